@@ -1,0 +1,6 @@
+namespace SoundWorld.Desktop;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}

@@ -1,0 +1,16 @@
+namespace SoundWorld.Engine;
+
+/// <summary>
+/// Everything the game needs of the machine it runs on. The desktop program fills it with real devices, and tests with
+/// stand-ins. Only the composition root sees it whole.
+/// </summary>
+public sealed record Platform
+{
+    public required MainLoop Loop { get; init; }
+
+    public required Log Log { get; init; }
+
+    public required AppLifecycle Lifecycle { get; init; }
+
+    public required Random Random { get; init; }
+}

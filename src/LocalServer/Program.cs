@@ -1,0 +1,6 @@
+namespace SoundWorld.LocalServer;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}
