@@ -1,6 +1,48 @@
+using System.Runtime.InteropServices;
+using SoundWorld.Client;
+
 namespace SoundWorld.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) => CommandLine.Run(args, options =>
+    {
+        try
+        {
+            Play(options);
+            return 0;
+        }
+        catch (StartupException exception)
+        {
+            Console.Error.WriteLine($"SoundWorld: {exception.Message}");
+            return 1;
+        }
+    });
+
+    private static void Play(LaunchOptions options)
+    {
+        options.CreateDataFolder();
+        var log = new Log { IsVerbose = options.IsVerbose };
+        using var logOutput = new LogOutput(log, options.DataFolder);
+        using var loop = new MainLoop(TimeProvider.System, log, TaskScheduler.Default);
+        var pacer = new FramePacer(loop.Clock);
+
+        var platform = DesktopPlatform.Open(options, loop, log, pacer);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
+
+        Game.Start(platform);
+        while (!platform.Lifecycle.IsQuitting)
+        {
+            loop.Tick();
+            pacer.WaitForNextFrame();
+        }
+
+        void Quit(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            loop.Root.Post(platform.Lifecycle.Quit);
+        }
+    }
 }

@@ -1,0 +1,22 @@
+namespace SoundWorld.Desktop;
+
+/// <summary>What the command line asked for. Both paths are absolute.</summary>
+internal sealed record LaunchOptions(string ConfigFile, string DataFolder, bool IsVerbose)
+{
+    /// <summary>The user's own data folder, by the XDG rules.</summary>
+    public static string DefaultDataFolder => Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        "soundworld");
+
+    public void CreateDataFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"the data folder {DataFolder} cannot be created: {exception.Message}");
+        }
+    }
+}
