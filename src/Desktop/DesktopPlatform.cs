@@ -1,3 +1,5 @@
+using SoundWorld.Desktop.Storage;
+
 namespace SoundWorld.Desktop;
 
 /// <summary>Opens this machine's devices. They belong to the app's owner, so they close in reverse order, after the game.</summary>
@@ -7,12 +9,18 @@ internal static class DesktopPlatform
     public static Platform Open(LaunchOptions options, MainLoop loop, Log log, FramePacer pacer)
     {
         var app = loop.Root;
+        var folders = new AppFolders(
+            options.DataFolder, Path.Combine(options.DataFolder, "cache"), Path.Combine(AppContext.BaseDirectory, "assets"));
+        Directory.CreateDirectory(folders.Cache);
         var lifecycle = new AppLifecycle();
 
         return new Platform
         {
             Loop = loop,
             Log = log,
+            Folders = folders,
+            Preferences = new Preferences(folders.Data, loop),
+            Secrets = app.Own(new SecretStore(folders.Data, new SystemKeyRing(), log)),
             Lifecycle = lifecycle,
             Random = new Random(),
         };

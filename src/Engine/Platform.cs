@@ -10,6 +10,12 @@ public sealed record Platform
 
     public required Log Log { get; init; }
 
+    public required AppFolders Folders { get; init; }
+
+    public required Preferences Preferences { get; init; }
+
+    public required ISecretStore Secrets { get; init; }
+
     public required AppLifecycle Lifecycle { get; init; }
 
     public required Random Random { get; init; }

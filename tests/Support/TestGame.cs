@@ -5,18 +5,33 @@ namespace SoundWorld.Tests.Support;
 /// <summary>The whole client, headless, on a hand-driven clock. Only the byte stream and the devices are stand-ins.</summary>
 internal sealed class TestGame : IDisposable
 {
+    private readonly TempFolder _disk = new();
+
     public TestGame()
     {
+        Folders = new AppFolders(_disk["data"], _disk["cache"], Path.Combine(AppContext.BaseDirectory, "assets"));
+        Directory.CreateDirectory(Folders.Data);
+        Directory.CreateDirectory(Folders.Cache);
+        Preferences = new Preferences(Folders.Data, Loop.Loop);
         App = new AppServices(new Platform
         {
             Loop = Loop.Loop,
             Log = Loop.Log,
+            Folders = Folders,
+            Preferences = Preferences,
+            Secrets = Secrets,
             Lifecycle = new AppLifecycle(),
             Random = new Random(1),
         });
     }
 
     public TestLoop Loop { get; } = new();
+
+    public AppFolders Folders { get; }
+
+    public Preferences Preferences { get; }
+
+    public FakeSecrets Secrets { get; } = new();
 
     public AppServices App { get; }
 
@@ -28,5 +43,9 @@ internal sealed class TestGame : IDisposable
 
     public void ExpectError(string text) => Loop.ExpectError(text);
 
-    public void Dispose() => Loop.Dispose();
+    public void Dispose()
+    {
+        using (_disk)
+            Loop.Dispose();
+    }
 }

@@ -1,0 +1,76 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace SoundWorld.Engine;
+
+/// <summary>
+/// Maps JSON onto plain records: public properties and fields, by exact name. Unknown keys are ignored, and a key that is
+/// absent leaves its member as it was, as does null for a member that cannot be null. Numbers may come quoted, and a text
+/// member takes a number or a boolean as written. Chinese is written unescaped.
+/// </summary>
+public static class Json
+{
+    private static readonly JsonSerializerOptions Exact = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals | JsonNumberHandling.AllowReadingFromString,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Converters = { new TolerantScalars() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepNonNullableMembers } },
+    };
+
+    private static readonly JsonSerializerOptions AnyCase = new(Exact) { PropertyNameCaseInsensitive = true };
+
+    private static readonly JsonSerializerOptions ForPeople = new(Exact)
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    /// <summary>The record, or null for a blank text or the JSON null.</summary>
+    /// <exception cref="JsonException">The text is no JSON, or a value does not fit its member.</exception>
+    public static T? Parse<T>(string? text, bool ignoreCase = false)
+        where T : class =>
+        string.IsNullOrWhiteSpace(text) ? null : JsonSerializer.Deserialize<T>(text.TrimStart('\uFEFF'), ignoreCase ? AnyCase : Exact);
+
+    /// <summary>Whether the text holds such a record.</summary>
+    public static bool TryParse<T>(string? text, [NotNullWhen(true)] out T? record, bool ignoreCase = false)
+        where T : class
+    {
+        try
+        {
+            record = Parse<T>(text, ignoreCase);
+        }
+        catch (JsonException)
+        {
+            record = null;
+        }
+
+        return record is not null;
+    }
+
+    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Exact);
+
+    /// <summary>Writes indented and without the null members, for a file that somebody may open.</summary>
+    public static string WriteForPeople<T>(T record) => JsonSerializer.Serialize(record, ForPeople);
+
+    private static void KeepNonNullableMembers(JsonTypeInfo type)
+    {
+        foreach (var member in type.Properties)
+        {
+            if (member is { IsSetNullable: false, PropertyType.IsValueType: false, Set: { } set })
+            {
+                member.Set = (record, value) =>
+                {
+                    if (value is not null)
+                        set(record, value);
+                };
+            }
+        }
+    }
+}
