@@ -1,0 +1,126 @@
+namespace SoundWorld.Engine;
+
+/// <summary>
+/// Keys, text, fingers and the pointer as they stand in this frame. A frame shows at most one key press and one change of
+/// each finger; what came faster waits, in order, for the next frames. So code that looks once a frame misses nothing.
+/// </summary>
+public sealed class Input
+{
+    private readonly Queue<InputEvent> _waiting = new();
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _released = [];
+    private readonly HashSet<Key> _consumed = [];
+    private readonly TouchTracker _fingers = new();
+    private Key _pressed;
+
+    public Input(Owner app) => app.EveryFrame(BeginFrame, FramePhase.Input);
+
+    /// <summary>The key that went down in this frame, if any. Modifiers are only ever held.</summary>
+    public Key PressedKey => _consumed.Contains(_pressed) ? Key.None : _pressed;
+
+    public bool IsShiftHeld => IsHeld(Key.LeftShift) || IsHeld(Key.RightShift);
+
+    public bool IsControlHeld => IsHeld(Key.LeftControl) || IsHeld(Key.RightControl);
+
+    /// <summary>The characters typed in this frame. There are none unless the UI is editing text.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>What the input method is composing. Meanwhile the keys are its own.</summary>
+    public string Composition { get; private set; } = "";
+
+    /// <summary>The fingers that are down or just lifted, oldest first, without those that the UI took.</summary>
+    public IReadOnlyList<Touch> Touches => _fingers.Unclaimed;
+
+    /// <summary>Where a finger or the pressed mouse was last seen.</summary>
+    public Vector2 PointerPosition => _fingers.LastPosition;
+
+    /// <summary>Whether the primary pointer button went down in this frame, outside the UI.</summary>
+    public bool WasPointerPressed => _fingers.DidMouseBegin;
+
+    /// <summary>The raw movement of the mouse or trackball in this frame, y upwards.</summary>
+    public Vector2 PointerAxes { get; private set; }
+
+    /// <summary>Raised with the path of a file that was dropped on the window.</summary>
+    public Signal<string> FileDropped { get; } = new();
+
+    /// <summary>Whether reported events have yet to be shown in a frame.</summary>
+    public bool HasBacklog => _waiting.Count > 0;
+
+    internal IReadOnlyList<Touch> AllTouches => _fingers.All;
+
+    /// <summary>Whether the key is down. It is for at least the frame of its press, however short that was.</summary>
+    public bool IsHeld(Key key) => _held.Contains(key) && !_consumed.Contains(key);
+
+    public bool WasPressed(Key key) => key != Key.None && PressedKey == key;
+
+    public bool WasReleased(Key key) => _released.Contains(key);
+
+    /// <summary>Hides this frame's press from later readers, along with the text it typed, its holding and its release.</summary>
+    public void ConsumePress()
+    {
+        if (_pressed != Key.None)
+            _consumed.Add(_pressed);
+        TypedText = "";
+    }
+
+    public void Report(InputEvent happened) => _waiting.Enqueue(happened);
+
+    internal void Claim(int fingerId) => _fingers.Claim(fingerId);
+
+    private static bool IsModifier(Key key) => key >= Key.LeftControl;
+
+    /// <summary>Whether text that follows the key's press may have come from it.</summary>
+    private static bool MayType(Key key) => key is not ((>= Key.Return and <= Key.Tab) or (>= Key.F1 and <= Key.Up) or Key.KeypadEnter);
+
+    private void BeginFrame()
+    {
+        _pressed = Key.None;
+        _released.Clear();
+        TypedText = "";
+        PointerAxes = Vector2.Zero;
+        _fingers.BeginFrame();
+        while (_waiting.TryPeek(out var next) && FitsThisFrame(next))
+            Apply(_waiting.Dequeue());
+        _fingers.Publish();
+    }
+
+    private bool FitsThisFrame(InputEvent next) => next switch
+    {
+        InputEvent.KeyDown(var key) => _pressed == Key.None && TypedText == "" && !_released.Contains(key),
+        InputEvent.KeyUp(var key) => _pressed == Key.None || (key != _pressed && !IsModifier(key)),
+        InputEvent.Text => MayType(_pressed),
+        InputEvent.Finger finger => _fingers.FitsThisFrame(finger),
+        _ => true,
+    };
+
+    private void Apply(InputEvent happened)
+    {
+        switch (happened)
+        {
+            case InputEvent.KeyDown(var key):
+                if (_held.Add(key) && !IsModifier(key))
+                    _pressed = key;
+                break;
+            case InputEvent.KeyUp(var key):
+                if (_held.Remove(key) && !_consumed.Remove(key))
+                    _released.Add(key);
+                break;
+            case InputEvent.Text(var characters):
+                TypedText += characters;
+                Composition = "";
+                break;
+            case InputEvent.Composition(var characters):
+                Composition = characters;
+                break;
+            case InputEvent.Finger finger:
+                _fingers.Apply(finger);
+                break;
+            case InputEvent.PointerMotion(var axes):
+                PointerAxes += axes;
+                break;
+            case InputEvent.FileDrop(var path):
+                FileDropped.Raise(path);
+                break;
+        }
+    }
+}

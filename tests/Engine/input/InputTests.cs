@@ -1,0 +1,68 @@
+namespace SoundWorld.Tests.Engine;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly TestLoop _loop = new();
+    private readonly Input _input;
+
+    public InputTests() => _input = new Input(_loop.Root);
+
+    public void Dispose() => _loop.Dispose();
+
+    [Fact]
+    public void Strokes_that_arrive_within_one_frame_are_all_seen_in_order()
+    {
+        var seen = Watch(
+            () => _input.PressedKey == Key.None ? _input.TypedText
+                : $"{(_input.IsShiftHeld ? "⇧" : "")}{_input.PressedKey}{_input.TypedText}{(_input.IsHeld(_input.PressedKey) ? "" : "?")}",
+            [
+                .. Stroke(Key.W), .. Stroke(Key.W),
+                new InputEvent.KeyDown(Key.LeftShift), .. Stroke(Key.Tab), new InputEvent.KeyUp(Key.LeftShift),
+                new InputEvent.KeyDown(Key.A), new InputEvent.Text("a"), new InputEvent.KeyUp(Key.A),
+                new InputEvent.KeyDown(Key.Backspace), new InputEvent.Text("好"),
+            ]);
+
+        Assert.Equal(["W", "W", "⇧Tab", "Aa", "Backspace", "好"], seen);
+    }
+
+    [Fact]
+    public void A_consumed_key_stays_hidden_until_it_is_pressed_again()
+    {
+        _input.Report(new InputEvent.KeyDown(Key.Return));
+        _loop.Tick();
+        _input.ConsumePress();
+        Assert.False(_input.WasPressed(Key.Return) || _input.IsHeld(Key.Return));
+
+        var seen = Watch(
+            () => _input.WasPressed(Key.Return) ? "down" : _input.WasReleased(Key.Return) ? "up" : "",
+            [new InputEvent.KeyUp(Key.Return), .. Stroke(Key.Return)]);
+
+        Assert.Equal(["down", "up"], seen);
+    }
+
+    [Fact]
+    public void A_flick_within_one_frame_still_begins_and_ends()
+    {
+        var seen = Watch(
+            () => string.Concat(_input.Touches.Select(touch => $"{touch.Phase} {touch.Position.X} {touch.DeltaPosition.X}")),
+            [
+                new InputEvent.Finger(1, new(10, 0), TouchPhase.Began),
+                new InputEvent.Finger(1, new(30, 0), TouchPhase.Moved),
+                new InputEvent.Finger(1, new(90, 0), TouchPhase.Ended),
+                new InputEvent.Finger(1, new(5, 0), TouchPhase.Began),
+            ]);
+
+        Assert.Equal(["Began 10 0", "Ended 90 80", "Began 5 0"], seen);
+    }
+
+    private static InputEvent[] Stroke(Key key) => [new InputEvent.KeyDown(key), new InputEvent.KeyUp(key)];
+
+    private List<string> Watch(Func<string> describeFrame, InputEvent[] events)
+    {
+        var seen = new List<string>();
+        _loop.Root.EveryFrame(() => seen.Add(describeFrame()));
+        Array.ForEach(events, _input.Report);
+        _loop.RunUntil(() => !_input.HasBacklog);
+        return seen.FindAll(frame => frame != "");
+    }
+}
