@@ -1,4 +1,5 @@
 using SoundWorld.Desktop.Storage;
+using SoundWorld.Desktop.Window;
 
 namespace SoundWorld.Desktop;
 
@@ -22,6 +23,10 @@ internal static class DesktopPlatform
             Preferences = new Preferences(folders.Data, loop),
             Secrets = app.Own(new SecretStore(folders.Data, new SystemKeyRing(), log)),
             Lifecycle = lifecycle,
+            Input = new Input(app),
+            Screen = new Screen(),
+            Clipboard = new SdlClipboard(),
+            Vibrator = new GamepadRumble(app, log),
             Random = new Random(),
         };
     }

@@ -18,5 +18,13 @@ public sealed record Platform
 
     public required AppLifecycle Lifecycle { get; init; }
 
+    public required Input Input { get; init; }
+
+    public required Screen Screen { get; init; }
+
+    public required IClipboard Clipboard { get; init; }
+
+    public required IVibrator Vibrator { get; init; }
+
     public required Random Random { get; init; }
 }

@@ -21,6 +21,10 @@ internal sealed class TestGame : IDisposable
             Preferences = Preferences,
             Secrets = Secrets,
             Lifecycle = new AppLifecycle(),
+            Input = new Input(Loop.Root),
+            Screen = new Screen(),
+            Clipboard = Clipboard,
+            Vibrator = Vibrator,
             Random = new Random(1),
         });
     }
@@ -32,6 +36,10 @@ internal sealed class TestGame : IDisposable
     public Preferences Preferences { get; }
 
     public FakeSecrets Secrets { get; } = new();
+
+    public FakeClipboard Clipboard { get; } = new();
+
+    public FakeVibrator Vibrator { get; } = new();
 
     public AppServices App { get; }
 
