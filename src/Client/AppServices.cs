@@ -1,3 +1,5 @@
+using SoundWorld.Client.Audio;
+
 namespace SoundWorld.Client;
 
 /// <summary>
@@ -12,9 +14,12 @@ internal sealed class AppServices
         var app = platform.Loop.Root;
 
         Scenes = new SceneManager(app);
+        AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);
     }
 
     public Platform Platform { get; }
 
     public SceneManager Scenes { get; }
+
+    public AudioPolicyManager AudioPolicy { get; }
 }

@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace SoundWorld.Client.Audio;
+
+/// <summary>Turns the player's three sliders and the active duck scopes into one volume for each category.</summary>
+internal sealed class AudioPolicyManager
+{
+    public const string TtsDuckScopeId = "tts-global";
+    public const string RealtimeVoiceDuckScopeId = "realtime-voice-global";
+    public const string RecordingDuckScopeId = "recording-global";
+    public const string PreviewDuckScopeId = "preview-playback";
+
+    private readonly Preferences _preferences;
+    private readonly Log _log;
+    private readonly Dictionary<AudioCategory, float> _baseVolumes = [];
+    private readonly OrderedDictionary<string, DuckScopeState> _duckScopes = [];
+
+    public AudioPolicyManager(Preferences preferences, Log log)
+    {
+        _preferences = preferences;
+        _log = log;
+        ApplyPersistedVolumes();
+    }
+
+    /// <summary>Reads every slider anew. A login stores the account's sliders, so the main scene starts with this.</summary>
+    public void ApplyPersistedVolumes()
+    {
+        foreach (var category in AudioBusRegistry.Categories)
+            _baseVolumes[category] = Maths.Clamp01(GetPersistedVolume(category));
+        Recompute("apply-persisted-volumes");
+    }
+
+    public void SetCategoryVolume(AudioCategory category, float normalized)
+    {
+        if (category == AudioCategory.None)
+            return;
+
+        _baseVolumes[category] = Maths.Clamp01(normalized);
+    }
+
+    public float GetConfiguredCategoryVolume(AudioCategory category) =>
+        _baseVolumes.GetValueOrDefault(category, AudioBusRegistry.GetDefaultVolume(category));
+
+    /// <summary>The slider times the multiplier of every active scope: two scopes that lower the music lower it twice.</summary>
+    public float GetEffectiveCategoryVolume(AudioCategory category)
+    {
+        var volume = GetConfiguredCategoryVolume(category);
+        foreach (var scope in _duckScopes.Values)
+            volume *= scope.Multipliers.GetValueOrDefault(category, 1);
+        return volume;
+    }
+
+    /// <summary>Starts a scope, or adds a reference to an active one, which keeps the multipliers of its first push.</summary>
+    public void PushDuckScope(string scopeId, IReadOnlyDictionary<AudioCategory, float> multipliers)
+    {
+        if (string.IsNullOrWhiteSpace(scopeId) || multipliers.Count == 0)
+            return;
+
+        if (_duckScopes.TryGetValue(scopeId, out var scope))
+            scope.RefCount++;
+        else
+            _duckScopes[scopeId] = new(multipliers.ToDictionary(entry => entry.Key, entry => Maths.Clamp01(entry.Value)));
+        Recompute("duck-push:" + scopeId);
+    }
+
+    public void PopDuckScope(string scopeId)
+    {
+        if (!_duckScopes.TryGetValue(scopeId, out var scope))
+            return;
+
+        if (--scope.RefCount <= 0)
+            _duckScopes.Remove(scopeId);
+        Recompute("duck-pop:" + scopeId);
+    }
+
+    public void ClearDuckScope(string scopeId)
+    {
+        if (_duckScopes.Remove(scopeId))
+            Recompute("duck-clear:" + scopeId);
+    }
+
+    public void NotifyRealtimeVoiceActive(bool active)
+    {
+        if (active)
+            PushDuckScope(RealtimeVoiceDuckScopeId, AudioBusRegistry.RealtimeVoiceDuckMultipliers);
+        else
+            ClearDuckScope(RealtimeVoiceDuckScopeId);
+    }
+
+    public string BuildRuntimeStatusReport()
+    {
+        List<string> lines = ["HasMixerAsset: True", $"BindingCount: {_baseVolumes.Count}", $"DuckScopeCount: {_duckScopes.Count}"];
+        lines.AddRange(_baseVolumes.Select(entry => FormattableString.Invariant(
+            $"{entry.Key}: configured={entry.Value:F3}, effective={GetEffectiveCategoryVolume(entry.Key):F3}, mixerBound=True")));
+        if (_duckScopes.Count > 0)
+            lines.AddRange(["ActiveDuckScopes:", .. _duckScopes.Select(scope => $"- {scope.Key} (ref={scope.Value.RefCount})")]);
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>A login stores a slider as text, and a settings push as a float.</summary>
+    private float GetPersistedVolume(AudioCategory category)
+    {
+        var key = AudioBusRegistry.GetPersistedVolumeKey(category);
+        var text = _preferences.GetString(key);
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var volume)
+            || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out volume)
+            ? volume
+            : _preferences.GetFloat(key, AudioBusRegistry.GetDefaultVolume(category));
+    }
+
+    private void Recompute(string reason) => _log.Verbose($"[AudioPolicy] Runtime status ({reason})\n{BuildRuntimeStatusReport()}");
+
+    private sealed class DuckScopeState(Dictionary<AudioCategory, float> multipliers)
+    {
+        public Dictionary<AudioCategory, float> Multipliers => multipliers;
+
+        public int RefCount { get; set; } = 1;
+    }
+}
