@@ -1,0 +1,84 @@
+namespace SoundWorld.Tests.Support;
+
+/// <summary>A synthesiser that makes no sound, takes a fixed time for each text and remembers what became of it.</summary>
+internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
+{
+    private readonly List<Playback> _playbacks = [];
+    private readonly List<string> _heard = [];
+
+    public IReadOnlyList<SpeechVoice> Voices { get; set; } = [new("test.male", "男声"), new("test.female", "女声")];
+
+    public string DefaultVoice => "test.male";
+
+    public bool ReportsEnds { get; set; } = true;
+
+    /// <summary>How each voice answers when opened; null is no answer at all. Those not listed are ready.</summary>
+    public Dictionary<string, VoiceStatus?> Answers { get; } = [];
+
+    /// <summary>Everything handed over on any channel, in order, whether or not its turn has come.</summary>
+    public IReadOnlyList<Utterance> Utterances => [.. _playbacks.Select(playback => playback.Utterance)];
+
+    /// <summary>The texts that were played to their end, in the order they ended.</summary>
+    public IReadOnlyList<string> Heard => [.. _heard];
+
+    /// <summary>The texts that were flushed or stopped before their end.</summary>
+    public IReadOnlyList<string> CutOff => [.. _playbacks.Where(playback => playback.WasCutOff).Select(playback => playback.Words)];
+
+    /// <summary>The text that is audible now, if any.</summary>
+    public string? Sounding => _playbacks.SingleOrDefault(playback => playback.IsSounding)?.Words;
+
+    public bool IsIdle => _playbacks.TrueForAll(playback => playback.IsOver);
+
+    public static double SecondsFor(string text) => 0.2 + 0.05 * text.Length;
+
+    public void Open(string? voice, Action<VoiceStatus> ready)
+    {
+        if (Answers.GetValueOrDefault(voice ?? DefaultVoice, VoiceStatus.Ready) is { } status)
+            ready(status);
+    }
+
+    public ISpeechPlayback Prepare(Utterance utterance)
+    {
+        _playbacks.Add(new Playback(utterance, clock, _heard));
+        return _playbacks[^1];
+    }
+
+    /// <summary>Forgets the texts so far, so that a test can assert on all that follow.</summary>
+    public void Forget()
+    {
+        _playbacks.Clear();
+        _heard.Clear();
+    }
+
+    private sealed class Playback(Utterance utterance, Clock clock, List<string> heard) : ISpeechPlayback
+    {
+        private double _played;
+        private double? _playingSince;
+
+        public Utterance Utterance => utterance;
+
+        public string Words => utterance.Text.Reveal();
+
+        public bool IsOver { get; private set; }
+
+        public bool IsSounding => _playingSince is not null;
+
+        public bool WasCutOff => IsOver && !IsFinished;
+
+        public bool IsFinished => Played >= SecondsFor(Words);
+
+        private double Played => _played + (clock.RealTime - _playingSince ?? 0);
+
+        public void Play() => _playingSince ??= clock.RealTime;
+
+        public void Pause() => (_played, _playingSince) = (Played, null);
+
+        public void Dispose()
+        {
+            Pause();
+            IsOver = true;
+            if (IsFinished)
+                heard.Add(Words);
+        }
+    }
+}
