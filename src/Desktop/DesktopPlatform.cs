@@ -1,5 +1,6 @@
 using SoundWorld.Desktop.Storage;
 using SoundWorld.Desktop.Window;
+using SoundWorld.Desktop.Speech;
 
 namespace SoundWorld.Desktop;
 
@@ -22,6 +23,7 @@ internal static class DesktopPlatform
             Folders = folders,
             Preferences = new Preferences(folders.Data, loop),
             Secrets = app.Own(new SecretStore(folders.Data, new SystemKeyRing(), log)),
+            Speech = new SpeechOutput(app, new SilentSynthesiser(), log),
             Lifecycle = lifecycle,
             Input = new Input(app),
             Screen = new Screen(),

@@ -15,6 +15,7 @@ public sealed record Platform
     public required Preferences Preferences { get; init; }
 
     public required ISecretStore Secrets { get; init; }
+    public required SpeechOutput Speech { get; init; }
 
     public required AppLifecycle Lifecycle { get; init; }
 

@@ -13,6 +13,7 @@ internal sealed class TestGame : IDisposable
         Directory.CreateDirectory(Folders.Data);
         Directory.CreateDirectory(Folders.Cache);
         Preferences = new Preferences(Folders.Data, Loop.Loop);
+        Voice = new TestSynthesiser(Loop.Root.Clock);
         App = new AppServices(new Platform
         {
             Loop = Loop.Loop,
@@ -20,6 +21,7 @@ internal sealed class TestGame : IDisposable
             Folders = Folders,
             Preferences = Preferences,
             Secrets = Secrets,
+            Speech = new SpeechOutput(Loop.Root, Voice, Loop.Log),
             Lifecycle = new AppLifecycle(),
             Input = new Input(Loop.Root),
             Screen = new Screen(),
@@ -42,6 +44,17 @@ internal sealed class TestGame : IDisposable
     public FakeVibrator Vibrator { get; } = new();
 
     public AppServices App { get; }
+
+    /// <summary>Tells which sentences were heard to their end and which were cut off.</summary>
+    public TestSynthesiser Voice { get; }
+
+    /// <summary>Every text handed to speech on any channel, in order, whether or not its turn has come.</summary>
+    public IReadOnlyList<string> Spoken => [.. Voice.Utterances.Select(utterance => utterance.Text.Reveal())];
+
+    public string? LastSpoken => Spoken.LastOrDefault();
+
+    /// <summary>Plays on until nothing is left to say, and the last completion has run.</summary>
+    public void FinishSpeaking() => RunUntil(() => Voice.IsIdle);
 
     public void Tick(int frames = 1) => Loop.Tick(frames);
 

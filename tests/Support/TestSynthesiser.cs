@@ -5,6 +5,7 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 {
     private readonly List<Playback> _playbacks = [];
     private readonly List<string> _heard = [];
+    private int _forgotten;
 
     public IReadOnlyList<SpeechVoice> Voices { get; set; } = [new("test.male", "男声"), new("test.female", "女声")];
 
@@ -16,18 +17,20 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     public Dictionary<string, VoiceStatus?> Answers { get; } = [];
 
     /// <summary>Everything handed over on any channel, in order, whether or not its turn has come.</summary>
-    public IReadOnlyList<Utterance> Utterances => [.. _playbacks.Select(playback => playback.Utterance)];
+    public IReadOnlyList<Utterance> Utterances => [.. Remembered.Select(playback => playback.Utterance)];
 
     /// <summary>The texts that were played to their end, in the order they ended.</summary>
     public IReadOnlyList<string> Heard => [.. _heard];
 
     /// <summary>The texts that were flushed or stopped before their end.</summary>
-    public IReadOnlyList<string> CutOff => [.. _playbacks.Where(playback => playback.WasCutOff).Select(playback => playback.Words)];
+    public IReadOnlyList<string> CutOff => [.. Remembered.Where(playback => playback.WasCutOff).Select(playback => playback.Words)];
 
     /// <summary>The text that is audible now, if any.</summary>
     public string? Sounding => _playbacks.SingleOrDefault(playback => playback.IsSounding)?.Words;
 
     public bool IsIdle => _playbacks.TrueForAll(playback => playback.IsOver);
+
+    private IEnumerable<Playback> Remembered => _playbacks.Skip(_forgotten);
 
     public static double SecondsFor(string text) => 0.2 + 0.05 * text.Length;
 
@@ -46,7 +49,7 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     /// <summary>Forgets the texts so far, so that a test can assert on all that follow.</summary>
     public void Forget()
     {
-        _playbacks.Clear();
+        _forgotten = _playbacks.Count;
         _heard.Clear();
     }
 
