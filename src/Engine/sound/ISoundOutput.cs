@@ -1,0 +1,19 @@
+namespace SoundWorld.Engine.Sound;
+
+/// <summary>What turns voices into sound at the ears.</summary>
+public interface ISoundOutput
+{
+    /// <summary>How many voices it can play at once just now: none while there is no device.</summary>
+    int Voices { get; }
+
+    /// <summary>Plays the voice, following its <see cref="Voice.Mix"/>, until it runs out or is stopped.</summary>
+    void Play(Voice voice);
+}
+
+/// <summary>An output with no voices: everything runs its time and nothing is heard.</summary>
+public sealed class SilentOutput : ISoundOutput
+{
+    public int Voices => 0;
+
+    public void Play(Voice voice) => throw new InvalidOperationException("A silent output has no voices.");
+}
