@@ -1,6 +1,8 @@
+using SoundWorld.Desktop.Sound;
+using SoundWorld.Desktop.Speech;
 using SoundWorld.Desktop.Storage;
 using SoundWorld.Desktop.Window;
-using SoundWorld.Desktop.Speech;
+using SoundWorld.Engine.Sound;
 
 namespace SoundWorld.Desktop;
 
@@ -15,6 +17,7 @@ internal static class DesktopPlatform
             options.DataFolder, Path.Combine(options.DataFolder, "cache"), Path.Combine(AppContext.BaseDirectory, "assets"));
         Directory.CreateDirectory(folders.Cache);
         var lifecycle = new AppLifecycle();
+        var mixer = new AudioMixer(loop, new SilentOutput());
 
         return new Platform
         {
@@ -23,6 +26,8 @@ internal static class DesktopPlatform
             Folders = folders,
             Preferences = new Preferences(folders.Data, loop),
             Secrets = app.Own(new SecretStore(folders.Data, new SystemKeyRing(), log)),
+            Mixer = mixer,
+            Microphone = new Microphone(new SdlMicrophone(log)),
             Speech = new SpeechOutput(app, new SilentSynthesiser(), log),
             Lifecycle = lifecycle,
             Input = new Input(app),

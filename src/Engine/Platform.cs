@@ -1,3 +1,5 @@
+using SoundWorld.Engine.Sound;
+
 namespace SoundWorld.Engine;
 
 /// <summary>
@@ -15,6 +17,11 @@ public sealed record Platform
     public required Preferences Preferences { get; init; }
 
     public required ISecretStore Secrets { get; init; }
+
+    public required AudioMixer Mixer { get; init; }
+
+    public required Microphone Microphone { get; init; }
+
     public required SpeechOutput Speech { get; init; }
 
     public required AppLifecycle Lifecycle { get; init; }

@@ -1,4 +1,5 @@
 using SoundWorld.Client;
+using SoundWorld.Engine.Sound;
 
 namespace SoundWorld.Tests.Support;
 
@@ -13,6 +14,8 @@ internal sealed class TestGame : IDisposable
         Directory.CreateDirectory(Folders.Data);
         Directory.CreateDirectory(Folders.Cache);
         Preferences = new Preferences(Folders.Data, Loop.Loop);
+        Sound = new TestSound(Loop);
+        Microphone = new TestMicrophone(Loop.Root);
         Voice = new TestSynthesiser(Loop.Root.Clock);
         App = new AppServices(new Platform
         {
@@ -21,6 +24,8 @@ internal sealed class TestGame : IDisposable
             Folders = Folders,
             Preferences = Preferences,
             Secrets = Secrets,
+            Mixer = Sound.Mixer,
+            Microphone = new Microphone(Microphone),
             Speech = new SpeechOutput(Loop.Root, Voice, Loop.Log),
             Lifecycle = new AppLifecycle(),
             Input = new Input(Loop.Root),
@@ -38,6 +43,10 @@ internal sealed class TestGame : IDisposable
     public Preferences Preferences { get; }
 
     public FakeSecrets Secrets { get; } = new();
+
+    public TestSound Sound { get; }
+
+    public TestMicrophone Microphone { get; }
 
     public FakeClipboard Clipboard { get; } = new();
 
