@@ -1,5 +1,6 @@
 using SoundWorld.Desktop.Sound;
 using SoundWorld.Desktop.Speech;
+using SoundWorld.Desktop.Devices;
 using SoundWorld.Desktop.Storage;
 using SoundWorld.Desktop.Window;
 using SoundWorld.Engine.Sound;
@@ -29,6 +30,9 @@ internal static class DesktopPlatform
             Mixer = mixer,
             Microphone = new Microphone(new SdlMicrophone(log)),
             Speech = new SpeechOutput(app, new SilentSynthesiser(), log),
+            Web = new Web(app.Own(new HttpTransport()), loop.Clock),
+            Links = new Links(DesktopDevice.OpenInBrowser, log),
+            Device = new DesktopDevice(),
             Lifecycle = lifecycle,
             Input = new Input(app),
             Screen = new Screen(),

@@ -24,6 +24,12 @@ public sealed record Platform
 
     public required SpeechOutput Speech { get; init; }
 
+    public required Web Web { get; init; }
+
+    public required Links Links { get; init; }
+
+    public required IDevice Device { get; init; }
+
     public required AppLifecycle Lifecycle { get; init; }
 
     public required Input Input { get; init; }

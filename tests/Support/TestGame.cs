@@ -27,6 +27,9 @@ internal sealed class TestGame : IDisposable
             Mixer = Sound.Mixer,
             Microphone = new Microphone(Microphone),
             Speech = new SpeechOutput(Loop.Root, Voice, Loop.Log),
+            Web = new Web(Web, Loop.Loop.Clock),
+            Links = new Links(Device.OpenInBrowser, Loop.Log),
+            Device = Device,
             Lifecycle = new AppLifecycle(),
             Input = new Input(Loop.Root),
             Screen = new Screen(),
@@ -51,6 +54,10 @@ internal sealed class TestGame : IDisposable
     public FakeClipboard Clipboard { get; } = new();
 
     public FakeVibrator Vibrator { get; } = new();
+
+    public FakeWeb Web { get; } = new();
+
+    public FakeDevice Device { get; } = new();
 
     public AppServices App { get; }
 
