@@ -1,0 +1,62 @@
+namespace SoundWorld.Tests.Engine.Storage;
+
+public sealed class JsonTests
+{
+    [Fact]
+    public void What_servers_really_send_is_mapped()
+    {
+        var record = Json.Parse<Sample>("""
+            {"id": "9007199254740993", "count": 3.0, "volume": null, "on": 1, "name": 12, "Note": "x", "items": null,
+             "states": {"7": true}, "other": [{}]}
+            """)!;
+
+        Assert.Equal((9007199254740993, 3, 0f, true, "12"), (record.id, record.count, record.volume, record.on, record.name));
+        Assert.Null(record.note);
+        Assert.Empty(record.items);
+        Assert.True(record.states![7]);
+        Assert.Equal("x", Json.Parse<Sample>("""{"Note": "x"}""", ignoreCase: true)!.note);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("<html>")]
+    [InlineData("[]")]
+    [InlineData("""{"count": 1.5}""")]
+    [InlineData("""{"count": 3000000000}""")]
+    [InlineData("""{"count": "many"}""")]
+    [InlineData("""{"name": {}}""")]
+    [InlineData("""{"name": "\ud800"}""")]
+    [InlineData("""{"states": {"seven": true}}""")]
+    public void A_text_that_does_not_fit_is_refused(string text) => Assert.False(Json.TryParse<Sample>(text, out _));
+
+    [Fact]
+    public void Chinese_is_written_unescaped() => Assert.Equal(
+        """{"名字":"你好，\"世界\"","volume":0.3,"states":{"7":"a"},"sizes":{"a":1}}""",
+        Json.Write(new
+        {
+            名字 = "你好，\"世界\"",
+            volume = 0.3f,
+            states = new Dictionary<long, string> { [7] = "a" },
+            sizes = new Dictionary<string, int> { ["a"] = 1 },
+        }));
+
+    private sealed class Sample
+    {
+        public long id = -1;
+
+        public int count { get; set; }
+
+        public float volume { get; set; }
+
+        public bool on { get; set; }
+
+        public string? name { get; set; }
+
+        public string? note { get; set; }
+
+        public List<string> items { get; set; } = [];
+
+        public Dictionary<long, bool>? states { get; set; }
+    }
+}
