@@ -1,0 +1,51 @@
+namespace SoundWorld.Client.Network;
+
+/// <summary>Queues received messages and hands each to the listeners of its route.</summary>
+internal sealed class MessageDispatcher(Clock clock, Log log)
+{
+    private const double HeavySeconds = 0.05;
+    private const int HeavyCount = 5;
+    private const int MostRoutesLogged = 10;
+
+    // Delegates are immutable, so a listener that changes the table affects only the messages after its own.
+    private readonly Dictionary<string, NetManager.MsgListener> _listeners = [];
+    private readonly Queue<(Route Route, byte[] Body)> _queue = new();
+
+    public void Add(string key, NetManager.MsgListener listener) => _listeners[key] = _listeners.GetValueOrDefault(key) + listener;
+
+    public void Remove(string key, NetManager.MsgListener listener)
+    {
+        if (_listeners.GetValueOrDefault(key) - listener is { } remaining)
+            _listeners[key] = remaining;
+        else
+            _listeners.Remove(key);
+    }
+
+    public void RemoveAll() => _listeners.Clear();
+
+    public void Enqueue(Route route, byte[] body) => _queue.Enqueue((route, body));
+
+    /// <summary>Empties the queue. What a listener throws is passed on, and the messages behind its own stay queued.</summary>
+    public void Dispatch()
+    {
+        if (_queue.Count == 0)
+            return;
+
+        var startedAt = clock.RealTime;
+        List<int> routes = [];
+        while (_queue.TryDequeue(out var message))
+        {
+            routes.Add(message.Route.Merged);
+            FireMsg(message.Route.Key, message.Body);
+        }
+
+        var elapsed = clock.RealTime - startedAt;
+        if (routes.Count >= HeavyCount || elapsed >= HeavySeconds)
+        {
+            var cmds = string.Join(',', routes.Take(MostRoutesLogged));
+            log.VerboseWarning($"[PERF][NetManager.Update] processedMessages={routes.Count}, elapsed={elapsed * 1000:F1}ms, cmds={cmds}");
+        }
+    }
+
+    private void FireMsg(string key, byte[] body) => _listeners.GetValueOrDefault(key)?.Invoke(body);
+}

@@ -1,0 +1,11 @@
+namespace SoundWorld.Engine;
+
+/// <summary>
+/// What this platform has, so that the game never asks which system it runs on. The defaults describe a plain desktop; the
+/// configuration's "capabilities" member overrides them, each under its name in camel case.
+/// </summary>
+public sealed record Capabilities
+{
+    /// <summary>The model that the device claims to be; some models get a compact layout or a key phone's controls.</summary>
+    public string DeviceName { get; init; } = "";
+}
