@@ -13,11 +13,22 @@ internal sealed class AppServices
         Platform = platform;
         var app = platform.Loop.Root;
 
+        _ = new RuntimeLog(platform.Preferences, platform.Log, app);
+        Config = new ServerConfig(platform.ConfigFile).config;
+        platform.Log.Info($"[Config] {Config.Desc()}");
+        Constants = new Constants(platform.Preferences, platform.Secrets, platform.Folders, Config);
+        Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, app, platform.Log);
         Scenes = new SceneManager(app);
         AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);
     }
 
     public Platform Platform { get; }
+
+    public Config Config { get; }
+
+    public Constants Constants { get; }
+
+    public NetManager Net { get; }
 
     public SceneManager Scenes { get; }
 

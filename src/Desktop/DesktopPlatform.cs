@@ -14,6 +14,8 @@ internal static class DesktopPlatform
     public static Platform Open(LaunchOptions options, MainLoop loop, Log log, FramePacer pacer)
     {
         var app = loop.Root;
+        var configFile = ConfigFile.Load(options.ConfigFile);
+        var capabilities = configFile.ReadCapabilities();
         var folders = new AppFolders(
             options.DataFolder, Path.Combine(options.DataFolder, "cache"), Path.Combine(AppContext.BaseDirectory, "assets"));
         Directory.CreateDirectory(folders.Cache);
@@ -24,6 +26,9 @@ internal static class DesktopPlatform
         {
             Loop = loop,
             Log = log,
+            ConfigFile = configFile,
+            Capabilities = capabilities,
+            CreateSocket = () => new TcpSocket(),
             Folders = folders,
             Preferences = new Preferences(folders.Data, loop),
             Secrets = app.Own(new SecretStore(folders.Data, new SystemKeyRing(), log)),

@@ -12,6 +12,12 @@ public sealed record Platform
 
     public required Log Log { get; init; }
 
+    public required ConfigFile ConfigFile { get; init; }
+
+    public required Capabilities Capabilities { get; init; }
+
+    public required Func<ISocket> CreateSocket { get; init; }
+
     public required AppFolders Folders { get; init; }
 
     public required Preferences Preferences { get; init; }

@@ -8,8 +8,9 @@ internal sealed class TestGame : IDisposable
 {
     private readonly TempFolder _disk = new();
 
-    public TestGame()
+    public TestGame(Capabilities? capabilities = null, Config? config = null)
     {
+        Server = new TestServer(Loop);
         Folders = new AppFolders(_disk["data"], _disk["cache"], Path.Combine(AppContext.BaseDirectory, "assets"));
         Directory.CreateDirectory(Folders.Data);
         Directory.CreateDirectory(Folders.Cache);
@@ -21,6 +22,9 @@ internal sealed class TestGame : IDisposable
         {
             Loop = Loop.Loop,
             Log = Loop.Log,
+            ConfigFile = new ConfigFile("test.json", Json.Write(config ?? DefaultConfig)),
+            Capabilities = capabilities ?? new Capabilities(),
+            CreateSocket = Server.CreateSocket,
             Folders = Folders,
             Preferences = Preferences,
             Secrets = Secrets,
@@ -39,7 +43,18 @@ internal sealed class TestGame : IDisposable
         });
     }
 
+    public static Config DefaultConfig { get; } = new()
+    {
+        ip = "game.test",
+        port = 7000,
+        api = "https://api.test",
+        privateSoundBaseUrl = "https://sounds.test",
+        agreementBaseUrl = "https://www.test",
+    };
+
     public TestLoop Loop { get; } = new();
+
+    public TestServer Server { get; }
 
     public AppFolders Folders { get; }
 
@@ -71,6 +86,13 @@ internal sealed class TestGame : IDisposable
 
     /// <summary>Plays on until nothing is left to say, and the last completion has run.</summary>
     public void FinishSpeaking() => RunUntil(() => Voice.IsIdle);
+
+    /// <summary>Connects to <see cref="Server"/> without going through the start-up flow.</summary>
+    public void Connect()
+    {
+        App.Net.Connect(App.Config.ip, App.Config.port);
+        RunUntil(() => App.Net.IsConnected);
+    }
 
     public void Tick(int frames = 1) => Loop.Tick(frames);
 

@@ -13,7 +13,7 @@ public sealed class ConfigFile(string name, string text)
         RespectNullableAnnotations = true,
     };
 
-    /// <exception cref="ConfigException">The file is missing or cannot be read.</exception>
+    /// <exception cref="StartupException">The file is missing or cannot be read.</exception>
     public static ConfigFile Load(string path)
     {
         try
@@ -22,32 +22,34 @@ public sealed class ConfigFile(string name, string text)
         }
         catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new ConfigException(path, "does not exist.");
+            throw Unusable(path, "does not exist.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            throw new ConfigException(path, $"cannot be read: {exception.Message}");
+            throw Unusable(path, $"cannot be read: {exception.Message}");
         }
     }
 
     /// <summary>Maps the members that the record knows, by their exact names, and ignores the others.</summary>
-    /// <exception cref="ConfigException">The text is no JSON object, or a member has the wrong type.</exception>
+    /// <exception cref="StartupException">The text is no JSON object, or a member has the wrong type.</exception>
     public T Read<T>()
         where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Options) ?? throw new ConfigException(name, "holds no JSON object.");
+            return JsonSerializer.Deserialize<T>(text, Options) ?? throw Unusable(name, "holds no JSON object.");
         }
         catch (JsonException exception)
         {
             var near = exception.Path is ['$', '.', .. var member] ? $", near \"{member}\"" : "";
-            throw new ConfigException(name, $"is malformed at line {exception.LineNumber + 1}{near}.");
+            throw Unusable(name, $"is malformed at line {exception.LineNumber + 1}{near}.");
         }
     }
 
     /// <inheritdoc cref="Read{T}" path="/exception"/>
     public Capabilities ReadCapabilities() => Read<PlatformMembers>().Capabilities;
+
+    private static StartupException Unusable(string file, string problem) => new($"the configuration file {file} {problem}");
 
     private sealed class PlatformMembers
     {
