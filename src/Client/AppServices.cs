@@ -1,4 +1,5 @@
 using SoundWorld.Client.Audio;
+using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client;
 
@@ -20,6 +21,7 @@ internal sealed class AppServices
         Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, app, platform.Log);
         Scenes = new SceneManager(app);
         AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);
+        Tts = new TTSManager(app, platform.Speech, AudioPolicy, Constants, platform.Log);
     }
 
     public Platform Platform { get; }
@@ -33,4 +35,6 @@ internal sealed class AppServices
     public SceneManager Scenes { get; }
 
     public AudioPolicyManager AudioPolicy { get; }
+
+    public TTSManager Tts { get; }
 }

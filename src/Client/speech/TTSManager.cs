@@ -1,0 +1,129 @@
+using SoundWorld.Client.Audio;
+
+namespace SoundWorld.Client.Speech;
+
+/// <summary>
+/// The one speech service: every sentence that the player hears goes through it, and lowers the world's sound while it lasts.
+/// </summary>
+internal sealed class TTSManager
+{
+    private readonly SpeechOutput _output;
+    private readonly Log _log;
+    private readonly SpeechSettings _settings;
+    private readonly SpeechCompletions _completions;
+    private readonly SpeechEngines _engines;
+    private readonly EnginePreview _preview;
+
+    public TTSManager(Owner app, SpeechOutput output, AudioPolicyManager policy, Constants constants, Log log)
+    {
+        _output = output;
+        _log = log;
+        _settings = new SpeechSettings(output, constants);
+        _completions = new SpeechCompletions(app, output, policy, log);
+        _preview = new EnginePreview(app, output, log, onFailed: () => SpeakV1("该语音引擎暂时无法试听。"));
+        _engines = new SpeechEngines(app, output, constants, log, _completions, _preview);
+        log.Info($"local TTS volume: {GetVolume()}, speed: {GetSpeechRate()}, pitch: {GetPitch()}, " +
+                 $"type: {_engines.Type}, engine: {_engines.Package}");
+        _engines.Restart();
+    }
+
+    /// <summary>Mutes all speech that is not forced, while the system's own screen reader does the talking.</summary>
+    public bool SuppressAllSpeech { get; set; }
+
+    /// <summary>Cuts off the previous interrupting text, and drops every pending completion without calling it.</summary>
+    public void Speak(SpeechText text, bool force = false)
+    {
+        _log.Info($"speak: {text}");
+        Flush(text, force, AudioBusRegistry.TtsDuckMultipliers);
+    }
+
+    /// <summary>As <see cref="Speak"/>, but lowers only the music: a walking player needs to hear the world.</summary>
+    public void SpeakNavigation(SpeechText text)
+    {
+        _log.Info($"speak navigation: {text}");
+        Flush(text, force: false, AudioBusRegistry.NavigationTtsDuckMultipliers);
+    }
+
+    /// <summary>Speaks after the texts queued before it.</summary>
+    /// <param name="onComplete">
+    /// Runs at once when nothing is spoken, and never when interrupting speech or a clear comes first. A caller that must go
+    /// on needs a time-out of its own.
+    /// </param>
+    /// <param name="delay">Has no effect.</param>
+    public void SpeakV1(SpeechText text, Action? onComplete = null, float delay = 0, bool force = false) =>
+        Enqueue(text, pan: 0, onComplete, force);
+
+    /// <summary>As <see cref="SpeakV1"/>, from one side: −1 is the left ear and 1 the right.</summary>
+    public void SpeakV1Panned(SpeechText text, float pan, Action? onComplete = null, float delay = 0) =>
+        Enqueue(text, pan, onComplete, force: false);
+
+    public bool SupportsSpeechPan() => true;
+
+    /// <summary>Falls silent and drops every completion, even those whose texts have already ended.</summary>
+    public void InterruptAndClear()
+    {
+        _completions.Clear();
+        _completions.DropHandedOver();
+        _output.Interrupting.Stop();
+        _output.Queued.Stop();
+    }
+
+    public float GetVolume() => _settings.Volume;
+
+    public float GetSpeechRate() => _settings.Rate;
+
+    public float GetPitch() => _settings.Pitch;
+
+    public void SetVolume(float volume) => _settings.Volume = volume;
+
+    public void SetSpeechRate(float rate) => _settings.Rate = rate;
+
+    public void SetPitch(float pitch) => _settings.Pitch = pitch;
+
+    public IReadOnlyList<TtsEngineOption> GetAvailableTtsEngines() => _engines.ListOptions();
+
+    /// <summary>Selects and stores the kind of engine: 0 the system's, 1 a chosen one, 2 the official one.</summary>
+    public void ApplyTtsType(int type) => _engines.ApplyType(type);
+
+    public void ApplyCustomTtsEngine(string? package)
+    {
+        if (string.IsNullOrEmpty(package))
+            Speak("语音引擎无效");
+        else
+            _engines.ApplyPackage(package);
+    }
+
+    public void PreviewCustomTtsEngine(string? package, string text)
+    {
+        if (string.IsNullOrEmpty(package))
+            SpeakV1("语音引擎无效");
+        else
+            _preview.Start(package, text);
+    }
+
+    public void StopCustomTtsEnginePreview() => _preview.Stop();
+
+    private bool IsSilent(SpeechText text, bool force) => text.IsEmpty || (SuppressAllSpeech && !force);
+
+    private void Flush(SpeechText text, bool force, IReadOnlyDictionary<AudioCategory, float> duck)
+    {
+        if (IsSilent(text, force))
+            return;
+
+        _completions.Clear();
+        _completions.Expect(text, duck, onComplete: null);
+        _output.Interrupting.Interrupt(text);
+    }
+
+    private void Enqueue(SpeechText text, float pan, Action? onComplete, bool force)
+    {
+        if (IsSilent(text, force))
+        {
+            onComplete?.Invoke();
+            return;
+        }
+
+        _completions.Expect(text, AudioBusRegistry.TtsDuckMultipliers, onComplete);
+        _output.Queued.Enqueue(text, pan);
+    }
+}
