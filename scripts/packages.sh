@@ -5,7 +5,7 @@ PACKAGES_TO_PLAY=(
   libespeak-ng1 libmp3lame0
   libfontconfig1 fonts-wqy-microhei
   libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 libxtst6
-  libpulse0
+  libpulse0 libsecret-1-0
 )
 PACKAGES_TO_TEST=(xvfb xauth xdotool)
 

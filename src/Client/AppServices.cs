@@ -1,5 +1,6 @@
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Speech;
+using SoundWorld.Client.Startup;
 
 namespace SoundWorld.Client;
 
@@ -19,6 +20,7 @@ internal sealed class AppServices
         platform.Log.Info($"[Config] {Config.Desc()}");
         Constants = new Constants(platform.Preferences, platform.Secrets, platform.Folders, Config);
         Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, app, platform.Log);
+        Resources = new ResourceManager(platform.Web, platform.Folders, app, platform.Log);
         Scenes = new SceneManager(app);
         AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);
         Tts = new TTSManager(app, platform.Speech, AudioPolicy, Constants, platform.Log);
@@ -31,6 +33,8 @@ internal sealed class AppServices
     public Constants Constants { get; }
 
     public NetManager Net { get; }
+
+    public ResourceManager Resources { get; }
 
     public SceneManager Scenes { get; }
 

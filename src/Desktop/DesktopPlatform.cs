@@ -16,9 +16,7 @@ internal static class DesktopPlatform
         var app = loop.Root;
         var configFile = ConfigFile.Load(options.ConfigFile);
         var capabilities = configFile.ReadCapabilities();
-        var folders = new AppFolders(
-            options.DataFolder, Path.Combine(options.DataFolder, "cache"), Path.Combine(AppContext.BaseDirectory, "assets"));
-        Directory.CreateDirectory(folders.Cache);
+        var folders = DesktopFolders.Open(options.DataFolder, app.Clock, log);
         var lifecycle = new AppLifecycle();
         var mixer = new AudioMixer(loop, new SilentOutput());
 

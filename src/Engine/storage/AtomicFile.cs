@@ -6,7 +6,10 @@ namespace SoundWorld.Engine;
 /// </summary>
 public sealed class AtomicFile : IDisposable
 {
-    private const string PartialSuffix = ".partial";
+    /// <summary>Matches the temporary names, which only a killed process leaves behind.</summary>
+    internal const string LeftoverPattern = ".*" + PartialSuffix;
+
+    private const string PartialSuffix = ".soundworld-partial";
 
     private readonly string _path;
     private readonly string _temporaryPath;
@@ -33,17 +36,6 @@ public sealed class AtomicFile : IDisposable
         file.Stream.Write(content);
         file.Stream.Flush(flushToDisk: true);
         file.Commit();
-    }
-
-    /// <summary>Deletes what a killed process left half written. Call it only while nothing writes under the folder.</summary>
-    public static void DeleteLeftovers(string folder)
-    {
-        if (!Directory.Exists(folder))
-            return;
-
-        var everywhere = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
-        foreach (var leftover in Directory.GetFiles(folder, $".*{PartialSuffix}", everywhere))
-            File.Delete(leftover);
     }
 
     public void Commit()
