@@ -57,7 +57,8 @@ internal sealed class TestServer(TestLoop loop)
     public void Accept() => _answerConnect = socket => socket.CompleteConnect(null);
 
     /// <summary>Refuses connects from now on.</summary>
-    public void Refuse() => _answerConnect = socket => socket.CompleteConnect(new SocketException((int)SocketError.ConnectionRefused));
+    public void Refuse() =>
+        _answerConnect = socket => socket.CompleteConnect(new SocketException((int)SocketError.ConnectionRefused));
 
     /// <summary>Leaves connects pending from now on.</summary>
     public void Hang() => _answerConnect = _ => { };

@@ -17,7 +17,7 @@ internal static class CommonUtils
 
     public static string positionToFloatStr(float position) => positionToFloat(position).ToString(CultureInfo.CurrentCulture);
 
-    /// <summary>Maps a JSON text whatever the case of its member names. An empty text gives null, and a broken one throws.</summary>
+    /// <summary>Maps a JSON text whatever the case of its member names. An empty text gives null; a broken one throws.</summary>
     public static T? JsonToBean<T>(string? json)
         where T : class => Json.Parse<T>(json, ignoreCase: true);
 }

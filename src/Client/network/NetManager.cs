@@ -107,7 +107,7 @@ internal sealed class NetManager
 
     public void StopHeartbeat() => _heartbeat.Stop();
 
-    /// <summary>Sends a serialized envelope. Without a connection it is dropped: a late request would surprise the player.</summary>
+    /// <summary>Sends a serialized envelope. Without a connection it is dropped, not kept for later.</summary>
     public void Send(byte[] bytes) => _connection.Send(bytes);
 
     public void AddListener(string msgId, MsgListener listener) => _dispatcher.Add(msgId, listener);

@@ -7,13 +7,17 @@ namespace SoundWorld.Client.Network;
 internal static class PackageUtils
 {
     /// <summary>The serialized envelope of a request, not yet framed.</summary>
-    public static byte[] CreateMsg(int cmd, int subCmd, IMessage obj) =>
-        new ExternalMessage { CmdCode = cmd, CmdMerge = CmdMgr.getMergeCmd(cmd, subCmd), Data = obj.ToByteString() }.ToByteArray();
+    public static byte[] CreateMsg(int cmd, int subCmd, IMessage obj) => new ExternalMessage
+    {
+        CmdCode = cmd,
+        CmdMerge = CmdMgr.getMergeCmd(cmd, subCmd),
+        Data = obj.ToByteString(),
+    }.ToByteArray();
 
     /// <summary>The heartbeat request: an envelope with nothing set, which serializes to no bytes at all.</summary>
     public static byte[] SendPing() => new ExternalMessage().ToByteArray();
 
-    /// <summary>Frames an envelope for the server, which reads lengths big-endian although it writes them little-endian.</summary>
+    /// <summary>Frames an envelope for the server, which reads lengths big-endian but writes them little-endian.</summary>
     public static byte[] PackMessage(byte[] byteMsg) => [.. IntToArr(byteMsg.Length), .. byteMsg];
 
     public static byte[] IntToArr(int num)

@@ -15,7 +15,7 @@ internal static class TypedMessages
     public static void Send(this NetManager net, Route route, IMessage body) =>
         net.Send(PackageUtils.CreateMsg(route.Cmd, route.SubCmd, body));
 
-    /// <summary>Sends a request that has nothing to say. On the wire that is the same as a <see cref="LongValue"/> of 0.</summary>
+    /// <summary>Sends a request that has nothing to say. On the wire that equals a <see cref="LongValue"/> of 0.</summary>
     public static void Send(this NetManager net, Route route) => net.Send(route, new LongValue());
 
     public static void SendJson<T>(this NetManager net, Route route, T record) =>

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace SoundWorld.Engine;
 
-/// <summary>The deployment's configuration: one JSON object, which the platform and the game each read their members from.</summary>
+/// <summary>The deployment's configuration: one JSON object, of which the platform and the game each read a share.</summary>
 /// <param name="name">How an error refers to the file.</param>
 public sealed class ConfigFile(string name, string text)
 {

@@ -18,7 +18,8 @@ public sealed class DispatchTests : IDisposable
     [Fact]
     public void A_request_is_answered_on_its_own_route_in_the_frame_after_the_reply_arrived()
     {
-        Server.On<IntValue>(MapCmd.queryMapElems, map => Server.PushJson(MapCmd.queryMapElems, new { name = $"地图{map.Value}" }));
+        Server.On<IntValue>(
+            MapCmd.queryMapElems, map => Server.PushJson(MapCmd.queryMapElems, new { name = $"地图{map.Value}" }));
         Net.ListenJson<Named>(MapCmd.queryMapElems, map => _heard.Add(map.name), Root);
 
         Net.Send(MapCmd.queryMapElems, new IntValue { Value = 7 });
@@ -115,8 +116,8 @@ public sealed class DispatchTests : IDisposable
     [InlineData("{\"name\":\"坏\"}", "坏")]
     public void A_guarded_listener_is_told_of_an_empty_text_a_broken_one_and_its_own_failure(string json, string message)
     {
-        Net.ListenJson<Named>(
-            GiftCmd.pushGiftWall, wall => throw new InvalidOperationException(wall.name), Root, failure => _heard.Add(failure.Message));
+        Action<Named> open = wall => throw new InvalidOperationException(wall.name);
+        Net.ListenJson(GiftCmd.pushGiftWall, open, Root, failure => _heard.Add(failure.Message));
 
         Server.PushJson(GiftCmd.pushGiftWall, json);
 

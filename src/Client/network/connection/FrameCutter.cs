@@ -19,7 +19,7 @@ internal sealed class FrameCutter
 
     private int? NextLength => _end - _start < HeaderSize ? null : BinaryPrimitives.ReadInt32LittleEndian(_buffer.AsSpan(_start));
 
-    /// <summary>Reads from the socket once; false at the end of the stream. Cut every complete frame before the next call.</summary>
+    /// <summary>Reads from the socket once; false at the end of the stream. Cut all frames before the next call.</summary>
     public bool ReceiveData(ISocket socket)
     {
         _buffer.AsSpan(_start.._end).CopyTo(_buffer);

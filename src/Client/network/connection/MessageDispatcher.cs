@@ -11,7 +11,8 @@ internal sealed class MessageDispatcher(Clock clock, Log log)
     private readonly Dictionary<string, NetManager.MsgListener> _listeners = [];
     private readonly Queue<(Route Route, byte[] Body)> _queue = new();
 
-    public void Add(string key, NetManager.MsgListener listener) => _listeners[key] = _listeners.GetValueOrDefault(key) + listener;
+    public void Add(string key, NetManager.MsgListener listener) =>
+        _listeners[key] = _listeners.GetValueOrDefault(key) + listener;
 
     public void Remove(string key, NetManager.MsgListener listener)
     {
@@ -43,7 +44,8 @@ internal sealed class MessageDispatcher(Clock clock, Log log)
         if (routes.Count >= HeavyCount || elapsed >= HeavySeconds)
         {
             var cmds = string.Join(',', routes.Take(MostRoutesLogged));
-            log.VerboseWarning($"[PERF][NetManager.Update] processedMessages={routes.Count}, elapsed={elapsed * 1000:F1}ms, cmds={cmds}");
+            log.VerboseWarning(
+                $"[PERF][NetManager.Update] processedMessages={routes.Count}, elapsed={elapsed * 1000:F1}ms, cmds={cmds}");
         }
     }
 

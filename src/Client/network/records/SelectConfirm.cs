@@ -36,11 +36,12 @@ internal sealed class SelectConfirm(SelectConfirmPushProto push)
     public IReadOnlyList<SelectOption> Options { get; } =
         [.. push.Options.Select(option => new SelectOption(option.Id, option.Name, option.Sound))];
 
-    public IReadOnlyList<OptionValue> Context { get; } = [.. push.Context.Select(pair => new OptionValue(pair.Field, pair.Value))];
+    public IReadOnlyList<OptionValue> Context { get; } =
+        [.. push.Context.Select(pair => new OptionValue(pair.Field, pair.Value))];
 
     /// <summary>The option in focus: at first the suggested one or, without such an option, the first.</summary>
     public int OptionIndex { get; set; } =
-        push.SelectedOptionId > 0 ? Math.Max(0, push.Options.ToList().FindIndex(option => option.Id == push.SelectedOptionId)) : 0;
+        Math.Max(0, push.Options.ToList().FindIndex(option => option.Id > 0 && option.Id == push.SelectedOptionId));
 
     public bool HasOptions => Options.Count > 0;
 }
