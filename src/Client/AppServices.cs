@@ -24,6 +24,7 @@ internal sealed class AppServices
         Scenes = new SceneManager(app);
         AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);
         Tts = new TTSManager(app, platform.Speech, AudioPolicy, Constants, platform.Log);
+        Net.OnErrorTextEvent.Subscribe(text => Tts.SpeakV1(text), app);
     }
 
     public Platform Platform { get; }

@@ -45,18 +45,19 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Theory]
-    [InlineData(500, "余额不足", "error 500, 余额不足")]
-    [InlineData(500, "  ", "error 500")]
-    [InlineData(10010, "请重新登录", "error 10010, 请重新登录, secret")]
-    public void An_error_reply_is_told_but_only_an_invalid_token_reaches_the_listeners(int status, string text, string outcome)
+    [InlineData(500, "余额不足", "error 500", "余额不足")]
+    [InlineData(500, "  ", "error 500", null)]
+    [InlineData(10010, "请重新登录", "error 10010, secret", "请重新登录")]
+    public void An_error_reply_is_spoken_but_only_an_invalid_token_reaches_the_listeners(
+        int status, string text, string outcome, string? spoken)
     {
         Net.OnResponseErrorEvent.Subscribe(reply => _heard.Add($"error {reply.ResponseStatus}"), Root);
-        Net.OnErrorTextEvent.Subscribe(_heard.Add, Root);
         Net.ListenText(LoginCmd.sendCode, _heard.Add, Root);
 
         Server.PushError(LoginCmd.sendCode, status, text, new StringValue { Value = "secret" });
 
         Assert.Equal(outcome, string.Join(", ", _heard));
+        Assert.Equal(spoken, _game.LastSpoken);
         Assert.Contains($"[NetManager] receive errorCode: {status}, {text}, 8 1 65536", _game.Loop.Lines);
     }
 

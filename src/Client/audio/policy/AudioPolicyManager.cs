@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace SoundWorld.Client.Audio;
 
 /// <summary>Turns the player's three sliders and the active duck scopes into one volume for each category.</summary>
@@ -101,11 +99,8 @@ internal sealed class AudioPolicyManager
     private float GetPersistedVolume(AudioCategory category)
     {
         var key = AudioBusRegistry.GetPersistedVolumeKey(category);
-        var text = _preferences.GetString(key);
-        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var volume)
-            || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out volume)
-            ? volume
-            : _preferences.GetFloat(key, AudioBusRegistry.GetDefaultVolume(category));
+        var stored = _preferences.GetFloat(key, AudioBusRegistry.GetDefaultVolume(category));
+        return Constants.ParseFloatValue(_preferences.GetString(key), stored);
     }
 
     private void Recompute(string reason) => _log.Verbose($"[AudioPolicy] Runtime status ({reason})\n{BuildRuntimeStatusReport()}");
