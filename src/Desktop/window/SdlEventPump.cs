@@ -1,0 +1,113 @@
+using SDL;
+using static SDL.SDL3;
+using static SDL.SDL_EventType;
+
+namespace SoundWorld.Desktop.Window;
+
+/// <summary>Empties SDL's event queue into the engine's input and the app's lifecycle.</summary>
+internal sealed unsafe class SdlEventPump
+{
+    /// <summary>Axis units to one point of mouse movement.</summary>
+    private const float AxisSensitivity = 0.1f;
+
+    private readonly SdlWindow _window;
+    private readonly AppLifecycle _lifecycle;
+    private bool _isMouseDown;
+
+    public SdlEventPump(Owner app, SdlWindow window, AppLifecycle lifecycle)
+    {
+        (_window, _lifecycle) = (window, lifecycle);
+
+        // The input is made after the pump has its place in the frame, so that a key is seen in the frame that fetches it.
+        app.EveryFrame(Pump, FramePhase.Input);
+        Input = new Input(app);
+    }
+
+    public Input Input { get; }
+
+    /// <summary>Sleeps for that long, unless a key goes down first. The events stay queued for the next frame.</summary>
+    /// <returns>Whether a key cut the wait short.</returns>
+    public static bool WaitForKey(TimeSpan time)
+    {
+        // SDL's own wait returns at once while any event is queued, so after a mouse move the rest is slept in slices.
+        if (SDL_WaitEventTimeout(null, (int)time.TotalMilliseconds) && SDL_HasEvent(SDL_EVENT_KEY_DOWN))
+            return true;
+        return false;
+    }
+
+    private void Pump()
+    {
+        SDL_Event happened;
+        while (SDL_PollEvent(&happened))
+        {
+            if (Translate(happened) is { } input)
+                Input.Report(input);
+            else
+                FollowWindow(happened.Type);
+        }
+    }
+
+    private InputEvent? Translate(in SDL_Event happened)
+    {
+        switch (happened.Type)
+        {
+            case SDL_EVENT_KEY_DOWN when !happened.key.repeat:
+                return new InputEvent.KeyDown((Key)happened.key.scancode);
+            case SDL_EVENT_KEY_UP:
+                return new InputEvent.KeyUp((Key)happened.key.scancode);
+            case SDL_EVENT_TEXT_INPUT:
+                return new InputEvent.Text(happened.text.GetText() ?? "");
+            case SDL_EVENT_TEXT_EDITING:
+                return new InputEvent.Composition(happened.edit.GetText() ?? "");
+            case SDL_EVENT_DROP_FILE:
+                return new InputEvent.FileDrop(happened.drop.GetData() ?? "");
+            case SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EVENT_MOUSE_BUTTON_UP when happened.button.Button == SDLButton.SDL_BUTTON_LEFT:
+                _isMouseDown = happened.button.down;
+                return Mouse(happened.button.x, happened.button.y, _isMouseDown ? TouchPhase.Began : TouchPhase.Ended);
+            case SDL_EVENT_MOUSE_MOTION when _isMouseDown:
+                return Mouse(happened.motion.x, happened.motion.y, TouchPhase.Moved);
+            case SDL_EVENT_MOUSE_MOTION:
+                return new InputEvent.PointerMotion(new Vector2(happened.motion.xrel, -happened.motion.yrel) * AxisSensitivity);
+            case SDL_EVENT_FINGER_DOWN:
+                return Finger(happened.tfinger, TouchPhase.Began);
+            case SDL_EVENT_FINGER_MOTION:
+                return Finger(happened.tfinger, TouchPhase.Moved);
+            case SDL_EVENT_FINGER_UP:
+                return Finger(happened.tfinger, TouchPhase.Ended);
+            case SDL_EVENT_FINGER_CANCELED:
+                return Finger(happened.tfinger, TouchPhase.Canceled);
+            default:
+                return null;
+        }
+    }
+
+    private void FollowWindow(SDL_EventType type)
+    {
+        switch (type)
+        {
+            case SDL_EVENT_QUIT or SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                _lifecycle.Quit();
+                break;
+            case SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EVENT_WINDOW_FOCUS_LOST:
+                _lifecycle.SetFocus(type == SDL_EVENT_WINDOW_FOCUS_GAINED);
+                break;
+            case SDL_EVENT_WINDOW_MINIMIZED:
+                _lifecycle.SetPaused(true);
+                break;
+            case SDL_EVENT_WINDOW_RESTORED or SDL_EVENT_WINDOW_MAXIMIZED:
+                _lifecycle.SetPaused(false);
+                _window.Measure();
+                break;
+            case SDL_EVENT_WINDOW_EXPOSED or SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED
+                or SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED or SDL_EVENT_WINDOW_SAFE_AREA_CHANGED:
+                _window.Measure();
+                break;
+        }
+    }
+
+    private InputEvent.Finger Mouse(float x, float y, TouchPhase phase) =>
+        new(Touch.MouseFinger, new Vector2(x * _window.PixelDensity, _window.Screen.Height - y * _window.PixelDensity), phase);
+
+    private InputEvent.Finger Finger(in SDL_TouchFingerEvent finger, TouchPhase phase) =>
+        new((int)((ulong)finger.fingerID & int.MaxValue), new Vector2(finger.x * _window.Screen.Width, (1 - finger.y) * _window.Screen.Height), phase);
+}

@@ -1,0 +1,71 @@
+namespace SoundWorld.Engine.Ui;
+
+/// <summary>Moves the focus through the active page and reads out where it lands.</summary>
+internal sealed class FocusReader(SpeechChannel voice, Clock clock)
+{
+    private long _saidInFrame = -1;
+
+    public Page? Page { get; private set; }
+
+    /// <summary>Makes this the active page, and sees to it that its focus is on something that is still there.</summary>
+    public void Follow(Page? page)
+    {
+        var hasChanged = page != Page;
+        Page = page;
+        if (page is null)
+            return;
+
+        var isFresh = page.IsFresh;
+        var elements = page.InReadingOrder();
+        var isLost = page.Focused is null || !elements.Contains(page.Focused);
+        page.IsFresh = false;
+        if (isLost)
+            page.Focused = elements.FirstOrDefault();
+
+        // Even a page that keeps quiet when shown says where the focus is when a pop-up above it has closed.
+        var hasReturned = hasChanged && !isFresh;
+        if (page.Focused is not { } focused || !(hasReturned || (page.ReadsOnShow && (isFresh || isLost))))
+            return;
+
+        // What was said in this frame, such as that the pop-up closed, is heard first.
+        if (_saidInFrame != clock.FrameCount)
+            voice.Stop();
+        voice.Enqueue(isFresh && page.Name != "" ? $"{page.Name}，{focused.Announcement}" : focused.Announcement);
+    }
+
+    /// <summary>Steps forwards or backwards in reading order, round the ends.</summary>
+    public void Move(int step)
+    {
+        if (Page?.InReadingOrder() is not { Count: > 0 } elements)
+            return;
+
+        var index = Page.Focused is { } focused ? elements.IndexOf(focused) : -1;
+        MoveTo(elements[index < 0 ? 0 : (index + step + elements.Count) % elements.Count]);
+    }
+
+    public void MoveTo(Element element)
+    {
+        element.Page?.Focus(element);
+        Say(element.Announcement);
+    }
+
+    /// <summary>Activates the focused control. Whatever cannot be activated is read again, so the key is never met by silence.</summary>
+    public void Activate()
+    {
+        if (Page?.Focused is Control { IsInteractable: true, IsShown: true } control)
+        {
+            voice.Stop();
+            control.Activate();
+        }
+        else if (Page?.Focused is { } element)
+        {
+            Say(element.Announcement);
+        }
+    }
+
+    public void Say(SpeechText text)
+    {
+        _saidInFrame = clock.FrameCount;
+        voice.Interrupt(text);
+    }
+}
