@@ -4,6 +4,7 @@ using SoundWorld.Desktop.Devices;
 using SoundWorld.Desktop.Storage;
 using SoundWorld.Desktop.Window;
 using SoundWorld.Engine.Sound;
+using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Desktop;
 
@@ -18,7 +19,13 @@ internal static class DesktopPlatform
         var capabilities = configFile.ReadCapabilities();
         var folders = DesktopFolders.Open(options.DataFolder, app.Clock, log);
         var lifecycle = new AppLifecycle();
+        var window = app.Own(new SdlWindow(log));
+        var events = new SdlEventPump(app, window, lifecycle);
+        pacer.Sleep = events.WaitForEvent;
         var mixer = new AudioMixer(loop, new SilentOutput());
+        var speech = new SpeechOutput(app, new SilentSynthesiser(), log);
+        var ui = new UserInterface(app, events.Input, window.Screen, window, speech.Accessibility);
+        NoSoundNotice.Add(ui, mixer, app);
 
         return new Platform
         {
@@ -32,13 +39,14 @@ internal static class DesktopPlatform
             Secrets = app.Own(new SecretStore(folders.Data, new SystemKeyRing(), log)),
             Mixer = mixer,
             Microphone = new Microphone(new SdlMicrophone(log)),
-            Speech = new SpeechOutput(app, new SilentSynthesiser(), log),
+            Speech = speech,
             Web = new Web(app.Own(new HttpTransport()), loop.Clock),
             Links = new Links(DesktopDevice.OpenInBrowser, log),
             Device = new DesktopDevice(),
             Lifecycle = lifecycle,
-            Input = new Input(app),
-            Screen = new Screen(),
+            Input = events.Input,
+            Screen = window.Screen,
+            Ui = ui,
             Clipboard = new SdlClipboard(),
             Vibrator = new GamepadRumble(app, log),
             Random = new Random(),

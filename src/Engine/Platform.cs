@@ -1,4 +1,5 @@
 using SoundWorld.Engine.Sound;
+using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Engine;
 
@@ -41,6 +42,8 @@ public sealed record Platform
     public required Input Input { get; init; }
 
     public required Screen Screen { get; init; }
+
+    public required UserInterface Ui { get; init; }
 
     public required IClipboard Clipboard { get; init; }
 

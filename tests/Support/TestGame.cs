@@ -1,5 +1,6 @@
 using SoundWorld.Client;
 using SoundWorld.Engine.Sound;
+using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Tests.Support;
 
@@ -18,6 +19,9 @@ internal sealed class TestGame : IDisposable
         Sound = new TestSound(Loop);
         Microphone = new TestMicrophone(Loop.Root);
         Voice = new TestSynthesiser(Loop.Root.Clock);
+        var speech = new SpeechOutput(Loop.Root, Voice, Loop.Log);
+        var input = new Input(Loop.Root);
+        var screen = new Screen();
         App = new AppServices(new Platform
         {
             Loop = Loop.Loop,
@@ -30,13 +34,14 @@ internal sealed class TestGame : IDisposable
             Secrets = Secrets,
             Mixer = Sound.Mixer,
             Microphone = new Microphone(Microphone),
-            Speech = new SpeechOutput(Loop.Root, Voice, Loop.Log),
+            Speech = speech,
             Web = new Web(Web, Loop.Loop.Clock),
             Links = new Links(Device.OpenInBrowser, Loop.Log),
             Device = Device,
             Lifecycle = new AppLifecycle(),
-            Input = new Input(Loop.Root),
-            Screen = new Screen(),
+            Input = input,
+            Screen = screen,
+            Ui = new UserInterface(Loop.Root, input, screen, Display, speech.Accessibility),
             Clipboard = Clipboard,
             Vibrator = Vibrator,
             Random = new Random(1),
@@ -65,6 +70,8 @@ internal sealed class TestGame : IDisposable
     public TestSound Sound { get; }
 
     public TestMicrophone Microphone { get; }
+
+    public FakeDisplay Display { get; } = new();
 
     public FakeClipboard Clipboard { get; } = new();
 

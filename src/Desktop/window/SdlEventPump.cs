@@ -25,26 +25,29 @@ internal sealed unsafe class SdlEventPump
 
     public Input Input { get; }
 
-    /// <summary>Sleeps for that long, unless a key goes down first. The events stay queued for the next frame.</summary>
-    /// <returns>Whether a key cut the wait short.</returns>
-    public static bool WaitForKey(TimeSpan time)
+    /// <summary>Sleeps for that long or until something happens.</summary>
+    /// <returns>Whether it was a key going down, which is worth an early frame.</returns>
+    public bool WaitForEvent(TimeSpan time)
     {
-        // SDL's own wait returns at once while any event is queued, so after a mouse move the rest is slept in slices.
-        if (SDL_WaitEventTimeout(null, (int)time.TotalMilliseconds) && SDL_HasEvent(SDL_EVENT_KEY_DOWN))
-            return true;
-        return false;
+        SDL_Event happened;
+        return SDL_WaitEventTimeout(&happened, (int)time.TotalMilliseconds) && Handle(happened) is InputEvent.KeyDown;
     }
 
     private void Pump()
     {
         SDL_Event happened;
         while (SDL_PollEvent(&happened))
-        {
-            if (Translate(happened) is { } input)
-                Input.Report(input);
-            else
-                FollowWindow(happened.Type);
-        }
+            Handle(happened);
+    }
+
+    private InputEvent? Handle(in SDL_Event happened)
+    {
+        var input = Translate(happened);
+        if (input is null)
+            FollowWindow(happened.Type);
+        else
+            Input.Report(input);
+        return input;
     }
 
     private InputEvent? Translate(in SDL_Event happened)

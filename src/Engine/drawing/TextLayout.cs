@@ -68,7 +68,7 @@ public static class TextLayout
             if (length > 0 && MayBreakBetween(text[length - 1], text[length]))
                 lastBreak = length;
             room -= meter.WidthOf(character);
-            if (room < -0.001f && length > 0)
+            if (room < -0.001f && length > 0 && character.Value != ' ')
                 return lastBreak > 0 ? lastBreak : length;
             length += character.Utf16SequenceLength;
         }
