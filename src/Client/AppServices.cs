@@ -24,6 +24,7 @@ internal sealed class AppServices
         Scenes = new SceneManager(app);
         AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);
         Tts = new TTSManager(app, platform.Speech, AudioPolicy, Constants, platform.Log);
+        Keyboard = new VirtualKeyboard(app, platform.Ui, platform.Clipboard, platform.Lifecycle, Scenes, platform.Log);
         Net.OnErrorTextEvent.Subscribe(text => Tts.SpeakV1(text), app);
     }
 
@@ -42,4 +43,6 @@ internal sealed class AppServices
     public AudioPolicyManager AudioPolicy { get; }
 
     public TTSManager Tts { get; }
+
+    public VirtualKeyboard Keyboard { get; }
 }

@@ -25,7 +25,7 @@ public sealed class Input
     /// <summary>The characters typed in this frame. There are none unless the UI is editing text.</summary>
     public string TypedText { get; private set; } = "";
 
-    /// <summary>What the input method is composing. Meanwhile the keys are its own.</summary>
+    /// <summary>What the input method is still composing.</summary>
     public string Composition { get; private set; } = "";
 
     /// <summary>The fingers that are down or just lifted, oldest first, without those that the UI took.</summary>

@@ -58,8 +58,8 @@ public sealed class Page : Panel
     /// <summary>Reads the keys each frame before the focus keys are; it consumes the presses that it uses.</summary>
     public Action<Input>? OnKeys { get; set; }
 
-    /// <summary>Replaces the usual swipes and taps: it gets each frame of each finger, and the element under it.</summary>
-    public Action<Touch, Element?>? OnTouch { get; set; }
+    /// <summary>Is offered each frame of each finger, with the element under it, ahead of the usual swipes and taps.</summary>
+    public Func<Touch, Element?, bool>? OnTouch { get; set; }
 
     /// <summary>The element that has the focus, or will when this page has.</summary>
     public Element? Focused { get; internal set => Change(ref field, value); }

@@ -46,7 +46,9 @@ internal sealed class FocusReader(SpeechChannel voice, Clock clock)
     public void MoveTo(Element element)
     {
         element.Page?.Focus(element);
-        Say(element.Announcement);
+
+        // The keys that were visited on a password's keypad would give the password away.
+        Say(Page?.TextEntry == TextEntry.Secret ? SpeechText.Secret(element.Announcement) : element.Announcement);
     }
 
     /// <summary>Activates the focused control. Whatever cannot be activated is read again, so the key is never met by silence.</summary>

@@ -40,9 +40,7 @@ internal sealed class PointerRouter(Input input, Screen screen, List<Page> pages
                 if (active != focus.Page || !active.IsVisible)
                     return;
 
-                if (active.OnTouch is { } handler)
-                    handler(touch, active.ElementAtPixel(touch.Position, screen));
-                else
+                if (active.OnTouch?.Invoke(touch, active.ElementAtPixel(touch.Position, screen)) != true)
                     _explorer.Follow(touch, active);
             };
         }
