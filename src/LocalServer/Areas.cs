@@ -1,0 +1,27 @@
+namespace SoundWorld.LocalServer;
+
+/// <summary>One subject that the server offers: its routes, web addresses and sounds.</summary>
+internal interface IArea
+{
+    /// <summary>Registers them with the world; called once, before anybody connects.</summary>
+    void Open();
+}
+
+/// <summary>Everything that the server offers, an area a line. An area that needs another is given it here.</summary>
+internal static class Areas
+{
+    public static void OpenAll(World world)
+    {
+        Open(new Downloads(world));
+        Open(new ClientSounds(world.Sounds));
+        Open(new Agreements(world.Http));
+        Open(new Login(world));
+    }
+
+    private static T Open<T>(T area)
+        where T : IArea
+    {
+        area.Open();
+        return area;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Buffers.Binary;
+using Google.Protobuf;
+
+namespace SoundWorld.LocalServer;
+
+/// <summary>One client's conversation with the world, over whatever carries its frames. It may outlive several logins.</summary>
+internal sealed class Connection(World world, Action<byte[]> sendFrame)
+{
+    /// <summary>The client hangs up on anything longer.</summary>
+    private const int LargestPayload = 65_536;
+
+    /// <summary>Who is logged in here now.</summary>
+    public Player? Player
+    {
+        get => field is { IsOnline: true } ? field : null;
+        private set;
+    }
+
+    /// <summary>Takes one request, from any thread.</summary>
+    public void Receive(ExternalMessage request)
+    {
+        var route = Route.FromMerged(request.CmdMerge);
+        if (route == Route.Heartbeat)
+            Push(route);
+        else if (!world.Run(() => Dispatch(route, request.Data)))
+            Send(route, null, RefusalException.Failed, "服务器出错了，请重试");
+    }
+
+    /// <summary>Tells the world, from any thread, that the client has gone.</summary>
+    public void Close() => world.Run(Leave);
+
+    public void Push(Route route, IMessage? body = null) => Send(route, body, 0, "");
+
+    public void LogIn(Account account, string token, bool isResuming)
+    {
+        Leave();
+        var player = new Player(world, this, account, token) { IsResuming = isResuming };
+        Player = player;
+        world.Admit(player);
+    }
+
+    private void Leave()
+    {
+        if (Player is { } player)
+            world.Remove(player);
+    }
+
+    private void Dispatch(Route route, ByteString data)
+    {
+        try
+        {
+            world.Routes.Dispatch(this, route, data);
+        }
+        catch (RefusalException refusal)
+        {
+            Send(route, null, refusal.Status, refusal.Message);
+        }
+    }
+
+    private void Send(Route route, IMessage? body, int status, string text)
+    {
+        var envelope = new ExternalMessage
+        {
+            CmdCode = route.Cmd,
+            CmdMerge = route.Merged,
+            ResponseStatus = status,
+            ValidMsg = text,
+            Data = body?.ToByteString() ?? ByteString.Empty,
+        };
+        var length = envelope.CalculateSize();
+        if (length > LargestPayload)
+            throw new InvalidOperationException($"A message of {length} bytes on route {route} is too long for the client.");
+
+        var frame = new byte[sizeof(int) + length];
+        BinaryPrimitives.WriteInt32LittleEndian(frame, length);
+        envelope.WriteTo(frame.AsSpan(sizeof(int)));
+        sendFrame(frame);
+    }
+}

@@ -1,0 +1,63 @@
+using Google.Protobuf;
+using Protocol.Common;
+
+namespace SoundWorld.LocalServer;
+
+/// <summary>A logged-in client, from its login until it logs out or its connection ends. After that, pushes go nowhere.</summary>
+internal sealed class Player(World world, Connection connection, Account account, string token)
+{
+    private readonly Dictionary<Type, object> _states = [];
+
+    public Account Account => account;
+
+    public long Id => account.Id;
+
+    public string Name => account.Name;
+
+    public bool IsOnline => world.FindPlayer(Id) == this;
+
+    /// <summary>Back after a lost connection: the client still has its map and will not ask for it again.</summary>
+    public bool IsResuming { get; init; }
+
+    /// <summary>This player's <typeparamref name="T"/>, made on first use and forgotten when the player leaves.</summary>
+    public T State<T>()
+        where T : class, new()
+    {
+        if (!_states.TryGetValue(typeof(T), out var state))
+            _states[typeof(T)] = state = new T();
+        return (T)state;
+    }
+
+    /// <summary>This account's <typeparamref name="T"/>. Just change it: its settable properties outlive a restart.</summary>
+    public T Saved<T>()
+        where T : class, new() => world.Saved<T>(account);
+
+    public void Push(Route route, IMessage? body = null)
+    {
+        if (IsOnline)
+            connection.Push(route, body);
+    }
+
+    public void PushText(Route route, string text) => Push(route, new StringValue { Value = text });
+
+    /// <param name="record">Usually an anonymous object; its member names are the keys, exactly.</param>
+    public void PushJson(Route route, object record) => PushText(route, WireJson.Write(record));
+
+    /// <summary>Has the client speak the text, and play the sound if one is named.</summary>
+    public void Say(string text, string sound = "") =>
+        Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text, Sound = sound });
+
+    /// <summary>Runs the action once, unless the player has left or the handle was disposed by then.</summary>
+    public IDisposable After(double seconds, Action action) => world.Timers.After(seconds, action, this);
+
+    /// <summary>Runs the action again and again, until the player leaves or the handle is disposed.</summary>
+    public IDisposable Every(double seconds, Action action) => world.Timers.Every(seconds, action, this);
+
+    /// <summary>Sends the client back to the login page, and makes its token worthless.</summary>
+    public void LogOut()
+    {
+        world.Accounts.RevokeToken(account, token);
+        Push(LoginCmd.logout);
+        world.Remove(this);
+    }
+}

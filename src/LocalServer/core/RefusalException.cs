@@ -1,0 +1,17 @@
+namespace SoundWorld.LocalServer;
+
+/// <summary>Turns a request down, from however deep in its handler, with a sentence for the player to hear.</summary>
+internal sealed class RefusalException(string text, int status = RefusalException.Refused) : Exception(text)
+{
+    public const int Refused = 400;
+    public const int Failed = 500;
+
+    /// <summary>The one status that the client acts on: it goes back to the login page.</summary>
+    public const int InvalidToken = 10010;
+
+    public int Status => status;
+
+    public static RefusalException NotLoggedIn() => new("登录已失效，请重新登录", InvalidToken);
+
+    public static RefusalException Malformed() => new("请求格式错误");
+}

@@ -1,0 +1,114 @@
+namespace SoundWorld.LocalServer;
+
+/// <summary>
+/// What an area is built on: routes, players, timers, saved state, web addresses and sounds. Every handler, timer and event
+/// runs under one lock, so an area is plain single-threaded code; anything else enters through <see cref="Run"/>.
+/// </summary>
+internal sealed class World
+{
+    private const double SaveInterval = 2;
+
+    private readonly Lock _gate = new();
+    private readonly Dictionary<long, Player> _players = [];
+    private readonly ServerOptions _options;
+    private readonly Store _store;
+
+    public World(ServerOptions options, IEndpointRouteBuilder web)
+    {
+        _options = options;
+        _store = new Store(options.DataFolder);
+        Accounts = new Accounts(_store);
+        Timers = new Timers(options.Time);
+        Http = new HttpEndpoints(this, web);
+        Timers.Every(SaveInterval, _store.Save);
+    }
+
+    /// <summary>
+    /// Raised after the reply to a login. Unless <see cref="Player.IsResuming"/>, the client is not in its main scene yet and
+    /// hears no push until it has asked for a map.
+    /// </summary>
+    public event Action<Player>? PlayerJoined;
+
+    /// <summary>Raised after a logout or a lost connection. The player's state can still be read; its timers have ended.</summary>
+    public event Action<Player>? PlayerLeft;
+
+    public Router Routes { get; } = new();
+
+    public HttpEndpoints Http { get; }
+
+    public SoundCatalogue Sounds { get; } = new();
+
+    public Accounts Accounts { get; }
+
+    /// <summary>For what happens whoever is there. A player has timers of its own, which end with it.</summary>
+    public Timers Timers { get; }
+
+    public IReadOnlyList<Player> Players => [.. _players.Values];
+
+    public DateTimeOffset Now => _options.Time.GetUtcNow();
+
+    public string DataFolder => _options.DataFolder;
+
+    public Player? FindPlayer(long id) => _players.GetValueOrDefault(id);
+
+    /// <summary>The world's one <typeparamref name="T"/>. Just change it: its settable properties outlive a restart.</summary>
+    public T Saved<T>()
+        where T : class, new() => _store.Open<T>();
+
+    /// <summary>An account's own <typeparamref name="T"/>, whether or not its player is here.</summary>
+    public T Saved<T>(Account account)
+        where T : class, new() => _store.Open<T>($"players/{account.Id}");
+
+    /// <summary>Runs the action under the world's lock. What it throws is reported, and false returned.</summary>
+    public bool Run(Action action)
+    {
+        try
+        {
+            lock (_gate)
+                action();
+            return true;
+        }
+        catch (Exception exception)
+        {
+            Report(exception);
+            return false;
+        }
+    }
+
+    public void Report(Exception fault) => _options.OnFault(fault);
+
+    /// <summary>Runs the timers that are due.</summary>
+    public void Tick() => Run(() => Timers.RunDue(Run));
+
+    public void Save() => Run(_store.Save);
+
+    /// <summary>Lets a player in. An account plays from one client at a time, so an earlier one is sent to the login page.</summary>
+    public void Admit(Player player)
+    {
+        if (FindPlayer(player.Id) is { } earlier)
+        {
+            earlier.Say("账号已在别处登录");
+            earlier.Push(LoginCmd.logout);
+            Remove(earlier);
+        }
+
+        _players.Add(player.Id, player);
+        Raise(PlayerJoined, player);
+    }
+
+    public void Remove(Player player)
+    {
+        if (!player.IsOnline)
+            return;
+
+        _players.Remove(player.Id);
+        Raise(PlayerLeft, player);
+    }
+
+    /// <summary>One area's fault must not keep the others from hearing of a player.</summary>
+    private void Raise(Action<Player>? handlers, Player player)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            Run(() => handler(player));
+    }
+}
