@@ -6,15 +6,16 @@ namespace SoundWorld.LocalServer;
 
 internal static class Program
 {
+    private static string UserDataFolder =>
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+
     private static Task<int> Main(string[] args)
     {
         var data = new Option<string>("--data")
         {
             Description = "Where the server keeps its accounts and its world",
             HelpName = "DIR",
-            DefaultValueFactory = _ => Path.Combine(
-                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
-                "soundworld", "local-server"),
+            DefaultValueFactory = _ => Path.Combine(UserDataFolder, "soundworld", "local-server"),
         };
         var port = PortOption("--port", "The game port", 47800);
         var httpPort = PortOption("--http-port", "The web port", 47801);

@@ -12,6 +12,9 @@ internal sealed class FakeSocket(Action<FakeSocket> connecting, Action<byte[]> s
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Whether either side has closed it.</summary>
+    public bool HasEnded => IsDisposed || _hasStreamEnded;
+
     public bool IsOpen => _isConnected && !IsDisposed;
 
     /// <summary>What sending throws from now on.</summary>

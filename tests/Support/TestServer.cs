@@ -20,6 +20,9 @@ internal sealed class TestServer(TestLoop loop)
 
     public bool AnswersHeartbeat { get; set; } = true;
 
+    /// <summary>Takes the requests that have no script; <see cref="TestWorld.Serve"/> puts the local server here.</summary>
+    public Action<FakeSocket, ExternalMessage>? Unscripted { get; set; }
+
     /// <summary>Every socket that the client has made, oldest first.</summary>
     public IReadOnlyList<FakeSocket> Sockets => _sockets;
 
@@ -152,5 +155,7 @@ internal sealed class TestServer(TestLoop loop)
         _requests.Add(request);
         if (_scripts.TryGetValue(route, out var script))
             loop.Root.Guard(() => WithoutTicking(() => script(request.Data)));
+        else
+            Unscripted?.Invoke(Connection, request);
     }
 }

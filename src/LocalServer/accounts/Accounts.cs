@@ -35,7 +35,8 @@ internal sealed class Accounts(Store store)
     }
 
     public bool HasPassword(Account account, string password) =>
-        account.PasswordHash is { } hash && _hasher.VerifyHashedPassword(account, hash, password) != PasswordVerificationResult.Failed;
+        account.PasswordHash is { } hash
+        && _hasher.VerifyHashedPassword(account, hash, password) != PasswordVerificationResult.Failed;
 
     /// <summary>A new login token. An account keeps its last few, one for each data folder that it is played from.</summary>
     public string IssueToken(Account account)

@@ -20,6 +20,7 @@ internal sealed class HttpCall(HttpRequest request, byte[] body, Accounts accoun
     public Account Authenticate()
     {
         var header = Request.Headers.Authorization.ToString();
-        return accounts.Authenticate(header.StartsWith(BearerPrefix, StringComparison.Ordinal) ? header[BearerPrefix.Length..] : "");
+        var token = header.StartsWith(BearerPrefix, StringComparison.Ordinal) ? header[BearerPrefix.Length..] : "";
+        return accounts.Authenticate(token);
     }
 }

@@ -29,7 +29,7 @@ internal sealed class World
     /// </summary>
     public event Action<Player>? PlayerJoined;
 
-    /// <summary>Raised after a logout or a lost connection. The player's state can still be read; its timers have ended.</summary>
+    /// <summary>Raised after a logout or a lost connection. The player's timers have ended; its state is still there.</summary>
     public event Action<Player>? PlayerLeft;
 
     public Router Routes { get; } = new();
@@ -82,7 +82,7 @@ internal sealed class World
 
     public void Save() => Run(_store.Save);
 
-    /// <summary>Lets a player in. An account plays from one client at a time, so an earlier one is sent to the login page.</summary>
+    /// <summary>Lets a player in. An account plays from one client at a time, so an earlier one is logged out.</summary>
     public void Admit(Player player)
     {
         if (FindPlayer(player.Id) is { } earlier)

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Connections;
 
 namespace SoundWorld.LocalServer;
 
-/// <summary>Carries one <see cref="Connection"/> over TCP: cuts the client's frames, and writes ours off the world's lock.</summary>
+/// <summary>Carries one <see cref="Connection"/> over TCP: cuts the client's frames, and writes ours in the background.</summary>
 internal static class GameSocket
 {
     private const int LargestRequest = 1 << 20;

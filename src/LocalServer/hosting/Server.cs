@@ -53,6 +53,8 @@ internal sealed class Server : IAsyncDisposable
 
     private CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
 
+    private bool IsOver => Stopping.IsCancellationRequested || (_options.ExitsWhenIdle && _idle.IsOver);
+
     /// <summary>Starts listening. Timers stand still until <see cref="RunAsync"/> or a test ticks the world.</summary>
     /// <exception cref="IOException">A port is in use.</exception>
     public async Task StartAsync()
@@ -65,7 +67,7 @@ internal sealed class Server : IAsyncDisposable
     public async Task RunAsync()
     {
         using var ticks = new PeriodicTimer(TickInterval);
-        while (await ticks.WaitForNextTickAsync() && !Stopping.IsCancellationRequested && !(_options.ExitsWhenIdle && _idle.IsOver))
+        while (await ticks.WaitForNextTickAsync() && !IsOver)
             World.Tick();
     }
 

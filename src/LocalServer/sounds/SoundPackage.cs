@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 
 namespace SoundWorld.LocalServer;
 
-/// <summary>The zip that a client unpacks into its public sound folder. Its version changes exactly when its content does.</summary>
+/// <summary>The zip that a client unpacks into its public sound folder. Its version is a hash of its content.</summary>
 internal sealed record SoundPackage(byte[] Zip, string Version)
 {
     private static readonly DateTimeOffset FixedDate = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);

@@ -62,7 +62,7 @@ internal sealed class Synth(int seed)
         return this;
     }
 
-    /// <summary>Noise round a pitch that glides, struck unless shaped otherwise. A sharpness of 1 rushes and 10 whistles.</summary>
+    /// <summary>Noise round a gliding pitch, struck unless shaped otherwise. Sharpness 1 rushes, 10 whistles.</summary>
     public Synth Noise(double from, double to, double length, Envelope? shape = null, double gain = 1, double sharpness = 1)
     {
         shape ??= Envelopes.Strike;
@@ -74,7 +74,8 @@ internal sealed class Synth(int seed)
             // A narrow or low band lets less through; this brings every band to about the strength of a note.
             var white = (Random.NextDouble() - 0.5) * Math.Sqrt(Tape.Rate * sharpness / pitch);
             var tuning = BandPass.Tune(pitch);
-            samples[i] += (float)(second.Filter(first.Filter(white, tuning), tuning) * gain * shape((double)i / Tape.Rate, length));
+            var band = second.Filter(first.Filter(white, tuning), tuning);
+            samples[i] += (float)(band * gain * shape((double)i / Tape.Rate, length));
         }
 
         return this;
@@ -90,14 +91,14 @@ internal sealed class Synth(int seed)
             Math.Sqrt(Math.Min(1, Math.Min(time, length - time) / LoopOverlap)) * Wave(time / turn, swells), gain, sharpness);
     }
 
-    /// <summary>Fills a loop with a steady tone (a motor, a drone) that rises and falls <paramref name="swells"/> times a turn.</summary>
+    /// <summary>Fills a loop with a tone (a motor, a drone) that rises and falls <paramref name="swells"/> times a turn.</summary>
     public Synth Hum(Timbre timbre, double pitch, double gain = 1, int swells = 0)
     {
         // Each sine is tuned to a whole number of cycles, so that it meets itself at the seam.
         var turn = LoopLength;
-        var steady = new Timbre((time, _) => Wave(time / turn, swells),
-            [.. timbre.Overtones.Select(tone => new Overtone(Math.Round(tone.Ratio * pitch * turn) / (pitch * turn), tone.Gain))]);
-        return Sweep(steady, pitch, pitch, turn, gain);
+        var cycles = pitch * turn;
+        var tuned = timbre.Overtones.Select(tone => new Overtone(Math.Round(tone.Ratio * cycles) / cycles, tone.Gain));
+        return Sweep(new Timbre((time, _) => Wave(time / turn, swells), [.. tuned]), pitch, pitch, turn, gain);
     }
 
     public Synth Repeat(int count, double every, Action<Synth> part) =>
@@ -127,7 +128,10 @@ internal sealed class Synth(int seed)
 
     private static double Pitch(string note)
     {
-        var semitone = "C D EF G A B".IndexOf(note[0]) is >= 0 and var natural ? natural : throw new FormatException($"No note: {note}");
+        var semitone = "C D EF G A B".IndexOf(note[0]);
+        if (semitone < 0)
+            throw new FormatException($"\"{note}\" is not a note.");
+
         var accidental = note[1] switch { '#' => 1, 'b' => -1, _ => 0 };
         var octave = int.Parse(note[(accidental == 0 ? 1 : 2)..], CultureInfo.InvariantCulture);
         return 440 * Math.Pow(2, octave - 4 + (semitone + accidental - 9) / 12.0);

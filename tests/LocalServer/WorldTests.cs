@@ -1,0 +1,125 @@
+using Protocol.LoginVerify;
+using SoundWorld.LocalServer;
+
+namespace SoundWorld.Tests.LocalServer;
+
+/// <summary>What every area relies on.</summary>
+public sealed class WorldTests : IDisposable
+{
+    private readonly TestWorld _test = new();
+
+    private World World => _test.World;
+
+    public void Dispose() => _test.Dispose();
+
+    [Fact]
+    public void A_request_is_answered_refused_or_failed_and_the_player_plays_on()
+    {
+        World.Routes.Answer<IntValue>(MapCmd.queryMapElems, (_, map) => map.Value switch
+        {
+            1 => throw new RefusalException("没有这张地图"),
+            2 => new StringValue { Value = new string('x', 70_000) },
+            _ => new StringValue { Value = "好" },
+        });
+        var (guest, player) = (_test.Connect(), _test.LogIn());
+
+        guest.Send(MapCmd.queryMapElems);
+        Assert.Equal(10010, guest.LastStatus);
+
+        player.Send(MapCmd.queryMapElems, new IntValue { Value = 1 });
+        player.Send(MapCmd.queryMapElems, new IntValue { Value = 2 });
+        player.Send(MapCmd.addSoundPoint);
+        player.Send(MapCmd.queryMapElems);
+        Assert.Equal(["没有这张地图", "服务器出错了，请重试"], player.Told);
+        Assert.Equal("好", Assert.Single(player.Received<StringValue>(MapCmd.queryMapElems)).Value);
+        Assert.True(_test.Faults.TryDequeue(out var fault) && fault.Message.Contains("too long"));
+    }
+
+    [Fact]
+    public void Json_keeps_its_keys_and_a_malformed_text_is_refused()
+    {
+        World.Routes.OnJson<Ride>(Route.ParkControl, (player, ride) => player.PushJson(Route.ParkControl, new { ride.rideId }));
+        var player = _test.LogIn();
+
+        player.SendJson(Route.ParkControl, new { rideId = "木马" });
+        player.Send(Route.ParkControl, new StringValue { Value = "{" });
+
+        Assert.Equal("""{"rideId":"木马"}""", player.Last<StringValue>(Route.ParkControl).Value);
+        Assert.Equal(["请求格式错误"], player.Told);
+    }
+
+    [Fact]
+    public void Timers_and_state_end_with_the_player_and_saved_state_does_not()
+    {
+        var client = _test.LogIn();
+        var player = client.Player!;
+        var (state, saved) = (player.State<Counter>(), player.Saved<Counter>());
+        player.Every(1, () => saved.Count = ++state.Count);
+        player.After(1.5, () => player.Say("一次"));
+        player.After(1.5, () => player.Say("取消了")).Dispose();
+
+        _test.Run(3.1);
+        client.Disconnect();
+        _test.Run(3);
+
+        Assert.Equal(["一次"], client.Told);
+        var again = _test.LogIn().Player!;
+        Assert.Equal((0, 3), (again.State<Counter>().Count, again.Saved<Counter>().Count));
+        Assert.Equal(0, _test.LogIn("2").Player!.Saved<Counter>().Count);
+    }
+
+    [Fact]
+    public void Changes_reach_the_disk_by_themselves_and_a_damaged_file_is_set_aside()
+    {
+        World.Saved<Counter>().Count = 7;
+        _test.Run(2.1);
+        var file = Path.Combine(World.DataFolder, "WorldTests.Counter.json");
+        Assert.Equal("""{"Count":7}""", File.ReadAllText(file));
+
+        File.WriteAllText(file, "{\"Cou");
+        _test.Restart();
+        Assert.Equal(0, World.Saved<Counter>().Count);
+        Assert.True(File.Exists($"{file}.damaged"));
+    }
+
+    [Fact]
+    public async Task A_web_handler_learns_the_account_only_from_a_valid_bearer_token()
+    {
+        using var disk = new TempFolder();
+        await using var server = new Server(new ServerOptions(disk.Path));
+        server.World.Http.Get("/whoami", call => new { name = call.Authenticate().Name });
+        var token = server.World.Accounts.IssueToken(server.World.Accounts.Create("+86 1", password: null));
+        await server.StartAsync();
+        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = new(server.World.Http.Address) };
+
+        Assert.Equal(401, (int)(await http.GetAsync("/whoami")).StatusCode);
+        http.DefaultRequestHeaders.Authorization = new("Bearer", "nonsense");
+        Assert.Equal(401, (int)(await http.GetAsync("/whoami")).StatusCode);
+        http.DefaultRequestHeaders.Authorization = new("Bearer", token);
+        Assert.Equal("""{"name":"玩家1"}""", await http.GetStringAsync("/whoami"));
+    }
+
+    [Fact]
+    public void The_whole_client_can_play_against_it_and_comes_back_after_a_restart()
+    {
+        using var game = new TestGame();
+        _test.Serve(game);
+        game.Connect();
+        var login = new LoginVerifyProto { Token = _test.IssueToken() };
+        game.App.Net.Send(LoginCmd.loginVerify, login);
+        Assert.Single(World.Players);
+
+        _test.Restart();
+        game.RunUntil(() => !game.App.Net.IsConnected);
+        game.RunUntil(() => game.App.Net.IsConnected);
+        game.App.Net.Send(LoginCmd.reLogin, login);
+        Assert.True(Assert.Single(World.Players).IsResuming);
+    }
+
+    private sealed record Ride(string rideId);
+
+    private sealed class Counter
+    {
+        public int Count { get; set; }
+    }
+}

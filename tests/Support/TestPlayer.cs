@@ -1,0 +1,58 @@
+using System.Text.Json.Nodes;
+using Google.Protobuf;
+using Protocol.Common;
+using SoundWorld.LocalServer;
+
+namespace SoundWorld.Tests.Support;
+
+/// <summary>A bare client of a <see cref="TestWorld"/>: it sends what it is told to and keeps what it gets.</summary>
+internal sealed class TestPlayer
+{
+    private readonly List<ExternalMessage> _received = [];
+    private readonly Connection _connection;
+
+    public TestPlayer(World world) =>
+        _connection = new Connection(world, frame => _received.Add(ExternalMessage.Parser.ParseFrom(frame.AsSpan(4))));
+
+    /// <summary>The server's side of this client; null unless it is logged in.</summary>
+    public Player? Player => _connection.Player;
+
+    /// <summary>The route of every message so far, refusals included.</summary>
+    public IReadOnlyList<Route> Routes => [.. _received.Select(message => Route.FromMerged(message.CmdMerge))];
+
+    public int LastStatus => _received[^1].ResponseStatus;
+
+    /// <summary>The texts of the refusals and plain broadcasts so far, which a real client would have spoken.</summary>
+    public IReadOnlyList<string> Told => [.. _received.Select(TextOf).Where(text => text != "")];
+
+    public void Send(Route route, IMessage? body = null) => _connection.Receive(new ExternalMessage
+    {
+        CmdCode = route.Cmd,
+        CmdMerge = route.Merged,
+        Data = body?.ToByteString() ?? ByteString.Empty,
+    });
+
+    public void SendJson(Route route, object record) => Send(route, new StringValue { Value = Json.Write(record) });
+
+    /// <summary>The body of every message on the route so far, refusals aside.</summary>
+    public IReadOnlyList<T> Received<T>(Route route)
+        where T : IMessage, new() =>
+    [
+        .. _received.Where(message => message.CmdMerge == route.Merged && message.ResponseStatus == 0)
+            .Select(message => PackageUtils.DeserializeByByteArray<T>(message.Data.ToByteArray())),
+    ];
+
+    public T Last<T>(Route route)
+        where T : IMessage, new() => Received<T>(route).Last();
+
+    public JsonNode LastJson(Route route) => JsonNode.Parse(Last<StringValue>(route).Value)!;
+
+    public void ClearReceived() => _received.Clear();
+
+    public void Disconnect() => _connection.Close();
+
+    private static string TextOf(ExternalMessage message) =>
+        Route.FromMerged(message.CmdMerge) == CommonCmd.commonResp
+            ? BroadcastMessagePb.Parser.ParseFrom(message.Data).Tts
+            : message.ValidMsg;
+}

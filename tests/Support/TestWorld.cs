@@ -1,0 +1,142 @@
+using System.Collections.Concurrent;
+using Protocol.LoginVerify;
+using SoundWorld.LocalServer;
+
+namespace SoundWorld.Tests.Support;
+
+/// <summary>
+/// The local server in this process, on free ports and a hand-driven clock. Its players and games reach it through memory,
+/// so a request has been answered when the call returns. Disposing of it fails the test if the server reported a fault.
+/// </summary>
+internal sealed class TestWorld : IDisposable
+{
+    private static readonly TimeSpan Frame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / MainLoop.TicksPerSecond + 1);
+
+    private readonly TempFolder _disk = new();
+    private readonly ManualTime _time = new();
+    private readonly Dictionary<FakeSocket, Connection> _games = [];
+    private bool _followsAGame;
+
+    public TestWorld() => Server = Start();
+
+    public Server Server { get; private set; }
+
+    public World World => Server.World;
+
+    /// <summary>A test that expects a fault takes it out of here.</summary>
+    public ConcurrentQueue<Exception> Faults { get; } = new();
+
+    /// <summary>A login token of the account with that phone number, which is made if need be.</summary>
+    public string IssueToken(string phone = "1")
+    {
+        var number = $"+86 {phone}";
+        var token = "";
+        World.Run(() => token = World.Accounts.IssueToken(World.Accounts.FindByPhone(number) ?? World.Accounts.Create(number, null)));
+        return token;
+    }
+
+    /// <summary>A client that has not logged in.</summary>
+    public TestPlayer Connect() => new(World);
+
+    public TestPlayer LogIn(string phone = "1")
+    {
+        var player = Connect();
+        player.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = IssueToken(phone) });
+        return player;
+    }
+
+    /// <summary>
+    /// Answers the game's requests and web requests, except those that the test scripts afterwards. The first game served
+    /// drives the world's clock with its ticks.
+    /// </summary>
+    public void Serve(TestGame game)
+    {
+        game.Server.Unscripted = (socket, request) =>
+        {
+            if (!_games.TryGetValue(socket, out var connection))
+                _games[socket] = connection = new Connection(World, frame => socket.Write(frame));
+            connection.Receive(request);
+        };
+        game.Web.On("", Forward);
+        if (!_followsAGame)
+            game.Loop.Root.EveryFrame(Tick);
+        _followsAGame = true;
+    }
+
+    /// <summary>Lets time pass in a test that has no game.</summary>
+    public void Run(double seconds)
+    {
+        for (var frames = seconds * MainLoop.TicksPerSecond; frames > 0; frames--)
+            Tick();
+    }
+
+    /// <summary>Makes a real web request, whatever host the address names.</summary>
+    public (int Status, byte[] Body) Fetch(WebRequest request)
+    {
+        var address = new Uri(World.Http.Address);
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = address };
+        using var message = new HttpRequestMessage(request.Method, new Uri(address, request.Url).PathAndQuery);
+        message.Content = request.Body is { } body ? new ByteArrayContent(body) : null;
+        foreach (var (name, value) in request.Headers)
+            message.Headers.TryAddWithoutValidation(name, value);
+
+        using var reply = client.Send(message);
+        using var content = new MemoryStream();
+        reply.Content.CopyTo(content, null, CancellationToken.None);
+        return ((int)reply.StatusCode, content.ToArray());
+    }
+
+    /// <summary>Stops the server and starts another on the same data folder. Served games lose their connection.</summary>
+    public void Restart()
+    {
+        Stop();
+        Server = Start();
+    }
+
+    public void Dispose()
+    {
+        using (_disk)
+            Stop();
+        if (Faults.TryPeek(out var fault))
+            Assert.Fail($"The local server reported: {fault}");
+    }
+
+    private Server Start()
+    {
+        var server = new Server(new ServerOptions(_disk.Path) { Time = _time, OnFault = Faults.Enqueue });
+        Task.Run(server.StartAsync).Wait();
+        return server;
+    }
+
+    private void Stop()
+    {
+        foreach (var socket in _games.Keys)
+            socket.EndStream();
+        CloseEndedGames();
+        Task.Run(() => Server.DisposeAsync().AsTask()).Wait();
+    }
+
+    private void Tick()
+    {
+        CloseEndedGames();
+        _time.Advance(Frame);
+        World.Tick();
+    }
+
+    private void CloseEndedGames()
+    {
+        foreach (var (socket, connection) in _games.Where(game => game.Key.HasEnded).ToList())
+        {
+            _games.Remove(socket);
+            connection.Close();
+        }
+    }
+
+    private void Forward(FakeExchange exchange)
+    {
+        // The stand-in answers HEAD with the length of the body that it is given.
+        var request = exchange.Request;
+        var (status, body) = Fetch(request.Method == HttpMethod.Head ? request with { Method = HttpMethod.Get } : request);
+        exchange.Reply(body, status);
+    }
+}
