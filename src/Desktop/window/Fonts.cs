@@ -32,7 +32,8 @@ internal sealed class Fonts : ITextMeter, IDisposable
             font.Dispose();
     }
 
-    private static SKTypeface? Match(Rune character) => SKFontManager.Default.MatchCharacter("sans-serif", Languages, character.Value);
+    private static SKTypeface? Match(Rune character) =>
+        SKFontManager.Default.MatchCharacter("sans-serif", Languages, character.Value);
 
     private (SKFont Font, float Width) Find(Rune character)
     {
@@ -47,7 +48,11 @@ internal sealed class Fonts : ITextMeter, IDisposable
     private SKFont FontOf(SKTypeface typeface)
     {
         if (!_families.TryGetValue(typeface.FamilyName, out var font))
-            _families[typeface.FamilyName] = font = new SKFont(typeface) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None };
+        {
+            font = new SKFont(typeface) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None };
+            _families.Add(typeface.FamilyName, font);
+        }
+
         return font;
     }
 }

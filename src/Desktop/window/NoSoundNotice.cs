@@ -3,7 +3,9 @@ using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Desktop.Window;
 
-/// <summary>A strip above everything else while there is no sound device, which is the one thing the game cannot say aloud.</summary>
+/// <summary>
+/// A strip above everything else while there is no sound device, which is the one thing the game cannot say aloud.
+/// </summary>
 internal static class NoSoundNotice
 {
     public static void Add(UserInterface ui, AudioMixer mixer, Owner app)

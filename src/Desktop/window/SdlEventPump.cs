@@ -64,7 +64,8 @@ internal sealed unsafe class SdlEventPump
                 return new InputEvent.Composition(happened.edit.GetText() ?? "");
             case SDL_EVENT_DROP_FILE:
                 return new InputEvent.FileDrop(happened.drop.GetData() ?? "");
-            case SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EVENT_MOUSE_BUTTON_UP when happened.button.Button == SDLButton.SDL_BUTTON_LEFT:
+            case SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EVENT_MOUSE_BUTTON_UP
+                when happened.button.Button == SDLButton.SDL_BUTTON_LEFT:
                 _isMouseDown = happened.button.down;
                 return Mouse(happened.button.x, happened.button.y, _isMouseDown ? TouchPhase.Began : TouchPhase.Ended);
             case SDL_EVENT_MOUSE_MOTION when _isMouseDown:
@@ -111,6 +112,8 @@ internal sealed unsafe class SdlEventPump
     private InputEvent.Finger Mouse(float x, float y, TouchPhase phase) =>
         new(Touch.MouseFinger, new Vector2(x * _window.PixelDensity, _window.Screen.Height - y * _window.PixelDensity), phase);
 
-    private InputEvent.Finger Finger(in SDL_TouchFingerEvent finger, TouchPhase phase) =>
-        new((int)((ulong)finger.fingerID & int.MaxValue), new Vector2(finger.x * _window.Screen.Width, (1 - finger.y) * _window.Screen.Height), phase);
+    private InputEvent.Finger Finger(in SDL_TouchFingerEvent finger, TouchPhase phase) => new(
+        (int)((ulong)finger.fingerID & int.MaxValue),
+        new Vector2(finger.x * _window.Screen.Width, (1 - finger.y) * _window.Screen.Height),
+        phase);
 }

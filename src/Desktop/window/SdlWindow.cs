@@ -40,8 +40,8 @@ internal sealed unsafe class SdlWindow : IDisplay, IDisposable
             SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0"u8);
 
         var height = StartingHeight();
-        _window = SDL_CreateWindow(
-            Title, (int)(height * Aspect), height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        const SDL_WindowFlags flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        _window = SDL_CreateWindow(Title, (int)(height * Aspect), height, flags);
         if (_window is null)
             throw NoWindow();
 
@@ -65,7 +65,8 @@ internal sealed unsafe class SdlWindow : IDisplay, IDisposable
         SDL_GetWindowSizeInPixels(_window, &width, &height);
         SDL_GetWindowSafeArea(_window, &safe);
         PixelDensity = SDL_GetWindowPixelDensity(_window) is > 0 and var density ? density : 1;
-        Screen.Set(width, height, NormalDpi * SDL_GetWindowDisplayScale(_window), new Rect(safe.x, safe.y, safe.w, safe.h) * PixelDensity);
+        var dpi = NormalDpi * SDL_GetWindowDisplayScale(_window);
+        Screen.Set(width, height, dpi, new Rect(safe.x, safe.y, safe.w, safe.h) * PixelDensity);
     }
 
     public void Draw(Action<ICanvas> paint)

@@ -20,7 +20,9 @@ public interface ICanvas : ITextMeter
     /// <summary>Draws one line of text, from the middle of its left edge.</summary>
     void TextLine(string text, Vector2 start, float size, Colour colour, bool isBold);
 
-    /// <summary>Until the matching <see cref="Pop"/>, draws only inside the area and then multiplies coordinates by the scale.</summary>
+    /// <summary>
+    /// Until the matching <see cref="Pop"/>, draws only inside the area and then multiplies coordinates by the scale.
+    /// </summary>
     void Push(Rect clip, float scale = 1);
 
     void Pop();

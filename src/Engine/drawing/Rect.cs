@@ -11,9 +11,11 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
-    public static Rect Around(Vector2 centre, float width, float height) => new(centre.X - width / 2, centre.Y - height / 2, width, height);
+    public static Rect Around(Vector2 centre, float width, float height) =>
+        new(centre.X - width / 2, centre.Y - height / 2, width, height);
 
-    public static Rect operator *(Rect rect, float scale) => new(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
+    public static Rect operator *(Rect rect, float scale) =>
+        new(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
 
     public bool Contains(Vector2 point) => point.X >= X && point.X < Right && point.Y >= Y && point.Y < Bottom;
 

@@ -2,7 +2,9 @@ using System.Text;
 
 namespace SoundWorld.Engine;
 
-/// <summary>Breaks text into lines by Chinese custom: anywhere between characters, but not inside a word or next to its marks.</summary>
+/// <summary>
+/// Breaks text into lines by Chinese custom: anywhere between characters, but not inside a word or next to its marks.
+/// </summary>
 public static class TextLayout
 {
     /// <summary>The height of a line at text size 1.</summary>

@@ -70,7 +70,8 @@ public sealed class Input
     private static bool IsModifier(Key key) => key >= Key.LeftControl;
 
     /// <summary>Whether text that follows the key's press may have come from it.</summary>
-    private static bool MayType(Key key) => key is not ((>= Key.Return and <= Key.Tab) or (>= Key.F1 and <= Key.Up) or Key.KeypadEnter);
+    private static bool MayType(Key key) =>
+        key is not ((>= Key.Return and <= Key.Tab) or (>= Key.F1 and <= Key.Up) or Key.KeypadEnter);
 
     private void BeginFrame()
     {

@@ -89,7 +89,8 @@ public sealed class Page : Panel
     /// <summary>Moves the focus without a word.</summary>
     public void Focus(Element element) => Focused = element;
 
-    internal List<Element> InReadingOrder() => [.. Shown().Where(element => element.CanFocus).OrderBy(element => element.ReadingOrder)];
+    internal List<Element> InReadingOrder() =>
+        [.. Shown().Where(element => element.CanFocus).OrderBy(element => element.ReadingOrder)];
 
     internal void LayOut(Screen screen, ITextMeter meter)
     {
@@ -99,7 +100,8 @@ public sealed class Page : Panel
         Arrange(safe * (1 / Scale), meter);
     }
 
-    internal Element? ElementAtPixel(Vector2 position, Screen screen) => ElementAt(new Vector2(position.X, screen.Height - position.Y) / Scale);
+    internal Element? ElementAtPixel(Vector2 position, Screen screen) =>
+        ElementAt(new Vector2(position.X, screen.Height - position.Y) / Scale);
 
     internal void Paint(ICanvas canvas, Rect window)
     {

@@ -15,7 +15,8 @@ public readonly record struct Place
     public static Place Fill => default;
 
     /// <summary>Between fractions of the panel, counted from its lower left corner.</summary>
-    public static Place Between(float left, float right, float bottom, float top) => new(new(left, 1 - top, 1 - right, bottom), default);
+    public static Place Between(float left, float right, float bottom, float top) =>
+        new(new(left, 1 - top, 1 - right, bottom), default);
 
     /// <summary>A box whose centre lies that far to the right of and above the panel's.</summary>
     public static Place At(float x, float y, float width, float height) =>
@@ -31,9 +32,11 @@ public readonly record struct Place
     public static Place Middle(float height) => new(new(0, 0.5f, 0, 0.5f), new(0, -height / 2, 0, -height / 2));
 
     /// <summary>The same height, between these fractions of the panel's width.</summary>
-    public Place Across(float left, float right) => new(_fractions with { X = left, Z = 1 - right }, _units with { X = 0, Z = 0 });
+    public Place Across(float left, float right) =>
+        new(_fractions with { X = left, Z = 1 - right }, _units with { X = 0, Z = 0 });
 
-    public Place Inset(float left, float top, float right, float bottom) => new(_fractions, _units + new Vector4(left, top, right, bottom));
+    public Place Inset(float left, float top, float right, float bottom) =>
+        new(_fractions, _units + new Vector4(left, top, right, bottom));
 
     public Place Inset(float sides, float ends = 0) => Inset(sides, ends, sides, ends);
 

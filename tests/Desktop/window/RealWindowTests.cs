@@ -4,7 +4,9 @@ using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Tests.Desktop.Window;
 
-/// <summary>The real window, worked from outside as a player would. Tests that need the keyboard focus share one collection.</summary>
+/// <summary>
+/// The real window, worked from outside as a player would. Tests that need the keyboard focus share one collection.
+/// </summary>
 [Trait("Needs", "Display")]
 [Collection("Display")]
 public sealed class RealWindowTests : IDisposable
@@ -29,7 +31,8 @@ public sealed class RealWindowTests : IDisposable
     public void Keys_text_and_the_mouse_arrive_and_the_page_follows_a_resize()
     {
         var voice = new SpeechOutput(_loop.Root, new TestSynthesiser(_loop.Root.Clock), _loop.Log).Accessibility;
-        var page = new UserInterface(_loop.Root, _events.Input, _window.Screen, _window, voice).CreatePage(_loop.Root, PageKind.PopUp);
+        var ui = new UserInterface(_loop.Root, _events.Input, _window.Screen, _window, voice);
+        var page = ui.CreatePage(_loop.Root, PageKind.PopUp);
         var (typed, clicks) = ("", new List<string>());
         page.OnKeys = input => typed += input.TypedText;
         page.Add(new Button("上", () => clicks.Add("上")) { Place = Place.Between(0, 1, 0.5f, 1) });
@@ -53,7 +56,8 @@ public sealed class RealWindowTests : IDisposable
 
     private static string Xdotool(string arguments)
     {
-        using var process = Process.Start(new ProcessStartInfo("timeout", $"20 xdotool {arguments}") { RedirectStandardOutput = true })!;
+        var command = new ProcessStartInfo("timeout", $"20 xdotool {arguments}") { RedirectStandardOutput = true };
+        using var process = Process.Start(command)!;
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, $"xdotool {arguments} failed");

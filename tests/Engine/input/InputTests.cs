@@ -14,7 +14,8 @@ public sealed class InputTests : IDisposable
     {
         var seen = Watch(
             () => _input.PressedKey == Key.None ? _input.TypedText
-                : $"{(_input.IsShiftHeld ? "⇧" : "")}{_input.PressedKey}{_input.TypedText}{(_input.IsHeld(_input.PressedKey) ? "" : "?")}",
+                : $"{(_input.IsShiftHeld ? "⇧" : "")}{_input.PressedKey}{_input.TypedText}"
+                    + (_input.IsHeld(_input.PressedKey) ? "" : " not held"),
             [
                 .. Stroke(Key.W), .. Stroke(Key.W),
                 new InputEvent.KeyDown(Key.LeftShift), .. Stroke(Key.Tab), new InputEvent.KeyUp(Key.LeftShift),

@@ -13,7 +13,7 @@ internal sealed class KeyboardText(string prefilled, bool isPassword, UserInterf
     public string Shown => isPassword ? TextEdit.Mask(Value) : Value;
 
     /// <summary>What the display says when it has the focus.</summary>
-    public string Description => "输入框，" + (isPassword ? TextEdit.PasswordHidden : Value == "" ? "空" : Value);
+    public string Description => isPassword ? $"输入框，{TextEdit.PasswordHidden}" : Value == "" ? "输入框，空" : $"输入框，{Value}";
 
     public Signal Changed { get; } = new();
 

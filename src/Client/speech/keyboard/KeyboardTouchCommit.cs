@@ -15,7 +15,7 @@ internal sealed class KeyboardTouchCommit(Keypad keypad, KeyboardText text, Sign
     private (Button? Key, double Time) _lastSpoken;
     private (Button? Key, double Time) _lastTyped;
 
-    /// <returns>False until the finger has reached a key, so that beside the keypad it can swipe and double-tap as usual.</returns>
+    /// <returns>False until the finger has reached a key, so that beside the keypad it swipes and taps as usual.</returns>
     public bool Follow(Touch touch, Element? under)
     {
         var key = under as Button;

@@ -9,7 +9,9 @@ internal sealed class Keypad
     private const float Width = 750;
     private const float Height = 520;
 
-    /// <summary>A key that was just typed by touch ignores one click for this long, as the same tap may be reported as both.</summary>
+    /// <summary>
+    /// A key that was just typed by touch ignores one click for this long, as the same tap may be reported as both.
+    /// </summary>
     private const float SwallowClickSeconds = 0.35f;
 
     private static readonly string?[][] Rows =
@@ -35,7 +37,8 @@ internal sealed class Keypad
         Page.MinimumSize = new Vector2(Width, 1100);
         Page.TextEntry = text.IsPassword ? TextEntry.Secret : TextEntry.Plain;
         Page.Add(new Label(title, 36) { IsBold = true, Place = Place.Bottom(Height + 390, 100).Inset(sides: 30) });
-        Display = new KeyboardDisplay(Page.Add(new Panel { Place = Place.Bottom(Height + 150, 220).Inset(sides: 30) }), text, owner);
+        var frame = Page.Add(new Panel { Place = Place.Bottom(Height + 150, 220).Inset(sides: 30) });
+        Display = new KeyboardDisplay(frame, text, owner);
         Page.Add(BuildKeys());
         Page.Add(new Label("回车完成 · Esc 取消 · Tab 选键后按空格", 22) { IsMuted = true, Place = Place.Bottom(30, 56) });
         Page.Show();

@@ -2,7 +2,9 @@ using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Client.Speech;
 
-/// <summary>The spoken on-screen keyboard through which all text is entered. At most one is open, and it goes with the scene.</summary>
+/// <summary>
+/// The spoken on-screen keyboard through which all text is entered. At most one is open, and it goes with the scene.
+/// </summary>
 internal sealed class VirtualKeyboard
 {
     /// <summary>How long the world should ignore gestures after <see cref="KeyLifted"/>.</summary>
@@ -18,7 +20,8 @@ internal sealed class VirtualKeyboard
     private Action<string, bool>? _onFinish;
     private Action<string>? _onChange;
 
-    public VirtualKeyboard(Owner app, UserInterface ui, IClipboard clipboard, AppLifecycle lifecycle, SceneManager scenes, Log log)
+    public VirtualKeyboard(
+        Owner app, UserInterface ui, IClipboard clipboard, AppLifecycle lifecycle, SceneManager scenes, Log log)
     {
         (_app, _ui, _clipboard, _log) = (app, ui, clipboard, log);
         ui.EditRequested.Subscribe(Edit, app);

@@ -60,8 +60,9 @@ public sealed class Button(string text, Action? onClick = null) : Control(textSi
     internal override void Draw(ICanvas canvas, Theme theme)
     {
         var isFilled = Style == ButtonStyle.Primary || IsPressed;
+        var fill = HasFocus || IsPressed ? theme.PrimaryFocused : theme.Primary;
         if (isFilled)
-            canvas.Fill(Bounds, (HasFocus || IsPressed ? theme.PrimaryFocused : theme.Primary).Faded(Opacity), Theme.CornerRadius);
+            canvas.Fill(Bounds, fill.Faded(Opacity), Theme.CornerRadius);
         else if (Style == ButtonStyle.Secondary)
             DrawBox(canvas, theme, Bounds);
         DrawText(canvas, Text, Bounds.Inset(8, 4), isFilled ? theme.OnPrimary : theme.Accent);

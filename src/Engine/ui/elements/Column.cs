@@ -28,7 +28,8 @@ public sealed class Column : Panel
             return;
 
         var shrink = Bounds.Height / _contentHeight;
-        canvas.Fill(new Rect(Bounds.Right + RingReach + 2, Bounds.Y + Scroll * shrink, 5, Bounds.Height * shrink), theme.Border, 2.5f);
+        var thumb = new Rect(Bounds.Right + RingReach + 2, Bounds.Y + Scroll * shrink, 5, Bounds.Height * shrink);
+        canvas.Fill(thumb, theme.Border, thumb.Width / 2);
     }
 
     private protected override void ArrangeChildren(ITextMeter meter)

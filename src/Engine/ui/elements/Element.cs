@@ -1,6 +1,8 @@
 namespace SoundWorld.Engine.Ui;
 
-/// <summary>Anything on a page. Setting a property is all it takes: layout, picture and reading order follow by themselves.</summary>
+/// <summary>
+/// Anything on a page. Setting a property is all it takes: layout, picture and reading order follow by themselves.
+/// </summary>
 public abstract class Element
 {
     /// <summary>How far the focus ring reaches beyond an element.</summary>
@@ -17,7 +19,9 @@ public abstract class Element
     /// <summary>Its height in a column. Without one it is as tall as its content.</summary>
     public float? Height { get; set => Change(ref field, value); }
 
-    /// <summary>What it is called aloud. A control without one goes by its text; a label without one is not read at all.</summary>
+    /// <summary>
+    /// What it is called aloud. A control without one goes by its text; a label without one is not read at all.
+    /// </summary>
     public string? SpokenLabel { get; set => Change(ref field, value); }
 
     /// <summary>Lower positions are read first, and equal ones in the order they were added.</summary>

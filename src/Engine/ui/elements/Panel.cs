@@ -29,7 +29,8 @@ public class Panel : Element, IEnumerable<Element>
     }
 
     /// <summary>Every visible element in it, however deep.</summary>
-    public IEnumerable<Element> Shown() => VisibleChildren.SelectMany(child => child is Panel panel ? panel.Shown().Prepend(child) : [child]);
+    public IEnumerable<Element> Shown() =>
+        VisibleChildren.SelectMany(child => child is Panel panel ? panel.Shown().Prepend(child) : [child]);
 
     public IEnumerator<Element> GetEnumerator() => _children.GetEnumerator();
 
@@ -45,7 +46,8 @@ public class Panel : Element, IEnumerable<Element>
     }
 
     internal override Element? ElementAt(Vector2 point) =>
-        VisibleChildren.Select(child => child.ElementAt(point)).LastOrDefault(found => found is not null) ?? base.ElementAt(point);
+        VisibleChildren.Select(child => child.ElementAt(point)).LastOrDefault(found => found is not null)
+        ?? base.ElementAt(point);
 
     internal override void Draw(ICanvas canvas, Theme theme)
     {

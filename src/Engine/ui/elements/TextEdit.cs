@@ -28,7 +28,10 @@ public sealed class TextEdit(string placeholder = "", TextContent content = Text
 
     public override string SpokenName => SpokenLabel ?? placeholder;
 
-    private protected override string KindAndState => (SpokenName.EndsWith("输入框", StringComparison.Ordinal) ? "" : "输入框，") + content switch
+    private protected override string KindAndState =>
+        SpokenName.EndsWith("输入框", StringComparison.Ordinal) ? State : $"输入框，{State}";
+
+    private string State => content switch
     {
         _ when Text == "" => "空",
         TextContent.Password => PasswordHidden,
@@ -55,6 +58,7 @@ public sealed class TextEdit(string placeholder = "", TextContent content = Text
     {
         DrawBox(canvas, theme, Bounds);
         var shown = Text == "" ? placeholder : content == TextContent.Password ? Mask(Text) : Text;
-        DrawText(canvas, shown, Bounds.Inset(28, 8, 24, 8), Text == "" ? theme.MutedText.Faded(0.8f) : theme.Text, TextAlign.Left);
+        var colour = Text == "" ? theme.MutedText.Faded(0.8f) : theme.Text;
+        DrawText(canvas, shown, Bounds.Inset(28, 8, 24, 8), colour, TextAlign.Left);
     }
 }

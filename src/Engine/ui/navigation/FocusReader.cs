@@ -51,7 +51,9 @@ internal sealed class FocusReader(SpeechChannel voice, Clock clock)
         Say(Page?.TextEntry == TextEntry.Secret ? SpeechText.Secret(element.Announcement) : element.Announcement);
     }
 
-    /// <summary>Activates the focused control. Whatever cannot be activated is read again, so the key is never met by silence.</summary>
+    /// <summary>
+    /// Activates the focused control. Whatever cannot be activated is read again, so the key is never met by silence.
+    /// </summary>
     public void Activate()
     {
         if (Page?.Focused is Control { IsInteractable: true, IsShown: true } control)

@@ -1,6 +1,8 @@
 namespace SoundWorld.Engine.Ui;
 
-/// <summary>Decides who gets a finger when it lands: the active page, a control under it, or the game. It stays with them.</summary>
+/// <summary>
+/// Decides who gets a finger when it lands: the active page, a control under it, or the game. It stays with them.
+/// </summary>
 internal sealed class PointerRouter(Input input, Screen screen, List<Page> pages, FocusReader focus, Clock clock)
 {
     private readonly Dictionary<int, Action<Touch>> _takers = [];
