@@ -49,18 +49,27 @@ internal static class Program
                 await server.StartAsync();
                 if (line.GetValue(clientConfig) is { } path)
                     Files.Replace(path, server.ClientConfig);
-                await server.RunAsync();
+                server.Run();
                 return 0;
             }
             catch (Exception exception) when (exception is IOException or SocketException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"SoundWorld local server: {exception.Message}");
-                return 1;
+                return Fail(exception.Message);
             }
         });
 
+        var parsed = command.Parse(args);
+        if (parsed.Errors is [var error, ..])
+            return Task.FromResult(Fail(error.Message));
+
         // The web host handles Ctrl-C and SIGTERM itself, and the world is saved on the way out.
-        return command.Parse(args).InvokeAsync(new InvocationConfiguration { ProcessTerminationTimeout = null });
+        return parsed.InvokeAsync(new InvocationConfiguration { ProcessTerminationTimeout = null });
+    }
+
+    private static int Fail(string reason)
+    {
+        Console.Error.WriteLine($"SoundWorld local server: {reason}");
+        return 1;
     }
 
     private static Option<string> FileOption(string name, string description) =>

@@ -85,6 +85,9 @@ public sealed class DownloadsTests : IDisposable
 
     private (int Status, byte[] Body) Get(string url) => _world.Fetch(WebRequest.Get(url));
 
-    private JsonNode Check(string subject, string resVersion) => JsonNode.Parse(_world.Fetch(
-        WebRequest.PostJson($"/resources/{subject}/check", Json.Write(new { platform = 3, appVersion = "1.0.0", resVersion }))).Body)!;
+    private JsonNode Check(string subject, string resVersion)
+    {
+        var client = Json.Write(new { platform = 3, appVersion = "1.0.0", resVersion });
+        return JsonNode.Parse(_world.Fetch(WebRequest.PostJson($"/resources/{subject}/check", client)).Body)!;
+    }
 }

@@ -42,8 +42,8 @@ public sealed class HostingTests
     public async Task The_program_hands_out_its_configuration_and_lives_as_long_as_a_launcher_holds_it()
     {
         using var disk = new TempFolder();
-        using var server = Start("--data", disk["data"], "--port", "0", "--http-port", "0", "--client-config", disk["config.json"],
-            "--exit-when-idle");
+        using var server = Start("--data", disk["data"], "--port", "0", "--http-port", "0",
+            "--client-config", disk["config.json"], "--exit-when-idle");
         try
         {
             Assert.True(SpinWait.SpinUntil(() => File.Exists(disk["config.json"]), Patience));

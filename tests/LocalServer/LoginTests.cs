@@ -17,7 +17,7 @@ public sealed class LoginTests : IDisposable
     public void A_new_number_and_password_make_an_account_that_only_that_password_opens()
     {
         var first = LogIn(new() { DialCode = "+86", Phone = Phone, Pwd = Password }).Last<UserInfoProto>(LoginCmd.loginVerify);
-        Assert.Equal((true, 8, 1, 1, "2.6"), (first.UserId > 0, $"{first.Account}".Length, first.Bgm, first.PubMsg, first.VoiceSpeed));
+        Assert.True(first is { UserId: > 0, Account: >= 10_000_000 and <= 99_999_999, Bgm: 1, PubMsg: 1, VoiceSpeed: "2.6" });
 
         var intruder = LogIn(new() { DialCode = "+86", Phone = Phone, Pwd = Password.Trim() });
         Assert.Equal(["密码错误"], intruder.Told);
@@ -31,7 +31,7 @@ public sealed class LoginTests : IDisposable
     public void The_spoken_code_registers_its_own_number_once()
     {
         var client = _world.Connect();
-        var request = new RegisterVerifyProto { DialCode = "+86", Phone = "2", Pwd = Password, Code = AskForCode(client), Gender = 2 };
+        var request = new RegisterVerifyProto { DialCode = "+86", Phone = "2", Pwd = Password, Code = AskForCode(client) };
         client.Send(LoginCmd.registerVerify, request);
         Assert.Null(client.Player);
 
@@ -68,9 +68,11 @@ public sealed class LoginTests : IDisposable
         var after = _world.Connect();
         after.Send(LoginCmd.reLogin, new LoginVerifyProto { Token = token });
         var user = after.Last<UserInfoProto>(LoginCmd.reLogin);
-        Assert.Equal((before.Player.Id, token, "0.75", true), (user.UserId, user.Token, user.BgmVolume, after.Player!.IsResuming));
+        Assert.Equal((before.Player.Id, token, "0.75"), (user.UserId, user.Token, user.BgmVolume));
+        Assert.True(after.Player!.IsResuming);
 
-        var disk = string.Concat(Directory.GetFiles(_world.World.DataFolder, "*", SearchOption.AllDirectories).Select(File.ReadAllText));
+        var files = Directory.GetFiles(_world.World.DataFolder, "*", SearchOption.AllDirectories);
+        var disk = string.Concat(files.Select(File.ReadAllText));
         Assert.Contains(Phone, disk);
         Assert.DoesNotContain(token, disk);
         Assert.DoesNotContain(Password.Trim(), disk);

@@ -90,7 +90,8 @@ public sealed class WorldTests : IDisposable
         server.World.Http.Get("/whoami", call => new { name = call.Authenticate().Name });
         var token = server.World.Accounts.IssueToken(server.World.Accounts.Create("+86 1", password: null));
         await server.StartAsync();
-        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = new(server.World.Http.Address) };
+        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        http.BaseAddress = new Uri(server.World.Http.Address);
 
         Assert.Equal(401, (int)(await http.GetAsync("/whoami")).StatusCode);
         http.DefaultRequestHeaders.Authorization = new("Bearer", "nonsense");

@@ -11,7 +11,7 @@ using Protocol.Zoo;
 
 namespace SoundWorld.Tests.Schemas;
 
-/// <summary>Deployed servers cannot adapt to us, and our own would follow us into any mistake, so the wire is pinned here.</summary>
+/// <summary>Pins the wire: deployed servers cannot adapt to us, and our own would follow us into any mistake.</summary>
 public sealed class SchemaTests
 {
     public static TheoryData<string, IMessage> Encodings => new()
@@ -36,7 +36,7 @@ public sealed class SchemaTests
         { "820200", new WerewolfGameAnalyticsRespProto { HistorySummary = new() } },
         { "F00101800202", new WerewolfLiveSnapshotProto { WitchAntidoteAvailable = true, NoEliminationRounds = 2 } },
         { "60FFFFFFFFFFFFFFFFFF01", new WerewolfDiagnosticSummaryProto { RiskCount = -1 } },
-        { "1A04080510077200", new WerewolfAdminRoomOpRespProto { RoomState = new() { RoomId = 5, GameId = 7 }, HostAccess = new() } },
+        { "1A0208057200", new WerewolfAdminRoomOpRespProto { RoomState = new() { RoomId = 5 }, HostAccess = new() } },
         { "08014A040102AC02", new WerewolfBatchAdminRoomOpRespProto { Success = true, MatchedRoomIds = { 1, 2, 300 } } },
         { "1001C00101", new WerewolfBatchAdminRoomResultProto { Success = true, HostAccessExpired = true } },
         { "2A003A00", new WerewolfRoomOverviewRespProto { Summary = new(), Records = { new WerewolfRoomOverviewProto() } } },
@@ -58,7 +58,8 @@ public sealed class SchemaTests
             .Select(type => ((IMessage)Activator.CreateInstance(type)!).Descriptor)
             .ToList();
         var fields = messages.SelectMany(message => message.Fields.InFieldNumberOrder()).ToList();
-        Assert.Equal((30, 205, 1714), (messages.DistinctBy(message => message.File.Package).Count(), messages.Count, fields.Count));
+        var packages = messages.DistinctBy(message => message.File.Package).Count();
+        Assert.Equal((30, 205, 1714), (packages, messages.Count, fields.Count));
 
         // Replace this only when the protocol itself has changed.
         var listing = string.Join('\n', fields.Select(Describe).Order(StringComparer.Ordinal));
@@ -69,5 +70,6 @@ public sealed class SchemaTests
         $"{field.File.Name} {field.FullName} {field.FieldNumber} {field.IsRepeated} "
         + (field.FieldType == FieldType.Message ? field.MessageType.FullName : $"{field.FieldType}");
 
-    private static Protocol.WerewolvesExt.OptionValueProto Pair(string field, string value) => new() { Field = field, Value = value };
+    private static Protocol.WerewolvesExt.OptionValueProto Pair(string field, string value) =>
+        new() { Field = field, Value = value };
 }

@@ -30,9 +30,7 @@ internal sealed class TestWorld : IDisposable
     public string IssueToken(string phone = "1")
     {
         var number = $"+86 {phone}";
-        var token = "";
-        World.Run(() => token = World.Accounts.IssueToken(World.Accounts.FindByPhone(number) ?? World.Accounts.Create(number, null)));
-        return token;
+        return World.Accounts.IssueToken(World.Accounts.FindByPhone(number) ?? World.Accounts.Create(number, password: null));
     }
 
     /// <summary>A client that has not logged in.</summary>

@@ -70,7 +70,8 @@ internal sealed class ClientSounds(SoundCatalogue sounds) : IArea
         sounds.Add("newbie/worldview.ogg", s => s.Notes(Pad, "F3+C4+A4", length: 4.5, gain: 0.6)
             .Notes(Pluck, "- F4 A4 C5 E5 G5 A5", step: 0.4, length: 1.6));
         sounds.Add("newbie/dataflow.ogg", s => s
-            .Repeat(7, every: 0.63, run => run.Notes(Wood, "C6 G5 E6 A5 D6 G6 E5", step: 0.09, length: 0.15)).Echo(0.2, 0.3).Level(0.45));
+            .Repeat(7, every: 0.63, run => run.Notes(Wood, "C6 G5 E6 A5 D6 G6 E5", step: 0.09, length: 0.15))
+            .Echo(0.2, 0.3).Level(0.45));
         sounds.Add("newbie/CG.ogg", s => s.Notes(Pad, "G3+D4+B4 C3+G3+E4", step: 1.4, length: 2.4, gain: 0.6)
             .Notes(Bell, "G4 B4 D5 G5 C5+E5+C6", step: 0.35, length: 1.8));
         sounds.Add("newbie/Enter.ogg", s => s.Noise(300, 3000, 0.8, Envelopes.Swell, gain: 0.6)

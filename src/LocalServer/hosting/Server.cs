@@ -53,9 +53,7 @@ internal sealed class Server : IAsyncDisposable
 
     private CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
 
-    private bool IsOver => Stopping.IsCancellationRequested || (_options.ExitsWhenIdle && _idle.IsOver);
-
-    /// <summary>Starts listening. Timers stand still until <see cref="RunAsync"/> or a test ticks the world.</summary>
+    /// <summary>Starts listening. Timers stand still until <see cref="Run"/> or a test ticks the world.</summary>
     /// <exception cref="IOException">A port is in use.</exception>
     public async Task StartAsync()
     {
@@ -64,10 +62,10 @@ internal sealed class Server : IAsyncDisposable
     }
 
     /// <summary>Keeps the world's time until a signal, or idleness, ends the server.</summary>
-    public async Task RunAsync()
+    public void Run()
     {
-        using var ticks = new PeriodicTimer(TickInterval);
-        while (await ticks.WaitForNextTickAsync() && !IsOver)
+        // A plain wait, because the thread pool spins each time that a timer wakes it.
+        while (!Stopping.WaitHandle.WaitOne(TickInterval) && !(_options.ExitsWhenIdle && _idle.IsOver))
             World.Tick();
     }
 

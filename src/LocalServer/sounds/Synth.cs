@@ -91,7 +91,7 @@ internal sealed class Synth(int seed)
             Math.Sqrt(Math.Min(1, Math.Min(time, length - time) / LoopOverlap)) * Wave(time / turn, swells), gain, sharpness);
     }
 
-    /// <summary>Fills a loop with a tone (a motor, a drone) that rises and falls <paramref name="swells"/> times a turn.</summary>
+    /// <summary>Fills a loop with a drone that rises and falls <paramref name="swells"/> times a turn.</summary>
     public Synth Hum(Timbre timbre, double pitch, double gain = 1, int swells = 0)
     {
         // Each sine is tuned to a whole number of cycles, so that it meets itself at the seam.
