@@ -1,0 +1,185 @@
+using SoundWorld.Client.Audio;
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Tests.Client.Speech;
+
+public sealed class TTSManagerTests : IDisposable
+{
+    private readonly TestLoop _loop = new();
+    private readonly TempFolder _disk = new();
+    private readonly List<string> _completed = [];
+    private readonly TestSynthesiser _voice;
+    private readonly Preferences _preferences;
+    private readonly AudioPolicyManager _policy;
+    private readonly SpeechOutput _output;
+
+    public TTSManagerTests()
+    {
+        _voice = new TestSynthesiser(_loop.Root.Clock);
+        _preferences = new Preferences(_disk.Path, _loop.Loop);
+        _policy = new AudioPolicyManager(_preferences, _loop.Log);
+        _output = new SpeechOutput(_loop.Root, _voice, _loop.Log);
+    }
+
+    /// <summary>Made on first use, so that a test can set the stage before the service starts.</summary>
+    private TTSManager Tts => field ??= new TTSManager(
+        _loop.Root, _output, _policy, new Constants(_preferences, new FakeSecrets(), new("", "", ""), new Config()), _loop.Log);
+
+    private float MusicFactor =>
+        _policy.GetEffectiveCategoryVolume(AudioCategory.Bgm) / _policy.GetConfiguredCategoryVolume(AudioCategory.Bgm);
+
+    [Fact]
+    public void Queued_texts_complete_in_turn_and_duck_the_music_until_the_last_ends()
+    {
+        Queue("第一句");
+        Queue("第二句");
+        _loop.RunUntil(() => _completed.Count > 0);
+        Assert.Equal(["第一句"], _voice.Heard);
+        Assert.Equal(0.316f, MusicFactor, 3);
+
+        _loop.RunUntil(() => _voice.IsIdle);
+        Assert.Equal(["第一句", "第二句"], _completed);
+        Assert.Equal(1, MusicFactor, 3);
+    }
+
+    [Fact]
+    public void Interrupting_speech_drops_completions_but_no_queued_text_and_brings_its_own_ducking()
+    {
+        Queue("排队");
+        Tts.SpeakNavigation("向前");
+        Assert.Equal(0.631f, MusicFactor, 3);
+
+        _loop.RunUntil(() => _voice.IsIdle);
+        Assert.Equal(["向前", "排队"], _voice.Heard);
+        Assert.Empty(_completed);
+        Assert.Equal(1, MusicFactor, 3);
+    }
+
+    [Fact]
+    public void Clearing_silences_both_channels_and_drops_even_a_completion_whose_text_has_just_ended()
+    {
+        Queue("一");
+        Queue("二");
+        _output.Queued.Ended.Subscribe(Tts.InterruptAndClear, _loop.Root);
+        _loop.Run(2);
+
+        Assert.Empty(_completed);
+        Assert.Equal(["二"], _voice.CutOff);
+        Assert.Equal(1, MusicFactor, 3);
+    }
+
+    [Fact]
+    public void What_is_not_spoken_completes_at_once_and_only_forced_texts_pass_suppression()
+    {
+        Queue("");
+        Tts.SuppressAllSpeech = true;
+        Queue("静音");
+        Tts.SpeakV1Panned("左", -1, () => _completed.Add("左"));
+        Tts.Speak("静音");
+        Tts.SpeakNavigation("静音");
+        Tts.Speak("强制一", force: true);
+        Tts.SpeakV1("强制二", force: true);
+
+        Assert.Equal(["", "静音", "左"], _completed);
+        Assert.Equal(["强制一", "强制二"], _voice.Utterances.Select(utterance => utterance.Text.Reveal()));
+    }
+
+    [Fact]
+    public void A_secret_reaches_no_log_line()
+    {
+        _loop.Log.IsVerbose = true;
+        Tts.Speak(SpeechText.Secret("hunter2"));
+
+        Assert.Equal("hunter2", _voice.Sounding);
+        Assert.DoesNotContain(_loop.Lines, line => line.Contains("hunter2"));
+    }
+
+    [Fact]
+    public void Timers_complete_texts_one_after_another_when_the_synthesiser_reports_no_ends()
+    {
+        _voice.ReportsEnds = false;
+        Tts.SetSpeechRate(2.5f);
+        Queue(new string('一', 10));
+        Queue(new string('二', 20));
+
+        foreach (var (count, seconds) in new[] { (1, 0.93), (2, 2.34) })
+        {
+            _loop.RunUntil(() => _completed.Count == count);
+            Assert.Equal(seconds, _loop.Root.Clock.RealTime, 0.02);
+        }
+    }
+
+    [Fact]
+    public void Stored_settings_are_limited_and_reach_the_voice_and_the_user_interface()
+    {
+        _preferences.SetString("tts_speed", "5");
+        _preferences.SetFloat("tts_pitch", 0.1f);
+        _preferences.SetFloat("tts_volume", 0.05f);
+        Tts.SpeakV1Panned("右", 1.7f);
+        Assert.Equal(new Utterance("右", null, Volume: 0.2f, Pitch: 0.5f, Rate: 3.5f, Pan: 1), _voice.Utterances[0]);
+
+        Tts.SetSpeechRate(1);
+        Assert.Equal((2, 2), (Tts.GetSpeechRate(), _output.Accessibility.Rate));
+        Assert.Equal([41, 50, 67, 100], new[] { 2.6f, 2.75f, 3, 3.5f }.Select(SpeechSettings.ToAccessibilityRate));
+    }
+
+    [Theory]
+    [InlineData("b", "test.male b c.iflytek", "b")]
+    [InlineData("gone", "test.male plain b.Samsung c.iflytek", "c.iflytek")]
+    [InlineData("gone", "test.male plain b.Samsung", "b.Samsung")]
+    [InlineData("gone", "test.male plain", "plain")]
+    [InlineData("gone", "test.male", "")]
+    public void A_custom_engine_is_the_saved_one_or_else_the_best_installed(string saved, string installed, string chosen)
+    {
+        _voice.Voices = [.. installed.Split(' ').Select(id => new SpeechVoice(id, ""))];
+        _preferences.SetInt("tts_type", 1);
+        _preferences.SetString("tts_engine_package", saved);
+        Tts.Speak("你好");
+
+        Assert.Equal(chosen, _voice.Utterances[0].Voice ?? "");
+        Assert.Equal(chosen, Tts.GetAvailableTtsEngines().SingleOrDefault(engine => engine.IsSelected)?.Label ?? "");
+    }
+
+    [Fact]
+    public void Only_a_real_change_of_engine_drops_speech_and_a_failing_engine_gives_way_to_the_default()
+    {
+        Queue("保留");
+        Tts.ApplyTtsType(0);
+        _loop.RunUntil(() => _completed.Count == 1);
+
+        _loop.ExpectError("android TTS init fail - single ERROR_NOT_INSTALLED_YET");
+        _voice.Answers["test.female"] = VoiceStatus.NotInstalled;
+        Queue("丢弃");
+        Tts.ApplyCustomTtsEngine("test.female");
+        _loop.Run(1);
+        Tts.Speak("你好");
+
+        Assert.Equal(["丢弃"], _voice.CutOff);
+        Assert.Null(_voice.Utterances[^1].Voice);
+        Assert.Equal((0, ""), (_preferences.GetInt("tts_type", -1), _preferences.GetString("tts_engine_package")));
+    }
+
+    [Fact]
+    public void A_preview_is_heard_out_in_its_own_voice_and_a_dead_engine_is_given_up_on()
+    {
+        _voice.Answers["dead"] = null;
+        var sentence = new string('试', 200);
+        Tts.PreviewCustomTtsEngine("dead", "被取代");
+        Tts.PreviewCustomTtsEngine("test.female", sentence);
+        _loop.Run(12);
+        Assert.Equal([sentence], _voice.Heard);
+        Assert.Equal("test.female", _voice.Utterances.Single().Voice);
+
+        Tts.PreviewCustomTtsEngine("dead", "试听");
+        _loop.Run(2.1);
+        Assert.Equal("该语音引擎暂时无法试听。", _voice.Sounding);
+    }
+
+    public void Dispose()
+    {
+        using (_disk)
+            _loop.Dispose();
+    }
+
+    private void Queue(string text) => Tts.SpeakV1(text, () => _completed.Add(text));
+}
