@@ -26,6 +26,10 @@ internal sealed class AppServices
         Tts = new TTSManager(app, platform.Speech, AudioPolicy, Constants, platform.Log);
         Keyboard = new VirtualKeyboard(app, platform.Ui, platform.Clipboard, platform.Lifecycle, Scenes, platform.Log);
         Net.OnErrorTextEvent.Subscribe(text => Tts.SpeakV1(text), app);
+        ScreenReader = new ScreenReaderManager(platform.Capabilities);
+        NativeDialog = new NativeDialog(app, platform.Ui, platform.Capabilities);
+        AppExit = new AppExitHelper(app, platform.Lifecycle);
+        Vibration = new VibrateHelper(platform.Vibrator, platform.Log);
     }
 
     public Platform Platform { get; }
@@ -45,4 +49,11 @@ internal sealed class AppServices
     public TTSManager Tts { get; }
 
     public VirtualKeyboard Keyboard { get; }
+    public ScreenReaderManager ScreenReader { get; }
+
+    public NativeDialog NativeDialog { get; }
+
+    public AppExitHelper AppExit { get; }
+
+    public VibrateHelper Vibration { get; }
 }

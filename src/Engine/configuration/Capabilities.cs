@@ -8,4 +8,10 @@ public sealed record Capabilities
 {
     /// <summary>The model that the device claims to be; some models get a compact layout or a key phone's controls.</summary>
     public string DeviceName { get; init; } = "";
+
+    /// <summary>The package of a running screen reader. A desktop's reader neither reads this window nor takes its gestures.</summary>
+    public string ScreenReader { get; init; } = "";
+
+    /// <summary>Whether start-up asks its questions in modal dialogs instead of its own pages.</summary>
+    public bool NativeDialogs { get; init; }
 }
