@@ -30,6 +30,9 @@ internal sealed class AppServices
         NativeDialog = new NativeDialog(app, platform.Ui, platform.Capabilities);
         AppExit = new AppExitHelper(app, platform.Lifecycle);
         Vibration = new VibrateHelper(platform.Vibrator, platform.Log);
+        var soundFolder = new SoundFolder(Constants.SoundsPath, platform.SoundFiles, platform.Log);
+        Sounds = new SoundManager(app, platform.Mixer, AudioPolicy, soundFolder, platform.Web, Tts, platform.Log);
+        Emitters = new Audio3DManager(app, Sounds, platform.Log);
     }
 
     public Platform Platform { get; }
@@ -49,6 +52,7 @@ internal sealed class AppServices
     public TTSManager Tts { get; }
 
     public VirtualKeyboard Keyboard { get; }
+
     public ScreenReaderManager ScreenReader { get; }
 
     public NativeDialog NativeDialog { get; }
@@ -56,4 +60,8 @@ internal sealed class AppServices
     public AppExitHelper AppExit { get; }
 
     public VibrateHelper Vibration { get; }
+
+    public SoundManager Sounds { get; }
+
+    public Audio3DManager Emitters { get; }
 }

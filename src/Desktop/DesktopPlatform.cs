@@ -38,6 +38,7 @@ internal static class DesktopPlatform
             Preferences = new Preferences(folders.Data, loop),
             Secrets = app.Own(new SecretStore(folders.Data, new SystemKeyRing(), log)),
             Mixer = mixer,
+            SoundFiles = new DiskSoundFiles(),
             Microphone = new Microphone(new SdlMicrophone(log)),
             Speech = speech,
             Web = new Web(app.Own(new HttpTransport()), loop.Clock),

@@ -27,6 +27,8 @@ public sealed record Platform
 
     public required AudioMixer Mixer { get; init; }
 
+    public required ISoundFiles SoundFiles { get; init; }
+
     public required Microphone Microphone { get; init; }
 
     public required SpeechOutput Speech { get; init; }

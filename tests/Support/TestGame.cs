@@ -17,6 +17,7 @@ internal sealed class TestGame : IDisposable
         Directory.CreateDirectory(Folders.Cache);
         Preferences = new Preferences(Folders.Data, Loop.Loop);
         Sound = new TestSound(Loop);
+        SoundFiles = new TestSoundFiles(Path.Combine(Folders.Data, "sounds"));
         Microphone = new TestMicrophone(Loop.Root);
         Voice = new TestSynthesiser(Loop.Root.Clock);
         var speech = new SpeechOutput(Loop.Root, Voice, Loop.Log);
@@ -33,6 +34,7 @@ internal sealed class TestGame : IDisposable
             Preferences = Preferences,
             Secrets = Secrets,
             Mixer = Sound.Mixer,
+            SoundFiles = SoundFiles,
             Microphone = new Microphone(Microphone),
             Speech = speech,
             Web = new Web(Web, Loop.Loop.Clock),
@@ -68,6 +70,8 @@ internal sealed class TestGame : IDisposable
     public FakeSecrets Secrets { get; } = new();
 
     public TestSound Sound { get; }
+
+    public TestSoundFiles SoundFiles { get; }
 
     public TestMicrophone Microphone { get; }
 

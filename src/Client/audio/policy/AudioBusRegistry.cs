@@ -57,9 +57,9 @@ internal static class AudioBusRegistry
     private static (string Key, float Default) SliderOf(AudioCategory category) => category switch
     {
         None => ("", 0.5f),
-        Bgm => ("bgm_volume", 0.3f),
-        VoiceMessage or BroadcastVoice => ("pub_volume", 0.4f),
-        _ => ("sound_volume", 0.5f),
+        Bgm => (Constants.BgmVolume, Constants.DefaultBgmVolume),
+        VoiceMessage or BroadcastVoice => (Constants.PubVolume, Constants.DefaultPubVolume),
+        _ => (Constants.SoundVolume, Constants.DefaultSoundVolume),
     };
 
     private static Dictionary<AudioCategory, float> SilenceAllBut(params AudioCategory[] audible) =>

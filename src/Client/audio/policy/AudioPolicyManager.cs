@@ -1,6 +1,11 @@
+using SoundWorld.Engine.Sound;
+
 namespace SoundWorld.Client.Audio;
 
-/// <summary>Turns the player's three sliders and the active duck scopes into one volume for each category.</summary>
+/// <summary>
+/// Turns the player's three sliders and the active duck scopes into the volume of each category's mixer bus. A source routed
+/// to a bus follows both while it plays, so its own volume never has to include them.
+/// </summary>
 internal sealed class AudioPolicyManager
 {
     public const string TtsDuckScopeId = "tts-global";
@@ -12,6 +17,8 @@ internal sealed class AudioPolicyManager
     private readonly Log _log;
     private readonly Dictionary<AudioCategory, float> _baseVolumes = [];
     private readonly OrderedDictionary<string, DuckScopeState> _duckScopes = [];
+    private readonly Dictionary<AudioCategory, MixerBus> _buses =
+        AudioBusRegistry.Categories.ToDictionary(category => category, category => new MixerBus(category.ToString()));
 
     public AudioPolicyManager(Preferences preferences, Log log)
     {
@@ -34,6 +41,17 @@ internal sealed class AudioPolicyManager
             return;
 
         _baseVolumes[category] = Maths.Clamp01(normalized);
+        UpdateBus(category);
+    }
+
+    /// <summary>Routes the source to the category's bus; false, and no change, for <see cref="AudioCategory.None"/>.</summary>
+    public bool TryConfigureSource(AudioSource source, AudioCategory category)
+    {
+        if (!_buses.TryGetValue(category, out var bus))
+            return false;
+
+        source.Bus = bus;
+        return true;
     }
 
     public float GetConfiguredCategoryVolume(AudioCategory category) =>
@@ -87,7 +105,7 @@ internal sealed class AudioPolicyManager
 
     public string BuildRuntimeStatusReport()
     {
-        List<string> lines = ["HasMixerAsset: True", $"BindingCount: {_baseVolumes.Count}", $"DuckScopeCount: {_duckScopes.Count}"];
+        List<string> lines = ["HasMixerAsset: True", $"BindingCount: {_buses.Count}", $"DuckScopeCount: {_duckScopes.Count}"];
         lines.AddRange(_baseVolumes.Select(entry => FormattableString.Invariant(
             $"{entry.Key}: configured={entry.Value:F3}, effective={GetEffectiveCategoryVolume(entry.Key):F3}, mixerBound=True")));
         if (_duckScopes.Count > 0)
@@ -95,7 +113,7 @@ internal sealed class AudioPolicyManager
         return string.Join('\n', lines);
     }
 
-    /// <summary>A login stores a slider as text, and a settings push as a float.</summary>
+    /// <summary>A slider may be stored as text or as a float.</summary>
     private float GetPersistedVolume(AudioCategory category)
     {
         var key = AudioBusRegistry.GetPersistedVolumeKey(category);
@@ -103,7 +121,14 @@ internal sealed class AudioPolicyManager
         return Constants.ParseFloatValue(_preferences.GetString(key), stored);
     }
 
-    private void Recompute(string reason) => _log.Verbose($"[AudioPolicy] Runtime status ({reason})\n{BuildRuntimeStatusReport()}");
+    private void Recompute(string reason)
+    {
+        foreach (var category in _buses.Keys)
+            UpdateBus(category);
+        _log.Verbose($"[AudioPolicy] Runtime status ({reason})\n{BuildRuntimeStatusReport()}");
+    }
+
+    private void UpdateBus(AudioCategory category) => _buses[category].Volume = GetEffectiveCategoryVolume(category);
 
     private sealed class DuckScopeState(Dictionary<AudioCategory, float> multipliers)
     {

@@ -1,0 +1,84 @@
+using Protocol.Ssp;
+using SoundWorld.Client.Speech;
+using SoundWorld.Engine.Sound;
+
+namespace SoundWorld.Client.Audio;
+
+/// <summary>What a sound point interrupts its own clips for: a line to say, or a list of effects.</summary>
+internal sealed class NpcCues(NpcObject npc, string pointCode, NpcController controller, SoundManager sounds, TTSManager tts)
+{
+    private const int SwitchOn = 1;
+
+    /// <summary>Interrupting speech drops completions, so the wait for a line ends after a time that even slow speech keeps.</summary>
+    private const double LongestWaitForLineSeconds = 10;
+
+    private const double LongestWaitPerCharacterSeconds = 0.3;
+
+    public void HandleCatchphraseUpdate(string code, SoundInfo info)
+    {
+        if (code != pointCode)
+            return;
+
+        controller.PauseForLine();
+        npc.Owner.Start(SayLine(info));
+    }
+
+    public void TryPlaySoundSourcePoint(Pps pps)
+    {
+        if (pps.List is [var first, ..] && first.Code == pointCode)
+            npc.Owner.Start(PlayEffects(pps.List));
+        Obey(pps.BGM);
+        Obey(pps.Rand);
+    }
+
+    private void Obey(BgmProto? instruction)
+    {
+        if (instruction?.Code == pointCode)
+            controller.Switch(instruction.Action == SwitchOn);
+    }
+
+    private IEnumerable<Wait> SayLine(SoundInfo info)
+    {
+        yield return info.PlayVoice ? Wait.For(PlayVoice(info.Voice)) : Speak(info.Tts);
+
+        if (info.Resume)
+            controller.ResumeFromInteraction();
+    }
+
+    private Wait Speak(string text)
+    {
+        var isSpoken = false;
+        tts.SpeakV1(text, () => isSpoken = true);
+        return Wait.Until(() => isSpoken, LongestWaitForLineSeconds + LongestWaitPerCharacterSeconds * text.Length);
+    }
+
+    private IEnumerable<Wait> PlayVoice(string voice)
+    {
+        AudioClip? clip = null;
+        yield return Wait.For(sounds.LoadAudioCliCache(voice, loaded => clip = loaded));
+        if (clip is null)
+            yield break;
+
+        npc.Source.PlayOneShot(clip);
+        yield return Wait.RealSeconds(clip.Length);
+    }
+
+    /// <summary>Leaves the point's own clip paused. An effect without a duration holds up the next only if it was cached.</summary>
+    private IEnumerable<Wait> PlayEffects(IReadOnlyList<SoundEffectProto> effects)
+    {
+        foreach (var effect in effects)
+        {
+            var length = 0f;
+            npc.Owner.Start(sounds.LoadAudioCliCache(effect.Sound, clip =>
+            {
+                if (clip is null)
+                    return;
+
+                length = clip.Length;
+                npc.Source.Pause();
+                npc.Source.PlayOneShot(clip);
+            }));
+            yield return Wait.Seconds(effect.Duration > 0 ? effect.Duration : length);
+        }
+    }
+}
