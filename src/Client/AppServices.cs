@@ -1,4 +1,5 @@
 using SoundWorld.Client.Audio;
+using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 using SoundWorld.Client.Startup;
 
@@ -33,6 +34,9 @@ internal sealed class AppServices
         var soundFolder = new SoundFolder(Constants.SoundsPath, platform.SoundFiles, platform.Log);
         Sounds = new SoundManager(app, platform.Mixer, AudioPolicy, soundFolder, platform.Web, Tts, platform.Log);
         Emitters = new Audio3DManager(app, Sounds, platform.Log);
+
+        Scenes.Register(SceneNames.Login, _ => { });
+        Scenes.Register(SceneNames.Main, BuildMainScene);
     }
 
     public Platform Platform { get; }
@@ -46,6 +50,9 @@ internal sealed class AppServices
     public ResourceManager Resources { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>The main scene, while it is the active one.</summary>
+    public PlayerMain? MainScene { get; private set; }
 
     public AudioPolicyManager AudioPolicy { get; }
 
@@ -64,4 +71,10 @@ internal sealed class AppServices
     public SoundManager Sounds { get; }
 
     public Audio3DManager Emitters { get; }
+
+    private void BuildMainScene(Owner scene)
+    {
+        scene.OnEnd(() => MainScene = null);
+        MainScene = new PlayerMain(this, scene);
+    }
 }

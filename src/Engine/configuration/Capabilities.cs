@@ -6,6 +6,9 @@ namespace SoundWorld.Engine;
 /// </summary>
 public sealed record Capabilities
 {
+    /// <summary>The kind of system as the servers know it: 1 Android, 2 iOS, 3 any other.</summary>
+    public int PlatformCode { get; init; } = 3;
+
     /// <summary>The model that the device claims to be; some models get a compact layout or a key phone's controls.</summary>
     public string DeviceName { get; init; } = "";
 

@@ -1,0 +1,20 @@
+namespace SoundWorld.Client.Scene;
+
+/// <summary>The main scene: it makes the features, one line each, and then asks for the first map. It holds no rules.</summary>
+internal sealed class PlayerMain
+{
+    public PlayerMain(AppServices app, Owner owner)
+    {
+        var scene = Services = new SceneServices(app, owner);
+        var connection = new SceneConnection(app.Net, scene.Steps, scene.Map, app.Constants, app.Tts, app.Scenes, app.Platform.Log);
+        connection.Install(scene.Pushes, scene.Gestures, scene.Help, owner);
+        var map = new MapFeature(scene);
+        ControlsFeature.Install(scene);
+
+        // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.
+        owner.OnEnd(map.ResetScene);
+        connection.RequestMap();
+    }
+
+    public SceneServices Services { get; }
+}

@@ -1,0 +1,105 @@
+using Protocol.LoginVerify;
+using Protocol.SceneExt;
+using Protocol.UserExt;
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Scene;
+
+/// <summary>Asks for the first map, and carries the scene through a lost connection and the light login that follows it.</summary>
+internal sealed class SceneConnection(
+    NetManager net, SceneSteps steps, CurrentMap map, Constants settings, TTSManager tts, SceneManager scenes, Log log)
+{
+    private const string ReconnectingText = "网络已断开，正在尝试自动重连";
+
+    private bool _awaitsManualRetry;
+
+    public void Install(ScenePushes pushes, GestureClaims gestures, KeyHelp help, Owner scene)
+    {
+        net.OnDisconnectedEvent.Subscribe(steps.Disconnect.Run, scene);
+        net.OnReconnectSuccessEvent.Subscribe(OnNetworkReconnectSuccess, scene);
+        net.OnReconnectFailedEvent.Subscribe(OnNetworkReconnectFailed, scene);
+        net.OnResponseErrorEvent.Subscribe(reply => OnErrorReply(reply, scene), scene);
+        pushes.Listen<UserInfoProto>(LoginCmd.reLogin, OnReLogin);
+
+        steps.Disconnect.Add(DisconnectStep.Announce, OnNetworkDisconnected);
+        steps.ReLogin.Add(ReLoginStep.Announce, () => tts.SpeakV1("重新登陆成功"));
+        steps.ReLogin.Add(ReLoginStep.Resend, () =>
+        {
+            // The first request, or its answer, went down with the connection. A map that was entered stays as it is.
+            if (!map.IsEntered)
+                RequestMap();
+        });
+
+        gestures.Intercept(GestureStage.Reconnect, _ => TryManualRetry(), scene);
+        help.Add(() => _awaitsManualRetry ? "任意方向键，重新连接" : null);
+    }
+
+    public void RequestMap()
+    {
+        log.Info("[PlayerMain][发送进入应用请求]...");
+        net.Send(ActionCmd.enterApp, new EnterSceneReqProto { UserId = settings.GetStrValue(Constants.UserID) });
+    }
+
+    private void OnNetworkDisconnected()
+    {
+        log.Info("[Main] 网络已断开，NetManager 正在后台自动重连...");
+        tts.SpeakV1(ReconnectingText);
+    }
+
+    private void OnNetworkReconnectSuccess()
+    {
+        _awaitsManualRetry = false;
+        tts.SpeakV1("网络重连成功");
+        var token = settings.GetStrValue(Constants.Token);
+        if (token == "")
+        {
+            log.Error("[Main] 重连成功但本地无Token，返回登录场景");
+            scenes.Load(SceneNames.Login);
+            return;
+        }
+
+        log.Info("[Main] 重连成功，发送轻量级登陆请求");
+        net.Send(LoginCmd.reLogin, new LoginVerifyProto { Token = token });
+    }
+
+    private void OnNetworkReconnectFailed()
+    {
+        _awaitsManualRetry = true;
+        log.Error("[Main] 所有自动重连尝试均失败，请检查您的网络后手动重试。");
+        tts.SpeakV1("网络重连失败，请检查您的网络后手动重试。");
+    }
+
+    private bool TryManualRetry()
+    {
+        if (!_awaitsManualRetry)
+            return false;
+
+        _awaitsManualRetry = false;
+        tts.Speak(ReconnectingText);
+        net.ManualReconnect();
+        return true;
+    }
+
+    private void OnErrorReply(ExternalMessage reply, Owner scene)
+    {
+        // An invalid token reaches OnReLogin by itself. The rest is posted, as the socket is in the middle of a read.
+        if (Route.FromMerged(reply.CmdMerge) == LoginCmd.reLogin && reply.ResponseStatus != NetManager.InvalidTokenStatus)
+            scene.Post(ReturnToLogin);
+    }
+
+    private void OnReLogin(UserInfoProto user)
+    {
+        log.Info($"[Main] 轻量级登陆结果成功: {user.UserId}");
+        if (user.UserId > 0)
+            steps.ReLogin.Run();
+        else
+            ReturnToLogin();
+    }
+
+    private void ReturnToLogin()
+    {
+        log.Error("[Main] 重连认证失败，返回登录场景");
+        net.Disconnect(isLogout: true);
+        scenes.Load(SceneNames.Login);
+    }
+}

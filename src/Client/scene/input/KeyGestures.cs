@@ -1,0 +1,95 @@
+using static SoundWorld.Client.Scene.GestureTypeEnum;
+
+namespace SoundWorld.Client.Scene;
+
+/// <summary>Turns keys into gestures by the <see cref="KeyTable"/>, and on a key phone the trackball and its button too.</summary>
+internal sealed class KeyGestures(Input input, Clock clock, string deviceName, Action<GestureTypeEnum> emit)
+{
+    private const double RepeatSeconds = 0.45;
+    private const float TrackballNoise = 0.01f;
+    private const float TrackballThreshold = 0.6f;
+
+    private GestureTypeEnum _held;
+    private double _nextRepeatTime;
+    private Vector2 _rolled;
+
+    /// <summary>Whether this is a key phone, whose pointer is a trackball and so no finger.</summary>
+    public bool HasTrackball { get; } =
+        deviceName.Contains("q25", StringComparison.OrdinalIgnoreCase)
+        || deviceName.Contains("blackberry", StringComparison.OrdinalIgnoreCase);
+
+    /// <returns>Whether a gesture was made in this frame.</returns>
+    public bool Update(HumanState state)
+    {
+        var gesture = ReadKeys(KeyTable.For(state));
+        if (gesture == None && HasTrackball)
+            gesture = ReadTrackball(state.UsesMenuKeys());
+        if (gesture == None)
+            return false;
+
+        emit(gesture);
+        return true;
+    }
+
+    public void Reset() => (_held, _rolled) = (None, Vector2.Zero);
+
+    private GestureTypeEnum ReadKeys(IReadOnlyList<KeyBinding> table)
+    {
+        var isStillHeld = false;
+        for (var i = 0; i < table.Count; i++)
+        {
+            var binding = table[i];
+            if (Array.IndexOf(binding.Keys, input.PressedKey) >= 0)
+                return binding.Repeats ? Repeat(binding.Gesture) : Once(binding.Gesture);
+
+            isStillHeld |= binding.Repeats && binding.Gesture == _held && IsAnyHeld(binding.Keys);
+        }
+
+        if (!isStillHeld)
+            _held = None;
+        return isStillHeld && clock.UnscaledTime >= _nextRepeatTime ? Repeat(_held) : None;
+    }
+
+    private GestureTypeEnum ReadTrackball(bool inMenu)
+    {
+        if (input.WasPointerPressed)
+            return Once(inMenu ? OneFingerDoubleClick : TwoFingersOneClick);
+        if (Reach(input.PointerAxes) < TrackballNoise)
+            return None;
+
+        _rolled += input.PointerAxes;
+        if (Reach(_rolled) < TrackballThreshold)
+            return None;
+
+        var gesture = Math.Abs(_rolled.X) >= Math.Abs(_rolled.Y)
+            ? _rolled.X > 0 ? SlideRight : SlideLeft
+            : _rolled.Y < 0 ? SlideDown : SlideUp;
+        _rolled = Vector2.Zero;
+        return inMenu && gesture is (SlideUp or SlideDown) ? gesture : Repeat(gesture);
+    }
+
+    private GestureTypeEnum Repeat(GestureTypeEnum gesture)
+    {
+        _nextRepeatTime = clock.UnscaledTime + RepeatSeconds;
+        return _held = gesture;
+    }
+
+    private GestureTypeEnum Once(GestureTypeEnum gesture)
+    {
+        Reset();
+        return gesture;
+    }
+
+    private bool IsAnyHeld(Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            if (input.IsHeld(key))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static float Reach(Vector2 axes) => Math.Max(Math.Abs(axes.X), Math.Abs(axes.Y));
+}

@@ -1,0 +1,33 @@
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Scene;
+
+/// <summary>What F1 says: the keys that apply now.</summary>
+internal sealed class KeyHelp(PlayerState player, TTSManager tts)
+{
+    private readonly List<Func<string?>> _extras = [];
+    private readonly List<(Func<bool> Applies, (GestureTypeEnum Gesture, string Meaning)[] Keys)> _modes = [];
+
+    /// <summary>Adds a clause about keys that make no gesture, said first whenever the function gives one.</summary>
+    public void Add(Func<string?> clause) => _extras.Add(clause);
+
+    /// <summary>Says what the gestures mean in a state that is no ordinary menu, in place of the usual list.</summary>
+    public void Describe(HumanState state, params (GestureTypeEnum Gesture, string Meaning)[] keys) =>
+        Describe(() => player.CurrentState == state, keys);
+
+    /// <summary>The same for a mode without a state of its own. Of several that apply, the last one added counts.</summary>
+    public void Describe(Func<bool> applies, params (GestureTypeEnum Gesture, string Meaning)[] keys) =>
+        _modes.Add((applies, keys));
+
+    public void Speak()
+    {
+        var state = player.CurrentState;
+        var keys = _modes.FindLast(mode => mode.Applies()).Keys ?? UsualKeys(state);
+        var clauses = _extras.Select(extra => extra()).OfType<string>()
+            .Concat(keys.Select(key => KeyTable.Describe(state, key.Gesture, key.Meaning)));
+        tts.Speak(string.Join('。', clauses) + "。");
+    }
+
+    private static IEnumerable<(GestureTypeEnum Gesture, string Meaning)> UsualKeys(HumanState state) =>
+        KeyTable.For(state).Where(row => row.Meaning is not null).Select(row => (row.Gesture, row.Meaning!)).Distinct();
+}

@@ -1,0 +1,34 @@
+namespace SoundWorld.Client.Scene;
+
+/// <summary>Who has the player's gestures, or why the player may not walk. The server sends these numbers.</summary>
+internal enum HumanState
+{
+    FreeMove = 0,
+    HoldHands = 1,
+    HoldUp = 2,
+    OpenBackpack = 3,
+    OpenTaskMenu = 4,
+    OpenMenu = 6,
+    OpenStore = 7,
+    OpenAsyncStore = 8,
+    CoralShoal = 9,
+    Fishing = 10,
+    Poultry = 11,
+    VoiceInvite = 12,
+    CommentWall = 13,
+    SelectConfirm = 14,
+    NotMove = 15,
+    ShoppingBrowse = 16,
+    ShoppingInspect = 17,
+    ShoppingCart = 18,
+    ShoppingStylist = 19,
+    ArtWallRecord = 20,
+}
+
+internal static class HumanStateExtensions
+{
+    /// <summary>Whether the menu keys apply rather than the walking keys. It goes by number, as the server may name any.</summary>
+    public static bool UsesMenuKeys(this HumanState state) => (int)state is (>= 3 and <= 14) or (>= 16 and <= 20);
+
+    public static bool IsRecording(this HumanState state) => state is HumanState.CommentWall or HumanState.ArtWallRecord;
+}

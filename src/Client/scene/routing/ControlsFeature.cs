@@ -1,0 +1,36 @@
+namespace SoundWorld.Client.Scene;
+
+/// <summary>Assembles the way from a key or a touch to whoever takes the gesture.</summary>
+internal static class ControlsFeature
+{
+    /// <summary>The finger that lifts from the last key must not land in the world.</summary>
+    private const double AfterKeyLiftSeconds = 0.18;
+
+    public static void Install(SceneServices scene)
+    {
+        var router = BuildRouter(scene);
+        var (platform, keyboard) = (scene.App.Platform, scene.App.Keyboard);
+        var keys = new KeyGestures(platform.Input, scene.Owner.Clock, platform.Capabilities.DeviceName, router.SendGestureMsg);
+        var touches = new TouchGestures(scene.Owner, platform.Screen, router.SendGestureMsg, () => platform.Vibrator.Vibrate());
+        scene.Owner.EveryFrame(new PlayerInput(platform.Input, scene.Player, scene.Suppression, keys, touches, scene.Help).Update);
+
+        scene.Suppression.SuppressWhile(() => keyboard.IsOpen() || platform.Ui.IsEditingText);
+        keyboard.KeyLifted.Subscribe(() => scene.Suppression.SuppressWorldGesturesForSeconds(AfterKeyLiftSeconds), scene.Owner);
+    }
+
+    private static CtrlHuman BuildRouter(SceneServices scene)
+    {
+        var (app, player, log) = (scene.App, scene.Player, scene.App.Platform.Log);
+        var recording = new RecordingMode(player, app.Tts);
+        recording.Install(scene.Gestures, scene.Help, scene.Owner);
+        new VacantStates(player, app.Tts, log).Install(scene.Gestures, scene.Owner);
+        new VoiceInviteAnswer(player, app.Net, app.Tts).Install(scene.Gestures, scene.Help, scene.Owner);
+        scene.StateMenus.Attach(HumanState.OpenMenu, scene.Menu);
+
+        // A gesture request names the two phone systems only; anything else is 0.
+        var platformCode = app.Platform.Capabilities.PlatformCode is var code and (1 or 2) ? code : 0;
+        var world = new WorldGestures(
+            player, scene.Avatar, scene.Gestures, recording, app.Net, app.Tts, app.Sounds, platformCode, scene.Owner.Clock, log);
+        return new CtrlHuman(player, scene.Map, scene.Gestures, world, app.Tts);
+    }
+}

@@ -1,0 +1,29 @@
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Scene;
+
+/// <summary>The gestures of a player who stands at a wall to record: all they can do is leave.</summary>
+internal sealed class RecordingMode(PlayerState player, TTSManager tts)
+{
+    public void Install(GestureClaims gestures, KeyHelp help, Owner scene)
+    {
+        foreach (var state in (HumanState[])[HumanState.CommentWall, HumanState.ArtWallRecord])
+        {
+            gestures.ClaimAll(state, Handle, scene);
+            help.Describe(state, (GestureTypeEnum.SlideDown, "退出录音模式"));
+        }
+    }
+
+    public void Handle(GestureTypeEnum gesture)
+    {
+        if (gesture == GestureTypeEnum.SlideDown)
+        {
+            player.Free();
+            tts.Speak("你已退出录音模式");
+        }
+        else if (gesture.IsSwipe())
+        {
+            tts.Speak("单指下滑退出录音模式");
+        }
+    }
+}

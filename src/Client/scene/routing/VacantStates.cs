@@ -1,0 +1,48 @@
+using SoundWorld.Client.Speech;
+using static SoundWorld.Client.Scene.GestureTypeEnum;
+
+namespace SoundWorld.Client.Scene;
+
+/// <summary>
+/// What a state does with gestures while its menu or game is not there: its contents are late, or the server named the
+/// state by itself. The feature's own claim comes first as soon as it makes one.
+/// </summary>
+internal sealed class VacantStates(PlayerState player, TTSManager tts, Log log)
+{
+    private static readonly Vacancy[] Vacancies =
+    [
+        new(HumanState.OpenBackpack, "BackpackManager is null", OnLeave: "已退出背包", Otherwise: "背包未打开，请单指下滑退出后重试"),
+        new(HumanState.OpenTaskMenu, "taskMenuManager is null", OnLeave: "已关闭任务菜单"),
+        new(HumanState.OpenStore, "storeManager is null"),
+        new(HumanState.OpenAsyncStore, "asyncStoreManager is null"),
+        new(HumanState.CoralShoal, "挖掘: coralShoal is null", OnLeave: "已取消挖掘"),
+    ];
+
+    public void Install(GestureClaims gestures, Owner scene)
+    {
+        foreach (var vacancy in Vacancies)
+            gestures.ClaimAll(vacancy.State, gesture => Handle(vacancy, gesture), scene);
+        gestures.Claim(HumanState.Fishing, HandleFishing, scene);
+    }
+
+    private void Handle(Vacancy vacancy, GestureTypeEnum gesture)
+    {
+        log.Info(vacancy.LogLine);
+        if (gesture == SlideDown)
+            player.CurrentState = HumanState.FreeMove;
+        if ((gesture == SlideDown ? vacancy.OnLeave : vacancy.Otherwise) is { } text)
+            tts.Speak(text);
+    }
+
+    // Only the server ends fishing, so the swipe down and all that is not listed here still reach it.
+    private bool HandleFishing(GestureTypeEnum gesture)
+    {
+        if (gesture == SlideUp)
+            log.Info("钓鱼: fishingManager is null");
+        else if (gesture is SlideLeft or SlideRight)
+            tts.InterruptAndClear();
+        return gesture is SlideUp or SlideLeft or SlideRight or OneFingerClick or OneFingerDoubleClick;
+    }
+
+    private sealed record Vacancy(HumanState State, string LogLine, string? OnLeave = null, string? Otherwise = null);
+}

@@ -1,0 +1,90 @@
+using Protocol.PlayerExt;
+using SoundWorld.Client.Audio;
+using SoundWorld.Client.Speech;
+using static SoundWorld.Client.Scene.GestureTypeEnum;
+
+namespace SoundWorld.Client.Scene;
+
+/// <summary>The end of a gesture's route: its meaning on the map, the movement locks, and the request to the server.</summary>
+internal sealed class WorldGestures(
+    PlayerState player, BaseHuman avatar, GestureClaims claims, RecordingMode recording, NetManager net, TTSManager tts,
+    SoundManager sounds, int platformCode, Clock clock, Log log)
+{
+    private const double MoveBlockLogIntervalSeconds = 0.5;
+
+    private double _lastMoveBlockLogTime = double.NegativeInfinity;
+
+    public void Handle(GestureTypeEnum gesture)
+    {
+        switch (gesture)
+        {
+            case <= None:
+                break;
+            case SlideUp or SlideDown or SlideLeft or SlideRight:
+                Walk(gesture);
+                break;
+            case TwoFingersSlideUp or TwoFingersSlideDown:
+                claims.Offer(GestureStage.VoiceChannels, gesture);
+                break;
+            case ThreeFingersLongPress:
+                claims.Offer(GestureStage.CurrentMapMenu, gesture);
+                break;
+
+            // These menus have the gestures from now on, while their contents are still on the way.
+            case TwoFingersDoubleClick or ThreeFingersDoubleClick:
+                player.CurrentState = gesture == TwoFingersDoubleClick ? HumanState.OpenBackpack : HumanState.OpenTaskMenu;
+                Send(gesture);
+                break;
+            case OneFingerDoubleClick when player.ReasonState is HumanState.HoldHands or HumanState.HoldUp:
+                net.Send(InteractionCmd.resetMoveState, new LongValue { Value = player.FromUserId });
+                player.ReleaseHold();
+                Send(gesture);
+                break;
+            default:
+                Send(gesture);
+                break;
+        }
+    }
+
+    private void Walk(GestureTypeEnum swipe)
+    {
+        if (claims.Offer(GestureStage.Walking, swipe))
+            return;
+
+        // A dialog that interrupted a recording gives the gestures back to the map, but leaves the recording's lock.
+        if (player.ReasonState.IsRecording() && (swipe == SlideDown || player.Reason == ""))
+            recording.Handle(swipe);
+        else if (player.ReasonState != HumanState.FreeMove)
+            Refuse("reasonState", swipe);
+        else
+            Send(swipe);
+    }
+
+    private void Send(GestureTypeEnum gesture)
+    {
+        if (!player.CanSendGestures || player.BroadcastSoundMovementBlocked)
+        {
+            Refuse("canMoveLock", gesture);
+            return;
+        }
+
+        if (gesture == OneFingerDoubleClick)
+            sounds.PlaySoundWithTempAudio("gesture/one_double_click.ogg", category: AudioCategory.BroadcastVoice);
+        if (gesture.IsSwipe())
+            log.Verbose($"[MOVE_DIAG] send gesture={(int)gesture}, {player}, pos={avatar.Position}");
+        net.Send(ActionCmd.gesture, new UserGestureReqProto { UserId = player.Id, Gesture = (int)gesture, Pt = platformCode });
+    }
+
+    private void Refuse(string source, GestureTypeEnum gesture)
+    {
+        if (gesture.IsSwipe() && clock.RealTime - _lastMoveBlockLogTime >= MoveBlockLogIntervalSeconds)
+        {
+            _lastMoveBlockLogTime = clock.RealTime;
+            log.VerboseWarning($"[MOVE_DIAG] blocked source={source}, gesture={(int)gesture}, {player}, "
+                + $"reason={player.Reason}, remind={player.Remind}, reqId=0, pos={avatar.Position}");
+        }
+
+        if (player.Reason != "")
+            tts.Speak(player.Reason);
+    }
+}

@@ -1,0 +1,88 @@
+using Protocol.LoginVerify;
+using Protocol.SceneExt;
+using Protocol.UserExt;
+using SoundWorld.Client;
+
+namespace SoundWorld.Tests.Client.Scene;
+
+public sealed class ConnectionTests
+{
+    [Fact]
+    public void After_a_reconnection_the_player_logs_in_lightly_and_stays_on_the_map()
+    {
+        using var game = TestGame.OnMap();
+        game.Reconnect();
+        game.FinishSpeaking();
+
+        Assert.Equal(["网络已断开，正在尝试自动重连", "网络重连成功", "重新登陆成功"], game.Voice.Heard);
+        Assert.Equal([new LoginVerifyProto { Token = InTheWorld.Token }], game.Server.Received<LoginVerifyProto>(LoginCmd.reLogin));
+        Assert.Empty(game.Server.Received<EnterSceneReqProto>(ActionCmd.enterApp));
+        Assert.DoesNotContain(game.Loop.Lines, line => line.Contains(InTheWorld.Token));
+    }
+
+    [Fact]
+    public void A_first_map_that_never_came_is_asked_for_again()
+    {
+        using var game = TestGame.InMainScene();
+        game.Press(Key.W);
+        game.Reconnect();
+
+        var request = new EnterSceneReqProto { UserId = "42" };
+        Assert.Equal([request, request], game.Server.Received<EnterSceneReqProto>(ActionCmd.enterApp));
+        Assert.Empty(game.SentGestures);
+    }
+
+    [Fact]
+    public void After_the_last_attempt_the_next_gesture_tries_again()
+    {
+        using var game = TestGame.OnMap();
+        game.ExpectError("所有自动重连尝试均失败");
+        game.Server.Refuse();
+        game.Server.Drop();
+        game.RunUntil(() => game.LastSpoken == "网络重连失败，请检查您的网络后手动重试。", seconds: 120);
+
+        game.Server.Accept();
+        game.Run(40);
+        Assert.False(game.App.Net.IsConnected);
+        game.Press(Key.W);
+        game.RunUntil(() => game.LastSpoken == "网络重连成功", seconds: 5);
+        game.Press(Key.D);
+        Assert.Single(game.SentGestures);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(500)]
+    [InlineData(NetManager.InvalidTokenStatus)]
+    public void A_rejected_login_returns_to_the_login_scene(int status)
+    {
+        using var game = TestGame.OnMap();
+        game.ExpectError("重连认证失败");
+        game.Server.Drop();
+        game.RunUntil(() => game.App.Net.IsConnected);
+        if (status == 0)
+            game.Server.Push(LoginCmd.reLogin, new UserInfoProto());
+        else
+            game.Server.PushError(LoginCmd.reLogin, status);
+
+        game.RunUntil(() => game.App.Scenes.ActiveScene == SceneNames.Login, seconds: 1);
+        Assert.Single(game.Loop.Lines, line => line.Contains("重连认证失败"));
+    }
+
+    [Fact]
+    public void Without_a_token_the_scene_ends_and_takes_its_sounds_and_listeners_along()
+    {
+        using var game = TestGame.OnMap();
+        game.EnterMap(3, reply => reply.MapInfo.Bgm = new SoundProto { Sound = "island.ogg" });
+        game.ExpectError("本地无Token");
+        game.App.Constants.DeleteValue(Constants.Token);
+        game.Server.Drop();
+        game.RunUntil(() => game.App.Scenes.ActiveScene == SceneNames.Login);
+
+        Assert.Null(game.App.MainScene);
+        Assert.False(game.Sound.IsPlaying("island"));
+        game.App.Scenes.Load(SceneNames.Main);
+        game.EnterMap(3, reply => reply.Tts = "欢迎");
+        Assert.Single(game.Spoken, "欢迎");
+    }
+}

@@ -1,0 +1,145 @@
+using Protocol.PlayerExt;
+using SoundWorld.Client.Scene;
+using static SoundWorld.Client.Scene.GestureTypeEnum;
+
+namespace SoundWorld.Tests.Client.Scene;
+
+public sealed class GestureRoutingTests : IDisposable
+{
+    private readonly TestGame _game = TestGame.OnMap();
+
+    private PlayerState Player => _game.Player;
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void On_the_map_a_gesture_becomes_a_request_unless_it_is_local()
+    {
+        _game.Gesture(SlideLeft, TwoFingersSlideUp, TwoFingersSlideDown, TwoFingersSlideLeft, TwoFingersSlideRight, ThreeFingersLongPress);
+
+        Assert.Equal(
+            new UserGestureReqProto { UserId = InTheWorld.UserId, Gesture = 3 },
+            Assert.Single(_game.Server.Received<UserGestureReqProto>(ActionCmd.gesture)));
+    }
+
+    [Fact]
+    public void Interceptors_come_before_a_reminder_and_that_before_the_guide_and_the_state()
+    {
+        var (gestures, scene) = (_game.Scene.Gestures, _game.Scene.Owner);
+        List<string> seen = [];
+        gestures.Intercept(GestureStage.Poultry, _ => Note("poultry"), scene);
+        gestures.Intercept(GestureStage.Shopping, _ => Note("shopping"), scene);
+        gestures.Intercept(GestureStage.Park, _ => Note("park"), scene);
+        gestures.Claim(HumanState.FreeMove, _ => Note("state"), scene);
+        gestures.OnGestureDetected.Subscribe(_ => Note("guide"), scene);
+
+        (Player.Remind, Player.Newbie) = ("请稍等", true);
+        Assert.Equal("park shopping", Route());
+        Assert.Equal("请稍等", _game.LastSpoken);
+        Player.Remind = "";
+        Assert.Equal("park shopping guide", Route());
+        Assert.Empty(_game.SentGestures);
+        Player.Newbie = false;
+        Assert.Equal("park shopping state poultry", Route());
+        Assert.Single(_game.SentGestures);
+
+        bool Note(string who)
+        {
+            seen.Add(who);
+            return false;
+        }
+
+        string Route()
+        {
+            seen.Clear();
+            _game.Gesture(SlideUp);
+            return string.Join(' ', seen);
+        }
+    }
+
+    [Fact]
+    public void A_held_player_cannot_walk_until_a_double_tap_lets_go()
+    {
+        Player.Hold(HumanState.HoldHands, "当前处于牵手状态，不可以移动");
+        Player.FromUserId = 7;
+        _game.Gesture(SlideUp, OneFingerDoubleClick, SlideUp);
+
+        Assert.Equal(["当前处于牵手状态，不可以移动"], _game.Spoken);
+        Assert.Equal(7, Assert.Single(_game.Server.Received<LongValue>(InteractionCmd.resetMoveState)).Value);
+        Assert.Equal([OneFingerDoubleClick, SlideUp], _game.SentGestures);
+        Assert.True(_game.Sound.HasPlayed("one_double_click"));
+    }
+
+    [Fact]
+    public void A_shut_gate_lets_nothing_out_and_is_logged_twice_a_second_at_most()
+    {
+        _game.Loop.Log.IsVerbose = true;
+        Player.BroadcastSoundMovementBlocked = true;
+        _game.Gesture(SlideUp, SlideUp, OneFingerLongPress);
+
+        Assert.Empty(_game.SentGestures);
+        Assert.Single(_game.Loop.Lines, line => line.Contains("blocked source=canMoveLock"));
+    }
+
+    [Theory]
+    [InlineData(Key.B, 12, new[] { "背包未打开，请单指下滑退出后重试", "已退出背包" })]
+    [InlineData(Key.L, 21, new[] { "已关闭任务菜单" })]
+    public void A_menu_that_never_arrives_can_be_left(Key opener, int code, string[] spoken)
+    {
+        _game.Press(opener, Key.Right, Key.Down, Key.W);
+
+        Assert.Equal(spoken, _game.Spoken);
+        Assert.Equal([(GestureTypeEnum)code, SlideUp], _game.SentGestures);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(13)]
+    [InlineData(20)]
+    public void A_swipe_down_leaves_a_state_that_has_nothing_in_it(int state)
+    {
+        Player.CurrentState = (HumanState)state;
+        _game.Gesture(SlideUp, SlideDown);
+
+        Assert.Equal(HumanState.FreeMove, Player.CurrentState);
+        Assert.Empty(_game.SentGestures);
+    }
+
+    [Fact]
+    public void A_swipe_down_ends_a_recording_lock_that_a_dialog_left_behind()
+    {
+        Player.Hold(HumanState.CommentWall, "正在留言，不可以移动");
+        _game.Gesture(SlideUp, SlideDown, SlideUp);
+
+        Assert.Equal(["正在留言，不可以移动", "你已退出录音模式"], _game.Spoken);
+        Assert.Equal([SlideUp], _game.SentGestures);
+    }
+
+    [Fact]
+    public void While_fishing_only_some_gestures_reach_the_server()
+    {
+        Player.CurrentState = HumanState.Fishing;
+        _game.App.Tts.Speak("鱼在很远很远的地方");
+        _game.Gesture(SlideLeft, SlideUp, OneFingerClick, OneFingerDoubleClick, SlideDown, TwoFingersOneClick);
+
+        Assert.Equal(["鱼在很远很远的地方"], _game.Voice.CutOff);
+        Assert.Equal([SlideDown, TwoFingersOneClick], _game.SentGestures);
+    }
+
+    [Fact]
+    public void An_invitation_starts_on_the_answer_given_last()
+    {
+        Player.CurrentState = HumanState.VoiceInvite;
+        _game.Press(Key.Left, Key.Return);
+        Player.CurrentState = HumanState.VoiceInvite;
+        _game.Press(Key.Right, Key.Return);
+
+        Assert.Equal(["拒绝", "你已拒绝语音邀请", "同意", "你已同意语音邀请"], _game.Spoken);
+        Assert.Equal(
+            [false, true], _game.Server.Received<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite).Select(answer => answer.Agree));
+        Assert.Equal(HumanState.FreeMove, Player.CurrentState);
+    }
+}
