@@ -34,7 +34,10 @@ internal sealed class AppServices
         var soundFolder = new SoundFolder(Constants.SoundsPath, platform.SoundFiles, platform.Log);
         Sounds = new SoundManager(app, platform.Mixer, AudioPolicy, soundFolder, platform.Web, Tts, platform.Log);
         Emitters = new Audio3DManager(app, Sounds, platform.Log);
+        Initializer = new AppInitializer(
+            platform.Device, platform.Lifecycle, platform.Ui, ScreenReader, NativeDialog, Tts, Constants, app);
 
+        Scenes.Register(SceneNames.Startup, scene => StartupScene.Build(this, scene));
         Scenes.Register(SceneNames.Login, _ => { });
         Scenes.Register(SceneNames.Main, BuildMainScene);
     }
@@ -63,6 +66,8 @@ internal sealed class AppServices
     public ScreenReaderManager ScreenReader { get; }
 
     public NativeDialog NativeDialog { get; }
+
+    public AppInitializer Initializer { get; }
 
     public AppExitHelper AppExit { get; }
 

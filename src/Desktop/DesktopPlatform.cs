@@ -16,7 +16,7 @@ internal static class DesktopPlatform
     {
         var app = loop.Root;
         var configFile = ConfigFile.Load(options.ConfigFile);
-        var capabilities = configFile.ReadCapabilities();
+        var capabilities = DesktopDevice.AddInstalled(configFile.ReadCapabilities());
         var folders = DesktopFolders.Open(options.DataFolder, app.Clock, log);
         var lifecycle = new AppLifecycle();
         var window = app.Own(new SdlWindow(log));

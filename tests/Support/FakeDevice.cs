@@ -29,7 +29,8 @@ internal sealed class FakeDevice : IDevice
         _onAnswer = onAnswer;
     }
 
-    public void RequestPermissions(IReadOnlyList<string> permissions, int requestCode) => RequestedPermissions.AddRange(permissions);
+    public void RequestPermissions(IReadOnlyList<string> permissions, int requestCode) =>
+        RequestedPermissions.AddRange(permissions);
 
     public Task ProbeNetwork(string host, int port, CancellationToken abort) => Task.CompletedTask;
 

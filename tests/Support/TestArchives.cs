@@ -36,7 +36,10 @@ internal static class TestArchives
                 {
                     [var link, var target] => new GnuTarEntry(TarEntryType.SymbolicLink, link) { LinkName = target },
                     [[.., '/']] => new GnuTarEntry(TarEntryType.Directory, name),
-                    _ => new GnuTarEntry(TarEntryType.RegularFile, name) { DataStream = new MemoryStream(Encoding.UTF8.GetBytes(name)) },
+                    _ => new GnuTarEntry(TarEntryType.RegularFile, name)
+                    {
+                        DataStream = new MemoryStream(Encoding.UTF8.GetBytes(name)),
+                    },
                 });
             }
         }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using static SDL.SDL3;
 
 namespace SoundWorld.Desktop.Devices;
@@ -8,7 +9,16 @@ namespace SoundWorld.Desktop.Devices;
 /// <summary>A desktop computer: it asks for no permissions, so every one counts as granted.</summary>
 internal sealed class DesktopDevice : IDevice
 {
+    private const string RecogniserLibrary = "sherpa-ncnn-c-api";
+
     public int ApiLevel => 0;
+
+    /// <summary>Adds what is found on this machine to what the configuration claims.</summary>
+    public static Capabilities AddInstalled(Capabilities configured) => configured with
+    {
+        NeedsSpeechModel = configured.NeedsSpeechModel
+            || NativeLibrary.TryLoad(RecogniserLibrary, typeof(DesktopDevice).Assembly, searchPath: null, out _),
+    };
 
     public static bool OpenInBrowser(string address) => SDL_OpenURL(address);
 

@@ -12,7 +12,7 @@ internal static class DesktopFolders
         Directory.CreateDirectory(folders.Cache);
 
         // File times come from a coarser clock, so one written just now can seem a little older than this run.
-        var startedAt = clock.UtcNow.AddSeconds(-2);
+        var startedAt = clock.UtcNow.AddSeconds(-0.05);
         Task.Run(() => folders.DeleteLeftovers(startedAt, log));
         return folders;
     }

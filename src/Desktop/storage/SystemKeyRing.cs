@@ -36,7 +36,8 @@ internal sealed partial class SystemKeyRing : IKeyRing
             return default;
 
         var cancellable = g_cancellable_new();
-        var answer = Task.Factory.StartNew(() => WithAttributes(id, table => call(table, cancellable)), TaskCreationOptions.LongRunning);
+        var answer = Task.Factory.StartNew(
+            () => WithAttributes(id, table => call(table, cancellable)), TaskCreationOptions.LongRunning);
         _answers = answer.Wait(Patience);
         if (!_answers)
             g_cancellable_cancel(cancellable);

@@ -9,6 +9,12 @@ public sealed record Capabilities
     /// <summary>The kind of system as the servers know it: 1 Android, 2 iOS, 3 any other.</summary>
     public int PlatformCode { get; init; } = 3;
 
+    /// <summary>Where the program was obtained, as the servers know it.</summary>
+    public string Channel => PlatformCode == 2 ? "appstore" : "official";
+
+    /// <summary>Whether start-up makes sure that the offline recogniser's model is installed.</summary>
+    public bool NeedsSpeechModel { get; init; }
+
     /// <summary>The model that the device claims to be; some models get a compact layout or a key phone's controls.</summary>
     public string DeviceName { get; init; } = "";
 

@@ -14,7 +14,10 @@ public sealed record AppFolders(string Data, string Cache, string Assets)
         try
         {
             string[] candidates =
-                [.. Directory.GetFiles(Cache, "*", everywhere), .. Directory.GetFiles(Data, AtomicFile.LeftoverPattern, everywhere)];
+            [
+                .. Directory.GetFiles(Cache, "*", everywhere),
+                .. Directory.GetFiles(Data, AtomicFile.LeftoverPattern, everywhere),
+            ];
             foreach (var file in candidates.Where(file => File.GetLastWriteTimeUtc(file) < startedAt))
                 File.Delete(file);
         }

@@ -1,6 +1,8 @@
 namespace SoundWorld.Engine;
 
-/// <summary>Saves snapshots off the main thread, one at a time. Of those that pile up meanwhile only the newest is saved.</summary>
+/// <summary>
+/// Saves snapshots off the main thread, one at a time. Of those that pile up meanwhile only the newest is saved.
+/// </summary>
 public sealed class BackgroundSaver<T>(Action<T> save, TaskScheduler workers)
     where T : class
 {

@@ -35,8 +35,9 @@ public static class Json
     /// <summary>The record, or null for a blank text or the JSON null.</summary>
     /// <exception cref="JsonException">The text is no JSON, or a value does not fit its member.</exception>
     public static T? Parse<T>(string? text, bool ignoreCase = false)
-        where T : class =>
-        string.IsNullOrWhiteSpace(text) ? null : JsonSerializer.Deserialize<T>(text.TrimStart('\uFEFF'), ignoreCase ? AnyCase : Exact);
+        where T : class => string.IsNullOrWhiteSpace(text)
+        ? null
+        : JsonSerializer.Deserialize<T>(text.TrimStart('\uFEFF'), ignoreCase ? AnyCase : Exact);
 
     /// <summary>Whether the text holds such a record.</summary>
     public static bool TryParse<T>(string? text, [NotNullWhen(true)] out T? record, bool ignoreCase = false)

@@ -46,7 +46,7 @@ internal sealed class TolerantScalars : JsonConverterFactory
 
     private sealed class Scalar<T>(Func<string, T> convert, Action<Utf8JsonWriter, T> write) : JsonConverter<T>
     {
-        public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
+        public override T? Read(ref Utf8JsonReader reader, Type type, JsonSerializerOptions options) => reader.TokenType switch
         {
             JsonTokenType.Null => default,
             JsonTokenType.String => convert(reader.GetString()!),

@@ -2,7 +2,9 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace SoundWorld.Engine;
 
-/// <summary>Sends web requests for routines: <c>var call = web.Send(…); yield return call;</c> and then read its response.</summary>
+/// <summary>
+/// Sends web requests for routines: <c>var call = web.Send(…); yield return call;</c> and then read its response.
+/// </summary>
 public sealed class Web(IWebTransport transport, Clock clock)
 {
     /// <summary>Whether the text is an absolute http or https address, the only kinds that are fetched or opened.</summary>

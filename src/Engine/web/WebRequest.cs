@@ -17,7 +17,9 @@ public sealed record WebRequest(HttpMethod Method, string Url)
     /// <summary>The longest the whole exchange may take, in real seconds.</summary>
     public double TimeoutSeconds { get; init; } = double.PositiveInfinity;
 
-    /// <summary>The longest it may go without a byte moving, so that a dead connection ends in an error and not in silence.</summary>
+    /// <summary>
+    /// The longest it may go without a byte moving, so that a dead connection ends in an error and not in silence.
+    /// </summary>
     public double StallSeconds { get; init; } = 60;
 
     public static WebRequest Get(string url) => new(HttpMethod.Get, url);

@@ -34,7 +34,8 @@ public sealed class HttpTransportTests : IAsyncLifetime
             response.ContentLength = 4;
             await response.WriteAsync("12");
             if (request.Path == "/slow" && request.Method != "HEAD")
-                await _finishSlowReply.Task.WaitAsync(context.RequestAborted).ContinueWith(_ => response.WriteAsync("34")).Unwrap();
+                await _finishSlowReply.Task.WaitAsync(context.RequestAborted)
+                    .ContinueWith(_ => response.WriteAsync("34")).Unwrap();
         });
         return _server.StartAsync();
     }

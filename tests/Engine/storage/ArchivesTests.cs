@@ -6,7 +6,8 @@ public sealed class ArchivesTests : IDisposable
 
     private string[] Files =>
     [
-        .. Directory.GetFiles(_folder.Path, "*", SearchOption.AllDirectories).Select(path => Path.GetRelativePath(_folder.Path, path)).Order(),
+        .. Directory.GetFiles(_folder.Path, "*", SearchOption.AllDirectories)
+            .Select(path => Path.GetRelativePath(_folder.Path, path)).Order(),
     ];
 
     public void Dispose() => _folder.Dispose();

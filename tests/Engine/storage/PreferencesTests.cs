@@ -25,7 +25,8 @@ public sealed class PreferencesTests : IDisposable
         before.Save();
 
         var after = Open();
-        Assert.Equal(("小明", 2f, 3, float.NaN), (after.GetString("name"), after.GetFloat("speed"), after.GetInt("map"), after.GetFloat("broken")));
+        Assert.Equal(("小明", 2f, 3, float.NaN),
+            (after.GetString("name"), after.GetFloat("speed"), after.GetInt("map"), after.GetFloat("broken")));
         Assert.Equal(("", -1, -1f), (after.GetString("speed"), after.GetInt("speed", -1), after.GetFloat("map", -1)));
         Assert.False(after.HasKey("gone"));
     }

@@ -21,7 +21,9 @@ internal sealed class ResourceDownloadInfo(Web web)
     public static bool TryReadBytes(string? header, out long bytes) =>
         long.TryParse(header, NumberStyles.None, CultureInfo.InvariantCulture, out bytes) && bytes > 0;
 
-    /// <summary>Reports the server's own figure when it has one, else the sum of the files' lengths, else <see cref="Unknown"/>.</summary>
+    /// <summary>
+    /// Reports the server's own figure when it has one, else the sum of the files' lengths, else <see cref="Unknown"/>.
+    /// </summary>
     public IEnumerable<Wait> GetTotalBytes(IReadOnlyList<string>? urls, long serverBytes, Action<long> complete)
     {
         if (urls is not { Count: > 0 } || !urls.All(url => Web.TryParseAddress(url, out _)))

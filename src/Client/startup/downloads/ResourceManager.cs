@@ -8,9 +8,12 @@ internal sealed class ResourceManager(Web web, AppFolders folders, Owner app, Lo
 {
     private const string NoAddress = "下载链接为空，操作中止。";
 
-    /// <summary>Unpacks the packages in order, and stops at the first that fails. Each counts the same for the progress.</summary>
+    /// <summary>
+    /// Unpacks the packages in order, and stops at the first that fails. Each counts the same for the progress.
+    /// </summary>
     public IEnumerable<Wait> DownloadAndUnzipPackage(
-        IReadOnlyList<string>? downloadUrls, string extractPath, Action<bool> onComplete, Action<float> onProgress, Action<string> onStage)
+        IReadOnlyList<string>? downloadUrls, string extractPath,
+        Action<bool> onComplete, Action<float> onProgress, Action<string> onStage)
     {
         if (downloadUrls is not { Count: > 0 and var count })
         {

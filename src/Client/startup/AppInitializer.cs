@@ -1,0 +1,76 @@
+using SoundWorld.Client.Speech;
+using SoundWorld.Engine.Ui;
+
+namespace SoundWorld.Client.Startup;
+
+/// <summary>
+/// The part of the start-up that outlives its scene: the screen stays awake, and every login ends in the same set-up.
+/// </summary>
+internal sealed class AppInitializer(
+    IDevice device,
+    AppLifecycle lifecycle,
+    UserInterface ui,
+    ScreenReaderManager screenReader,
+    NativeDialog nativeDialog,
+    TTSManager tts,
+    Constants constants,
+    Owner app)
+{
+    private Routine? _postLoginSetup;
+
+    /// <summary>Called once, when the jingle is over.</summary>
+    public void Activate()
+    {
+        // Somebody who plays by ear may touch nothing for minutes, and a system can forget the request while the game is away.
+        device.KeepAwake(true);
+        lifecycle.FocusChanged.Subscribe(KeepAwakeIf, app);
+        lifecycle.PauseChanged.Subscribe(isPaused => KeepAwakeIf(!isPaused), app);
+        app.OnEnd(() => device.KeepAwake(false));
+        ui.IsAccessibilityEnabled = true;
+    }
+
+    /// <summary>
+    /// Takes the player through what must be settled before the world. A call while one is under way is ignored.
+    /// </summary>
+    public void RunPostLoginSetup(Action onComplete)
+    {
+        if (_postLoginSetup is not { IsRunning: true })
+            _postLoginSetup = app.Start(RunPostLoginSetupRoutine(onComplete));
+    }
+
+    private void KeepAwakeIf(bool isBack)
+    {
+        if (isBack)
+            device.KeepAwake(true);
+    }
+
+    private IEnumerable<Wait> RunPostLoginSetupRoutine(Action onComplete)
+    {
+        if (!string.IsNullOrEmpty(screenReader.GetActiveScreenReaderPackage()))
+            yield return Wait.For(PromptDisableScreenReader());
+
+        tts.SuppressAllSpeech = false;
+        ui.IsAccessibilityEnabled = true;
+        if (constants.GetIntValue(Constants.AndroidFirstRunTtsSetupDone) != 1)
+        {
+            var isDone = false;
+            FirstRunTtsSetupDialog.Create(app, ui, tts, constants, () => isDone = true);
+            yield return Wait.Until(() => isDone);
+        }
+
+        onComplete();
+    }
+
+    private IEnumerable<Wait> PromptDisableScreenReader()
+    {
+        const string Message = "检测到系统读屏正在运行，游戏手势与读屏手势会冲突。\n请关闭或暂停系统读屏，然后点击下方按钮继续。";
+
+        tts.SpeakV1("检测到系统读屏正在运行，游戏手势与读屏手势会冲突，请关闭或暂停系统读屏后继续");
+        var isAnswered = false;
+        if (!nativeDialog.Show("请关闭系统读屏", Message, "我已关闭读屏，继续", "", _ => isAnswered = true))
+            yield break;
+
+        yield return Wait.Until(() => isAnswered);
+        tts.SpeakV1("继续进入应用");
+    }
+}

@@ -1,0 +1,67 @@
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Startup;
+
+/// <summary>The steps from launch to the connection, in order. One that fails ends the start-up for this run.</summary>
+internal sealed class StartupFlow(
+    ScreenReaderManager screenReader,
+    StartupPermissions permissions,
+    ResourceService service,
+    ResourceUpdate resources,
+    SpeechModelUpdate model,
+    AutoLogin login,
+    TTSManager tts,
+    FlowLog flow,
+    Log log)
+{
+    public IEnumerable<Wait> InitializeAppFlow()
+    {
+        if (!string.IsNullOrEmpty(screenReader.GetActiveScreenReaderPackage()))
+        {
+            tts.SuppressAllSpeech = true;
+            log.Info("[FLOW] 检测到系统读屏，登录前内置 TTS 已静音");
+        }
+
+        yield return Wait.Seconds(0.5);
+        flow.Step("Step 1: PlayWelcomeAudio");
+        flow.Step("Step 1 Done");
+        yield return Wait.Seconds(0.5);
+
+        flow.Step("Step 2: IOSNetworkPermission.TriggerDialog ===>");
+        yield return Wait.For(permissions.TriggerNetworkDialog());
+        flow.Step("Step 2 Done ===");
+        yield return Wait.Seconds(1);
+
+        flow.Step("Step 3: HandlePermissions ===>");
+        yield return Wait.For(permissions.HandlePermissions());
+        flow.Step("Step 3 Done ===");
+        if (!permissions.IsMicrophoneGranted)
+        {
+            log.Error("权限获取失败");
+            yield break;
+        }
+
+        yield return Wait.For(permissions.RequestBluetoothPermissionsIfNeeded());
+        yield return Wait.Seconds(0.5);
+
+        if (service.Reachability == NetworkReachability.NotReachable)
+        {
+            tts.SpeakV1("网络不可用，请检查 Wi-Fi 连接", force: true);
+            yield break;
+        }
+
+        var isReady = false;
+        yield return Wait.For(resources.HandleResourceUpdate(success => isReady = success));
+        if (!isReady)
+        {
+            log.Error("资源更新失败..");
+            yield break;
+        }
+
+        yield return Wait.For(model.EnsureModelDownloaded(success => isReady = success));
+        if (isReady)
+            login.EstablishNetworkConnection();
+        else
+            log.Error("模型下载失败..");
+    }
+}

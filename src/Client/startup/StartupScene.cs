@@ -1,0 +1,37 @@
+namespace SoundWorld.Client.Startup;
+
+/// <summary>Assembles the program's first scene. Its overlays and listeners go when the login or the world replaces it.</summary>
+internal static class StartupScene
+{
+    public static void Build(AppServices app, Owner scene)
+    {
+        var (platform, tts, constants, log) = (app.Platform, app.Tts, app.Constants, app.Platform.Log);
+        var ui = platform.Ui;
+
+        var view = new DownloadProgressView(ui, scene);
+        var report = new DownloadProgressReport(view, platform.Input, platform.Screen, tts, scene, log);
+        var consent = new DownloadConsent(
+            new ResourceDownloadInfo(platform.Web), new ResourceDownloadPrompt(ui, scene), view,
+            app.NativeDialog, platform.Capabilities, tts);
+
+        var service = new ResourceService(platform.Web, platform.Device, app.Config, platform.Capabilities, log);
+        var appUpdate = new AppUpdateOffer(app.NativeDialog, new UpdatePopup(ui, scene), platform.Links, app.AppExit, tts);
+        var sounds = new ResourceUpdate(service, appUpdate, consent, app.Resources, report, constants, tts, log);
+        var model = new SpeechModelUpdate(
+            platform.Capabilities, new AsrModelFolder(constants, log), service, consent, app.Resources,
+            report, constants, tts, log);
+
+        var flowLog = new FlowLog(scene.Clock, log);
+        var permissions = new StartupPermissions(platform.Device, tts, flowLog, scene, log);
+        var login = new AutoLogin(
+            app.Net, app.Config, constants, app.Initializer, app.Scenes, ui, view, tts, app.AppExit, scene, log);
+        var flow = new StartupFlow(app.ScreenReader, permissions, service, sounds, model, login, tts, flowLog, log);
+
+        StartupBackground.Show(ui, scene);
+        scene.Start(new StartupVideoController(platform.Folders, platform.Mixer, tts, scene, log).PlayAndContinue(() =>
+        {
+            app.Initializer.Activate();
+            scene.Start(flow.InitializeAppFlow());
+        }));
+    }
+}

@@ -1,0 +1,119 @@
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Startup;
+
+/// <summary>
+/// Tells the player a download's size and purpose, and ends when they agree. The game cannot go on without the download, so
+/// declining only pauses. The system's dialogs ask where there are any, and the game's own prompt elsewhere.
+/// </summary>
+internal sealed class DownloadConsent(
+    ResourceDownloadInfo sizes,
+    ResourceDownloadPrompt prompt,
+    DownloadProgressView progress,
+    NativeDialog nativeDialog,
+    Capabilities capabilities,
+    TTSManager tts)
+{
+    private const double RetrySeconds = 2;
+
+    /// <summary>What the player chose on the showing that is up; null until they do.</summary>
+    private bool? _answer;
+
+    private Wait Answered => Wait.Until(() => _answer is not null);
+
+    public IEnumerable<Wait> ConfirmResourceDownload(IReadOnlyList<string> urls, long serverBytes, string name, string purpose)
+    {
+        var offer = new DownloadOffer(urls, serverBytes, name, purpose);
+        progress.Hide();
+        yield return Wait.For(capabilities.NativeDialogs ? ConfirmResourceDownloadNative(offer) : ConfirmInApp(offer));
+        prompt.Hide();
+    }
+
+    private IEnumerable<Wait> ConfirmInApp(DownloadOffer offer)
+    {
+        var bytes = ResourceDownloadInfo.Unknown;
+        while (true)
+        {
+            _answer = null;
+            prompt.Show("准备下载" + offer.Name, "正在获取下载大小…\n" + offer.Purpose, "正在查询大小", primary: null, Decline);
+            tts.SpeakV1(offer.SizeQuestion);
+            yield return Wait.For(sizes.GetTotalBytes(offer.Urls, offer.ServerBytes, total => bytes = total));
+            if (bytes > 0)
+                break;
+
+            yield return Wait.For(AwaitRetry(offer));
+        }
+
+        // A decline during the query still stands, and spares the player the long disclosure.
+        prompt.Show(offer.Title, offer.Disclosure(bytes), DownloadOffer.Start, Accept, Decline);
+        yield return Wait.Until(() => _answer is not null, timeoutSeconds: 0.15);
+        if (_answer is null)
+            tts.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}单指左右滑动选择开始下载或暂不下载，双击确认。也可以点击屏幕按钮。");
+        yield return Answered;
+        if (_answer == true)
+            yield break;
+
+        var resumed = Pause(offer.PausedMessage(bytes), DownloadOffer.Start);
+        tts.SpeakV1(DownloadOffer.Declined);
+        yield return resumed;
+    }
+
+    private IEnumerable<Wait> AwaitRetry(DownloadOffer offer)
+    {
+        prompt.Show(offer.Name, offer.SizeUnknown, DownloadOffer.Retry, Accept, Decline);
+        tts.SpeakV1(offer.SizeUnknown);
+        yield return Answered;
+        if (_answer == true)
+            yield break;
+
+        var retried = Pause("未开始下载。\n" + offer.SizeUnknown, DownloadOffer.Retry);
+        tts.SpeakV1("已选择暂不下载。准备好后可重新获取大小。");
+        yield return retried;
+    }
+
+    private IEnumerable<Wait> ConfirmResourceDownloadNative(DownloadOffer offer)
+    {
+        var bytes = ResourceDownloadInfo.Unknown;
+        while (true)
+        {
+            tts.SpeakV1(offer.SizeQuestion, force: true);
+            yield return Wait.For(sizes.GetTotalBytes(offer.Urls, offer.ServerBytes, total => bytes = total));
+            if (bytes > 0)
+                break;
+
+            tts.SpeakV1(offer.SizeUnknown);
+            yield return ShowDialog(offer.Title, offer.SizeUnknown, DownloadOffer.Retry) ? Answered : Wait.Seconds(RetrySeconds);
+        }
+
+        tts.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}请选择开始下载或暂不下载。");
+        if (!ShowDialog(offer.Title, offer.Disclosure(bytes), DownloadOffer.Start, DownloadOffer.Decline))
+            yield break;
+
+        yield return Answered;
+        if (_answer == true)
+            yield break;
+
+        // The player has said no, so a dialog that fails to show must not count as a yes.
+        tts.SpeakV1(DownloadOffer.Declined);
+        yield return ShowDialog(DownloadOffer.PausedTitle, offer.PausedMessage(bytes), DownloadOffer.Start)
+            ? Answered
+            : Pause(offer.PausedMessage(bytes), DownloadOffer.Start);
+    }
+
+    private Wait Pause(string message, string resumeLabel)
+    {
+        _answer = null;
+        prompt.Show(DownloadOffer.PausedTitle, message, resumeLabel, Accept, decline: null);
+        return Answered;
+    }
+
+    private bool ShowDialog(string title, string message, string confirmText, string cancelText = "")
+    {
+        _answer = null;
+        return nativeDialog.Show(title, message, confirmText, cancelText, isConfirmed => _answer = isConfirmed);
+    }
+
+    private void Accept() => _answer = true;
+
+    private void Decline() => _answer = false;
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Startup;
+
+/// <summary>How one download is named, logged and announced; each format takes the percentage.</summary>
+internal sealed record DownloadTexts(string Name, string LogFormat, string SpokenFormat);
+
+/// <summary>Shows a download's progress and speaks it: at every fifth of the way, and on a sideways swipe or arrow key.</summary>
+internal sealed class DownloadProgressReport(
+    DownloadProgressView view, Input input, Screen screen, TTSManager tts, Owner scene, Log log)
+{
+    private const int AnnouncedStep = 20;
+    private const double DownloadProgressSpeechCooldown = 0.8;
+    private const float ShortestSwipe = 50;
+    private const float NormalDpi = 160;
+
+    private Download? _download;
+    private IDisposable? _listening;
+
+    public void BeginDownloadProgressQuery(DownloadTexts texts)
+    {
+        view.Show(texts.Name);
+        var download = _download = new Download(texts);
+        _listening = scene.EveryFrame(() => Listen(download));
+    }
+
+    public void SetProgress(float fraction)
+    {
+        view.SetProgress(fraction);
+
+        // This is called every frame, and a download that stands still must not flood the log.
+        if (_download is not { } download || download.Fraction == Maths.Clamp01(fraction))
+            return;
+
+        download.Fraction = Maths.Clamp01(fraction);
+        log.Info(string.Format(CultureInfo.InvariantCulture, download.Texts.LogFormat, download.Fraction * 100));
+        if (download.Percent < download.LastAnnounced + AnnouncedStep)
+            return;
+
+        download.LastAnnounced = download.Percent / AnnouncedStep * AnnouncedStep;
+        tts.Speak(string.Format(CultureInfo.InvariantCulture, download.Texts.SpokenFormat, download.LastAnnounced), force: true);
+    }
+
+    public void SetStage(string stage) => view.SetStage(stage);
+
+    public void EndDownloadProgressQuery(bool success)
+    {
+        view.ShowResult(success);
+        _listening?.Dispose();
+        _download = null;
+    }
+
+    private void Listen(Download download)
+    {
+        var isAsked = input.PressedKey is Key.Left or Key.Right;
+        if (input.Touches is not [var touch])
+        {
+            download.SwipeStart = null;
+        }
+        else if (touch.Phase == TouchPhase.Began)
+        {
+            download.SwipeStart = touch.Position;
+        }
+        else if (touch.IsOver && download.SwipeStart is { } start)
+        {
+            isAsked |= IsHorizontalDownloadProgressSwipe(touch.Position - start);
+            download.SwipeStart = null;
+        }
+
+        if (isAsked)
+            SpeakDownloadProgress(download);
+    }
+
+    private bool IsHorizontalDownloadProgressSwipe(Vector2 delta)
+    {
+        var threshold = screen.Dpi > 0 ? screen.Dpi / NormalDpi * ShortestSwipe : ShortestSwipe;
+        return Math.Abs(delta.X) >= threshold && Math.Abs(delta.X) > Math.Abs(delta.Y);
+    }
+
+    private void SpeakDownloadProgress(Download download)
+    {
+        if (scene.Clock.UnscaledTime - download.LastAskedAt < DownloadProgressSpeechCooldown)
+            return;
+
+        download.LastAskedAt = scene.Clock.UnscaledTime;
+        tts.Speak($"{download.Texts.Name}已下载百分之 {download.Percent}", force: true);
+    }
+
+    private sealed class Download(DownloadTexts texts)
+    {
+        public DownloadTexts Texts => texts;
+
+        public float? Fraction { get; set; }
+
+        public int Percent => (int)((Fraction ?? 0) * 100);
+
+        public int LastAnnounced { get; set; }
+
+        public double LastAskedAt { get; set; } = double.NegativeInfinity;
+
+        public Vector2? SwipeStart { get; set; }
+    }
+}

@@ -1,0 +1,65 @@
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Startup;
+
+/// <summary>The version step: offers a newer program, and brings the sounds up to date once the player has agreed.</summary>
+internal sealed class ResourceUpdate(
+    ResourceService service,
+    AppUpdateOffer appUpdate,
+    DownloadConsent consent,
+    ResourceManager resources,
+    DownloadProgressReport report,
+    Constants constants,
+    TTSManager tts,
+    Log log)
+{
+    private const string Purpose = "包含玩法所需的音效和场景声音。未下载或更新完成时，相关声音可能缺失，无法正常体验玩法；完成后才能继续进入应用。";
+
+    private static readonly DownloadTexts Texts = new("资源", "下载进度: {0:F2}%", "已下载百分之 {0}");
+
+    /// <param name="callback">Told whether the start-up may go on.</param>
+    public IEnumerable<Wait> HandleResourceUpdate(Action<bool> callback)
+    {
+        var localResVersion = constants.GetStrValue(Constants.LocalResVersionKey);
+        VersionInfo? version = null;
+        yield return Wait.For(service.CheckVersion(localResVersion, reply => version = reply));
+        if (version is null)
+        {
+            tts.SpeakV1("检测资源版本失败，请稍后重试", force: true);
+            callback(false);
+            yield break;
+        }
+
+        if (version.app > 0)
+            yield return Wait.For(appUpdate.Offer(version));
+        else
+            log.Info("App已是最新版本: " + Game.Version);
+
+        if (version.res > 0)
+            yield return Wait.For(UpdateSounds(version, callback));
+        else
+            callback(true);
+    }
+
+    private IEnumerable<Wait> UpdateSounds(VersionInfo version, Action<bool> callback)
+    {
+        yield return Wait.For(consent.ConfirmResourceDownload(version.resLinks, version.resDownloadBytes, "玩法音效包", Purpose));
+
+        log.Info("发现新版本，开始更新...");
+        tts.SpeakV1("发现新资源，开始更新。", force: true);
+        report.BeginDownloadProgressQuery(Texts);
+        yield return Wait.For(
+            resources.DownloadAndUnzipPackage(version.resLinks, constants.PublicSoundsPath,
+            OnComplete, report.SetProgress, report.SetStage));
+
+        void OnComplete(bool success)
+        {
+            // Only now, so that a run that is killed half-way downloads again at the next start.
+            if (success)
+                constants.CacheStrValue(Constants.LocalResVersionKey, version.resVersion);
+            tts.SpeakV1(success ? "资源更新完成。" : "资源更新失败。", force: true);
+            report.EndDownloadProgressQuery(success);
+            callback(success);
+        }
+    }
+}

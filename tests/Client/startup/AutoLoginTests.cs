@@ -1,0 +1,105 @@
+using Protocol.LoginVerify;
+using Protocol.UserExt;
+using SoundWorld.Client;
+
+namespace SoundWorld.Tests.Client.Startup;
+
+public sealed class AutoLoginTests : IDisposable
+{
+    private const string Token = "secret-token";
+
+    private static readonly UserInfoProto User = new() { UserId = 5, Token = Token, VoiceVolume = "0.1", VoiceSpeed = "fast" };
+
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_local_server_takes_a_returning_player_from_an_empty_sound_folder_into_the_world()
+    {
+        using var world = new TestWorld();
+        world.Serve(_game);
+        _game.Secrets.Set(Constants.Token, world.IssueToken());
+        _game.App.Scenes.Load(SceneNames.Startup);
+
+        _game.AwaitSpeech("压缩包总大小");
+        _game.Activate("开始下载");
+        _game.RunUntil(() => _game.ReadingOrder.Contains("跳过选择"));
+        _game.Activate("跳过选择");
+        _game.AwaitScene(SceneNames.Main);
+        Assert.NotEmpty(Directory.GetFileSystemEntries(_game.App.Constants.PublicSoundsPath));
+    }
+
+    [Fact]
+    public void A_stored_token_leads_into_the_world_with_the_users_speech_settings()
+    {
+        SendToken(_game);
+        _game.Server.Push(LoginCmd.loginVerify, User);
+
+        _game.AwaitScene(SceneNames.Main);
+        Assert.Equal([new LoginVerifyProto { Token = Token }], _game.Server.Received<LoginVerifyProto>(LoginCmd.loginVerify));
+        Assert.Equal((0.2f, 2.6f), (_game.App.Tts.GetVolume(), _game.App.Tts.GetSpeechRate()));
+        Assert.False(_game.Ui.IsAccessibilityEnabled);
+        Assert.DoesNotContain(_game.Loop.Lines, line => line.Contains(Token));
+        Assert.DoesNotContain(Token, File.ReadAllText(Path.Combine(_game.Folders.Data, "preferences.json")));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(NetManager.InvalidTokenStatus)]
+    [InlineData(-1000)]
+    public void A_reply_without_a_user_leads_to_the_login(int status)
+    {
+        SendToken(_game);
+        _game.ExpectError("免登录失败....");
+        _game.Server.PushError(LoginCmd.sendCode, 1);
+        Assert.Equal(SceneNames.Startup, _game.Scene);
+
+        if (status == 0)
+            _game.Server.Push(LoginCmd.loginVerify);
+        else
+            _game.Server.PushError(LoginCmd.loginVerify, status);
+
+        _game.AwaitScene(SceneNames.Login);
+        Assert.Single(_game.Loop.Lines, "免登录失败....");
+    }
+
+    [Fact]
+    public void After_a_lost_connection_the_token_is_sent_again_and_a_push_is_handled_once()
+    {
+        SendToken(_game);
+        _game.ExpectError("接收到网络连接失败事件");
+        _game.Server.Drop();
+        Assert.Equal("连接服务器失败，请检查网络后重试", _game.LastSpoken);
+
+        _game.RunUntil(() => _game.Server.Routes.Count == 2);
+        _game.Server.Push(LoginCmd.quitApp);
+        _game.RunUntil(() => _game.App.Platform.Lifecycle.IsQuitting, seconds: 1);
+        Assert.Single(_game.Loop.Lines, "[AppInitializer] 收到退出应用指令");
+    }
+
+    [Fact]
+    public void The_screen_reader_warning_and_the_speech_setup_come_before_the_world()
+    {
+        using var game = new TestGame(new Capabilities { ScreenReader = "some.reader", NativeDialogs = true });
+        SendToken(game, isSpeechSetUp: false);
+        game.Server.Push(LoginCmd.loginVerify, User);
+        game.App.Initializer.RunPostLoginSetup(() => Assert.Fail("A second set-up ran."));
+
+        game.Activate("我已关闭读屏，继续");
+        game.Run(10);
+        Assert.False(game.App.Tts.SuppressAllSpeech);
+        Assert.Equal(SceneNames.Startup, game.Scene);
+
+        game.Activate("跳过选择");
+        game.AwaitScene(SceneNames.Main);
+    }
+
+    private static void SendToken(TestGame game, bool isSpeechSetUp = true)
+    {
+        game.Secrets.Set(Constants.Token, Token);
+        game.Preferences.SetInt(Constants.AndroidFirstRunTtsSetupDone, isSpeechSetUp ? 1 : 0);
+        game.Launch();
+        game.RunUntil(() => game.Server.Routes.Count == 1);
+    }
+}
