@@ -1,3 +1,5 @@
+using SoundWorld.Client.Speech;
+
 namespace SoundWorld.Client.Scene;
 
 /// <summary>The main scene: it makes the features, one line each, and then asks for the first map. It holds no rules.</summary>
@@ -10,6 +12,7 @@ internal sealed class PlayerMain
         connection.Install(scene.Pushes, scene.Gestures, scene.Help, owner);
         var map = new MapFeature(scene);
         ControlsFeature.Install(scene);
+        ModelMenuFeature.Install(scene);
 
         // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.
         owner.OnEnd(map.ResetScene);
