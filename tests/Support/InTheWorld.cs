@@ -65,7 +65,8 @@ internal static class InTheWorld
 
         /// <summary>Sends the result of a step to there.</summary>
         public void MoveTo(float x, float y, float z, string thing = "") =>
-            game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = UserId, Ok = true, X = x, Y = y, Z = z, Thing = thing });
+            game.Server.Push(
+                ActionCmd.move, new UserMoveRespProto { UserId = UserId, Ok = true, X = x, Y = y, Z = z, Thing = thing });
 
         /// <summary>Makes each gesture by the key that it has in the player's state at that moment.</summary>
         public void Gesture(params GestureTypeEnum[] gestures)
@@ -78,7 +79,9 @@ internal static class InTheWorld
         public void Focus(string text)
         {
             var options = game.Options;
-            var wanted = options.Contains(text) ? Array.IndexOf(options, text) : Array.FindIndex(options, option => option.Contains(text));
+            var wanted = options.Contains(text)
+                ? Array.IndexOf(options, text)
+                : Array.FindIndex(options, option => option.Contains(text));
             Assert.True(wanted >= 0, $"No option \"{text}\" in \"{game.MenuTitle}\": {string.Join(" | ", options)}");
             for (var steps = 0; game.Scene.StateMenus.TryGetVisualState(out _, out _, out var at) && at != wanted; steps++)
             {

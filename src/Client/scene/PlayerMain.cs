@@ -8,7 +8,8 @@ internal sealed class PlayerMain
     public PlayerMain(AppServices app, Owner owner)
     {
         var scene = Services = new SceneServices(app, owner);
-        var connection = new SceneConnection(app.Net, scene.Steps, scene.Map, app.Constants, app.Tts, app.Scenes, app.Platform.Log);
+        var connection = new SceneConnection(
+            app.Net, scene.Steps, scene.Map, app.Constants, app.Tts, app.Scenes, app.Platform.Log);
         connection.Install(scene.Pushes, scene.Gestures, scene.Help, owner);
         var map = new MapFeature(scene);
         ControlsFeature.Install(scene);

@@ -5,7 +5,7 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Scene;
 
-/// <summary>Asks for the first map, and carries the scene through a lost connection and the light login that follows it.</summary>
+/// <summary>Asks for the first map, and carries the scene through a lost connection and the light login after it.</summary>
 internal sealed class SceneConnection(
     NetManager net, SceneSteps steps, CurrentMap map, Constants settings, TTSManager tts, SceneManager scenes, Log log)
 {

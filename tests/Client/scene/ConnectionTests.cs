@@ -15,7 +15,8 @@ public sealed class ConnectionTests
         game.FinishSpeaking();
 
         Assert.Equal(["网络已断开，正在尝试自动重连", "网络重连成功", "重新登陆成功"], game.Voice.Heard);
-        Assert.Equal([new LoginVerifyProto { Token = InTheWorld.Token }], game.Server.Received<LoginVerifyProto>(LoginCmd.reLogin));
+        Assert.Equal(
+            [new LoginVerifyProto { Token = InTheWorld.Token }], game.Server.Received<LoginVerifyProto>(LoginCmd.reLogin));
         Assert.Empty(game.Server.Received<EnterSceneReqProto>(ActionCmd.enterApp));
         Assert.DoesNotContain(game.Loop.Lines, line => line.Contains(InTheWorld.Token));
     }
@@ -37,6 +38,7 @@ public sealed class ConnectionTests
     {
         using var game = TestGame.OnMap();
         game.ExpectError("所有自动重连尝试均失败");
+        game.ExpectError("ConnectCallback failed");
         game.Server.Refuse();
         game.Server.Drop();
         game.RunUntil(() => game.LastSpoken == "网络重连失败，请检查您的网络后手动重试。", seconds: 120);

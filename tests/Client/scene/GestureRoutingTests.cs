@@ -15,7 +15,8 @@ public sealed class GestureRoutingTests : IDisposable
     [Fact]
     public void On_the_map_a_gesture_becomes_a_request_unless_it_is_local()
     {
-        _game.Gesture(SlideLeft, TwoFingersSlideUp, TwoFingersSlideDown, TwoFingersSlideLeft, TwoFingersSlideRight, ThreeFingersLongPress);
+        _game.Gesture(SlideLeft, TwoFingersSlideUp, TwoFingersSlideDown);
+        _game.Gesture(TwoFingersSlideLeft, TwoFingersSlideRight, ThreeFingersLongPress);
 
         Assert.Equal(
             new UserGestureReqProto { UserId = InTheWorld.UserId, Gesture = 3 },
@@ -139,7 +140,8 @@ public sealed class GestureRoutingTests : IDisposable
 
         Assert.Equal(["拒绝", "你已拒绝语音邀请", "同意", "你已同意语音邀请"], _game.Spoken);
         Assert.Equal(
-            [false, true], _game.Server.Received<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite).Select(answer => answer.Agree));
+            [false, true],
+            _game.Server.Received<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite).Select(answer => answer.Agree));
         Assert.Equal(HumanState.FreeMove, Player.CurrentState);
     }
 }

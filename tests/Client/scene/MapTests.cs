@@ -103,7 +103,8 @@ public sealed class MapTests : IDisposable
         _game.Tick(3);
 
         var listener = _game.Sound.Mixer.Listener!;
-        Assert.Equal((new Vector3(3, 0, 1), Vector3.UnitX, -Vector3.UnitZ), (listener.Position, listener.Right, listener.Forward));
+        Assert.Equal(new Vector3(3, 0, 1), listener.Position);
+        Assert.Equal((Vector3.UnitX, -Vector3.UnitZ), (listener.Right, listener.Forward));
         Assert.Equal(["31", ""], codes);
         Assert.Equal("前面是墙", _game.LastSpoken);
         Assert.True(_game.Sound.HasPlayed("bump"));
@@ -156,8 +157,10 @@ public sealed class MapTests : IDisposable
             reply.MapInfo.NumFloors = 3;
             reply.MapInfo.Bgm = new SoundProto { Sound = "music.ogg" };
             reply.MapInfo.Coastline = new CoastlineProto { Sound = "coast.ogg", MaxDistance = 20 };
-            reply.MapInfo.NpcList.Add(new XyInfoProto { Code = "N1", X = 10, Z = 10, Max = 9, Play = true, Urls = { "fisher.ogg" } });
-            reply.MapInfo.VoiceXy.Add(new XyInfoProto { Code = "S1", X = 12, Z = 10, Max = 9, Play = true, Urls = { "well.ogg" } });
+            reply.MapInfo.NpcList.Add(
+                new XyInfoProto { Code = "N1", X = 10, Z = 10, Max = 9, Play = true, Urls = { "fisher.ogg" } });
+            reply.MapInfo.VoiceXy.Add(
+                new XyInfoProto { Code = "S1", X = 12, Z = 10, Max = 9, Play = true, Urls = { "well.ogg" } });
             reply.MapInfo.CustomXys.Add(new XyInfoProto { Code = "silent" });
         });
         _game.Tick(3);

@@ -2,7 +2,7 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 
 namespace SoundWorld.Client.Scene;
 
-/// <summary>Turns keys into gestures by the <see cref="KeyTable"/>, and on a key phone the trackball and its button too.</summary>
+/// <summary>Turns keys into gestures by the <see cref="KeyTable"/>, and on a key phone the trackball too.</summary>
 internal sealed class KeyGestures(Input input, Clock clock, string deviceName, Action<GestureTypeEnum> emit)
 {
     private const double RepeatSeconds = 0.45;

@@ -18,7 +18,7 @@ internal sealed class MapPoints(NpcPool pool, SoundPoints soundPoints, SoundMana
     /// <summary>The records of the characters alone, in the order they came.</summary>
     public IReadOnlyDictionary<string, XyInfoProto> CurrentMapNpcs => _currentMapNpcCache;
 
-    /// <summary>Nearly full volume over the first 30 % of the range, a steep fall over the next half, then down to silence.</summary>
+    /// <summary>Nearly full volume over the first 30 % of the range, a steep fall over the next half, then silence.</summary>
     public static float CalcVolume(float dist, float min, float max)
     {
         if (dist <= min)

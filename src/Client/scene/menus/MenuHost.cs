@@ -5,7 +5,7 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Scene;
 
-/// <summary>Where features open their menus: it clears the way, hands over the gestures and reports a push that is no use.</summary>
+/// <summary>Where features open their menus: it clears the way, hands over the gestures and reports a bad push.</summary>
 internal sealed class MenuHost(
     AccessibleMenuManager engine, PlayerState player, ScenePushes pushes, TTSManager tts, SoundManager sounds, Log log)
 {

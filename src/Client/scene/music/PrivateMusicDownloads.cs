@@ -39,7 +39,8 @@ internal sealed class PrivateMusicDownloads(ResourceManager resources, string ba
         else
             Fetched.Raise(new FetchedTrack(mapId, requested, fetched));
 
-        Wait Attempt(string name) => Wait.For(resources.DownloadFile(UrlOf(name), PathOf(name), ok => fetched = ok ? name : null));
+        Wait Attempt(string name) =>
+            Wait.For(resources.DownloadFile(UrlOf(name), PathOf(name), ok => fetched = ok ? name : null));
     }
 
     private string UrlOf(string sound) => PrivateSounds.BuildPrivateSoundDownloadUrl(baseUrl, sound);

@@ -5,7 +5,8 @@ internal static class PrivateSounds
 {
     private const string Folder = "priv/";
 
-    public static bool IsPrivateSound(string sound) => sound.TrimStart('/').StartsWith(Folder, StringComparison.OrdinalIgnoreCase);
+    public static bool IsPrivateSound(string sound) =>
+        sound.TrimStart('/').StartsWith(Folder, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The name that a private sound has on this device, where the folder is always in lower case.</summary>
     public static string LocalName(string sound) => Folder + sound.TrimStart('/')[Folder.Length..];
@@ -14,10 +15,15 @@ internal static class PrivateSounds
     public static string? SavePath(string soundsPath, string sound) =>
         !sound.Split('/', '\\').Contains("..") && SafePath.TryResolve(soundsPath, LocalName(sound), out var path) ? path : null;
 
-    public static string BuildPrivateSoundDownloadUrl(string baseUrl, string sound) =>
-        $"{baseUrl.TrimEnd('/')}/{string.Join('/', sound.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(Uri.EscapeDataString))}";
+    public static string BuildPrivateSoundDownloadUrl(string baseUrl, string sound)
+    {
+        var parts = sound.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(Uri.EscapeDataString);
+        return $"{baseUrl.TrimEnd('/')}/{string.Join('/', parts)}";
+    }
 
     /// <summary>The Ogg copy to try when the sound itself cannot be fetched, if there can be one.</summary>
     public static string? GetOggFallbackSoundPath(string sound) =>
-        Path.GetExtension(sound).ToLowerInvariant() is "" or ".wav" or ".mp3" or ".mpeg" ? Path.ChangeExtension(sound, ".ogg") : null;
+        Path.GetExtension(sound).ToLowerInvariant() is "" or ".wav" or ".mp3" or ".mpeg"
+            ? Path.ChangeExtension(sound, ".ogg")
+            : null;
 }

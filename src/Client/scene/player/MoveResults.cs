@@ -48,7 +48,8 @@ internal sealed class MoveResults(
         if (update.Sound != "" && update.Delay > 0)
         {
             player.CanSendGestures = false;
-            sounds.PlaySoundWithTempAudio(update.Sound, () => player.CanSendGestures = true, category: AudioCategory.BroadcastSfx);
+            sounds.PlaySoundWithTempAudio(
+                update.Sound, () => player.CanSendGestures = true, category: AudioCategory.BroadcastSfx);
         }
         else
         {

@@ -12,7 +12,8 @@ internal static class ControlsFeature
         var (platform, keyboard) = (scene.App.Platform, scene.App.Keyboard);
         var keys = new KeyGestures(platform.Input, scene.Owner.Clock, platform.Capabilities.DeviceName, router.SendGestureMsg);
         var touches = new TouchGestures(scene.Owner, platform.Screen, router.SendGestureMsg, () => platform.Vibrator.Vibrate());
-        scene.Owner.EveryFrame(new PlayerInput(platform.Input, scene.Player, scene.Suppression, keys, touches, scene.Help).Update);
+        var input = new PlayerInput(platform.Input, scene.Player, scene.Suppression, keys, touches, scene.Help);
+        scene.Owner.EveryFrame(input.Update);
 
         scene.Suppression.SuppressWhile(() => keyboard.IsOpen() || platform.Ui.IsEditingText);
         keyboard.KeyLifted.Subscribe(() => scene.Suppression.SuppressWorldGesturesForSeconds(AfterKeyLiftSeconds), scene.Owner);

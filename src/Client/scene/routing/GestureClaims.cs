@@ -42,7 +42,7 @@ internal sealed class GestureClaims
 
     public IDisposable Intercept(GestureStage stage, GestureHandler handler, Owner owner) => Add(_byStage, stage, handler, owner);
 
-    /// <summary>The newest claim is asked first, so a feature overrides what the state does while the feature is missing.</summary>
+    /// <summary>The newest claim is asked first, so a feature comes ahead of its state's fallback.</summary>
     public IDisposable Claim(HumanState state, GestureHandler handler, Owner owner) => Add(_byState, state, handler, owner);
 
     /// <summary>Claims every gesture of the state.</summary>
@@ -65,7 +65,8 @@ internal sealed class GestureClaims
     private static bool Offer(List<GestureHandler>? handlers, GestureTypeEnum gesture) =>
         handlers is not null && handlers.ToArray().Any(handler => handler(gesture));
 
-    private static IDisposable Add<TKey>(Dictionary<TKey, List<GestureHandler>> table, TKey key, GestureHandler handler, Owner owner)
+    private static IDisposable Add<TKey>(
+        Dictionary<TKey, List<GestureHandler>> table, TKey key, GestureHandler handler, Owner owner)
         where TKey : notnull
     {
         if (!table.TryGetValue(key, out var handlers))
