@@ -78,7 +78,9 @@ internal sealed class SoundManager
     public void RetainCacheForSceneChange() => _log.Info(
         $"[SoundManager] keep audio cache on scene change, cacheCount={_loader.CachedCount}, max={ClipCache.MaxCacheSize}");
 
-    /// <summary>Plays the sound in place of what the source plays; without a source, on one that all such callers share.</summary>
+    /// <summary>
+    /// Plays the sound in place of what the source plays; without a source, on one that all such callers share.
+    /// </summary>
     public void PlaySoundWithExistAudio(
         string? voice, AudioSource? source = null, bool streaming = false, AudioCategory category = AudioCategory.None)
     {

@@ -51,7 +51,9 @@ internal sealed class InstantWeather(Owner scene, SoundManager sounds, Transform
         _untilStopped = scene.CreateChild("instant weather");
     }
 
-    /// <summary>Ends as soon as the sound fails to load: it is not playing, and its failure is not announced over and over.</summary>
+    /// <summary>
+    /// Ends as soon as the sound fails to load: it is not playing, and its failure is not announced over and over.
+    /// </summary>
     private IEnumerable<Wait> Repeat(WeatherEffect effect, Vector3 position)
     {
         var clock = scene.Clock;
@@ -88,5 +90,7 @@ internal sealed class InstantWeather(Owner scene, SoundManager sounds, Transform
     private float Between(float from, float to) => float.Lerp(from, to, random.NextSingle());
 
     private static float? Parse(string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : null;
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
+            ? value
+            : null;
 }

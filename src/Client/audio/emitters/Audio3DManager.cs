@@ -90,7 +90,9 @@ internal sealed class Audio3DManager
             Remove(code);
     }
 
-    /// <summary>Ends the idle sweep for good. Every scene reset does, so a map's loops play for as long as the server says.</summary>
+    /// <summary>
+    /// Ends the idle sweep for good. Every scene reset does, so a map's loops play for as long as the server says.
+    /// </summary>
     public void StopIdleSweep() => _idleSweep.Stop();
 
     private IEnumerable<Wait> SweepIdleEmitters()

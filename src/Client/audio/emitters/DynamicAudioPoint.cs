@@ -2,7 +2,9 @@ using SoundWorld.Engine.Sound;
 
 namespace SoundWorld.Client.Audio;
 
-/// <summary>A place that plays one main sound and up to three one-shots, glides when it is moved, and is muffled by walls.</summary>
+/// <summary>
+/// A place that plays one main sound and up to three one-shots, glides when it is moved, and is muffled by walls.
+/// </summary>
 internal sealed class DynamicAudioPoint : IDisposable
 {
     public const float DefaultMinDistance = 1;

@@ -5,7 +5,9 @@ namespace SoundWorld.Client.Audio;
 /// <summary>Finds the file behind a local sound name.</summary>
 internal sealed class SoundFolder(string root, ISoundFiles files, Log log)
 {
-    /// <summary>Finds the file or its Ogg substitute. Names come from the server: one that leaves the folder is missing.</summary>
+    /// <summary>
+    /// Finds the file or its Ogg substitute. Names come from the server: one that leaves the folder is missing.
+    /// </summary>
     /// <param name="name">A normalised name.</param>
     /// <param name="path">Where the file is, or else where it was looked for first.</param>
     public bool TryResolve(string name, out string resolvedName, out string path)

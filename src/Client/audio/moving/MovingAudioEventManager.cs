@@ -54,7 +54,8 @@ internal sealed class MovingAudioEventManager
 
         StopMoveOnly(code);
         var path = new MovingAudioPath(message, _player.Position, _random);
-        var emitter = _emitters.CreateOrGetEmitter(code, message.Sound, path.First.Position, message.Loop, message.Min, message.Max);
+        var start = path.First.Position;
+        var emitter = _emitters.CreateOrGetEmitter(code, message.Sound, start, message.Loop, message.Min, message.Max);
         emitter.SetSpatialSettings(
             message.SpatialBlend, message.Spread, message.Rolloff, message.DopplerLevel, message.Min, message.Max);
 

@@ -53,12 +53,14 @@ internal sealed class NpcController
     {
         _clips = clips;
         _isReady = true;
-        _owner.EveryFrame(() => _source.Volume = Maths.Lerp(_source.Volume, _targetVolume, _owner.Clock.DeltaTime * VolumeSmooth));
+        _owner.EveryFrame(EaseVolume);
         if (CanPlay)
             TransitionTo(NpcPlayState.Playing);
     }
 
-    /// <summary>Sets the volume that the distance calls for. Only coming into or going out of earshot starts or stops it.</summary>
+    /// <summary>
+    /// Sets the volume that the distance calls for. Only coming into or going out of earshot starts or stops it.
+    /// </summary>
     public void SetTargetVolume(float volume)
     {
         var wasInEarshot = IsInEarshot;
@@ -101,6 +103,9 @@ internal sealed class NpcController
         else if (IsInEarshot)
             TransitionTo(NpcPlayState.Playing);
     }
+
+    private void EaseVolume() =>
+        _source.Volume = Maths.Lerp(_source.Volume, _targetVolume, _owner.Clock.DeltaTime * VolumeSmooth);
 
     private void StartOrStop(bool start)
     {

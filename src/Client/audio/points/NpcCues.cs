@@ -9,7 +9,9 @@ internal sealed class NpcCues(NpcObject npc, string pointCode, NpcController con
 {
     private const int SwitchOn = 1;
 
-    /// <summary>Interrupting speech drops completions, so the wait for a line ends after a time that even slow speech keeps.</summary>
+    /// <summary>
+    /// Interrupting speech drops completions, so the wait for a line ends after a time that even slow speech keeps.
+    /// </summary>
     private const double LongestWaitForLineSeconds = 10;
 
     private const double LongestWaitPerCharacterSeconds = 0.3;
@@ -63,7 +65,9 @@ internal sealed class NpcCues(NpcObject npc, string pointCode, NpcController con
         yield return Wait.RealSeconds(clip.Length);
     }
 
-    /// <summary>Leaves the point's own clip paused. An effect without a duration holds up the next only if it was cached.</summary>
+    /// <summary>
+    /// Leaves the point's own clip paused. An effect without a duration holds up the next only if it was cached.
+    /// </summary>
     private IEnumerable<Wait> PlayEffects(IReadOnlyList<SoundEffectProto> effects)
     {
         foreach (var effect in effects)

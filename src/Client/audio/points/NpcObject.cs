@@ -3,7 +3,7 @@ using SoundWorld.Engine.Sound;
 namespace SoundWorld.Client.Audio;
 
 /// <summary>One use of a pooled 3D source: a sound point, a character, an animal or prey.</summary>
-/// <param name="Owner">Ends when the object goes back to the pool. Whatever drives the object hangs on it, and so ends too.</param>
+/// <param name="Owner">Ends when the object goes back to the pool, and with it whatever drives the object.</param>
 internal sealed record NpcObject(string Name, Owner Owner, AudioSource Source)
 {
     public Transform Transform => Source.Transform;

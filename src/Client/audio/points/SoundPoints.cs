@@ -3,7 +3,9 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Audio;
 
-/// <summary>Brings a scene's sound points to life, and carries the server's orders to them. Each heeds only its own code.</summary>
+/// <summary>
+/// Brings a scene's sound points to life, and carries the server's orders to them. Each heeds only its own code.
+/// </summary>
 internal sealed class SoundPoints(SoundManager sounds, TTSManager tts, Log log)
 {
     private readonly NpcClipPreloader _preloader = new(sounds, log);
