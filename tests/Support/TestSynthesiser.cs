@@ -23,7 +23,8 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     public IReadOnlyList<string> Heard => [.. _heard];
 
     /// <summary>The texts that were flushed or stopped before their end.</summary>
-    public IReadOnlyList<string> CutOff => [.. Remembered.Where(playback => playback.WasCutOff).Select(playback => playback.Words)];
+    public IReadOnlyList<string> CutOff =>
+        [.. Remembered.Where(playback => playback.WasCutOff).Select(playback => playback.Words)];
 
     /// <summary>The text that is audible now, if any.</summary>
     public string? Sounding => _playbacks.SingleOrDefault(playback => playback.IsSounding)?.Words;

@@ -3,7 +3,7 @@ namespace SoundWorld.Client.Speech;
 /// <summary>An installed engine as it is offered to the player. On a desktop the engines are the synthesiser's voices.</summary>
 internal sealed record TtsEngineOption(string PackageName, string Label, bool IsDefault, bool IsSelected);
 
-/// <summary>Chooses the engine that speaks, remembers the choice, and returns to the system's when the chosen one fails.</summary>
+/// <summary>Chooses the engine that speaks, remembers the choice, and returns to the system's when that one fails.</summary>
 internal sealed class SpeechEngines(
     Owner app, SpeechOutput output, Constants constants, Log log, SpeechCompletions completions, EnginePreview preview)
 {

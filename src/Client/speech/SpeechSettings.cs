@@ -1,6 +1,6 @@
 namespace SoundWorld.Client.Speech;
 
-/// <summary>Volume, pitch and rate, kept within their ranges and passed on to the channels. Storing them is the caller's job.</summary>
+/// <summary>Volume, pitch and rate, kept in range and passed on to the channels. Storing them is the caller's job.</summary>
 internal sealed class SpeechSettings
 {
     private readonly SpeechOutput _output;

@@ -6,7 +6,8 @@ namespace SoundWorld.Desktop.Speech;
 /// One text, heard while it is still being made. It is made a clause at a time, each at the back of the worker's line, so a
 /// long text never keeps the answer to a key press waiting.
 /// </summary>
-internal sealed class EspeakPlayback(Utterance utterance, string voice, AudioSource source, Action<Action> onWorker) : ISpeechPlayback
+internal sealed class EspeakPlayback(Utterance utterance, string voice, AudioSource source, Action<Action> onWorker)
+    : ISpeechPlayback
 {
     private readonly PcmStream _stream = new("speech", Espeak.SampleRate);
     private Queue<string>? _clauses;

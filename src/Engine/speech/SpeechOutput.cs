@@ -81,7 +81,8 @@ public sealed class SpeechOutput
 
     private void GiveFloor()
     {
-        if (_byPrecedence.Find(static channel => channel.IsSpeaking)?.Current is not var (text, playback) || playback == _sounding)
+        var speaker = _byPrecedence.Find(static channel => channel.IsSpeaking);
+        if (speaker?.Current is not var (text, playback) || playback == _sounding)
             return;
 
         _sounding?.Pause();

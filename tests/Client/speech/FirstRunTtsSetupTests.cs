@@ -47,7 +47,8 @@ public sealed class FirstRunTtsSetupTests : IDisposable
 
         Assert.Equal("已跳过语音库选择。", _game.LastSpoken);
         Assert.Contains("这是女声，已选中的试听语音。", _game.Voice.CutOff);
-        Assert.Equal((2, "test.female"), (_game.Preferences.GetFloat("tts_speed"), _game.Preferences.GetString("tts_engine_package")));
+        Assert.Equal(2, _game.Preferences.GetFloat("tts_speed"));
+        Assert.Equal("test.female", _game.Preferences.GetString("tts_engine_package"));
         Assert.Equal([1], _flagAtCompletion);
     }
 

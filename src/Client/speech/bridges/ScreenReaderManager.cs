@@ -11,7 +11,7 @@ internal sealed class ScreenReaderManager(Capabilities capabilities)
         ["com.google.android.marvin.talkback"] = "谷歌TalkBack服务",
     };
 
-    /// <summary>The name of the active reader as it is told to the player (not its package), or null when there is none.</summary>
+    /// <summary>The active reader's name as the player knows it (not its package), or null when there is none.</summary>
     public string? GetActiveScreenReaderPackage() => string.IsNullOrEmpty(capabilities.ScreenReader)
         ? null
         : ScreenReaderNames.GetValueOrDefault(capabilities.ScreenReader, "未知的读屏服务");

@@ -1,6 +1,6 @@
 namespace SoundWorld.Client.Speech;
 
-/// <summary>Fetches and installs one speech model at a time, saying each step aloud. It goes on when the menu is closed.</summary>
+/// <summary>Fetches and installs one speech model at a time, saying each step aloud. It outlasts the menu.</summary>
 internal sealed class ModelDownloader(Owner scene, Web web, Constants constants, TTSManager tts, Log log)
 {
     private readonly ModelFolder _folder = new(constants.ModelPath, log);

@@ -1,6 +1,6 @@
 namespace SoundWorld.Client.Speech;
 
-/// <summary>The speech models on the disk, one folder each. Names and links come from the server and cannot steer a path.</summary>
+/// <summary>The speech models on the disk, one folder each. Names and links from the server cannot steer a path.</summary>
 internal sealed class ModelFolder(string root, Log log)
 {
     /// <summary>Leading dots are refused too: they would reach the parent, or a folder that is still being unpacked.</summary>

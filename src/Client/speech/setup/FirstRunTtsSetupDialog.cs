@@ -32,7 +32,8 @@ internal sealed class FirstRunTtsSetupDialog
     }
 
     /// <param name="onComplete">Runs when the setup is finished or skipped, after that has been stored.</param>
-    public static FirstRunTtsSetupDialog Create(Owner parent, UserInterface ui, TTSManager tts, Constants constants, Action? onComplete) =>
+    public static FirstRunTtsSetupDialog Create(
+        Owner parent, UserInterface ui, TTSManager tts, Constants constants, Action? onComplete) =>
         new(parent, ui, tts, constants, onComplete);
 
     private static float SpeedLevelToValue(int level) =>
@@ -71,7 +72,8 @@ internal sealed class FirstRunTtsSetupDialog
 
     private void ShowSpeedPage()
     {
-        var levels = Enumerable.Range(1, Levels).Select(level => Button($"{level}级语速", $"{level}级语速", () => ShowSpeedConfirmPage(level)));
+        var levels = Enumerable.Range(1, Levels)
+            .Select(level => Button($"{level}级语速", $"{level}级语速", () => ShowSpeedConfirmPage(level)));
         _view.Show("设置朗读语速", $"{_selection}请选择朗读语速。",
             [.. levels.Chunk(2).Select(Row), Button("返回", "返回语音库选择", ShowEnginePage)]);
         Announce(AskForSpeed);

@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 namespace SoundWorld.Desktop.Speech;
 
 /// <summary>
-/// Writes numbers out as they are said. Left to itself the synthesiser reads 1005 as "one thousand five [hundred]", 20000 as
-/// "twenty thousand" in the English manner, and drops the decimal point.
+/// Writes numbers out as they are said. Left to itself the synthesiser reads 1005 as 一千五, which means 1500, and 20000
+/// as 二十千, and it drops the decimal point.
 /// </summary>
 internal static class MandarinNumbers
 {
@@ -34,7 +34,8 @@ internal static class MandarinNumbers
         Rule(@"\d+", g => g[0] is ['0', ..] ? Digits(g[0]) : Amount(g[0])),
     ];
 
-    public static string WriteOut(string text) => Rules.Aggregate(text, (sofar, rule) => rule.Pattern.Replace(sofar, rule.Reading));
+    public static string WriteOut(string text) =>
+        Rules.Aggregate(text, (sofar, rule) => rule.Pattern.Replace(sofar, rule.Reading));
 
     /// <summary>Reads digit by digit, as for a code.</summary>
     public static string Digits(string text) => string.Concat(text.Select(c => char.IsAsciiDigit(c) ? Numerals[c - '0'] : c));

@@ -28,7 +28,7 @@ internal static partial class MandarinText
     private static char ToHalfWidth(char character) => character is >= '！' and <= '～' ? (char)(character - '！' + '!') : character;
 
     private static string Spell(string text) =>
-        string.Join(' ', MandarinNumbers.Digits(text).Select(character => SymbolNames.GetValueOrDefault(character, $"{character}")));
+        string.Join(' ', MandarinNumbers.Digits(text).Select(mark => SymbolNames.GetValueOrDefault(mark, $"{mark}")));
 
     /// <summary>Only full-width marks make the synthesiser pause when no space follows.</summary>
     private static string ReadSymbol(char symbol) => symbol switch
@@ -40,7 +40,7 @@ internal static partial class MandarinText
         _ => SpokenSymbols.Contains(symbol) ? SymbolNames[symbol] : " ",
     };
 
-    /// <summary>Abbreviations, single letters and runs without a vowel. Other Latin words are read as pinyin or as English.</summary>
+    /// <summary>Abbreviations, single letters and runs without a vowel. Other words are read as pinyin or English.</summary>
     [GeneratedRegex("(?<![A-Za-z]'?)(?:[A-Z]{1,5}|[a-z]|[b-df-hj-np-tv-xz]+|id|vip)(?!'?[A-Za-z])")]
     private static partial Regex Letters();
 

@@ -61,7 +61,8 @@ internal static class Polyphones
     private static readonly ILookup<char, (string Pinyin, string[] Words)> ByCharacter =
         Readings.ToLookup(row => row.Character, row => (row.Pinyin, row.Words.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
 
-    public static string Correct(string text) => string.Concat(text.Select((character, at) => ReadingAt(text, at) ?? $"{character}"));
+    public static string Correct(string text) =>
+        string.Concat(text.Select((character, at) => ReadingAt(text, at) ?? $"{character}"));
 
     private static string? ReadingAt(string text, int at) => ByCharacter[text[at]]
         .Where(row => row.Words is [] || row.Words.Any(word => IsPartOf(word, text, at)))
