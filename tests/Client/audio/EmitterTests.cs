@@ -80,7 +80,7 @@ public sealed class EmitterTests : AudioTest
     public void A_finished_path_removes_its_sound_unless_a_new_one_took_the_code()
     {
         Game.SoundFiles.Add("car.ogg", 9);
-        var car = new UpdateMovedSoundProto { Sound = "car.ogg", Play = true, DurationMs = 1000, FadeMs = 500, AutoRemove = true };
+        UpdateMovedSoundProto car = new() { Sound = "car.ogg", Play = true, DurationMs = 1000, FadeMs = 500, AutoRemove = true };
         _moving.Handle(car, 1);
         Game.Run(1.2);
         _moving.Handle(car, 1);
