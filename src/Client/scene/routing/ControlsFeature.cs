@@ -1,11 +1,10 @@
+using SoundWorld.Client.Speech;
+
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Assembles the way from a key or a touch to whoever takes the gesture.</summary>
 internal static class ControlsFeature
 {
-    /// <summary>The finger that lifts from the last key must not land in the world.</summary>
-    private const double AfterKeyLiftSeconds = 0.18;
-
     public static void Install(SceneServices scene)
     {
         var router = BuildRouter(scene);
@@ -16,7 +15,9 @@ internal static class ControlsFeature
         scene.Owner.EveryFrame(input.Update);
 
         scene.Suppression.SuppressWhile(() => keyboard.IsOpen() || platform.Ui.IsEditingText);
-        keyboard.KeyLifted.Subscribe(() => scene.Suppression.SuppressWorldGesturesForSeconds(AfterKeyLiftSeconds), scene.Owner);
+        keyboard.KeyLifted.Subscribe(
+            () => scene.Suppression.SuppressWorldGesturesForSeconds(VirtualKeyboard.TouchReleaseWorldSuppressSeconds),
+            scene.Owner);
     }
 
     private static CtrlHuman BuildRouter(SceneServices scene)
