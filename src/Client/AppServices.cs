@@ -1,3 +1,4 @@
+using SoundWorld.Client.Analytics;
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
@@ -20,6 +21,7 @@ internal sealed class AppServices
         Config = new ServerConfig(platform.ConfigFile).config;
         platform.Log.Info($"[Config] {Config.Desc()}");
         Constants = new Constants(platform.Preferences, platform.Secrets, platform.Folders, Config);
+        Analytics = new AppAnalyticsManager(Config, platform.Capabilities, new SdkNames(), app, platform.Log);
         Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, app, platform.Log);
         Resources = new ResourceManager(platform.Web, platform.Folders, app, platform.Log);
         Scenes = new SceneManager(app);
@@ -35,7 +37,7 @@ internal sealed class AppServices
         Sounds = new SoundManager(app, platform.Mixer, AudioPolicy, soundFolder, platform.Web, Tts, platform.Log);
         Emitters = new Audio3DManager(app, Sounds, platform.Log);
         Initializer = new AppInitializer(
-            platform.Device, platform.Lifecycle, platform.Ui, ScreenReader, NativeDialog, Tts, Constants, app);
+            platform.Device, platform.Lifecycle, platform.Ui, ScreenReader, NativeDialog, Tts, Constants, Analytics, app);
 
         Scenes.Register(SceneNames.Startup, scene => StartupScene.Build(this, scene));
         Scenes.Register(SceneNames.Login, _ => { });
@@ -47,6 +49,8 @@ internal sealed class AppServices
     public Config Config { get; }
 
     public Constants Constants { get; }
+
+    public AppAnalyticsManager Analytics { get; }
 
     public NetManager Net { get; }
 

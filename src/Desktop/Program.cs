@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using SoundWorld.Client;
+using SoundWorld.UsageLog;
 
 namespace SoundWorld.Desktop;
 
@@ -32,6 +33,7 @@ internal static class Program
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
 
+        UsageLogAgent.Install(Path.Combine(options.DataFolder, "analytics", "events.jsonl"));
         Game.Start(platform);
         while (!platform.Lifecycle.IsQuitting)
         {

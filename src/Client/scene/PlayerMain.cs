@@ -12,6 +12,7 @@ internal sealed class PlayerMain
             app.Net, scene.Steps, scene.Map, app.Constants, app.Tts, app.Scenes, app.Platform.Log);
         connection.Install(scene.Pushes, scene.Gestures, scene.Help, owner);
         var map = new MapFeature(scene);
+        AnalyticsFeature.Install(scene);
         ControlsFeature.Install(scene);
         ModelMenuFeature.Install(scene);
 

@@ -1,3 +1,4 @@
+using SoundWorld.Client.Analytics;
 using SoundWorld.Client.Speech;
 using SoundWorld.Engine.Ui;
 
@@ -14,6 +15,7 @@ internal sealed class AppInitializer(
     NativeDialog nativeDialog,
     TTSManager tts,
     Constants constants,
+    AppAnalyticsManager analytics,
     Owner app)
 {
     private Routine? _postLoginSetup;
@@ -21,6 +23,8 @@ internal sealed class AppInitializer(
     /// <summary>Called once, when the jingle is over.</summary>
     public void Activate()
     {
+        analytics.RecordAppStart();
+
         // Somebody who plays by ear may touch nothing for minutes, and a system can forget the request while the game is away.
         device.KeepAwake(true);
         lifecycle.FocusChanged.Subscribe(KeepAwakeIf, app);

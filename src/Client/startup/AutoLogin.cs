@@ -1,5 +1,6 @@
 using Protocol.LoginVerify;
 using Protocol.UserExt;
+using SoundWorld.Client.Analytics;
 using SoundWorld.Client.Speech;
 using SoundWorld.Engine.Ui;
 
@@ -18,9 +19,12 @@ internal sealed class AutoLogin(
     DownloadProgressView progress,
     TTSManager tts,
     AppExitHelper exit,
+    AppAnalyticsManager analytics,
     Owner scene,
     Log log)
 {
+    private const string AnalyticsMode = "auto";
+
     private readonly Owner _listening = scene.CreateChild("automatic login");
     private Owner? _awaitingReply;
 
@@ -81,6 +85,9 @@ internal sealed class AutoLogin(
             return;
         }
 
+        analytics.GrantConsent();
+        analytics.IdentifyUser(user.UserId);
+        analytics.RecordLoginResult(AnalyticsMode, success: true, "");
         constants.InitUserSetting(user, reg: false, ttsSpeed: 0);
         tts.SetVolume(Constants.ClampTtsVolume(Constants.ParseFloatValue(user.VoiceVolume, Constants.DefaultTtsVolume)));
         tts.SetSpeechRate(Constants.ParseFloatValue(user.VoiceSpeed, Constants.DefaultTtsSpeed));
@@ -95,6 +102,7 @@ internal sealed class AutoLogin(
     private void OnRejected()
     {
         log.Error("免登录失败....");
+        analytics.RecordLoginResult(AnalyticsMode, success: false, "invalid_token");
         GoToLogin();
     }
 

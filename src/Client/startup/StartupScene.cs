@@ -16,7 +16,7 @@ internal static class StartupScene
 
         var service = new ResourceService(platform.Web, platform.Device, app.Config, platform.Capabilities, log);
         var appUpdate = new AppUpdateOffer(app.NativeDialog, new UpdatePopup(ui, scene), platform.Links, app.AppExit, tts);
-        var sounds = new ResourceUpdate(service, appUpdate, consent, app.Resources, report, constants, tts, log);
+        var sounds = new ResourceUpdate(service, appUpdate, consent, app.Resources, report, constants, tts, app.Analytics, log);
         var model = new SpeechModelUpdate(
             platform.Capabilities, new AsrModelFolder(constants, log), service, consent, app.Resources,
             report, constants, tts, log);
@@ -24,7 +24,7 @@ internal static class StartupScene
         var flowLog = new FlowLog(scene.Clock, log);
         var permissions = new StartupPermissions(platform.Device, tts, flowLog, scene, log);
         var login = new AutoLogin(
-            app.Net, app.Config, constants, app.Initializer, app.Scenes, ui, view, tts, app.AppExit, scene, log);
+            app.Net, app.Config, constants, app.Initializer, app.Scenes, ui, view, tts, app.AppExit, app.Analytics, scene, log);
         var flow = new StartupFlow(app.ScreenReader, permissions, service, sounds, model, login, tts, flowLog, log);
 
         StartupBackground.Show(ui, scene);

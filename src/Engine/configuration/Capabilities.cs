@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace SoundWorld.Engine;
 
 /// <summary>
@@ -8,6 +10,9 @@ public sealed record Capabilities
 {
     /// <summary>The kind of system as the servers know it: 1 Android, 2 iOS, 3 any other.</summary>
     public int PlatformCode { get; init; } = 3;
+
+    /// <summary>The kind of system as analytics names it.</summary>
+    public string PlatformName => PlatformCode switch { 1 => "Android", 2 => "iOS", _ => RuntimeInformation.RuntimeIdentifier };
 
     /// <summary>Where the program was obtained, as the servers know it.</summary>
     public string Channel => PlatformCode == 2 ? "appstore" : "official";

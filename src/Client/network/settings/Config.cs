@@ -11,7 +11,7 @@ internal sealed record Config
     /// <summary>The base address of the HTTP interface, without a trailing slash.</summary>
     public string api { get; init; } = "";
 
-    /// <summary>Blank leaves analytics off.</summary>
+    /// <summary>Blank leaves the usage events in the log.</summary>
     public string analyticsAppId { get; init; } = "";
 
     public string analyticsChannel { get; init; } = "";

@@ -1,3 +1,4 @@
+using SoundWorld.Client.Analytics;
 using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Startup;
@@ -11,6 +12,7 @@ internal sealed class ResourceUpdate(
     DownloadProgressReport report,
     Constants constants,
     TTSManager tts,
+    AppAnalyticsManager analytics,
     Log log)
 {
     private const string Purpose = "包含玩法所需的音效和场景声音。未下载或更新完成时，相关声音可能缺失，无法正常体验玩法；完成后才能继续进入应用。";
@@ -25,6 +27,7 @@ internal sealed class ResourceUpdate(
         yield return Wait.For(service.CheckVersion(localResVersion, reply => version = reply));
         if (version is null)
         {
+            analytics.RecordResourceUpdateResult(success: false, localResVersion, localResVersion, "version_check_failed");
             tts.SpeakV1("检测资源版本失败，请稍后重试", force: true);
             callback(false);
             yield break;
@@ -36,15 +39,16 @@ internal sealed class ResourceUpdate(
             log.Info("App已是最新版本: " + Game.Version);
 
         if (version.res > 0)
-            yield return Wait.For(UpdateSounds(version, callback));
+            yield return Wait.For(UpdateSounds(localResVersion, version, callback));
         else
             callback(true);
     }
 
-    private IEnumerable<Wait> UpdateSounds(VersionInfo version, Action<bool> callback)
+    private IEnumerable<Wait> UpdateSounds(string localResVersion, VersionInfo version, Action<bool> callback)
     {
         yield return Wait.For(consent.ConfirmResourceDownload(version.resLinks, version.resDownloadBytes, "玩法音效包", Purpose));
 
+        analytics.RecordResourceUpdateStart(localResVersion, version.resVersion);
         log.Info("发现新版本，开始更新...");
         tts.SpeakV1("发现新资源，开始更新。", force: true);
         report.BeginDownloadProgressQuery(Texts);
@@ -57,6 +61,8 @@ internal sealed class ResourceUpdate(
             // Only now, so that a run that is killed half-way downloads again at the next start.
             if (success)
                 constants.CacheStrValue(Constants.LocalResVersionKey, version.resVersion);
+            analytics.RecordResourceUpdateResult(
+                success, localResVersion, version.resVersion, success ? "" : "download_or_unzip_failed");
             tts.SpeakV1(success ? "资源更新完成。" : "资源更新失败。", force: true);
             report.EndDownloadProgressQuery(success);
             callback(success);
