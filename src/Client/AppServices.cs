@@ -40,7 +40,7 @@ internal sealed class AppServices
             platform.Device, platform.Lifecycle, platform.Ui, ScreenReader, NativeDialog, Tts, Constants, Analytics, app);
 
         Scenes.Register(SceneNames.Startup, scene => StartupScene.Build(this, scene));
-        Scenes.Register(SceneNames.Login, _ => { });
+        Scenes.Register(SceneNames.Login, scene => LoginScene.Build(this, scene));
         Scenes.Register(SceneNames.Main, BuildMainScene);
     }
 

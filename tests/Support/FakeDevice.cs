@@ -7,6 +7,8 @@ internal sealed class FakeDevice : IDevice
 
     public int ApiLevel { get; set; }
 
+    public string SystemVersion => "13";
+
     public bool IsKeptAwake { get; set; }
 
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;

@@ -1,3 +1,4 @@
+using Protocol.UserExt;
 using SoundWorld.Client.Analytics;
 using SoundWorld.Client.Speech;
 using SoundWorld.Engine.Ui;
@@ -31,6 +32,17 @@ internal sealed class AppInitializer(
         lifecycle.PauseChanged.Subscribe(isPaused => KeepAwakeIf(!isPaused), app);
         app.OnEnd(() => device.KeepAwake(false));
         ui.IsAccessibilityEnabled = true;
+    }
+
+    /// <summary>Records a successful login, and takes over the user's identity and settings.</summary>
+    public void AcceptLogin(UserInfoProto user, string analyticsMode)
+    {
+        analytics.GrantConsent();
+        analytics.IdentifyUser(user.UserId);
+        analytics.RecordLoginResult(analyticsMode, success: true, "");
+        constants.InitUserSetting(user, reg: false, ttsSpeed: 0);
+        tts.SetVolume(Constants.ClampTtsVolume(Constants.ParseFloatValue(user.VoiceVolume, Constants.DefaultTtsVolume)));
+        tts.SetSpeechRate(Constants.ParseFloatValue(user.VoiceSpeed, Constants.DefaultTtsSpeed));
     }
 
     /// <summary>

@@ -85,12 +85,7 @@ internal sealed class AutoLogin(
             return;
         }
 
-        analytics.GrantConsent();
-        analytics.IdentifyUser(user.UserId);
-        analytics.RecordLoginResult(AnalyticsMode, success: true, "");
-        constants.InitUserSetting(user, reg: false, ttsSpeed: 0);
-        tts.SetVolume(Constants.ClampTtsVolume(Constants.ParseFloatValue(user.VoiceVolume, Constants.DefaultTtsVolume)));
-        tts.SetSpeechRate(Constants.ParseFloatValue(user.VoiceSpeed, Constants.DefaultTtsSpeed));
+        initializer.AcceptLogin(user, AnalyticsMode);
         CancelListeners();
         initializer.RunPostLoginSetup(() =>
         {

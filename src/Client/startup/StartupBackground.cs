@@ -10,20 +10,19 @@ internal static class StartupBackground
     public static void Show(UserInterface ui, Owner scene)
     {
         var page = ui.CreatePage(scene, PageKind.Display);
-        page.Add(new Picture(DrawWave) { Place = Place.At(0, 150, 324, 220) });
+        page.Add(new Picture((canvas, area) => DrawWave(canvas, area, Theme.Default.Accent)) { Place = Place.At(0, 150, 324, 220) });
         page.Add(new Label("SoundWorld", 60) { Place = Place.At(0, -40, 640, 90), IsBold = true });
         page.Add(new Label("请佩戴耳机") { Place = Place.At(0, -125, 640, 50), IsMuted = true });
         page.Show();
     }
 
-    private static void DrawWave(ICanvas canvas, Rect area)
+    public static void DrawWave(ICanvas canvas, Rect area, Colour colour)
     {
         var width = area.Width / (2 * Wave.Length - 1);
         for (var i = 0; i < Wave.Length; i++)
         {
             var height = area.Height * Wave[i];
-            canvas.Fill(new Rect(area.X + 2 * i * width, area.Centre.Y - height / 2, width, height),
-                Theme.Default.Accent, width / 2);
+            canvas.Fill(new Rect(area.X + 2 * i * width, area.Centre.Y - height / 2, width, height), colour, width / 2);
         }
     }
 }

@@ -13,6 +13,8 @@ internal sealed class DesktopDevice : IDevice
 
     public int ApiLevel => 0;
 
+    public string SystemVersion => RuntimeInformation.OSDescription;
+
     /// <summary>Adds what is found on this machine to what the configuration claims.</summary>
     public static Capabilities AddInstalled(Capabilities configured) => configured with
     {

@@ -11,6 +11,9 @@ public sealed record Capabilities
     /// <summary>The kind of system as the servers know it: 1 Android, 2 iOS, 3 any other.</summary>
     public int PlatformCode { get; init; } = 3;
 
+    /// <summary>The same code in the messages that know only phones, where any other system is 0.</summary>
+    public int PhonePlatformCode => PlatformCode is 1 or 2 ? PlatformCode : 0;
+
     /// <summary>The kind of system as analytics names it.</summary>
     public string PlatformName => PlatformCode switch { 1 => "Android", 2 => "iOS", _ => RuntimeInformation.RuntimeIdentifier };
 
@@ -23,9 +26,17 @@ public sealed record Capabilities
     /// <summary>The model that the device claims to be; some models get a compact layout or a key phone's controls.</summary>
     public string DeviceName { get; init; } = "";
 
+    /// <summary>Whether the device has a keyboard, a trackball and a square screen.</summary>
+    public bool IsKeyPhone =>
+        DeviceName.Contains("q25", StringComparison.OrdinalIgnoreCase)
+        || DeviceName.Contains("blackberry", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The package of a running screen reader. A desktop's reader neither reads this window nor takes its gestures.</summary>
     public string ScreenReader { get; init; } = "";
 
     /// <summary>Whether start-up asks its questions in modal dialogs instead of its own pages.</summary>
     public bool NativeDialogs { get; init; }
+
+    /// <summary>Whether a plain form stands in for the login and registration pages.</summary>
+    public bool NativeLogin { get; init; }
 }

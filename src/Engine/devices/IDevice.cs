@@ -28,6 +28,8 @@ public interface IDevice
     /// <summary>The Android API level; 0 on any other system.</summary>
     int ApiLevel { get; }
 
+    string SystemVersion { get; }
+
     /// <summary>Keeps the screen from sleeping, or leaves that to the system again.</summary>
     void KeepAwake(bool isOn);
 

@@ -3,7 +3,7 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Turns keys into gestures by the <see cref="KeyTable"/>, and on a key phone the trackball too.</summary>
-internal sealed class KeyGestures(Input input, Clock clock, string deviceName, Action<GestureTypeEnum> emit)
+internal sealed class KeyGestures(Input input, Clock clock, bool isKeyPhone, Action<GestureTypeEnum> emit)
 {
     private const double RepeatSeconds = 0.45;
     private const float TrackballNoise = 0.01f;
@@ -14,9 +14,7 @@ internal sealed class KeyGestures(Input input, Clock clock, string deviceName, A
     private Vector2 _rolled;
 
     /// <summary>Whether this is a key phone, whose pointer is a trackball and so no finger.</summary>
-    public bool HasTrackball { get; } =
-        deviceName.Contains("q25", StringComparison.OrdinalIgnoreCase)
-        || deviceName.Contains("blackberry", StringComparison.OrdinalIgnoreCase);
+    public bool HasTrackball => isKeyPhone;
 
     /// <returns>Whether a gesture was made in this frame.</returns>
     public bool Update(HumanState state)

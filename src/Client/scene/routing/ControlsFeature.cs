@@ -9,7 +9,7 @@ internal static class ControlsFeature
     {
         var router = BuildRouter(scene);
         var (platform, keyboard) = (scene.App.Platform, scene.App.Keyboard);
-        var keys = new KeyGestures(platform.Input, scene.Owner.Clock, platform.Capabilities.DeviceName, router.SendGestureMsg);
+        var keys = new KeyGestures(platform.Input, scene.Owner.Clock, platform.Capabilities.IsKeyPhone, router.SendGestureMsg);
         var touches = new TouchGestures(scene.Owner, platform.Screen, router.SendGestureMsg, () => platform.Vibrator.Vibrate());
         var input = new PlayerInput(platform.Input, scene.Player, scene.Suppression, keys, touches, scene.Help);
         scene.Owner.EveryFrame(input.Update);
@@ -30,7 +30,7 @@ internal static class ControlsFeature
         scene.StateMenus.Attach(HumanState.OpenMenu, scene.Menu);
 
         // A gesture request names the two phone systems only; anything else is 0.
-        var platformCode = app.Platform.Capabilities.PlatformCode is var code and (1 or 2) ? code : 0;
+        var platformCode = app.Platform.Capabilities.PhonePlatformCode;
         var world = new WorldGestures(
             player, scene.Avatar, scene.Gestures, recording, app.Net, app.Tts, app.Sounds, platformCode, scene.Owner.Clock, log);
         return new CtrlHuman(player, scene.Map, scene.Gestures, world, app.Tts);

@@ -6,7 +6,9 @@ public abstract class Control(float textSize) : Element
     /// <summary>One that is not is dimmed. It stays in the reading order and is read as unavailable.</summary>
     public bool IsInteractable { get; set => Change(ref field, value); } = true;
 
-    public float TextSize { get; init; } = textSize;
+    public float TextSize { get; set => Change(ref field, value); } = textSize;
+
+    public bool IsBold { get; set => Change(ref field, value); }
 
     /// <summary>Whether its kind and state are read after its name.</summary>
     public bool ReadsKind { get; init; } = true;
@@ -33,5 +35,5 @@ public abstract class Control(float textSize) : Element
     }
 
     private protected void DrawText(ICanvas canvas, string text, Rect area, Colour colour, TextAlign align = TextAlign.Centre) =>
-        canvas.Text(text, area, new TextStyle(TextSize, colour.Faded(Opacity), align));
+        canvas.Text(text, area, new TextStyle(TextSize, colour.Faded(Opacity), align, IsBold));
 }

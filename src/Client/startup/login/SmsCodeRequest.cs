@@ -1,0 +1,77 @@
+using Protocol.LoginVerify;
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Startup;
+
+/// <summary>Asks for the SMS code of a page's phone number. Both pages share the route, so only the current one listens.</summary>
+internal sealed class SmsCodeRequest(AccountPage page, ResendCountdown countdown, NetManager net, TTSManager tts, Log log)
+{
+    private const string Sent = "短信已发送，请查收";
+    private const string NotSent = "短信验证码发送失败";
+
+    public ResendCountdown Countdown => countdown;
+
+    /// <param name="visit">Ends when the page is left.</param>
+    /// <param name="logPrefix">Begins the log line of a reply.</param>
+    public void Resume(Owner visit, string logPrefix)
+    {
+        countdown.Restore(visit);
+        net.ListenText(LoginCmd.sendCode, answer => OnSendCode(answer, logPrefix), visit, onFailure: _ => OnNotSent());
+        net.OnResponseErrorEvent.Subscribe(OnErrorReply, visit);
+    }
+
+    public void Send(Action onNotConnected)
+    {
+        if (page.CheckNumber() is { } complaint)
+        {
+            complaint.Tell(page, tts);
+            return;
+        }
+
+        if (countdown.IsCountingDown)
+            return;
+
+        if (net.IsConnected)
+            net.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = page.DialCode, Phone = page.PhoneNumber });
+
+        // Asked again, as it may be the sending that finds the connection gone.
+        if (!net.IsConnected)
+        {
+            onNotConnected();
+            return;
+        }
+
+        page.ErrorMsg.Text = Sent;
+        countdown.Start();
+    }
+
+    private void OnSendCode(string answer, string logPrefix)
+    {
+        // The answer may hold the code, so only its length is logged.
+        log.Info($"{logPrefix}{answer.Length} characters");
+        if (answer == "")
+            OnNotSent();
+        else
+            tts.SpeakV1(answer);
+    }
+
+    private void OnNotSent()
+    {
+        tts.SpeakV1(NotSent);
+        TakeBackSent("");
+        countdown.Reset();
+    }
+
+    // The countdown goes on: the server may well be refusing because it was asked too often.
+    private void OnErrorReply(ExternalMessage reply)
+    {
+        if (Route.FromMerged(reply.CmdMerge) == LoginCmd.sendCode)
+            TakeBackSent(string.IsNullOrWhiteSpace(reply.ValidMsg) ? NotSent : reply.ValidMsg);
+    }
+
+    private void TakeBackSent(string instead)
+    {
+        if (page.ErrorMsg.Text == Sent)
+            page.ErrorMsg.Text = instead;
+    }
+}
