@@ -22,7 +22,7 @@ internal static class DesktopPlatform
         var window = app.Own(new SdlWindow(log));
         var events = new SdlEventPump(app, window, lifecycle);
         pacer.Sleep = events.WaitForEvent;
-        var mixer = new AudioMixer(loop, new SilentOutput());
+        var mixer = new AudioMixer(loop, new Speakers(app, new SdlSpeakerDevice(), log));
         var speech = new SpeechOutput(app, EspeakSynthesiser.OpenOrSilent(app, mixer, log), log);
         var ui = new UserInterface(app, events.Input, window.Screen, window, speech.Accessibility);
         NoSoundNotice.Add(ui, mixer, app);

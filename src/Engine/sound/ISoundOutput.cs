@@ -9,11 +9,3 @@ public interface ISoundOutput
     /// <summary>Plays the voice, following its <see cref="Voice.Mix"/>, until it runs out or is stopped.</summary>
     void Play(Voice voice);
 }
-
-/// <summary>An output with no voices: everything runs its time and nothing is heard.</summary>
-public sealed class SilentOutput : ISoundOutput
-{
-    public int Voices => 0;
-
-    public void Play(Voice voice) => throw new InvalidOperationException("A silent output has no voices.");
-}
