@@ -10,7 +10,10 @@ internal static class StartupBackground
     public static void Show(UserInterface ui, Owner scene)
     {
         var page = ui.CreatePage(scene, PageKind.Display);
-        page.Add(new Picture((canvas, area) => DrawWave(canvas, area, Theme.Default.Accent)) { Place = Place.At(0, 150, 324, 220) });
+        page.Add(new Picture((canvas, area) => DrawWave(canvas, area, page.Theme.Accent))
+        {
+            Place = Place.At(0, 150, 324, 220),
+        });
         page.Add(new Label("SoundWorld", 60) { Place = Place.At(0, -40, 640, 90), IsBold = true });
         page.Add(new Label("请佩戴耳机") { Place = Place.At(0, -125, 640, 50), IsMuted = true });
         page.Show();

@@ -57,8 +57,8 @@ public sealed class SdkBindingTests : IDisposable
         Assert.Equal(["register_start"], _loop.UsageEvents);
     }
 
-    private AppAnalyticsManager Bind(SdkNames names) =>
-        new(new Config { analyticsAppId = " app ", analyticsChannel = " beta " }, new Capabilities(), names, _loop.Root, _loop.Log);
+    private AppAnalyticsManager Bind(SdkNames names) => new(
+        new Config { analyticsAppId = " app ", analyticsChannel = " beta " }, new Capabilities(), names, _loop.Root, _loop.Log);
 
     private sealed class Privacy
     {

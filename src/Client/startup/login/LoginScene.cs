@@ -30,7 +30,9 @@ internal static class LoginScene
         login.LoggedIn.Subscribe(Leave, scene);
         register.LoggedIn.Subscribe(Leave, scene);
 
-        var bridge = overlay is null ? null : new NativeLoginBridge(overlay, login, register, pages, net, app.AppExit, scene, log);
+        var bridge = overlay is null
+            ? null
+            : new NativeLoginBridge(overlay, login, register, pages, net, app.AppExit, scene, log);
         var hasOverlay = bridge?.TryStart() ?? false;
         if (hasOverlay)
             pages.Conceal();

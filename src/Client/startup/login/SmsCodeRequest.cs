@@ -3,7 +3,7 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Startup;
 
-/// <summary>Asks for the SMS code of a page's phone number. Both pages share the route, so only the current one listens.</summary>
+/// <summary>Asks for a page's SMS code. Both pages share the route, so only the current one listens.</summary>
 internal sealed class SmsCodeRequest(AccountPage page, ResendCountdown countdown, NetManager net, TTSManager tts, Log log)
 {
     private const string Sent = "短信已发送，请查收";

@@ -12,6 +12,9 @@ public sealed class DropDown(IReadOnlyList<string> options, Action<int>? onChang
 
     public string SelectedText => Options.ElementAtOrDefault(SelectedIndex) ?? "";
 
+    /// <summary>Whether the closed box puts each word on a line of its own, which suits a narrow one.</summary>
+    public bool StacksWords { get; set => Change(ref field, value); }
+
     public Action<int>? OnChange { get; set; } = onChange;
 
     private protected override string KindAndState => $"{SelectedText}，下拉列表";
@@ -44,7 +47,7 @@ public sealed class DropDown(IReadOnlyList<string> options, Action<int>? onChang
     internal override void Draw(ICanvas canvas, Theme theme)
     {
         DrawBox(canvas, theme, Bounds);
-        DrawText(canvas, SelectedText, Bounds.Inset(12, 8, 38, 8), theme.Text);
+        DrawText(canvas, StacksWords ? SelectedText.Replace(' ', '\n') : SelectedText, Bounds.Inset(12, 8, 38, 8), theme.Text);
         var tip = new Vector2(Bounds.Right - 24, Bounds.Centre.Y + 4);
         canvas.Line(tip + new Vector2(-8, -8), tip, theme.MutedText, 3);
         canvas.Line(tip, tip + new Vector2(8, -8), theme.MutedText, 3);

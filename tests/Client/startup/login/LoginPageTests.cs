@@ -31,7 +31,8 @@ public sealed class LoginPageTests : IDisposable
         _game.AwaitScene(SceneNames.Main);
         Assert.Equal([new LoginVerifyProto { DialCode = "+852", Phone = Phone, Pwd = Password }], Logins);
         Assert.Equal(("登录成功", 0.2f, 2.2f), (_game.LastSpoken, _game.App.Tts.GetVolume(), _game.App.Tts.GetSpeechRate()));
-        Assert.Equal(["login_start mode=password", "user_identify", "login_success mode=password,reason="], _game.Loop.UsageEvents);
+        Assert.Equal(
+            ["login_start mode=password", "user_identify", "login_success mode=password,reason="], _game.Loop.UsageEvents);
         Assert.Equal((User.Token, false), (_game.Secrets.Get(Constants.Token), _game.Ui.IsAccessibilityEnabled));
         Assert.DoesNotContain(_game.Loop.Lines, line => line.Contains("sesame") || line.Contains(User.Token));
     }

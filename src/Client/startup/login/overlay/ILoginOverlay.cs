@@ -1,6 +1,6 @@
 namespace SoundWorld.Client.Startup;
 
-/// <summary>Login screens that a host draws in place of the game's own. They hold no rules: state comes in, actions go out.</summary>
+/// <summary>Login screens that a host draws in place of the game's own. State comes in, actions go out.</summary>
 internal interface ILoginOverlay
 {
     /// <param name="onAction">Takes each <see cref="NativeAction"/> as JSON, on the main thread.</param>

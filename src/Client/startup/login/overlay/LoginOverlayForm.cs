@@ -7,7 +7,7 @@ namespace SoundWorld.Client.Startup;
 internal sealed class LoginOverlayForm(UserInterface ui, Owner scene, Log log) : ILoginOverlay
 {
     private readonly Page _page = ui.CreatePage(scene, PageKind.PopUp);
-    private readonly Column _column = new() { Place = Place.Between(0.08f, 0.92f, 0.03f, 0.97f) };
+    private readonly Column _column = new() { Place = Place.Between(0.08f, 0.92f, 0.03f, 0.93f) };
     private readonly Label _title = new(size: 44) { IsBold = true };
     private readonly Label _status = SmallText("", 24);
     private readonly Label _error = MessageLine();

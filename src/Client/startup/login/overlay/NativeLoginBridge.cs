@@ -44,6 +44,12 @@ internal sealed class NativeLoginBridge(
         page.Phone.Text = action.phone;
     }
 
+    private static void SendCode(AccountPage page, NativeAction action, Action send)
+    {
+        FillInNumber(page, action);
+        send();
+    }
+
     private void HideOverlayIfShowing()
     {
         if (!_nativeOverlayVisible)
@@ -117,12 +123,6 @@ internal sealed class NativeLoginBridge(
             login.UseCodeLogin();
         else
             login.UsePasswordLogin();
-    }
-
-    private static void SendCode(AccountPage page, NativeAction action, Action send)
-    {
-        FillInNumber(page, action);
-        send();
     }
 
     private void Login(NativeAction action)

@@ -14,6 +14,7 @@ internal abstract class AccountPage
         Prepare(page, frame, title, subtitle);
         DialManager = new CountryCodeSelector(log);
         DialManager.CountryDropdown.Place = frame.Dial;
+        DialManager.CountryDropdown.StacksWords = true;
         Phone = PhoneInput(frame.Phone);
         Code = CodeInput(frame.Code);
         SendCodeBtn = Button(SendCodeText, ButtonStyle.Secondary, frame.Send);
