@@ -2,6 +2,7 @@ using SoundWorld.Desktop.Sound;
 using SoundWorld.Desktop.Speech;
 using SoundWorld.Desktop.Devices;
 using SoundWorld.Desktop.Storage;
+using SoundWorld.Desktop.Tags;
 using SoundWorld.Desktop.Window;
 using SoundWorld.Engine.Sound;
 using SoundWorld.Engine.Ui;
@@ -44,6 +45,7 @@ internal static class DesktopPlatform
             Web = new Web(app.Own(new HttpTransport()), loop.Clock),
             Links = new Links(DesktopDevice.OpenInBrowser, log),
             Device = new DesktopDevice(),
+            Tags = new TagReaders(new PcscReader(), new TagFileReader(capabilities.RingTagFile, events.Input.FileDropped, app)),
             Lifecycle = lifecycle,
             Input = events.Input,
             Screen = window.Screen,

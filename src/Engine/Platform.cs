@@ -39,6 +39,8 @@ public sealed record Platform
 
     public required IDevice Device { get; init; }
 
+    public required ITagReader Tags { get; init; }
+
     public required AppLifecycle Lifecycle { get; init; }
 
     public required Input Input { get; init; }

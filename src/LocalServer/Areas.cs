@@ -16,6 +16,7 @@ internal static class Areas
         Open(new ClientSounds(world.Sounds));
         Open(new Agreements(world.Http));
         Open(new Login(world));
+        Open(new Ring(world));
     }
 
     private static T Open<T>(T area)

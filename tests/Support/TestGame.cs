@@ -40,6 +40,7 @@ internal sealed class TestGame : IDisposable
             Web = new Web(Web, Loop.Loop.Clock),
             Links = new Links(Device.OpenInBrowser, Loop.Log),
             Device = Device,
+            Tags = Tags,
             Lifecycle = new AppLifecycle(),
             Input = input,
             Screen = screen,
@@ -80,6 +81,8 @@ internal sealed class TestGame : IDisposable
     public FakeClipboard Clipboard { get; } = new();
 
     public FakeVibrator Vibrator { get; } = new();
+
+    public FakeTagReader Tags { get; } = new();
 
     public FakeWeb Web { get; } = new();
 

@@ -30,6 +30,8 @@ internal sealed class TTSManager
     /// <summary>Mutes all speech that is not forced, while the system's own screen reader does the talking.</summary>
     public bool SuppressAllSpeech { get; set; }
 
+    public bool IsSpeaking => _output.Interrupting.IsSpeaking || _output.Queued.IsSpeaking;
+
     /// <summary>Cuts off the previous interrupting text, and drops every pending completion without calling it.</summary>
     public void Speak(SpeechText text, bool force = false)
     {

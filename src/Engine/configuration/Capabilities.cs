@@ -31,6 +31,9 @@ public sealed record Capabilities
         DeviceName.Contains("q25", StringComparison.OrdinalIgnoreCase)
         || DeviceName.Contains("blackberry", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>A file that describes an NFC tag, which stands in for a ring on a reader.</summary>
+    public string RingTagFile { get; init; } = "";
+
     /// <summary>The package of a running screen reader. A desktop's reader neither reads this window nor takes its gestures.</summary>
     public string ScreenReader { get; init; } = "";
 

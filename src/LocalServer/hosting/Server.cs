@@ -49,6 +49,7 @@ internal sealed class Server : IAsyncDisposable
         api = World.Http.Address,
         privateSoundBaseUrl = World.Http.Address,
         agreementBaseUrl = World.Http.Address,
+        capabilities = new { ringTagFile = Ring.SampleTagFile(World) },
     });
 
     private CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
