@@ -14,6 +14,9 @@ internal sealed class PlayerMain
         var map = new MapFeature(scene);
         AnalyticsFeature.Install(scene);
         ControlsFeature.Install(scene);
+        BroadcastFeature.Install(scene);
+        PromptsFeature.Install(scene);
+        AccountFeature.Install(scene);
         ModelMenuFeature.Install(scene);
 
         // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.

@@ -24,6 +24,7 @@ internal sealed class SceneServices
         Menu = new AccessibleMenuManager(Player, app.Tts, sounds, log);
         Menus = new MenuHost(Menu, Player, Pushes, app.Tts, sounds, log);
         StateMenus = new StateMenus(Player, Gestures, scene);
+        TextInput = new TextInput(scene, app.Keyboard, app.Platform.Ui, Menus, Suppression, app.Net, app.Tts, log);
 
         Pool = new NpcPool(scene, sounds);
         PointOrders = new SoundPoints(sounds, app.Tts, log);
@@ -59,6 +60,10 @@ internal sealed class SceneServices
     public GestureSuppression Suppression { get; }
 
     public KeyHelp Help { get; }
+
+    public BroadcastClaims Broadcasts { get; } = new();
+
+    public TextInput TextInput { get; }
 
     public AccessibleMenuManager Menu { get; }
 

@@ -9,13 +9,6 @@ internal sealed class NpcCues(NpcObject npc, string pointCode, NpcController con
 {
     private const int SwitchOn = 1;
 
-    /// <summary>
-    /// Interrupting speech drops completions, so the wait for a line ends after a time that even slow speech keeps.
-    /// </summary>
-    private const double LongestWaitForLineSeconds = 10;
-
-    private const double LongestWaitPerCharacterSeconds = 0.3;
-
     public void HandleCatchphraseUpdate(string code, SoundInfo info)
     {
         if (code != pointCode)
@@ -41,17 +34,10 @@ internal sealed class NpcCues(NpcObject npc, string pointCode, NpcController con
 
     private IEnumerable<Wait> SayLine(SoundInfo info)
     {
-        yield return info.PlayVoice ? Wait.For(PlayVoice(info.Voice)) : Speak(info.Tts);
+        yield return info.PlayVoice ? Wait.For(PlayVoice(info.Voice)) : tts.SpeakAndWait(info.Tts);
 
         if (info.Resume)
             controller.ResumeFromInteraction();
-    }
-
-    private Wait Speak(string text)
-    {
-        var isSpoken = false;
-        tts.SpeakV1(text, () => isSpoken = true);
-        return Wait.Until(() => isSpoken, LongestWaitForLineSeconds + LongestWaitPerCharacterSeconds * text.Length);
     }
 
     private IEnumerable<Wait> PlayVoice(string voice)

@@ -21,6 +21,9 @@ internal sealed class MapFeature
         scene.Music.Install(scene.Pushes, scene.Steps, scene.Owner);
         new MoveResults(scene.Player, scene.Avatar, scene.Map, scene.Points, scene.PlayerMusic, app.Tts, app.Sounds, log)
             .Install(scene.Pushes);
+        new SoundPointPushes(scene.Points, scene.PointOrders, scene.Music, app.Tts, app.Sounds).Install(scene.Pushes);
+        new WorldSoundPushes(scene.World, app.Emitters, scene.Map, scene.Player, scene.Avatar, app.Tts, app.Sounds, log)
+            .Install(scene.Pushes);
     }
 
     public void ResetScene() => _entry.ResetScene(_map.Id);

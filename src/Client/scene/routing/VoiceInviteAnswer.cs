@@ -12,10 +12,18 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
 
     private string Answer => _agrees ? "同意" : "拒绝";
 
-    public void Install(GestureClaims gestures, KeyHelp help, Owner scene)
+    public void Install(ScenePushes pushes, GestureClaims gestures, KeyHelp help, Owner scene)
     {
+        pushes.ListenOnMap<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite, OnSendVoiceInvite);
         gestures.ClaimAll(HumanState.VoiceInvite, Handle, scene);
         help.Describe(HumanState.VoiceInvite, (SlideLeft, "下一项"), (SlideRight, "上一项"), (OneFingerDoubleClick, "确认"));
+    }
+
+    private void OnSendVoiceInvite(SendVoiceInviteRespProto invitation)
+    {
+        player.CurrentState = HumanState.VoiceInvite;
+        player.FromUserId = invitation.FromUserId;
+        tts.SpeakV1($"{invitation.FromUserName}邀请你加入语音聊天，你可以使用单指左右滑动选择，并单指双击执行");
     }
 
     private void Handle(GestureTypeEnum gesture)

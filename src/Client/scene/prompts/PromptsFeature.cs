@@ -1,0 +1,14 @@
+namespace SoundWorld.Client.Scene;
+
+/// <summary>Assembles what the server asks of the player or hands to them: a choice, a text, a link, something to paste.</summary>
+internal static class PromptsFeature
+{
+    public static void Install(SceneServices scene)
+    {
+        var (app, platform) = (scene.App, scene.App.Platform);
+        new SelectConfirmDialog(scene.Player, app.Net, app.Tts, app.Sounds, platform.Log)
+            .Install(scene.Pushes, scene.Gestures, scene.Help, scene.Owner);
+        scene.TextInput.Install(scene.Pushes);
+        new LinksAndClipboard(scene.Owner, scene.Menus, platform.Links, platform.Clipboard, app.Tts).Install(scene.Pushes);
+    }
+}

@@ -1,0 +1,114 @@
+using Protocol.PlayerExt;
+using SoundWorld.Client.Audio;
+using SoundWorld.Client.Speech;
+using static SoundWorld.Client.Scene.GestureTypeEnum;
+
+namespace SoundWorld.Client.Scene;
+
+/// <summary>Puts the server's choice to the player, one at a time, and sends the answer.</summary>
+internal sealed class SelectConfirmDialog(PlayerState player, NetManager net, TTSManager tts, SoundManager sounds, Log log)
+{
+    // Kept after it is answered: the server may refuse the answer, and the choice is then put again.
+    private SelectConfirm? _dialog;
+
+    public void Install(ScenePushes pushes, GestureClaims gestures, KeyHelp help, Owner scene)
+    {
+        pushes.ListenOnMap<SelectConfirmPushProto>(MenuDataCmd.pushSelectConfirmData, OnPushSelectConfirmData);
+        pushes.ListenOnMap<SelectConfirmAckProto>(WerewolvesCmd.submitSelection, OnSubmitSelectConfirmAck);
+        gestures.ClaimAll(HumanState.SelectConfirm, HandleSelectConfirmGestures, scene);
+
+        (GestureTypeEnum, string)[] keys = [(SlideLeft, "下一项"), (SlideRight, "上一项"), (OneFingerDoubleClick, "确认")];
+        help.Describe(HumanState.SelectConfirm, keys);
+        help.Describe(
+            () => player.CurrentState == HumanState.SelectConfirm && _dialog is { AllowCancel: true },
+            [.. keys, (SlideUp, "稍后处理")]);
+    }
+
+    private static Route AnswerRoute(string biz) => biz switch
+    {
+        "team" => (Route)InteractionCmd.submitTeamSelection,
+        "voice" => InteractionCmd.submitVoiceSelection,
+        _ => WerewolvesCmd.submitSelection,
+    };
+
+    // The option in focus is not read: the prompt says how to answer.
+    private void OnPushSelectConfirmData(SelectConfirmPushProto push)
+    {
+        _dialog = new SelectConfirm(push);
+        player.CurrentState = (HumanState)_dialog.EnterState;
+        if (!string.IsNullOrWhiteSpace(push.Sound))
+            sounds.PlaySoundWithTempAudio(push.Sound, category: AudioCategory.UiFeedback);
+        Queue(push.Tts);
+    }
+
+    private void HandleSelectConfirmGestures(GestureTypeEnum gesture)
+    {
+        if (_dialog is not { HasOptions: true } dialog)
+        {
+            player.CurrentState = HumanState.FreeMove;
+            return;
+        }
+
+        switch (gesture)
+        {
+            case SlideUp when dialog.AllowCancel:
+                _dialog = null;
+                player.CurrentState = (HumanState)dialog.ReturnState;
+                tts.Speak("已稍后处理");
+                break;
+
+            // Left is "next" here, unlike in the menus.
+            case SlideLeft or SlideRight:
+                var count = dialog.Options.Count;
+                dialog.OptionIndex = (dialog.OptionIndex + (gesture == SlideLeft ? 1 : count - 1)) % count;
+                SpeakSelectConfirmOption(dialog.Options[dialog.OptionIndex]);
+                break;
+            case OneFingerDoubleClick:
+                Answer(dialog, dialog.Options[dialog.OptionIndex]);
+                break;
+        }
+    }
+
+    private void SpeakSelectConfirmOption(SelectOption option)
+    {
+        if (string.IsNullOrWhiteSpace(option.Sound))
+            tts.Speak(option.Name);
+        else
+            sounds.PlaySoundWithTempAudio(option.Sound, category: AudioCategory.BroadcastVoice);
+    }
+
+    private void Answer(SelectConfirm dialog, SelectOption option)
+    {
+        net.Send(AnswerRoute(dialog.Biz), new SelectConfirmReqProto
+        {
+            SessionId = dialog.SessionId,
+            Biz = dialog.Biz,
+            Scene = dialog.Scene,
+            OptionId = option.ID,
+            Context = { dialog.Context.Select(pair => new OptionValueProto { Field = pair.Field, Value = pair.Value }) },
+        });
+        player.CurrentState = (HumanState)dialog.ReturnState;
+        tts.Speak($"已选择{option.Name}");
+    }
+
+    private void OnSubmitSelectConfirmAck(SelectConfirmAckProto ack)
+    {
+        Queue(ack.Success || string.IsNullOrWhiteSpace(ack.Error) ? ack.Tts : ack.Error);
+        if (_dialog is not null && ack.SessionId > 0 && ack.SessionId != _dialog.SessionId)
+        {
+            log.Info($"[SelectConfirm] Ignore stale ack: ackSession={ack.SessionId}, currentSession={_dialog.SessionId}, "
+                + $"currentScene={_dialog.Scene}");
+            return;
+        }
+
+        if (ack.CloseMenu)
+            _dialog = null;
+        player.CurrentState = ack.Success || ack.CloseMenu ? (HumanState)ack.ReturnState : HumanState.SelectConfirm;
+    }
+
+    private void Queue(string text)
+    {
+        if (!string.IsNullOrWhiteSpace(text))
+            tts.SpeakV1(text);
+    }
+}

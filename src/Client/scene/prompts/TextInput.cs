@@ -1,0 +1,88 @@
+using Protocol.Common;
+using SoundWorld.Client.Speech;
+using SoundWorld.Engine.Ui;
+using static SoundWorld.Client.Speech.VirtualKeyboard;
+
+namespace SoundWorld.Client.Scene;
+
+/// <summary>Opens the keyboard for the server or for a feature, and keeps the typing away from the world.</summary>
+internal sealed class TextInput(
+    Owner scene, VirtualKeyboard keyboard, UserInterface ui, MenuHost menus, GestureSuppression suppression, NetManager net,
+    TTSManager tts, Log log)
+{
+    private const double TextInputCloseGestureSuppressSeconds = 0.6;
+
+    private Request? _open;
+    private Routine? _opening;
+
+    public void Install(ScenePushes pushes)
+    {
+        pushes.Listen<InputMessagePb>(CommonCmd.inputMsgResp, OnInputMsg);
+        suppression.SuppressWhile(() => _open is not null);
+    }
+
+    /// <summary>Has a text typed that is neither sent nor logged.</summary>
+    /// <param name="onFinish">Gets the text, and whether it was confirmed. It is not called if another input comes first.</param>
+    public void StartLocalPasswordNumberInput(string? initialValue, Action<string, bool> onFinish) =>
+        StartEditingValue(initialValue ?? "", EKeyboardMode.Password, title: "", new Request(null, onFinish));
+
+    private void OnInputMsg(InputMessagePb message)
+    {
+        log.Info($"[PlayerMain] OnInputMsg active={message.Active}, inputBiz={message.InputBiz}, tts={message.Tts}");
+        tts.Speak(message.Tts);
+        if (message.Active)
+        {
+            var input = new ServerInput(new InputKind(message.InputBiz, message.Tts), net, log);
+            StartEditingValue("", EKeyboardMode.Default, message.Tts, new Request(input, null));
+        }
+        else
+        {
+            CloseTextInput(submitValue: false, "", speakClosed: message.Tts == "");
+        }
+    }
+
+    private void StartEditingValue(string initialValue, EKeyboardMode mode, string title, Request request)
+    {
+        SuppressWorldGesturesAfterTextInput();
+        menus.CloseAccessibleMenuForExternalOpen(notifyInteractiveClose: true);
+        ui.IsAccessibilityEnabled = true;
+        DetachKeyboard();
+        _open = request;
+
+        // A frame later, so that the key that led here is not typed.
+        _opening = scene.After(Wait.NextFrame, () =>
+        {
+            keyboard.ShowOnscreenKeyboard(initialValue, mode, title: title);
+            keyboard.SetOnChangeListener(value => request.ForServer?.OnTextInputValueChanged(value));
+            keyboard.SetOnFinishListener((value, confirmed) => CloseTextInput(confirmed, value, request.ForServer is not null));
+        });
+    }
+
+    private void CloseTextInput(bool submitValue, string finalValue, bool speakClosed)
+    {
+        SuppressWorldGesturesAfterTextInput();
+        var request = _open;
+        _open = null;
+        DetachKeyboard();
+        keyboard.CloseKeyboard();
+
+        if (submitValue)
+            request?.ForServer?.Submit(finalValue);
+        if (speakClosed && request is not null)
+            tts.SpeakV1("输入键盘已关闭。");
+        ui.IsAccessibilityEnabled = false;
+        request?.OnFinish?.Invoke(finalValue, submitValue);
+    }
+
+    private void DetachKeyboard()
+    {
+        _opening?.Stop();
+        keyboard.SetOnFinishListener(null);
+        keyboard.SetOnChangeListener(null);
+    }
+
+    private void SuppressWorldGesturesAfterTextInput() =>
+        suppression.SuppressWorldGesturesForSeconds(TextInputCloseGestureSuppressSeconds);
+
+    private sealed record Request(ServerInput? ForServer, Action<string, bool>? OnFinish);
+}

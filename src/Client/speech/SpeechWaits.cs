@@ -1,0 +1,19 @@
+namespace SoundWorld.Client.Speech;
+
+/// <summary>Speech for routines that must go on afterwards, whatever becomes of it.</summary>
+internal static class SpeechWaits
+{
+    private const double LongestWaitSeconds = 10;
+    private const double LongestWaitPerCharacterSeconds = 0.3;
+
+    /// <summary>
+    /// Queues the text at once. Interrupting speech drops completions, so the wait also ends after a time that even slow
+    /// speech keeps.
+    /// </summary>
+    public static Wait SpeakAndWait(this TTSManager tts, string text)
+    {
+        var isSpoken = false;
+        tts.SpeakV1(text, () => isSpoken = true);
+        return Wait.Until(() => isSpoken, LongestWaitSeconds + LongestWaitPerCharacterSeconds * text.Length);
+    }
+}
