@@ -12,6 +12,11 @@ internal static class Areas
 {
     public static void OpenAll(World world)
     {
+        IArea[] shared =
+            [world.Maps, world.Gestures, world.Walking, world.Nearby, world.Menu, world.Dialogs, new Wizard(world.Routes)];
+        foreach (var area in shared)
+            area.Open();
+
         Open(new Downloads(world));
         Open(new ClientSounds(world.Sounds));
         Open(new Agreements(world.Http));

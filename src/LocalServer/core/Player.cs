@@ -19,6 +19,12 @@ internal sealed class Player(World world, Connection connection, Account account
     /// <summary>Back after a lost connection: the client still has its map and will not ask for it again.</summary>
     public bool IsResuming { get; init; }
 
+    /// <summary>Null until the client has asked for one. Only <see cref="Maps"/> sets it.</summary>
+    public Map? Map { get; set; }
+
+    /// <summary>Where on the map. Only <see cref="Maps"/> sets it.</summary>
+    public Spot Spot { get; set; }
+
     /// <summary>This player's <typeparamref name="T"/>, made on first use and forgotten when the player leaves.</summary>
     public T State<T>()
         where T : class, new()

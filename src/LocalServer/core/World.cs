@@ -1,7 +1,7 @@
 namespace SoundWorld.LocalServer;
 
 /// <summary>
-/// What an area is built on: routes, players, timers, saved state, web addresses and sounds. Every handler, timer and event
+/// What an area is built on: routes, players, maps, menus, saved state, web addresses and sounds. Every handler, timer and event
 /// runs under one lock, so an area is plain single-threaded code; anything else enters through <see cref="Run"/>.
 /// </summary>
 internal sealed class World
@@ -21,6 +21,12 @@ internal sealed class World
         Timers = new Timers(options.Time);
         Http = new HttpEndpoints(this, web);
         Timers.Every(SaveInterval, _store.Save);
+        Maps = new Maps(this);
+        Gestures = new Gestures(Routes);
+        Walking = new Walking(this);
+        Nearby = new Nearby(this);
+        Menu = new MainMenu(this);
+        Dialogs = new Dialogs(Routes);
     }
 
     /// <summary>
@@ -42,6 +48,18 @@ internal sealed class World
 
     /// <summary>For what happens whoever is there. A player has timers of its own, which end with it.</summary>
     public Timers Timers { get; }
+
+    public Maps Maps { get; }
+
+    public Gestures Gestures { get; }
+
+    public Walking Walking { get; }
+
+    public Nearby Nearby { get; }
+
+    public MainMenu Menu { get; }
+
+    public Dialogs Dialogs { get; }
 
     public IReadOnlyList<Player> Players => [.. _players.Values];
 

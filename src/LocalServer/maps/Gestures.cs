@@ -1,0 +1,45 @@
+using Protocol.PlayerExt;
+
+namespace SoundWorld.LocalServer;
+
+/// <summary>The gestures that a client reports, by their numbers on the wire.</summary>
+internal enum Gesture
+{
+    Up = 1,
+    Down = 2,
+    Left = 3,
+    Right = 4,
+    LongPress = 9,
+    Tap = 10,
+    DoubleTap = 11,
+    TwoFingerDoubleTap = 12,
+    TwoFingerTap = 13,
+    TwoFingerLongPress = 14,
+    Pinch = 15,
+    ThreeFingerTap = 20,
+    ThreeFingerDoubleTap = 21,
+    ThreeFingerUp = 22,
+    ThreeFingerDown = 23,
+    TripleTap = 24,
+    TwoFingerTripleTap = 25,
+}
+
+/// <summary>Hands each gesture of a player on a map to the area that gave it a meaning.</summary>
+internal sealed class Gestures(Router routes) : IArea
+{
+    private readonly Dictionary<Gesture, Action<Player>> _handlers = [];
+    private readonly List<Func<Player, Gesture, bool>> _interceptors = [];
+
+    public void Open() => routes.On<UserGestureReqProto>(ActionCmd.gesture, (player, report) =>
+    {
+        var gesture = (Gesture)report.Gesture;
+        if (player.Map is not null && !_interceptors.Any(takes => takes(player, gesture)))
+            _handlers.GetValueOrDefault(gesture)?.Invoke(player);
+    });
+
+    /// <summary>Gives a gesture its one usual meaning.</summary>
+    public void On(Gesture gesture, Action<Player> handle) => _handlers.Add(gesture, handle);
+
+    /// <summary>Sees every gesture before its usual meaning, and keeps those for which it returns true.</summary>
+    public void Intercept(Func<Player, Gesture, bool> takes) => _interceptors.Add(takes);
+}

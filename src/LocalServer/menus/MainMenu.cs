@@ -1,0 +1,92 @@
+namespace SoundWorld.LocalServer;
+
+/// <summary>The menu that a long press opens. Areas add its entries; it numbers them and runs the one that is chosen.</summary>
+internal sealed class MainMenu(World world) : IArea
+{
+    private static readonly Dictionary<MenuGroup, string> Titles = new()
+    {
+        [MenuGroup.Travel] = "去哪里",
+        [MenuGroup.Play] = "游玩",
+        [MenuGroup.Trade] = "商店与物品",
+        [MenuGroup.Social] = "社交",
+        [MenuGroup.Profile] = "个人资料",
+        [MenuGroup.Demos] = "体验",
+        [MenuGroup.Settings] = "设置",
+        [MenuGroup.Leave] = "退出",
+    };
+
+    private readonly SortedDictionary<MenuGroup, List<MenuEntry>> _groups = [];
+
+    public void Open()
+    {
+        world.Gestures.On(Gesture.LongPress, Show);
+        world.Routes.On<IntValue>(MenuCmd.querySubMenu, (player, id) =>
+            player.PushJson(MenuDataCmd.pushMainMenuData, Page(player, Find(player, id))));
+        world.Routes.On<IntValue>(MenuCmd.executeMenu, (player, id) => Execute(player, Find(player, id)));
+    }
+
+    /// <summary>Adds an entry that closes the menu and then acts.</summary>
+    public void Add(MenuGroup group, string name, Action<Player> act) => Add(group, MenuEntry.Closing(name, act));
+
+    public void Add(MenuGroup group, MenuEntry entry)
+    {
+        _groups.TryAdd(group, []);
+        _groups[group].Add(entry);
+    }
+
+    private static MenuEntry Find(Player player, IntValue id) =>
+        player.State<Shown>().Entries.ElementAtOrDefault(id.Value - 1) ?? throw new RefusalException("菜单已过期，请重新打开");
+
+    private static void Execute(Player player, MenuEntry entry)
+    {
+        var result = entry.Run?.Invoke(player) ?? new MenuResult(MenuResult.Stay);
+        player.PushJson(MenuDataCmd.pushMainMenuActionResult, new
+        {
+            effect = result.Effect,
+            tts = result.Text,
+            sound = result.Sound,
+            refreshData = result.Page is { } page ? Page(player, page) : null,
+        });
+        result.Then?.Invoke(player);
+    }
+
+    private static object Page(Player player, MenuEntry page, bool root = false) => new
+    {
+        root,
+        title = page.Name,
+        sound = root ? "gesture/open_menu.ogg" : "",
+        list = Items(player, page.Fetch?.Invoke(player) ?? page.Children),
+    };
+
+    private static List<object> Items(Player player, IEnumerable<MenuEntry> entries) =>
+    [
+        .. entries.Select(entry => new
+        {
+            menuId = player.State<Shown>().Number(entry),
+            menuName = entry.Name,
+            handler = entry.Run is null ? "" : entry.Handler,
+            dynSubMenus = entry.Fetch is null ? "" : "fetch",
+            haveChild = entry.Children.Count > 0,
+            subMenus = Items(player, entry.Children),
+        }),
+    ];
+
+    private void Show(Player player)
+    {
+        player.State<Shown>().Entries.Clear();
+        var groups = _groups.Select(group => new MenuEntry(Titles[group.Key]) { Children = group.Value });
+        player.PushJson(MenuDataCmd.pushMainMenuData, Page(player, new MenuEntry("主菜单") { Children = [.. groups] }, root: true));
+    }
+
+    /// <summary>The entries that a player has been sent since opening the menu; an entry's id is its place, from 1.</summary>
+    private sealed class Shown
+    {
+        public List<MenuEntry> Entries { get; } = [];
+
+        public int Number(MenuEntry entry)
+        {
+            Entries.Add(entry);
+            return Entries.Count;
+        }
+    }
+}
