@@ -17,6 +17,7 @@ internal sealed class PlayerMain
         BroadcastFeature.Install(scene);
         PromptsFeature.Install(scene);
         AccountFeature.Install(scene);
+        NearbyFeature.Install(scene);
         ModelMenuFeature.Install(scene);
 
         // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.

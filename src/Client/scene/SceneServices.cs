@@ -38,6 +38,10 @@ internal sealed class SceneServices
             new WeatherAudioManager(scene, sounds, Avatar.Transform, random, log),
             new MovingAudioEventManager(scene, app.Emitters, Avatar.Transform, random, log),
             app.Emitters, Points, Music, Avatar);
+
+        RemotePlayers = new RemotePlayerManager(scene, Avatar, sounds, app.Tts, log);
+        RemoteNpcs = new RemoteNpcManager(scene, Avatar, sounds, app.Tts, random, log);
+        VoicePlayback = new VoiceMessagePlayback(scene, Map, sounds, app.AudioPolicy, app.Tts, log);
     }
 
     public AppServices App { get; }
@@ -84,4 +88,10 @@ internal sealed class SceneServices
     public MusicSource PlayerMusic { get; }
 
     public WorldSounds World { get; }
+
+    public RemotePlayerManager RemotePlayers { get; }
+
+    public RemoteNpcManager RemoteNpcs { get; }
+
+    public VoiceMessagePlayback VoicePlayback { get; }
 }

@@ -39,6 +39,8 @@ internal sealed record RemotePlayer
 
     public double z { get; init; }
 
+    public Vector3 Position => new((float)x, (float)y, (float)z);
+
     public static RemotePlayer From(PlayerSeqProto entry) => new()
     {
         id = entry.Id,
