@@ -21,6 +21,11 @@ internal static class Areas
         Open(new ClientSounds(world.Sounds));
         Open(new Agreements(world.Http));
         Open(new Login(world));
+        Open(new Settings(world.Menu));
+        Open(new Island(world));
+        Open(new Beach(world));
+        Open(new Weather(world));
+        Open(new Travel(world));
         Open(new Ring(world));
     }
 

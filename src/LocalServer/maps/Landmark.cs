@@ -21,6 +21,9 @@ internal sealed record Landmark(string Code, string Name, Spot Spot, params stri
 
     public Action<Player>? OnTap { get; init; }
 
+    /// <summary>What a player hears on coming within reach.</summary>
+    public string Announcement => OnTap is null ? Name : $"{Name}，双击互动";
+
     public XyInfoProto ToProto() => new()
     {
         Code = Code,

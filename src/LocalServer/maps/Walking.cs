@@ -65,8 +65,7 @@ internal sealed class Walking(World world) : IArea
 
         var reached = map.LandmarkNear(to) is { } point && point != map.LandmarkNear(from) ? point : null;
         var ground = map.GroundAt(to) == map.GroundAt(from) ? null : map.GroundAt(to);
-        var text = reached is { OnTap: not null } ? $"{reached.Name}，双击互动" : reached?.Name ?? ground?.Name;
-        world.Maps.Move(player, map, to, text ?? "", FootstepAt(map, to));
+        world.Maps.Move(player, map, to, reached?.Announcement ?? ground?.Name ?? "", FootstepAt(map, to));
         reached?.OnApproach?.Invoke(player);
     }
 }
