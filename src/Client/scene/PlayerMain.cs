@@ -1,3 +1,5 @@
+using SoundWorld.Client.Menu;
+using SoundWorld.Client.Nfc;
 using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Scene;
@@ -19,6 +21,8 @@ internal sealed class PlayerMain
         AccountFeature.Install(scene);
         NearbyFeature.Install(scene);
         ModelMenuFeature.Install(scene);
+        var ring = RingFeature.Install(scene);
+        MainMenuFeature.Install(scene, ring.OpenDeviceMenu);
 
         // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.
         owner.OnEnd(map.ResetScene);

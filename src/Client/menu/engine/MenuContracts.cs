@@ -4,7 +4,9 @@ namespace SoundWorld.Client.Menu;
 internal interface IMenuOwner
 {
     /// <summary>Somebody else's tree took the place of this one, with no close. Drop what was pending; say nothing.</summary>
-    void OnMenuReplaced();
+    void OnMenuReplaced()
+    {
+    }
 
     /// <summary>
     /// Lets an owner with more to do than the engine close its tree itself: on the player's swipe down, or to make way
