@@ -1,5 +1,6 @@
 using SoundWorld.Client.Menu;
 using SoundWorld.Client.Nfc;
+using SoundWorld.Client.Activities;
 using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Scene;
@@ -23,6 +24,7 @@ internal sealed class PlayerMain
         ModelMenuFeature.Install(scene);
         var ring = RingFeature.Install(scene);
         MainMenuFeature.Install(scene, ring.OpenDeviceMenu);
+        ParkFeature.Install(scene);
 
         // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.
         owner.OnEnd(map.ResetScene);

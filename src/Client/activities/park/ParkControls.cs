@@ -1,0 +1,39 @@
+using SoundWorld.Client.Scene;
+using static SoundWorld.Client.Scene.GestureTypeEnum;
+
+namespace SoundWorld.Client.Activities;
+
+/// <summary>Decides which of a seated player's gestures are the ride's.</summary>
+internal sealed class ParkControls(ParkSeat seat, ParkRideMenu menu, ParkSession session, PlayerState player)
+{
+    private bool IsSeated => seat.Current is not null;
+
+    private bool IsInAnotherMenu => player.CurrentState.UsesMenuKeys();
+
+    public void Install(GestureClaims gestures, KeyHelp help, Owner scene)
+    {
+        gestures.Intercept(GestureStage.Park, HandleGesture, scene);
+        gestures.Intercept(GestureStage.Walking, _ => IsSeated, scene);
+        seat.Left.Subscribe(menu.Close, scene);
+
+        help.Describe(() => IsSeated && !IsInAnotherMenu, (TwoFingersOneClick, "乘坐菜单"), (OneFingerLongPress, "主菜单"));
+        help.Describe(
+            () => menu.IsOpen,
+            (SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (TwoFingersPinch, "关闭乘坐菜单"));
+        help.Add(() => seat.Current is { State.trial: true }
+            ? KeyTable.Describe(player.CurrentState, TwoFingersSlideDown, "退出测试体验")
+            : null);
+    }
+
+    private bool HandleGesture(GestureTypeEnum gesture)
+    {
+        if (seat.Current is not { } ride)
+            return false;
+        if (menu.Handle(gesture, ride, session.Now))
+            return true;
+
+        // The long presses open menus from the seat, which could be neither used nor closed if the ride swallowed the swipes.
+        return !IsInAnotherMenu && gesture is not (TwoFingersSlideUp or TwoFingersSlideDown or OneFingerLongPress
+            or TwoFingersLongPress or ThreeFingersClick or ThreeFingersSlideUp or ThreeFingersSlideDown or ThreeFingersLongPress);
+    }
+}

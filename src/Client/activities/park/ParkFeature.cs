@@ -1,0 +1,27 @@
+using SoundWorld.Client.Scene;
+
+namespace SoundWorld.Client.Activities;
+
+/// <summary>Assembles the theme park.</summary>
+internal static class ParkFeature
+{
+    public static void Install(SceneServices scene)
+    {
+        var (app, listener, steps) = (scene.App, scene.Avatar.Transform, scene.Steps);
+        var park = new ParkPlayback(
+            listener, control => app.Net.SendJson(Route.ParkControl, control), Speak, app.Sounds, scene.Owner,
+            app.Platform.Random, app.Platform.Log);
+        var menu = new ParkRideMenu(listener, op => park.Session.Send(op), Speak);
+        new ParkControls(park.Seat, menu, park.Session, scene.Player).Install(scene.Gestures, scene.Help, scene.Owner);
+
+        scene.Pushes.ListenOnMap<StringValue>(Route.ParkControl, text => park.Receive(text.Value));
+        scene.Broadcasts.Intercept(
+            BroadcastStage.Park, broadcast => park.Receive(broadcast.Data) ? BroadcastClaim.Whole : BroadcastClaim.None, scene.Owner);
+        steps.Entry.Add(EntryStep.LeavePark, park.Disconnect);
+        steps.Entry.Add(EntryStep.EnterPark, () => park.Enter(scene.Map.Id));
+        steps.Disconnect.Add(DisconnectStep.LeavePark, park.Disconnect);
+        steps.ReLogin.Add(ReLoginStep.EnterPark, () => park.Enter(scene.Map.Id));
+
+        void Speak(string text) => app.Tts.SpeakV1(text);
+    }
+}

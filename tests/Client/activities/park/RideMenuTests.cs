@@ -1,0 +1,61 @@
+using SoundWorld.Client.Menu;
+using SoundWorld.Client.Scene;
+using static SoundWorld.Tests.Client.Activities.InThePark;
+
+namespace SoundWorld.Tests.Client.Activities;
+
+public class RideMenuTests
+{
+    [Fact]
+    public void A_swing_is_steered_from_its_menu()
+    {
+        using var game = TestGame.Riding(RideOn(Attraction("SWING", Loop("hum"))));
+
+        game.Press(Key.Return, Key.Space, Key.Right, Key.Space, Key.Right, Key.Space, Key.Right, Key.Right, Key.Space, Key.Right);
+        game.Press(Key.R, Key.Space);
+
+        Assert.Equal(["pump", "ease", "leave"], game.ParkOps[^3..]);
+        Assert.Equal(
+            ["乘坐菜单，左右滑动选择，单指双击确认。加力", "减力", "平稳结束", "剩余时间", "查看当前高度", "当前高度约1.0米", "加力", "已关闭乘坐菜单"],
+            game.Spoken);
+        Assert.Empty(game.SentGestures);
+    }
+
+    [Fact]
+    public void A_menu_opened_from_the_seat_can_be_closed_again()
+    {
+        using var game = TestGame.Riding(RideOn(Attraction("SHIP", Loop("hum"))));
+
+        game.Press(Key.M, Key.B);
+        Assert.Equal([GestureTypeEnum.OneFingerLongPress], game.SentGestures);
+
+        game.Scene.Menus.TakeOver();
+        game.Scene.Menus.Open(new MenuNode("主菜单"));
+        game.Press(Key.Escape, Key.Up);
+        Assert.Equal(HumanState.FreeMove, game.Player.CurrentState);
+        Assert.Single(game.SentGestures);
+    }
+
+    [Fact]
+    public void A_trial_without_sounds_runs_at_once_says_so_and_can_be_left_directly()
+    {
+        using var game = TestGame.InPark();
+
+        game.FromPark(RideOn(Attraction("WHEEL"), trial: true));
+        game.Press(Key.Return, Key.Space);
+        game.Run(12);
+        game.Press(Key.PageDown);
+
+        Assert.Equal(
+            [
+                "测试体验正在运行，部分音效未配置。双指单击打开乘坐菜单，双指下滑可直接退出。当前高度1.0，剩余约60秒",
+                "乘坐菜单，左右滑动选择，单指双击确认。剩余时间",
+                "距离结束约60秒。测试坐标，x 50.0，高度y 1.0，z 49.2",
+                "测试体验运行中。当前高度1.0，剩余约48秒",
+                "正在退出测试体验",
+            ],
+            game.Spoken);
+        Assert.Equal("leave", game.ParkOps[^1]);
+        Assert.DoesNotContain("ready", game.ParkOps);
+    }
+}
