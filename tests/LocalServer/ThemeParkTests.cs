@@ -1,6 +1,3 @@
-using SoundWorld.Client.Scene;
-using SoundWorld.LocalServer;
-
 namespace SoundWorld.Tests.LocalServer;
 
 public sealed class ThemeParkTests : IDisposable
@@ -11,8 +8,7 @@ public sealed class ThemeParkTests : IDisposable
     public ThemeParkTests()
     {
         _game = _world.Play();
-        _world.World.Maps.Send(_world.World.Players[0], _world.World.Maps.All.Single(map => map.Id == 94));
-        _game.Run(2);
+        Pick("游玩", "游乐园");
     }
 
     private Vector3 Listener => _game.Scene.Avatar.Position;
@@ -25,7 +21,7 @@ public sealed class ThemeParkTests : IDisposable
     [InlineData(34, "秋千", 90, 0.7)]
     public void Each_ride_runs_from_the_ground_up_and_back_to_its_exit(int x, string name, int seconds, double height)
     {
-        BoardAt(x);
+        Board(name);
         Assert.InRange(Listener.Y, 0.4, 1.6);
 
         _game.RunUntil(() => Listener.Y > height, seconds);
@@ -37,7 +33,7 @@ public sealed class ThemeParkTests : IDisposable
     [Fact]
     public void The_swing_is_pumped_and_brought_to_rest_by_keyboard()
     {
-        BoardAt(34);
+        Board("秋千");
 
         _game.Press(Key.Return, Key.Space, Key.Space);
         _game.RunUntil(() => Listener.Y > 1.2, seconds: 20);
@@ -53,11 +49,11 @@ public sealed class ThemeParkTests : IDisposable
     [Fact]
     public void A_rider_who_lost_the_connection_is_back_at_the_entrance_and_can_ride_again_and_get_off()
     {
-        BoardAt(13);
+        Board("过山车");
         _game.Run(15);
 
         _game.Server.Drop();
-        _game.RunUntil(() => Listener == new Vector3(13, 0, 21));
+        _game.RunUntil(() => Listener == new Vector3(13, 0, 22));
         _game.Run(1);
         _game.Press(Key.Space);
         _game.RunUntil(() => Listener.Y > 5);
@@ -74,12 +70,22 @@ public sealed class ThemeParkTests : IDisposable
         _world.Dispose();
     }
 
-    private void BoardAt(int x)
+    private void Board(string ride)
     {
-        var player = _world.World.Players[0];
-        _world.World.Maps.Move(player, player.Map!, new Spot(x, 21));
-        _game.Run(0.2);
-        _game.Gesture(GestureTypeEnum.OneFingerDoubleClick);
+        Pick("去哪里", "这里的地点", ride);
+        _game.Press(Key.Space);
         _game.RunUntil(() => Listener.Y > 0);
+    }
+
+    private void Pick(params string[] path)
+    {
+        _game.Press(Key.M);
+        foreach (var entry in path)
+        {
+            _game.Run(0.5);
+            _game.Choose(entry);
+        }
+
+        _game.Run(2);
     }
 }

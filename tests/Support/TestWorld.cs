@@ -1,3 +1,5 @@
+using Protocol.UserExt;
+using SoundWorld.Client;
 using System.Collections.Concurrent;
 using Protocol.LoginVerify;
 using SoundWorld.LocalServer;
@@ -59,6 +61,20 @@ internal sealed class TestWorld : IDisposable
         if (!_followsAGame)
             game.Loop.Root.EveryFrame(Tick);
         _followsAGame = true;
+    }
+
+    /// <summary>A whole client that has logged in here and stands on its first map.</summary>
+    public TestGame Play(string phone = "1")
+    {
+        var (game, token) = (new TestGame(), IssueToken(phone));
+        Serve(game);
+        game.Connect();
+        game.App.Constants.CacheStrValue(Constants.Token, token);
+        game.App.Net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token });
+        game.App.Constants.CacheStrValue(Constants.UserID, $"{World.Accounts.Authenticate(token)!.Id}");
+        game.App.Scenes.Load(SceneNames.Main);
+        game.RunUntil(() => game.App.MainScene?.Services.Map.IsEntered == true);
+        return game;
     }
 
     /// <summary>Lets time pass in a test that has no game.</summary>

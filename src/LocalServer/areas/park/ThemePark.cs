@@ -24,6 +24,7 @@ internal sealed class ThemePark(World world) : IArea
                 OnTap = player => Board(player, ride),
             }));
 
+        world.Menu.Add(MenuGroup.Play, _map.Name, player => world.Maps.Send(player, _map));
         world.Routes.OnJson<Control>(Route.ParkControl, OnControl);
         world.Maps.Left += (player, _) => EndVisit(player);
     }

@@ -53,6 +53,28 @@ public class ParkSessionTests
     }
 
     [Fact]
+    public void Three_sounds_are_fetched_at_once_each_only_once_and_none_for_ever()
+    {
+        using var game = TestGame.InPark();
+        game.Web.Hold(".ogg");
+
+        foreach (var (id, sound) in "aabcd".Index())
+        {
+            var attraction = new ParkAttraction { id = $"{id}", cues = [Loop($"https://sounds.test/{sound}")] };
+            game.FromPark(new ParkEnvelope { op = "preload", attraction = attraction });
+        }
+
+        Assert.Equal("abc", string.Concat(game.Web.Requests.Select(request => request.Url[^5])));
+
+        game.Run(25.5);
+        Assert.Equal([true, true, true, false, false], game.Web.Requests.Select(request => request.IsAborted));
+        Assert.Equal(3, game.ToPark.Count(sent => sent is { op: "ready", loaded: false }));
+
+        game.FromPark(new ParkEnvelope { op = "challenge" }, challenge => challenge.nonce = "n2");
+        Assert.All(game.Web.Requests, request => Assert.True(request.IsAborted));
+    }
+
+    [Fact]
     public void A_rider_waits_for_the_sounds_and_then_for_the_servers_word()
     {
         using var game = TestGame.InPark();
