@@ -21,6 +21,8 @@ internal static class Areas
         Open(new ClientSounds(world.Sounds));
         Open(new Agreements(world.Http));
         Open(new Login(world));
+        Open(new Prompts(world));
+        Open(new Announcements(world));
         Open(new ThemePark(world));
         Open(new Settings(world.Menu));
         Open(new Island(world));

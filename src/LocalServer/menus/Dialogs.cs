@@ -11,6 +11,7 @@ internal sealed class Dialogs(Router routes) : IArea
 
     private readonly Dictionary<string, Action<Player, SelectConfirmReqProto>> _choices = [];
     private readonly Dictionary<string, Action<Player, string>> _texts = [];
+    private readonly Dictionary<string, Action<Player, string>> _previews = [];
     private long _lastSession;
 
     public void Open()
@@ -19,6 +20,9 @@ internal sealed class Dialogs(Router routes) : IArea
             (_choices.GetValueOrDefault(choice.Biz) ?? throw Expired())(player, choice));
         routes.On<InputValueProto>(InteractionCmd.submitInputValue, (player, input) =>
             (_texts.GetValueOrDefault(input.InputBiz) ?? throw Expired())(player, input.Value));
+        routes.On<InputValueProto>(InteractionCmd.previewInputValue, (player, input) =>
+            _previews.GetValueOrDefault(input.InputBiz)?.Invoke(player, input.Value));
+        routes.On<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite, AnswerInvitation);
         OnChoice(OwnBiz, Answer);
     }
 
@@ -27,6 +31,16 @@ internal sealed class Dialogs(Router routes) : IArea
 
     /// <summary>Takes the texts typed under this business key; <see cref="AskText"/> asks for one.</summary>
     public void OnText(string biz, Action<Player, string> handle) => _texts.Add(biz, handle);
+
+    /// <summary>Takes the eight-digit account numbers that the client sends while one is being typed under this key.</summary>
+    public void OnPreview(string biz, Action<Player, string> handle) => _previews.Add(biz, handle);
+
+    /// <summary>Invites the player to a voice chat, in place of any earlier invitation, and reports whether they agree.</summary>
+    public static void Invite(Player player, long fromId, string fromName, Action<bool> onAnswer)
+    {
+        player.State<Asked>().Invitation = onAnswer;
+        player.Push(InteractionCmd.sendVoiceInvite, new SendVoiceInviteRespProto { FromUserId = fromId, FromUserName = fromName });
+    }
 
     public static void AskText(Player player, string biz, string prompt) =>
         player.Push(CommonCmd.inputMsgResp, new InputMessagePb { Active = true, InputBiz = biz, Tts = prompt });
@@ -61,8 +75,18 @@ internal sealed class Dialogs(Router routes) : IArea
         answer();
     }
 
+    private static void AnswerInvitation(Player player, HandleVoiceInviteReqProto answer)
+    {
+        var asked = player.State<Asked>();
+        var onAnswer = asked.Invitation ?? throw Expired();
+        asked.Invitation = null;
+        onAnswer(answer.Agree);
+    }
+
     private sealed class Asked
     {
+        public Action<bool>? Invitation { get; set; }
+
         public long Session { get; set; }
 
         public Action[] Answers { get; set; } = [];
