@@ -1,3 +1,4 @@
+using SoundWorld.Client.Activities;
 using SoundWorld.Client.Analytics;
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Scene;
@@ -74,6 +75,8 @@ internal sealed class AppServices
     public AppInitializer Initializer { get; }
 
     public AppExitHelper AppExit { get; }
+
+    public ClosedSquatTokens ClosedSquatTokens { get; } = new();
 
     public VibrateHelper Vibration { get; }
 

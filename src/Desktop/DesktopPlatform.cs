@@ -51,6 +51,7 @@ internal static class DesktopPlatform
             Screen = window.Screen,
             Ui = ui,
             Clipboard = new SdlClipboard(),
+            Motion = new KeyMotion(app, events.Input, new GamepadMotion(app.Clock).Read),
             Vibrator = new GamepadRumble(app, log),
             Random = new Random(),
         };

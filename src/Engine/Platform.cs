@@ -51,6 +51,8 @@ public sealed record Platform
 
     public required IClipboard Clipboard { get; init; }
 
+    public required IMotionSensor Motion { get; init; }
+
     public required IVibrator Vibrator { get; init; }
 
     public required Random Random { get; init; }

@@ -30,6 +30,9 @@ internal static class Areas
         Open(new Weather(world));
         Open(new Travel(world));
         Open(new Ring(world));
+        Open(new Pastimes(world));
+        Open(new Squats(world));
+        Open(new Digging(world));
     }
 
     private static T Open<T>(T area)

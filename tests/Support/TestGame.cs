@@ -46,6 +46,7 @@ internal sealed class TestGame : IDisposable
             Screen = screen,
             Ui = new UserInterface(Loop.Root, input, screen, Display, speech.Accessibility),
             Clipboard = Clipboard,
+            Motion = new KeyMotion(Loop.Root, input, () => Motion),
             Vibrator = Vibrator,
             Random = new Random(1),
         });
@@ -79,6 +80,9 @@ internal sealed class TestGame : IDisposable
     public FakeDisplay Display { get; } = new();
 
     public FakeClipboard Clipboard { get; } = new();
+
+    /// <summary>What a real sensor reads while no motion key plays; null for a machine without one.</summary>
+    public MotionReading? Motion { get; set; }
 
     public FakeVibrator Vibrator { get; } = new();
 

@@ -2,6 +2,7 @@ using SoundWorld.Client.Menu;
 using SoundWorld.Client.Nfc;
 using SoundWorld.Client.Activities;
 using SoundWorld.Client.Speech;
+using SoundWorld.Client.Werewolf;
 
 namespace SoundWorld.Client.Scene;
 
@@ -22,6 +23,9 @@ internal sealed class PlayerMain
         AccountFeature.Install(scene);
         NearbyFeature.Install(scene);
         ModelMenuFeature.Install(scene);
+        MotionGamesFeature.Install(scene);
+        DiggingFeature.Install(scene);
+        WerewolfFeature.Install(scene);
         var ring = RingFeature.Install(scene);
         MainMenuFeature.Install(scene, ring.OpenDeviceMenu);
         ParkFeature.Install(scene);

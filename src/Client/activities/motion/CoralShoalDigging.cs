@@ -1,0 +1,72 @@
+using Protocol.Gym;
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Activities;
+
+/// <summary>The coral shoal: a shake on the right spot asks for glow shells, and a swipe with the device tilted down digs one up.</summary>
+internal sealed class CoralShoalDigging(long userId, IMotionSensor motion, GameSound sound, NetManager net, TTSManager tts, Log log)
+{
+    private const int Start = 0, Dug = 2;
+    private const float ShakeThreshold = 2, RequiredPitchAngle = 75, SmoothingFactor = 0.1f;
+
+    private string _currentCode = "";
+    private string _finishSound = "";
+    private bool _isDigging;
+    private bool _wasShaking;
+    private Vector3 _smoothedAcceleration;
+
+    public bool IsGlowShellArea => _currentCode is "31" or "32";
+
+    public void OnCodeChangedHandler(string newCode)
+    {
+        _currentCode = newCode;
+        log.Info($"收到 code 变化事件：{newCode}");
+    }
+
+    public void Handler(DiggingConchReqProto message)
+    {
+        _isDigging = true;
+        if (string.IsNullOrWhiteSpace(message.Tts))
+            sound.Play(message.Voice);
+        else
+            tts.Speak(message.Tts);
+        sound.Play(message.Sound);
+        if (message.MsgType == Start)
+            _finishSound = message.DiggSound;
+    }
+
+    public void CheckForTwoFingerSwipeUp()
+    {
+        if (!_isDigging)
+            return;
+
+        // Smoothed once a swipe, not once a frame, so earlier attempts still weigh in.
+        _smoothedAcceleration = Vector3.Lerp(_smoothedAcceleration, motion.Reading.Acceleration, SmoothingFactor);
+        var pitch = float.RadiansToDegrees(MathF.Atan2(-_smoothedAcceleration.Z, _smoothedAcceleration.Y));
+        if (pitch >= RequiredPitchAngle)
+        {
+            log.Info($"当前俯仰角: {pitch:F}度");
+            tts.Speak("请将手机向下倾斜更多");
+            return;
+        }
+
+        log.Info($"挖掘条件满足！当前俯仰角: {pitch:F}度，已超过 {RequiredPitchAngle}度。");
+        _isDigging = false;
+        sound.Play(_finishSound);
+        net.Send(GymCmd.diggingConch, new DiggingConchReqProto { MsgType = Dug, UserId = userId });
+    }
+
+    public void Abandon()
+    {
+        _isDigging = false;
+        sound.Stop();
+    }
+
+    public void Update()
+    {
+        var isShaking = IsGlowShellArea && motion.Reading.Acceleration.Length() > ShakeThreshold;
+        if (isShaking && !_wasShaking)
+            net.Send(MapCmd.loadData, new LongValue { Value = userId });
+        _wasShaking = isShaking;
+    }
+}

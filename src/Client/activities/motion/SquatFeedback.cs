@@ -1,0 +1,54 @@
+using Protocol.Gym;
+using SoundWorld.Client.Audio;
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Activities;
+
+/// <summary>What a squat session says and plays. The server answers every poll, so nothing is repeated.</summary>
+internal sealed class SquatFeedback
+{
+    private readonly TTSManager _tts;
+    private readonly GameSound _music;
+    private readonly GameSound _cue;
+    private (string Text, string Cue, string Music) _last = ("", "", "");
+    private string _moment = "";
+
+    public SquatFeedback(SoundManager sounds, TTSManager tts, Owner scene)
+    {
+        _tts = tts;
+        _music = new GameSound(sounds, scene, AudioCategory.None) { Source = { Volume = 0.18f } };
+        _cue = new GameSound(sounds, scene, AudioCategory.None) { Source = { Volume = 0.65f } };
+    }
+
+    public void BeginGroup() => _last = ("", "", _last.Music);
+
+    /// <param name="moment">The group, count and phase. A cue that loads only after its moment has passed stays silent.</param>
+    public void PlayFeedback(SportsFeedbackProto? feedback, string moment)
+    {
+        _moment = moment;
+        if (feedback is null)
+            return;
+
+        if (feedback.Tts != "" && feedback.Tts != _last.Text)
+            _tts.Speak(_last.Text = feedback.Tts);
+
+        var cue = feedback.Voice != "" ? feedback.Voice : feedback.Sound;
+        if (cue != "" && $"{moment}:{cue}" != _last.Cue)
+        {
+            _last.Cue = $"{moment}:{cue}";
+            _cue.Play(cue, () => _moment == moment);
+        }
+
+        if (feedback.Bgm != "" && feedback.Bgm != _last.Music)
+            _music.Loop(_last.Music = feedback.Bgm);
+    }
+
+    public void PlayTerminalSound(SportsFeedbackProto? feedback) => _cue.Play(feedback?.Sound ?? "");
+
+    public void Stop()
+    {
+        _last = ("", "", "");
+        _music.Stop();
+        _cue.Stop();
+    }
+}
