@@ -22,6 +22,7 @@ internal sealed class PlayerMain
         PromptsFeature.Install(scene);
         AccountFeature.Install(scene);
         NearbyFeature.Install(scene);
+        ViewFeature.Install(scene);
         ModelMenuFeature.Install(scene);
         MotionGamesFeature.Install(scene);
         DiggingFeature.Install(scene);

@@ -33,6 +33,9 @@ internal sealed class AmbientSoundManager
         scene.EveryFrame(Update);
     }
 
+    /// <summary>The far corner of the last map that had a coast, as (x, z).</summary>
+    public Vector2 Extents => new(_extents.X, _extents.Z);
+
     /// <summary>Negative outside the map.</summary>
     private float DistanceToEdge
     {

@@ -22,6 +22,9 @@ internal sealed class Audio3DManager
         _idleSweep = _owner.Start(SweepIdleEmitters());
     }
 
+    /// <summary>Every wall that muffles an emitter, once for each of them. The server tells of no other walls.</summary>
+    public IEnumerable<LineSegment> Walls => _active.Values.SelectMany(static emitter => emitter.Walls);
+
     /// <summary>
     /// Plays the sound on the code's emitter. A new emitter is at the position at once; one that exists glides there, and
     /// keeps the listener and walls it was made with.

@@ -48,6 +48,8 @@ internal sealed class DynamicAudioPoint : IDisposable
 
     public double LastActiveTime { get; private set; }
 
+    public IReadOnlyList<LineSegment> Walls => _occlusion.Walls;
+
     public void Init(string code, Vector3 position, float min, float max, Transform? player, IReadOnlyList<LineSegment> walls)
     {
         Placement = _owner.CreateChild("Emitter_" + code);

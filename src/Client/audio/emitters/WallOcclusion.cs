@@ -10,6 +10,8 @@ internal sealed class WallOcclusion(Transform? listener, IReadOnlyList<LineSegme
     private double _nextCheckTime;
     private bool _isOccluded;
 
+    public IReadOnlyList<LineSegment> Walls => walls;
+
     public float Volume => _isOccluded ? OccludedVolume : 1;
 
     /// <summary>The lower of the wall's cut-off and the given one, where 0 or less is none; null when neither filters.</summary>

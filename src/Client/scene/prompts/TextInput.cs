@@ -15,10 +15,12 @@ internal sealed class TextInput(
     private Request? _open;
     private Routine? _opening;
 
+    public bool IsActive => _open is not null;
+
     public void Install(ScenePushes pushes)
     {
         pushes.Listen<InputMessagePb>(CommonCmd.inputMsgResp, OnInputMsg);
-        suppression.SuppressWhile(() => _open is not null);
+        suppression.SuppressWhile(() => IsActive);
     }
 
     /// <summary>Has a text typed that is neither sent nor logged.</summary>
