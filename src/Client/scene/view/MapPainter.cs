@@ -114,7 +114,7 @@ internal sealed class MapPainter(MapSurvey survey)
             var reach = (size + new Vector2(MarkRoom + 4)) / 2;
             Vector2[] sides = [new(0, reach.Y), new(0, -reach.Y), new(reach.X, 0), new(-reach.X, 0)];
             var free = sides.Select(side => Rect.Around(view[mark.At] + side, size.X, size.Y))
-                .FirstOrDefault(box => area.Contains(box) && !taken.Exists(box.Overlaps));
+                .FirstOrDefault(box => area.Encloses(box) && !taken.Exists(box.Overlaps));
             if (free.IsEmpty)
                 continue;
 

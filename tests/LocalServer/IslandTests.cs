@@ -1,0 +1,161 @@
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+using Protocol.PlayerExt;
+using Protocol.SceneExt;
+using Protocol.UserExt;
+using SoundWorld.Client;
+using SoundWorld.LocalServer;
+
+namespace SoundWorld.Tests.LocalServer;
+
+public sealed class IslandTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    private Maps Maps => _world.World.Maps;
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Every_sound_that_the_server_or_the_client_names_exists()
+    {
+        var inCode = SourcesOf("Client").Concat(SourcesOf("LocalServer"))
+            .SelectMany(source => Regex.Matches(source, @"""(?:pub/)?([^""\s{}]+\.ogg)"""))
+            .Select(match => match.Groups[1].Value).ToList();
+        var onMaps = Maps.All.SelectMany(map => (string[])
+        [
+            map.Music, map.Coast, .. map.Footsteps ?? [],
+            .. map.Landmarks.SelectMany(point => point.Sounds), .. map.Grounds.SelectMany(ground => ground.Footsteps ?? []),
+        ]);
+
+        Assert.Contains("gesture/close_menu.ogg", inCode);
+        Assert.Empty(inCode.Concat(onMaps).Where(name => name != "" && !_world.World.Sounds.Contains(name)).Distinct());
+    }
+
+    [Fact]
+    public void Every_landmark_can_be_stood_by_and_used()
+    {
+        Assert.All(Maps.All, map =>
+        {
+            Assert.True(map.IsWalkable(map.Arrival));
+            Assert.Distinct(map.Landmarks.Select(point => point.Code));
+            Assert.All(map.Landmarks, point => Assert.True(map.IsWalkable(point.Spot) && map.LandmarkNear(point.Spot) == point));
+        });
+    }
+
+    [Fact]
+    public void A_player_hears_the_island_walks_round_its_wall_and_takes_the_ferry()
+    {
+        using var game = Play();
+        Assert.All(
+            (string[])["island/music", "island/chimes", "island/spring", "island/gull", "weather/breeze"],
+            name => Assert.True(game.Sound.IsPlaying(name), name));
+
+        Walk(game, (Key.Left, 6), (Key.Up, 7));
+        Assert.Equal(("有一堵墙", new Vector3(14, 0, 15)), (game.LastSpoken, game.Scene.Avatar.Position));
+
+        Walk(game, (Key.Left, 7), (Key.Up, 13));
+        Assert.Equal("去贝壳海滩的渡船，双击互动", game.LastSpoken);
+        Assert.True(game.Sound.IsPlaying("island/surf"));
+
+        Walk(game, (Key.Space, 1));
+        Assert.Equal(Maps.Beach.Id, game.Scene.Map.Id);
+        Assert.False(game.Sound.IsPlaying("island/") || game.Sound.IsPlaying("weather/"));
+    }
+
+    [Fact]
+    public void A_player_walks_on_from_the_same_spot_after_the_server_restarts()
+    {
+        using var game = Play();
+        Walk(game, (Key.Down, 2));
+
+        _world.Restart();
+        game.RunUntil(() => _world.World.Players is [{ Map: not null }]);
+        Walk(game, (Key.Down, 1));
+
+        Assert.Equal(new Vector3(20, 0, 23), game.Scene.Avatar.Position);
+        Assert.Single(game.Spoken, line => line.StartsWith("声音小岛"));
+    }
+
+    [Fact]
+    public void A_setting_takes_effect_and_is_there_at_the_next_login()
+    {
+        using var game = Play();
+        Walk(game, (Key.M, 1));
+        Choose(game, "设置", "朗读语速设置", "10级", "背景音乐开关设置", "关闭");
+        Assert.Equal(3.5f, game.App.Tts.GetSpeechRate());
+        Assert.False(game.Sound.IsPlaying("island/music"));
+
+        game.Press(Key.Up);
+        Choose(game, "退出", "退出登录");
+        game.RunUntil(() => game.App.MainScene is null);
+
+        var user = _world.LogIn().Last<UserInfoProto>(LoginCmd.loginVerify);
+        Assert.Equal(("3.5", 0), (user.VoiceSpeed, user.Bgm));
+    }
+
+    [Fact]
+    public void Players_are_shown_to_each_other_while_they_are_near_on_one_map()
+    {
+        var (one, other) = (Enter("1"), Enter("2"));
+        other.Send(ActionCmd.gesture, new UserGestureReqProto { Gesture = (int)Gesture.Right });
+        Assert.Equal([21], Seen(one));
+        Assert.Equal([20], Seen(other));
+
+        Maps.Move(other.Player!, Maps.Island, new Spot(40, 40));
+        Assert.Empty(Seen(one));
+        Maps.Send(other.Player!, Maps.Beach, one.Player!.Spot with { Z = 16 });
+        Assert.Empty(Seen(one));
+
+        Maps.Send(other.Player!, Maps.Island);
+        Assert.Equal([20], Seen(one));
+        other.Disconnect();
+        Assert.Empty(Seen(one));
+
+        static IEnumerable<double> Seen(TestPlayer player) => player.Last<NearbyPlayersProto>(PlayerCmd.nearbyPlayers).List
+            .Where(figure => figure.Type != Nearby.Character).Select(figure => figure.X);
+    }
+
+    private static IEnumerable<string> SourcesOf(string project, [CallerFilePath] string thisFile = "") => Directory
+        .EnumerateFiles(Path.GetFullPath($"../../../src/{project}", thisFile), "*.cs", SearchOption.AllDirectories)
+        .Select(File.ReadAllText);
+
+    private static void Walk(TestGame game, params (Key Key, int Times)[] legs)
+    {
+        foreach (var key in legs.SelectMany(leg => Enumerable.Repeat(leg.Key, leg.Times)))
+        {
+            game.Press(key);
+            game.Run(0.3);
+        }
+    }
+
+    private static void Choose(TestGame game, params string[] texts)
+    {
+        foreach (var text in texts)
+        {
+            game.Choose(text);
+            game.Run(0.1);
+        }
+    }
+
+    private TestPlayer Enter(string phone)
+    {
+        var player = _world.LogIn(phone);
+        player.Send(ActionCmd.enterApp, new EnterSceneReqProto());
+        return player;
+    }
+
+    private TestGame Play()
+    {
+        var game = new TestGame();
+        var token = _world.IssueToken();
+        _world.Serve(game);
+        game.App.Constants.CacheStrValue(Constants.Token, token);
+        game.App.Constants.CacheIntValue(Constants.Bgm, 1);
+        game.Connect();
+        game.App.Net.Send(LoginCmd.loginVerify, new Protocol.LoginVerify.LoginVerifyProto { Token = token });
+        game.App.Scenes.Load(SceneNames.Main);
+        game.Run(1);
+        return game;
+    }
+}
