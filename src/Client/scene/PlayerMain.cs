@@ -29,6 +29,11 @@ internal sealed class PlayerMain
         WerewolfFeature.Install(scene);
         var ring = RingFeature.Install(scene);
         MainMenuFeature.Install(scene, ring.OpenDeviceMenu);
+        WizardFeature.Install(scene);
+        PagedListsFeature.Install(scene);
+        CurrentMapMenuFeature.Install(scene);
+        EquipmentFeature.Install(scene);
+        TaskMenuFeature.Install(scene);
         ParkFeature.Install(scene);
 
         // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.
