@@ -3,6 +3,7 @@ using SoundWorld.Desktop.Speech;
 using SoundWorld.Desktop.Devices;
 using SoundWorld.Desktop.Storage;
 using SoundWorld.Desktop.Tags;
+using SoundWorld.Desktop.Talk;
 using SoundWorld.Desktop.Window;
 using SoundWorld.Engine.Sound;
 using SoundWorld.Engine.Ui;
@@ -24,6 +25,7 @@ internal static class DesktopPlatform
         var events = new SdlEventPump(app, window, lifecycle);
         pacer.Sleep = events.WaitForEvent;
         var mixer = new AudioMixer(loop, new Speakers(app, new SdlSpeakerDevice(), log));
+        var microphone = new Microphone(new SdlMicrophone(log));
         var speech = new SpeechOutput(app, EspeakSynthesiser.OpenOrSilent(app, mixer, log), log);
         var ui = new UserInterface(app, events.Input, window.Screen, window, speech.Accessibility);
         NoSoundNotice.Add(ui, mixer, app);
@@ -40,7 +42,9 @@ internal static class DesktopPlatform
             Secrets = app.Own(new SecretStore(folders.Data, new SystemKeyRing(), log)),
             Mixer = mixer,
             SoundFiles = new DiskSoundFiles(),
-            Microphone = new Microphone(new SdlMicrophone(log)),
+            Microphone = microphone,
+            Messaging = new RelayMessaging(),
+            LiveVoice = new RelayVoice(mixer, microphone),
             Speech = speech,
             Web = new Web(app.Own(new HttpTransport()), loop.Clock),
             Links = new Links(DesktopDevice.OpenInBrowser, log),

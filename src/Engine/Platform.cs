@@ -1,4 +1,5 @@
 using SoundWorld.Engine.Sound;
+using SoundWorld.Engine.Talk;
 using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Engine;
@@ -32,6 +33,10 @@ public sealed record Platform
     public required Microphone Microphone { get; init; }
 
     public required SpeechOutput Speech { get; init; }
+
+    public required IMessagingService Messaging { get; init; }
+
+    public required IVoiceService LiveVoice { get; init; }
 
     public required Web Web { get; init; }
 

@@ -55,6 +55,7 @@ public sealed class SchemaTests
     {
         var messages = typeof(ExternalMessage).Assembly.GetTypes()
             .Where(typeof(IMessage).IsAssignableFrom)
+            .Where(type => type.Namespace != "Protocol.Relay") // Both of its ends are ours.
             .Select(type => ((IMessage)Activator.CreateInstance(type)!).Descriptor)
             .ToList();
         var fields = messages.SelectMany(message => message.Fields.InFieldNumberOrder()).ToList();

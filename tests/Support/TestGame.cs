@@ -36,6 +36,8 @@ internal sealed class TestGame : IDisposable
             Mixer = Sound.Mixer,
             SoundFiles = SoundFiles,
             Microphone = new Microphone(Microphone),
+            Messaging = Messaging,
+            LiveVoice = LiveVoice,
             Speech = speech,
             Web = new Web(Web, Loop.Loop.Clock),
             Links = new Links(Device.OpenInBrowser, Loop.Log),
@@ -76,6 +78,10 @@ internal sealed class TestGame : IDisposable
     public TestSoundFiles SoundFiles { get; }
 
     public TestMicrophone Microphone { get; }
+
+    public FakeMessaging Messaging { get; } = new();
+
+    public FakeLiveVoice LiveVoice { get; } = new();
 
     public FakeDisplay Display { get; } = new();
 

@@ -3,6 +3,7 @@ using SoundWorld.Client.Nfc;
 using SoundWorld.Client.Activities;
 using SoundWorld.Client.Speech;
 using SoundWorld.Client.Werewolf;
+using SoundWorld.Client.Voice;
 
 namespace SoundWorld.Client.Scene;
 
@@ -23,6 +24,7 @@ internal sealed class PlayerMain
         AccountFeature.Install(scene);
         NearbyFeature.Install(scene);
         ViewFeature.Install(scene);
+        Talk = new TalkFeature(scene);
         ModelMenuFeature.Install(scene);
         MotionGamesFeature.Install(scene);
         DiggingFeature.Install(scene);
@@ -42,4 +44,6 @@ internal sealed class PlayerMain
     }
 
     public SceneServices Services { get; }
+
+    public TalkFeature Talk { get; }
 }

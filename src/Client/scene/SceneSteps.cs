@@ -23,7 +23,6 @@ internal enum EntryStep
     Movement,
     NewbieGuide,
     Digging,
-    RealtimeVoice,
     VoiceChannels,
 }
 
