@@ -1,0 +1,150 @@
+using Protocol.Gym;
+using SoundWorld.Client.Scene;
+
+namespace SoundWorld.Tests.Client.Activities;
+
+/// <summary>Each game against the local server, by keys alone.</summary>
+public sealed class MotionGamesTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly TestGame _game;
+
+    public MotionGamesTests() => _game = _world.Play();
+
+    public void Dispose()
+    {
+        using (_world)
+            _game.Dispose();
+    }
+
+    [Fact]
+    public void Squats_are_counted_through_both_groups()
+    {
+        Begin("深蹲训练");
+        for (var group = 1; group <= 2; group++)
+        {
+            Await("开始。每按一次数字键1，做一次深蹲");
+            _game.FinishSpeaking();
+            _game.Press(Key.Digit1, Key.Digit1);
+            Await(group == 1 ? "这一组完成，休息一下" : "深蹲训练完成");
+        }
+
+        AssertOver();
+    }
+
+    [Fact]
+    public void Three_lifts_finish_the_gym()
+    {
+        Begin("举重");
+        for (var lift = 0; lift < 3; lift++)
+            _game.Hold(Key.Digit2, 1.5);
+
+        Await("举重完成");
+        AssertOver();
+    }
+
+    [Fact]
+    public void Each_side_of_the_egg_needs_its_own_flips_and_shakes()
+    {
+        Begin("煎蛋");
+        foreach (var result in new[] { "一面煎好了，再来一次", "煎蛋完成" })
+        {
+            _game.Hold(Key.Digit3, 0.2);
+            Assert.NotEqual(result, _game.LastSpoken);
+            _game.Hold(Key.Digit4, 1);
+            Assert.Equal(result, _game.LastSpoken);
+        }
+
+        AssertOver();
+    }
+
+    [Fact]
+    public void A_fish_is_cast_for_hooked_reeled_in_and_held()
+    {
+        Begin("钓鱼");
+        Await("请模拟抛竿动作，向后拉设备，然后向前甩出");
+        _game.Press(Key.Digit5);
+        Await("咬钩了，按上方向键提竿");
+        _game.Press(Key.Up, Key.Digit6, Key.Digit7, Key.Digit6, Key.Digit7, Key.Digit6, Key.Digit7);
+        Await("鱼在挣扎，按数字键4稳住它");
+        _game.Press(Key.Digit4);
+
+        Await("钓到了一条鲈鱼");
+        Assert.Equal([1, 2, 3, 4], _game.Server.Received<FishingProto>(FishCmd.fishing).Select(report => report.Action));
+        AssertOver();
+    }
+
+    [Fact]
+    public void A_shell_is_dug_up_only_with_the_device_tilted_down()
+    {
+        FindShell();
+        _game.Press(Key.PageUp);
+        Assert.Equal("请将手机向下倾斜更多", _game.LastSpoken);
+
+        _game.Hold(Key.Digit3);
+        _game.Press(Key.PageUp);
+
+        Await("挖到了一枚荧光贝");
+        AssertOver();
+    }
+
+    [Theory]
+    [InlineData("深蹲训练")]
+    [InlineData("举重")]
+    [InlineData("煎蛋")]
+    [InlineData("钓鱼")]
+    public void Leaving_a_map_change_or_a_disconnect_ends_the_game(string name)
+    {
+        Action[] endings = [() => _game.Press(Key.Down), () => _game.EnterMap(9), _game.Server.Drop];
+        foreach (var end in endings)
+        {
+            Begin(name);
+            _game.Run(1);
+            Assert.True(_game.Sound.IsPlaying("games/"));
+            end();
+            AssertOver();
+            _world.World.Maps.Send(_world.World.Players[0], _world.World.Maps.Island);
+            _game.Run(0.5);
+        }
+    }
+
+    [Fact]
+    public void A_disconnect_frees_a_digging_player()
+    {
+        FindShell();
+        Assert.Equal(HumanState.CoralShoal, _game.Player.CurrentState);
+
+        _game.Server.Drop();
+
+        Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
+    }
+
+    private void FindShell()
+    {
+        Begin("挖贝壳");
+        _game.Hold(Key.Digit4, 1);
+        Assert.Contains("附近出现一些荧光贝,快去找找看吧", _game.Spoken);
+        for (var step = 0; step < 2; step++)
+        {
+            _game.Press(Key.Right);
+            _game.Run(0.5);
+        }
+    }
+
+    private void Begin(string name)
+    {
+        _game.Press(Key.M);
+        _game.Run(0.2);
+        _game.Choose("游玩", name);
+        _game.Run(0.5);
+    }
+
+    private void Await(string sentence) => _game.RunUntil(() => _game.LastSpoken == sentence, 20);
+
+    private void AssertOver()
+    {
+        _game.Run(3);
+        Assert.False(_game.Sound.IsPlaying("games/"));
+        Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
+    }
+}
