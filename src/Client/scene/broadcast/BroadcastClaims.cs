@@ -24,13 +24,13 @@ internal enum BroadcastClaim
 /// <summary>The features' claims on broadcasts.</summary>
 internal sealed class BroadcastClaims
 {
-    private readonly SortedDictionary<BroadcastStage, Func<BroadcastMessageV1Pb, BroadcastClaim>> _readers = [];
+    private readonly List<(BroadcastStage Stage, Func<BroadcastMessageV1Pb, BroadcastClaim> Read)> _readers = [];
 
     /// <summary>The reader sees every broadcast whose data is neither blank nor a credential, even before the first map.</summary>
     public IDisposable Intercept(BroadcastStage stage, Func<BroadcastMessageV1Pb, BroadcastClaim> reader, Owner owner)
     {
-        _readers.Add(stage, reader);
-        return owner.OnEnd(() => _readers.Remove(stage));
+        _readers.Add((stage, reader));
+        return owner.OnEnd(() => _readers.Remove((stage, reader)));
     }
 
     /// <summary>The largest claim that any feature makes.</summary>
@@ -41,9 +41,9 @@ internal sealed class BroadcastClaims
             return BroadcastClaim.None;
 
         var largest = BroadcastClaim.None;
-        foreach (var reader in _readers.Values.ToArray())
+        foreach (var reader in _readers.OrderBy(reader => reader.Stage))
         {
-            var claim = reader(broadcast);
+            var claim = reader.Read(broadcast);
             if (claim == BroadcastClaim.Whole)
                 return claim;
             if (claim == BroadcastClaim.Audio)

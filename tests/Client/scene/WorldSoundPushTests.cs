@@ -1,0 +1,89 @@
+using Protocol.SceneExt;
+using Protocol.Voice;
+using Protocol.WeatherExt;
+using static SoundWorld.Client.Scene.GestureTypeEnum;
+
+namespace SoundWorld.Tests.Client.Scene;
+
+public sealed class WorldSoundPushTests : IDisposable
+{
+    private readonly TestGame _game = TestGame.OnMap();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_placed_sound_plays_only_on_its_map_but_is_removed_from_any()
+    {
+        Sound3DProto[] sounds = [Placed("here", mapId: 3), Placed("anywhere", mapId: 0), Placed("elsewhere", mapId: 9)];
+        sounds[1].Change = true;
+        _game.Server.Push(MapCmd.play3DSound, new Play3DSoundProto { Play = true, List = { sounds } });
+        _game.Run(3);
+        Assert.Equal(["anywhere", "here"], Playing());
+
+        _game.Server.Push(MapCmd.play3DSound, new Play3DSoundProto { List = { Placed("here", mapId: 9) } });
+        _game.Run(1);
+        Assert.Equal(["anywhere"], Playing());
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(5, 1)]
+    public void Its_opening_sound_holds_the_player_only_when_delayed(int delay, int gesturesSent)
+    {
+        _game.Server.Push(MapCmd.play3DSound, new Play3DSoundProto { Sound = "door.ogg", Delay = delay });
+        _game.Gesture(SlideUp);
+        _game.Run(1);
+        _game.Gesture(SlideUp);
+        Assert.Equal(gesturesSent, _game.SentGestures.Length);
+    }
+
+    [Fact]
+    public void Weather_comes_in_layers_and_a_stop_ignores_everything_else()
+    {
+        var weather = new PushWeatherProto { MapId = 9, Tts = "下雨了", Sound = "rain.ogg", ExtraSounds = { "wind.ogg" } };
+        _game.Server.Push(WeatherCmd.pushMapWeather, weather);
+        _game.Run(3);
+        Assert.Equal(["rain", "wind"], Playing());
+
+        weather.Stop = true;
+        _game.Server.Push(WeatherCmd.pushMapWeather, weather);
+        _game.Run(5);
+        Assert.Empty(Playing());
+        Assert.Equal(["下雨了"], _game.Spoken);
+    }
+
+    [Fact]
+    public void A_point_comes_pauses_speaks_is_switched_and_goes_on_the_word_of_the_server()
+    {
+        var stall = new XyInfoProto { Code = "S", X = 51, Z = 50, Max = 20, Play = true, Urls = { "stall.ogg" } };
+        _game.Server.Push(ActionCmd.updateTempSounds, stall);
+        _game.MoveTo(50, 0, 50);
+
+        Order(MapCmd.pushPauseResumeNPC, new PauseResumeNPCProto { Code = "S", Pause = true, Tts = "请看" }, playsOn: false);
+        Order(MapCmd.pushPauseResumeNPC, new PauseResumeNPCProto { Code = "S", Tts = "不说" }, playsOn: true);
+        Order(VoiceCmd.pushNPCVoice, new NpcCondVoiceProto { Code = "S", Tts = "便宜卖" }, playsOn: true);
+        Order(MapCmd.playSound, Extra(new() { Code = "S", Sound = "shout.ogg" }), playsOn: true);
+        Order(MapCmd.playSound, Extra(new() { Code = "S", Cycle = true }), playsOn: false);
+        Order(MapCmd.playSound, Extra(new() { Code = "S", Cycle = true, Play = true }), playsOn: true);
+        Order(ActionCmd.updateTempSounds, new XyInfoProto { Code = "S" }, playsOn: false);
+
+        Assert.Equal(["请看", "便宜卖"], _game.Spoken);
+        Assert.False(_game.Sound.HasPlayed("shout"));
+        Assert.Empty(_game.Scene.Points.Records);
+
+        static PlayExtraSoundProto Extra(ExtraSoundProto sound) => new() { List = { sound } };
+
+        void Order(Route route, Google.Protobuf.IMessage order, bool playsOn)
+        {
+            _game.Run(1);
+            _game.Server.Push(route, order);
+            _game.Run(2);
+            Assert.True(playsOn == _game.Sound.IsPlaying("stall"), $"After {order}");
+        }
+    }
+
+    private static Sound3DProto Placed(string name, int mapId) =>
+        new() { Code = name, Sound = $"{name}.ogg", MapId = mapId, Cycle = true, AutoRemove = true, X = 52, Z = 50 };
+
+    private string[] Playing() => [.. _game.Sound.Playing.Select(sound => Path.GetFileNameWithoutExtension(sound.Name)).Order()];
+}
