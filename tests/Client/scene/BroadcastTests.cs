@@ -72,6 +72,8 @@ public sealed class BroadcastTests : IDisposable
     public void Without_a_sound_to_wait_for_nobody_is_held(string sound)
     {
         _game.SoundFiles.Missing("missing.ogg");
+        if (sound != "")
+            _game.ExpectError("音频文件不存在");
         Push(new BroadcastMessageV1Pb { Sound = sound, Delay = 2, Remind = "请稍候" });
         _game.Tick(5);
         _game.Gesture(SlideUp);
