@@ -23,6 +23,7 @@ internal static class Areas
         Open(new Login(world));
         Open(new Prompts(world));
         Open(new Announcements(world));
+        Open(new Puppy(world));
         Open(new ThemePark(world));
         Open(new Settings(world.Menu));
         Open(new Island(world));

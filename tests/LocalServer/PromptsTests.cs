@@ -22,6 +22,7 @@ public sealed class PromptsTests : IDisposable
     public void A_question_from_the_menu_is_answered_by_keyboard(string entry, string confirmation, string reply)
     {
         Run("体验", entry);
+        _game.FinishSpeaking();
         _game.Gesture(SlideLeft, OneFingerDoubleClick);
         _game.Run(3);
 
@@ -56,6 +57,17 @@ public sealed class PromptsTests : IDisposable
         _game.Gesture(OneFingerDoubleClick, SlideUp);
         _game.Run(1);
         Assert.NotEqual(start, _game.Scene.Avatar.Position);
+    }
+
+    [Fact]
+    public void A_puppy_that_is_called_comes_and_goes()
+    {
+        Run("体验", "唤来小狗");
+        Assert.True(_game.Sound.IsPlaying("pant") && _game.Sound.HasPlayed("paws"));
+
+        _game.Run(20);
+        Assert.False(_game.Sound.IsPlaying("pant"));
+        Assert.Single(_game.Spoken, "小狗");
     }
 
     private void Run(params string[] path)

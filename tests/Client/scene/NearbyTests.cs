@@ -112,6 +112,7 @@ public sealed class NearbyTests : IDisposable
     {
         var (playback, policy) = (_game.Scene.VoicePlayback, _game.App.AudioPolicy);
         var usual = policy.GetEffectiveCategoryVolume(AudioCategory.Ambient);
+        _game.ExpectError("[加载失败]");
         _game.Web.On(MessageUrl, exchange => exchange.Reply(Tones.Wav(2), _game.Web.Requests.Count > failures ? 200 : 404));
         playback.PlayVoiceMessage("小明", MessageUrl);
         _game.Run(3);
