@@ -10,7 +10,8 @@ internal sealed class Announcements(World world) : IArea
     private const int HoldingHands = 1;
     private const double HeartbeatSeconds = 6;
 
-    private readonly string _knock = world.Sounds.Add("announce/knock.ogg", s => s.Notes(Wood, "C3 C3 C3", step: 0.2, length: 0.15));
+    private readonly string _knock = world.Sounds.Add(
+        "announce/knock.ogg", s => s.Notes(Wood, "C3 C3 C3", step: 0.2, length: 0.15));
 
     private readonly string _bells = world.Sounds.Add(
         "announce/bells.ogg", s => s.Notes(Bell, "E4 C4 D4 G3 - G3 D4 E4 C4", step: 0.4, length: 1.2));

@@ -15,7 +15,8 @@ internal sealed class Puppy(World world) : IArea
 
     private readonly string _paws = world.Sounds.Add("puppy/paws.ogg", s => s.Repeat(2, 0.12, p => p.Noise(1800, 900, 0.05)));
     private readonly string _pant = world.Sounds.Add("puppy/pant.ogg", s => s.Loop(2).Hiss(1400, swells: 6).Level(0.2));
-    private readonly string _bark = world.Sounds.Add("puppy/bark.ogg", s => s.Repeat(2, 0.25, p => p.Sweep(Tone, 700, 380, 0.14)));
+    private readonly string _bark = world.Sounds.Add(
+        "puppy/bark.ogg", s => s.Repeat(2, 0.25, p => p.Sweep(Tone, 700, 380, 0.14)));
 
     public void Open()
     {

@@ -39,7 +39,8 @@ internal sealed class Dialogs(Router routes) : IArea
     public static void Invite(Player player, long fromId, string fromName, Action<bool> onAnswer)
     {
         player.State<Asked>().Invitation = onAnswer;
-        player.Push(InteractionCmd.sendVoiceInvite, new SendVoiceInviteRespProto { FromUserId = fromId, FromUserName = fromName });
+        player.Push(
+            InteractionCmd.sendVoiceInvite, new SendVoiceInviteRespProto { FromUserId = fromId, FromUserName = fromName });
     }
 
     public static void AskText(Player player, string biz, string prompt) =>

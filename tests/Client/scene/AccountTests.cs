@@ -72,7 +72,8 @@ public sealed class AccountTests : IDisposable
 
     private void Set(int type, string value, int state = 0)
     {
-        _game.Server.Push(UserCmd.updateVolume, new UpdateSettingProto { Type = type, Value = value, State = state, Speak = "已设置" });
+        _game.Server.Push(
+            UserCmd.updateVolume, new UpdateSettingProto { Type = type, Value = value, State = state, Speak = "已设置" });
         _game.FinishSpeaking();
     }
 }

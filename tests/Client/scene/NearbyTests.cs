@@ -43,7 +43,8 @@ public sealed class NearbyTests : IDisposable
         List(Stranger(x: 55));
         _game.Sound.Played.Clear();
         Bump(thenWait: 5);
-        Assert.Equal(["contact", "bell", "aura"], _game.Sound.Played.Select(sound => Path.GetFileNameWithoutExtension(sound.Name)));
+        Assert.Equal(
+            ["contact", "bell", "aura"], _game.Sound.Played.Select(sound => Path.GetFileNameWithoutExtension(sound.Name)));
 
         Bump(thenWait: 4);
         Assert.Equal(["我是小明"], _game.Spoken);
@@ -96,7 +97,8 @@ public sealed class NearbyTests : IDisposable
     [Fact]
     public void The_player_hears_their_own_steps_and_status()
     {
-        _game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Ok = true, Footsteps = "sand.ogg" });
+        _game.Server.Push(
+            ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Ok = true, Footsteps = "sand.ogg" });
         _game.Server.Push(PlayerCmd.statusUpdate, new PlayerStatusUpdateProto { Sound = "heart.ogg" });
         _game.Run(2);
         Assert.True(_game.Sound.HasPlayed("sand") && _game.Sound.IsPlaying("heart"));

@@ -58,7 +58,12 @@ public sealed class PromptTests : IDisposable
             WerewolvesCmd.submitSelection,
             new SelectConfirmAckProto
             {
-                SessionId = session, Success = success, CloseMenu = close, Error = error, Tts = "好", ReturnState = 15,
+                SessionId = session,
+                Success = success,
+                CloseMenu = close,
+                Error = error,
+                Tts = "好",
+                ReturnState = 15,
             });
         _game.FinishSpeaking();
         Assert.Equal((spoken, (HumanState)state), (_game.LastSpoken, _game.Player.CurrentState));

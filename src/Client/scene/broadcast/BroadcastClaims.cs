@@ -26,7 +26,7 @@ internal sealed class BroadcastClaims
 {
     private readonly List<(BroadcastStage Stage, Func<BroadcastMessageV1Pb, BroadcastClaim> Read)> _readers = [];
 
-    /// <summary>The reader sees every broadcast whose data is neither blank nor a credential, even before the first map.</summary>
+    /// <summary>The reader sees each broadcast with data that is no credential, even before the first map.</summary>
     public IDisposable Intercept(BroadcastStage stage, Func<BroadcastMessageV1Pb, BroadcastClaim> reader, Owner owner)
     {
         _readers.Add((stage, reader));

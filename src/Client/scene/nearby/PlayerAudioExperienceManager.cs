@@ -51,7 +51,7 @@ internal sealed class PlayerAudioExperienceManager : IDisposable
             _presence.Loop(data.presenceSound);
     }
 
-    /// <summary>A team mate is known already: no presence and no scan. After leaving, the presence is back with the next update.</summary>
+    /// <summary>A team mate has no presence and no scan. One who leaves is present again at the next update.</summary>
     public void SetTeamMember(bool isTeamMember)
     {
         _isTeamMember = isTeamMember;

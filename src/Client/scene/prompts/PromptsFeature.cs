@@ -1,6 +1,6 @@
 namespace SoundWorld.Client.Scene;
 
-/// <summary>Assembles what the server asks of the player or hands to them: a choice, a text, a link, something to paste.</summary>
+/// <summary>Assembles what the server asks of the player or hands over: a choice, a text, a link, a copy.</summary>
 internal static class PromptsFeature
 {
     public static void Install(SceneServices scene)

@@ -23,7 +23,8 @@ internal sealed class ServerInput(InputKind kind, NetManager net, Log log)
         net.Send(InteractionCmd.submitInputValue, new InputValueProto { Value = value, InputBiz = kind.RequestBiz });
     }
 
-    private static bool IsEightDigitAccount(string value) => value.Length == AddFriendAccountLength && value.All(char.IsAsciiDigit);
+    private static bool IsEightDigitAccount(string value) =>
+        value.Length == AddFriendAccountLength && value.All(char.IsAsciiDigit);
 
     private void TryPreviewInputValue(string value)
     {
