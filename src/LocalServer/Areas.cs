@@ -31,6 +31,15 @@ internal static class Areas
         Open(new Weather(world));
         Open(new Travel(world));
         Open(new Ring(world));
+        Open(new Profile(world.Menu));
+        Open(new Craftswoman(world));
+        Open(new Contest(world));
+        Open(new AudioAssets(world));
+        Open(new VoiceEmojis(world));
+        Open(new MapDirectory(world));
+        Open(new Toolbox(world));
+        Open(new DailyTasks(world));
+        Open(new SpeechModels(world));
         Open(new Pastimes(world));
         Open(new Squats(world));
         Open(new Digging(world));
