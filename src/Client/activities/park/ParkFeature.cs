@@ -16,7 +16,7 @@ internal static class ParkFeature
 
         scene.Pushes.ListenOnMap<StringValue>(Route.ParkControl, text => park.Receive(text.Value));
         scene.Broadcasts.Intercept(
-            BroadcastStage.Park, broadcast => park.Receive(broadcast.Data) ? BroadcastClaim.Whole : BroadcastClaim.None, scene.Owner);
+            BroadcastStage.Park, sent => park.Receive(sent.Data) ? BroadcastClaim.Whole : BroadcastClaim.None, scene.Owner);
         steps.Entry.Add(EntryStep.LeavePark, park.Disconnect);
         steps.Entry.Add(EntryStep.EnterPark, () => park.Enter(scene.Map.Id));
         steps.Disconnect.Add(DisconnectStep.LeavePark, park.Disconnect);

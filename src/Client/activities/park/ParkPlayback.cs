@@ -182,7 +182,8 @@ internal sealed class ParkPlayback
         if (Session.TrialAllowed)
             return;
 
-        foreach (var attraction in _catalog.Where(near => ToEntrance(near) <= PreloadRange).OrderBy(ToEntrance).Take(NearbyPreloads))
+        var inRange = _catalog.Where(attraction => ToEntrance(attraction) <= PreloadRange);
+        foreach (var attraction in inRange.OrderBy(ToEntrance).Take(NearbyPreloads))
             _clips.Preload(attraction);
 
         float ToEntrance(ParkAttraction of) => float.Hypot(of.entryX - _player.Position.X, of.entryZ - _player.Position.Z);

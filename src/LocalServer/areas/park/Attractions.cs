@@ -2,7 +2,7 @@ using static SoundWorld.LocalServer.Timbre;
 
 namespace SoundWorld.LocalServer;
 
-/// <summary>One ride of each kind, their entrances in a row. Each has a sound that stands still, to hear the motion against.</summary>
+/// <summary>One ride of each kind. Each has a sound that stands still, to hear the motion against.</summary>
 internal sealed class Attractions(SoundCatalogue sounds)
 {
     public const int EntranceRow = 21;
@@ -13,9 +13,11 @@ internal sealed class Attractions(SoundCatalogue sounds)
     public const int Gondolas = 16;
     public const int GondolaSeats = 4;
 
-    private readonly RideCue _bell = new RideCue(sounds.Add("park/bell.ogg", s => s.Notes(Bell, "G5 G5 G5", 0.18, 0.7)), 0.6).Once(0);
+    private readonly RideCue _bell =
+        new RideCue(sounds.Add("park/bell.ogg", s => s.Notes(Bell, "G5 G5 G5", 0.18, 0.7)), 0.6).Once(0);
 
-    private readonly RideCue _wind = new(sounds.Add("park/wind.ogg", s => s.Loop(3).Hiss(650).Hiss(1900, 0.3, sharpness: 4)), 0.8);
+    private readonly RideCue _wind =
+        new(sounds.Add("park/wind.ogg", s => s.Loop(3).Hiss(650).Hiss(1900, 0.3, sharpness: 4)), 0.8);
 
     private readonly RideCue _creak = new(sounds.Add("park/creak.ogg", s => s.Loop(1.5)
         .Sweep(Reed, 150, 210, 0.45, vibrato: 31).At(0.75).Sweep(Reed, 200, 140, 0.4, 0.7, vibrato: 27).Level(0.35)), 0.7);
@@ -66,9 +68,11 @@ internal sealed class Attractions(SoundCatalogue sounds)
 
     private Attraction Coaster()
     {
-        var rails = sounds.Add("park/rails.ogg", s => s.Loop(1).Hiss(140).Repeat(8, 0.125, joint => joint.Noise(1500, 700, 0.04)));
+        var rails = sounds.Add("park/rails.ogg", s => s.Loop(1)
+            .Hiss(140).Repeat(8, 0.125, joint => joint.Noise(1500, 700, 0.04)));
         var chain = sounds.Add("park/chain.ogg", s => s.Loop(1).Repeat(5, 0.2, link => link.Notes(Wood, "A3 E4", 0.04, 0.08)));
-        var scream = sounds.Add("park/scream.ogg", s => s.Sweep(Reed, 950, 620, 1.8, vibrato: 7).Sweep(Tone, 1250, 800, 1.6, vibrato: 9));
+        var scream = sounds.Add("park/scream.ogg", s => s
+            .Sweep(Reed, 950, 620, 1.8, vibrato: 7).Sweep(Tone, 1250, 800, 1.6, vibrato: 9));
         var brakes = sounds.Add("park/brakes.ogg", s => s.Noise(5000, 2200, 1.8));
         return new("coaster", "过山车", "COASTER", seats: 16, durationMs: 36_000, entryX: 13, EntranceRow)
         {

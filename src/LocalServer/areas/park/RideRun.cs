@@ -23,14 +23,14 @@ internal sealed record RideRun(string Id, Attraction Attraction, long StartAt)
 
     public bool CanBeSteered => IsSwing(Attraction);
 
-    /// <summary>What an attraction does with nobody on it: it runs, rests and runs again, so that the park is never still.</summary>
+    /// <summary>What an attraction does with nobody on it: it runs and rests by turns, so the park is never still.</summary>
     public static RideRun Unmanned(Attraction attraction, long now)
     {
         var start = now - now % (attraction.durationMs + RestMs);
         return new RideRun($"{attraction.id}-at-{start}", attraction, start);
     }
 
-    /// <summary>Changes the intensity from wherever the client's easing of the last change has got to, so nothing jumps.</summary>
+    /// <summary>Changes the intensity from wherever the last change has eased to, so that nothing jumps.</summary>
     public RideRun Pushed(double change, long now)
     {
         var u = Math.Min(1, (double)(now - IntensityAt) / EasingMs);

@@ -100,8 +100,9 @@ public class ParkSessionTests
         using var game = TestGame.Riding(ride);
         Action<ParkEnvelope>[] spoilers =
         [
-            m => m.biz = "zoo", m => m.version = 2, m => m.mapId = 3, m => m.catalogVersion = "old", m => m.clientGeneration = "x",
-            m => m.nonce = "", m => m.nonce = "n0", m => m.revision = 4, m => m.rideId = "another",
+            m => m.biz = "zoo", m => m.version = 2, m => m.mapId = 3, m => m.catalogVersion = "old",
+            m => m.clientGeneration = "x", m => m.nonce = "", m => m.nonce = "n0", m => m.revision = 4,
+            m => m.rideId = "another",
         ];
 
         foreach (var spoil in spoilers)
@@ -132,7 +133,8 @@ public class ParkSessionTests
     {
         var walking = Quaternion.Identity;
         using var game = TestGame.Riding(
-            RideOn(Attraction("CAROUSEL", Loop("hum")), startedMsAgo: 57_000), it => walking = it.Scene.Avatar.Transform.Rotation);
+            RideOn(Attraction("CAROUSEL", Loop("hum")), startedMsAgo: 57_000),
+            it => walking = it.Scene.Avatar.Transform.Rotation);
         game.Press(Key.Return);
         Assert.NotEqual(walking, game.Scene.Avatar.Transform.Rotation);
 

@@ -61,7 +61,8 @@ public class RideMotionTests
         ];
 
         Assert.All(cases, bad => Assert.Equal(
-            bad.Why, Assert.Throws<ArgumentException>(() => ParkMotion.Sample(bad.Attraction, 0, bad.Seat, bad.Intensity)).Message));
+            bad.Why,
+            Assert.Throws<ArgumentException>(() => ParkMotion.Sample(bad.Attraction, 0, bad.Seat, bad.Intensity)).Message));
     }
 
     [Fact]

@@ -42,6 +42,7 @@ internal sealed class Ride
         // A swing that is stopped early comes to rest first.
         var rest = ParkMotion.Sample(Attraction, 0, Seat, intensity);
         var left = ParkMotion.Smooth((State.endAt - now) / SettlingMs);
-        return pose with { Y = double.Lerp(rest.Y, pose.Y, left), Z = double.Lerp(rest.Z, pose.Z, left), Speed = pose.Speed * left };
+        var (y, z) = (double.Lerp(rest.Y, pose.Y, left), double.Lerp(rest.Z, pose.Z, left));
+        return pose with { Y = y, Z = z, Speed = pose.Speed * left };
     }
 }

@@ -10,7 +10,8 @@ internal sealed class ParkAnnouncer(Action<string> speak, Clock clock)
 
     public void Announce(string message)
     {
-        if (string.IsNullOrWhiteSpace(message) || (_spoken.TryGetValue(message, out var at) && clock.RealTime - at < RepeatSeconds))
+        var isRecent = _spoken.TryGetValue(message, out var at) && clock.RealTime - at < RepeatSeconds;
+        if (isRecent || string.IsNullOrWhiteSpace(message))
             return;
 
         _spoken[message] = clock.RealTime;

@@ -58,7 +58,9 @@ internal sealed class ParkSession(Action<ParkControl> transport, ParkSeat seat, 
     }
 
     /// <param name="rideId">The ride that it is about, if that is not the one the player sits on.</param>
-    public void Send(string op, string attractionId = "", bool loaded = false, string? rideId = null) => transport(new ParkControl(
-        op, CatalogVersion, Nonce, attractionId, rideId ?? seat.Current?.State.rideId ?? "", _clientGeneration, Version, MapId,
-        loaded));
+    public void Send(string op, string attractionId = "", bool loaded = false, string? rideId = null)
+    {
+        rideId ??= seat.Current?.State.rideId ?? "";
+        transport(new ParkControl(op, CatalogVersion, Nonce, attractionId, rideId, _clientGeneration, Version, MapId, loaded));
+    }
 }

@@ -5,7 +5,7 @@ internal sealed class RideInspector(Log log)
 {
     private readonly HashSet<string> _reported = [];
 
-    /// <summary>The ride as seen from that seat, or null. The server repeats itself, so each bad ride is logged only once.</summary>
+    /// <summary>The ride as seen from that seat, or null. The server repeats itself, so a bad one is logged once.</summary>
     public Ride? Inspect(ParkEnvelope state, int seat)
     {
         try

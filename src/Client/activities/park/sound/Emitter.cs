@@ -31,7 +31,7 @@ internal sealed class Emitter : IDisposable
     /// <summary>A newer message may describe the same cue anew.</summary>
     public ParkCue Cue { get; set; }
 
-    /// <summary>Jumps to the offset if it has drifted audibly. A modulated cue is left alone: its rate varies on purpose.</summary>
+    /// <summary>Jumps to the offset after an audible drift, unless the cue is modulated: then its rate varies.</summary>
     public void KeepInTime(double offset)
     {
         var drift = Math.Abs(_source.Time - offset);

@@ -41,7 +41,7 @@ internal static class ParkAudioTimeline
     public static ParkCue? SelectLoop(ParkCue[] cues, long elapsed, Predicate<ParkCue> available) =>
         Array.Find(cues, cue => cue.loop && IsActive(cue, elapsed) && available(cue));
 
-    /// <summary>For a bystander a wheel has no start: its cues come round again and again, or never if it has no length.</summary>
+    /// <summary>For a bystander a wheel has no start: its cues repeat for ever, or never play if it has no length.</summary>
     public static long SpectatorAudioElapsed(Ride ride, long now) => ride.Attraction switch
     {
         { kind: not RideKind.Wheel } => now - ride.State.startAt,

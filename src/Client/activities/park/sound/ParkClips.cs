@@ -93,7 +93,8 @@ internal sealed class ParkClips(SoundManager sounds, Owner owner, Log log)
     }
 
     // Looked for first, because the sound service would announce a missing file aloud at every attempt.
-    private bool CanBeFetched(string sound) => SoundName.IsWebAddress(sound) || sounds.TryResolveLocalAudioFile(sound, out _, out _);
+    private bool CanBeFetched(string sound) =>
+        SoundName.IsWebAddress(sound) || sounds.TryResolveLocalAudioFile(sound, out _, out _);
 
     private IEnumerable<Wait> Fetch(string sound)
     {

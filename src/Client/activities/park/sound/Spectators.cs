@@ -6,7 +6,7 @@ internal sealed class Spectators(
 {
     private const int MostRidesHeard = 8;
 
-    /// <summary>Scales the squared distance of a ride already heard, so that two about as far do not keep changing places.</summary>
+    /// <summary>Scales the squared distance of a ride already heard, so that two about as far do not keep swapping.</summary>
     private const double IncumbentAdvantage = 0.8;
 
     private readonly Dictionary<string, Ride> _summaries = [];
