@@ -38,13 +38,14 @@ public sealed class WorldTests : IDisposable
     [Fact]
     public void Json_keeps_its_keys_and_a_malformed_text_is_refused()
     {
-        World.Routes.OnJson<Ride>(Route.ParkControl, (player, ride) => player.PushJson(Route.ParkControl, new { ride.rideId }));
+        var unclaimed = new Route(999, 1);
+        World.Routes.OnJson<Ride>(unclaimed, (player, ride) => player.PushJson(unclaimed, new { ride.rideId }));
         var player = _test.LogIn();
 
-        player.SendJson(Route.ParkControl, new { rideId = "木马" });
-        player.Send(Route.ParkControl, new StringValue { Value = "{" });
+        player.SendJson(unclaimed, new { rideId = "木马" });
+        player.Send(unclaimed, new StringValue { Value = "{" });
 
-        Assert.Equal("""{"rideId":"木马"}""", player.Last<StringValue>(Route.ParkControl).Value);
+        Assert.Equal("""{"rideId":"木马"}""", player.Last<StringValue>(unclaimed).Value);
         Assert.Equal(["请求格式错误"], player.Told);
     }
 
