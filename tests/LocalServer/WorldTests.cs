@@ -6,6 +6,9 @@ namespace SoundWorld.Tests.LocalServer;
 /// <summary>What every area relies on.</summary>
 public sealed class WorldTests : IDisposable
 {
+    // A route takes one handler, so these tests need one that no area has.
+    private static readonly Route Unclaimed = new(999, 1);
+
     private readonly TestWorld _test = new();
 
     private World World => _test.World;
@@ -15,7 +18,7 @@ public sealed class WorldTests : IDisposable
     [Fact]
     public void A_request_is_answered_refused_or_failed_and_the_player_plays_on()
     {
-        World.Routes.Answer<IntValue>(MapCmd.queryMapElems, (_, map) => map.Value switch
+        World.Routes.Answer<IntValue>(Unclaimed, (_, map) => map.Value switch
         {
             1 => throw new RefusalException("没有这张地图"),
             2 => new StringValue { Value = new string('x', 70_000) },
@@ -23,29 +26,28 @@ public sealed class WorldTests : IDisposable
         });
         var (guest, player) = (_test.Connect(), _test.LogIn());
 
-        guest.Send(MapCmd.queryMapElems);
+        guest.Send(Unclaimed);
         Assert.Equal(10010, guest.LastStatus);
 
-        player.Send(MapCmd.queryMapElems, new IntValue { Value = 1 });
-        player.Send(MapCmd.queryMapElems, new IntValue { Value = 2 });
-        player.Send(MapCmd.addSoundPoint);
-        player.Send(MapCmd.queryMapElems);
+        player.Send(Unclaimed, new IntValue { Value = 1 });
+        player.Send(Unclaimed, new IntValue { Value = 2 });
+        player.Send(new Route(999, 2));
+        player.Send(Unclaimed);
         Assert.Equal(["没有这张地图", "服务器出错了，请重试"], player.Told);
-        Assert.Equal("好", Assert.Single(player.Received<StringValue>(MapCmd.queryMapElems)).Value);
+        Assert.Equal("好", Assert.Single(player.Received<StringValue>(Unclaimed)).Value);
         Assert.True(_test.Faults.TryDequeue(out var fault) && fault.Message.Contains("too long"));
     }
 
     [Fact]
     public void Json_keeps_its_keys_and_a_malformed_text_is_refused()
     {
-        var unclaimed = new Route(999, 1);
-        World.Routes.OnJson<Ride>(unclaimed, (player, ride) => player.PushJson(unclaimed, new { ride.rideId }));
+        World.Routes.OnJson<Ride>(Unclaimed, (player, ride) => player.PushJson(Unclaimed, new { ride.rideId }));
         var player = _test.LogIn();
 
-        player.SendJson(unclaimed, new { rideId = "木马" });
-        player.Send(unclaimed, new StringValue { Value = "{" });
+        player.SendJson(Unclaimed, new { rideId = "木马" });
+        player.Send(Unclaimed, new StringValue { Value = "{" });
 
-        Assert.Equal("""{"rideId":"木马"}""", player.Last<StringValue>(unclaimed).Value);
+        Assert.Equal("""{"rideId":"木马"}""", player.Last<StringValue>(Unclaimed).Value);
         Assert.Equal(["请求格式错误"], player.Told);
     }
 
