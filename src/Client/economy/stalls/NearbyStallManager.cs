@@ -1,0 +1,102 @@
+using Protocol.BackpackExt;
+using SoundWorld.Client.Menu;
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Economy;
+
+/// <summary>Other players' stalls: pick an owner, then buy or sell. Whether the player can afford it is for the server.</summary>
+internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManager net, TTSManager tts, Log log)
+{
+    private const string NoListingsText = "该玩家摆摊数据为空";
+
+    private static readonly int[] Quantities = [1, 5, 10, 20, 50, 100];
+
+    public void OpenNearbyStallMenu(NearbyStallData data) => engine.OpenMenu(data switch
+    {
+        { p2p: true, nearbyStallPlayers: [var first, ..] } => BuildStallNode(data, first),
+        { nearbyStallPlayers: [var only] } => RequestStall(only),
+        _ => BuildOwnerList(data),
+    });
+
+    private MenuNode BuildOwnerList(NearbyStallData data)
+    {
+        var node = new MenuNode("当前位置的摊主");
+        foreach (var owner in data.nearbyStallPlayers)
+            node.Add(owner.playerName, menu => menu.NavigateTo(RequestStall(owner)));
+        return node.OrClose("当前位置没有摊主信息");
+    }
+
+    /// <returns>The level to wait on. The engine does not read its option, so the sentence said here is not cut off.</returns>
+    private MenuNode RequestStall(NearbyStallPlayer owner)
+    {
+        net.Send(TradeCmd.viewSellerStallData, new LongValue { Value = owner.playerId });
+        tts.Speak("正在加载摊位信息");
+        return new MenuNode($"正在加载 {owner.playerName} 的货摊").AddBack("正在加载，请稍候");
+    }
+
+    private MenuNode BuildStallNode(NearbyStallData data, NearbyStallPlayer owner) => new MenuNode($"查看 {owner.playerName} 的货摊")
+        .Add($"查看 {owner.playerName} 的收购列表", menu => menu.NavigateTo(BuildSellToNode(data, owner)))
+        .Add($"查看 {owner.playerName} 的出售列表", menu => menu.NavigateTo(BuildBuyFromNode(data, owner)));
+
+    private MenuNode BuildSellToNode(NearbyStallData data, NearbyStallPlayer owner)
+    {
+        var node = new MenuNode($"出售给 {owner.playerName}");
+        if (data.stallState.GetValueOrDefault(owner.playerId) is not { } listings)
+            return node.AddBack(NoListingsText);
+
+        foreach (var item in listings.acquiring)
+        {
+            var held = data.playerBackpack.Find(entry => entry.propId == item.itemId)?.quantity;
+            var holding = held is null ? " (你没有)" : $" (你拥有: {held}个)";
+            node.Add(
+                $"{item.itemName}, 收购价: {item.unitPrice} {item.unitName}, 需求: {item.quantity}个{holding}",
+                menu => menu.NavigateTo(BuildQuantityNode(new Trade(owner, item, "出售"), held ?? 0)));
+        }
+
+        return node.OrBack("该玩家没有收购物品");
+    }
+
+    private MenuNode BuildBuyFromNode(NearbyStallData data, NearbyStallPlayer owner)
+    {
+        var node = new MenuNode($"购买自 {owner.playerName}");
+        if (data.stallState.GetValueOrDefault(owner.playerId) is not { } listings)
+            return node.AddBack(NoListingsText);
+
+        foreach (var item in listings.selling)
+        {
+            var mark = (data.walletInfo?.Balance(item.unitId) ?? 0) < item.unitPrice ? " (余额不足)" : "";
+            node.Add(
+                $"{item.itemName}, 售价: {item.unitPrice} {item.unitName},存量:{item.quantity}个{mark}",
+                menu => menu.NavigateTo(BuildQuantityNode(new Trade(owner, item, "购买"), item.quantity)));
+        }
+
+        return node.OrBack("该玩家没有出售物品");
+    }
+
+    private MenuNode BuildQuantityNode(Trade trade, int maximum)
+    {
+        var node = QuantityPicker.Build(
+            $"选择交易数量: {trade.Item.itemName}",
+            Quantities.Where(quantity => quantity <= maximum),
+            quantity => BuildConfirmationNode(trade, quantity));
+        return maximum == 0 ? node.AddBack("没有可交易的数量") : node;
+    }
+
+    private MenuNode BuildConfirmationNode(Trade trade, int quantity)
+    {
+        var (owner, item, verb) = trade;
+        var total = (long)quantity * item.unitPrice;
+        return new MenuNode("确认交易")
+            .Add($"确定向 {owner.playerName} {verb} {quantity}个 {item.itemName}，总计花费 {total} {item.unitName} 吗？", menu =>
+            {
+                log.Info($"[网络] 发送交易请求: 目标玩家ID={owner.playerId}, 交易类型={verb}, 交易单ID={item.listingId}, " +
+                         $"物品ID={item.itemId}, 数量={quantity}, 单价={item.unitPrice}, 货币ID={item.unitName}");
+                tts.Speak("交易请求已发送");
+                net.Send(TradeCmd.trade, new UsePropReqExtProto { Id = item.listingId, Quantity = quantity, Feedback = true });
+                menu.CloseMenu();
+            })
+            .AddBack("返回修改");
+    }
+
+    private sealed record Trade(NearbyStallPlayer Owner, ListedItem Item, string Verb);
+}
