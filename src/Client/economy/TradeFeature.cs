@@ -16,10 +16,10 @@ internal static class TradeFeature
     private static readonly MenuFailure PageFailure = new("处理分页菜单数据失败: ", "打开分页菜单失败，数据格式错误。");
     private static readonly MenuFailure ChangeFailure = new("处理变更数据失败: ", "处理变更单数据失败，数据格式错误。");
 
-    public static void Install(SceneServices scene, TextInput input)
+    public static void Install(SceneServices scene)
     {
         var (net, tts, log) = (scene.App.Net, scene.App.Tts, scene.App.Platform.Log);
-        ListenForStall(scene.Menus, new StallManager(scene.Menu, scene.Player, input, net, tts, scene.App.Sounds, log));
+        ListenForStall(scene.Menus, new StallManager(scene.Menu, scene.Player, scene.TextInput, net, tts, scene.App.Sounds, log));
         ListenForNearbyStalls(scene.Menus, new NearbyStallManager(scene.Menu, net, tts, log));
         ListenForBoard(scene.Menus, scene.Player, new PageableMenuActionManager(scene.Menu, net, tts, log));
     }

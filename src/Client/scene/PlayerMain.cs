@@ -1,3 +1,4 @@
+using SoundWorld.Client.Economy;
 using SoundWorld.Client.Menu;
 using SoundWorld.Client.Nfc;
 using SoundWorld.Client.Activities;
@@ -36,6 +37,7 @@ internal sealed class PlayerMain
         CurrentMapMenuFeature.Install(scene);
         EquipmentFeature.Install(scene);
         TaskMenuFeature.Install(scene);
+        TradeFeature.Install(scene);
         ParkFeature.Install(scene);
 
         // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.
