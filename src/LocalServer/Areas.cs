@@ -40,6 +40,13 @@ internal static class Areas
         Open(new Toolbox(world));
         Open(new DailyTasks(world));
         Open(new SpeechModels(world));
+        Open(new Belongings(world));
+        Open(new Stores(world));
+        Open(new RedeemStore(world));
+        var market = new Market(world);
+        Open(new Stalls(world, market));
+        Open(new TradeBoard(world, market));
+        Open(new NearbyStalls(world, market));
         Open(new Pastimes(world));
         Open(new Squats(world));
         Open(new Digging(world));

@@ -62,11 +62,6 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
             engine.NavigateTo(BuildItemsNode(), replaceCurrent: true);
     }
 
-    // A page that was asked for stays expected, so that it is known for a late one when it comes.
-    void IMenuOwner.OnMenuReplaced()
-    {
-    }
-
     private MenuNode BuildCategoryNode()
     {
         var node = new MenuNode(_currentVo.title ?? "选择分类");

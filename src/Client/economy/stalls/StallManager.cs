@@ -87,11 +87,6 @@ internal sealed class StallManager(
             }));
     }
 
-    // Nothing of the stall waits on its menu.
-    void IMenuOwner.OnMenuReplaced()
-    {
-    }
-
     private void OpenRoot(MenuNode root)
     {
         player.CurrentState = HumanState.OpenMenu;

@@ -1,3 +1,4 @@
+using Protocol.BackpackExt;
 using static SoundWorld.LocalServer.Currency;
 
 namespace SoundWorld.LocalServer;
@@ -13,6 +14,8 @@ internal sealed record Shelf(int Id, string Name)
     public static IReadOnlyList<Shelf> All { get; } = [Food, Materials, Clothes, Cards];
 
     public IEnumerable<Goods> Goods => LocalServer.Goods.All.Where(goods => goods.Shelf == this);
+
+    public CategoryDataProto ToCategory() => new() { Id = Id, Name = Name };
 }
 
 /// <summary>A kind of thing that a player can own. Its id also serves as the id of its backpack entry.</summary>

@@ -1,0 +1,40 @@
+using Protocol.BackpackExt;
+
+namespace SoundWorld.LocalServer;
+
+/// <summary>Everybody else's stall. The world is small, so they all count as near.</summary>
+internal sealed class NearbyStalls(World world, Market market) : IArea
+{
+    public void Open()
+    {
+        world.Menu.Add(MenuGroup.Trade, "附近的货摊", player => Show(player, ownerId: null));
+        world.Routes.On<LongValue>(TradeCmd.viewPositionStallOwners, (player, _) => Show(player, ownerId: null));
+        world.Routes.On<LongValue>(TradeCmd.viewSellerStallData, (player, owner) => Show(player, owner.Value));
+        world.Routes.On<UsePropReqExtProto>(TradeCmd.trade, (player, request) =>
+        {
+            // The board shares the route. It asks for no spoken feedback, as it announces the trade itself.
+            var outcome = market.Trade(player, market.Find(request.Id), request.Quantity);
+            if (request.Feedback)
+                player.Say(outcome);
+            else
+                TradeBoard.Report(player, request);
+        });
+    }
+
+    private void Show(Player player, long? ownerId)
+    {
+        var wallet = player.Saved<Wallet>();
+        var stalls = market.All
+            .Where(listing => listing.OwnerId != player.Id && listing.OwnerId == (ownerId ?? listing.OwnerId))
+            .DistinctBy(listing => listing.OwnerId)
+            .ToList();
+        player.PushJson(TradeCmd.pushPlayerStallData, new
+        {
+            p2p = ownerId is not null,
+            nearbyStallPlayers = stalls.Select(stall => new { playerId = stall.OwnerId, playerName = stall.OwnerName }),
+            stallState = stalls.ToDictionary(stall => stall.OwnerId, stall => market.Describe(stall.OwnerId)),
+            walletInfo = new { shells = wallet[Currency.Shell], pearls = wallet[Currency.Pearl], seaweed = wallet[Currency.Hymie] },
+            playerBackpack = Market.Holdings(player),
+        });
+    }
+}
