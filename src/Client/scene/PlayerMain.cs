@@ -32,11 +32,12 @@ internal sealed class PlayerMain
         WerewolfFeature.Install(scene);
         var ring = RingFeature.Install(scene);
         MainMenuFeature.Install(scene, ring.OpenDeviceMenu);
-        WizardFeature.Install(scene);
+        var wizard = WizardFeature.Install(scene);
         PagedListsFeature.Install(scene);
         CurrentMapMenuFeature.Install(scene);
         EquipmentFeature.Install(scene);
         TaskMenuFeature.Install(scene);
+        StoresFeature.Install(scene, wizard.InvokeExitCallback);
         TradeFeature.Install(scene);
         ParkFeature.Install(scene);
 

@@ -28,10 +28,12 @@ internal sealed class Stores(World world) : IArea
         world.Routes.On<BuyPropExtReqProto>(OrderCmd.buyPropV1, (player, request) =>
         {
             var goods = Goods.Find(request.PropId);
-            if (request.StoreType == VipStoreType)
-                BuyAsMember(player, goods, request.Num);
-            else
-                Buy(player, goods, request.Num, goods.Price);
+            var paid = request.StoreType == VipStoreType
+                ? BuyAsMember(player, goods, request.Num)
+                : Buy(player, goods, request.Num, goods.Price);
+
+            // Last, because an update of the limit makes the client read its option again.
+            player.Say($"买到{request.Num}个{goods.Name}，花费{paid}");
         });
     }
 
@@ -47,11 +49,8 @@ internal sealed class Stores(World world) : IArea
     private static StoreItemProto ForSale(Goods goods) =>
         new() { Id = goods.Id, Name = goods.Name, CategoryId = goods.Shelf.Id, Price = goods.Price.Amount, Unit = goods.Price.Unit };
 
-    private static void Buy(Player player, Goods goods, int pieces, Money each)
-    {
-        var paid = player.Saved<Backpack>().Buy(goods, pieces, each, player.Saved<Wallet>());
-        player.Say($"买到{pieces}个{goods.Name}，花费{paid}");
-    }
+    private static Money Buy(Player player, Goods goods, int pieces, Money each) =>
+        player.Saved<Backpack>().Buy(goods, pieces, each, player.Saved<Wallet>());
 
     private void ShowVipStore(Player player) => player.PushJson(VipCmd.pushVipStoreData, new
     {
@@ -72,25 +71,23 @@ internal sealed class Stores(World world) : IArea
         }),
     });
 
-    private void BuyAsMember(Player player, Goods goods, int pieces)
+    private Money BuyAsMember(Player player, Goods goods, int pieces)
     {
         var offer = VipOffers.FirstOrDefault(offer => offer.Goods == goods) ?? throw new RefusalException("会员商店没有这种物品");
         var each = goods.Price with { Amount = offer.Price };
         if (offer.DailyLimit == 0)
-        {
-            Buy(player, goods, pieces, each);
-            return;
-        }
+            return Buy(player, goods, pieces, each);
 
         var bought = BoughtToday(player);
         var remaining = offer.DailyLimit - bought.GetValueOrDefault(goods.Id);
         if (pieces > remaining)
             throw new RefusalException($"今天只能再买{remaining}份");
 
-        Buy(player, goods, pieces, each);
+        var paid = Buy(player, goods, pieces, each);
         bought[goods.Id] = bought.GetValueOrDefault(goods.Id) + pieces;
         player.PushJson(
             VipCmd.pushVipStoreItemUpdate, new { storeType = VipStoreType, propId = goods.Id, remainingCount = remaining - pieces });
+        return paid;
     }
 
     private Dictionary<int, int> BoughtToday(Player player)
