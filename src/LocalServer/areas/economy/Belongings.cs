@@ -2,7 +2,7 @@ using Protocol.BackpackExt;
 
 namespace SoundWorld.LocalServer;
 
-/// <summary>The backpack's menu, and the recycling box: the same goods with another action, a quantity and a confirmation.</summary>
+/// <summary>The backpack's menu, and the recycling box: the same goods, with a quantity and a confirmation.</summary>
 internal sealed class Belongings(World world) : IArea
 {
     // The client echoes these, which tells the two menus' requests apart.
@@ -25,7 +25,10 @@ internal sealed class Belongings(World world) : IArea
     {
         world.Gestures.On(Gesture.TwoFingerDoubleTap, ShowBackpack);
         world.Menu.Add(MenuGroup.Trade, "背包", ShowBackpack);
-        world.Menu.Add(MenuGroup.Trade, new MenuEntry("余额") { Run = player => new(MenuResult.Stay, $"{player.Saved<Wallet>()}") });
+        world.Menu.Add(MenuGroup.Trade, new MenuEntry("余额")
+        {
+            Run = player => new MenuResult(MenuResult.Stay, $"{player.Saved<Wallet>()}"),
+        });
         world.Menu.Add(MenuGroup.Trade, "回收箱", ShowBox);
         world.Routes.On<UsePropReqExtProto>(UseRoute, Use);
         world.Routes.On<LongValue>(BackpackCmd.extendUserBackpackCapacity, (player, _) => Extend(player));

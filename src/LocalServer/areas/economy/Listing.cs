@@ -1,7 +1,8 @@
 namespace SoundWorld.LocalServer;
 
 /// <summary>A standing offer to sell goods or to buy them.</summary>
-internal sealed record Listing(long Id, long OwnerId, string OwnerName, bool IsSale, int GoodsId, int UnitPrice, Currency Currency)
+internal sealed record Listing(
+    long Id, long OwnerId, string OwnerName, bool IsSale, int GoodsId, int UnitPrice, Currency Currency)
 {
     public int Quantity { get; set; }
 
@@ -21,5 +22,6 @@ internal sealed record Listing(long Id, long OwnerId, string OwnerName, bool IsS
     };
 
     /// <summary>What the owner is told when it changes.</summary>
-    public object ToUpdate(Backpack owners) => new { item = ToWire(), id = GoodsId, quantity = owners[Goods()], type = IsSale ? 0 : 1 };
+    public object ToUpdate(Backpack owners) =>
+        new { item = ToWire(), id = GoodsId, quantity = owners[Goods()], type = IsSale ? 0 : 1 };
 }

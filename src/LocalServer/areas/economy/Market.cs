@@ -31,7 +31,8 @@ internal sealed class Market(World world)
 
     public object Describe(long ownerId)
     {
-        var sides = All.Where(listing => listing.OwnerId == ownerId).ToLookup(listing => listing.IsSale, listing => listing.ToWire());
+        var sides = All.Where(listing => listing.OwnerId == ownerId)
+            .ToLookup(listing => listing.IsSale, listing => listing.ToWire());
         return new { selling = sides[true], acquiring = sides[false] };
     }
 

@@ -33,7 +33,12 @@ internal sealed class NearbyStalls(World world, Market market) : IArea
             p2p = ownerId is not null,
             nearbyStallPlayers = stalls.Select(stall => new { playerId = stall.OwnerId, playerName = stall.OwnerName }),
             stallState = stalls.ToDictionary(stall => stall.OwnerId, stall => market.Describe(stall.OwnerId)),
-            walletInfo = new { shells = wallet[Currency.Shell], pearls = wallet[Currency.Pearl], seaweed = wallet[Currency.Hymie] },
+            walletInfo = new
+            {
+                shells = wallet[Currency.Shell],
+                pearls = wallet[Currency.Pearl],
+                seaweed = wallet[Currency.Hymie],
+            },
             playerBackpack = Market.Holdings(player),
         });
     }

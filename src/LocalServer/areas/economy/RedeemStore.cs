@@ -29,7 +29,8 @@ internal sealed class RedeemStore(World world) : IArea
         }),
     });
 
-    private static object[] Cards(Player player) => [new { id = Goods.Voucher.Id, num = player.Saved<Backpack>()[Goods.Voucher] }];
+    private static object[] Cards(Player player) =>
+        [new { id = Goods.Voucher.Id, num = player.Saved<Backpack>()[Goods.Voucher] }];
 
     private static void Redeem(Player player, Goods goods)
     {

@@ -46,8 +46,14 @@ internal sealed class Stores(World world) : IArea
         Items = { goods.Select(ForSale) },
     };
 
-    private static StoreItemProto ForSale(Goods goods) =>
-        new() { Id = goods.Id, Name = goods.Name, CategoryId = goods.Shelf.Id, Price = goods.Price.Amount, Unit = goods.Price.Unit };
+    private static StoreItemProto ForSale(Goods goods) => new()
+    {
+        Id = goods.Id,
+        Name = goods.Name,
+        CategoryId = goods.Shelf.Id,
+        Price = goods.Price.Amount,
+        Unit = goods.Price.Unit,
+    };
 
     private static Money Buy(Player player, Goods goods, int pieces, Money each) =>
         player.Saved<Backpack>().Buy(goods, pieces, each, player.Saved<Wallet>());
@@ -86,7 +92,8 @@ internal sealed class Stores(World world) : IArea
         var paid = Buy(player, goods, pieces, each);
         bought[goods.Id] = bought.GetValueOrDefault(goods.Id) + pieces;
         player.PushJson(
-            VipCmd.pushVipStoreItemUpdate, new { storeType = VipStoreType, propId = goods.Id, remainingCount = remaining - pieces });
+            VipCmd.pushVipStoreItemUpdate,
+            new { storeType = VipStoreType, propId = goods.Id, remainingCount = remaining - pieces });
         return paid;
     }
 
