@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Protocol.PlayerExt;
 using Protocol.SceneExt;
 using Protocol.UserExt;
-using SoundWorld.Client;
 using SoundWorld.LocalServer;
 
 namespace SoundWorld.Tests.LocalServer;
@@ -46,7 +45,8 @@ public sealed class IslandTests : IDisposable
     [Fact]
     public void A_player_hears_the_island_walks_round_its_wall_and_takes_the_ferry()
     {
-        using var game = Play();
+        using var game = _world.Play();
+        game.Run(1);
         Assert.All(
             (string[])["island/music", "island/chimes", "island/spring", "island/gull", "weather/breeze"],
             name => Assert.True(game.Sound.IsPlaying(name), name));
@@ -66,7 +66,7 @@ public sealed class IslandTests : IDisposable
     [Fact]
     public void A_player_walks_on_from_the_same_spot_after_the_server_restarts()
     {
-        using var game = Play();
+        using var game = _world.Play();
         Walk(game, (Key.Down, 2));
 
         _world.Restart();
@@ -80,8 +80,9 @@ public sealed class IslandTests : IDisposable
     [Fact]
     public void A_setting_takes_effect_and_is_there_at_the_next_login()
     {
-        using var game = Play();
+        using var game = _world.Play();
         Walk(game, (Key.M, 1));
+        Assert.True(game.Sound.IsPlaying("island/music"));
         Choose(game, "设置", "朗读语速设置", "10级", "背景音乐开关设置", "关闭");
         Assert.Equal(3.5f, game.App.Tts.GetSpeechRate());
         Assert.False(game.Sound.IsPlaying("island/music"));
@@ -99,7 +100,7 @@ public sealed class IslandTests : IDisposable
     {
         var (one, other) = (Enter("1"), Enter("2"));
         other.Send(ActionCmd.gesture, new UserGestureReqProto { Gesture = (int)Gesture.Right });
-        Assert.Equal([21], Seen(one));
+        Assert.Equal([19], Seen(one));
         Assert.Equal([20], Seen(other));
 
         Maps.Move(other.Player!, Maps.Island, new Spot(40, 40));
@@ -108,7 +109,7 @@ public sealed class IslandTests : IDisposable
         Assert.Empty(Seen(one));
 
         Maps.Send(other.Player!, Maps.Island);
-        Assert.Equal([20], Seen(one));
+        Assert.Equal([18], Seen(one));
         other.Disconnect();
         Assert.Empty(Seen(one));
 
@@ -143,19 +144,5 @@ public sealed class IslandTests : IDisposable
         var player = _world.LogIn(phone);
         player.Send(ActionCmd.enterApp, new EnterSceneReqProto());
         return player;
-    }
-
-    private TestGame Play()
-    {
-        var game = new TestGame();
-        var token = _world.IssueToken();
-        _world.Serve(game);
-        game.App.Constants.CacheStrValue(Constants.Token, token);
-        game.App.Constants.CacheIntValue(Constants.Bgm, 1);
-        game.Connect();
-        game.App.Net.Send(LoginCmd.loginVerify, new Protocol.LoginVerify.LoginVerifyProto { Token = token });
-        game.App.Scenes.Load(SceneNames.Main);
-        game.Run(1);
-        return game;
     }
 }

@@ -72,6 +72,7 @@ internal sealed class TestWorld : IDisposable
         game.App.Constants.CacheStrValue(Constants.Token, token);
         game.App.Net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token });
         game.App.Constants.CacheStrValue(Constants.UserID, $"{World.Accounts.Authenticate(token)!.Id}");
+        game.App.Constants.CacheIntValue(Constants.Bgm, 1);
         game.App.Scenes.Load(SceneNames.Main);
         game.RunUntil(() => game.App.MainScene?.Services.Map.IsEntered == true);
         return game;

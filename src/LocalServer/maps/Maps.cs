@@ -60,7 +60,7 @@ internal sealed class Maps : IArea
     public void Send(Player player, Map map, Spot? spot = null, string? text = null)
     {
         Leave(player);
-        Put(player, map, spot ?? map.Arrival);
+        Put(player, map, spot ?? ClearOfOthers(map, map.Arrival));
         var reply = new EnterSceneRespProto
         {
             UserId = player.Id,
@@ -121,8 +121,14 @@ internal sealed class Maps : IArea
     private void SendBack(Player player)
     {
         var (map, spot) = LastPlace(player);
-        Send(player, map, spot);
+        Leave(player);
+        Send(player, map, ClearOfOthers(map, spot));
     }
+
+    /// <summary>To arrive against another player is to touch them, and their name would cut the welcome short.</summary>
+    private Spot ClearOfOthers(Map map, Spot wanted) => Enumerable.Range(0, 5)
+        .Select(shift => wanted with { X = wanted.X - 2 * shift })
+        .FirstOrDefault(spot => map.IsWalkable(spot) && PlayersOn(map).All(other => other.Spot.DistanceTo(spot) >= 2), wanted);
 
     private void Resume(Player player)
     {

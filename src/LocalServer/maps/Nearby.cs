@@ -13,9 +13,11 @@ internal sealed class Nearby(World world) : IArea
 
     private readonly Dictionary<string, Action<Player>> _talks = [];
 
-    private readonly string _contact = world.Sounds.Add("player/contact.ogg", s => s.Noise(900, 500, 0.12).Notes(Wood, "- E4", 0.04));
+    private readonly string _contact = world.Sounds.Add("player/contact.ogg", s => s
+        .Noise(900, 500, 0.12).Notes(Wood, "- E4", 0.04));
 
-    private readonly string _presence = world.Sounds.Add("player/presence.ogg", s => s.Loop(4).Hum(Tone, 196, swells: 2).Level(0.12));
+    private readonly string _presence = world.Sounds.Add("player/presence.ogg", s => s
+        .Loop(4).Hum(Tone, 196, swells: 2).Level(0.12));
 
     /// <summary>Raised with how a player sounds to others, for an area to add ornaments or an aura.</summary>
     public event Action<Player, PlayerSeqProto>? Describing;

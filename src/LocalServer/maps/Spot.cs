@@ -11,7 +11,8 @@ internal readonly record struct Spot(int X, int Z)
         string[] legs = [Leg(other.Z - Z, "前方", "后方"), Leg(other.X - X, "左边", "右边")];
         return other == this ? "脚下" : string.Join('，', legs.Where(leg => leg != ""));
 
-        static string Leg(int steps, string less, string more) => steps == 0 ? "" : $"{(steps < 0 ? less : more)}{Math.Abs(steps)}步";
+        static string Leg(int steps, string less, string more) =>
+            steps == 0 ? "" : $"{(steps < 0 ? less : more)}{Math.Abs(steps)}步";
     }
 }
 

@@ -3,7 +3,7 @@ using static SoundWorld.LocalServer.Timbre;
 
 namespace SoundWorld.LocalServer;
 
-/// <summary>What the one-finger gestures do on a map: a swipe steps, a tap asks where, and a double tap uses what is near.</summary>
+/// <summary>One finger on a map: a swipe steps, a tap asks where, and a double tap uses what is near.</summary>
 internal sealed class Walking(World world) : IArea
 {
     private readonly string _bump = world.Sounds.Add("pace/bump.ogg", s => s.Sweep(Drop, 150, 60, 0.2).Noise(700, 300, 0.07));
@@ -24,7 +24,7 @@ internal sealed class Walking(World world) : IArea
         world.Gestures.On(Gesture.DoubleTap, Use);
     }
 
-    /// <summary>The sound of a step onto the player's spot. Neighbouring squares differ, as a left foot does from a right.</summary>
+    /// <summary>The sound of a step onto the spot. Neighbouring squares differ, as a left foot does from a right.</summary>
     public string FootstepAt(Map map, Spot spot)
     {
         var sounds = map.GroundAt(spot)?.Footsteps ?? map.Footsteps ?? _earth;

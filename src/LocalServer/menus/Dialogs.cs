@@ -72,7 +72,8 @@ internal sealed class Dialogs(Router routes) : IArea
 
         asked.Answers = [];
         player.Push(
-            WerewolvesCmd.submitSelection, new SelectConfirmAckProto { Success = true, SessionId = asked.Session, CloseMenu = true });
+            WerewolvesCmd.submitSelection,
+            new SelectConfirmAckProto { Success = true, SessionId = asked.Session, CloseMenu = true });
         answer();
     }
 

@@ -4,7 +4,8 @@ namespace SoundWorld.LocalServer;
 
 /// <summary>Something a player can do once each of its fields is filled in.</summary>
 /// <param name="Run">Gets the id of the option chosen for each field, by the field's name.</param>
-internal sealed record WizardAction(string Name, Action<Player, IReadOnlyDictionary<string, string>> Run, params WizardField[] Fields)
+internal sealed record WizardAction(
+    string Name, Action<Player, IReadOnlyDictionary<string, string>> Run, params WizardField[] Fields)
 {
     /// <summary>"shopping" hands the last step to the client's shop counter.</summary>
     public string ClientModule { get; init; } = "";
@@ -15,7 +16,8 @@ internal sealed record WizardAction(string Name, Action<Player, IReadOnlyDiction
 
 /// <summary>One step of an action.</summary>
 /// <param name="Options">Gets what has been chosen so far.</param>
-internal sealed record WizardField(string Name, string Title, Func<Player, IReadOnlyDictionary<string, string>, WizardOptions> Options);
+internal sealed record WizardField(
+    string Name, string Title, Func<Player, IReadOnlyDictionary<string, string>, WizardOptions> Options);
 
 /// <summary>The choices for a field. With none, the player hears only <paramref name="Remind"/>.</summary>
 internal sealed record WizardOptions(IReadOnlyList<(string Id, string Name)> List, string Remind = "")

@@ -50,7 +50,7 @@ internal sealed class MapPainter(MapSurvey survey)
         }
 
         var view = Projection.Of(area.Inset(Margin, Margin), extent, survey.Player);
-        DrawGround(canvas, area, view, extent);
+        DrawGround(canvas, area, view);
         foreach (var wall in survey.Walls)
             canvas.Line(view[MapSurvey.FromAbove(wall.Start)], view[MapSurvey.FromAbove(wall.End)], Wall, 7);
 
@@ -84,17 +84,16 @@ internal sealed class MapPainter(MapSurvey survey)
         }
     }
 
-    private void DrawGround(ICanvas canvas, Rect area, Projection view, Vector2 extent)
+    private void DrawGround(ICanvas canvas, Rect area, Projection view)
     {
-        var (from, to) = (view[new Vector2(-0.5f)], view[extent + new Vector2(0.5f)]);
-        var land = new Rect(from.X, from.Y, to.X - from.X, to.Y - from.Y);
+        var land = view.Land;
         canvas.Fill(land, Land, Theme.CornerRadius);
 
         var cell = GridSteps * view.Step;
-        for (var x = First(view.Origin.X, area.X); x < Math.Min(to.X - view.Step, area.Right); x += cell)
-            canvas.Line(new Vector2(x, from.Y), new Vector2(x, to.Y), Grid, 1.5f);
-        for (var y = First(view.Origin.Y, area.Y); y < Math.Min(to.Y - view.Step, area.Bottom); y += cell)
-            canvas.Line(new Vector2(from.X, y), new Vector2(to.X, y), Grid, 1.5f);
+        for (var x = First(view.Origin.X, area.X); x < Math.Min(land.Right - view.Step, area.Right); x += cell)
+            canvas.Line(new Vector2(x, land.Y), new Vector2(x, land.Bottom), Grid, 1.5f);
+        for (var y = First(view.Origin.Y, area.Y); y < Math.Min(land.Bottom - view.Step, area.Bottom); y += cell)
+            canvas.Line(new Vector2(land.X, y), new Vector2(land.Right, y), Grid, 1.5f);
 
         canvas.Outline(land, survey.HasCoast ? Shore : Colours.Border, 3, Theme.CornerRadius);
         if (survey.HasCoast)
@@ -103,7 +102,7 @@ internal sealed class MapPainter(MapSurvey survey)
         float First(float origin, float edge) => origin + cell * Math.Max(1, MathF.Ceiling((edge - origin) / cell));
     }
 
-    /// <summary>Puts each name on a free side of its mark. Where they crowd, the nearer ones win.</summary>
+    /// <summary>Puts each name on a free side of its mark, on land if it can. Where they crowd, the nearer ones win.</summary>
     private void DrawNames(ICanvas canvas, Rect area, Projection view, List<Mark> nearestFirst)
     {
         var taken = nearestFirst.Select(mark => mark.At).Append(survey.Player)
@@ -114,6 +113,7 @@ internal sealed class MapPainter(MapSurvey survey)
             var reach = (size + new Vector2(MarkRoom + 4)) / 2;
             Vector2[] sides = [new(0, reach.Y), new(0, -reach.Y), new(reach.X, 0), new(-reach.X, 0)];
             var free = sides.Select(side => Rect.Around(view[mark.At] + side, size.X, size.Y))
+                .OrderByDescending(view.Land.Encloses)
                 .FirstOrDefault(box => area.Encloses(box) && !taken.Exists(box.Overlaps));
             if (free.IsEmpty)
                 continue;
@@ -124,8 +124,11 @@ internal sealed class MapPainter(MapSurvey survey)
     }
 
     /// <summary>From the map to the page.</summary>
-    private readonly record struct Projection(Vector2 Origin, float Step)
+    private readonly record struct Projection(Vector2 Origin, float Step, Vector2 Extent)
     {
+        /// <summary>Reaches half a step beyond the outermost squares' middles.</summary>
+        public Rect Land => Rect.Around(this[Extent / 2], (Extent.X + 1) * Step, (Extent.Y + 1) * Step);
+
         public Vector2 this[Vector2 onMap] => Origin + onMap * Step;
 
         public static Projection Of(Rect area, Vector2 extent, Vector2 player)
@@ -135,7 +138,7 @@ internal sealed class MapPainter(MapSurvey survey)
             var step = Math.Clamp(Math.Min(fit.X, fit.Y), SmallestStep, LargestStep);
             var slack = Vector2.Max((extent + Vector2.One - size / step) / 2, Vector2.Zero);
             var middle = Vector2.Clamp(player, extent / 2 - slack, extent / 2 + slack);
-            return new Projection(area.Centre - middle * step, step);
+            return new Projection(area.Centre - middle * step, step, extent);
         }
     }
 }

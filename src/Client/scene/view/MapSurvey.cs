@@ -49,7 +49,8 @@ internal sealed class MapSurvey(
         GatherMarks();
         _walls.Clear();
         _walls.AddRange(emitters.Walls);
-        return before != (Extent, HasCoast, Player) || !_marks.SequenceEqual(_earlierMarks) || !_walls.SequenceEqual(_earlierWalls);
+        return before != (Extent, HasCoast, Player)
+            || !_marks.SequenceEqual(_earlierMarks) || !_walls.SequenceEqual(_earlierWalls);
     }
 
     private static Mark MarkOf(MarkKind kind, RemotePlayer figure) =>

@@ -11,6 +11,8 @@ internal sealed class MenuVisualPresenter(Owner scene, UserInterface ui, IMirror
     private MenuVisualView? _view;
     private double _nextRefresh;
 
+    public bool IsShowing => _view is { IsShown: true };
+
     public void Update()
     {
         if (isTyping())

@@ -12,7 +12,8 @@ internal sealed class MenuVisualView
     private static readonly Colour FooterColour = new(0.7f, 0.77f, 0.84f);
 
     private readonly Page _page;
-    private readonly Label _title = new(size: 34) { MinimumSize = 20, Align = TextAlign.Left, Place = Place.Top(20, 100).Inset(20) };
+    private readonly Label _title =
+        new(size: 34) { MinimumSize = 20, Align = TextAlign.Left, Place = Place.Top(20, 100).Inset(20) };
     private readonly Label _position = new(size: 23) { Colour = FooterColour, Place = Place.Bottom(88, 28).Inset(20) };
     private readonly MenuRows _rows = new();
     private readonly Picture _viewport;
@@ -30,6 +31,8 @@ internal sealed class MenuVisualView
 
     public static Place PanelPlace { get; } = Place.Between(0.05f, 0.95f, 0.12f, 0.94f);
 
+    public bool IsShown => _page.IsVisible;
+
     /// <summary>Builds it hidden. It goes with its owner.</summary>
     public static MenuVisualView Create(Owner owner, UserInterface ui) => new(ui.CreatePage(owner, PageKind.Display, Order));
 
@@ -38,7 +41,7 @@ internal sealed class MenuVisualView
         options ??= [];
         var selected = selectedIndex >= 0 && selectedIndex < options.Length ? selectedIndex : -1;
         _title.Text = title ?? "菜单";
-        if (_rows.Set(options, selected) || !_page.IsVisible)
+        if (_rows.Set(options, selected) || !IsShown)
         {
             _position.Text = options.Length == 0 ? "当前页面没有可选项"
                 : selected < 0 ? $"共 {options.Length} 项 · 滑动开始浏览"

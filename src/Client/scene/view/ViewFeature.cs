@@ -8,10 +8,10 @@ internal static class ViewFeature
         var (owner, platform) = (scene.Owner, scene.App.Platform);
         var survey = new MapSurvey(
             scene.Map, scene.World.Coast, scene.Avatar, scene.Points, scene.App.Emitters, scene.RemotePlayers, scene.RemoteNpcs);
-        owner.EveryFrame(new WorldView(owner, platform.Ui, platform.Speech, survey).Update, FramePhase.Late);
-
+        var world = new WorldView(owner, platform.Ui, platform.Speech, survey);
         var mirror = new MenuVisualPresenter(
             owner, platform.Ui, scene.StateMenus, isTyping: () => scene.App.Keyboard.IsOpen() || scene.TextInput.IsActive);
         owner.EveryFrame(mirror.Update, FramePhase.Late);
+        owner.EveryFrame(() => world.Update(isCovered: mirror.IsShowing), FramePhase.Late);
     }
 }

@@ -10,6 +10,7 @@ internal sealed class WorldView
     private readonly Clock _clock;
     private readonly MapSurvey _survey;
     private readonly Picture _map;
+    private readonly Panel _contents = [];
     private readonly Label _place = new(size: 26) { IsMuted = true, Place = Place.Top(24, 48) };
     private double _nextRefresh;
 
@@ -23,18 +24,21 @@ internal sealed class WorldView
         page.Add(new Label("声音世界", size: 28) { IsBold = true, Align = TextAlign.Left, Place = heading });
         page.Add(new Label("M 主菜单 · F1 按键说明", size: 22) { IsMuted = true, Align = TextAlign.Right, Place = heading });
 
-        var card = page.Add(new Panel { Place = MenuVisualView.PanelPlace, Fill = page.Theme.Surface });
-        card.Add(_place);
-        card.Add(_map);
-        card.Add(new Picture(MapPainter.DrawLegend) { Place = Place.Bottom(20, 56).Inset(30) });
+        page.Add(new Panel { Place = MenuVisualView.PanelPlace.Inset(-1.5f, -1.5f), Fill = page.Theme.Border.Faded(0.6f) });
+        page.Add(new Panel { Place = MenuVisualView.PanelPlace, Fill = page.Theme.Surface }).Add(_contents);
+        _contents.Add(_place);
+        _contents.Add(_map);
+        _contents.Add(new Picture(MapPainter.DrawLegend) { Place = Place.Bottom(20, 56).Inset(30) });
 
         var caption = page.Add(new Label(speech.Caption, size: 30) { Place = Place.Between(0.07f, 0.93f, 0.01f, 0.11f) });
         speech.CaptionChanged.Subscribe(line => caption.Text = line, scene);
         page.Show();
     }
 
-    public void Update()
+    /// <param name="isCovered">The mirror's panel is not quite opaque, and the map would show through its text.</param>
+    public void Update(bool isCovered)
     {
+        _contents.IsVisible = !isCovered;
         if (_clock.UnscaledTime < _nextRefresh)
             return;
 

@@ -33,8 +33,8 @@ internal sealed class IslandSounds(SoundCatalogue sounds)
 
     public string[] Grass { get; } = Steps(sounds, "grass", (s, foot) => s.Noise(3200 + 500 * foot, 2000, 0.16).Level(0.35));
 
-    public string[] Paving { get; } =
-        Steps(sounds, "paving", (s, foot) => s.Noise(1100 + 200 * foot, 800, 0.05, sharpness: 3).Noise(170, 120, 0.07).Level(0.5));
+    public string[] Paving { get; } = Steps(sounds, "paving", (s, foot) => s
+        .Noise(1100 + 200 * foot, 800, 0.05, sharpness: 3).Noise(170, 120, 0.07).Level(0.5));
 
     private static string[] Steps(SoundCatalogue sounds, string ground, Action<Synth, int> step) =>
         [.. Enumerable.Range(1, 2).Select(foot => sounds.Add($"pace/{ground}-{foot}.ogg", s => step(s, foot)))];
