@@ -21,6 +21,10 @@ internal static class Areas
         Open(new ClientSounds(world.Sounds));
         Open(new Agreements(world.Http));
         Open(new Login(world));
+        Open(world.Relay);
+        Open(world.Voice);
+        Open(new Conversations(world));
+        Open(new Calls(world));
         Open(new Prompts(world));
         Open(new Announcements(world));
         Open(new Puppy(world));

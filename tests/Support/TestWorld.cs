@@ -64,10 +64,11 @@ internal sealed class TestWorld : IDisposable
     }
 
     /// <summary>A whole client that has logged in here and stands on its first map.</summary>
-    public TestGame Play(string phone = "1")
+    public TestGame Play(string phone = "1", Action<TestGame>? prepare = null)
     {
         var (game, token) = (new TestGame(), IssueToken(phone));
         Serve(game);
+        prepare?.Invoke(game);
         game.Connect();
         game.App.Constants.CacheStrValue(Constants.Token, token);
         game.App.Net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token });
@@ -101,11 +102,12 @@ internal sealed class TestWorld : IDisposable
         return ((int)reply.StatusCode, content.ToArray());
     }
 
-    /// <summary>Stops the server and starts another on the same data folder. Served games lose their connection.</summary>
+    /// <summary>Stops the server and starts another on the same data folder and address. Served games lose their connection.</summary>
     public void Restart()
     {
+        var httpPort = new Uri(World.Http.Address).Port;
         Stop();
-        Server = Start();
+        Server = Start(httpPort);
     }
 
     public void Dispose()
@@ -116,9 +118,9 @@ internal sealed class TestWorld : IDisposable
             Assert.Fail($"The local server reported: {fault}");
     }
 
-    private Server Start()
+    private Server Start(int httpPort = 0)
     {
-        var server = new Server(new ServerOptions(_disk.Path) { Time = _time, OnFault = Faults.Enqueue });
+        var server = new Server(new ServerOptions(_disk.Path) { HttpPort = httpPort, Time = _time, OnFault = Faults.Enqueue });
         Task.Run(server.StartAsync).Wait();
         return server;
     }

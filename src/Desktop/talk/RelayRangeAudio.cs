@@ -6,23 +6,21 @@ namespace SoundWorld.Desktop.Talk;
 /// <summary>A range room: every member who publishes is played binaurally from their place, and fades with distance.</summary>
 internal sealed class RelayRangeAudio : IRangeAudio
 {
-    /// <summary>Each voice belongs to one user, so any name will do for its stream.</summary>
-    private const string StreamId = "range";
-
     private readonly Dictionary<string, Vector3> _positions = [];
     private readonly List<RemoteVoice> _voices = [];
     private readonly RelayRoom _room;
     private readonly AudioMixer _mixer;
     private readonly Owner _owner;
+    private readonly string _streamId;
     private (Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up) _self;
     private (float Range, float Min, float Max) _reach;
     private RangeAudioMode _mode;
     private bool _speakerEnabled;
     private bool _microphoneIsOn;
 
-    public RelayRangeAudio(RelayRoom room, AudioMixer mixer, Owner owner)
+    public RelayRangeAudio(RelayRoom room, string streamId, AudioMixer mixer, Owner owner)
     {
-        (_room, _mixer, _owner) = (room, mixer, owner);
+        (_room, _streamId, _mixer, _owner) = (room, streamId, mixer, owner);
         room.MembersChanged.Subscribe(_ => OnMembersChanged(), owner);
         room.Session.StateChanged.Subscribe(OnStateChanged, owner);
         owner.EveryFrame(PlaceVoices, FramePhase.Late);
@@ -43,7 +41,7 @@ internal sealed class RelayRangeAudio : IRangeAudio
             Report(MicrophoneState.TurningOn);
         else
             _room.StopPublishing();
-        _microphoneIsOn = enabled && _room.StartPublishing(StreamId);
+        _microphoneIsOn = enabled && _room.StartPublishing(_streamId);
         Report(_microphoneIsOn ? MicrophoneState.On : MicrophoneState.Off);
     }
 

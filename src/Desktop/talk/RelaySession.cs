@@ -10,7 +10,7 @@ internal sealed class RelaySession
 
     private readonly OrderedDictionary<uint, Question> _questions = [];
     private readonly Owner _owner;
-    private Login? _login;
+    private Credentials? _login;
     private uint _loginId;
     private uint _lastId;
     private bool _isOpen;
@@ -35,7 +35,7 @@ internal sealed class RelaySession
 
     public void LogIn(int appId, string userId, string token, string roomId = "")
     {
-        _login = new Login { AppId = appId, UserId = userId, Token = token, RoomId = roomId };
+        _login = new Credentials { AppId = appId, UserId = userId, Token = token, RoomId = roomId };
         IsLoggedIn = _wasLoggedIn = false;
         SendLogin();
     }
@@ -45,7 +45,7 @@ internal sealed class RelaySession
         if (_login is null)
             return;
 
-        _login = new Login(_login) { Token = token };
+        _login = new Credentials(_login) { Token = token };
         Ask(new Request { RenewToken = token }, _ => { });
     }
 

@@ -7,7 +7,7 @@ namespace SoundWorld.Desktop.Talk;
 internal sealed class RelayVoice(AudioMixer mixer, Microphone microphone) : IVoiceService
 {
     public IRangeAudio? EnterRangeRoom(Owner owner, VoiceRoomLogin login) =>
-        Open(owner, login) is { } room ? new RelayRangeAudio(room, mixer, owner) : null;
+        Open(owner, login) is { } room ? new RelayRangeAudio(room, login.StreamId, mixer, owner) : null;
 
     public IVoiceCall? JoinCall(Owner owner, VoiceRoomLogin login) =>
         Open(owner, login) is { } room ? new RelayCall(room, owner) : null;

@@ -15,6 +15,9 @@ public interface IVoiceService
 
 public sealed record VoiceRoomLogin(string Api, int AppId, string RoomId, TalkUser User, string Token)
 {
+    /// <summary>The one name under which this user may publish in this room.</summary>
+    public string StreamId => $"{RoomId}_{User.Id}";
+
     /// <summary>Leaves the token out, so that it cannot reach a log.</summary>
     public override string ToString() => $"{User.Id} in {RoomId}";
 }

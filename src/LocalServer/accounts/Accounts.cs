@@ -64,7 +64,7 @@ internal sealed class Accounts(Store store)
     }
 
     /// <summary>A token is long and random, so unlike a password it needs no salt and no slow hash.</summary>
-    private static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    public static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
     private sealed class Book
     {

@@ -27,6 +27,8 @@ internal sealed class World
         Nearby = new Nearby(this);
         Menu = new MainMenu(this);
         Dialogs = new Dialogs(Routes);
+        Relay = new Relay(this);
+        Voice = new VoiceRooms(this);
     }
 
     /// <summary>
@@ -58,6 +60,10 @@ internal sealed class World
     public Nearby Nearby { get; }
 
     public MainMenu Menu { get; }
+
+    public Relay Relay { get; }
+
+    public VoiceRooms Voice { get; }
 
     public Dialogs Dialogs { get; }
 

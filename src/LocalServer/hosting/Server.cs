@@ -29,6 +29,7 @@ internal sealed class Server : IAsyncDisposable
         });
         builder.Services.AddRoutingCore().Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(1));
         _app = builder.Build();
+        _app.UseWebSockets();
 
         World = new World(options, _app);
         World.Http.Get("/client-config", _ => Results.Text(ClientConfig, HttpEndpoints.JsonType));

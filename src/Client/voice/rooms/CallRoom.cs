@@ -31,8 +31,6 @@ internal sealed class CallRoom : IRoomVisit
             () => net.Send(ZegoCmd.renewVoiceRoomToken, new RenewTokenReqProto { RoomId = login.RoomId }), visit);
     }
 
-    private string LocalStreamId => $"{_login.RoomId}_{_login.User.Id}";
-
     public void ApplyAudioPolicy(bool microphone, bool speaker)
     {
         SetVoiceCallSpeakerEnabled(speaker);
@@ -57,8 +55,8 @@ internal sealed class CallRoom : IRoomVisit
         _isPublishing = publishes;
         if (publishes)
         {
-            _log.Info($"Zego: push stream, _localStreamID: {LocalStreamId}");
-            _call.StartPublishing(LocalStreamId);
+            _log.Info($"Zego: push stream, _localStreamID: {_login.StreamId}");
+            _call.StartPublishing(_login.StreamId);
         }
         else
         {
@@ -105,7 +103,7 @@ internal sealed class CallRoom : IRoomVisit
         {
             _log.Info($"Zego: skip myself1: remoteStreamID: {id}");
         }
-        else if (id == LocalStreamId)
+        else if (id == _login.StreamId)
         {
             _log.Info($"Zego: skip myself2: remoteStreamID: {id}");
         }

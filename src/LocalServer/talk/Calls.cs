@@ -1,0 +1,81 @@
+using Protocol.PlayerExt;
+
+namespace SoundWorld.LocalServer;
+
+/// <summary>Invitations and the calls that come of them, and the menu from which all live voice is started and ended.</summary>
+internal sealed class Calls(World world) : IArea
+{
+    private const string RoomPrefix = "call_";
+
+    private VoiceRooms Voice => world.Voice;
+
+    public void Open()
+    {
+        world.Routes.On<SendVoiceInviteReqProto>(InteractionCmd.sendVoiceInvite, (player, request) => Invite(player, request.ToUserId));
+        world.Routes.On<LongValue>(InteractionCmd.leaveVoiceRoom, (player, _) => Voice.Leave(player));
+        world.Menu.Add(MenuGroup.Social, new MenuEntry("实时语音") { Fetch = Entries });
+        Voice.Left += EndIfAlone;
+    }
+
+    private static bool IsOurs(string? roomId) => roomId?.StartsWith(RoomPrefix, StringComparison.Ordinal) == true;
+
+    private IEnumerable<MenuEntry> Entries(Player asker)
+    {
+        if (Voice.CallOf(asker) is not null)
+            yield return MenuEntry.Closing("断开语音", Voice.Leave);
+        yield return VoiceRooms.WantsRangeVoice(asker)
+            ? MenuEntry.Closing("关闭附近语音", player => Voice.SetRangeVoice(player, false))
+            : MenuEntry.Closing("开启附近语音", OpenRangeVoice);
+        yield return MenuEntry.Closing($"请{Echo.Name}打来", AskEchoToCall);
+        foreach (var other in world.Players.Where(other => other != asker))
+            yield return MenuEntry.Closing($"邀请{other.Name}", player => Invite(player, other.Id));
+    }
+
+    private void OpenRangeVoice(Player player)
+    {
+        player.Say("附近语音已开启，附近开启了语音的玩家能听到你说话");
+        Voice.SetRangeVoice(player, true);
+    }
+
+    private void AskEchoToCall(Player player) => Dialogs.Invite(player, Echo.Id, Echo.Name, agrees =>
+    {
+        if (!agrees)
+            return;
+
+        Voice.Join(player, Echo.RoomWith(player));
+        player.Say("通话已接通，你说的话会在一秒后传回来。在主菜单的社交、实时语音里可以断开");
+    });
+
+    private void Invite(Player host, long guestId)
+    {
+        var guest = world.FindPlayer(guestId) is { } found && found != host ? found : throw new RefusalException("对方不在线");
+        if (Voice.CallOf(guest) is not null)
+            throw new RefusalException("对方正在通话中");
+
+        host.Say($"已邀请{guest.Name}");
+        Dialogs.Invite(guest, host.Id, host.Name, agrees =>
+        {
+            if (agrees)
+                Connect(host, guest);
+            else
+                host.Say($"{guest.Name}拒绝了语音邀请");
+        });
+    }
+
+    private void Connect(Player host, Player guest)
+    {
+        if (!host.IsOnline)
+            throw new RefusalException("对方不在线");
+
+        if (!IsOurs(Voice.CallOf(host)))
+            Voice.Join(host, $"{RoomPrefix}{Guid.NewGuid():N}");
+        Voice.Join(guest, Voice.CallOf(host)!);
+        host.Say($"{guest.Name}加入了通话");
+    }
+
+    private void EndIfAlone(string roomId)
+    {
+        if (IsOurs(roomId) && Voice.PlayersIn(roomId) is [var last])
+            Voice.Leave(last);
+    }
+}

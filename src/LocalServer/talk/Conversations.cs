@@ -1,0 +1,63 @@
+using Protocol.FamilyExt;
+using Protocol.UserExt;
+using Protocol.Zego;
+using Protocol.ZegoExt;
+
+namespace SoundWorld.LocalServer;
+
+/// <summary>Logs players in to messaging and gives them their channels. Here everybody is friends, and of one family.</summary>
+internal sealed class Conversations(World world) : IArea
+{
+    private const string FamilyGroup = "family_1";
+
+    /// <summary>The client files the family's group under a map's id; no map has this one.</summary>
+    private const int FamilyMapId = 9001;
+
+    public static bool IsInGroup(Player player, string group) =>
+        group == FamilyGroup || (player.Map is { } map && group == GroupOf(map));
+
+    public void Open()
+    {
+        world.Maps.Entering += (player, reply) => reply.MapInfo.ZimGroupId = GroupOf(player.Map!);
+        world.Maps.Entered += Greet;
+        world.Maps.Resumed += Greet;
+        world.PlayerJoined += player =>
+        {
+            if (!player.IsResuming)
+                world.Relay.Tokens.Revoke(player.Id, roomId: "");
+        };
+        world.Routes.Answer<LongValue>(ZegoCmd.zimTokenUpdate, (player, _) =>
+            new ZegoZimTokenUpdateProto { Userid = player.Id, Token = IssueToken(player) });
+    }
+
+    private static string GroupOf(Map map) => $"map_{map.Id}";
+
+    private static FriendProto AsFriend(Account account) => new() { Uid = account.Id, Account = account.Number, Name = account.Name };
+
+    private string IssueToken(Player player) => world.Relay.Tokens.Issue(player.Id, roomId: "");
+
+    private void Greet(Player player)
+    {
+        var greeting = player.State<Greeting>();
+        if (greeting.WasSent)
+            return;
+
+        greeting.WasSent = true;
+        var friends = world.Accounts.All.Where(account => account != player.Account).Select(AsFriend);
+        player.Push(
+            ZegoCmd.loginZim,
+            new ZegoZimLoginProto { Userid = player.Id, UserName = player.Name, Token = IssueToken(player), AppId = Relay.AppId });
+        player.Push(
+            UserCmd.queryFriends, new UserFriendsProto { Friends = { new FriendProto { Uid = Echo.Id, Name = Echo.Name }, friends } });
+        player.Push(
+            FamilyCmd.queryFamily,
+            new QueryFamilyRespProto { Id = 1, Name = "小岛", MapId = FamilyMapId, ZimGroupId = FamilyGroup });
+        foreach (var other in world.Players.Where(other => other != player))
+            other.Push(UserCmd.pushFriendChange, AsFriend(player.Account));
+    }
+
+    private sealed class Greeting
+    {
+        public bool WasSent { get; set; }
+    }
+}
