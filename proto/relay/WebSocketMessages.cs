@@ -16,7 +16,8 @@ public static class WebSocketMessages
 
     /// <summary>Sends and receives until the socket closes, fails or speaks nonsense, or the outbox is completed.</summary>
     /// <param name="receive">Called on a thread of the pool, for one message at a time.</param>
-    public static async Task Exchange<T>(this WebSocket socket, ChannelReader<IMessage> outbox, Action<T> receive, CancellationToken end)
+    public static async Task Exchange<T>(
+        this WebSocket socket, ChannelReader<IMessage> outbox, Action<T> receive, CancellationToken end)
         where T : IMessage, new()
     {
         using var either = CancellationTokenSource.CreateLinkedTokenSource(end);

@@ -2,7 +2,7 @@ using SoundWorld.Engine.Talk;
 
 namespace SoundWorld.Tests.Support;
 
-/// <summary>A live-voice service whose rooms carry no sound: they keep what they are told, and a test raises their events.</summary>
+/// <summary>Live voice without sound: its rooms keep what they are told, and a test raises their events.</summary>
 internal sealed class FakeLiveVoice : IVoiceService
 {
     /// <summary>When set, rooms are opened by this instead, under that base address.</summary>

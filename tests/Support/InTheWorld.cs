@@ -100,6 +100,19 @@ internal static class InTheWorld
             }
         }
 
+        /// <summary>Asks the local server for its main menu, and chooses along the path.</summary>
+        public void ChooseFromMainMenu(params string[] path)
+        {
+            game.Gesture(GestureTypeEnum.OneFingerLongPress);
+            foreach (var text in path)
+            {
+                game.RunUntil(() => game.Options.Any(option => option.Contains(text)));
+                game.Choose(text);
+            }
+
+            game.Tick(2);
+        }
+
         /// <summary>Drops the connection, waits for the client to be back, and accepts its login.</summary>
         public void Reconnect()
         {

@@ -11,7 +11,8 @@ internal sealed class TalkFeature
         var (platform, log, api) = (app.Platform, app.Platform.Log, app.Config.api);
         var friends = new FriendManager(log);
         Messages = new VoiceMessageManager(app.Tts, log);
-        Rooms = new ZegoVoiceManager(platform.LiveVoice, api, scene.Avatar.Transform, app.AudioPolicy, app.Tts, app.Net, owner, log);
+        Rooms = new ZegoVoiceManager(
+            platform.LiveVoice, api, scene.Avatar.Transform, app.AudioPolicy, app.Tts, app.Net, owner, log);
         Werewolf = new WerewolfRoomSync(app.Constants, app.Tts, owner.Clock, log);
         Messaging = new ZimManager(platform.Messaging, api, Rooms, Werewolf, app.Net, owner, log);
         Inbox = new VoiceInbox(Messages, friends, scene.VoicePlayback, app.Constants, owner.Clock, log);

@@ -118,7 +118,8 @@ internal sealed class RelayMessaging : IMessagingService
             if (notice.Audio is { } audio)
             {
                 var type = audio.IsGroup ? ConversationType.Group : ConversationType.Peer;
-                AudioReceived.Raise(new(type, audio.ConversationId, audio.SenderId, audio.ExtendedData, audio.FileName, audio.Url));
+                AudioReceived.Raise(
+                    new(type, audio.ConversationId, audio.SenderId, audio.ExtendedData, audio.FileName, audio.Url));
             }
             else if (notice.RoomAttributes is { } room)
             {

@@ -46,7 +46,8 @@ internal sealed class RelayRangeAudio : IRangeAudio
     }
 
     // Either bound may be given alone, and then stands for both.
-    public void SetReceiveRange(float range, float min, float max) => _reach = (range > 0 ? range : max, min, max > 0 ? max : range);
+    public void SetReceiveRange(float range, float min, float max) =>
+        _reach = (range > 0 ? range : max, min, max > 0 ? max : range);
 
     public void SetMode(RangeAudioMode mode)
     {

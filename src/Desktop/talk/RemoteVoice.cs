@@ -36,9 +36,9 @@ internal sealed class RemoteVoice
         {
             _buffer.Write(_samples.AsSpan(0, _opus.Decode(frame.Opus.Span, _samples, _samples.Length)));
         }
-        catch (Exception exception) when (exception is OpusException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception)
         {
-            // Another player's bad packet costs 20 ms of their voice, and no more.
+            // The decoder fails in many ways on nonsense. Another player's bad packet costs 20 ms of their voice, and no more.
         }
     }
 }

@@ -11,7 +11,8 @@ internal sealed class Calls(World world) : IArea
 
     public void Open()
     {
-        world.Routes.On<SendVoiceInviteReqProto>(InteractionCmd.sendVoiceInvite, (player, request) => Invite(player, request.ToUserId));
+        world.Routes.On<SendVoiceInviteReqProto>(
+            InteractionCmd.sendVoiceInvite, (player, request) => Invite(player, request.ToUserId));
         world.Routes.On<LongValue>(InteractionCmd.leaveVoiceRoom, (player, _) => Voice.Leave(player));
         world.Menu.Add(MenuGroup.Social, new MenuEntry("实时语音") { Fetch = Entries });
         Voice.Left += EndIfAlone;

@@ -32,7 +32,8 @@ internal sealed class Conversations(World world) : IArea
 
     private static string GroupOf(Map map) => $"map_{map.Id}";
 
-    private static FriendProto AsFriend(Account account) => new() { Uid = account.Id, Account = account.Number, Name = account.Name };
+    private static FriendProto AsFriend(Account account) =>
+        new() { Uid = account.Id, Account = account.Number, Name = account.Name };
 
     private string IssueToken(Player player) => world.Relay.Tokens.Issue(player.Id, roomId: "");
 
@@ -43,12 +44,16 @@ internal sealed class Conversations(World world) : IArea
             return;
 
         greeting.WasSent = true;
+        var echo = new FriendProto { Uid = Echo.Id, Name = Echo.Name };
         var friends = world.Accounts.All.Where(account => account != player.Account).Select(AsFriend);
-        player.Push(
-            ZegoCmd.loginZim,
-            new ZegoZimLoginProto { Userid = player.Id, UserName = player.Name, Token = IssueToken(player), AppId = Relay.AppId });
-        player.Push(
-            UserCmd.queryFriends, new UserFriendsProto { Friends = { new FriendProto { Uid = Echo.Id, Name = Echo.Name }, friends } });
+        player.Push(ZegoCmd.loginZim, new ZegoZimLoginProto
+        {
+            Userid = player.Id,
+            UserName = player.Name,
+            Token = IssueToken(player),
+            AppId = Relay.AppId,
+        });
+        player.Push(UserCmd.queryFriends, new UserFriendsProto { Friends = { echo, friends } });
         player.Push(
             FamilyCmd.queryFamily,
             new QueryFamilyRespProto { Id = 1, Name = "小岛", MapId = FamilyMapId, ZimGroupId = FamilyGroup });

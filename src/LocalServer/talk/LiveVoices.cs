@@ -44,7 +44,8 @@ internal sealed class LiveVoices(IReadOnlyList<RelayPeer> peers)
     {
         foreach (var peer in In(roomId))
         {
-            var streams = In(roomId).Where(other => other != peer).ToDictionary(other => $"{other.UserId}", other => other.StreamId);
+            var streams = In(roomId).Where(other => other != peer)
+                .ToDictionary(other => $"{other.UserId}", other => other.StreamId);
             if (Echo.IsIn(roomId))
                 streams[$"{Echo.Id}"] = StreamOf(roomId, Echo.Id);
             peer.Send(new Notice { Roster = new Roster { Streams = { streams } } });

@@ -83,8 +83,8 @@ internal sealed class Relay : IArea
     {
         LogOut(peer);
         var grant = login.AppId == AppId ? Tokens.Check(login.Token, login.UserId, login.RoomId) : null;
-        if (grant is not null && _peers.Find(other => other.UserId == grant.UserId && other.Grant?.RoomId == grant.RoomId) is { } old)
-            PutOut(old);
+        if (_peers.Find(other => other.UserId == grant?.UserId && other.Grant?.RoomId == grant.RoomId) is { } earlier)
+            PutOut(earlier);
         return Admit(peer, grant);
     }
 

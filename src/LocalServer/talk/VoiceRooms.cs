@@ -3,7 +3,7 @@ using Protocol.ZegoExt;
 
 namespace SoundWorld.LocalServer;
 
-/// <summary>Puts players into rooms of live voices, one at a time: a call, or else their map's range room if they want it.</summary>
+/// <summary>Keeps each player in one room of live voices at most: a call, or else the map's range room if wanted.</summary>
 internal sealed class VoiceRooms(World world) : IArea
 {
     private const string RangePrefix = "range_";
@@ -46,7 +46,8 @@ internal sealed class VoiceRooms(World world) : IArea
     public string? CallOf(Player player) => Tokens.RoomOf(player.Id) is { } room && !IsRangeRoom(room) ? room : null;
 
     /// <summary>Those of a room's members who are here.</summary>
-    public IReadOnlyList<Player> PlayersIn(string roomId) => [.. Tokens.UsersOf(roomId).Select(world.FindPlayer).OfType<Player>()];
+    public IReadOnlyList<Player> PlayersIn(string roomId) =>
+        [.. Tokens.UsersOf(roomId).Select(world.FindPlayer).OfType<Player>()];
 
     /// <summary>Takes the player out of any other room and into this call.</summary>
     public void Join(Player player, string roomId, bool microphone = true, bool speaker = true)

@@ -120,7 +120,8 @@ public sealed class VoiceInboxTests : IDisposable
     private static FriendProto Friend(long uid, string name) => new() { Uid = uid, Name = name };
 
     private void PushFamily(int id, string group) =>
-        _game.Server.Push(FamilyCmd.queryFamily, new QueryFamilyRespProto { Id = id, Name = "海风", MapId = 9, ZimGroupId = group });
+        _game.Server.Push(
+            FamilyCmd.queryFamily, new QueryFamilyRespProto { Id = id, Name = "海风", MapId = 9, ZimGroupId = group });
 
     private void Receive(string name, string group = "map") =>
         _game.Messaging.Client.AudioReceived.Raise(new(ConversationType.Group, group, "5", name, "message.wav", Url));

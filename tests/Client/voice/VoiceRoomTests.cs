@@ -202,7 +202,8 @@ public sealed class VoiceRoomTests : IDisposable
     }
 
     private void Policy(string roomId, bool microphone) => _game.Server.Push(
-        WerewolvesCmd.pushVoicePolicy, new WerewolfVoicePolicyProto { VoiceRoomId = roomId, Microphone = microphone, Tts = "天黑请闭眼" });
+        WerewolvesCmd.pushVoicePolicy,
+        new WerewolfVoicePolicyProto { VoiceRoomId = roomId, Microphone = microphone, Tts = "天黑请闭眼" });
 
     private void Sync(int operation, string roomId, string text = "", Action<WerewolfZimSyncProto>? change = null)
     {

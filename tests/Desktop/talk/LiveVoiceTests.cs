@@ -151,9 +151,13 @@ public sealed class LiveVoiceTests : IDisposable
 
     private static bool Logged(TestGame game, string text) => game.Loop.Lines.Any(line => line.Contains(text));
 
-    private static void Police(TestGame game, bool microphone, bool speaker) => game.Server.Push(
-        WerewolvesCmd.pushVoicePolicy,
-        new WerewolfVoicePolicyProto { VoiceRoomId = game.Main.Talk.Rooms.CurrentRoomId, Microphone = microphone, Speaker = speaker });
+    private static void Police(TestGame game, bool microphone, bool speaker) =>
+        game.Server.Push(WerewolvesCmd.pushVoicePolicy, new WerewolfVoicePolicyProto
+        {
+            VoiceRoomId = game.Main.Talk.Rooms.CurrentRoomId,
+            Microphone = microphone,
+            Speaker = speaker,
+        });
 
     private static void Accept(TestGame game)
     {

@@ -4,7 +4,7 @@ using SoundWorld.Engine.Talk;
 
 namespace SoundWorld.Client.Voice;
 
-/// <summary>Puts the voice messages that concern the player on the timeline, and plays them in turn if the player wants.</summary>
+/// <summary>Puts the voice messages that concern the player on the timeline, and plays them in turn if wanted.</summary>
 internal sealed class VoiceInbox(
     VoiceMessageManager messages, FriendManager friends, VoiceMessagePlayback playback, Constants settings, Clock clock, Log log)
 {

@@ -28,19 +28,14 @@ internal sealed class ZegoVoiceManager(
     private WerewolfVoicePolicyProto? _pendingWerewolfVoicePolicy;
     private (string RoomId, double At) _lastQuit = ("", 0);
 
-    public ZegoMode CurrentMode => _room switch
-    {
-        RangeRoom => ZegoMode.RangeAudio,
-        CallRoom => ZegoMode.VoiceCall,
-        _ => ZegoMode.None,
-    };
+    public ZegoMode CurrentMode { get; private set; }
 
     /// <summary>Empty when the player is in none.</summary>
     public string CurrentRoomId { get; private set; } = "";
 
     public void EnterRangeAudioRoom(ZegoEnterRoomRespProto room)
     {
-        var isRefresh = _room is RangeRoom && IsCurrent(room.HomeId);
+        var isRefresh = CurrentMode == ZegoMode.RangeAudio && IsCurrent(room.HomeId);
         if (!isRefresh)
         {
             Enter(room, ZegoMode.RangeAudio, (visit, login) =>
@@ -98,7 +93,7 @@ internal sealed class ZegoVoiceManager(
         if (_pendingWerewolfVoicePolicy?.VoiceRoomId == CurrentRoomId)
             _pendingWerewolfVoicePolicy = null;
         _visit?.Dispose();
-        (_room, CurrentRoomId) = (null, "");
+        (_room, CurrentMode, CurrentRoomId) = (null, ZegoMode.None, "");
     }
 
     private bool IsCurrent(string roomId) => !string.IsNullOrWhiteSpace(roomId) && roomId == CurrentRoomId;
@@ -115,7 +110,7 @@ internal sealed class ZegoVoiceManager(
             return;
         }
 
-        CurrentRoomId = room.HomeId;
+        (CurrentMode, CurrentRoomId) = (mode, room.HomeId);
         audioPolicy.NotifyRealtimeVoiceActive(true);
         _visit.OnEnd(() => audioPolicy.NotifyRealtimeVoiceActive(false));
     }
