@@ -54,6 +54,9 @@ internal static class Areas
         Open(new Pastimes(world));
         Open(new Squats(world));
         Open(new Digging(world));
+        Open(new Farm(world));
+        Open(new Woods(world));
+        Open(new Zoo(world));
     }
 
     private static T Open<T>(T area)

@@ -29,6 +29,7 @@ internal sealed class PlayerMain
         ModelMenuFeature.Install(scene);
         MotionGamesFeature.Install(scene);
         DiggingFeature.Install(scene);
+        AnimalsFeature.Install(scene);
         WerewolfFeature.Install(scene);
         var ring = RingFeature.Install(scene);
         MainMenuFeature.Install(scene, ring.OpenDeviceMenu);

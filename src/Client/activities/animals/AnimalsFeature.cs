@@ -1,0 +1,15 @@
+using SoundWorld.Client.Scene;
+
+namespace SoundWorld.Client.Activities;
+
+/// <summary>Assembles the pen, the prey and the zoo.</summary>
+internal static class AnimalsFeature
+{
+    public static void Install(SceneServices scene)
+    {
+        var (app, player, log) = (scene.App, scene.Avatar.Transform, scene.App.Platform.Log);
+        PoultryFeature.Install(scene);
+        new PreyPushes(scene.Points, player, app.Sounds, app.Tts, log).Listen(scene.Pushes, scene.Owner);
+        new ZooPushes(scene.Points, player, app.Sounds, app.Platform.Random, log).Listen(scene.Pushes);
+    }
+}
