@@ -7,7 +7,7 @@ PACKAGES_TO_PLAY=(
   libx11-6 libxext6 libxcursor1 libxi6 libxrandr2 libxfixes3 libxss1 libxtst6
   libpulse0 libsecret-1-0
 )
-PACKAGES_TO_TEST=(xvfb xauth xdotool)
+PACKAGES_TO_TEST=(gcc libc6-dev xvfb xauth xdotool)
 
 is_installed() { [[ $(dpkg-query -W -f '${db:Status-Status}\n' "$1" 2>/dev/null) =~ (^|$'\n')installed ]]; }
 

@@ -18,7 +18,9 @@ internal static class DesktopPlatform
     {
         var app = loop.Root;
         var configFile = ConfigFile.Load(options.ConfigFile);
-        var capabilities = DesktopDevice.AddInstalled(configFile.ReadCapabilities());
+        var recogniser = AndroidBridge.TryLoad(log);
+        var configured = configFile.ReadCapabilities();
+        var capabilities = configured with { NeedsSpeechModel = configured.NeedsSpeechModel || recogniser is not null };
         var folders = DesktopFolders.Open(options.DataFolder, app.Clock, log);
         var lifecycle = new AppLifecycle();
         var window = app.Own(new SdlWindow(log));
@@ -45,6 +47,8 @@ internal static class DesktopPlatform
             Microphone = microphone,
             Messaging = new RelayMessaging(),
             LiveVoice = new RelayVoice(mixer, microphone),
+            Mp3Encoder = new LameEncoder(),
+            Recogniser = recogniser,
             Speech = speech,
             Web = new Web(app.Own(new HttpTransport()), loop.Clock),
             Links = new Links(DesktopDevice.OpenInBrowser, log),

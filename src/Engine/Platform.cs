@@ -32,6 +32,11 @@ public sealed record Platform
 
     public required Microphone Microphone { get; init; }
 
+    public required IMp3Encoder Mp3Encoder { get; init; }
+
+    /// <summary>Null when no speech recogniser is installed.</summary>
+    public required IPlatformBridge? Recogniser { get; init; }
+
     public required SpeechOutput Speech { get; init; }
 
     public required IMessagingService Messaging { get; init; }

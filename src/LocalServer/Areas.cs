@@ -33,6 +33,8 @@ internal static class Areas
         Open(new Island(world));
         Open(new Beach(world));
         Open(new Weather(world));
+        Open(new VoiceWalls(world, Open(new RecordingStorage(world))));
+        Open(new Agent(world));
         Open(new Travel(world));
         Open(new Ring(world));
         Open(new Profile(world.Menu));

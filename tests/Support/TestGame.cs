@@ -1,4 +1,5 @@
 using SoundWorld.Client;
+using SoundWorld.Desktop.Sound;
 using SoundWorld.Engine.Sound;
 using SoundWorld.Engine.Ui;
 
@@ -9,7 +10,7 @@ internal sealed class TestGame : IDisposable
 {
     private readonly TempFolder _disk = new();
 
-    public TestGame(Capabilities? capabilities = null, Config? config = null)
+    public TestGame(Capabilities? capabilities = null, Config? config = null, IPlatformBridge? recogniser = null)
     {
         Server = new TestServer(Loop);
         Folders = new AppFolders(_disk["data"], _disk["cache"], Path.Combine(AppContext.BaseDirectory, "assets"));
@@ -38,6 +39,8 @@ internal sealed class TestGame : IDisposable
             Microphone = new Microphone(Microphone),
             Messaging = Messaging,
             LiveVoice = LiveVoice,
+            Mp3Encoder = new LameEncoder(),
+            Recogniser = recogniser,
             Speech = speech,
             Web = new Web(Web, Loop.Loop.Clock),
             Links = new Links(Device.OpenInBrowser, Loop.Log),

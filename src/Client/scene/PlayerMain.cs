@@ -26,6 +26,7 @@ internal sealed class PlayerMain
         NearbyFeature.Install(scene);
         ViewFeature.Install(scene);
         Talk = new TalkFeature(scene);
+        RecordingFeature.Install(scene, Talk);
         ModelMenuFeature.Install(scene);
         MotionGamesFeature.Install(scene);
         DiggingFeature.Install(scene);

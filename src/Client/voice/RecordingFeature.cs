@@ -16,7 +16,7 @@ internal static class RecordingFeature
             platform.Input, scene.Suppression);
 
         buttons.Install(platform.Ui, platform.Lifecycle, owner);
-        talk.Inbox.HOLDBACK(() => buttons.IsRecording);
+        talk.Inbox.DeferWhile(() => buttons.IsRecording);
         scene.Help.Add(() =>
             walls.IsWallRecordState() ? "按住V录音，松开完成，中途按X取消"
             : scene.Player.CurrentState == HumanState.FreeMove ? "按住V发语音消息，按住C问助手，中途按X取消"

@@ -9,18 +9,9 @@ namespace SoundWorld.Desktop.Devices;
 /// <summary>A desktop computer: it asks for no permissions, so every one counts as granted.</summary>
 internal sealed class DesktopDevice : IDevice
 {
-    private const string RecogniserLibrary = "sherpa-ncnn-c-api";
-
     public int ApiLevel => 0;
 
     public string SystemVersion => RuntimeInformation.OSDescription;
-
-    /// <summary>Adds what is found on this machine to what the configuration claims.</summary>
-    public static Capabilities AddInstalled(Capabilities configured) => configured with
-    {
-        NeedsSpeechModel = configured.NeedsSpeechModel
-            || NativeLibrary.TryLoad(RecogniserLibrary, typeof(DesktopDevice).Assembly, searchPath: null, out _),
-    };
 
     public static bool OpenInBrowser(string address) => SDL_OpenURL(address);
 

@@ -29,5 +29,8 @@ internal sealed record Config
         init;
     } = "";
 
+    /// <summary>The name of a <c>RecognitionMode</c>; blank recognises speech by streaming only.</summary>
+    public string recognitionMode { get; init; } = "";
+
     public string Desc() => $"tcp address: {ip}:{port}, api: {api}";
 }

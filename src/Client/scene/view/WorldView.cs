@@ -30,7 +30,7 @@ internal sealed class WorldView
         _contents.Add(_map);
         _contents.Add(new Picture(MapPainter.DrawLegend) { Place = Place.Bottom(20, 56).Inset(30) });
 
-        var caption = page.Add(new Label(speech.Caption, size: 30) { Place = Place.Between(0.07f, 0.93f, 0.01f, 0.11f) });
+        var caption = page.Add(new Label(speech.Caption, size: 30) { Place = Place.Between(0.2f, 0.8f, 0.01f, 0.11f) });
         speech.CaptionChanged.Subscribe(line => caption.Text = line, scene);
         page.Show();
     }

@@ -1,0 +1,78 @@
+using System.Security.Cryptography;
+
+namespace SoundWorld.LocalServer;
+
+/// <summary>
+/// Object storage for wall recordings. A logged-in player is given an address that takes one upload, and another from which
+/// anybody may fetch it. Files are named here: the key that the client chose never becomes a path.
+/// </summary>
+internal sealed class RecordingStorage(World world) : IArea
+{
+    private const int MaxBytes = 4 * 1024 * 1024;
+    private const int MaxExpireSeconds = 3600;
+
+    private readonly Dictionary<string, Ticket> _tickets = [];
+
+    /// <summary>The uploader's id, by the name of each stored file.</summary>
+    private Dictionary<string, long> Uploaders => world.Saved<StoredRecordings>().Uploaders;
+
+    public void Open()
+    {
+        world.Http.Post("/api/v1/presigned-url", Presign);
+        world.Http.Map([HttpMethods.Put], "/recordings/upload/{ticket}", Store);
+        world.Http.Get("/recordings/{name}", Fetch);
+    }
+
+    public string AddressOf(string name) => $"{world.Http.Address}/recordings/{name}";
+
+    /// <summary>The name of the file at that address, if it is one that this player uploaded.</summary>
+    public string? FindUpload(Player player, string address)
+    {
+        var name = address[(address.LastIndexOf('/') + 1)..];
+        return address == AddressOf(name) && Uploaders.TryGetValue(name, out var uploader) && uploader == player.Id ? name : null;
+    }
+
+    private object Presign(HttpCall call)
+    {
+        var request = call.ReadJson<PresignRequest>();
+        var account = world.Accounts.Authenticate(request.token ?? "");
+        if (request.method != HttpMethods.Put || request.cosPath?.EndsWith(".wav", StringComparison.Ordinal) != true)
+            throw RefusalException.Malformed();
+
+        var (ticket, name) = (NewSecret(), NewSecret() + ".wav");
+        _tickets[ticket] = new Ticket(name, account.Id);
+        world.Timers.After(Math.Clamp(request.expireSeconds, 1, MaxExpireSeconds), () => _tickets.Remove(ticket));
+        return new { uploadUrl = $"{world.Http.Address}/recordings/upload/{ticket}", downloadUrl = AddressOf(name) };
+    }
+
+    private IResult Store(HttpCall call)
+    {
+        if (!_tickets.Remove(call["ticket"], out var ticket))
+            return Results.StatusCode(StatusCodes.Status403Forbidden);
+        if (call.Body.Length > MaxBytes || !call.Body.AsSpan().StartsWith("RIFF"u8))
+            throw RefusalException.Malformed();
+
+        Directory.CreateDirectory(PathOf(""));
+        File.WriteAllBytes(PathOf(ticket.Name), call.Body);
+        Uploaders[ticket.Name] = ticket.Uploader;
+        return Results.Ok();
+    }
+
+    private IResult Fetch(HttpCall call) =>
+        Uploaders.ContainsKey(call["name"]) && File.Exists(PathOf(call["name"]))
+            ? Results.File(PathOf(call["name"]), "audio/wav")
+            : Results.NotFound();
+
+    private string PathOf(string name) => Path.GetFullPath(Path.Combine(world.DataFolder, "recordings", name));
+
+    private static string NewSecret() => RandomNumberGenerator.GetHexString(32, lowercase: true);
+
+    private sealed record PresignRequest(string? cosPath, string? method, int expireSeconds, string? token);
+
+    private sealed record Ticket(string Name, long Uploader);
+
+    private sealed class StoredRecordings
+    {
+        public Dictionary<string, long> Uploaders { get; set; } = [];
+    }
+}
