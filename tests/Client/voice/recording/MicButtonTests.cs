@@ -1,5 +1,5 @@
 using Protocol.AgentExt;
-using Protocol.ZegoExt;
+using Protocol.Zego;
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Voice;
 using SoundWorld.Engine.Sound;

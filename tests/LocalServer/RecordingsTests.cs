@@ -1,0 +1,69 @@
+using System.Text.Json.Nodes;
+using Protocol.VoiceExt;
+using SoundWorld.Client.Scene;
+
+namespace SoundWorld.Tests.LocalServer;
+
+public sealed class RecordingsTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_comment_left_on_the_wall_can_be_heard_there_and_the_agent_answers()
+    {
+        using var game = _world.Play();
+        OpenWall();
+        game.Gesture(GestureTypeEnum.OneFingerDoubleClick);
+        game.RunUntil(() => game.Player.CurrentState == HumanState.CommentWall);
+        game.Hold(Key.V, 1.5);
+        game.RunUntil(() => game.LastSpoken == "你的留言已经留在留言墙上了");
+
+        OpenWall();
+        game.Gesture(GestureTypeEnum.SlideLeft, GestureTypeEnum.OneFingerDoubleClick);
+        game.RunUntil(() => game.Sound.IsPlaying("/recordings/"));
+
+        game.Hold(Key.C, 1);
+        game.RunUntil(() => game.LastSpoken!.StartsWith("我没有听清"));
+
+        void OpenWall()
+        {
+            _world.World.Run(() => _world.World.Maps.Island.Landmarks.Single(point => point.Name == "留言墙")
+                .OnTap!(_world.World.Players.Single()));
+            game.RunUntil(() => game.Player.CurrentState == HumanState.SelectConfirm);
+            game.FinishSpeaking();
+        }
+    }
+
+    [Fact]
+    public void A_held_V_reaches_another_player_as_an_mp3_that_plays()
+    {
+        using var speaker = _world.PlayAloud("1");
+        using var listener = _world.PlayAloud("2");
+        listener.App.Constants.CacheIntValue(Constants.PubMsg, 1);
+
+        speaker.Hold(Key.V, 1.5);
+        Talking.Together(() => listener.Sound.IsPlaying(".mp3") && speaker.Sound.HasPlayed("voice/sent"), speaker, listener);
+
+        Assert.Empty(Directory.GetFiles(speaker.Folders.Data, "*.mp3", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void An_upload_needs_a_login_works_once_and_can_be_posted_only_by_its_uploader()
+    {
+        Assert.Equal(401, Presign("wrong").Status);
+
+        var signed = JsonNode.Parse(Presign(_world.IssueToken("1")).Body)!;
+        var put = WebRequest.Put($"{signed["uploadUrl"]}", [.. "RIFF"u8], "audio/wav");
+        Assert.Equal([200, 403], [_world.Fetch(put).Status, _world.Fetch(put).Status]);
+
+        var stranger = _world.LogIn("2");
+        stranger.Send(InteractionCmd.submitArtWallWork, new CommentWallReqProto { VoiceUrl = $"{signed["downloadUrl"]}" });
+        Assert.False(stranger.Last<CommentWallRespProto>(InteractionCmd.submitArtWallWork).Ok);
+    }
+
+    private (int Status, byte[] Body) Presign(string token) => _world.Fetch(WebRequest.PostJson(
+        _world.World.Http.Address + Constants.CosUrl,
+        Json.Write(new { cosPath = "../a.wav", method = "PUT", expireSeconds = 60, token })));
+}
