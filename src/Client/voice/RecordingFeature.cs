@@ -47,8 +47,8 @@ internal static class RecordingFeature
         var (app, platform, owner, log) = (scene.App, scene.App.Platform, scene.Owner, scene.App.Platform.Log);
         var sender = new VoiceMessageSender(
             talk.Messaging, talk.Messages, platform.Mp3Encoder, app.Constants, app.Tts, app.Sounds, owner, log);
-        var button = new MessageButton(
-            new PressHoldRecorder(capture, platform.Screen, log), micLock, sender, walls, app.Tts, app.Sounds, app.Vibration, log);
+        var recorder = new PressHoldRecorder(capture, platform.Screen, log);
+        var button = new MessageButton(recorder, micLock, sender, walls, app.Tts, app.Sounds, app.Vibration, log);
         button.Listen(owner);
         return button;
     }

@@ -39,7 +39,10 @@ public sealed class RecogniserBindingTests
           SEE("%s %s %s %d %d", c->dir, c->tokens, c->language, c->itn, c->threads);
           return seen;
         }
-        void *OfflineRecognize(void *r, float rate, float *samples, int n) { SEE(" | %g %g", rate, samples[n - 1]); return &offline; }
+        void *OfflineRecognize(void *r, float rate, float *samples, int n) {
+          SEE(" | %g %g", rate, samples[n - 1]);
+          return &offline;
+        }
         void DestroyOfflineResult(void *r) { *seen = 0; }
         """;
 

@@ -2,7 +2,7 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Voice;
 
-/// <summary>The streaming recorder with the offline recognisers wired in. Without their library it records without text.</summary>
+/// <summary>The streaming recorder with the offline recognisers wired in. Without their library it gives no text.</summary>
 internal sealed class VadRecorderWithNcnn(Capture capture, IPlatformBridge? bridge, Constants constants, Owner owner, Log log)
     : VadRecorderBase(capture, owner, log)
 {

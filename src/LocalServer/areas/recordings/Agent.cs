@@ -11,14 +11,16 @@ internal sealed class Agent(World world) : IArea
     private const int NeighboursNamed = 2;
 
     public void Open() => world.Routes.Answer<AgentChatReqProto>(
-        AgentCmd.chat, (player, question) => new AgentChatRespProto { MsgId = question.MsgId, Tts = Answer(player, question.AsrText) });
+        AgentCmd.chat,
+        (player, question) => new AgentChatRespProto { MsgId = question.MsgId, Tts = Answer(player, question.AsrText) });
 
     private string Answer(Player player, string words)
     {
         if (player.Map is not { } map)
             return "等你到了岛上，我再陪你聊。";
 
-        if (map.Landmarks.Where(point => point.Name != "" && words.Contains(point.Name)).MaxBy(point => point.Name.Length) is { } goal)
+        var named = map.Landmarks.Where(point => point.Name != "" && words.Contains(point.Name));
+        if (named.MaxBy(point => point.Name.Length) is { } goal)
             return WayTo(goal) + "。";
         if (words.Contains("几点") || words.Contains("时间"))
             return $"现在是{world.Now.ToLocalTime():H点m分}。";

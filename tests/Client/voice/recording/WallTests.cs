@@ -30,8 +30,11 @@ public sealed class WallTests : IDisposable
 
         var post = Assert.Single(_game.Server.Received<CommentWallReqProto>(InteractionCmd.commentWall));
         Assert.Equal(("wall_7", Stored, 3), (post.Code, post.VoiceUrl, post.Duration));
-        Assert.Matches(
-            """^{"cosPath":"audio/recordings/\d{6}/voice_\d{14}_[0-9a-f]{8}\.wav","method":"PUT","expireSeconds":3600,"token":"test-token"}$""",
+        var name = _game.Web.Last.Request.Headers["x-cos-meta-file-name"];
+        Assert.Matches(@"^voice_\d{14}_[0-9a-f]{8}\.wav$", name);
+        var key = $"audio/recordings/{name[6..12]}/{name}";
+        Assert.Equal(
+            $$"""{"cosPath":"{{key}}","method":"PUT","expireSeconds":3600,"token":"test-token"}""",
             _game.Web.Requests[^2].BodyText);
         Assert.InRange(AudioDecoder.Decode("post.wav", _game.Web.Last.Request.Body!).Length, 2.05, 2.2);
         Assert.Empty(FilesLeft);
