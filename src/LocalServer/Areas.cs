@@ -59,6 +59,7 @@ internal static class Areas
         Open(new Farm(world));
         Open(new Woods(world));
         Open(new Zoo(world));
+        Open(new Werewolves(world));
     }
 
     private static T Open<T>(T area)
