@@ -9,6 +9,7 @@ namespace SoundWorld.LocalServer;
 internal sealed class Relay : IArea
 {
     public const int AppId = 1;
+    private const double NoticeDelay = 2;
 
     private static readonly TimeSpan ExpiryWarning = TimeSpan.FromMinutes(5);
 
@@ -108,11 +109,16 @@ internal sealed class Relay : IArea
 
     private void PutOut(RelayPeer peer)
     {
-        peer.Send(new Notice { KickedOut = true });
         LogOut(peer);
+
+        // Told late: the game's own order to leave travels on another connection, and should get there first.
+        _world.Timers.After(NoticeDelay, () =>
+        {
+            if (peer.Grant is null)
+                peer.Send(new Notice { KickedOut = true });
+        });
     }
 
-    /// <summary>Once a second, which gives a client that was told to leave the time to do so before it is put out.</summary>
     private void CheckTokens()
     {
         foreach (var peer in _peers)
