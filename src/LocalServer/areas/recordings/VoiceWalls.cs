@@ -33,7 +33,7 @@ internal sealed class VoiceWalls(World world, RecordingStorage storage) : IArea
         var newest = world.Saved<WallPosts>().All.Where(post => post.Wall == wall.Code).Reverse().Take(PostsOffered);
         world.Dialogs.Ask(
             player,
-            wall.Name,
+            $"{wall.Name}。",
             [
                 ($"录制{wall.Noun}", () => BeginRecording(player, wall)),
                 .. newest.Select(post => ($"听{post.Author}的{wall.Noun}，{post.Seconds}秒", (Action)(() => Play(player, post)))),
