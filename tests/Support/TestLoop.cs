@@ -62,10 +62,13 @@ internal sealed class TestLoop : IDisposable
     /// <summary>Declares that the test logs at least one error containing this text.</summary>
     public void ExpectError(string text) => _expectedErrors.Add(text);
 
+    /// <summary>Which errors the test does not mind, whether or not they come.</summary>
+    public Func<LogEntry, bool> Tolerates { get; set; } = _ => false;
+
     public void Dispose()
     {
         Loop.Dispose();
-        var errors = Entries.Where(entry => entry.Level == LogLevel.Error).Select(Describe).ToList();
+        var errors = Entries.Where(entry => entry.Level == LogLevel.Error && !Tolerates(entry)).Select(Describe).ToList();
         if (errors.Find(error => !_expectedErrors.Any(error.Contains)) is { } unexpected)
             Assert.Fail($"Unexpected error in the log: {unexpected}");
         if (_expectedErrors.Find(text => !errors.Any(error => error.Contains(text))) is { } missing)

@@ -28,6 +28,9 @@ internal sealed class TestWorld : IDisposable
     /// <summary>A test that expects a fault takes it out of here.</summary>
     public ConcurrentQueue<Exception> Faults { get; } = new();
 
+    /// <summary>Raised with every frame that a served game is sent.</summary>
+    public event Action<byte[]>? Sent;
+
     /// <summary>A login token of the account with that phone number, which is made if need be.</summary>
     public string IssueToken(string phone = "1")
     {
@@ -54,7 +57,7 @@ internal sealed class TestWorld : IDisposable
         game.Server.Unscripted = (socket, request) =>
         {
             if (!_games.TryGetValue(socket, out var connection))
-                _games[socket] = connection = new Connection(World, frame => socket.Write(frame));
+                _games[socket] = connection = new Connection(World, frame => Deliver(socket, frame));
             connection.Receive(request);
         };
         game.Web.On("", Forward);
@@ -147,6 +150,12 @@ internal sealed class TestWorld : IDisposable
             _games.Remove(socket);
             connection.Close();
         }
+    }
+
+    private void Deliver(FakeSocket socket, byte[] frame)
+    {
+        Sent?.Invoke(frame);
+        socket.Write(frame);
     }
 
     private void Forward(FakeExchange exchange)

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -8,8 +10,9 @@ namespace SoundWorld.Engine;
 
 /// <summary>
 /// Maps JSON onto plain records: public properties and fields, by exact name. Unknown keys are ignored, and a key that is
-/// absent leaves its member as it was, as does null for a member that cannot be null. Numbers may come quoted, and a text
-/// member takes a number or a boolean as written. Chinese is written unescaped.
+/// absent leaves its member as it was, as does null for a member that cannot be null; a list whose items cannot be null
+/// drops those that are. Numbers may come quoted, and a text member takes a number or a boolean as written. Chinese is written
+/// unescaped.
 /// </summary>
 public static class Json
 {
@@ -64,14 +67,21 @@ public static class Json
     {
         foreach (var member in type.Properties)
         {
-            if (member is { IsSetNullable: false, PropertyType.IsValueType: false, Set: { } set })
+            if (member is not { PropertyType.IsValueType: false, Set: { } set })
+                continue;
+
+            var (takesNull, dropsNullItems) = (member.IsSetNullable, HasNonNullableItems(member));
+            member.Set = (record, value) =>
             {
-                member.Set = (record, value) =>
-                {
-                    if (value is not null)
-                        set(record, value);
-                };
-            }
+                while (dropsNullItems && value is IList { IsFixedSize: false } items && items.Contains(null))
+                    items.Remove(null);
+                if (value is not null || takesNull)
+                    set(record, value);
+            };
         }
     }
+
+    private static bool HasNonNullableItems(JsonPropertyInfo member) =>
+        member.AttributeProvider is PropertyInfo property
+        && new NullabilityInfoContext().Create(property).GenericTypeArguments is [{ ReadState: NullabilityState.NotNull }];
 }
