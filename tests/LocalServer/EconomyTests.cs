@@ -26,6 +26,7 @@ public sealed class EconomyTests : IDisposable
         string path, string heard, long shells, int coconuts)
     {
         using var game = _world.Play();
+        game.Loop.Tolerates = entry => entry.Text.Contains($"receive errorCode: 400, {heard}");
         Visit(game, path);
         game.FinishSpeaking();
 

@@ -23,6 +23,7 @@ public sealed class MenuAreasTests : IDisposable
     public void Every_menu_can_be_used_from_the_keyboard(string steps, string outcome)
     {
         using var game = _world.Play();
+        game.Loop.Tolerates = entry => entry.Text.Contains($"receive errorCode: 400, {outcome}");
         foreach (var step in steps.Split(' '))
         {
             if (step == "M")

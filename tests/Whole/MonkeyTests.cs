@@ -102,7 +102,14 @@ public sealed class MonkeyTests
         world.World.Maps.Send(player, world.World.Maps.Island);
         game.Run(1);
 
-        // A keyboard or a menu may still be open; anybody would close that.
+        // A keyboard or a menu may still be open; anybody would close that. A stall's price has to be given first.
+        if (game.App.Platform.Ui.IsEditingText)
+        {
+            game.Type("1");
+            game.Press(Key.Return);
+            game.Run(1);
+        }
+
         for (var i = 0; i < 3; i++)
         {
             game.Press(Key.Escape);

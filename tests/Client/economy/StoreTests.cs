@@ -23,6 +23,7 @@ public sealed class StoreTests : IDisposable
         _game.Server.Reply(MenuDataCmd.pushCategoryData, Chunk(last: true, "椰子"));
         OpenStore(kind, vip);
         _game.Choose("食物");
+        _game.Tick(3);
         Assert.Equal([entry], _game.Options);
 
         _game.Choose("椰子", "5个", "5个");
