@@ -14,6 +14,16 @@ internal sealed unsafe class SdlAudioStream : IDisposable
     private GCHandle<Handler> _handler;
     private SDL_AudioStream* _stream;
 
+    // Without a sound card ALSA writes eight lines to the terminal at each look for one, and we look every few seconds.
+    static SdlAudioStream()
+    {
+        if (NativeLibrary.TryLoad("libasound.so.2", out var alsa)
+            && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+        {
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void>, int>)setHandler)(&IgnoreError);
+        }
+    }
+
     private SdlAudioStream(Handler handler) => _handler = new(handler);
 
     /// <summary>Called on the device's thread when it wants, or has captured, that many bytes. It must not throw.</summary>
@@ -46,6 +56,11 @@ internal sealed unsafe class SdlAudioStream : IDisposable
             SDL_DestroyAudioStream(_stream);
         _handler.Dispose();
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreError()
+    {
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

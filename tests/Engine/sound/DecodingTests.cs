@@ -46,6 +46,18 @@ public sealed class DecodingTests
         Assert.Equal(0.35, sound.Hear().Tone(500), 0.03);
     }
 
+    [Theory(Timeout = 30_000)]
+    [InlineData(1)]
+    [InlineData(300_000)]
+    [InlineData(612_000)]
+    public Task A_long_ogg_can_be_entered_in_its_first_a_middle_and_its_last_page(int frame) => Task.Run(() =>
+    {
+        var samples = new float[4096];
+        AudioDecoder.Decode("track", Fixture("7s-500Hz-7s-1500Hz.ogg")).GetData(samples, frame);
+
+        Assert.Equal(0.35, new Heard(samples, 44100).Tone(frame < 7 * 44100 ? 500 : 1500), 0.04);
+    });
+
     [Theory]
     [InlineData("")]
     [InlineData("OggS")]
