@@ -33,6 +33,7 @@ internal sealed class AppServices
         ScreenReader = new ScreenReaderManager(platform.Capabilities);
         NativeDialog = new NativeDialog(app, platform.Ui, platform.Capabilities);
         AppExit = new AppExitHelper(app, platform.Lifecycle);
+        Extras = new LaunchExtras(platform.Capabilities);
         Vibration = new VibrateHelper(platform.Vibrator, platform.Log);
         var soundFolder = new SoundFolder(Constants.SoundsPath, platform.SoundFiles, platform.Log);
         Sounds = new SoundManager(app, platform.Mixer, AudioPolicy, soundFolder, platform.Web, Tts, platform.Log);
@@ -77,6 +78,8 @@ internal sealed class AppServices
     public AppExitHelper AppExit { get; }
 
     public ClosedSquatTokens ClosedSquatTokens { get; } = new();
+
+    public LaunchExtras Extras { get; }
 
     public VibrateHelper Vibration { get; }
 

@@ -20,7 +20,12 @@ internal static class DesktopPlatform
         var configFile = ConfigFile.Load(options.ConfigFile);
         var recogniser = AndroidBridge.TryLoad(log);
         var configured = configFile.ReadCapabilities();
-        var capabilities = configured with { NeedsSpeechModel = configured.NeedsSpeechModel || recogniser is not null };
+        var capabilities = configured with
+        {
+            NeedsSpeechModel = configured.NeedsSpeechModel || recogniser is not null,
+            StartsTutorial = configured.StartsTutorial || options.StartsTutorial,
+            StartsZoo = configured.StartsZoo || options.StartsZoo,
+        };
         var folders = DesktopFolders.Open(options.DataFolder, app.Clock, log);
         var lifecycle = new AppLifecycle();
         var window = app.Own(new SdlWindow(log));

@@ -60,6 +60,7 @@ internal static class Areas
         Open(new Woods(world));
         Open(new Zoo(world));
         Open(new Werewolves(world));
+        Open(new Guides(world));
     }
 
     private static T Open<T>(T area)

@@ -31,6 +31,7 @@ internal sealed class PlayerMain
         MotionGamesFeature.Install(scene);
         DiggingFeature.Install(scene);
         AnimalsFeature.Install(scene);
+        GuidesFeature.Install(scene);
         WerewolfFeature.Install(scene);
         var ring = RingFeature.Install(scene);
         MainMenuFeature.Install(scene, ring.OpenDeviceMenu);

@@ -22,13 +22,19 @@ internal static class CommandLine
             DefaultValueFactory = _ => new DirectoryInfo(LaunchOptions.DefaultDataFolder),
         };
         var verbose = new Option<bool>("--verbose") { Description = "Log the diagnostic lines, and every text that is spoken." };
+        var tutorial = new Option<bool>("--tutorial") { Description = "Begin with the gesture tutorial by the sea." };
+        var zoo = new Option<bool>("--zoo") { Description = "Let the animals of assets/zoo.json roam the first map." };
 
         var command = new RootCommand("SoundWorld: a social world that is played by ear. Wear headphones; F1 speaks the keys.")
         {
-            config, data, verbose,
+            config, data, verbose, tutorial, zoo,
         };
         command.SetAction(parsed => parsed.GetValue(config) is { } file
-            ? play(new LaunchOptions(file.FullName, parsed.GetRequiredValue(data).FullName, parsed.GetValue(verbose)))
+            ? play(new LaunchOptions(file.FullName, parsed.GetRequiredValue(data).FullName, parsed.GetValue(verbose))
+            {
+                StartsTutorial = parsed.GetValue(tutorial),
+                StartsZoo = parsed.GetValue(zoo),
+            })
             : Refuse("Name a deployment with --config FILE, or start the game with ./run."));
 
         var result = command.Parse(args);

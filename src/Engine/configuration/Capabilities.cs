@@ -31,6 +31,12 @@ public sealed record Capabilities
         DeviceName.Contains("q25", StringComparison.OrdinalIgnoreCase)
         || DeviceName.Contains("blackberry", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Whether the first map begins with the gesture tutorial.</summary>
+    public bool StartsTutorial { get; init; }
+
+    /// <summary>Whether the packaged zoo's animals roam the first map.</summary>
+    public bool StartsZoo { get; init; }
+
     /// <summary>A file that describes an NFC tag, which stands in for a ring on a reader.</summary>
     public string RingTagFile { get; init; } = "";
 

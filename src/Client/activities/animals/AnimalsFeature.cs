@@ -2,7 +2,7 @@ using SoundWorld.Client.Scene;
 
 namespace SoundWorld.Client.Activities;
 
-/// <summary>Assembles the pen, the prey and the zoo.</summary>
+/// <summary>Assembles the pen, the prey, the server's zoo, and the packaged one that a launch option starts.</summary>
 internal static class AnimalsFeature
 {
     public static void Install(SceneServices scene)
@@ -11,5 +11,12 @@ internal static class AnimalsFeature
         PoultryFeature.Install(scene);
         new PreyPushes(scene.Points, player, app.Sounds, app.Tts, log).Listen(scene.Pushes, scene.Owner);
         new ZooPushes(scene.Points, player, app.Sounds, app.Platform.Random, log).Listen(scene.Pushes);
+
+        var packagedZoo = new ZooManager(scene.Points, player, app.Sounds, app.Platform.Folders, app.Platform.Random, log);
+        scene.Steps.Entry.Add(EntryStep.SoundPoints, () =>
+        {
+            if (app.Extras.TakeZoo())
+                packagedZoo.InitializeZoo("zoo.json");
+        });
     }
 }

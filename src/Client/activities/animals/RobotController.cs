@@ -7,7 +7,7 @@ namespace SoundWorld.Client.Activities;
 /// <summary>A zoo animal that the server moves: it walks and calls while the player is near, and jumps unheard otherwise.</summary>
 internal sealed class RobotController
 {
-    private const float RangeBeyondHearing = 3, ArrivalDistance = 0.1f;
+    private const float RangeBeyondHearing = 3;
 
     private readonly NpcObject _body;
     private readonly AudioSource _voice;
@@ -49,15 +49,7 @@ internal sealed class RobotController
     private IEnumerable<Wait> MoveToPosition(Vector3 target)
     {
         _movementSpeed = float.Lerp(0.5f, 1, _random.NextSingle());
-        var body = _body.Transform;
-        Footsteps.Play();
-        while (Vector3.Distance(body.Position, target) > ArrivalDistance)
-        {
-            body.Position = Maths.MoveTowards(body.Position, target, _movementSpeed * _body.Owner.Clock.DeltaTime);
-            yield return Wait.NextFrame;
-        }
-
-        Footsteps.Stop();
+        return _body.WalkTo(target, () => _movementSpeed, Footsteps);
     }
 
     /// <summary>A call that comes while another sounds is dropped, not queued.</summary>

@@ -1,5 +1,4 @@
 using Protocol.Ssp;
-using SoundWorld.Engine.Sound;
 
 namespace SoundWorld.Client.Network;
 
@@ -14,6 +13,3 @@ internal sealed record SoundInfo(string Tts, string Voice, bool Resume)
 
 /// <summary>What a sound-source point plays: a list of effects in order, and two tracks that start with it.</summary>
 internal sealed record Pps(IReadOnlyList<SoundEffectProto> List, BgmProto? BGM, BgmProto? Rand);
-
-/// <summary>One entry of a guide character's sound queue: a clip, and after it a voice clip or, without one, a text.</summary>
-internal sealed record SoundItem(AudioClip? clip, string? tts, AudioClip? voice);

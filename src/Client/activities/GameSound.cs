@@ -12,6 +12,9 @@ internal sealed class GameSound(SoundManager sounds, Owner game, AudioCategory c
 
     public AudioSource Source { get; } = sounds.CreateSource(game, category, at);
 
+    /// <summary>Whether a sound plays or is on its way.</summary>
+    public bool IsBusy => Source.IsPlaying || _playing?.IsRunning == true;
+
     /// <summary>Plays the sound in place of the last one. A blank name does nothing.</summary>
     /// <param name="isStillWanted">Asked when the sound has loaded.</param>
     public void Play(string name, Func<bool>? isStillWanted = null) => Start(name, loop: false, pause: null, isStillWanted);
