@@ -10,7 +10,9 @@ using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Desktop;
 
-/// <summary>Opens this machine's devices. They belong to the app's owner, so they close in reverse order, after the game.</summary>
+/// <summary>
+/// Opens this machine's devices. They belong to the app's owner, so they close in reverse order, after the game.
+/// </summary>
 internal static class DesktopPlatform
 {
     /// <exception cref="StartupException">Something that the game cannot run without is missing.</exception>

@@ -59,8 +59,6 @@ internal sealed class TTSManager
     public void SpeakV1Panned(SpeechText text, float pan, Action? onComplete = null, float delay = 0) =>
         Enqueue(text, pan, onComplete, force: false);
 
-    public bool SupportsSpeechPan() => true;
-
     /// <summary>Falls silent and drops every completion, even those whose texts have already ended.</summary>
     public void InterruptAndClear()
     {

@@ -2,7 +2,9 @@ using static SoundWorld.Desktop.Sound.OpenAl;
 
 namespace SoundWorld.Desktop.Sound;
 
-/// <summary>The reflections that some sources ask for. The effect is dear even in silence, so it runs only while in use.</summary>
+/// <summary>
+/// The reflections that some sources ask for. The effect is dear even in silence, so it runs only while in use.
+/// </summary>
 internal sealed class AlReverb : IDisposable
 {
     private const float DecaySeconds = 0.6f;

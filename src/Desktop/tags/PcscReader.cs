@@ -116,5 +116,6 @@ internal sealed partial class PcscReader : ITagReader
 
     [LibraryImport(Library)]
     private static partial nint SCardTransmit(
-        nint card, nuint[] header, byte[] command, nuint commandLength, nint replyHeader, [Out] byte[] reply, ref nuint replyLength);
+        nint card, nuint[] header, byte[] command, nuint commandLength,
+        nint replyHeader, [Out] byte[] reply, ref nuint replyLength);
 }

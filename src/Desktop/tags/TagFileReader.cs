@@ -2,7 +2,9 @@ using System.Text.Json;
 
 namespace SoundWorld.Desktop.Tags;
 
-/// <summary>Stands in for NFC hardware with a file that describes a tag: the one named in the settings, or the last one dropped.</summary>
+/// <summary>
+/// Stands in for NFC hardware with a file that describes a tag: the one named in the settings, or the last one dropped.
+/// </summary>
 internal sealed class TagFileReader : ITagReader
 {
     /// <summary>As long as a hand takes to bring a ring, so that the request to do so is heard out.</summary>

@@ -40,7 +40,9 @@ public sealed record Capabilities
     /// <summary>A file that describes an NFC tag, which stands in for a ring on a reader.</summary>
     public string RingTagFile { get; init; } = "";
 
-    /// <summary>The package of a running screen reader. A desktop's reader neither reads this window nor takes its gestures.</summary>
+    /// <summary>
+    /// The package of a running screen reader. A desktop's reader neither reads this window nor takes its gestures.
+    /// </summary>
     public string ScreenReader { get; init; } = "";
 
     /// <summary>Whether start-up asks its questions in modal dialogs instead of its own pages.</summary>

@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 
 namespace SoundWorld.Engine;
 
-/// <summary>Runs one frame at a time on the main thread. The host decides when; work is added through an <see cref="Owner"/>.</summary>
+/// <summary>
+/// Runs one frame at a time on the main thread. The host decides when; work is added through an <see cref="Owner"/>.
+/// </summary>
 public sealed class MainLoop : IDisposable
 {
     public const int TicksPerSecond = 60;

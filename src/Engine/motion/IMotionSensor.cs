@@ -1,6 +1,8 @@
 namespace SoundWorld.Engine;
 
-/// <summary>How the device in the player's hand is moving. Its x points right, its y to its top edge and its z out of its face.</summary>
+/// <summary>
+/// How the device in the player's hand is moving. Its x points right, its y to its top edge and its z out of its face.
+/// </summary>
 /// <param name="Gravity">In g.</param>
 /// <param name="UserAcceleration">In g, without gravity.</param>
 /// <param name="RotationRate">In radians a second.</param>

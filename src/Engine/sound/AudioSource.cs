@@ -100,7 +100,9 @@ public sealed class AudioSource : IDisposable
         set => TimeSamples = (int)(value * (Clip?.Frequency ?? 0));
     }
 
-    /// <summary>Plays <see cref="Clip"/>: again from its start if it is playing, and on from where it was if it is paused.</summary>
+    /// <summary>
+    /// Plays <see cref="Clip"/>: again from its start if it is playing, and on from where it was if it is paused.
+    /// </summary>
     public void Play()
     {
         if (_main is { IsPaused: true })

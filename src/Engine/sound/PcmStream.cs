@@ -21,7 +21,9 @@ public sealed class PcmStream(string name, int frequency, int channels = 1) : IS
 
     public int Channels => channels;
 
-    /// <summary>How much was ever written. Note it after a write: that much is over once <see cref="Played"/> reaches it.</summary>
+    /// <summary>
+    /// How much was ever written. Note it after a write: that much is over once <see cref="Played"/> reaches it.
+    /// </summary>
     public long Written => Interlocked.Read(ref _written);
 
     /// <summary>How much was ever played or dropped.</summary>

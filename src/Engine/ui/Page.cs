@@ -58,6 +58,9 @@ public sealed class Page : Panel
     /// <summary>Reads the keys each frame before the focus keys are; it consumes the presses that it uses.</summary>
     public Action<Input>? OnKeys { get; set; }
 
+    /// <summary>What F1 says, on a page whose keys are not the usual ones.</summary>
+    public string? KeyHelp { get; set; }
+
     /// <summary>Is offered each frame of each finger, with the element under it, ahead of the usual swipes and taps.</summary>
     public Func<Touch, Element?, bool>? OnTouch { get; set; }
 

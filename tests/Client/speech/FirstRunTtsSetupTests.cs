@@ -53,6 +53,19 @@ public sealed class FirstRunTtsSetupTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_player_hears_nothing_more_of_the_pages_that_have_gone()
+    {
+        Open();
+        Choose("选择 女声");
+        Choose("5级语速");
+        Choose("确定使用5级语速");
+        var heardOnThePages = _game.Voice.Heard.Count;
+        _game.FinishSpeaking();
+
+        Assert.Equal(["语音设置完成，当前朗读语速为5级语速。"], _game.Voice.Heard.Skip(heardOnThePages));
+    }
+
+    [Fact]
     public void Without_engines_the_player_is_told_so_and_can_skip()
     {
         _game.Voice.Voices = [];

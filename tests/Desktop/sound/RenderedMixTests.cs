@@ -134,7 +134,7 @@ public sealed class RenderedMixTests : IDisposable
         _source.PlayOneShot(Tones.Clip(2, 500));
         _source.PlayOneShot(Tones.Clip(2, 2000), 0.5f);
         var full = Settled();
-        _source.Bus.Decibels = -6.02f;
+        _source.Bus.Volume = 0.5f;
         var ducked = Settled();
         _source.Stop();
 

@@ -21,7 +21,8 @@ public sealed class SpeakersTests : IDisposable
     public void A_device_that_comes_and_goes_is_followed_and_joins_a_sound_where_it_has_got_to()
     {
         var source = _mixer.CreateSource(_loop.Root);
-        source.PlayOneShot(new AudioClip("two notes", [.. Tones.Sine(500, 40000, 8000), .. Tones.Sine(1500, 80000, 8000)], 1, 8000));
+        source.PlayOneShot(
+            new AudioClip("two notes", [.. Tones.Sine(500, 40000, 8000), .. Tones.Sine(1500, 80000, 8000)], 1, 8000));
         _loop.Run(5);
         Assert.False(_mixer.HasDevice);
         Assert.Single(_loop.Lines, line => line.Contains("No sound device"));

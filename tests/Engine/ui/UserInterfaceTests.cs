@@ -45,6 +45,18 @@ public sealed class UserInterfaceTests : IDisposable
     }
 
     [Fact]
+    public void F1_names_the_keys_of_the_page_in_front()
+    {
+        Show(PageKind.Form, new TextEdit("请输入", TextContent.Password));
+        _game.Press(Key.F1);
+        Assert.Contains("下一项", _game.LastSpoken);
+
+        _game.Press(Key.Return, Key.F1);
+        Assert.Contains("回车键，完成。退出键，取消", _game.LastSpoken);
+        Assert.Empty(_reachedGame);
+    }
+
+    [Fact]
     public void A_pop_up_takes_everything_even_with_the_layer_off()
     {
         _game.Ui.IsAccessibilityEnabled = false;

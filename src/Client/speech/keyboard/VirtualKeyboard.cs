@@ -55,7 +55,8 @@ internal sealed class VirtualKeyboard
 
         var keypad = new Keypad(_ui, lifetime, text, title, onDone: () => Finish(text.Value, submitted: true));
         keypad.Page.OnCancel = CloseKeyboard;
-        keypad.Page.OnKeys = new KeyboardKeys(keypad, text, allowMultiline).Read;
+        var keys = new KeyboardKeys(keypad, text, allowMultiline);
+        (keypad.Page.OnKeys, keypad.Page.KeyHelp) = (keys.Read, keys.Help);
         keypad.Page.OnTouch = new KeyboardTouchCommit(keypad, text, KeyLifted, lifetime.Clock).Follow;
         text.Changed.Subscribe(() => _onChange?.Invoke(text.Value), lifetime);
         return this;

@@ -43,12 +43,22 @@ internal sealed class FirstRunTtsSetupDialog
         (string.IsNullOrWhiteSpace(engine.Label) ? engine.PackageName : engine.Label) +
         (engine.IsSelected ? "，已选中" : engine.IsDefault ? "，系统默认" : "");
 
+    /// <summary>
+    /// A button that leaves its page, and drops what has yet to be said there. Announcements give way to the reading of the
+    /// focus, so a quick player would otherwise hear them all later, in the world.
+    /// </summary>
+    private Button Exit(string text, string spoken, Action leave) => Button(text, spoken, () =>
+    {
+        _tts.InterruptAndClear();
+        leave();
+    });
+
     private void ShowEnginePage()
     {
         var engines = _tts.GetAvailableTtsEngines();
         IEnumerable<Element> rows = engines.Count > 0 ? engines.Select(EngineRow) : [Info(NoEngines)];
         _view.Show("选择语音库", "请选择手机里已安装的标准语音引擎。可以先试听，再选择。",
-            [.. rows, Button("跳过选择", "跳过选择", () => End("已跳过语音库选择。"))]);
+            [.. rows, Exit("跳过选择", "跳过选择", () => End("已跳过语音库选择。"))]);
         Announce("请选择语音库。" + (engines.Count > 0 ? "每个语音引擎后面都有试听按钮。" : NoEngines));
     }
 
@@ -56,7 +66,7 @@ internal sealed class FirstRunTtsSetupDialog
     {
         var label = BuildEngineLabel(engine);
         return Row(
-            Button(label, $"选择 {label}", Select),
+            Exit(label, $"选择 {label}", Select),
             Button("试听", $"试听 {label}", () => _tts.PreviewCustomTtsEngine(engine.PackageName, $"这是{label}的试听语音。"), width: 140));
 
         void Select()
@@ -73,9 +83,9 @@ internal sealed class FirstRunTtsSetupDialog
     private void ShowSpeedPage()
     {
         var levels = Enumerable.Range(1, Levels)
-            .Select(level => Button($"{level}级语速", $"{level}级语速", () => ShowSpeedConfirmPage(level)));
+            .Select(level => Exit($"{level}级语速", $"{level}级语速", () => ShowSpeedConfirmPage(level)));
         _view.Show("设置朗读语速", $"{_selection}请选择朗读语速。",
-            [.. levels.Chunk(2).Select(Row), Button("返回", "返回语音库选择", ShowEnginePage)]);
+            [.. levels.Chunk(2).Select(Row), Exit("返回", "返回语音库选择", ShowEnginePage)]);
         Announce(AskForSpeed);
     }
 
@@ -83,8 +93,8 @@ internal sealed class FirstRunTtsSetupDialog
     {
         _view.Show("确认朗读语速", $"当前选择{level}级语速。可以试听，确认后继续。",
         [
-            Row(Button("试听", $"试听{level}级语速", () => PreviewSpeed(level)), Button("确定", $"确定使用{level}级语速", () => Finish(level))),
-            Button("返回重新选择", "返回重新选择", ShowSpeedPage),
+            Row(Button("试听", $"试听{level}级语速", () => PreviewSpeed(level)), Exit("确定", $"确定使用{level}级语速", () => Finish(level))),
+            Exit("返回重新选择", "返回重新选择", ShowSpeedPage),
         ]);
         Announce($"当前选择{level}级语速。请选择试听或确定。");
     }

@@ -110,10 +110,17 @@ internal sealed class DownloadConsent(
     private bool ShowDialog(string title, string message, string confirmText, string cancelText = "")
     {
         _answer = null;
-        return nativeDialog.Show(title, message, confirmText, cancelText, isConfirmed => _answer = isConfirmed);
+        return nativeDialog.Show(title, message, confirmText, cancelText, Answer);
     }
 
-    private void Accept() => _answer = true;
+    private void Accept() => Answer(true);
 
-    private void Decline() => _answer = false;
+    private void Decline() => Answer(false);
+
+    /// <summary>The question is long, and once it is answered the rest of it would only hold up what comes next.</summary>
+    private void Answer(bool agrees)
+    {
+        tts.InterruptAndClear();
+        _answer = agrees;
+    }
 }

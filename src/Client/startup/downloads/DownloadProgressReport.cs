@@ -53,6 +53,9 @@ internal sealed class DownloadProgressReport(
 
     private void Listen(Download download)
     {
+        if (input.WasPressed(Key.F1))
+            tts.Speak("左方向键或右方向键，听下载进度。", force: true);
+
         var isAsked = input.PressedKey is Key.Left or Key.Right;
         if (input.Touches is not [var touch])
         {

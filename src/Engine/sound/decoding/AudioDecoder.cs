@@ -1,6 +1,8 @@
 namespace SoundWorld.Engine.Sound;
 
-/// <summary>Turns an Ogg Vorbis, MP3 or WAV file into a clip. The content tells which it is, whatever the file is called.</summary>
+/// <summary>
+/// Turns an Ogg Vorbis, MP3 or WAV file into a clip. The content tells which it is, whatever the file is called.
+/// </summary>
 public static class AudioDecoder
 {
     /// <summary>Four megabytes of samples, some twelve seconds of stereo. Anything longer is decoded as it plays.</summary>

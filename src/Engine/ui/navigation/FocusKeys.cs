@@ -3,6 +3,9 @@ namespace SoundWorld.Engine.Ui;
 /// <summary>The keys of the active page.</summary>
 internal sealed class FocusKeys(Input input, FocusReader focus)
 {
+    private const string UsualHelp = "制表键或右方向键，下一项。左方向键，上一项。回车键或空格键，确认。";
+    private const string CancelHelp = "退出键，取消。";
+
     public void Update()
     {
         if (focus.Page is not { } page)
@@ -25,6 +28,7 @@ internal sealed class FocusKeys(Input input, FocusReader focus)
         Key.Left or Key.Up => () => focus.Move(-1),
         Key.Return or Key.KeypadEnter or Key.Space => focus.Activate,
         Key.Escape => page.OnCancel,
+        Key.F1 => () => focus.Say(page.KeyHelp ?? (page.OnCancel is null ? UsualHelp : UsualHelp + CancelHelp)),
         _ => null,
     };
 }
