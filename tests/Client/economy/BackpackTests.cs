@@ -60,6 +60,29 @@ public sealed class BackpackTests : IDisposable
     }
 
     [Fact]
+    public void Special_categories_inform_and_a_description_may_be_a_sound()
+    {
+        Open(menu =>
+        {
+            menu.Categories.Add([new() { Id = -1, Name = "格数" }, new() { Id = -3, Name = "钱包", Desc = "旧余额" }]);
+            menu.Items.Add(new MenuItemProto { Id = -4, CategoryId = -1, Count = 50, Desc = "已用3格" });
+            menu.Items[0].Desc = "props/coconut.ogg";
+        });
+        _game.Choose("格数");
+        Assert.Equal("已用3格,上限:50格", _game.LastSpoken);
+
+        _game.Server.Push(MenuDataCmd.pushMenuItemData, new MenuItemProto { Id = -8, CategoryId = -3, Name = "贝壳", Desc = "新余额" });
+        _game.Choose("钱包");
+        Assert.Equal(["新余额", "贝壳"], _game.Spoken.TakeLast(2));
+
+        _game.Gesture(SlideUp);
+        _game.Choose("食物");
+        _game.Gesture(OneFingerClick);
+        _game.RunUntil(() => _game.Sound.HasPlayed("coconut"));
+        Assert.Equal("椰子,数量 12", _game.LastSpoken);
+    }
+
+    [Fact]
     public void Updates_edit_the_open_level_and_an_emptied_one_is_skipped_on_the_way_up()
     {
         Open();

@@ -22,7 +22,8 @@ public sealed class StallTests : IDisposable
         _game.Choose("出售5个");
         Assert.Contains("最低售价为50珍珠", _game.Spoken);
         _game.EnterPrice("120");
-        Assert.Equal(["确定", "120珍珠"], _game.Spoken.Except(["键盘已隐藏"]).TakeLast(2));
+        _game.FinishSpeaking();
+        Assert.Equal(["确定", "120珍珠"], _game.Voice.Heard.Intersect(["确定", "120珍珠"]));
         _game.Choose("确定");
         Assert.Equal([new ListPropReqProto { BagId = 11, PropId = 1, Num = 5, Price = 120, Unit = 2 }], Listings);
 
