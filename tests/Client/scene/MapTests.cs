@@ -70,6 +70,7 @@ public sealed class MapTests : IDisposable
     [Fact]
     public void A_newbie_sends_nothing_until_an_ordinary_entry_lifts_every_lock()
     {
+        _game.ExpectError("[NewbieGuide] 配置为空");
         _game.EnterMap(1, reply => (reply.Newbie, reply.Data) = (true, "{}"));
         _game.Press(Key.W);
         _game.Player.Hold(HumanState.HoldUp, "当前被抱起，不可以移动");
