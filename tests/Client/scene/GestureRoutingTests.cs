@@ -1,4 +1,5 @@
 using Protocol.PlayerExt;
+using SoundWorld.Client.Menu;
 using SoundWorld.Client.Scene;
 using static SoundWorld.Client.Scene.GestureTypeEnum;
 
@@ -69,6 +70,18 @@ public sealed class GestureRoutingTests : IDisposable
         Assert.Equal(7, Assert.Single(_game.Server.Received<LongValue>(InteractionCmd.resetMoveState)).Value);
         Assert.Equal([OneFingerDoubleClick, SlideUp], _game.SentGestures);
         Assert.True(_game.Sound.HasPlayed("one_double_click"));
+    }
+
+    [Fact]
+    public void A_hold_is_still_explained_after_a_menu_was_closed()
+    {
+        Player.Hold(HumanState.HoldUp, "当前被抱起，不可以移动");
+        _game.Scene.Menus.TakeOver();
+        _game.Scene.Menus.Open(new MenuNode("菜单").Add("选项", _ => { }));
+        _game.Gesture(SlideDown, SlideUp);
+
+        Assert.Equal("当前被抱起，不可以移动", _game.LastSpoken);
+        Assert.Empty(_game.SentGestures);
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public sealed class PromptTests : IDisposable
 
         Assert.Equal(isPreviewed ? [("12345678", sentBiz)] : [], Sent(InteractionCmd.previewInputValue));
         Assert.Equal([(" 12345678", sentBiz)], Sent(InteractionCmd.submitInputValue));
-        Assert.Single(_game.Spoken, Closed);
+        Assert.Equal([Closed], _game.Spoken.Where(line => line.Contains("键盘")));
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public sealed class PromptTests : IDisposable
         _game.FinishSpeaking();
 
         Assert.False(_game.App.Keyboard.IsOpen() || _game.Ui.IsAccessibilityEnabled);
-        Assert.Equal(closingNotices, _game.Spoken.Count(line => line == Closed));
+        Assert.Equal(closingNotices, _game.Spoken.Count(line => line.Contains("键盘")));
         Assert.Empty(_game.Server.Routes);
     }
 

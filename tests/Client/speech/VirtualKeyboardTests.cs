@@ -9,6 +9,8 @@ public sealed class VirtualKeyboardTests : IDisposable
     private readonly List<(string Text, bool Submitted)> _finished = [];
     private readonly List<string> _changes = [];
 
+    public VirtualKeyboardTests() => _game.Ui.IsAccessibilityEnabled = true;
+
     private VirtualKeyboard Keyboard => _game.App.Keyboard;
 
     public void Dispose() => _game.Dispose();

@@ -7,14 +7,6 @@ internal sealed class DirectingBroadcasts(
     BroadcastClaims claims, BroadcastAudio audio, CurrentMap map, PlayerState player, BaseHuman avatar, WorldSounds world,
     Constants settings, Log log)
 {
-    private static readonly Dictionary<HumanState, string> HoldReasons = new()
-    {
-        [HumanState.HoldHands] = "当前处于牵手状态，不可以移动",
-        [HumanState.HoldUp] = "当前被抱起，不可以移动",
-        [HumanState.CommentWall] = "正在留言，不可以移动",
-        [HumanState.ArtWallRecord] = "正在录制作品，不可以移动",
-    };
-
     public void OnBroadcastV2(BroadcastMessageV1Pb broadcast)
     {
         var claim = claims.Offer(broadcast);
@@ -75,7 +67,7 @@ internal sealed class DirectingBroadcasts(
             return;
 
         var state = (HumanState)broadcast.State;
-        if (HoldReasons.TryGetValue(state, out var reason))
+        if (state.HoldReason() is { } reason)
             player.Hold(state, reason);
         if (state.IsRecording())
         {

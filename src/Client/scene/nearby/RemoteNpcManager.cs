@@ -15,9 +15,6 @@ internal sealed class RemoteNpcManager(Owner scene, BaseHuman avatar, SoundManag
     // Whose range the player is in, the one entered first at the front.
     private readonly List<long> _nearbyNpcs = [];
 
-    /// <summary>Raised once a list is applied, in which any character may have come, moved or gone.</summary>
-    public Signal Changed { get; } = new();
-
     /// <summary>The characters, in the order they came.</summary>
     public IEnumerable<RemotePlayer> Figures => _activeNpcs.Values.Select(npc => npc.Data);
 
@@ -48,8 +45,6 @@ internal sealed class RemoteNpcManager(Owner scene, BaseHuman avatar, SoundManag
             _activeNpcs.Remove(id);
             _nearbyNpcs.Remove(id);
         }
-
-        Changed.Raise();
     }
 
     public void ClearAll() => UpdateNearbyNpcs([]);

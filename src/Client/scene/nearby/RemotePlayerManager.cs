@@ -9,9 +9,6 @@ internal sealed class RemotePlayerManager(Owner scene, BaseHuman avatar, SoundMa
     private readonly OrderedDictionary<long, PlayerAudioExperienceManager> _remotePlayers = [];
     private HashSet<long> _teamMemberIds = [];
 
-    /// <summary>Raised once a list is applied, in which anybody may have come, moved or gone.</summary>
-    public Signal Changed { get; } = new();
-
     /// <summary>The players, in the order they came.</summary>
     public IEnumerable<RemotePlayer> Figures => _remotePlayers.Values.Select(player => player.Data);
 
@@ -36,8 +33,6 @@ internal sealed class RemotePlayerManager(Owner scene, BaseHuman avatar, SoundMa
             _remotePlayers[id].Dispose();
             _remotePlayers.Remove(id);
         }
-
-        Changed.Raise();
     }
 
     public void SetTeamMembers(IEnumerable<long>? ids)

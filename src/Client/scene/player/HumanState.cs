@@ -31,4 +31,14 @@ internal static class HumanStateExtensions
     public static bool UsesMenuKeys(this HumanState state) => (int)state is (>= 3 and <= 14) or (>= 16 and <= 20);
 
     public static bool IsRecording(this HumanState state) => state is HumanState.CommentWall or HumanState.ArtWallRecord;
+
+    /// <summary>What a player in this state is told when they try to walk; null if the state holds nobody.</summary>
+    public static string? HoldReason(this HumanState state) => state switch
+    {
+        HumanState.HoldHands => "当前处于牵手状态，不可以移动",
+        HumanState.HoldUp => "当前被抱起，不可以移动",
+        HumanState.CommentWall => "正在留言，不可以移动",
+        HumanState.ArtWallRecord => "正在录制作品，不可以移动",
+        _ => null,
+    };
 }

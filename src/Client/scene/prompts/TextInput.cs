@@ -66,13 +66,13 @@ internal sealed class TextInput(
         var request = _open;
         _open = null;
         DetachKeyboard();
+        ui.IsAccessibilityEnabled = false;
         keyboard.CloseKeyboard();
 
         if (submitValue)
             request?.ForServer?.Submit(finalValue);
         if (speakClosed && request is not null)
             tts.SpeakV1("输入键盘已关闭。");
-        ui.IsAccessibilityEnabled = false;
         request?.OnFinish?.Invoke(finalValue, submitValue);
     }
 

@@ -84,7 +84,8 @@ internal sealed class WorldGestures(
                 + $"reason={player.Reason}, remind={player.Remind}, reqId=0, pos={avatar.Position}");
         }
 
-        if (player.Reason != "")
-            tts.Speak(player.Reason);
+        // Closing a menu clears the reason and leaves the hold, which must not turn into a silent wall.
+        if ((player.Reason != "" ? player.Reason : player.ReasonState.HoldReason()) is { } reason)
+            tts.Speak(reason);
     }
 }

@@ -99,7 +99,9 @@ internal sealed class VirtualKeyboard
         var listener = _onFinish;
         Discard();
         listener?.Invoke(text, submitted);
-        if (!IsOpen())
+
+        // Whoever has switched the layer off by now says for themselves what became of the input.
+        if (!IsOpen() && _ui.IsAccessibilityEnabled)
             _ui.Say(Hidden);
     }
 
