@@ -45,6 +45,15 @@ public sealed class SpeechModelTests : IDisposable
         Assert.Equal("""{"platform":3,"channel":"official","appVersion":"","resVersion":""}""", _game.Web.Last.BodyText);
     }
 
+    [Fact]
+    public void A_model_check_that_names_no_address_does_not_end_the_start_in_silence()
+    {
+        _game.Web.ServeJson(Constants.ModelCheckUrl, new { urls = Array.Empty<string>() });
+        _game.Launch();
+
+        _game.AssertEnded("模型检测失败，请稍后重试", "没有返回模型下载地址", "模型下载失败..");
+    }
+
     private void Download(IEnumerable<string> files)
     {
         _game.Web.ServeJson(Constants.ModelCheckUrl, new { urls = new[] { "https://cdn.test/model.zip" }, downloadBytes = 100 });

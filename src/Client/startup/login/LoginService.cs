@@ -114,6 +114,8 @@ internal sealed class LoginService(
 
     private void SendLogin()
     {
+        // The outcome is queued speech, and must not wait behind a welcome that the player has outrun.
+        tts.InterruptAndClear();
         analytics.RecordLoginStart(AnalyticsMode);
         _timeout = scene.After(Wait.RealSeconds(LoginRequestTimeout), OnTimeout);
         page.LoginBtn.IsInteractable = false;

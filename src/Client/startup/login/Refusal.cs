@@ -2,7 +2,7 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Startup;
 
-/// <summary>An error reply that ends a login or a registration.</summary>
+/// <summary>An error reply that ends a login, a registration or the request for an SMS code.</summary>
 internal sealed record Refusal(string? ServerText)
 {
     public string Reason => ServerText ?? "server_error";

@@ -85,6 +85,8 @@ internal sealed class RegisterService(
         net.OnResponseErrorEvent.Subscribe(HandleResponseError, scene);
         net.Listen<UserInfoProto>(LoginCmd.registerVerify, OnRegister, scene, OnUnreadableReply);
 
+        // What is left of the other page's welcome would name the wrong page.
+        tts.InterruptAndClear();
         tts.SpeakV1($"您已进入到注册页面。{LoginSceneRuntimeStyler.InteractionHint}");
         if (system.Platform != 0)
             log.Info($"Running on {system.Name}, System Version: {system.Version}");

@@ -41,6 +41,8 @@ internal sealed class SmsCodeRequest(AccountPage page, ResendCountdown countdown
             return;
         }
 
+        // The answer is queued speech, and must not wait behind a welcome that the player has outrun.
+        tts.InterruptAndClear();
         page.ErrorMsg.Text = Sent;
         countdown.Start();
     }
@@ -58,20 +60,15 @@ internal sealed class SmsCodeRequest(AccountPage page, ResendCountdown countdown
     private void OnNotSent()
     {
         tts.SpeakV1(NotSent);
-        TakeBackSent("");
+        if (page.ErrorMsg.Text == Sent)
+            page.ErrorMsg.Text = "";
         countdown.Reset();
     }
 
     // The countdown goes on: the server may well be refusing because it was asked too often.
     private void OnErrorReply(ExternalMessage reply)
     {
-        if (Route.FromMerged(reply.CmdMerge) == LoginCmd.sendCode)
-            TakeBackSent(string.IsNullOrWhiteSpace(reply.ValidMsg) ? NotSent : reply.ValidMsg);
-    }
-
-    private void TakeBackSent(string instead)
-    {
         if (page.ErrorMsg.Text == Sent)
-            page.ErrorMsg.Text = instead;
+            Refusal.Of(reply, LoginCmd.sendCode, isPending: false)?.Tell(page, tts, NotSent);
     }
 }

@@ -47,10 +47,9 @@ internal sealed class SpeechModelUpdate(
             yield break;
         }
 
-        if (model is null)
-            tts.SpeakV1("模型检测失败，请稍后重试", force: true);
-        else
+        if (model is not null)
             log.Error("模型检测成功，但服务端没有返回模型下载地址");
+        tts.SpeakV1("模型检测失败，请稍后重试", force: true);
         callback(false);
     }
 

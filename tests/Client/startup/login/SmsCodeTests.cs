@@ -63,6 +63,28 @@ public sealed class SmsCodeTests : IDisposable
         Assert.Equal(2, Requests);
     }
 
+    [Theory]
+    [InlineData("验证码登录")]
+    [InlineData("去注册")]
+    public void A_quick_player_hears_the_answer_without_sitting_through_the_welcome(string page)
+    {
+        AskForCode(page);
+        _game.Server.PushText(LoginCmd.sendCode, "验证码是9137");
+        _game.Run(2);
+
+        Assert.Contains("验证码是9137", _game.Voice.Heard);
+    }
+
+    [Fact]
+    public void A_refusal_without_a_text_is_not_silent()
+    {
+        AskForCode("去注册");
+        _game.ExpectError("receive errorCode");
+        _game.Server.PushError(LoginCmd.sendCode, 1, " ");
+
+        _game.AssertTold("短信验证码发送失败");
+    }
+
     private void AskForCode(string page)
     {
         _game.Activate(page);
