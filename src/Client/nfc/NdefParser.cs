@@ -42,10 +42,12 @@ internal static class NdefParser
 
     private static string ParseTextRecord(Record record)
     {
-        if (!record.Is("T") || record.Payload.Span is not [var status, .. var rest] || (status & LanguageLengthMask) >= rest.Length)
+        if (!record.Is("T") || record.Payload.Span is not [var status, .. var rest])
             return "";
 
-        return ((status & Utf16Flag) != 0 ? Encoding.BigEndianUnicode : Encoding.UTF8).GetString(rest[(status & LanguageLengthMask)..]);
+        var languageLength = status & LanguageLengthMask;
+        var encoding = (status & Utf16Flag) != 0 ? Encoding.BigEndianUnicode : Encoding.UTF8;
+        return languageLength < rest.Length ? encoding.GetString(rest[languageLength..]) : "";
     }
 
     /// <summary>The records up to the last one, or up to the first that does not fit.</summary>

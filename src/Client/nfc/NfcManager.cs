@@ -31,7 +31,8 @@ internal sealed class NfcManager(ITagReader reader, NfcTokenParser tokens, Owner
 
         try
         {
-            reader.Start(scan, tag => scan.Post(() => HandleTagDiscovered(tag)), error => scan.Post(() => HandleReadFailure(error)));
+            reader.Start(
+                scan, tag => scan.Post(() => HandleTagDiscovered(tag)), error => scan.Post(() => HandleReadFailure(error)));
         }
         catch (Exception exception)
         {

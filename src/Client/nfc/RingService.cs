@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace SoundWorld.Client.Nfc;
 
-/// <summary>The ring service's four calls. Each hands on exactly one reply, whose texts can be spoken even after a failure.</summary>
+/// <summary>The ring service's four calls. Each hands on exactly one reply, fit to be spoken even after a failure.</summary>
 internal sealed class RingService(Web web, Config config, Constants constants, string clientVersion, Log log)
 {
     private const double TimeoutSeconds = 30;
@@ -14,7 +14,8 @@ internal sealed class RingService(Web web, Config config, Constants constants, s
 
     private string Token => constants.GetStrValue(Constants.Token);
 
-    public IEnumerable<Wait> QueryMine(Action<NfcRingResponse> onDone) => SendRequest(HttpMethod.Get, "api/nfc/ring/my", null, onDone);
+    public IEnumerable<Wait> QueryMine(Action<NfcRingResponse> onDone) =>
+        SendRequest(HttpMethod.Get, "api/nfc/ring/my", null, onDone);
 
     public IEnumerable<Wait> Preview(NfcScanResult scan, Action<NfcRingResponse> onDone) =>
         SendRequest(HttpMethod.Post, "api/nfc/ring/preview", BuildRequest(scan), onDone);
@@ -30,7 +31,8 @@ internal sealed class RingService(Web web, Config config, Constants constants, s
     private NfcRingRequest BuildRequest(NfcScanResult scan, string requestId = "") =>
         new(scan.token, scan.rawNdef, scan.chipUid, ClientType, clientVersion, requestId);
 
-    private IEnumerable<Wait> SendRequest(HttpMethod method, string endpoint, NfcRingRequest? payload, Action<NfcRingResponse> onDone)
+    private IEnumerable<Wait> SendRequest(
+        HttpMethod method, string endpoint, NfcRingRequest? payload, Action<NfcRingResponse> onDone)
     {
         var headers = new Dictionary<string, string>();
         if (IsLoggedIn)

@@ -38,7 +38,10 @@ public sealed class RingMenuTests : IDisposable
         Assert.Equal("https://api.test/api/nfc/ring/bind", bind.Url);
         Assert.Equal($"Bearer {_game.App.Constants.GetStrValue(Constants.Token)}", bind.Request.Headers["Authorization"]);
         Assert.Equal(
-            $$"""{"token":"R7","rawNdef":"https://api.test/n/R7","chipUid":"04A10F","clientType":"ANDROID","clientVersion":"1.0.0","requestId":"{{id}}"}""",
+            $$"""
+            {"token":"R7","rawNdef":"https://api.test/n/R7","chipUid":"04A10F",
+            "clientType":"ANDROID","clientVersion":"1.0.0","requestId":"{{id}}"}
+            """.ReplaceLineEndings(""),
             bind.BodyText);
         string[] sentences =
         [
@@ -53,7 +56,8 @@ public sealed class RingMenuTests : IDisposable
     [InlineData(true, false, false, "请先开启 NFC")]
     [InlineData(true, true, true, "启动 NFC 扫描失败")]
     [InlineData(true, true, false, "无法识别此戒指")]
-    public void A_scan_that_finds_no_ring_says_why_and_sends_nothing(bool present, bool enabled, bool failsToStart, string sentence)
+    public void A_scan_that_finds_no_ring_says_why_and_sends_nothing(
+        bool present, bool enabled, bool failsToStart, string sentence)
     {
         (_game.Tags.IsPresent, _game.Tags.IsEnabled, _game.Tags.FailsToStart) = (present, enabled, failsToStart);
 

@@ -25,7 +25,8 @@ public sealed class TagTextTests
     {
         // Mostly bytes that mean something in a record, or hardly any input would get past the first header.
         byte[] likely = [0x91, 0x51, 0xD1, 0xC1, 0xD9, 0, 1, 2, 4, 0x54, 0x55, 0x53, 0x70, 0x82];
-        Gen.Select(Gen.Int[0, likely.Length + 3], Gen.Byte, (pick, any) => pick < likely.Length ? likely[pick] : any).Array[0, 120]
+        Gen.Select(Gen.Int[0, likely.Length + 3], Gen.Byte, (pick, any) => pick < likely.Length ? likely[pick] : any)
+            .Array[0, 120]
             .Sample(bytes => { new NfcTokenParser("a.b").ExtractToken(NdefParser.ParseMessage(bytes)); }, iter: 20_000);
     }
 

@@ -52,7 +52,6 @@ internal sealed class Constants(Preferences preferences, ISecretStore secrets, A
     public const float DefaultTtsVolume = 0.5f;
     public const float MinReadableTtsVolume = 0.2f;
     public const float DefaultTtsSpeed = 2.6f;
-    public const float DefaultTtsIosSpeed = 2.6f;
     public const float DefaultTtsPitch = 1.0f;
     public const float DefaultSoundVolume = 0.5f;
     public const float DefaultBgmVolume = 0.3f;

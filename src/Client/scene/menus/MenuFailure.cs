@@ -9,6 +9,10 @@ namespace SoundWorld.Client.Scene;
 internal sealed record MenuFailure(string LogText, string? Spoken, string NoRecord = "JSON 数据解析失败。")
 {
     /// <exception cref="JsonException">The text is malformed or holds no record.</exception>
-    public T Parse<T>(string json, bool ignoreCase = false)
-        where T : class => Json.Parse<T>(json, ignoreCase) ?? throw new JsonException(NoRecord);
+    public T Parse<T>(string json)
+        where T : class => Require(Json.Parse<T>(json));
+
+    /// <exception cref="JsonException">There is no record.</exception>
+    public T Require<T>(T? record)
+        where T : class => record ?? throw new JsonException(NoRecord);
 }
