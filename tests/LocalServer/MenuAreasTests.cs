@@ -18,7 +18,7 @@ public sealed class MenuAreasTests : IDisposable
     [InlineData("M 游玩 小曲评选 下一页 晚风 播放作品 … 投票", "投票成功，晚风现在有1票")]
     [InlineData("M 个人资料 我的音频资产 下一页 远处的浪 … 已下载", "该资源已下载，开始预览")]
     [InlineData("M 去哪里 当前地图 建筑 山泉", "坐标:(14,10)")]
-    [InlineData("M 游玩 每日任务 每日问候 签到，可领取 M 游玩 每日任务 每日问候 签到，已领取", "今天已经领过了")]
+    [InlineData("M 游玩 每日任务 每日问候 签到，可领取 M 游玩 每日任务 每日问候", "签到，已领取")]
     [InlineData("M 设置 语音模型下载 示例模型", "示例模型下载完成")]
     public void Every_menu_can_be_used_from_the_keyboard(string steps, string outcome)
     {

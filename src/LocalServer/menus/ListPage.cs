@@ -23,6 +23,6 @@ internal sealed record ListPage(string name, long type, int pageNum, int pageSiz
     {
         var all = records.Chunk(pageSize).DefaultIfEmpty([]).ToList();
         pageNum = Math.Clamp(pageNum, 1, all.Count);
-        return new ListPage(name, type, pageNum, pageSize, all.Count, all[pageNum - 1]) { cmd = pages.Cmd, subCmd = pages.SubCmd };
+        return new(name, type, pageNum, pageSize, all.Count, all[pageNum - 1]) { cmd = pages.Cmd, subCmd = pages.SubCmd };
     }
 }

@@ -21,7 +21,8 @@ public sealed class CurrentMapMenuTests : IDisposable
     [Fact]
     public void Characters_are_listed_from_left_to_right_and_buildings_are_asked_for()
     {
-        XyInfoProto[] people = [new() { Code = "N1", Name = "甲", X = 5 }, new() { Code = "N2", X = 2, Z = 9 }, new() { X = 2, Z = 3 }];
+        XyInfoProto[] people =
+            [new() { Code = "N1", Name = "甲", X = 5 }, new() { Code = "N2", X = 2, Z = 9 }, new() { X = 2, Z = 3 }];
         _game.EnterMap(7, reply => reply.MapInfo.NpcList.Add(people));
         _game.Gesture(GestureTypeEnum.ThreeFingersLongPress);
         _game.Choose("NPC");

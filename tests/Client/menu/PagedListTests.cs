@@ -110,7 +110,8 @@ public sealed class PagedListTests : IDisposable
         _game.Choose("曲2", "曲2");
         Assert.Equal(
             [(10, 0), (8, 2), (8, 2)],
-            _game.Server.Received<PageReqProto>(InteractionCmd.viewSellSoundPackAction).Select(ask => (ask.PageSize, ask.CategoryId)));
+            _game.Server.Received<PageReqProto>(InteractionCmd.viewSellSoundPackAction)
+                .Select(ask => (ask.PageSize, ask.CategoryId)));
 
         var items = Page(2, "");
         items.categoryId = 2;
@@ -136,6 +137,7 @@ public sealed class PagedListTests : IDisposable
         pageSize = 8,
         totalPage = 3,
         type = 57,
-        list = [.. urls.Select((url, i) => new PageRecord { id = i + 1, title = $"曲{i + 1}", voiceUrl = url, price = 5, unit = 2 })],
+        list = [.. urls.Select((url, i) =>
+            new PageRecord { id = i + 1, title = $"曲{i + 1}", voiceUrl = url, price = 5, unit = 2 })],
     };
 }

@@ -12,9 +12,7 @@ public sealed class RingMenuTests : IDisposable
 
     public RingMenuTests()
     {
-        var ring = RingFeature.Install(_game.Scene);
-        _game.Scene.Menus.TakeOver();
-        _game.Scene.Menus.Open(new MenuNode("个人资料").Add("我的实体设备", _ => ring.OpenDeviceMenu()));
+        _game.Server.PushJson(MenuDataCmd.pushMainMenuData, new { root = true, title = "个人资料", list = Array.Empty<object>() });
         _game.Choose("我的实体设备");
     }
 

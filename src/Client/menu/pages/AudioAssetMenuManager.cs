@@ -86,7 +86,8 @@ internal sealed class AudioAssetMenuManager(
     {
         tts.Speak("该资源已下载，开始预览");
         _previewAudioSource ??= sounds.CreateSource(scene, AudioCategory.BroadcastVoice);
-        sounds.PlaySoundWithExistAudio(files.ResolveRelativePath(url), _previewAudioSource, category: AudioCategory.BroadcastVoice);
+        sounds.PlaySoundWithExistAudio(
+            files.ResolveRelativePath(url), _previewAudioSource, category: AudioCategory.BroadcastVoice);
     }
 
     private void Download(string url)

@@ -2,7 +2,7 @@ using SoundWorld.Client.Audio;
 
 namespace SoundWorld.Client.Menu;
 
-/// <summary>Keeps a character quiet a little longer after its wizard is left, so that it does not talk over the outcome.</summary>
+/// <summary>Keeps a character quiet for a while after its wizard is left, so that it does not talk over the outcome.</summary>
 internal sealed class NpcResumeTimer(Owner scene)
 {
     private const double DelaySeconds = 5;

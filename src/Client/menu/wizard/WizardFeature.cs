@@ -14,7 +14,8 @@ internal static class WizardFeature
         var resume = new NpcResumeTimer(scene.Owner);
         scene.Menu.SetInteractiveMenuManager(wizard);
         scene.Menus.ListenForMenu<InteractiveMenuData>(MenuDataCmd.pushActionData, ActionsFailure, OnPushActionData);
-        scene.Menus.ListenJson<OptionItems>(MenuDataCmd.pushActionParamData, ChoicesFailure, wizard.OnReceiveSubOptionsFromServer);
+        scene.Menus.ListenJson<OptionItems>(
+            MenuDataCmd.pushActionParamData, ChoicesFailure, wizard.OnReceiveSubOptionsFromServer);
         return wizard;
 
         // The server pauses the character; resuming it is left to us.

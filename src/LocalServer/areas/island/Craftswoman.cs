@@ -23,7 +23,8 @@ internal sealed class Craftswoman(World world) : IArea
 
     public void Open()
     {
-        world.Maps.Island.Landmarks.Add(new Landmark(Code, "手艺人阿贝", new Spot(28, 26), _carving) { IsCharacter = true, OnTap = Offer });
+        world.Maps.Island.Landmarks.Add(
+            new Landmark(Code, "手艺人阿贝", new Spot(28, 26), _carving) { IsCharacter = true, OnTap = Offer });
         world.Menu.Add(MenuGroup.Demos, "找手艺人阿贝", Offer);
     }
 
@@ -36,9 +37,10 @@ internal sealed class Craftswoman(World world) : IArea
     private static WizardOptions ListAmounts(Player player, Choices chosen)
     {
         var most = Math.Min(player.Saved<Backpack>()[Goods.Driftwood] / WoodPerPiece, MostPieces);
+        var amounts = Enumerable.Range(1, most).Select(count => ($"{count}", $"{count}件"));
         return most == 0
             ? new WizardOptions([], $"浮木不够，每件需要{WoodPerPiece}块")
-            : new WizardOptions([.. Enumerable.Range(1, most).Select(count => ($"{count}", $"{count}件")), ("refresh", "重新数一数浮木")]);
+            : new WizardOptions([.. amounts, ("refresh", "重新数一数浮木")]);
     }
 
     private static void Craft(Player player, Choices chosen)

@@ -41,7 +41,8 @@ internal sealed class Contest(World world) : IArea
 
     private void Show(Player player, int pageNum)
     {
-        var records = _works.Select(work => new { id = work.Id, title = $"{work.Title}，{VotersOf(work).Count}票", voiceUrl = work.Sound });
+        var records = _works.Select(work =>
+            new { id = work.Id, title = $"{work.Title}，{VotersOf(work).Count}票", voiceUrl = work.Sound });
         var page = ListPage.Of("小曲评选", ListType, MenuDataCmd.pushPageMenuData, records, pageNum, PageSize);
         player.PushJson(MenuDataCmd.pushPageMenuData, page with
         {

@@ -15,7 +15,10 @@ internal sealed class MapDirectory(World world) : IArea
         {
             elems = world.Maps.All.Where(map => map.Id == mapId.Value).SelectMany(map => map.Landmarks)
                 .Where(point => !point.IsCharacter)
-                .Select(point => new { name = point.Name, code = point.Code, type = Outdoors, x = point.Spot.X, z = point.Spot.Z }),
+                .Select(Describe),
         }));
     }
+
+    private static object Describe(Landmark point) =>
+        new { name = point.Name, code = point.Code, type = Outdoors, x = point.Spot.X, z = point.Spot.Z };
 }

@@ -42,7 +42,8 @@ internal sealed class Toolbox(World world) : IArea
     {
         var owned = Owned(player, slot);
         var worn = Array.Find(owned, item => item.itemId == player.Saved<Outfit>().Worn.GetValueOrDefault(slot.Id));
-        return new { slotId = slot.Id, slotName = slot.Name, equippedItem = worn, availableItems = owned.Where(item => item != worn) };
+        var availableItems = owned.Where(item => item != worn);
+        return new { slotId = slot.Id, slotName = slot.Name, equippedItem = worn, availableItems };
     }
 
     private sealed record Slot(int Id, string Name, Item[] Basics, Goods ForSale);

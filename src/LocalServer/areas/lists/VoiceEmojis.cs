@@ -38,7 +38,8 @@ internal sealed class VoiceEmojis(World world) : IArea
         var shown = Find(request.CategoryId);
         IEnumerable<object> records = shown is null
             ? _packs.Select(pack => new { id = pack.Id, title = pack.Name })
-            : shown.Items.Select(item => new { id = item.Id, title = item.Name, price = item.Price.Amount, unit = (int)item.Price.Currency });
+            : shown.Items.Select(item =>
+                new { id = item.Id, title = item.Name, price = item.Price.Amount, unit = (int)item.Price.Currency });
         var page = ListPage.Of(
             shown?.Name ?? "语音表情包", ActionType, InteractionCmd.viewSellSoundPackAction, records, request.PageNum, PageSize);
         player.PushJson(MenuDataCmd.pushSoundPackPageData, page with { categoryId = shown?.Id ?? 0 });
