@@ -24,7 +24,7 @@ internal static class Areas
         Open(world.Relay);
         Open(world.Voice);
         Open(new Conversations(world));
-        Open(new Calls(world));
+        var calls = Open(new Calls(world));
         Open(new Prompts(world));
         Open(new Announcements(world));
         Open(new Puppy(world));
@@ -41,7 +41,8 @@ internal static class Areas
         Open(new Craftswoman(world));
         Open(new Contest(world));
         Open(new AudioAssets(world));
-        Open(new VoiceEmojis(world));
+        Open(new Interactions(world, Open(new Teams(world, calls)), Open(new VoiceEmojis(world))));
+        Open(new SocialBoards(world));
         Open(new MapDirectory(world));
         Open(new Toolbox(world));
         Open(new DailyTasks(world));
@@ -49,6 +50,7 @@ internal static class Areas
         Open(new Belongings(world));
         Open(new Stores(world));
         Open(new RedeemStore(world));
+        Open(new Counter(world));
         var market = new Market(world);
         Open(new Stalls(world, market));
         Open(new TradeBoard(world, market));

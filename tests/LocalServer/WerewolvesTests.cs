@@ -10,9 +10,7 @@ public sealed class WerewolvesTests
         using var world = new TestWorld();
         using var game = world.Play();
 
-        game.Press(Key.M);
-        game.Run(0.2);
-        game.Choose("游玩", "狼人杀");
+        game.OpenFromMainMenu("游玩", "狼人杀");
         game.RunUntil(() => game.LastSpoken!.StartsWith("请投票"));
         game.Press(Key.Left, Key.Return);
         game.Run(3);

@@ -113,6 +113,15 @@ internal static class InTheWorld
             game.Tick(2);
         }
 
+        /// <summary>Opens the local server's main menu, follows the path, and waits for what that opens.</summary>
+        public void OpenFromMainMenu(params string[] path)
+        {
+            game.Press(Key.M);
+            game.Run(0.2);
+            game.Choose(path);
+            game.Run(0.5);
+        }
+
         /// <summary>Drops the connection, waits for the client to be back, and accepts its login.</summary>
         public void Reconnect()
         {

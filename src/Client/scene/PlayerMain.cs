@@ -36,12 +36,14 @@ internal sealed class PlayerMain
         var ring = RingFeature.Install(scene);
         MainMenuFeature.Install(scene, ring.OpenDeviceMenu);
         var wizard = WizardFeature.Install(scene);
-        PagedListsFeature.Install(scene);
+        var soundPacks = PagedListsFeature.Install(scene);
         CurrentMapMenuFeature.Install(scene);
         EquipmentFeature.Install(scene);
         TaskMenuFeature.Install(scene);
         StoresFeature.Install(scene, wizard.InvokeExitCallback);
         TradeFeature.Install(scene);
+        SocialFeature.Install(scene, soundPacks.OpenSoundPackMenu);
+        ShoppingFeature.Install(scene, wizard);
         ParkFeature.Install(scene);
 
         // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.

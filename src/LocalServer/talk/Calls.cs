@@ -47,7 +47,7 @@ internal sealed class Calls(World world) : IArea
         player.Say("通话已接通，你说的话会在一秒后传回来。在主菜单的社交、实时语音里可以断开");
     });
 
-    private void Invite(Player host, long guestId)
+    public void Invite(Player host, long guestId)
     {
         var guest = world.FindPlayer(guestId) is { } found && found != host ? found : throw new RefusalException("对方不在线");
         if (Voice.CallOf(guest) is not null)

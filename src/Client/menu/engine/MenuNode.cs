@@ -17,6 +17,9 @@ internal sealed class MenuNode(string? title)
         return this;
     }
 
+    /// <summary>Appends an option that enters a level, which is built each time it is chosen.</summary>
+    public MenuNode AddLevel(string? text, Func<MenuNode> build) => Add(text, menu => menu.NavigateTo(build()));
+
     /// <summary>Appends an option that goes back one level.</summary>
     public MenuNode AddBack(string text) => Add(text, static menu => menu.HandleSwipeUp());
 }

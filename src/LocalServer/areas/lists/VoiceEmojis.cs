@@ -22,11 +22,7 @@ internal sealed class VoiceEmojis(World world) : IArea
         ]),
     ];
 
-    public void Open()
-    {
-        world.Routes.On<PageReqProto>(InteractionCmd.viewSellSoundPackAction, Show);
-        world.Routes.On<SendActionReqProto>(InteractionCmd.sendActionReq, Send);
-    }
+    public void Open() => world.Routes.On<PageReqProto>(InteractionCmd.viewSellSoundPackAction, Show);
 
     private static Emoji Make(World world, int id, string name, Money price, Action<Synth> recipe) =>
         new(id, name, price, world.Sounds.Add($"emoji/{id}.ogg", recipe));
@@ -45,7 +41,7 @@ internal sealed class VoiceEmojis(World world) : IArea
         player.PushJson(MenuDataCmd.pushSoundPackPageData, page with { categoryId = shown?.Id ?? 0 });
     }
 
-    private void Send(Player sender, SendActionReqProto request)
+    public void Send(Player sender, SendActionReqProto request)
     {
         var emoji = Find(request.PackId)?.Items.FirstOrDefault(item => item.Id == request.ItemId);
         if (request.Type != ActionType || emoji is null)

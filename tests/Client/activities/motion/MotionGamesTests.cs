@@ -131,13 +131,7 @@ public sealed class MotionGamesTests : IDisposable
         }
     }
 
-    private void Begin(string name)
-    {
-        _game.Press(Key.M);
-        _game.Run(0.2);
-        _game.Choose("游玩", name);
-        _game.Run(0.5);
-    }
+    private void Begin(string name) => _game.OpenFromMainMenu("游玩", name);
 
     private void Await(string sentence) => _game.RunUntil(() => _game.LastSpoken == sentence, 20);
 

@@ -1,0 +1,279 @@
+using Google.Protobuf;
+using Protocol.Shopping;
+using Protocol.ShoppingExt;
+using SoundWorld.Client.Menu;
+using SoundWorld.Client.Scene;
+
+namespace SoundWorld.Client.Economy;
+
+/// <summary>
+/// The pages of one visit to a counter. They follow the server's answers, not the gestures: a choice that needs the server only
+/// asks, and one request is out at a time.
+/// </summary>
+internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuManager menu, ShoppingHost host, Action close) : IMenuOwner
+{
+    public const int LeastProtocolVersion = 2;
+
+    public ShoppingSessionModel Model => model;
+
+    public void OnMenuReplaced() => close();
+
+    public void OnBrowse(ShoppingBrowsePushProto list, ShoppingCmd? answered)
+    {
+        (model.Browse, model.ProtocolVersion) = (list, list.ProtocolVersion);
+        model.BrowseIndex = FindProductIndex(model.ProductCode) is >= 0 and var at ? at : Clamp(list.SelectedIndex, list.Products.Count);
+        ShowBrowse();
+        if (answered == ShoppingCmd.putDown && model.PutDownToActions && list.Products.Count > 0)
+            ShowProduct(list.Products[model.BrowseIndex].ProductCode);
+        model.PutDownToActions = false;
+        if (model.OpenStylistOnBrowse)
+        {
+            (model.OpenStylistOnBrowse, model.OpenStylistOnInspect) = (false, true);
+            Send(ShoppingCmd.inspectCurrentProduct);
+        }
+    }
+
+    public void OnInspect(ShoppingInspectPushProto inspection, ShoppingCmd answered)
+    {
+        if (inspection.ProductCode != model.ProductCode)
+        {
+            host.Queue("商品信息已变化，请重新选择");
+            ShowBrowse();
+            return;
+        }
+
+        model.Inspect = inspection;
+        if (answered == ShoppingCmd.describeSelection)
+        {
+            var hasNarrative = !string.IsNullOrWhiteSpace(inspection.Narrative);
+            host.Speak(hasNarrative ? $"{inspection.FaceName}，{inspection.LayerName}。{inspection.Narrative}" : "该面暂无这项讲解");
+            return;
+        }
+
+        var faces = ShoppingMenuBuilder.Faces(inspection, ShowLayers, OpenStylist, AddToCart, () => PutDown(toActions: false));
+        OpenRoot(ShoppingPage.Faces, HumanState.ShoppingInspect, faces, model.FaceIndex);
+        if (model.OpenStylistOnInspect)
+        {
+            model.OpenStylistOnInspect = false;
+            OpenStylist();
+        }
+    }
+
+    public void OnCart(ShoppingCartPushProto cart)
+    {
+        (model.Cart, model.CartIndex) = (cart, Clamp(model.CartIndex, cart.Items.Count));
+        ShowCart();
+    }
+
+    public void OnAck(ShoppingOperateAckProto ack, ShoppingCmd? answered)
+    {
+        switch (answered)
+        {
+            case null:
+                // The visit is for this one product, and counts as open before any page is shown.
+                (model.ProductCode, model.Page, model.OpenStylistOnBrowse) = (ack.ProductCode, ShoppingPage.Stylist, true);
+                Send(ShoppingCmd.selectProduct);
+                break;
+            case ShoppingCmd.openFittingRoom:
+                host.State = HumanState.ShoppingStylist;
+                Push(ShoppingPage.Stylist, ShoppingMenuBuilder.Stylist(ack.Data, host.Speak, Back, AddToCart));
+                break;
+            case ShoppingCmd.addCurrentProductToCart:
+                ShowBrowse();
+                host.Queue(ack.Tts);
+                Send(ShoppingCmd.selectProduct);
+                break;
+            default:
+                host.Speak(ack.Tts);
+                break;
+        }
+    }
+
+    public void OnCheckout(ShoppingCheckoutResultProto result)
+    {
+        ShowCart();
+        host.Speak($"已收到结算响应，但当前协议不能确认支付和发货结果，请查询订单。{result.RiskNote}");
+    }
+
+    public void Back()
+    {
+        switch (model.Page)
+        {
+            case ShoppingPage.ProductActions:
+                StepBack(ShoppingPage.Browse);
+                break;
+            case ShoppingPage.Layers:
+                StepBack(ShoppingPage.Faces);
+                break;
+            case ShoppingPage.Checkout:
+                StepBack(ShoppingPage.Cart);
+                break;
+            case ShoppingPage.Faces:
+                PutDown(toActions: true);
+                break;
+            case ShoppingPage.Cart when model is { CartSource: not ShoppingPage.Closed, Browse: not null }:
+                PutDown(toActions: model.CartSource == ShoppingPage.ProductActions);
+                break;
+            case ShoppingPage.Stylist:
+                Send(ShoppingCmd.returnToInspect);
+                break;
+            default:
+                host.Speak("已在菜单顶部");
+                break;
+        }
+    }
+
+    public void AddToCart()
+    {
+        var products = model.Browse?.Products ?? [];
+        if (model.Page == ShoppingPage.Browse && products.Count > 0)
+        {
+            model.BrowseIndex = Clamp(menu.CurrentIndex, products.Count);
+            model.ProductCode = products[model.BrowseIndex].ProductCode;
+        }
+
+        var refusal = model switch
+        {
+            { ProtocolVersion: < LeastProtocolVersion } => "商城服务需要更新",
+            { Page: ShoppingPage.Browse } when products.Count == 0 => "没有可加入购物车的商品",
+            { ProductCode: "" } => "请先选择商品",
+            { Inspect.CanAddCart: false } => "该商品暂不可加入购物车",
+            _ => null,
+        };
+        if (refusal is null)
+            Send(ShoppingCmd.addCurrentProductToCart);
+        else
+            host.Speak(refusal);
+    }
+
+    public void RemoveCartItem()
+    {
+        if (model.Cart?.Items is not [_, ..] lines)
+        {
+            host.Speak("购物车为空");
+            return;
+        }
+
+        model.CartIndex = Clamp(menu.CurrentIndex, lines.Count);
+        Transmit(ShoppingCmd.removeSelectedCartItem, id => new ShoppingCartItemReqProto
+        {
+            UserId = host.UserId,
+            SessionId = model.SessionId,
+            ProductCode = lines[model.CartIndex].ProductCode,
+            RequestId = id,
+        });
+    }
+
+    private static int Clamp(int index, int count) => Math.Max(0, Math.Min(index, count - 1));
+
+    private int FindProductIndex(string code) => model.Browse?.Products.ToList().FindIndex(product => product.ProductCode == code) ?? -1;
+
+    private void ShowBrowse()
+    {
+        model.Inspect = null;
+        if (model.Browse is { } list)
+            OpenRoot(ShoppingPage.Browse, HumanState.ShoppingBrowse, ShoppingMenuBuilder.Browse(list, ShowProduct, close), model.BrowseIndex);
+        else
+            close();
+    }
+
+    private void ShowProduct(string code)
+    {
+        var index = FindProductIndex(code);
+        if (index < 0)
+        {
+            host.Speak("当前商品已不可用");
+            return;
+        }
+
+        (model.ProductCode, model.BrowseIndex) = (code, index);
+        Push(ShoppingPage.ProductActions, ShoppingMenuBuilder.Product(model.Browse!.Products[index].Title, PickUp, AddToCart, OpenCart, Back));
+    }
+
+    private void PickUp()
+    {
+        model.FaceIndex = 0;
+        Send(ShoppingCmd.inspectCurrentProduct);
+    }
+
+    private void PutDown(bool toActions)
+    {
+        model.PutDownToActions = toActions;
+        Send(ShoppingCmd.putDown);
+    }
+
+    private void ShowLayers(ShoppingInspectFaceProto face)
+    {
+        model.FaceIndex = menu.CurrentIndex;
+        Push(ShoppingPage.Layers, ShoppingMenuBuilder.Layers(face, layer => Send(ShoppingCmd.describeSelection, face.FaceCode, layer), Back));
+    }
+
+    private void OpenStylist()
+    {
+        model.FaceIndex = menu.CurrentIndex;
+        Send(ShoppingCmd.openFittingRoom);
+    }
+
+    private void OpenCart()
+    {
+        (model.CartSource, model.CartIndex) = (model.Page, 0);
+        Send(ShoppingCmd.openCart);
+    }
+
+    private void ShowCart()
+    {
+        var cart = model.Cart ?? new ShoppingCartPushProto();
+        OpenRoot(ShoppingPage.Cart, HumanState.ShoppingCart, ShoppingMenuBuilder.Cart(cart, () => ConfirmCheckout(cart), close), model.CartIndex);
+    }
+
+    /// <summary>Nothing is sent, and nothing is paid.</summary>
+    private void ConfirmCheckout(ShoppingCartPushProto cart)
+    {
+        model.CartIndex = menu.CurrentIndex;
+        Push(ShoppingPage.Checkout, ShoppingMenuBuilder.Confirmation(cart, cancel: Back, confirm: () =>
+        {
+            host.Queue("正式结算尚未开放，本次没有扣款。购物车已保留。");
+            Back();
+        }));
+    }
+
+    private void OpenRoot(ShoppingPage page, HumanState state, MenuNode node, int index)
+    {
+        (model.Page, host.State, menu.OptionIndex) = (page, state, Clamp(index, node.Options.Count));
+        menu.OpenMenu(node, this);
+    }
+
+    private void Push(ShoppingPage page, MenuNode node)
+    {
+        model.Page = page;
+        menu.NavigateTo(node);
+    }
+
+    private void StepBack(ShoppingPage page)
+    {
+        model.Page = page;
+        menu.HandleSwipeUp();
+    }
+
+    private void Send(ShoppingCmd command, string face = "", string layer = "") => Transmit(command, id => new ShoppingSessionReqProto
+    {
+        UserId = host.UserId,
+        SessionId = model.SessionId,
+        ProductCode = model.ProductCode,
+        FaceCode = face,
+        LayerCode = layer,
+        RequestId = id,
+    });
+
+    private void Transmit(ShoppingCmd command, Func<string, IMessage> build)
+    {
+        if (model.Pending is not null || model.Page == ShoppingPage.Closed)
+            return;
+
+        var id = $"{Guid.NewGuid():N}";
+        if (host.TrySend(command, build(id)))
+            model.Pending = new ShoppingRequest(command, id, host.Now);
+        else
+            host.Speak("请求未能发送，请检查连接后重试");
+    }
+}

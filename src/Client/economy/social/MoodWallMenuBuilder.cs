@@ -1,0 +1,23 @@
+using SoundWorld.Client.Menu;
+using SoundWorld.Client.Speech;
+
+namespace SoundWorld.Client.Economy;
+
+internal sealed record MenuData
+{
+    public List<MoodData> list { get; init; } = [];
+}
+
+internal sealed record MoodData(string? content);
+
+/// <summary>The moods that players have posted, which can only be listened to.</summary>
+internal sealed class MoodWallMenuBuilder(TTSManager tts)
+{
+    public MenuNode Build(MenuData data)
+    {
+        var root = new MenuNode("心情墙");
+        foreach (var mood in data.list)
+            root.Add(mood.content, _ => tts.Speak("暂不支持的操作"));
+        return root;
+    }
+}

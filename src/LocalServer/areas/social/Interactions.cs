@@ -1,0 +1,95 @@
+using Protocol.PlayerExt;
+
+namespace SoundWorld.LocalServer;
+
+/// <summary>The interaction menu: waving, asking for a hand, and the way to voice emojis, calls and teams.</summary>
+internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis) : IArea
+{
+    private const int Wave = 1, AskForHand = 2;
+    private const int Agree = 1, Decline = 2;
+
+    public void Open()
+    {
+        world.Menu.Add(MenuGroup.Social, "玩家互动", Show);
+        world.Gestures.On(Gesture.TwoFingerLongPress, Show);
+        world.Gestures.On(Gesture.TwoFingerTap, Touch);
+        world.Routes.On<SendActionReqProto>(InteractionCmd.sendActionReq, Act);
+        world.Routes.On<HandleActionReqProto>(InteractionCmd.handleActionReq, Answer);
+        world.Routes.On<LongValue>(InteractionCmd.resetMoveState, (player, _) => LetGo(player));
+    }
+
+    private static Player? Present(Player? player) => player?.IsOnline == true ? player : null;
+
+    private static void Answer(Player player, HandleActionReqProto answer)
+    {
+        var company = player.State<Company>();
+        var asker = Present(company.Asker) ?? throw new RefusalException("申请已过期");
+        company.Asker = null;
+        if (answer.Option == Agree)
+            (company.Partner, asker.State<Company>().Partner) = (asker, player);
+        player.Say(answer.Option == Agree ? $"你和{asker.Name}牵起了手" : "已拒绝");
+        asker.Say($"{player.Name}{(answer.Option == Agree ? "同意" : "拒绝")}了牵手");
+    }
+
+    private static void LetGo(Player player)
+    {
+        foreach (var one in new[] { player, Present(player.State<Company>().Partner) }.OfType<Player>())
+        {
+            one.State<Company>().Partner = null;
+            one.Say("互动已结束");
+        }
+    }
+
+    private void Show(Player player) => Push(player, InteractionCmd.pushPlayerActions, Present(player.State<Company>().Partner));
+
+    private void Touch(Player player)
+    {
+        if (world.Nearby.Around(player).FirstOrDefault(other => other.Spot.DistanceTo(player.Spot) <= Landmark.Reach) is { } touched)
+            Push(player, InteractionCmd.pushTouchedPlayerActions, touched);
+        else
+            player.Say("身边没有别的玩家");
+    }
+
+    private void Push(Player player, Route route, Player? target)
+    {
+        var (asker, call) = (Present(player.State<Company>().Asker), world.Voice.CallOf(player));
+        player.PushJson(route, new
+        {
+            load = true,
+            positionStalls = true,
+            commonActions = new[] { new { itemId = Wave, itemName = "挥手" }, new { itemId = AskForHand, itemName = "牵手" } },
+            request = new
+            {
+                reqId = 1,
+                senderId = asker?.Id ?? 0,
+                info = $"{asker?.Name}想和你牵手",
+                availableOptions = new[] { new { itemId = Agree, itemName = "同意" }, new { itemId = Decline, itemName = "拒绝" } },
+            },
+            targetPlayer = new { targetId = target?.Id ?? 0, targetName = target?.Name },
+            voiceRoom = new { roomId = call, members = world.Voice.PlayersIn(call ?? "-").Select(member => new { playerName = member.Name }) },
+            team = teams.Describe(player),
+        });
+    }
+
+    private void Act(Player player, SendActionReqProto request)
+    {
+        if (request.Type == VoiceEmojis.ActionType)
+        {
+            emojis.Send(player, request);
+            return;
+        }
+
+        var target = world.FindPlayer(request.TargetUserId) ?? throw new RefusalException("对方已经离开了");
+        if (request.ItemId == AskForHand)
+            target.State<Company>().Asker = player;
+        player.Say(request.ItemId == AskForHand ? $"等待{target.Name}回应" : $"你向{target.Name}挥了挥手");
+        target.Say(request.ItemId == AskForHand ? $"{player.Name}想和你牵手，按N回应" : $"{player.Name}向你挥了挥手");
+    }
+
+    private sealed class Company
+    {
+        public Player? Asker { get; set; }
+
+        public Player? Partner { get; set; }
+    }
+}

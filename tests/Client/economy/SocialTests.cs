@@ -1,0 +1,83 @@
+using Protocol.PlayerExt;
+
+namespace SoundWorld.Tests.Client.Economy;
+
+public sealed class SocialTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Two_players_form_a_team_and_hold_hands()
+    {
+        using var leader = _world.Play("1");
+        using var friend = _world.Play("2");
+
+        Interact(leader, "队伍管理", "创建队伍");
+        Interact(friend, "队伍管理", "加入队伍", "玩家1的队伍，1人");
+        Interact(leader, "队伍管理", "申请列表", "玩家2", "同意");
+        Interact(friend, "队伍管理", "队伍成员");
+        Assert.Equal(["队长，玩家1", "玩家2"], friend.Options);
+
+        Interact(friend, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+        Interact(leader, "待处理: 玩家2想和你牵手", "同意");
+        Interact(friend, "交互对象");
+        Assert.Equal(["邀请玩家1语音", "断开互动"], friend.Options);
+    }
+
+    [Fact]
+    public void A_touched_player_gets_the_common_actions_and_only_the_first_unlocked_ones()
+    {
+        using var game = TestGame.OnMap();
+        game.Server.PushJson(InteractionCmd.pushTouchedPlayerActions, """
+            {"targetPlayer":{"targetId":9,"targetName":"甲"},"voiceRoom":{"roomId":"r"},"commonActions":[{"itemId":1,"itemName":"挥手"}],
+             "unlockActions":[{"playerId":9,"unlockAction":[{"itemId":2,"itemName":"拥抱"}]},{"playerId":9,"unlockAction":[{"itemId":3}]}],
+             "packActions":[{"id":5,"type":6,"name":"舞蹈","packItems":[{"itemId":7,"itemName":"华尔兹"}]}]}
+            """);
+        Assert.Equal(["断开语音", "语音表情包", "普通动作", "舞蹈"], game.Options);
+
+        game.Choose("普通动作");
+        Assert.Equal(["挥手", "拥抱"], game.Options);
+        game.Press(Key.Up);
+        game.Choose("舞蹈", "华尔兹");
+
+        Assert.Equal(
+            [new SendActionReqProto { TargetUserId = 9, Type = 6, PackId = 5, ItemId = 7 }],
+            game.Server.Received<SendActionReqProto>(InteractionCmd.sendActionReq));
+    }
+
+    [Fact]
+    public void A_gift_shows_on_the_wall_and_in_its_ranking()
+    {
+        using var game = _world.Play();
+        game.OpenFromMainMenu("社交", "礼物墙");
+
+        game.Choose("鲜花", "赠送礼物", "5个", "确认赠送5个鲜花，共需50贝壳");
+        game.Tick(5);
+        game.Choose("鲜花，单价10贝壳, 已收到5个, 还差15个点亮", "查看当前排名");
+
+        Assert.Equal(["玩家1 已赠送 5个"], game.Options);
+    }
+
+    [Fact]
+    public void Interests_are_saved_in_the_order_they_were_switched_on()
+    {
+        using var game = _world.Play();
+        game.OpenFromMainMenu("个人资料", "兴趣标签");
+
+        game.Choose("音乐,", "旅行,", "音乐,已选中", "音乐,", "保存,");
+
+        Assert.Equal([3, 1], Assert.Single(game.Server.Received<IntValueList>(AttrCmd.updateUserInterest)).Values);
+    }
+
+    private static void Interact(TestGame game, params string[] path)
+    {
+        game.Tick(5);
+        if (game.MenuTitle is not null)
+            game.Press(Key.Down);
+        game.Press(Key.N);
+        game.Tick(5);
+        game.Choose(path);
+    }
+}
