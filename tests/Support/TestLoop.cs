@@ -59,6 +59,17 @@ internal sealed class TestLoop : IDisposable
         }
     }
 
+    /// <summary>
+    /// The bytes allocated in the quietest of several seconds. What the frames allocate shows in every one of them, whereas the
+    /// runtime now and then charges work of its own to the thread, such as compiling a hot method or collecting for other tests.
+    /// </summary>
+    public long AllocatedPerSecond() => Enumerable.Range(0, 5).Min(_ =>
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(1);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    });
+
     /// <summary>Declares that the test logs at least one error containing this text.</summary>
     public void ExpectError(string text) => _expectedErrors.Add(text);
 

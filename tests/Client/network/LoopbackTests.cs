@@ -181,15 +181,7 @@ public sealed class LoopbackTests : IDisposable
     }
 
     [Fact]
-    public void An_idle_connection_allocates_nothing()
-    {
-        _loop.Tick(60);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _loop.Tick(300);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
+    public void An_idle_connection_allocates_nothing() => Assert.Equal(0, _loop.AllocatedPerSecond());
 
     private static byte[] Text(string text) => TestServer.Frame(LoginCmd.sendCode, new StringValue { Value = text });
 

@@ -180,20 +180,37 @@ public sealed class LiveVoiceTests : IDisposable
         Together(() => Logged(_ann, "Now playing") && Logged(_bob, "Now playing"), _ann, _bob);
     }
 
-    private Heard Listen(TestGame listener)
-    {
-        var ticks = 0;
-        return listener.Sound.HearDuring(() => Together(() => ticks++ == 30, _ann, _bob));
-    }
+    private static IEnumerable<Playback> VoicesIn(TestGame game) =>
+        game.Sound.Mixer.Playing.Where(playback => playback.Name.StartsWith("voice of"));
 
+    /// <summary>
+    /// Half a second of the mix. Hand-driven time outruns the sockets, above all on a busy machine, so each tick first gives a
+    /// voice that is about to run dry the time to arrive.
+    /// </summary>
+    private Heard Listen(TestGame listener) => listener.Sound.HearDuring(() =>
+    {
+        for (var tick = 0; tick < 30; tick++)
+        {
+            SpinWait.SpinUntil(() => !VoicesIn(listener).Any(RunsDry), millisecondsTimeout: 100);
+            _ann.Tick();
+            _bob.Tick();
+        }
+
+        static bool RunsDry(Playback voice) => voice.Stream is { Written: > 0, Buffered: < VoiceEncoder.FrameSamples };
+    });
+
+    /// <summary>The first half second that the voice fills without a gap: only such a stretch has a true pitch and level.</summary>
     private Heard HearVoice(TestGame listener)
     {
-        Together(() => Listen(listener).Level > Audible);
-        return Listen(listener);
+        Heard heard = null!;
+        Together(() => (heard = Listen(listener)).Samples.Chunk(1600).All(tick => new Heard(tick).Level > Audible));
+        return heard;
     }
 
+    /// <summary>A late voice is silent too, for a while, so this waits until none can be heard at all.</summary>
     private void AssertSilent(TestGame listener)
     {
+        Together(() => VoicesIn(listener).All(voice => voice.Gain == 0), _ann, _bob);
         Together(() => Listen(listener).IsSilent);
         Assert.True(Listen(listener).IsSilent);
     }

@@ -86,10 +86,8 @@ public sealed class PlaybackTests : IDisposable
         (_source.Loop, _source.SpatialBlend) = (true, 1);
         _source.Play();
         _sound.Hear();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        _loop.Run(1);
 
-        Assert.Equal(allocated, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, _loop.AllocatedPerSecond());
     }
 
     [Fact]

@@ -21,6 +21,9 @@ public abstract class Playback
     /// <summary>The clip, or null for a stream.</summary>
     public virtual AudioClip? Clip => null;
 
+    /// <summary>The stream, or null for a clip.</summary>
+    public virtual PcmStream? Stream => null;
+
     public bool IsOneShot { get; internal init; }
 
     public bool IsLooping => Source.Loop && !IsOneShot;

@@ -7,6 +7,8 @@ internal sealed class StreamPlayback(AudioSource source, PcmStream stream) : Pla
 
     public override string Name => stream.Name;
 
+    public override PcmStream Stream => stream;
+
     /// <summary>Speech and live voices come before any clip, however loud.</summary>
     internal override float Claim => base.Claim + 2;
 
