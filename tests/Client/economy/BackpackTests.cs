@@ -71,7 +71,8 @@ public sealed class BackpackTests : IDisposable
         _game.Choose("格数");
         Assert.Equal("已用3格,上限:50格", _game.LastSpoken);
 
-        _game.Server.Push(MenuDataCmd.pushMenuItemData, new MenuItemProto { Id = -8, CategoryId = -3, Name = "贝壳", Desc = "新余额" });
+        _game.Server.Push(
+            MenuDataCmd.pushMenuItemData, new MenuItemProto { Id = -8, CategoryId = -3, Name = "贝壳", Desc = "新余额" });
         _game.Choose("钱包");
         Assert.Equal(["新余额", "贝壳"], _game.Spoken.TakeLast(2));
 

@@ -12,7 +12,8 @@ public sealed class ShoppingTests : IDisposable
 
     public ShoppingTests() => _game = _world.Play();
 
-    private IReadOnlyList<ShoppingSessionReqProto> Closes => _game.Server.Received<ShoppingSessionReqProto>(ShoppingCmd.closeSession);
+    private IReadOnlyList<ShoppingSessionReqProto> Closes =>
+        _game.Server.Received<ShoppingSessionReqProto>(ShoppingCmd.closeSession);
 
     private string EntryId => _game.Server.Received<ConfirmActionReqProto>(MenuDataCmd.execAction)[^1].Fields[^1].Value;
 
@@ -65,7 +66,7 @@ public sealed class ShoppingTests : IDisposable
         _game.Run(16);
         Assert.Contains("打开购物超时，请重新操作", _game.Spoken);
 
-        _game.Server.Push(ShoppingCmd.openCounter, new ShoppingBrowsePushProto { Ok = true, SessionId = "s", RequestId = EntryId, ProtocolVersion = 2 });
+        PushFirstList(version: 2);
 
         Assert.Equal($"close-{EntryId}", Assert.Single(Closes).RequestId);
         Assert.Null(_game.MenuTitle);
@@ -77,7 +78,9 @@ public sealed class ShoppingTests : IDisposable
         _game.Server.On(MenuDataCmd.execAction, () => { });
         Enter();
 
-        _game.Server.Push(ShoppingCmd.openFittingRoom, new ShoppingOperateAckProto { Ok = true, SessionId = "s", RequestId = EntryId, ProductCode = "302" });
+        _game.Server.Push(
+            ShoppingCmd.openFittingRoom,
+            new ShoppingOperateAckProto { Ok = true, SessionId = "s", RequestId = EntryId, ProductCode = "302" });
         _game.Tick(15);
 
         Assert.Equal(["AI 试穿暂未开放", "商品搭配参考", "回细看态", "加入购物车"], _game.Options);
@@ -93,6 +96,62 @@ public sealed class ShoppingTests : IDisposable
         Assert.Equal((null, HumanState.FreeMove), (_game.MenuTitle, _game.Player.CurrentState));
         Assert.Empty(Closes);
     }
+
+    [Fact]
+    public void A_counter_that_is_too_old_is_closed_and_the_reason_is_heard()
+    {
+        _game.Server.On(MenuDataCmd.execAction, () => { });
+        Enter();
+
+        PushFirstList(version: 1);
+        _game.FinishSpeaking();
+
+        Assert.Contains("商城服务需要更新，暂时无法使用商品菜单", _game.Voice.Heard);
+        Assert.Equal(("s", HumanState.FreeMove), (Assert.Single(Closes).SessionId, _game.Player.CurrentState));
+    }
+
+    [Fact]
+    public void Only_the_answer_to_the_pending_request_counts_and_a_refusal_leaves_the_page()
+    {
+        _game.Server.On(ShoppingCmd.openCart, () => { });
+        Enter();
+        Choose("草帽", "打开购物车");
+        var request = Assert.Single(_game.Server.Received<ShoppingSessionReqProto>(ShoppingCmd.openCart));
+
+        Answer(ok: true, request.SessionId, "another");
+        Answer(ok: true, "another", request.RequestId);
+        _game.Press(Key.Right);
+        Assert.Equal("正在处理，单指下滑可以退出购物", _game.LastSpoken);
+
+        Answer(ok: false, "", request.RequestId);
+        Answer(ok: true, "", request.RequestId);
+        Assert.Equal(("操作未成功，请重试或下滑退出", "草帽，商品操作"), (_game.LastSpoken, _game.MenuTitle));
+
+        void Answer(bool ok, string session, string id) =>
+            _game.Server.Push(ShoppingCmd.openCart, new ShoppingCartPushProto { Ok = ok, SessionId = session, RequestId = id });
+    }
+
+    [Fact]
+    public void A_menu_that_takes_the_place_of_a_page_ends_the_visit_and_gets_the_gestures()
+    {
+        _game.Server.PushJson(MenuDataCmd.pushRedeemStoreData, """{"items":[{"name":"甲"},{"name":"乙"}]}""");
+        _game.Press(Key.Down);
+        Enter();
+
+        _game.Server.PushJson(MenuDataCmd.pushRedeemStoreData, """{"type":1}""");
+        _game.FinishSpeaking();
+        Assert.Equal(["甲", "已退出购物"], _game.Voice.Heard.TakeLast(2));
+        _game.Press(Key.Right);
+        Assert.Equal("乙", _game.LastSpoken);
+        _game.Press(Key.Down);
+
+        Assert.Single(Closes);
+        Assert.Equal((null, HumanState.FreeMove), (_game.MenuTitle, _game.Player.CurrentState));
+    }
+
+    private void PushFirstList(int version) => _game.Server.Push(
+        ShoppingCmd.openCounter,
+        new ShoppingBrowsePushProto { Ok = true, SessionId = "s", RequestId = EntryId, ProtocolVersion = version });
 
     private void Enter()
     {

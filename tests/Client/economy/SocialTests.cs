@@ -31,8 +31,10 @@ public sealed class SocialTests : IDisposable
     {
         using var game = TestGame.OnMap();
         game.Server.PushJson(InteractionCmd.pushTouchedPlayerActions, """
-            {"targetPlayer":{"targetId":9,"targetName":"甲"},"voiceRoom":{"roomId":"r"},"commonActions":[{"itemId":1,"itemName":"挥手"}],
-             "unlockActions":[{"playerId":9,"unlockAction":[{"itemId":2,"itemName":"拥抱"}]},{"playerId":9,"unlockAction":[{"itemId":3}]}],
+            {"targetPlayer":{"targetId":9,"targetName":"甲"},"voiceRoom":{"roomId":"r"},
+             "commonActions":[{"itemId":1,"itemName":"挥手"}],
+             "unlockActions":[{"playerId":9,"unlockAction":[{"itemId":2,"itemName":"拥抱"}]},
+                              {"playerId":9,"unlockAction":[{"itemId":3}]}],
              "packActions":[{"id":5,"type":6,"name":"舞蹈","packItems":[{"itemId":7,"itemName":"华尔兹"}]}]}
             """);
         Assert.Equal(["断开语音", "语音表情包", "普通动作", "舞蹈"], game.Options);

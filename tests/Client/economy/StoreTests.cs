@@ -115,6 +115,13 @@ public sealed class StoreTests : IDisposable
     [InlineData(25, 9, "[", "打开摆摊菜单失败，数据格式错误。")]
     [InlineData(25, 11, "{}", "暂时没有分类数据")]
     [InlineData(25, 11, """{"pageNum":2}""", "该分类下暂无记录")]
+    [InlineData(20, 17, "{}", "查看附近的玩家")]
+    [InlineData(20, 41, """{"targetPlayer":{"targetId":9},"players":null,"commonActions":null}""", "语音表情包")]
+    [InlineData(20, 41, "", "打开交互菜单失败，数据格式错误。")]
+    [InlineData(41, 1, """{"update":true}""", "礼物墙是空的")]
+    [InlineData(41, 1, "{", "打开礼物栏菜单失败，数据格式错误。")]
+    [InlineData(28, 8, """{"list":[{}]}""", "当前页面没有可选项")]
+    [InlineData(26, 2, """{"list":null}""", "当前页面没有可选项")]
     public void An_empty_or_broken_push_says_so_and_can_be_left(int cmd, int subCmd, string? json, string heard)
     {
         _game.Server.PushText(new Route(cmd, subCmd), json ?? "");

@@ -90,7 +90,8 @@ public sealed class TradeBoardTests : IDisposable
 
     private void PushChange() => _game.Server.PushJson(TradeCmd.pushChange, new { tradeId = 8, deltaNum = 9 });
 
-    private void Push(int page, int type = 0, int held = 100, int unit = 2) => _game.Server.PushJson(TradeCmd.pushPageListData, $$"""
+    private void Push(int page, int type = 0, int held = 100, int unit = 2) =>
+        _game.Server.PushJson(TradeCmd.pushPageListData, $$"""
         {"pageCmd":25,"pageSubCmd":30,"cmd":25,"subCmd":31,"pageNum":{{page}},"pageSize":10,"totalPage":3,"type":{{type}},
          "categories":[{"id":1,"name":"食物"},{"id":2,"name":"材料"}],
          "list":[{"id":8,"propId":1,"num":4,"price":25,"unit":{{unit}},"detail":"椰子"}],

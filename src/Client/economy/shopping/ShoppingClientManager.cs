@@ -119,9 +119,10 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         _ => null,
     };
 
-    private bool IsFirst(Header record) => Entry.WasCancelled(record.RequestId) || (_visit is null && Entry.Awaits(record.RequestId));
+    private bool IsFirst(Header record) =>
+        Entry.WasCancelled(record.RequestId) || (_visit is null && Entry.Awaits(record.RequestId));
 
-    /// <summary>The new visit, or null when the record opens none. One that cannot be used now leaves the entry to time out.</summary>
+    /// <summary>The new visit, if the record opens one. A record that cannot be used now lets the entry time out.</summary>
     private ShoppingPages? BeginEntry(Header record, int version)
     {
         if (Entry.WasCancelled(record.RequestId))

@@ -1,5 +1,6 @@
 using Protocol.Shopping;
 using Protocol.ShoppingExt;
+using SoundWorld.Client.Scene;
 
 namespace SoundWorld.Client.Economy;
 
@@ -50,13 +51,20 @@ internal sealed class ShoppingExit(ShoppingHost host)
     /// <summary>Whether this answers the close.</summary>
     public bool TryAcknowledge(ShoppingOperateAckProto ack)
     {
-        if (_closeRequest is not { } close || ack.RequestId != close.RequestId || (ack.SessionId != "" && ack.SessionId != close.SessionId))
+        if (_closeRequest is not { } close
+            || ack.RequestId != close.RequestId
+            || (ack.SessionId != "" && ack.SessionId != close.SessionId))
             return false;
 
         if (ack is { Ok: true, Action: "close", State: 0 })
         {
             _closeRequest = null;
-            host.Speak("已退出购物");
+
+            // Whatever pushed the counter aside is being read just now.
+            if (host.State == HumanState.FreeMove)
+                host.Speak("已退出购物");
+            else
+                host.Queue("已退出购物");
         }
         else
         {

@@ -19,12 +19,14 @@ internal static class ShoppingFeature
         var host = new ShoppingHost(scene.Player, scene.Suppression, scene.Menus, app.Net, app.Tts, owner.Clock);
         var shop = new ShoppingClientManager(scene.Menu, host);
 
-        Bind<ShoppingBrowsePushProto>(shop.ReceiveBrowse, openCounter, browseNextProduct, browsePrevProduct, selectProduct, putDown);
+        Bind<ShoppingBrowsePushProto>(
+            shop.ReceiveBrowse, openCounter, browseNextProduct, browsePrevProduct, selectProduct, putDown);
         Bind<ShoppingInspectPushProto>(
-            shop.ReceiveInspect,
-            inspectCurrentProduct, inspectNextFace, inspectPrevFace, inspectNextLayer, inspectPrevLayer, describeSelection, returnToInspect);
+            shop.ReceiveInspect, inspectCurrentProduct, inspectNextFace, inspectPrevFace, inspectNextLayer, inspectPrevLayer,
+            describeSelection, returnToInspect);
         Bind<ShoppingCartPushProto>(shop.ReceiveCart, openCart, removeSelectedCartItem);
-        Bind<ShoppingOperateAckProto>(shop.ReceiveAck, addCurrentProductToCart, closeSession, openFittingRoom, describeCurrentZone);
+        Bind<ShoppingOperateAckProto>(
+            shop.ReceiveAck, addCurrentProductToCart, closeSession, openFittingRoom, describeCurrentZone);
         Bind<ShoppingCheckoutResultProto>(shop.ReceiveCheckout, checkoutCart);
 
         wizard.ShoppingEntrySubmitted += shop.Entry.ExpectEntry;

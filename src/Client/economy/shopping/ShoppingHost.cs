@@ -22,7 +22,8 @@ internal sealed class ShoppingHost(
         set => player.CurrentState = value;
     }
 
-    public bool CanEnter => !suppression.ShouldSuppressWorldGestureInput() && State is (HumanState.FreeMove or HumanState.OpenMenu);
+    public bool CanEnter =>
+        !suppression.ShouldSuppressWorldGestureInput() && State is (HumanState.FreeMove or HumanState.OpenMenu);
 
     public void PrepareMenu() => menus.CloseAccessibleMenuForExternalOpen(notifyInteractiveClose: false);
 

@@ -10,18 +10,26 @@ namespace SoundWorld.Client.Economy;
 /// The pages of one visit to a counter. They follow the server's answers, not the gestures: a choice that needs the server only
 /// asks, and one request is out at a time.
 /// </summary>
-internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuManager menu, ShoppingHost host, Action close) : IMenuOwner
+internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuManager menu, ShoppingHost host, Action close)
+    : IMenuOwner
 {
     public const int LeastProtocolVersion = 2;
 
     public ShoppingSessionModel Model => model;
 
-    public void OnMenuReplaced() => close();
+    public void OnMenuReplaced()
+    {
+        // An update may show its tree without setting a state, and nobody takes the gestures of ours once the visit is over.
+        if (host.State is >= HumanState.ShoppingBrowse and <= HumanState.ShoppingStylist)
+            host.State = HumanState.OpenMenu;
+        close();
+    }
 
     public void OnBrowse(ShoppingBrowsePushProto list, ShoppingCmd? answered)
     {
         (model.Browse, model.ProtocolVersion) = (list, list.ProtocolVersion);
-        model.BrowseIndex = FindProductIndex(model.ProductCode) is >= 0 and var at ? at : Clamp(list.SelectedIndex, list.Products.Count);
+        var current = FindProductIndex(model.ProductCode);
+        model.BrowseIndex = current >= 0 ? current : Clamp(list.SelectedIndex, list.Products.Count);
         ShowBrowse();
         if (answered == ShoppingCmd.putDown && model.PutDownToActions && list.Products.Count > 0)
             ShowProduct(list.Products[model.BrowseIndex].ProductCode);
@@ -166,15 +174,20 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
 
     private static int Clamp(int index, int count) => Math.Max(0, Math.Min(index, count - 1));
 
-    private int FindProductIndex(string code) => model.Browse?.Products.ToList().FindIndex(product => product.ProductCode == code) ?? -1;
+    private int FindProductIndex(string code) =>
+        model.Browse?.Products.ToList().FindIndex(product => product.ProductCode == code) ?? -1;
 
     private void ShowBrowse()
     {
         model.Inspect = null;
-        if (model.Browse is { } list)
-            OpenRoot(ShoppingPage.Browse, HumanState.ShoppingBrowse, ShoppingMenuBuilder.Browse(list, ShowProduct, close), model.BrowseIndex);
-        else
+        if (model.Browse is not { } list)
+        {
             close();
+            return;
+        }
+
+        var products = ShoppingMenuBuilder.Browse(list, ShowProduct, close);
+        OpenRoot(ShoppingPage.Browse, HumanState.ShoppingBrowse, products, model.BrowseIndex);
     }
 
     private void ShowProduct(string code)
@@ -187,7 +200,8 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
         }
 
         (model.ProductCode, model.BrowseIndex) = (code, index);
-        Push(ShoppingPage.ProductActions, ShoppingMenuBuilder.Product(model.Browse!.Products[index].Title, PickUp, AddToCart, OpenCart, Back));
+        var name = model.Browse!.Products[index].Title;
+        Push(ShoppingPage.ProductActions, ShoppingMenuBuilder.Product(name, PickUp, AddToCart, OpenCart, Back));
     }
 
     private void PickUp()
@@ -205,7 +219,8 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
     private void ShowLayers(ShoppingInspectFaceProto face)
     {
         model.FaceIndex = menu.CurrentIndex;
-        Push(ShoppingPage.Layers, ShoppingMenuBuilder.Layers(face, layer => Send(ShoppingCmd.describeSelection, face.FaceCode, layer), Back));
+        var layers = ShoppingMenuBuilder.Layers(face, layer => Send(ShoppingCmd.describeSelection, face.FaceCode, layer), Back);
+        Push(ShoppingPage.Layers, layers);
     }
 
     private void OpenStylist()
@@ -223,7 +238,8 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
     private void ShowCart()
     {
         var cart = model.Cart ?? new ShoppingCartPushProto();
-        OpenRoot(ShoppingPage.Cart, HumanState.ShoppingCart, ShoppingMenuBuilder.Cart(cart, () => ConfirmCheckout(cart), close), model.CartIndex);
+        var lines = ShoppingMenuBuilder.Cart(cart, () => ConfirmCheckout(cart), close);
+        OpenRoot(ShoppingPage.Cart, HumanState.ShoppingCart, lines, model.CartIndex);
     }
 
     /// <summary>Nothing is sent, and nothing is paid.</summary>
@@ -255,15 +271,16 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
         menu.HandleSwipeUp();
     }
 
-    private void Send(ShoppingCmd command, string face = "", string layer = "") => Transmit(command, id => new ShoppingSessionReqProto
-    {
-        UserId = host.UserId,
-        SessionId = model.SessionId,
-        ProductCode = model.ProductCode,
-        FaceCode = face,
-        LayerCode = layer,
-        RequestId = id,
-    });
+    private void Send(ShoppingCmd command, string face = "", string layer = "") =>
+        Transmit(command, id => new ShoppingSessionReqProto
+        {
+            UserId = host.UserId,
+            SessionId = model.SessionId,
+            ProductCode = model.ProductCode,
+            FaceCode = face,
+            LayerCode = layer,
+            RequestId = id,
+        });
 
     private void Transmit(ShoppingCmd command, Func<string, IMessage> build)
     {

@@ -2,6 +2,7 @@ using Protocol.ShoppingExt;
 
 namespace SoundWorld.Client.Economy;
 
+/// <summary>The page of a counter that is shown.</summary>
 internal enum ShoppingPage
 {
     Closed,
@@ -50,7 +51,7 @@ internal sealed class ShoppingSessionModel(string sessionId, int protocolVersion
     /// <summary>Whether the next put-down leads back to the product's actions rather than to the list.</summary>
     public bool PutDownToActions { get; set; }
 
-    /// <summary>A visit for one product goes on by itself: from the list to the product, and from there to the fitting room.</summary>
+    /// <summary>A visit for one product goes on by itself: from the list to the product, then to the fitting room.</summary>
     public bool OpenStylistOnBrowse { get; set; }
 
     /// <inheritdoc cref="OpenStylistOnBrowse"/>

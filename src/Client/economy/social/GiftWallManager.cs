@@ -4,12 +4,13 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Economy;
 
-/// <summary>One player's gift wall. A refresh starts it from its root like any other push, so the two are not told apart.</summary>
+/// <summary>One player's gift wall. A refresh starts it from its root like any other push.</summary>
 internal sealed record GiftWallData(long ownerId)
 {
     public List<GiftInfo> gifts { get; init; } = [];
 }
 
+/// <summary>One gift of a wall.</summary>
 /// <param name="targetNum">How many of it light it up.</param>
 /// <param name="price">Of one; 0 or less is not spoken.</param>
 internal sealed record GiftInfo(int giftId, string? giftName, int receiveNum, int targetNum, string? unit, long price)
@@ -17,6 +18,7 @@ internal sealed record GiftInfo(int giftId, string? giftName, int receiveNum, in
     public List<SenderInfo> senders { get; init; } = [];
 }
 
+/// <summary>How many of a gift one player has given.</summary>
 internal sealed record SenderInfo(string? senderName, int num);
 
 /// <summary>The menu that reads a gift wall and gives to its owner.</summary>

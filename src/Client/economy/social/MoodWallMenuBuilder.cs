@@ -3,11 +3,13 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Economy;
 
+/// <summary>The mood wall as the server pushes it.</summary>
 internal sealed record MenuData
 {
     public List<MoodData> list { get; init; } = [];
 }
 
+/// <summary>One player's mood.</summary>
 internal sealed record MoodData(string? content);
 
 /// <summary>The moods that players have posted, which can only be listened to.</summary>

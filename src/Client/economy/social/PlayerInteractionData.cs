@@ -33,6 +33,7 @@ internal sealed record PlayerInteractionData
     public bool IsInVoiceRoom => !string.IsNullOrWhiteSpace(voiceRoom?.roomId);
 }
 
+/// <summary>An action, or an answer to a request.</summary>
 internal sealed record PackItem(int itemId, string? itemName);
 
 /// <summary>A category of actions.</summary>
@@ -53,13 +54,16 @@ internal sealed record RequestInfo(int reqId, long senderId, string? info)
     public List<PackItem> availableOptions { get; init; } = [];
 }
 
+/// <summary>Whom the player is interacting with. It counts only with an id.</summary>
 internal sealed record TargetPlayer(long targetId, string? targetName);
 
+/// <summary>The call that the player is in. It counts only with an id.</summary>
 internal sealed record VoiceRoomData(string? roomId)
 {
     public List<NearbyPlayer> members { get; init; } = [];
 }
 
+/// <summary>The player's team, or the teams to join.</summary>
 /// <param name="teamId">Above 0 when the player is in a team.</param>
 /// <param name="leader">Whether the player leads it.</param>
 internal sealed record TeamData(long teamId, long leaderId, bool leader)
@@ -71,8 +75,11 @@ internal sealed record TeamData(long teamId, long leaderId, bool leader)
     public List<TeamApplicationData> applications { get; init; } = [];
 }
 
+/// <summary>A team that the player may apply to.</summary>
 internal sealed record TeamSummary(long teamId, string? leaderName, int memberCount);
 
+/// <summary>An application that waits for the leader's answer.</summary>
 internal sealed record TeamApplicationData(int applicationId, string? applicantName);
 
+/// <summary>Who is in the player's team.</summary>
 internal sealed record TeamClientState(List<long>? memberIds);

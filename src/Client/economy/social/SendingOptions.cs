@@ -3,7 +3,7 @@ using SoundWorld.Client.Menu;
 
 namespace SoundWorld.Client.Economy;
 
-/// <summary>Options that send a request and close the menu. No reply is awaited: what follows comes as a push.</summary>
+/// <summary>Options that send a request. No reply is awaited: what follows comes as a push.</summary>
 internal sealed class SendingOptions(NetManager net, Log log)
 {
     public Action<AccessibleMenuManager> Closing(Route route, long value = 0, string logLine = "") =>

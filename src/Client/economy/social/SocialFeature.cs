@@ -24,7 +24,8 @@ internal static class SocialFeature
         var (gifts, moods, tags) = (new GiftWallManager(send, tts), new MoodWallMenuBuilder(tts), new TagMenuBuilder(net, tts));
         menus.ListenForMenu<GiftWallData>(GiftCmd.pushGiftWall, GiftFailure, wall => menus.Open(gifts.BuildMainMenu(wall)));
         menus.ListenForMenu<MenuData>(MenuDataCmd.pushMoodWallData, MoodFailure, wall => menus.Open(moods.Build(wall)));
-        menus.ListenForMenu<TagsData>(AttrCmd.pushUserInterest, TagsFailure, data => menus.Open(tags.Build(data), MenuSounds.OpenPlayers));
+        menus.ListenForMenu<TagsData>(
+            AttrCmd.pushUserInterest, TagsFailure, data => menus.Open(tags.Build(data), MenuSounds.OpenPlayers));
 
         void ListenForPlayers(Route route, Func<PlayerInteractionMenuBuilder, MenuNode> buildRoot) =>
             menus.ListenForMenu<PlayerInteractionData>(route, PlayersFailure, pushed =>
@@ -34,7 +35,8 @@ internal static class SocialFeature
                     players = pushed.load ? scene.RemotePlayers.QueryNearPlayers() : pushed.players,
                     npcList = scene.RemoteNpcs.QueryNearNpc(),
                 };
-                menus.Open(buildRoot(new PlayerInteractionMenuBuilder(data, send, openSoundPackMenu, log)), MenuSounds.OpenPlayers);
+                var builder = new PlayerInteractionMenuBuilder(data, send, openSoundPackMenu, log);
+                menus.Open(buildRoot(builder), MenuSounds.OpenPlayers);
             });
     }
 }

@@ -3,11 +3,13 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Economy;
 
+/// <summary>The interests to choose from.</summary>
 internal sealed record TagsData
 {
     public List<InterestTag> list { get; init; } = [];
 }
 
+/// <summary>An interest, and whether the player has it.</summary>
 internal sealed record InterestTag(int id, string? name)
 {
     public bool selected { get; set; }

@@ -84,7 +84,8 @@ internal sealed class Counter(World world) : IArea
     private static ShoppingCartPushProto ShowCart(Player player, string sessionId, string requestId)
     {
         var cart = player.State<Cart>().Goods;
-        var totals = cart.GroupBy(goods => goods.Price.Currency, (currency, all) => new Money(all.Sum(goods => goods.Price.Amount), currency));
+        var totals = cart.GroupBy(
+            goods => goods.Price.Currency, (currency, all) => new Money(all.Sum(goods => goods.Price.Amount), currency));
         return new ShoppingCartPushProto
         {
             Ok = true,
@@ -104,7 +105,8 @@ internal sealed class Counter(World world) : IArea
         };
     }
 
-    private void Answer(ShoppingCmd command, Func<Player, ShoppingSessionReqProto, IMessage> answer) => world.Routes.Answer(command, answer);
+    private void Answer(ShoppingCmd command, Func<Player, ShoppingSessionReqProto, IMessage> answer) =>
+        world.Routes.Answer(command, answer);
 
     private sealed class Cart
     {

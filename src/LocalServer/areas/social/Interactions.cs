@@ -44,7 +44,8 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
 
     private void Touch(Player player)
     {
-        if (world.Nearby.Around(player).FirstOrDefault(other => other.Spot.DistanceTo(player.Spot) <= Landmark.Reach) is { } touched)
+        var touched = world.Nearby.Around(player).FirstOrDefault(other => other.Spot.DistanceTo(player.Spot) <= Landmark.Reach);
+        if (touched is not null)
             Push(player, InteractionCmd.pushTouchedPlayerActions, touched);
         else
             player.Say("身边没有别的玩家");
@@ -66,7 +67,11 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
                 availableOptions = new[] { new { itemId = Agree, itemName = "同意" }, new { itemId = Decline, itemName = "拒绝" } },
             },
             targetPlayer = new { targetId = target?.Id ?? 0, targetName = target?.Name },
-            voiceRoom = new { roomId = call, members = world.Voice.PlayersIn(call ?? "-").Select(member => new { playerName = member.Name }) },
+            voiceRoom = call is null ? null : new
+            {
+                roomId = call,
+                members = world.Voice.PlayersIn(call).Select(member => new { playerName = member.Name }),
+            },
             team = teams.Describe(player),
         });
     }

@@ -8,7 +8,9 @@ internal sealed class SocialBoards(World world) : IArea
     private const long GuideId = 2;
     private const int GiftsToLight = 20;
 
-    private static readonly (string Name, Money Price)[] Gifts = [("鲜花", new(10, Currency.Shell)), ("音乐盒", new(5, Currency.Pearl))];
+    private static readonly (string Name, Money Price)[] Gifts =
+        [("鲜花", new(10, Currency.Shell)), ("音乐盒", new(5, Currency.Pearl))];
+
     private static readonly string[] Moods = ["今天的海浪声真好听", "刚钓到一条大鱼", "有人一起坐摩天轮吗"];
     private static readonly string[] Interests = ["音乐", "读书", "旅行", "美食"];
 
@@ -22,7 +24,8 @@ internal sealed class SocialBoards(World world) : IArea
 
         world.Menu.Add(MenuGroup.Profile, "兴趣标签", player => player.PushJson(AttrCmd.pushUserInterest, new
         {
-            list = Interests.Select((name, index) => new { id = index + 1, name, selected = player.Saved<Chosen>().Ids.Contains(index + 1) }),
+            list = Interests.Select((name, index) =>
+                new { id = index + 1, name, selected = player.Saved<Chosen>().Ids.Contains(index + 1) }),
         }));
         world.Routes.On<IntValueList>(AttrCmd.updateUserInterest, (player, chosen) =>
         {
@@ -44,7 +47,8 @@ internal sealed class SocialBoards(World world) : IArea
                 unit = gift.Price.Unit,
                 receiveNum = given.Sum(one => one.Quantity),
                 targetNum = GiftsToLight,
-                senders = given.GroupBy(one => one.Sender, (senderName, all) => new { senderName, num = all.Sum(one => one.Quantity) }),
+                senders = given.GroupBy(
+                    one => one.Sender, (senderName, all) => new { senderName, num = all.Sum(one => one.Quantity) }),
             };
         });
         player.PushJson(GiftCmd.pushGiftWall, new { ownerId = GuideId, update, gifts });
@@ -52,7 +56,10 @@ internal sealed class SocialBoards(World world) : IArea
 
     private void Give(Player player, GiftGivingReqProto request)
     {
-        var (name, price) = request.GiftId >= 0 && request.GiftId < Gifts.Length ? Gifts[request.GiftId] : throw RefusalException.Malformed();
+        if (request.GiftId < 0 || request.GiftId >= Gifts.Length)
+            throw RefusalException.Malformed();
+
+        var (name, price) = Gifts[request.GiftId];
         player.Saved<Wallet>().Pay(price.Times(request.Quantity));
         world.Saved<Received>().Gifts.Add(new Given(request.GiftId, player.Name, request.Quantity));
         ShowGifts(player, update: true);

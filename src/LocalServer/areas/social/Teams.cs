@@ -33,7 +33,8 @@ internal sealed class Teams(World world, Calls calls) : IArea
             leaderId = team.Leader.Id,
             leader = team.Leader == player,
             members = team.Members.Select(member => new { playerId = member.Id, playerName = member.Name }),
-            applications = team.Applicants.Select(other => new { applicationId = other.Account.Number, applicantName = other.Name }),
+            applications = team.Applicants.Select(other =>
+                new { applicationId = other.Account.Number, applicantName = other.Name }),
         }
         : new
         {
@@ -47,7 +48,8 @@ internal sealed class Teams(World world, Calls calls) : IArea
         player.Say(text);
     }
 
-    private void On(Route route, Action<Player, long> handle) => world.Routes.On<LongValue>(route, (player, body) => handle(player, body.Value));
+    private void On(Route route, Action<Player, long> handle) =>
+        world.Routes.On<LongValue>(route, (player, body) => handle(player, body.Value));
 
     private Team? TeamOf(Player player) => _teams.Find(team => team.Members.Contains(player));
 
@@ -73,7 +75,8 @@ internal sealed class Teams(World world, Calls calls) : IArea
     private void Answer(Player leader, HandleActionReqProto answer)
     {
         var team = LedBy(leader);
-        var applicant = team.Applicants.FirstOrDefault(other => other.Account.Number == answer.ReqId) ?? throw new RefusalException("申请已过期");
+        var applicant = team.Applicants.FirstOrDefault(other => other.Account.Number == answer.ReqId)
+            ?? throw new RefusalException("申请已过期");
         team.Applicants.Remove(applicant);
         if (answer.Option != Accept || TeamOf(applicant) is not null)
         {
