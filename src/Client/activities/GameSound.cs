@@ -4,7 +4,8 @@ using SoundWorld.Engine.Sound;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>One voice of a game. A new sound or a stop also cancels one that is still loading or waiting to repeat.</summary>
-internal sealed class GameSound(SoundManager sounds, Owner game, AudioCategory category = AudioCategory.MiniGame, Transform? at = null)
+internal sealed class GameSound(
+    SoundManager sounds, Owner game, AudioCategory category = AudioCategory.MiniGame, Transform? at = null)
 {
     private const int MostRepeats = 200;
 
@@ -27,7 +28,8 @@ internal sealed class GameSound(SoundManager sounds, Owner game, AudioCategory c
         Start(name, loop: true, pause: null, isStillWanted: null);
     }
 
-    public void Repeat(string name, float pauseSeconds) => Start(name, loop: false, Math.Max(pauseSeconds, 0), isStillWanted: null);
+    public void Repeat(string name, float pauseSeconds) =>
+        Start(name, loop: false, Math.Max(pauseSeconds, 0), isStillWanted: null);
 
     public void Stop()
     {

@@ -8,8 +8,13 @@ internal sealed class Guides(World world) : IArea
 {
     private const string TourBiz = "tour";
 
-    private readonly string _right = world.Sounds.Add("guide/right.ogg", s => s.Notes(Timbre.Bell, "E5 A5", step: 0.1, length: 0.4));
-    private readonly string _bell = world.Sounds.Add("guide/bell.ogg", s => s.Notes(Timbre.Bell, "C6 C6", step: 0.2, length: 0.7));
+    /// <summary>The client reports the walk as its closing words begin.</summary>
+    private const double ClosingWordsSeconds = 3;
+
+    private readonly string _right = world.Sounds.Add(
+        "guide/right.ogg", s => s.Notes(Timbre.Bell, "E5 A5", step: 0.1, length: 0.4));
+    private readonly string _bell = world.Sounds.Add(
+        "guide/bell.ogg", s => s.Notes(Timbre.Bell, "C6 C6", step: 0.2, length: 0.7));
     private readonly string _steps = world.Sounds.Add(
         "guide/steps.ogg", s => s.Loop(0.9).Repeat(2, every: 0.45, step => step.Noise(500, 250, 0.09)));
 
@@ -24,7 +29,8 @@ internal sealed class Guides(World world) : IArea
         };
 
         world.Menu.Add(MenuGroup.Demos, "导游带路", ShowRound);
-        world.Routes.On<NpcProcessRespProto>(InteractionCmd.npcCallback, (player, _) => player.Say("导览结束"));
+        world.Routes.On<NpcProcessRespProto>(InteractionCmd.npcCallback, (player, _) =>
+            player.After(ClosingWordsSeconds, () => player.Say("导览结束")));
     }
 
     private void Enter(Player player, bool asNewbie)
@@ -51,7 +57,8 @@ internal sealed class Guides(World world) : IArea
             moveSound = _steps,
             errorPrompts = new[] { new { errorCount = 1, text = drill.Text } },
         });
-        return WireJson.Write(new { guideName = "入门", bgm = Pastimes.Music, steps = steps.Prepend<object>(new { type = "info" }) });
+        var pause = new { type = "info" };
+        return WireJson.Write(new { guideName = "入门", bgm = Pastimes.Music, steps = steps.Prepend<object>(pause) });
     }
 
     private void ShowRound(Player player)
@@ -61,7 +68,9 @@ internal sealed class Guides(World world) : IArea
         {
             Npc = new XyInfoProto { Code = "tour-guide", Name = "导游", X = x, Z = z - 2, Min = 1, Max = 12, Urls = { _steps } },
             T1 = "我是导游。站着别动，听听我在哪里",
-            Move = { Leg(-3, 0, "我在你的左边"), Leg(0, 3, "我在你的后面"), Leg(3, 0, "我在你的右边"), Leg(0, -2, "") },
+
+            // The first leg goes nowhere: it gives the footsteps time to load.
+            Move = { Leg(0, -2, ""), Leg(-3, 0, "我在你的左边"), Leg(0, 3, "我在你的后面"), Leg(3, 0, "我在你的右边"), Leg(0, -2, "") },
             T2 = "我回到了你的面前",
             Biz = TourBiz,
             Step = 1,

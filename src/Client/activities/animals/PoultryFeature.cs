@@ -7,7 +7,8 @@ namespace SoundWorld.Client.Activities;
 /// <summary>Assembles the poultry pen: its birds, and the gestures that choose what to do with one.</summary>
 internal sealed class PoultryFeature(SceneServices scene)
 {
-    private readonly PoultryInteractionManager _choice = new(scene.Avatar.Transform, scene.App.Net, scene.App.Tts, scene.App.Platform.Log);
+    private readonly PoultryInteractionManager _choice =
+        new(scene.Avatar.Transform, scene.App.Net, scene.App.Tts, scene.App.Platform.Log);
     private readonly List<PoultryController> _birds = [];
     private Owner? _flock;
     private PenBounds _pen;
@@ -27,7 +28,8 @@ internal sealed class PoultryFeature(SceneServices scene)
         scene.Gestures.Intercept(GestureStage.Poultry, HandlePoultryGestures, scene.Owner);
         scene.Player.StateLeft.Subscribe(OnStateLeft, scene.Owner);
 
-        scene.Help.Add(() => IsInPen && !IsChoosing ? KeyTable.Describe(HumanState.FreeMove, OneFingerTripleClick, "照料家禽") : null);
+        scene.Help.Add(() =>
+            IsInPen && !IsChoosing ? KeyTable.Describe(HumanState.FreeMove, OneFingerTripleClick, "照料家禽") : null);
         scene.Help.Describe(
             HumanState.Poultry, (SlideUp, "上一个动作"), (SlideDown, "下一个动作"), (OneFingerDoubleClick, "确认"), (SlideLeft, "取消"));
     }

@@ -11,7 +11,8 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
     private const double TargetSelectionInterval = 0.2;
 
     private readonly List<PoultryController> _nearbyPoultry = [];
-    private ILookup<int, PoultryActionProto> _interactionConfigs = Array.Empty<PoultryActionProto>().ToLookup(action => action.Id);
+    private ILookup<int, PoultryActionProto> _interactionConfigs =
+        Array.Empty<PoultryActionProto>().ToLookup(action => action.Id);
     private PoultryController? _currentTarget;
     private Choice? _choice;
     private double _selectionTimer;
@@ -85,8 +86,9 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
         _choice = null;
     }
 
-    private PoultryController? FindClosestPoultry() =>
-        _nearbyPoultry.Count == 0 ? null : _nearbyPoultry.MinBy(bird => Vector3.Distance(bird.Transform.Position, player.Position));
+    private PoultryController? FindClosestPoultry() => _nearbyPoultry.Count == 0
+        ? null
+        : _nearbyPoultry.MinBy(bird => Vector3.Distance(bird.Transform.Position, player.Position));
 
     private void SetTarget(PoultryController? bird)
     {

@@ -15,7 +15,7 @@ internal sealed class PreyController
     private readonly Log _log;
     private AudioClip? _clip;
 
-    /// <summary>Kept after it has ended by itself, so that a prey without a sound is not tried again until it was stopped.</summary>
+    /// <summary>Kept after it has ended by itself, so that a prey without a sound is retried only after a stop.</summary>
     private Routine? _calling;
 
     public PreyController(NpcObject body, PreyInfoProto info, Transform player, SoundManager sounds, Log log)

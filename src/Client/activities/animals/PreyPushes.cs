@@ -5,7 +5,7 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Activities;
 
-/// <summary>The prey on the map. Of those in range only the nearest few sound, so that each can be told apart and found.</summary>
+/// <summary>The prey on the map. Of those in range only the nearest few sound, so that each can be told apart.</summary>
 internal sealed class PreyPushes(MapPoints points, Transform player, SoundManager sounds, TTSManager tts, Log log)
 {
     private const int Appear = 0, Gone = 1;

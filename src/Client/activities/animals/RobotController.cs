@@ -4,7 +4,7 @@ using SoundWorld.Engine.Sound;
 
 namespace SoundWorld.Client.Activities;
 
-/// <summary>A zoo animal that the server moves: it walks and calls while the player is near, and jumps unheard otherwise.</summary>
+/// <summary>A zoo animal that the server moves: it walks and calls near the player, and jumps unheard elsewhere.</summary>
 internal sealed class RobotController
 {
     private const float RangeBeyondHearing = 3;
@@ -70,11 +70,12 @@ internal sealed class RobotController
         _voice.Play();
     }
 
-    private void Load(string sound, string kind, Action<AudioClip> loaded) => _body.Owner.Start(_sounds.LoadAudioCliCache(sound, clip =>
-    {
-        if (clip is null)
-            _log.Error($"[RobotController] Failed to load animals {kind} for {_body.Name}: {sound}");
-        else
-            loaded(clip);
-    }));
+    private void Load(string sound, string kind, Action<AudioClip> loaded) =>
+        _body.Owner.Start(_sounds.LoadAudioCliCache(sound, clip =>
+        {
+            if (clip is null)
+                _log.Error($"[RobotController] Failed to load animals {kind} for {_body.Name}: {sound}");
+            else
+                loaded(clip);
+        }));
 }

@@ -1,19 +1,22 @@
 namespace SoundWorld.Client.Activities;
 
-/// <summary>Tells the server that the gestures are learnt. The player is held until it hears of that, so it must arrive.</summary>
+/// <summary>Tells the server that the gestures are learnt. The player is held until it hears of that.</summary>
 internal sealed class CompletionReport(NetManager net)
 {
-    private long? _unsent;
+    // Being connected proves nothing: the line may be dead unnoticed, or not logged in again yet. Only the next map does.
+    private long? _unanswered;
 
     public void Send(long userId)
     {
-        _unsent = net.IsConnected ? null : userId;
+        _unanswered = userId;
         net.Send(TaskCmd.completeGesture, new LongValue { Value = userId });
     }
 
+    public void OnMapEntered() => _unanswered = null;
+
     public void SendIfLost()
     {
-        if (_unsent is { } userId)
+        if (_unanswered is { } userId)
             Send(userId);
     }
 }

@@ -6,13 +6,18 @@ using static SoundWorld.Client.Audio.AudioCategory;
 
 namespace SoundWorld.Client.Activities;
 
-/// <summary>A tutorial that needs no server: a fixed introduction by the sea, and then steps that really move the avatar.</summary>
+/// <summary>A tutorial that needs no server: a fixed introduction by the sea, then steps that move the avatar.</summary>
 internal sealed class GestureTutorialManager(
-    IReadOnlyList<TutorialStep> steps, BaseHuman avatar, SoundManager sounds, TTSManager tts, IVibrator vibrator, Owner tutorial, Log log)
+    IReadOnlyList<TutorialStep> steps, BaseHuman avatar, SoundManager sounds, TTSManager tts, IVibrator vibrator,
+    Owner tutorial, Log log)
 {
     private const string Shallows = "newbie/浅水海浪.ogg", Deep = "newbie/深海乱流.ogg";
 
-    private static readonly (string Sound, int X, int Z)[] SeaSounds = [(Shallows, 4, 6), (Shallows, 10, 6), (Deep, 3, 17), (Deep, 10, 17)];
+    private static readonly (string Sound, int X, int Z)[] SeaSounds =
+        [(Shallows, 4, 6), (Shallows, 10, 6), (Deep, 3, 17), (Deep, 10, 17)];
+
+    private static readonly (string Sound, int Seconds)[] Introduction =
+        [("newbie/idcheck.ogg", 5), ("newbie/worldview.ogg", 5), ("newbie/dataflow.ogg", 6)];
 
     private static readonly Dictionary<GestureTypeEnum, Vector3> Directions = new()
     {
@@ -69,7 +74,7 @@ internal sealed class GestureTutorialManager(
             }.Loop(sound);
         }
 
-        foreach (var (sound, seconds) in new[] { ("newbie/idcheck.ogg", 5), ("newbie/worldview.ogg", 5), ("newbie/dataflow.ogg", 6) })
+        foreach (var (sound, seconds) in Introduction)
         {
             _narration.Play(sound, BroadcastVoice);
             yield return Wait.Seconds(seconds);

@@ -25,6 +25,8 @@ internal sealed class GuidesFeature(SceneServices scene)
 
     private void OnEntered(MapArrival arrival)
     {
+        _report.OnMapEntered();
+
         // A guide that is under way goes on through a second newbie entry. A finished one would hold the player for good.
         if (!arrival.Reply.Newbie || _guide?.Manager.State == NewbieGuideState.Completed)
             EndGuide();
@@ -60,8 +62,10 @@ internal sealed class GuidesFeature(SceneServices scene)
     private void StartTutorial(Owner map, long userId)
     {
         var platform = _app.Platform;
-        var steps = Json.Parse<List<TutorialStep>>(File.ReadAllText(Path.Combine(platform.Folders.Assets, "tutorial.json"))) ?? [];
-        var tutorial = new GestureTutorialManager(steps, scene.Avatar, _app.Sounds, _app.Tts, platform.Vibrator, map, platform.Log);
+        var text = File.ReadAllText(Path.Combine(platform.Folders.Assets, "tutorial.json"));
+        var steps = Json.Parse<List<TutorialStep>>(text) ?? [];
+        var tutorial = new GestureTutorialManager(
+            steps, scene.Avatar, _app.Sounds, _app.Tts, platform.Vibrator, map, platform.Log);
         scene.Player.Newbie = true;
         scene.Avatar.UpdatePositionWithFixedMapAudioRotation(TutorialStart);
         scene.Gestures.OnGestureDetected.Subscribe(tutorial.OnNewbieGestureDetected, map);

@@ -21,7 +21,8 @@ internal sealed record NewbieGuideConfig
         if (step.isEnd)
             return steps.Count;
 
-        return step.nextStepId > 0 && steps.FindIndex(other => other.id == step.nextStepId) is >= 0 and var named ? named : index + 1;
+        var named = step.nextStepId > 0 ? steps.FindIndex(other => other.id == step.nextStepId) : -1;
+        return named >= 0 ? named : index + 1;
     }
 }
 
@@ -57,7 +58,7 @@ internal sealed record NewbieGuideStep
         errorPrompts.Find(prompt => prompt.errorCount == errorCount) ?? errorPrompts.LastOrDefault();
 }
 
-/// <summary>What answers a step's nth wrong gesture, and serves as its hint. The text is spoken only when there is no sound.</summary>
+/// <summary>What answers a step's nth wrong gesture, and serves as its hint. The text stands in for a sound.</summary>
 internal sealed record ErrorPrompt
 {
     public int errorCount { get; init; }

@@ -91,7 +91,8 @@ internal sealed class NewbieGuideManager(
                 yield return Wait.Seconds(step.audioInterval);
         }
 
-        yield return step.type == "info" || step.gesture == 0 ? Wait.Seconds(InfoSeconds) : Wait.For(Practise(step, maxErrorCount));
+        var asksNothing = step.type == "info" || step.gesture == 0;
+        yield return asksNothing ? Wait.Seconds(InfoSeconds) : Wait.For(Practise(step, maxErrorCount));
     }
 
     private IEnumerable<Wait> Practise(NewbieGuideStep step, int maxErrorCount)

@@ -55,7 +55,10 @@ internal sealed class NpcBotController
 
         _tts.SpeakV1(script.T2);
         if (script is { Biz: not "", Step: >= 1 })
-            _net.Send(InteractionCmd.npcCallback, new NpcProcessRespProto { Biz = script.Biz, Code = _body.Name, Step = script.Step });
+        {
+            var report = new NpcProcessRespProto { Biz = script.Biz, Code = _body.Name, Step = script.Step };
+            _net.Send(InteractionCmd.npcCallback, report);
+        }
     }
 
     private IEnumerable<Wait> MoveTo(Vector3 target, float speed)

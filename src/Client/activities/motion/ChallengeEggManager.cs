@@ -5,7 +5,8 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>Frying an egg: each step asks for some tilts and shakes of the pan, and is reported once it has had both.</summary>
-internal sealed class ChallengeEggManager(IMotionSensor motion, NetManager net, SoundManager sounds, TTSManager tts, Owner game, Log log)
+internal sealed class ChallengeEggManager(
+    IMotionSensor motion, NetManager net, SoundManager sounds, TTSManager tts, Owner game, Log log)
 {
     private const int Start = 0, Feedback = 1, StepDone = 2, End = 3;
     private const float FlipDegrees = 30, ShakeG = 2;
@@ -62,7 +63,8 @@ internal sealed class ChallengeEggManager(IMotionSensor motion, NetManager net, 
         if (_counted.Flips >= wanted.Flips && _counted.Shakes >= wanted.Shakes)
         {
             _wanted = null;
-            net.Send(GymCmd.challengeEgg, new ChallengeEggProto { MsgType = StepDone, UserId = _step.UserId, StepId = _step.StepId });
+            var report = new ChallengeEggProto { MsgType = StepDone, UserId = _step.UserId, StepId = _step.StepId };
+            net.Send(GymCmd.challengeEgg, report);
         }
     }
 }

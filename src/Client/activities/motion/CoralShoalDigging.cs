@@ -3,8 +3,9 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Activities;
 
-/// <summary>The coral shoal: a shake on the right spot asks for glow shells, and a swipe with the device tilted down digs one up.</summary>
-internal sealed class CoralShoalDigging(long userId, IMotionSensor motion, GameSound sound, NetManager net, TTSManager tts, Log log)
+/// <summary>The coral shoal: a shake on the right spot asks for glow shells, and a swipe while tilted down digs one up.</summary>
+internal sealed class CoralShoalDigging(
+    long userId, IMotionSensor motion, GameSound sound, NetManager net, TTSManager tts, Log log)
 {
     private const int Start = 0, Dug = 2;
     private const float ShakeThreshold = 2, RequiredPitchAngle = 75, SmoothingFactor = 0.1f;

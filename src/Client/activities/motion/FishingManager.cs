@@ -14,7 +14,7 @@ internal enum FishingStep
     Struggle,
 }
 
-/// <summary>Watches for the step that the server names, hints at it until it comes, and places the fish where the line landed.</summary>
+/// <summary>Watches for the step that the server names, hints at it until it comes, and places the fish.</summary>
 internal sealed class FishingManager(
     IMotionSensor motion, NetManager net, SoundManager sounds, TTSManager tts, IVibrator vibrator, Owner game, Log log)
 {

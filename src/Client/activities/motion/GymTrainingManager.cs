@@ -66,7 +66,8 @@ internal sealed class GymTrainingManager(
         {
             Turn(lifted: false, "Dropped and counted");
             _exercise.Current++;
-            net.Send(GymCmd.report, new ReceiveTrainProto { UserId = _userId, MsgType = Progress, ActionId = _exercise.ActionId });
+            var report = new ReceiveTrainProto { UserId = _userId, MsgType = Progress, ActionId = _exercise.ActionId };
+            net.Send(GymCmd.report, report);
         }
 
         _lastReading = reading;

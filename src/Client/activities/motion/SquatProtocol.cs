@@ -11,7 +11,7 @@ internal enum SquatPhase
     Unknown,
 }
 
-/// <summary>Where a session stands, as the server writes it into an exercise's axis: <c>squat:v1:phase:group:groups:unused</c>.</summary>
+/// <summary>Where a session stands, as written in an exercise's axis: <c>squat:v1:phase:group:groups:unused</c>.</summary>
 /// <param name="Group">Counted from 1; null when the numbers make no sense.</param>
 internal sealed record SquatDescriptor(SquatPhase Phase, int? Group)
 {

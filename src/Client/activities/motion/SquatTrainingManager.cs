@@ -56,7 +56,11 @@ internal sealed class SquatTrainingManager(
         _cancelled?.MayPlaySound = false;
         if (_group is { } group)
         {
-            _cancelled = new Cancellation(group, Now + CancelRetrySeconds) { NextAt = Now + PollSeconds, MayPlaySound = playExitSound };
+            _cancelled = new Cancellation(group, Now + CancelRetrySeconds)
+            {
+                NextAt = Now + PollSeconds,
+                MayPlaySound = playExitSound,
+            };
             Report(group.UserId, group.Token, GivenUp);
         }
 

@@ -5,7 +5,8 @@ using SoundWorld.Client.Scene;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>Lets the animals of a packaged zoo description loose on the current map, which they leave with.</summary>
-internal sealed class ZooManager(MapPoints points, Transform player, SoundManager sounds, AppFolders folders, Random random, Log log)
+internal sealed class ZooManager(
+    MapPoints points, Transform player, SoundManager sounds, AppFolders folders, Random random, Log log)
 {
     public void InitializeZoo(string resFile)
     {

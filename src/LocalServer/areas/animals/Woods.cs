@@ -20,6 +20,7 @@ internal sealed class Woods(World world) : IArea
         world.Maps.Add(_map);
         world.Menu.Add(MenuGroup.Play, _map.Name, player => world.Maps.Send(player, _map));
         world.Maps.Entered += Release;
+        world.Maps.Resumed += Release;
         world.Maps.Moved += TryCatch;
     }
 
@@ -29,8 +30,13 @@ internal sealed class Woods(World world) : IArea
         if (left.Count == 0)
             return;
 
-        player.Push(MapCmd.pushPreyMsg, new BlockPreyInfoProto { Type = Appear, PreyList = { left.Select(Prey) } });
-        player.After(2, () => Hint(player, "循着叫声走到它身上。"));
+        // The client announces prey over whatever is being said, so they wait for the map's name.
+        player.After(1.5, () =>
+        {
+            if (player.State<Hunt>().Left == left)
+                player.Push(MapCmd.pushPreyMsg, new BlockPreyInfoProto { Type = Appear, PreyList = { left.Select(Prey) } });
+        });
+        player.After(4, () => Hint(player, "循着叫声走到它身上。"));
     }
 
     private void TryCatch(Player player)

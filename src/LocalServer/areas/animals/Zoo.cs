@@ -13,12 +13,15 @@ internal sealed class Zoo(World world) : IArea
         Welcome = "左边是狮子，右边是猴子",
     };
 
-    private readonly string _paws = world.Sounds.Add("zoo/paws.ogg", s => s.Loop(1).Repeat(2, every: 0.5, paw => paw.Noise(220, 140, 0.12)));
+    private readonly string _paws = world.Sounds.Add(
+        "zoo/paws.ogg", s => s.Loop(1).Repeat(2, every: 0.5, paw => paw.Noise(220, 140, 0.12)));
 
     private readonly Animal[] _animals =
     [
-        new("lion", X: 5, world.Sounds.Add("zoo/lion.ogg", s => s.Sweep(Timbre.Reed, 120, 70, 1.3, vibrato: 24).Noise(400, 200, 1.3))),
-        new("monkey", X: 11, world.Sounds.Add("zoo/monkey.ogg", s => s.Repeat(4, 0.2, hoot => hoot.Sweep(Timbre.Tone, 600, 1100, 0.13)))),
+        new("lion", X: 5, world.Sounds.Add(
+            "zoo/lion.ogg", s => s.Sweep(Timbre.Reed, 120, 70, 1.3, vibrato: 24).Noise(400, 200, 1.3))),
+        new("monkey", X: 11, world.Sounds.Add(
+            "zoo/monkey.ogg", s => s.Repeat(4, 0.2, hoot => hoot.Sweep(Timbre.Tone, 600, 1100, 0.13)))),
     ];
 
     public void Open()
@@ -26,6 +29,7 @@ internal sealed class Zoo(World world) : IArea
         world.Maps.Add(_map);
         world.Menu.Add(MenuGroup.Play, _map.Name, player => world.Maps.Send(player, _map));
         world.Maps.Entered += OnEntered;
+        world.Maps.Resumed += OnEntered;
     }
 
     private void OnEntered(Player player)
@@ -41,7 +45,8 @@ internal sealed class Zoo(World world) : IArea
         {
             var (round, turn) = Math.DivRem(paces++, _animals.Length);
             var animal = _animals[turn];
-            var walk = new AnimalBehaviorProto { Id = animal.Id, Ok = true, Target = { animal.X, 0, 9 - round % 2 * 2 }, Sound = animal.Call };
+            var z = round % 2 == 0 ? 9 : 7;
+            var walk = new AnimalBehaviorProto { Id = animal.Id, Ok = true, Target = { animal.X, 0, z }, Sound = animal.Call };
             player.Push(MapCmd.zooUpdate, new ZooBehaviorsRespProto { Animals = { walk } });
         });
     }

@@ -22,7 +22,8 @@ internal sealed class EggFrying : IPastime
 
     public static void AddSounds(SoundCatalogue sounds)
     {
-        sounds.Add(Sizzle, s => s.Loop(2).Hiss(5000, gain: 0.3).Scatter(30, over: 2, pop => pop.Noise(4000, 3000, 0.01)).Level(0.25));
+        sounds.Add(Sizzle, s => s.Loop(2).Hiss(5000, gain: 0.3)
+            .Scatter(30, over: 2, pop => pop.Noise(4000, 3000, 0.01)).Level(0.25));
         sounds.Add(Crack, s => s.Repeat(2, every: 0.09, tap => tap.Noise(2200, 1500, 0.03, sharpness: 3)));
     }
 

@@ -51,6 +51,16 @@ internal sealed class Fishing : IPastime
             _player.After(BiteSeconds, () => Ask(Hook));
     }
 
+    /// <summary>A client that a menu took out of its fishing state sends the hook as a plain swipe.</summary>
+    public bool TryPlay(Gesture gesture)
+    {
+        if (gesture != Gesture.Up || _step != Hook)
+            return false;
+
+        Complete(Hook);
+        return true;
+    }
+
     /// <summary>The client stays in its fishing state until a broadcast resets it.</summary>
     public void End(string text)
     {

@@ -6,10 +6,13 @@ internal interface IPastime
     /// <summary>What to do now; said again for any gesture that means nothing in the game.</summary>
     string Prompt { get; }
 
+    /// <summary>Whether the gesture was a move in the game.</summary>
+    bool TryPlay(Gesture gesture) => false;
+
     void End(string text);
 }
 
-/// <summary>The gym, the egg and fishing: their menu entries and reports, one game a player, and a swipe down to leave it.</summary>
+/// <summary>The gym, the egg and fishing: menu entries, reports, one game a player, and a swipe down to leave it.</summary>
 internal sealed class Pastimes(World world) : IArea
 {
     public const string Music = "games/music.ogg";
@@ -17,7 +20,8 @@ internal sealed class Pastimes(World world) : IArea
 
     public void Open()
     {
-        world.Sounds.Add(Music, s => s.Loop(4).Notes(Timbre.Pluck, "C4 G4 E4 G4 A3 E4 F4 G4", step: 0.5, length: 0.7).Level(0.25));
+        world.Sounds.Add(Music, s => s.Loop(4)
+            .Notes(Timbre.Pluck, "C4 G4 E4 G4 A3 E4 F4 G4", step: 0.5, length: 0.7).Level(0.25));
         world.Sounds.Add(Success, s => s.Notes(Timbre.Bell, "C5 E5 G5 C6", step: 0.1, length: 0.7));
         EggFrying.AddSounds(world.Sounds);
         Fishing.AddSounds(world.Sounds);
@@ -36,7 +40,7 @@ internal sealed class Pastimes(World world) : IArea
 
             if (gesture == Gesture.Down)
                 game.End("已退出");
-            else
+            else if (!game.TryPlay(gesture))
                 player.Say(game.Prompt + "。下方向键退出");
             return true;
         });

@@ -52,13 +52,17 @@ internal sealed class Squats(World world) : IArea
         }
     }
 
-    private static void Push(Player player, Group group, int type, string text) => player.Push(GymCmd.squatTraining, new SportsTrainProto
+    private static void Push(Player player, Group group, int type, string text)
     {
-        MsgType = type,
-        UserId = player.Id,
-        Training = new() { ActionId = group.Token, Target = Target, Current = group.Done, Axis = $"squat:v1:{group.Phase}:{group.Number}:{Groups}:" },
-        Feedback = new() { Tts = text, Bgm = Pastimes.Music, Sound = type == Over ? Pastimes.Success : "" },
-    });
+        var axis = $"squat:v1:{group.Phase}:{group.Number}:{Groups}:";
+        player.Push(GymCmd.squatTraining, new SportsTrainProto
+        {
+            MsgType = type,
+            UserId = player.Id,
+            Training = new() { ActionId = group.Token, Target = Target, Current = group.Done, Axis = axis },
+            Feedback = new() { Tts = text, Bgm = Pastimes.Music, Sound = type == Over ? Pastimes.Success : "" },
+        });
+    }
 
     private sealed record Group(int Token, int Number)
     {

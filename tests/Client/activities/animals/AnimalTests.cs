@@ -9,7 +9,8 @@ public sealed class AnimalTests : IDisposable
 {
     private readonly TestGame _game = TestGame.OnMap(3);
 
-    private IEnumerable<string> Playing => _game.Sound.Playing.Select(sound => Path.GetFileNameWithoutExtension(sound.Name)).Order();
+    private IEnumerable<string> Playing =>
+        _game.Sound.Playing.Select(sound => Path.GetFileNameWithoutExtension(sound.Name)).Order();
 
     public void Dispose() => _game.Dispose();
 
@@ -22,13 +23,32 @@ public sealed class AnimalTests : IDisposable
         _game.RunUntil(() => _game.Sound.HasPlayed("poultry/cluck"), 200);
 
         _game.Press(Key.E, Key.Up, Key.Return);
-        _game.Server.Push(InteractionCmd.poultryAction, new PoultryActionRespProto { SeqId = 123456, Sound = "glad.ogg", Tts = "好" });
+        var answer = new PoultryActionRespProto { SeqId = 123456, Sound = "glad.ogg", Tts = "好" };
+        _game.Server.Push(InteractionCmd.poultryAction, answer);
         _game.Tick(3);
 
         var request = Assert.Single(_game.Server.Received<PoultryActionReqProto>(InteractionCmd.poultryAction));
         Assert.Equal((123456, 8), (request.PoultryId, request.ActionId));
         Assert.Equal(["喂食", "抚摸", "好"], _game.Spoken.TakeLast(3));
         Assert.True(_game.Sound.HasPlayed("glad"));
+    }
+
+    [Fact]
+    public void A_choice_whose_bird_has_gone_sends_nothing_and_frees_the_player()
+    {
+        PushPen(kind: 1, 49, 51);
+        _game.Press(Key.E);
+        PushPen(kind: 1, 49, 51);
+        _game.Hold(Key.Return, 0.3);
+        _game.Press(Key.E);
+        Assert.Equal(HumanState.Poultry, _game.Player.CurrentState);
+
+        _game.EnterMap(4);
+        _game.Run(100);
+
+        Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
+        Assert.Empty(_game.Server.Received<PoultryActionReqProto>(InteractionCmd.poultryAction));
+        Assert.False(_game.Sound.HasPlayed("cluck"));
     }
 
     [Fact]
@@ -49,7 +69,8 @@ public sealed class AnimalTests : IDisposable
     [Fact]
     public void The_four_nearest_prey_call_and_a_caught_one_sounds_once_and_goes()
     {
-        PreyInfoProto[] prey = [.. new[] { 3, 5, 1, 8, 2, 6 }.Select(x => new PreyInfoProto { X = 50 + x, Z = 50, Max = 10, Sound = $"{x}.ogg" })];
+        int[] distances = [3, 5, 1, 8, 2, 6];
+        PreyInfoProto[] prey = [.. distances.Select(x => new PreyInfoProto { X = 50 + x, Z = 50, Max = 10, Sound = $"{x}.ogg" })];
         var appear = new BlockPreyInfoProto { PreyList = { prey } };
         _game.Server.Push(MapCmd.pushPreyMsg, appear);
         _game.Server.Push(MapCmd.pushPreyMsg, appear);
@@ -71,10 +92,12 @@ public sealed class AnimalTests : IDisposable
     [Fact]
     public void A_near_animal_walks_and_calls_while_a_far_one_jumps_unheard()
     {
-        _game.Server.Push(MapCmd.zooInit, new ZooInitProto { Animals = { Animal("short", 1), Animal("near", 52, 0, 50), Animal("far", 90, 0, 50) } });
+        AnimalInitProto[] animals = [Animal("short", 1), Animal("near", 52, 0, 50), Animal("far", 90, 0, 50)];
+        _game.Server.Push(MapCmd.zooInit, new ZooInitProto { Animals = { animals } });
         _game.Tick(3);
 
-        _game.Server.Push(MapCmd.zooUpdate, new ZooBehaviorsRespProto { Animals = { Walk("near", 1), Walk("near", 54, 0, 50), Walk("far", 80, 0, 50) } });
+        AnimalBehaviorProto[] walks = [Walk("near", 1), Walk("near", 54, 0, 50), Walk("far", 80, 0, 50)];
+        _game.Server.Push(MapCmd.zooUpdate, new ZooBehaviorsRespProto { Animals = { walks } });
         _game.Tick(3);
         Assert.Equal(["near-steps"], Playing);
         Assert.Equal(80, _game.Scene.Points.Objects["far"].Transform.Position.X);
@@ -82,8 +105,10 @@ public sealed class AnimalTests : IDisposable
         _game.RunUntil(() => Playing.SequenceEqual(["near-call"]), 5);
         Assert.False(_game.Sound.HasPlayed("far"));
 
-        static AnimalInitProto Animal(string id, params int[] at) => new() { Id = id, Init = { at }, Max = 10, Footsteps = $"{id}-steps.ogg" };
-        static AnimalBehaviorProto Walk(string id, params int[] to) => new() { Id = id, Ok = true, Target = { to }, Sound = $"{id}-call.ogg" };
+        static AnimalInitProto Animal(string id, params int[] at) =>
+            new() { Id = id, Init = { at }, Max = 10, Footsteps = $"{id}-steps.ogg" };
+        static AnimalBehaviorProto Walk(string id, params int[] to) =>
+            new() { Id = id, Ok = true, Target = { to }, Sound = $"{id}-call.ogg" };
     }
 
     private void PushPen(int kind, params int[] corners)

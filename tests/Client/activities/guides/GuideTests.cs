@@ -8,9 +8,11 @@ public sealed class GuideTests
 {
     private const string TwoSteps = """
         {"bgm":"music.ogg","maxErrorCount":2,"steps":[
-          {"id":1,"gesture":1,"audioFiles":["one.ogg"],"nextStepId":3,"errorPrompts":[{"errorCount":1,"text":"甲"},{"errorCount":9,"text":"乙"}]},
+          {"id":1,"gesture":1,"audioFiles":["one.ogg"],"nextStepId":3,
+           "errorPrompts":[{"errorCount":1,"text":"甲","audio":null},{"errorCount":9,"text":"乙"}]},
           {"id":2,"gesture":2,"audioFiles":["never.ogg"]},
-          {"id":3,"type":"move","gesture":3,"audioFiles":["three.ogg"],"moveSound":"step.ogg"}]}
+          {"id":3,"type":"move","gesture":3,"audioFiles":["three.ogg"],"moveSound":"step.ogg",
+           "errorPrompts":null,"successAudio":null}]}
         """;
 
     [Fact]
@@ -32,6 +34,26 @@ public sealed class GuideTests
 
         Assert.Equal(game.Player.Id, Assert.Single(game.Server.Received<LongValue>(TaskCmd.completeGesture)).Value);
         Assert.Empty(game.SentGestures);
+    }
+
+    [Fact]
+    public void A_report_sent_down_a_dead_line_is_repeated_until_a_map_answers_it()
+    {
+        using var game = NewbieWith("""{"steps":[{"type":"info"}]}""");
+        game.Run(2);
+        Assert.Equal(1, ReportsAfterReLogin());
+
+        game.EnterMap(3);
+        Assert.Equal(0, ReportsAfterReLogin());
+
+        int ReportsAfterReLogin()
+        {
+            game.Server.Drop();
+            game.RunUntil(() => game.App.Net.IsConnected);
+            game.Server.ClearReceived();
+            game.Server.Push(LoginCmd.reLogin, new Protocol.UserExt.UserInfoProto { UserId = game.Player.Id });
+            return game.Server.Received<LongValue>(TaskCmd.completeGesture).Count();
+        }
     }
 
     [Theory]

@@ -75,6 +75,18 @@ public sealed class MotionGamesTests : IDisposable
     }
 
     [Fact]
+    public void A_fish_can_still_be_hooked_after_a_look_at_the_map_menu()
+    {
+        Begin("钓鱼");
+        _game.Press(Key.Digit5, Key.P, Key.Down);
+        Await("咬钩了，按上方向键提竿");
+
+        _game.Press(Key.Up);
+
+        Await("交替按数字键6和7收线，各三次");
+    }
+
+    [Fact]
     public void A_shell_is_dug_up_only_with_the_device_tilted_down()
     {
         FindShell();
@@ -109,7 +121,7 @@ public sealed class MotionGamesTests : IDisposable
     }
 
     [Fact]
-    public void A_disconnect_frees_a_digging_player()
+    public void A_disconnect_frees_a_digging_player_and_the_shell_goes()
     {
         FindShell();
         Assert.Equal(HumanState.CoralShoal, _game.Player.CurrentState);
@@ -117,6 +129,8 @@ public sealed class MotionGamesTests : IDisposable
         _game.Server.Drop();
 
         Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
+        Await("重新登陆成功");
+        AssertOver();
     }
 
     private void FindShell()

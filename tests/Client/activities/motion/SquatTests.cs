@@ -7,7 +7,8 @@ public sealed class SquatTests
 {
     private const double Frame = 1.0 / 60;
 
-    public static TheoryData<string, int> Movements => new() { { "squats", 5 }, { "bobs", 0 }, { "walking", 0 }, { "shaking", 0 } };
+    public static TheoryData<string, int> Movements =>
+        new() { { "squats", 5 }, { "bobs", 0 }, { "walking", 0 }, { "shaking", 0 } };
 
     [Theory]
     [MemberData(nameof(Movements))]
