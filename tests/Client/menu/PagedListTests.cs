@@ -88,14 +88,16 @@ public sealed class PagedListTests : IDisposable
         Assert.Empty(_game.Web.Requests);
     }
 
-    [Fact]
-    public void A_late_page_of_assets_leaves_another_menu_alone()
+    [Theory]
+    [InlineData(MenuDataCmd.pushAudioAssetPageData)]
+    [InlineData(MenuDataCmd.pushSoundPackPageData)]
+    public void A_late_page_leaves_another_menu_alone(MenuDataCmd list)
     {
-        _game.Server.PushJson(MenuDataCmd.pushAudioAssetPageData, Page(1, "a.ogg"));
+        _game.Server.PushJson(list, Page(1, "a.ogg"));
         _game.Choose("下一页");
         _game.Server.Push(MenuCmd.openMenu, new IntValue { Value = 1 });
 
-        _game.Server.PushJson(MenuDataCmd.pushAudioAssetPageData, Page(2, "a.ogg"));
+        _game.Server.PushJson(list, Page(2, "a.ogg"));
 
         Assert.Equal("当前地图菜单", _game.MenuTitle);
     }

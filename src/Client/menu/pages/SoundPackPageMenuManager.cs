@@ -23,16 +23,21 @@ internal sealed class SoundPackPageMenuManager(AccessibleMenuManager menu, NetMa
 
     public void OpenPageableMenu(PageVo page)
     {
+        _awaitingPageResponse = false;
         LogPage("Open", page);
         menu.OpenMenu(BuildPageNode(page), this);
     }
 
+    /// <summary>An answer that finds another menu open is dropped: a select meant for that menu would buy an item.</summary>
     public bool TryHandlePendingPageResponse(PageVo page)
     {
-        if (!_awaitingPageResponse || page.type != VoiceEmojiType || menu.MenuOwner != this)
+        if (!_awaitingPageResponse || page.type != VoiceEmojiType || !menu.IsMenuOpen)
             return false;
 
         _awaitingPageResponse = false;
+        if (menu.MenuOwner != this)
+            return true;
+
         LogPage("Navigate", page);
         menu.NavigateTo(BuildPageNode(page), replaceCurrent: true);
         return true;
