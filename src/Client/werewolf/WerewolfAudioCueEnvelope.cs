@@ -1,6 +1,6 @@
 namespace SoundWorld.Client.Werewolf;
 
-/// <summary>One dispatch of sound cues. It travels as JSON in a broadcast's data; keys that have no effect are left out.</summary>
+/// <summary>One dispatch of sound cues. It travels as JSON in a broadcast's data; keys without effect are left out.</summary>
 internal sealed record WerewolfAudioCueEnvelope
 {
     public int version { get; init; }

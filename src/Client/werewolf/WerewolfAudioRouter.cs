@@ -17,7 +17,8 @@ internal sealed class WerewolfAudioRouter(CuePlayer player, NetManager net, Owne
     private string _currentScene = "";
     private long _lastAppliedIssuedAt;
 
-    public void UpdateRoomState(WerewolfRoomStateRespProto room) => (_currentRoomId, _selfRoleCode) = (room.RoomId, room.SelfRoleCode);
+    public void UpdateRoomState(WerewolfRoomStateRespProto room) =>
+        (_currentRoomId, _selfRoleCode) = (room.RoomId, room.SelfRoleCode);
 
     /// <summary>Plays the text if it is a fresh envelope. The flags say what its broadcast plays by itself.</summary>
     /// <returns>Whether the broadcast's own sound and speech are to be silenced, being repeated or stale as well.</returns>
@@ -105,7 +106,8 @@ internal sealed class WerewolfAudioRouter(CuePlayer player, NetManager net, Owne
         _lastAppliedIssuedAt = Math.Max(_lastAppliedIssuedAt, envelope.issuedAt);
 
         var applied = cues.Count - failures.Count;
-        SendAck(envelope, failures.Count == 0 ? "APPLIED" : applied > 0 ? "PARTIAL" : "FAILED", applied, string.Join(" | ", failures));
+        var status = failures.Count == 0 ? "APPLIED" : applied > 0 ? "PARTIAL" : "FAILED";
+        SendAck(envelope, status, applied, string.Join(" | ", failures));
     }
 
     private void SendAck(WerewolfAudioCueEnvelope envelope, string status, int cueCount = 0, string note = "")

@@ -12,7 +12,8 @@ internal sealed class WerewolfRoomStatePresenter
     {
         var sentence = Summarise(room);
         var digest = string.Join(
-            '|', room.RoomStatus, room.StageCode, room.PlayerCount, room.ReadyCount, room.OnMicCount, room.MicLimit, room.SelfOnMic);
+            '|', room.RoomStatus, room.StageCode, room.PlayerCount, room.ReadyCount, room.OnMicCount, room.MicLimit,
+            room.SelfOnMic);
         if (sentence == "" || digest == _lastDigest)
             return "";
 

@@ -72,7 +72,11 @@ internal sealed class Werewolves(World world) : IArea
 
     private void Day(Player player)
     {
-        Dispatch(player, "DAY", new { op = "STOP_BY_SCENE", targetScene = "NIGHT" }, new { op = "PLAY", trackType = "FX", audio = _dawn });
+        Dispatch(
+            player,
+            "DAY",
+            new { op = "STOP_BY_SCENE", targetScene = "NIGHT" },
+            new { op = "PLAY", trackType = "FX", audio = _dawn });
         SetVoices(player, areOpen: true, "天亮了，现在可以发言");
         Next(player, TalkSeconds, Vote);
     }

@@ -40,7 +40,8 @@ public sealed class WerewolfCueTests : IDisposable
     [Fact]
     public void A_cue_is_skipped_when_it_is_for_another_role_or_the_broadcast_says_it_already()
     {
-        Dispatch("a", [Hint("验人", "ROLE_PRIVATE", "SEER"), Hint("杀人", "ROLE_PRIVATE", "WOLF"), Hint("等待", "role_masked", "SEER")]);
+        Dispatch(
+            "a", [Hint("验人", "ROLE_PRIVATE", "SEER"), Hint("杀人", "ROLE_PRIVATE", "WOLF"), Hint("等待", "role_masked", "SEER")]);
         Dispatch("b", [Hint("天亮了", "", "")], tts: "天亮");
 
         Assert.Equal(["验人", "天亮"], _game.Spoken);
@@ -72,7 +73,8 @@ public sealed class WerewolfCueTests : IDisposable
         Dispatch("b", Json.Parse<object[]>($"[{cues}]"));
         _game.Run(1);
 
-        Assert.Equal(left, string.Join(' ', _game.Sound.Playing.Select(sound => Path.GetFileNameWithoutExtension(sound.Name)).Order()));
+        var playing = _game.Sound.Playing.Select(sound => Path.GetFileNameWithoutExtension(sound.Name));
+        Assert.Equal(left, string.Join(' ', playing.Order()));
     }
 
     [Fact]
@@ -80,7 +82,10 @@ public sealed class WerewolfCueTests : IDisposable
     {
         var lobby = new WerewolfRoomStateRespProto { RoomStatus = "waiting", PlayerCount = 6, ReadyCount = 2, MicLimit = 8 };
         WerewolfRoomStateRespProto[] states =
-            [lobby, new(), lobby, new() { RoomStatus = "RUNNING", Tts = "开始" }, new() { RoomStatus = "RUNNING" }, new() { StageCode = "RESULT" }];
+        [
+            lobby, new(), lobby, new() { RoomStatus = "RUNNING", Tts = "开始" }, new() { RoomStatus = "RUNNING" },
+            new() { StageCode = "RESULT" },
+        ];
 
         foreach (var state in states)
             _game.Server.Push(WerewolvesCmd.queryRoom, state);
@@ -88,7 +93,8 @@ public sealed class WerewolfCueTests : IDisposable
         Assert.Equal(["当前狼人杀大厅，6名游戏玩家，2人已准备，当前麦位信息暂不可用，你当前在麦下，可先上麦再准备", "开始", "当前对局已结束"], _game.Spoken);
     }
 
-    private void Dispatch(string dispatchId, object?[]? cues, string scene = "", long issuedAt = 0, int version = 2, string tts = "")
+    private void Dispatch(
+        string dispatchId, object?[]? cues, string scene = "", long issuedAt = 0, int version = 2, string tts = "")
     {
         var data = Json.Write(new { version, biz = "WEREWOLF", dispatchId, scene, issuedAt, replaceScene = true, cues });
         _game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Data = data, Tts = tts });

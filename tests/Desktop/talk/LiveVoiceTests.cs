@@ -199,7 +199,7 @@ public sealed class LiveVoiceTests : IDisposable
         static bool RunsDry(Playback voice) => voice.Stream is { Written: > 0, Buffered: < VoiceEncoder.FrameSamples };
     });
 
-    /// <summary>The first half second that the voice fills without a gap: only such a stretch has a true pitch and level.</summary>
+    /// <summary>The first half second that the voice fills without a gap: only that has a true pitch and level.</summary>
     private Heard HearVoice(TestGame listener)
     {
         Heard heard = null!;
