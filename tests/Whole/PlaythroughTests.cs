@@ -21,24 +21,24 @@ public sealed class PlaythroughTests : IDisposable
         _game.Press("Up");
         _game.Press("Right", thenHear: "向导小岚");
 
-        Menu("商店与物品", "杂货店");
-
-        _game.Choose("食物");
-        _game.Choose("椰子");
-        _game.Choose("1个", thenHear: "买到1个椰子");
+        Menu("商店与物品", "杂货店", thenHear: "食物");
+        _game.Press("Return", thenHear: "椰子");
+        _game.Press("Return", thenHear: "1个");
+        _game.Press("Return", thenHear: "买到1个椰子");
         _game.Press("Escape");
 
-        Menu("个人资料", "我的实体设备");
+        Menu("个人资料", "我的实体设备", thenHear: "查询我的戒指");
         _game.Choose("绑定我的戒指", thenHear: "选择是否绑定");
         _game.Press("Return", thenHear: "确认绑定");
         _game.Press("Return", thenHear: "绑定成功");
+        _game.Hear("查询我的戒指");
         _game.Press("Escape");
 
         Menu("游玩", "钓鱼", thenHear: "开始钓鱼");
         _game.Press("5", thenHear: "咬钩了");
         _game.Press("Down", thenHear: "已退出");
 
-        Menu("社交", "实时语音");
+        Menu("社交", "实时语音", thenHear: "附近语音");
         _game.Choose("请回声打来", thenHear: "回声");
         _game.Press("Return", thenHear: "通话已接通");
         Menu("游玩", "狼人杀", thenHear: "当前狼人杀大厅");
