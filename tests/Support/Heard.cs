@@ -3,7 +3,7 @@ using SoundWorld.Desktop.Sound;
 
 namespace SoundWorld.Tests.Support;
 
-/// <summary>A stretch of the rendered mix, to be measured. Levels are root mean squares, so a half as loud sound gives half.</summary>
+/// <summary>A stretch of the rendered mix, to be measured. Levels are root mean squares.</summary>
 internal sealed class Heard(float[] samples, int frequency = BinauralRenderer.Frequency)
 {
     /// <summary>Left and right, interleaved.</summary>
@@ -40,7 +40,8 @@ internal sealed class Heard(float[] samples, int frequency = BinauralRenderer.Fr
 
         // Makes up for the padding, and for the 3/8 of the power that the window leaves.
         var scale = (1 << order) / (frames * 3 / 8.0);
-        return Enumerable.Range(0, left.Length / 2).Select(i => ((double)i * frequency / left.Length, scale * (left[i] + right[i])));
+        return Enumerable.Range(0, left.Length / 2)
+            .Select(i => ((double)i * frequency / left.Length, scale * (left[i] + right[i])));
     }
 
     private static double[] Transform(float[] wave, int order)

@@ -76,5 +76,6 @@ internal sealed class TestSound : ISoundOutput
         from playback in playbacks
         where playback.Clip is not null
         let source = playback.Source
-        select new PlayedSound(playback.Name, playback.Volume, source.Transform.Position, source.Bus?.Name, playback.IsLooping, source);
+        select new PlayedSound(
+            playback.Name, playback.Volume, source.Transform.Position, source.Bus?.Name, playback.IsLooping, source);
 }

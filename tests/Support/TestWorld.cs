@@ -105,7 +105,7 @@ internal sealed class TestWorld : IDisposable
         return ((int)reply.StatusCode, content.ToArray());
     }
 
-    /// <summary>Stops the server and starts another on the same data folder and address. Served games lose their connection.</summary>
+    /// <summary>Restarts the server on the same data folder and address. Served games lose their connection.</summary>
     public void Restart()
     {
         var httpPort = new Uri(World.Http.Address).Port;

@@ -19,7 +19,7 @@ internal static class Tones
     public static AudioClip Clip(double seconds = 1, double hertz = 440, string name = "tone") =>
         new(name, Sine(hertz, (int)(seconds * Frequency)), 1, Frequency);
 
-    /// <summary>A WAV file of these tones together. It may be stored under any name, as files are told apart by content.</summary>
+    /// <summary>A WAV file of these tones together. Any name will do, as files are told apart by content.</summary>
     public static byte[] Wav(double seconds, params double[] hertz)
     {
         var tones = hertz.DefaultIfEmpty(440).ToList();

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text.Json;
 using Google.Protobuf;
 using SoundWorld.Client;
 using SoundWorld.Client.Scene;
@@ -22,8 +23,9 @@ public sealed class MonkeyTests
 
     private static readonly Route[] AllRoutes =
     [
-        .. typeof(Route).GetMethods().Where(method => method.Name == "op_Implicit").SelectMany(convert =>
-            Enum.GetValues(convert.GetParameters()[0].ParameterType).Cast<object>().Select(sub => (Route)convert.Invoke(null, [sub])!))
+        .. typeof(Route).GetMethods().Where(method => method.Name == "op_Implicit")
+            .SelectMany(convert => Enum.GetValues(convert.GetParameters()[0].ParameterType).Cast<object>()
+                .Select(sub => (Route)convert.Invoke(null, [sub])!))
             .Where(route => route.Cmd != (int)LoginCmd.cmd),
     ];
 
@@ -44,7 +46,7 @@ public sealed class MonkeyTests
 
         // Refusing nonsense is logged as an error. Only an exception that nobody meant to throw is a fault.
         game.Loop.Log.IsVerbose = true;
-        game.Loop.Tolerates = entry => entry.Exception is null or InvalidProtocolBufferException or System.Text.Json.JsonException;
+        game.Loop.Tolerates = entry => entry.Exception is null or InvalidProtocolBufferException or JsonException;
         for (var step = 0; step < StepsPerRound && IsPlaying(game); step++)
         {
             var roll = random.Next(1000);

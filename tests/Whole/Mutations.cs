@@ -7,7 +7,10 @@ namespace SoundWorld.Tests.Whole;
 internal sealed class Mutations(Random random)
 {
     private static readonly string[] OddJson =
-        ["null", "[]", "{}", "[null]", "\"\"", "0", "-1", "2147483647", "1e300", "true", "\"../../escape.ogg\"", "\"file:///etc/passwd\""];
+    [
+        "null", "[]", "{}", "[null]", "0", "-1", "2147483647", "1e300", "true",
+        "\"\"", "\"../../escape.ogg\"", "\"file:///etc/passwd\"",
+    ];
 
     public ByteString Spoil(ByteString body) => random.Next(10) switch
     {

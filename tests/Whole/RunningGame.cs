@@ -34,7 +34,8 @@ internal sealed class RunningGame : IDisposable
     {
         _display = $":{Launch("Xvfb", "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24").StandardOutput.ReadLine()}";
         var config = _disk["config.json"];
-        Launch("dotnet", Built("LocalServer"), "--data", _disk["server"], "--port", "0", "--http-port", "0", "--client-config", config);
+        Launch(
+            "dotnet", Built("LocalServer"), "--data", _disk["server"], "--port", "0", "--http-port", "0", "--client-config", config);
         Assert.True(SpinWait.SpinUntil(() => File.Exists(config), Patience), "The local server did not start.");
 
         _game = Launch("dotnet", Built("Desktop"), "--config", config, "--data", _disk["data"], "--verbose");
@@ -51,7 +52,8 @@ internal sealed class RunningGame : IDisposable
     {
         do
         {
-            Assert.True(_unheard.TryTake(out var text, Patience), $"\"{words}\" was not said:\n{string.Join('\n', _log.TakeLast(30))}");
+            if (!_unheard.TryTake(out var text, Patience))
+                Assert.Fail($"\"{words}\" was not said:\n{string.Join('\n', _log.TakeLast(30))}");
             Said = text;
         }
         while (!Said.Contains(words));

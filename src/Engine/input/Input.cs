@@ -31,9 +31,6 @@ public sealed class Input
     /// <summary>The fingers that are down or just lifted, oldest first, without those that the UI took.</summary>
     public IReadOnlyList<Touch> Touches => _fingers.Unclaimed;
 
-    /// <summary>Where a finger or the pressed mouse was last seen.</summary>
-    public Vector2 PointerPosition => _fingers.LastPosition;
-
     /// <summary>Whether the primary pointer button went down in this frame, outside the UI.</summary>
     public bool WasPointerPressed => _fingers.DidMouseBegin;
 

@@ -9,8 +9,6 @@ internal sealed class TouchTracker
 
     public List<Touch> Unclaimed { get; } = [];
 
-    public Vector2 LastPosition { get; private set; }
-
     public bool DidMouseBegin => Unclaimed.Exists(static touch => touch is { IsMouse: true, Phase: TouchPhase.Began });
 
     public void BeginFrame()
@@ -35,7 +33,6 @@ internal sealed class TouchTracker
 
     public void Apply(InputEvent.Finger finger)
     {
-        LastPosition = finger.Position;
         var index = IndexOf(finger.Id);
         if (index < 0)
         {

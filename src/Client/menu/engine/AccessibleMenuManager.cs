@@ -44,9 +44,6 @@ internal sealed class AccessibleMenuManager(PlayerState player, TTSManager tts, 
 
     public MenuNode? CurrentNode() => _current;
 
-    /// <summary>Whether the node is the current level or one that going back leads to.</summary>
-    public bool IsOnPath(MenuNode node) => _current == node || _parents.Any(parent => parent.Node == node);
-
     public void SetInteractiveMenuManager(IMenuWizard wizard) => _wizard = wizard;
 
     /// <summary>Shows a tree from its root, in place of any that is open.</summary>
