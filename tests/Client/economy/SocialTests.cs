@@ -1,4 +1,7 @@
+using Google.Protobuf;
+using Google.Protobuf.WellKnownTypes;
 using Protocol.PlayerExt;
+using SoundWorld.Client.Scene;
 
 namespace SoundWorld.Tests.Client.Economy;
 
@@ -24,6 +27,13 @@ public sealed class SocialTests : IDisposable
         Interact(leader, "待处理: 玩家2想和你牵手", "同意");
         Interact(friend, "交互对象");
         Assert.Equal(["邀请玩家1语音", "断开互动"], friend.Options);
+
+        Interact(friend, "查看附近的玩家", "玩家1", "语音表情包");
+        friend.RunUntil(() => friend.Options.Any(option => option.Contains("问候")));
+
+        Interact(leader, "队伍管理", "一键语音");
+        leader.Tick(5);
+        friend.RunUntil(() => friend.Spoken.Any(text => text.StartsWith("玩家1邀请你加入语音聊天")));
     }
 
     [Fact]
@@ -47,6 +57,43 @@ public sealed class SocialTests : IDisposable
         Assert.Equal(
             [new SendActionReqProto { TargetUserId = 9, Type = 6, PackId = 5, ItemId = 7 }],
             game.Server.Received<SendActionReqProto>(InteractionCmd.sendActionReq));
+    }
+
+    [Fact]
+    public void A_character_that_is_near_can_be_talked_to()
+    {
+        using var game = _world.Play();
+        game.OpenFromMainMenu("体验", "唤来小狗");
+        game.RunUntil(() => game.Scene.RemoteNpcs.QueryNearNpc().Count > 0);
+
+        Interact(game, "查看附近NPC", "小狗");
+
+        game.RunUntil(() => game.Spoken.Contains("小狗摇了摇尾巴"));
+    }
+
+    // The bodies as they are on the wire: a LongValue doubles its number.
+    [Theory]
+    [InlineData("查看当前位置摊位", 25, 18, "")]
+    [InlineData("交互对象/断开互动", 20, 20, "")]
+    [InlineData("实时语音/断开语音", 20, 28, "")]
+    [InlineData("队伍管理/解散队伍", 20, 31, "")]
+    [InlineData("队伍管理/一键语音", 20, 36, "")]
+    [InlineData("队伍管理/队伍成员/乙/踢出队伍", 20, 35, "0806")]
+    [InlineData("队伍管理/队伍成员/乙/邀请语音", 20, 37, "0806")]
+    [InlineData("队伍管理/申请列表/丙/拒绝", 20, 32, "08041003")]
+    public void A_request_is_sent_and_frees_the_player(string path, int cmd, int subCmd, string body)
+    {
+        using var game = TestGame.OnMap();
+        game.Server.PushJson(InteractionCmd.pushPlayerActions, """
+            {"positionStalls":true,"targetPlayer":{"targetId":9},"voiceRoom":{"roomId":"r"},
+             "team":{"teamId":1,"leaderId":42,"leader":true,"members":[{"playerId":3,"playerName":"乙"}],
+              "applications":[{"applicationId":4,"applicantName":"丙"}]}}
+            """);
+
+        game.Choose(path.Split('/'));
+
+        var sent = Assert.Single(game.Server.Received<Empty>(new Route(cmd, subCmd)));
+        Assert.Equal((body, HumanState.FreeMove), (Convert.ToHexString(sent.ToByteArray()), game.Player.CurrentState));
     }
 
     [Fact]
