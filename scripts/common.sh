@@ -1,5 +1,5 @@
 # shellcheck shell=bash
-# What ./run and ./test share. The caller sets ROOT to the repository.
+# What ./run, ./test and ./bench share. The caller sets ROOT to the repository.
 
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 

@@ -16,7 +16,8 @@ namespace SoundWorld.Desktop;
 internal static class DesktopPlatform
 {
     /// <exception cref="StartupException">Something that the game cannot run without is missing.</exception>
-    public static Platform Open(LaunchOptions options, MainLoop loop, Log log, FramePacer pacer)
+    public static Platform Open(
+        LaunchOptions options, MainLoop loop, Log log, FramePacer pacer, ISpeakerDevice speakers, IMicrophoneDevice capture)
     {
         var app = loop.Root;
         var configFile = ConfigFile.Load(options.ConfigFile);
@@ -33,8 +34,8 @@ internal static class DesktopPlatform
         var window = app.Own(new SdlWindow(log));
         var events = new SdlEventPump(app, window, lifecycle);
         pacer.Sleep = events.WaitForEvent;
-        var mixer = new AudioMixer(loop, new Speakers(app, new SdlSpeakerDevice(), log));
-        var microphone = new Microphone(new SdlMicrophone(log));
+        var mixer = new AudioMixer(loop, new Speakers(app, speakers, log));
+        var microphone = new Microphone(capture);
         var speech = new SpeechOutput(app, EspeakSynthesiser.OpenOrSilent(app, mixer, log), log);
         var ui = new UserInterface(app, events.Input, window.Screen, window, speech.Accessibility);
         NoSoundNotice.Add(ui, mixer, app);

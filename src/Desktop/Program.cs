@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using SoundWorld.Client;
+using SoundWorld.Desktop.Sound;
 using SoundWorld.UsageLog;
 
 namespace SoundWorld.Desktop;
@@ -28,7 +29,7 @@ internal static class Program
         using var loop = new MainLoop(TimeProvider.System, log, TaskScheduler.Default);
         var pacer = new FramePacer(loop.Clock);
 
-        var platform = DesktopPlatform.Open(options, loop, log, pacer);
+        var platform = DesktopPlatform.Open(options, loop, log, pacer, new SdlSpeakerDevice(), new SdlMicrophone(log));
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);

@@ -1,0 +1,29 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace SoundWorld.Benchmarks;
+
+/// <summary>The clocks that all threads measure by, in milliseconds.</summary>
+internal static partial class Timing
+{
+    private const int ThreadProcessorClock = 3;
+
+    public static double Now => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The processor time that this thread has used, which leaves out what other programs take meanwhile.</summary>
+    public static double ThreadTime
+    {
+        get
+        {
+            Span<long> time = stackalloc long[2];
+            clock_gettime(ThreadProcessorClock, time);
+            return time[0] * 1e3 + time[1] / 1e6;
+        }
+    }
+
+    public static double Percentile(this IReadOnlyCollection<double> times, int percent) =>
+        times.Order().ElementAt((int)Math.Ceiling(times.Count * percent / 100.0) - 1);
+
+    [LibraryImport("libc")]
+    private static partial int clock_gettime(int clock, Span<long> time);
+}
