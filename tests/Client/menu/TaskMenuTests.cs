@@ -52,6 +52,29 @@ public sealed class TaskMenuTests : IDisposable
         Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
     }
 
+    [Fact]
+    public void An_entry_without_a_name_is_still_heard_and_shown()
+    {
+        _game.Server.Push(MenuDataCmd.loadTaskData, new QueryMenuRespProto
+        {
+            Cmd = 5,
+            SubCmd = 15,
+            Categories = { new CategoryDataProto { Id = 1 } },
+            Items = { new MenuItemProto { Id = 6, CategoryId = 1 } },
+            Options = { new OptionItemProto() },
+        });
+        _game.Tick(2);
+        Assert.Equal(["未知分类"], _game.Options);
+        Assert.Equal("未知", _game.LastSpoken);
+
+        _game.Gesture(OneFingerDoubleClick);
+        Assert.Equal("未知", _game.LastSpoken);
+        Assert.Equal(["未知任务"], _game.Options);
+
+        _game.Gesture(OneFingerDoubleClick);
+        Assert.Equal(["未知操作"], _game.Options);
+    }
+
     private void Open(Route route) => _game.Server.Push(MenuDataCmd.loadTaskData, new QueryMenuRespProto
     {
         Cmd = route.Cmd,

@@ -90,9 +90,9 @@ internal sealed class TaskMenuManager(
         title = isChoosing ? "任务操作 · " + FocusedTask?.Name : "任务菜单";
         options = _level switch
         {
-            Level.CategoryList => [.. data.Categories.Select(category => category.Name)],
+            Level.CategoryList => [.. data.Categories.Select(category => NameOr(category.Name, "未知分类"))],
             Level.ItemList => [.. _tasks.Select(LabelOf)],
-            Level.OperationChoice => [.. data.Options.Select(operation => operation.Name)],
+            Level.OperationChoice => [.. data.Options.Select(operation => NameOr(operation.Name, "未知操作"))],
             _ => [],
         };
         selectedIndex = options.Length == 0 ? -1 : isChoosing ? _currentOptionIndex : _currentIndex;
@@ -101,6 +101,9 @@ internal sealed class TaskMenuManager(
 
     private static string LabelOf(MenuItemProto task) =>
         string.IsNullOrWhiteSpace(task.Name) ? "未知任务" : SoundManager.IsSupportedAudioFile(task.Name) ? "语音任务" : task.Name;
+
+    /// <summary>The server leaves out a name by sending none, and an entry must not be read as silence.</summary>
+    private static string NameOr(string name, string unnamed) => name == "" ? unnamed : name;
 
     private static int Wrap(int index, int count) => count == 0 ? 0 : (index + count) % count;
 
@@ -153,9 +156,9 @@ internal sealed class TaskMenuManager(
         if (_level == Level.Closed)
             tts.Speak("当前没有可浏览的内容。");
         else if (_level == Level.CategoryList)
-            tts.Speak(FocusedCategory?.Name ?? "没有可用的任务类型。");
+            tts.Speak(FocusedCategory is { } category ? NameOr(category.Name, "未知") : "没有可用的任务类型。");
         else
-            SpeakOrPlay(FocusedTask?.Name ?? "没有可用的任务。");
+            SpeakOrPlay(FocusedTask is { } task ? NameOr(task.Name, "未知") : "没有可用的任务。");
     }
 
     /// <summary>A task's name or description may be a recording.</summary>
