@@ -27,6 +27,7 @@ internal static class StoresFeature
         BackpackManager? backpack = null;
         scene.Pushes.ListenOnMap<QueryMenuRespProto>(MenuDataCmd.pushUserBackpack, OnOpenMenu);
         scene.Pushes.ListenOnMap<QueryMenuRespProto>(MenuDataCmd.pushUserContainer, OnOpenMenu);
+        scene.Help.Mention(HumanState.OpenBackpack, GestureTypeEnum.OneFingerClick, "物品说明");
         scene.Pushes.Listen<PushMenuDataProto>(MenuDataCmd.pushMenuData, update => backpack?.UpdateMenuData(update));
         scene.Pushes.Listen<MenuItemProto>(MenuDataCmd.pushMenuItemData, item => backpack?.UpdateMenuItemData(item));
 

@@ -1,3 +1,4 @@
+using Protocol.BackpackExt;
 using Protocol.PlayerExt;
 using SoundWorld.Client.Menu;
 using SoundWorld.Client.Scene;
@@ -96,13 +97,24 @@ public sealed class GestureRoutingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Key.B, 12, new[] { "背包未打开，请单指下滑退出后重试", "已退出背包" })]
-    [InlineData(Key.L, 21, new[] { "已关闭任务菜单" })]
-    public void A_menu_that_never_arrives_can_be_left(Key opener, int code, string[] spoken)
+    [InlineData(Key.B, 12, false, new[] { "背包未打开，请单指下滑退出后重试", "已退出背包" })]
+    [InlineData(Key.B, 12, true, new[] { "背包未打开，请单指下滑退出后重试", "已退出背包" })]
+    [InlineData(Key.L, 21, false, new[] { "已关闭任务菜单" })]
+    [InlineData(Key.L, 21, true, new[] { "已关闭任务菜单" })]
+    public void A_menu_that_never_arrives_can_be_left(Key opener, int code, bool anEarlierOneClosed, string[] spoken)
     {
+        // The menu of the earlier opening is closed, and must not take the gestures in silence.
+        if (anEarlierOneClosed)
+        {
+            var route = code == 12 ? MenuDataCmd.pushUserBackpack : MenuDataCmd.loadTaskData;
+            _game.Server.Push(route, new QueryMenuRespProto { Categories = { new CategoryDataProto { Id = 1, Name = "日常" } } });
+            _game.Press(Key.Down);
+        }
+
+        var before = _game.Spoken.Count;
         _game.Press(opener, Key.Right, Key.Down, Key.W);
 
-        Assert.Equal(spoken, _game.Spoken);
+        Assert.Equal(spoken, _game.Spoken.Skip(before));
         Assert.Equal([(GestureTypeEnum)code, SlideUp], _game.SentGestures);
     }
 

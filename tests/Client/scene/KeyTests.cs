@@ -82,6 +82,12 @@ public sealed class KeyTests
         game.Press(Key.F1);
         Assert.Contains("S或下方向键或退出键，关闭。", game.LastSpoken);
         Assert.DoesNotContain("背包", game.LastSpoken);
+        Assert.DoesNotContain("说明", game.LastSpoken);
+
+        // The backpack reads an item's description on a tap, which the menu keys leave out.
+        game.Player.CurrentState = HumanState.OpenBackpack;
+        game.Press(Key.F1);
+        Assert.StartsWith("F，物品说明。A或左方向键，上一项。", game.LastSpoken);
 
         game.Player.CurrentState = HumanState.VoiceInvite;
         game.Scene.Help.Add(() => "数字1，深蹲");

@@ -7,8 +7,11 @@ namespace SoundWorld.Client.Menu;
 /// <summary>Opens a new task menu for each list that the server pushes.</summary>
 internal static class TaskMenuFeature
 {
-    public static void Install(SceneServices scene) =>
+    public static void Install(SceneServices scene)
+    {
         scene.Pushes.ListenOnMap<QueryMenuRespProto>(MenuDataCmd.loadTaskData, push => OnOpenTasksMenu(scene, push));
+        scene.Help.Mention(HumanState.OpenTaskMenu, GestureTypeEnum.OneFingerClick, "任务说明");
+    }
 
     private static void OnOpenTasksMenu(SceneServices scene, QueryMenuRespProto push)
     {

@@ -11,6 +11,10 @@ internal sealed class KeyHelp(PlayerState player, TTSManager tts)
     /// <summary>Adds a clause about keys that make no gesture, said first whenever the function gives one.</summary>
     public void Add(Func<string?> clause) => _extras.Add(clause);
 
+    /// <summary>Adds, in a state whose menu makes use of it, a gesture that the usual list leaves out.</summary>
+    public void Mention(HumanState state, GestureTypeEnum gesture, string meaning) =>
+        Add(() => player.CurrentState == state ? KeyTable.Describe(state, gesture, meaning) : null);
+
     /// <summary>Says what the gestures mean in a state that is no ordinary menu, in place of the usual list.</summary>
     public void Describe(HumanState state, params (GestureTypeEnum Gesture, string Meaning)[] keys) =>
         Describe(() => player.CurrentState == state, keys);

@@ -13,7 +13,7 @@ internal sealed class StateMenus(PlayerState player, GestureClaims gestures, Own
     public void Attach(HumanState state, IGestureMenu menu)
     {
         _claims.GetValueOrDefault(state)?.Dispose();
-        _claims[state] = gestures.ClaimAll(state, gesture => HandleMenuGestures(menu, gesture), scene);
+        _claims[state] = gestures.Claim(state, gesture => TryHandleMenuGestures(state, menu, gesture), scene);
         Mirror(state, menu);
     }
 
@@ -26,6 +26,17 @@ internal sealed class StateMenus(PlayerState player, GestureClaims gestures, Own
         (title, options, selectedIndex) = ("", [], -1);
         return _mirrored.TryGetValue(player.CurrentState, out var menu)
             && menu.TryGetVisualState(out title, out options, out selectedIndex);
+    }
+
+    // A menu of an earlier opening that has closed since leaves the gestures to the state's fallback, which says that the
+    // menu is not there: its own answer has not come. The shared engine's state has no fallback, and it keeps them.
+    private bool TryHandleMenuGestures(HumanState state, IGestureMenu menu, GestureTypeEnum gesture)
+    {
+        if (state != HumanState.OpenMenu && !menu.TryGetVisualState(out _, out _, out _))
+            return false;
+
+        HandleMenuGestures(menu, gesture);
+        return true;
     }
 
     private void HandleMenuGestures(IGestureMenu menu, GestureTypeEnum gesture)
