@@ -39,7 +39,7 @@ internal sealed class AppServices
         Sounds = new SoundManager(app, platform.Mixer, AudioPolicy, soundFolder, platform.Web, Tts, platform.Log);
         Emitters = new Audio3DManager(app, Sounds, platform.Log);
         Initializer = new AppInitializer(
-            platform.Device, platform.Lifecycle, platform.Ui, ScreenReader, NativeDialog, Tts, Constants, Analytics, app);
+            platform.Device, platform.Lifecycle, platform.Ui, ScreenReader, NativeDialog, Tts, Constants, Analytics, Net, app);
 
         Scenes.Register(SceneNames.Startup, scene => StartupScene.Build(this, scene));
         Scenes.Register(SceneNames.Login, scene => LoginScene.Build(this, scene));

@@ -52,6 +52,9 @@ internal sealed class NetManager
 
     public bool IsConnected => State == ConnectionState.Connected;
 
+    /// <summary>How many connections have been made. A login holds only on the connection that it was made on.</summary>
+    public int ConnectionCount { get; private set; }
+
     /// <summary>Raised for every successful connect, also after <see cref="OnReconnectSuccessEvent"/>.</summary>
     public Signal OnConnectedEvent { get; } = new();
 
@@ -153,6 +156,7 @@ internal sealed class NetManager
 
     private void HandleConnectionSuccess()
     {
+        ConnectionCount++;
         if (_reconnection.IsRunning)
         {
             _reconnection.Stop();

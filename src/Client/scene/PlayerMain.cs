@@ -15,7 +15,7 @@ internal sealed class PlayerMain
     {
         var scene = Services = new SceneServices(app, owner);
         var connection = new SceneConnection(
-            app.Net, scene.Steps, scene.Map, app.Constants, app.Tts, app.Scenes, app.Platform.Log);
+            app.Net, app.Initializer, scene.Steps, scene.Map, app.Constants, app.Tts, app.Scenes, app.Platform.Log);
         connection.Install(scene.Pushes, scene.Gestures, scene.Help, owner);
         var map = new MapFeature(scene);
         AnalyticsFeature.Install(scene);
@@ -48,7 +48,7 @@ internal sealed class PlayerMain
 
         // Last, so that every feature listens before the map arrives, and is still there to be reset when the scene ends.
         owner.OnEnd(map.ResetScene);
-        connection.RequestMap();
+        connection.Begin();
     }
 
     public SceneServices Services { get; }

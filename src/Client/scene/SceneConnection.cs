@@ -2,12 +2,20 @@ using Protocol.LoginVerify;
 using Protocol.SceneExt;
 using Protocol.UserExt;
 using SoundWorld.Client.Speech;
+using SoundWorld.Client.Startup;
 
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Asks for the first map, and carries the scene through a lost connection and the light login after it.</summary>
 internal sealed class SceneConnection(
-    NetManager net, SceneSteps steps, CurrentMap map, Constants settings, TTSManager tts, SceneManager scenes, Log log)
+    NetManager net,
+    AppInitializer login,
+    SceneSteps steps,
+    CurrentMap map,
+    Constants settings,
+    TTSManager tts,
+    SceneManager scenes,
+    Log log)
 {
     private const string ReconnectingText = "网络已断开，正在尝试自动重连";
 
@@ -34,7 +42,27 @@ internal sealed class SceneConnection(
         help.Add(() => _awaitsManualRetry ? "任意方向键，重新连接" : null);
     }
 
-    public void RequestMap()
+    /// <summary>Asks for the first map, once the connection carries the login that led here.</summary>
+    public void Begin()
+    {
+        if (!net.IsConnected)
+        {
+            // Lost during the set-up after the login, where nobody said so. If the reconnection gave up meanwhile, it starts
+            // again; either way the map is asked for after the light login.
+            OnNetworkDisconnected();
+            net.ManualReconnect();
+        }
+        else if (login.IsConnectionRenewedSinceLogin)
+        {
+            OnNetworkReconnectSuccess();
+        }
+        else
+        {
+            RequestMap();
+        }
+    }
+
+    private void RequestMap()
     {
         log.Info("[PlayerMain][发送进入应用请求]...");
         net.Send(ActionCmd.enterApp, new EnterSceneReqProto { UserId = settings.GetStrValue(Constants.UserID) });

@@ -17,9 +17,17 @@ internal sealed class AppInitializer(
     TTSManager tts,
     Constants constants,
     AppAnalyticsManager analytics,
+    NetManager net,
     Owner app)
 {
     private Routine? _postLoginSetup;
+    private int? _loginConnection;
+
+    /// <summary>
+    /// Whether the connection has been made anew since the last login, for instance while the player chose a voice. The
+    /// server has then forgotten who is on it.
+    /// </summary>
+    public bool IsConnectionRenewedSinceLogin => _loginConnection is { } connection && connection != net.ConnectionCount;
 
     /// <summary>Called once, when the jingle is over.</summary>
     public void Activate()
@@ -50,8 +58,12 @@ internal sealed class AppInitializer(
     /// </summary>
     public void RunPostLoginSetup(Action onComplete)
     {
-        if (_postLoginSetup is not { IsRunning: true })
-            _postLoginSetup = app.Start(RunPostLoginSetupRoutine(onComplete));
+        if (_postLoginSetup is { IsRunning: true })
+            return;
+
+        // Every login ends here at once, in the handler of its reply, so the current connection is the one it was made on.
+        _loginConnection = net.ConnectionCount;
+        _postLoginSetup = app.Start(RunPostLoginSetupRoutine(onComplete));
     }
 
     private void KeepAwakeIf(bool isBack)

@@ -1,4 +1,5 @@
 using Protocol.LoginVerify;
+using Protocol.SceneExt;
 using Protocol.UserExt;
 using SoundWorld.Client;
 
@@ -93,6 +94,45 @@ public sealed class AutoLoginTests : IDisposable
 
         game.Activate("跳过选择");
         game.AwaitScene(SceneNames.Main);
+    }
+
+    [Fact]
+    public void A_connection_renewed_during_the_speech_setup_logs_in_again_before_the_first_map()
+    {
+        SendToken(_game, isSpeechSetUp: false);
+        _game.Server.Push(LoginCmd.loginVerify, User);
+        _game.RunUntil(() => _game.ReadingOrder.Contains("跳过选择"));
+        _game.Server.Drop();
+        _game.RunUntil(() => _game.App.Net.IsConnected);
+        _game.Server.ClearReceived();
+
+        _game.Activate("跳过选择");
+        _game.AwaitScene(SceneNames.Main);
+        _game.Tick(2);
+        Assert.Equal([new LoginVerifyProto { Token = Token }], _game.Server.Received<LoginVerifyProto>(LoginCmd.reLogin));
+        Assert.Empty(_game.Server.Received<EnterSceneReqProto>(ActionCmd.enterApp));
+
+        _game.Server.Push(LoginCmd.reLogin, User);
+        Assert.Single(_game.Server.Received<EnterSceneReqProto>(ActionCmd.enterApp));
+    }
+
+    [Fact]
+    public void A_connection_lost_for_good_during_the_speech_setup_is_tried_again_in_the_world()
+    {
+        SendToken(_game, isSpeechSetUp: false);
+        _game.Server.Push(LoginCmd.loginVerify, User);
+        _game.RunUntil(() => _game.ReadingOrder.Contains("跳过选择"));
+        _game.ExpectError("ConnectCallback failed");
+        _game.Server.Refuse();
+        _game.Server.Drop();
+        _game.Run(100);
+        Assert.Equal(NetManager.ConnectionState.Disconnected, _game.App.Net.State);
+
+        _game.Server.Accept();
+        _game.Activate("跳过选择");
+        _game.AwaitScene(SceneNames.Main);
+        _game.RunUntil(() => _game.Server.Received<LoginVerifyProto>(LoginCmd.reLogin).Count == 1, seconds: 5);
+        Assert.Contains("网络已断开，正在尝试自动重连", _game.Spoken);
     }
 
     private static void SendToken(TestGame game, bool isSpeechSetUp = true)
