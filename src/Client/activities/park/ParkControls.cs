@@ -23,7 +23,7 @@ internal sealed class ParkControls(ParkSeat seat, ParkRideMenu menu, ParkSession
         help.Describe(
             () => menu.IsOpen,
             (SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (TwoFingersPinch, "关闭乘坐菜单"));
-        help.Add(() => seat.Current is { State.trial: true }
+        help.Add(() => seat.Current is { State.trial: true } && !IsInAnotherMenu
             ? KeyTable.Describe(player.CurrentState, TwoFingersSlideDown, "退出测试体验")
             : null);
     }
