@@ -16,24 +16,33 @@ internal sealed class ParkControls(ParkSeat seat, ParkRideMenu menu, ParkSession
         gestures.Intercept(GestureStage.Walking, _ => IsSeated, scene);
         seat.Left.Subscribe(menu.Close, scene);
 
+        // A menu opened from the seat has the keys to itself: the ride menu behind it would take its swipes and its select.
+        player.StateLeft.Subscribe(_ => CloseIfInAnotherMenu(), scene);
+
         help.Describe(() => IsSeated && !IsInAnotherMenu, (TwoFingersOneClick, "乘坐菜单"), (OneFingerLongPress, "主菜单"));
         help.Describe(
             () => menu.IsOpen,
             (SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (TwoFingersPinch, "关闭乘坐菜单"));
-        help.Add(() => seat.Current is { State.trial: true }
+        help.Add(() => seat.Current is { State.trial: true } && !IsInAnotherMenu
             ? KeyTable.Describe(player.CurrentState, TwoFingersSlideDown, "退出测试体验")
             : null);
     }
 
     private bool HandleGesture(GestureTypeEnum gesture)
     {
-        if (seat.Current is not { } ride)
+        if (seat.Current is not { } ride || IsInAnotherMenu)
             return false;
         if (menu.Handle(gesture, ride, session.Now))
             return true;
 
         // The long presses open menus from the seat, which could be neither used nor closed if the ride swallowed the swipes.
-        return !IsInAnotherMenu && gesture is not (TwoFingersSlideUp or TwoFingersSlideDown or OneFingerLongPress
-            or TwoFingersLongPress or ThreeFingersClick or ThreeFingersSlideUp or ThreeFingersSlideDown or ThreeFingersLongPress);
+        return gesture is not (TwoFingersSlideUp or TwoFingersSlideDown or OneFingerLongPress or TwoFingersLongPress
+            or ThreeFingersClick or ThreeFingersSlideUp or ThreeFingersSlideDown or ThreeFingersLongPress);
+    }
+
+    private void CloseIfInAnotherMenu()
+    {
+        if (IsInAnotherMenu)
+            menu.Close();
     }
 }

@@ -37,6 +37,23 @@ public class RideMenuTests
     }
 
     [Fact]
+    public void A_menu_opened_over_the_ride_menu_has_the_keys_and_closes_it()
+    {
+        using var game = TestGame.Riding(RideOn(Attraction("SHIP", Loop("hum"))));
+        List<string> chosen = [];
+        game.Press(Key.Return);
+
+        game.Scene.Menus.TakeOver();
+        game.Scene.Menus.Open(new MenuNode("主菜单").Add("游玩").Add("社交", _ => chosen.Add("社交")));
+        game.Press(Key.Right, Key.Space, Key.Escape, Key.Right);
+
+        Assert.Equal(["社交"], chosen);
+        Assert.Equal(["乘坐菜单，左右滑动选择，单指双击确认。剩余时间", "游玩", "社交"], game.Spoken);
+        Assert.DoesNotContain("leave", game.ParkOps);
+        Assert.Empty(game.SentGestures);
+    }
+
+    [Fact]
     public void A_trial_without_sounds_runs_at_once_says_so_and_can_be_left_directly()
     {
         using var game = TestGame.InPark();
