@@ -106,6 +106,21 @@ public sealed class SoundPointTests : AudioTest
         Assert.Empty(Game.Spoken);
     }
 
+    [Fact]
+    public void A_point_switched_on_while_it_waits_for_its_clips_plays_once_they_are_there()
+    {
+        Game.Web.Hold("slow.ogg");
+        var first = Place(sounds: "https://host/slow.ogg");
+        Place(sounds: "https://host/slow.ogg");
+        Place();
+        Game.Run(0.5);
+        _points.OnPlaySoundSourcePoint.Raise(new Pps([], new() { Code = "N1", Action = 1 }, null));
+
+        _pool.ReturnNpc(first);
+        Game.Run(0.5);
+        Assert.Equal(["loop"], Playing);
+    }
+
     private NpcObject Place(PlaybackMode mode = PlaybackMode.Ambient, int loop = 0, params string[] sounds)
     {
         var npc = _pool.GetNpc("N1", Vector3.Zero);

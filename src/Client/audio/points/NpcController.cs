@@ -54,7 +54,11 @@ internal sealed class NpcController
         _clips = clips;
         _isReady = true;
         _owner.EveryFrame(EaseVolume);
-        if (CanPlay)
+
+        // An order to play may have come while the clips were loading; it is carried out now rather than left silent.
+        if (_state == NpcPlayState.Playing)
+            StartPlayback();
+        else if (CanPlay)
             TransitionTo(NpcPlayState.Playing);
     }
 
@@ -128,7 +132,14 @@ internal sealed class NpcController
         else
             _source.Stop();
 
-        if (state != NpcPlayState.Playing || _clips.Count == 0)
+        if (state == NpcPlayState.Playing)
+            StartPlayback();
+    }
+
+    /// <summary>Silent until the clips are there.</summary>
+    private void StartPlayback()
+    {
+        if (_clips.Count == 0)
             return;
 
         if (_mode == PlaybackMode.Ambient)
