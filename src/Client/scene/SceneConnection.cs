@@ -17,7 +17,7 @@ internal sealed class SceneConnection(
     SceneManager scenes,
     Log log)
 {
-    private const string ReconnectingText = "网络已断开，正在尝试自动重连";
+    public const string ReconnectingText = "网络已断开，正在尝试自动重连";
 
     private bool _awaitsManualRetry;
 

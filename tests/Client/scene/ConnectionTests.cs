@@ -22,6 +22,22 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void A_step_while_the_connection_is_renewed_says_so_instead_of_vanishing()
+    {
+        using var game = TestGame.OnMap();
+        game.Server.Refuse();
+        game.Server.Drop();
+        game.FinishSpeaking();
+        game.Voice.Forget();
+
+        game.Press(Key.W);
+        game.FinishSpeaking();
+
+        Assert.Equal(["网络已断开，正在尝试自动重连"], game.Voice.Heard);
+        Assert.Empty(game.SentGestures);
+    }
+
+    [Fact]
     public void A_first_map_that_never_came_is_asked_for_again()
     {
         using var game = TestGame.InMainScene();

@@ -68,6 +68,13 @@ internal sealed class WorldGestures(
             return;
         }
 
+        // A request sent while the connection is being renewed is lost, and a key that does nothing must still say why.
+        if (!net.IsConnected)
+        {
+            tts.Speak(SceneConnection.ReconnectingText);
+            return;
+        }
+
         if (gesture == OneFingerDoubleClick)
             sounds.PlaySoundWithTempAudio("gesture/one_double_click.ogg", category: AudioCategory.BroadcastVoice);
         if (gesture.IsSwipe())
