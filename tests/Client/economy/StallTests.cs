@@ -72,6 +72,21 @@ public sealed class StallTests : IDisposable
     }
 
     [Fact]
+    public void A_cancelled_price_is_asked_for_again_and_the_keyboard_is_not_said_to_be_gone()
+    {
+        OpenStall();
+        _game.Choose("出售物品", "椰子", "出售1个");
+        _game.Tick(3);
+        _game.Press(Key.Escape);
+        _game.Tick(3);
+
+        Assert.Equal(2, _game.Spoken.Count(text => text == "最低售价为50珍珠"));
+        Assert.DoesNotContain("键盘已隐藏", _game.Spoken);
+        _game.EnterPrice("60");
+        Assert.Equal("确定或取消", _game.MenuTitle);
+    }
+
+    [Fact]
     public void A_trade_at_the_own_stall_reopens_it_only_while_it_is_shown()
     {
         OpenStall();

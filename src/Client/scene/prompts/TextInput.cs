@@ -47,13 +47,14 @@ internal sealed class TextInput(
     {
         SuppressWorldGesturesAfterTextInput();
         menus.CloseAccessibleMenuForExternalOpen(notifyInteractiveClose: true);
-        ui.IsAccessibilityEnabled = true;
         DetachKeyboard();
         _open = request;
 
-        // A frame later, so that the key that led here is not typed.
+        // A frame later, so that the key that led here is not typed. The layer comes on with it: a keyboard that is asked
+        // for again as the last one closes must not hear that one announced as hidden.
         _opening = scene.After(Wait.NextFrame, () =>
         {
+            ui.IsAccessibilityEnabled = true;
             keyboard.ShowOnscreenKeyboard(initialValue, mode, title: title);
             keyboard.SetOnChangeListener(value => request.ForServer?.OnTextInputValueChanged(value));
             keyboard.SetOnFinishListener((value, confirmed) => CloseTextInput(confirmed, value, request.ForServer is not null));
