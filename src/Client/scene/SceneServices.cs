@@ -21,7 +21,7 @@ internal sealed class SceneServices
         Suppression = new GestureSuppression(clock);
         Help = new KeyHelp(Player, app.Tts);
 
-        Menu = new AccessibleMenuManager(Player, app.Tts, sounds, log);
+        Menu = new AccessibleMenuManager(Player.FreeFromMenu, app.Tts, sounds, log);
         Menus = new MenuHost(Menu, Player, Pushes, app.Tts, sounds, log);
         StateMenus = new StateMenus(Player, Gestures, scene);
         TextInput = new TextInput(scene, app.Keyboard, app.Platform.Ui, Menus, Suppression, app.Net, app.Tts, log);

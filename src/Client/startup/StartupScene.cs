@@ -1,3 +1,5 @@
+using SoundWorld.Client.Speech;
+
 namespace SoundWorld.Client.Startup;
 
 /// <summary>Assembles the program's first scene. Its overlays and listeners go when the login or the world replaces it.</summary>

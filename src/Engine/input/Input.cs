@@ -50,8 +50,6 @@ public sealed class Input
 
     public bool WasPressed(Key key) => key != Key.None && PressedKey == key;
 
-    public bool WasReleased(Key key) => _released.Contains(key);
-
     /// <summary>Hides this frame's press from later readers, along with the text it typed, its holding and its release.</summary>
     public void ConsumePress()
     {

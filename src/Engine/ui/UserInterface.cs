@@ -44,9 +44,6 @@ public sealed class UserInterface
 
     public Element? Focused => ActivePage?.Focused;
 
-    /// <summary>Whether a finger or the pressed mouse is on the UI. Such a finger is not among the game's touches.</summary>
-    public bool IsPointerOverUi => _pointer.IsInUse;
-
     public bool IsEditingText => ActivePage is { TextEntry: not TextEntry.Off };
 
     /// <summary>Raised when a text edit is activated, for whoever provides the keyboard.</summary>

@@ -50,6 +50,7 @@ internal sealed class Werewolves(World world) : IArea
     private void Night(Player player)
     {
         player.Push(WerewolvesCmd.startGame, State("RUNNING", "游戏开始，你是预言家"));
+        Mirror("NIGHT");
         SetVoices(player, areOpen: false, "");
         Dispatch(
             player,
@@ -77,6 +78,7 @@ internal sealed class Werewolves(World world) : IArea
             "DAY",
             new { op = "STOP_BY_SCENE", targetScene = "NIGHT" },
             new { op = "PLAY", trackType = "FX", audio = _dawn });
+        Mirror("DAY");
         SetVoices(player, areOpen: true, "天亮了，现在可以发言");
         Next(player, TalkSeconds, Vote);
     }
@@ -84,6 +86,7 @@ internal sealed class Werewolves(World world) : IArea
     private void Vote(Player player)
     {
         var ballot = Next(player, VoteSeconds, _ => Finish(player, "投票超时，狼人获胜"));
+        Mirror("VOTE");
         world.Dialogs.Ask(player, "请投票放逐一名玩家。", [.. Suspects.Select(suspect => (suspect, (Action)(() => Cast(suspect))))]);
 
         void Cast(string suspect)
@@ -137,6 +140,10 @@ internal sealed class Werewolves(World world) : IArea
     private static void SetVoices(Player player, bool areOpen, string text) => player.Push(
         WerewolvesCmd.pushVoicePolicy,
         new WerewolfVoicePolicyProto { VoiceRoomId = Room, Microphone = areOpen, Speaker = areOpen, Tts = text });
+
+    /// <summary>The room's attributes follow the stage, for whoever is in the messaging room.</summary>
+    private void Mirror(string stage) =>
+        world.Relay.Rooms.SetAttributes(Room, new Dictionary<string, string> { ["stage"] = stage });
 
     private void Dispatch(Player player, string scene, params object[] cues)
     {

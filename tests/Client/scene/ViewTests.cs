@@ -77,7 +77,7 @@ public sealed class ViewTests : IDisposable
     {
         Show(3, selected: 0);
         _game.Mouse(TouchPhase.Began, _game.ScreenCentre);
-        Assert.False(_game.Ui.IsPointerOverUi);
+        Assert.NotEmpty(_game.Input.Touches);
         _game.Mouse(TouchPhase.Ended, _game.ScreenCentre);
 
         _menu.Fails = true;

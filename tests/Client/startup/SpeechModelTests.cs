@@ -1,4 +1,5 @@
 using SoundWorld.Client;
+using SoundWorld.Client.Speech;
 using SoundWorld.Client.Startup;
 
 namespace SoundWorld.Tests.Client.Startup;

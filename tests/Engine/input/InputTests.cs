@@ -35,10 +35,10 @@ public sealed class InputTests : IDisposable
         Assert.False(_input.WasPressed(Key.Return) || _input.IsHeld(Key.Return));
 
         var seen = Watch(
-            () => _input.WasPressed(Key.Return) ? "down" : _input.WasReleased(Key.Return) ? "up" : "",
+            () => _input.WasPressed(Key.Return) || _input.IsHeld(Key.Return) ? "down" : "",
             [new InputEvent.KeyUp(Key.Return), .. Stroke(Key.Return)]);
 
-        Assert.Equal(["down", "up"], seen);
+        Assert.Equal(["down"], seen);
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public sealed class UserInterfaceTests : IDisposable
 
         _game.Mouse(TouchPhase.Began, _game.PositionOf("说话"));
         _game.Mouse(TouchPhase.Moved, new Vector2(10, 500));
-        Assert.True(_game.Ui.IsPointerOverUi);
+        Assert.Empty(_game.Input.Touches);
         page.Hide();
         _game.Mouse(TouchPhase.Canceled, new Vector2(10, 500));
         page.Show();

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using SoundWorld.Client.Audio;
-using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Menu;
@@ -9,7 +8,8 @@ namespace SoundWorld.Client.Menu;
 /// The menu engine: it walks one tree of spoken options at a time. Whoever opens a tree sets the player's state; every
 /// close frees the player.
 /// </summary>
-internal sealed class AccessibleMenuManager(PlayerState player, TTSManager tts, SoundManager sounds, Log log) : IGestureMenu
+/// <param name="freePlayer">Gives the gestures and the walking back to the player.</param>
+internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, SoundManager sounds, Log log) : IGestureMenu
 {
     public const string NoOptionsText = "当前页面没有可选项";
 
@@ -75,10 +75,7 @@ internal sealed class AccessibleMenuManager(PlayerState player, TTSManager tts, 
         if (playCloseSound)
             sounds.PlaySoundWithTempAudio(MenuSounds.Close, category: AudioCategory.UiFeedback);
 
-        // The reason state stays: closing a menu does not let go of somebody's hand.
-        player.CanSendGestures = player.CanMove = true;
-        player.Remind = player.Reason = "";
-        player.CurrentState = HumanState.FreeMove;
+        freePlayer();
 
         _wizard?.ResetWaitingState(notifyInteractiveClose);
         MenuClosed.Raise();

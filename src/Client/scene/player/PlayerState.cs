@@ -65,4 +65,13 @@ internal sealed class PlayerState
     /// <summary>The locks, as the movement diagnostics print them.</summary>
     public override string ToString() =>
         $"currentState={CurrentState}, reasonState={ReasonState}, canMove={CanMove}, _canMove={CanSendGestures}";
+
+    /// <summary>Lets the player walk and gesture again once a menu has closed.</summary>
+    public void FreeFromMenu()
+    {
+        // The reason state stays: closing a menu does not let go of somebody's hand.
+        CanSendGestures = CanMove = true;
+        Remind = Reason = "";
+        CurrentState = HumanState.FreeMove;
+    }
 }

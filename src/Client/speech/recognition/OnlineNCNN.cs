@@ -1,5 +1,3 @@
-using SoundWorld.Client.Startup;
-
 namespace SoundWorld.Client.Speech;
 
 /// <summary>

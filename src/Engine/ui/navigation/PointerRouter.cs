@@ -8,12 +8,9 @@ internal sealed class PointerRouter(Input input, Screen screen, List<Page> pages
     private readonly Dictionary<int, Action<Touch>> _takers = [];
     private readonly TouchExplorer _explorer = new(screen, focus, clock);
 
-    public bool IsInUse { get; private set; }
-
     public void Update()
     {
         _explorer.Update();
-        IsInUse = false;
         for (var i = 0; i < input.AllTouches.Count; i++)
         {
             var touch = input.AllTouches[i];
@@ -26,7 +23,6 @@ internal sealed class PointerRouter(Input input, Screen screen, List<Page> pages
             if (!_takers.TryGetValue(touch.FingerId, out var taker))
                 continue;
 
-            IsInUse = true;
             if (touch.IsOver)
                 _takers.Remove(touch.FingerId);
             taker(touch);

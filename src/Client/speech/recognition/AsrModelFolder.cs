@@ -1,4 +1,4 @@
-namespace SoundWorld.Client.Startup;
+namespace SoundWorld.Client.Speech;
 
 /// <summary>
 /// Finds the recogniser's model on the disk. A package may unpack it anywhere, so it is copied to where it belongs.

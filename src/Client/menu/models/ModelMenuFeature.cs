@@ -1,7 +1,7 @@
-using SoundWorld.Client.Menu;
 using SoundWorld.Client.Scene;
+using SoundWorld.Client.Speech;
 
-namespace SoundWorld.Client.Speech;
+namespace SoundWorld.Client.Menu;
 
 /// <summary>Opens the speech-model menu when the server pushes its list.</summary>
 internal static class ModelMenuFeature

@@ -1,4 +1,4 @@
-namespace SoundWorld.Tests.Client.Speech;
+namespace SoundWorld.Tests.Client.Menu;
 
 public sealed class ModelMenuTests : IDisposable
 {

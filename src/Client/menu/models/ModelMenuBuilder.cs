@@ -1,6 +1,6 @@
-using SoundWorld.Client.Menu;
+using SoundWorld.Client.Speech;
 
-namespace SoundWorld.Client.Speech;
+namespace SoundWorld.Client.Menu;
 
 /// <summary>The menu of the speech models on offer. Selecting one downloads it.</summary>
 internal sealed class ModelMenuBuilder(ModelDownloader downloader, TTSManager tts)
