@@ -11,8 +11,11 @@ public sealed class KeyMotion : IMotionSensor
 
     private const double SquatSeconds = 2, LiftSeconds = 0.6, ShakeSeconds = 0.5, ShakeHalfPeriod = 0.1;
 
-    /// <summary>A squat, the stillness after which it counts, and the pause before the next can.</summary>
-    private const double SquatSpacing = 3.3;
+    /// <summary>
+    /// A squat, the stillness after which it counts, and the pause before the next can. The stillness is also long enough
+    /// for a detector that begins afresh, at a new group, to find its rest while keyed squats are still waiting.
+    /// </summary>
+    private const double SquatSpacing = 3.8;
 
     private readonly Input _input;
     private readonly Clock _clock;

@@ -36,6 +36,28 @@ public sealed class SquatTests
     }
 
     [Fact]
+    public void Squats_keyed_ahead_leave_a_new_group_the_stillness_it_calibrates_on()
+    {
+        using var game = TestGame.OnMap();
+        var (detector, counted) = (new SquatMotionDetector(), 0);
+        game.Loop.Root.EveryFrame(() =>
+        {
+            var (gravity, push, turning) = game.App.Platform.Motion.Reading;
+            var acceleration = -Vector3.Dot(push, Vector3.Normalize(gravity));
+            counted += detector.Sample(acceleration, turning.Length(), Frame, counting: true) ? 1 : 0;
+        });
+        game.Press([.. Enumerable.Repeat(Key.Digit1, 8)]);
+
+        // The server begins the next group while the keyed squats are still playing out.
+        game.Run(5);
+        counted = 0;
+        detector.Reset();
+        game.Run(30);
+
+        Assert.InRange(counted, 4, 7);
+    }
+
+    [Fact]
     public void A_count_is_repeated_until_confirmed_and_the_phase_never_goes_back()
     {
         using var game = TestGame.OnMap();
