@@ -22,7 +22,14 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
     /// <summary>For each block with sound in it, when its first and its last audible sample are heard.</summary>
     public ConcurrentQueue<(double From, double To)> Heard { get; } = new();
 
+    /// <summary>Blocks that the game failed to mix in time.</summary>
     public int Underruns { get; private set; }
+
+    /// <summary>Of those, the blocks during which the runtime collected garbage, which holds up every thread of the process.</summary>
+    public int InCollections { get; private set; }
+
+    /// <summary>Blocks that were late only because other programs held the processor that this card's thread waited for.</summary>
+    public int Delayed { get; private set; }
 
     /// <summary>The processor time that the mix has taken so far.</summary>
     public double MixingTime { get; private set; }
@@ -35,16 +42,26 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
 
     public IDisposable Open(int frequency, RenderHandler render)
     {
-        var block = new float[2 * BlockFrames];
+        var (block, waitedBefore, collectionsBefore) = (new float[2 * BlockFrames], 0.0, 0);
         return new Beat(askedAt =>
         {
             var before = Timing.ThreadTime;
             render(block);
             MixingTime += Timing.ThreadTime - before;
 
-            var now = Timing.Now;
-            if (now > askedAt + BlockTime)
+            // What the scheduler kept this thread waiting since the last block is other programs' doing, not the game's.
+            var (now, waited, collections) = (Timing.Now, Timing.ThreadQueueTime, GC.CollectionCount(0));
+            if (now - (waited - waitedBefore) > askedAt + BlockTime)
+            {
                 Underruns++;
+                InCollections += collections > collectionsBefore ? 1 : 0;
+            }
+            else if (now > askedAt + BlockTime)
+            {
+                Delayed++;
+            }
+
+            (waitedBefore, collectionsBefore) = (waited, collections);
             if (Array.FindIndex(block, IsAudible) is >= 0 and var first)
                 Heard.Enqueue((HeardAt(first), HeardAt(Array.FindLastIndex(block, IsAudible))));
             AfterBlock?.Invoke();
