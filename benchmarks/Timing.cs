@@ -21,6 +21,9 @@ internal static partial class Timing
         }
     }
 
+    /// <summary>Kernels built without scheduler statistics do not tell, and then every late block counts as the game's.</summary>
+    private static readonly bool s_isScheduleKept = File.Exists("/proc/thread-self/schedstat");
+
     [ThreadStatic]
     private static FileStream? t_schedule;
 
@@ -32,6 +35,9 @@ internal static partial class Timing
     {
         get
         {
+            if (!s_isScheduleKept)
+                return 0;
+
             // Kept open and read in place, so that a sound card's thread makes no garbage of its own.
             t_schedule ??= new FileStream("/proc/thread-self/schedstat", FileMode.Open, FileAccess.Read, FileShare.Read, 0);
             t_scheduleText ??= new byte[64];
