@@ -99,7 +99,9 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
         {
             _thread = new Thread(() =>
             {
-                for (var due = Timing.Now; !_isOver; due += BlockTime)
+                // After a late block a card plays on from it, rather than hurry through the ones it missed, so a stall is one
+                // underrun however long it lasts.
+                for (var due = Timing.Now; !_isOver; due = Math.Max(due + BlockTime, Timing.Now))
                 {
                     while (Timing.Now < due)
                         Thread.Sleep(1);
