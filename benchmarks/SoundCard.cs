@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using SDL;
 using SoundWorld.Desktop.Sound;
 using SoundWorld.Engine.Sound;
 
@@ -43,7 +44,7 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
     public IDisposable Open(int frequency, RenderHandler render)
     {
         var (block, waitedBefore, collectionsBefore) = (new float[2 * BlockFrames], 0.0, 0);
-        return new Beat(askedAt =>
+        return new Beat(SDL_ThreadPriority.SDL_THREAD_PRIORITY_TIME_CRITICAL, askedAt =>
         {
             var before = Timing.ThreadTime;
             render(block);
@@ -73,7 +74,7 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
     public IDisposable Open(int frequency, SampleHandler onSamples)
     {
         var (frames, delivered) = (BlockFrames * frequency / BinauralRenderer.Frequency, 0);
-        return new Beat(filledAt =>
+        return new Beat(SDL_ThreadPriority.SDL_THREAD_PRIORITY_HIGH, filledAt =>
         {
             var block = Tones.Sine(700, frames, frequency, start: delivered);
             for (var i = 0; i < frames; i++)
@@ -95,10 +96,12 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
         private readonly Thread _thread;
         private volatile bool _isOver;
 
-        public Beat(Action<double> onBlock)
+        /// <param name="priority">What SDL asks for its own thread of such a device, and so what the real game's gets.</param>
+        public Beat(SDL_ThreadPriority priority, Action<double> onBlock)
         {
             _thread = new Thread(() =>
             {
+                SDL3.SDL_SetCurrentThreadPriority(priority);
                 // After a late block a card plays on from it, rather than hurry through the ones it missed, so a stall is one
                 // underrun however long it lasts.
                 for (var due = Timing.Now; !_isOver; due = Math.Max(due + BlockTime, Timing.Now))
