@@ -65,7 +65,8 @@ internal sealed class Crowd : IDisposable
     public Row Ticks()
     {
         List<double> ticks = [];
-        var before = _game.Card.Underruns;
+        var card = _game.Card;
+        var (before, collectedBefore, delayedBefore) = (card.Underruns, card.InCollections, card.Delayed);
         _game.Ticked = ticks.Add;
         _game.Run(5000);
         var loadFrom = ticks.Count;
@@ -75,11 +76,13 @@ internal sealed class Crowd : IDisposable
         _game.Ticked = null;
 
         var (steady, loading) = (ticks[..loadFrom].Percentile(99), ticks[loadFrom..].Percentile(99));
-        var underruns = _game.Card.Underruns - before;
+        var (underruns, collected, delayed) =
+            (card.Underruns - before, card.InCollections - collectedBefore, card.Delayed - delayedBefore);
         return new Row(
             "main-loop tick in that scene, and while a 3-minute track loads",
             "p99 ≤ 2 ms, no audio underrun",
-            $"p99 {steady:F2} and {loading:F2} ms, {underruns} underruns",
+            $"p99 {steady:F2} and {loading:F2} ms, {underruns} underruns ({collected} in a garbage collection), "
+                + $"and {delayed} blocks late while other programs held the processor",
             Math.Max(steady, loading) <= 2 && underruns == 0);
     }
 

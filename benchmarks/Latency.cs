@@ -65,15 +65,30 @@ internal static class Latency
         return row;
     }
 
+    /// <summary>Also tells how much of the time went by before the mixer was given the sound, and how much after.</summary>
     private static Row AfterPush(LiveGame game, string kind, BroadcastMessagePb push)
     {
         game.AddSound(Click, Tones.Wav(0.05));
         game.HearOnly(AudioCategory.BroadcastSfx, AudioCategory.BroadcastVoice);
-        return Measure($"push received to first sample of a cached sound{kind}", 50, () =>
+        using var watching = game.Root.CreateChild("watching the mixer");
+        var (pushedAt, startedAt) = (0.0, (double?)null);
+        game.App.Platform.Mixer.Started.Subscribe(
+            playback => startedAt ??= playback.Name.Contains(Click, StringComparison.Ordinal) ? Timing.Now : null, watching);
+        List<double> starts = [];
+        var row = Measure($"push received to first sample of a cached sound{kind}", 50, () =>
         {
             Hush(game);
-            return Onset(game, () => game.OnServer(player => player.Push(CommonCmd.commonResp, push)));
+            startedAt = null;
+            var onset = Onset(game, () =>
+            {
+                pushedAt = Timing.Now;
+                game.OnServer(player => player.Push(CommonCmd.commonResp, push));
+            });
+            if (onset is not null && startedAt is { } started)
+                starts.Add(started - pushedAt);
+            return onset;
         });
+        return row with { Measured = $"{row.Measured}; in the mixer after p95 {starts[1..].Percentile(95):F1} ms" };
     }
 
     /// <param name="trial">Gives null when it could not tell, and is then repeated.</param>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using SDL;
 using SoundWorld.Desktop.Sound;
 using SoundWorld.Engine.Sound;
 
@@ -22,7 +23,14 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
     /// <summary>For each block with sound in it, when its first and its last audible sample are heard.</summary>
     public ConcurrentQueue<(double From, double To)> Heard { get; } = new();
 
+    /// <summary>Blocks that the game failed to mix in time.</summary>
     public int Underruns { get; private set; }
+
+    /// <summary>Of those, the blocks during which the runtime collected garbage, which holds up every thread of the process.</summary>
+    public int InCollections { get; private set; }
+
+    /// <summary>Blocks that were late only because other programs held the processor that this card's thread waited for.</summary>
+    public int Delayed { get; private set; }
 
     /// <summary>The processor time that the mix has taken so far.</summary>
     public double MixingTime { get; private set; }
@@ -35,16 +43,26 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
 
     public IDisposable Open(int frequency, RenderHandler render)
     {
-        var block = new float[2 * BlockFrames];
-        return new Beat(askedAt =>
+        var (block, waitedBefore, collectionsBefore) = (new float[2 * BlockFrames], 0.0, 0);
+        return new Beat(SDL_ThreadPriority.SDL_THREAD_PRIORITY_TIME_CRITICAL, askedAt =>
         {
             var before = Timing.ThreadTime;
             render(block);
             MixingTime += Timing.ThreadTime - before;
 
-            var now = Timing.Now;
-            if (now > askedAt + BlockTime)
+            // What the scheduler kept this thread waiting since the last block is other programs' doing, not the game's.
+            var (now, waited, collections) = (Timing.Now, Timing.ThreadQueueTime, GC.CollectionCount(0));
+            if (now - (waited - waitedBefore) > askedAt + BlockTime)
+            {
                 Underruns++;
+                InCollections += collections > collectionsBefore ? 1 : 0;
+            }
+            else if (now > askedAt + BlockTime)
+            {
+                Delayed++;
+            }
+
+            (waitedBefore, collectionsBefore) = (waited, collections);
             if (Array.FindIndex(block, IsAudible) is >= 0 and var first)
                 Heard.Enqueue((HeardAt(first), HeardAt(Array.FindLastIndex(block, IsAudible))));
             AfterBlock?.Invoke();
@@ -56,7 +74,7 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
     public IDisposable Open(int frequency, SampleHandler onSamples)
     {
         var (frames, delivered) = (BlockFrames * frequency / BinauralRenderer.Frequency, 0);
-        return new Beat(filledAt =>
+        return new Beat(SDL_ThreadPriority.SDL_THREAD_PRIORITY_HIGH, filledAt =>
         {
             var block = Tones.Sine(700, frames, frequency, start: delivered);
             for (var i = 0; i < frames; i++)
@@ -78,11 +96,15 @@ internal sealed class SoundCard : ISpeakerDevice, IMicrophoneDevice
         private readonly Thread _thread;
         private volatile bool _isOver;
 
-        public Beat(Action<double> onBlock)
+        /// <param name="priority">What SDL asks for its own thread of such a device, and so what the real game's gets.</param>
+        public Beat(SDL_ThreadPriority priority, Action<double> onBlock)
         {
             _thread = new Thread(() =>
             {
-                for (var due = Timing.Now; !_isOver; due += BlockTime)
+                SDL3.SDL_SetCurrentThreadPriority(priority);
+                // After a late block a card plays on from it, rather than hurry through the ones it missed, so a stall is one
+                // underrun however long it lasts.
+                for (var due = Timing.Now; !_isOver; due = Math.Max(due + BlockTime, Timing.Now))
                 {
                     while (Timing.Now < due)
                         Thread.Sleep(1);
