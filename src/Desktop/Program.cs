@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using SoundWorld.Client;
 using SoundWorld.Desktop.Sound;
 using SoundWorld.UsageLog;
@@ -7,19 +6,23 @@ namespace SoundWorld.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => CommandLine.Run(args, options =>
+    private static int Main(string[] args)
     {
-        try
+        QuitSignals.HonourInterrupt();
+        return CommandLine.Run(args, options =>
         {
-            Play(options);
-            return 0;
-        }
-        catch (StartupException exception)
-        {
-            Console.Error.WriteLine($"SoundWorld: {exception.Message}");
-            return 1;
-        }
-    });
+            try
+            {
+                Play(options);
+                return 0;
+            }
+            catch (StartupException exception)
+            {
+                Console.Error.WriteLine($"SoundWorld: {exception.Message}");
+                return 1;
+            }
+        });
+    }
 
     private static void Play(LaunchOptions options)
     {
@@ -30,9 +33,11 @@ internal static class Program
         var pacer = new FramePacer(loop.Clock);
 
         var platform = DesktopPlatform.Open(options, loop, log, pacer, new SdlSpeakerDevice(), new SdlMicrophone(log));
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
+        using var signals = new QuitSignals(signal => loop.Root.Post(() =>
+        {
+            log.Info($"[App] {signal} received, quitting");
+            platform.Lifecycle.Quit();
+        }));
 
         UsageLogAgent.Install(Path.Combine(options.DataFolder, "analytics", "events.jsonl"));
         Game.Start(platform);
@@ -40,12 +45,6 @@ internal static class Program
         {
             loop.Tick();
             pacer.WaitForNextFrame();
-        }
-
-        void Quit(PosixSignalContext signal)
-        {
-            signal.Cancel = true;
-            loop.Root.Post(platform.Lifecycle.Quit);
         }
     }
 }

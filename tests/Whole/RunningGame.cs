@@ -30,7 +30,9 @@ internal sealed class RunningGame : IDisposable
     /// <summary>How many frames of sound have been played.</summary>
     public long SoundPosition => new FileInfo(_disk["sound.raw"]).Length / BytesPerFrame;
 
-    public void Start()
+    /// <param name="ignoresInterrupt">Starts it as a script without job control starts a background program: with Ctrl-C
+    /// ignored.</param>
+    public void Start(bool ignoresInterrupt = false)
     {
         _display = $":{Launch("Xvfb", "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24").StandardOutput.ReadLine()}";
         var config = _disk["config.json"];
@@ -38,7 +40,8 @@ internal sealed class RunningGame : IDisposable
             "dotnet", Built("LocalServer"), "--data", _disk["server"], "--port", "0", "--http-port", "0", "--client-config", config);
         Assert.True(SpinWait.SpinUntil(() => File.Exists(config), Patience), "The local server did not start.");
 
-        _game = Launch("dotnet", Built("Desktop"), "--config", config, "--data", _disk["data"], "--verbose");
+        string[] game = ["dotnet", Built("Desktop"), "--config", config, "--data", _disk["data"], "--verbose"];
+        _game = ignoresInterrupt ? Launch("sh", ["-c", "trap '' INT; exec \"$@\"", "sh", .. game]) : Launch(game[0], game[1..]);
         _game.OutputDataReceived += (_, line) => Record(line.Data ?? "");
         _game.BeginOutputReadLine();
 
@@ -99,10 +102,10 @@ internal sealed class RunningGame : IDisposable
         return samples;
     }
 
-    /// <summary>Asks the game to end, as a desktop does, and returns its exit code.</summary>
-    public int Terminate()
+    /// <summary>Asks the game to end by a signal (by default as a desktop does), and returns its exit code.</summary>
+    public int Terminate(string signal = "TERM")
     {
-        Launch("sh", "-c", $"kill {_game!.Id}");
+        Launch("kill", $"-{signal}", $"{_game!.Id}");
         Assert.True(_game.WaitForExit(Patience), "The game did not end.");
         _game.WaitForExit();
         return _game.ExitCode;
