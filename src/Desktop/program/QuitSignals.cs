@@ -31,7 +31,12 @@ internal sealed partial class QuitSignals : IDisposable
     /// saying nothing. A window has no terminal to shield from Ctrl-C, so whoever sends it means the game to end.
     /// </summary>
     /// <remarks>The runtime looks once, when the console or a signal is first used, so this comes first in Main.</remarks>
-    public static void HonourInterrupt() => signal(SIGINT, SIG_DFL);
+    public static void HonourInterrupt()
+    {
+        // Windows has no inherited ignore to undo, and no libc to undo it with.
+        if (!OperatingSystem.IsWindows())
+            signal(SIGINT, SIG_DFL);
+    }
 
     public void Dispose()
     {
