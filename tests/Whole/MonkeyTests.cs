@@ -179,6 +179,12 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
             {
                 LogIn(game);
             }
+            else if (game.App.Platform.Ui.IsEditingText && random.Next(3) == 0)
+            {
+                var text = _bodies.Text();
+                Note($"typing {text}");
+                game.Type(text);
+            }
             else if (IsPlaying(game) && game.MenuTitle == "退出" && random.Next(10) > 0)
             {
                 // Leaving is a way out, but one that ends the round's play for a while.

@@ -37,6 +37,7 @@ internal sealed class RandomBodies(Random random)
     [
         "", " ", "0", "-1", "1", "null", "{}", "[]", "\0", "\n\n", "声音小岛", "😀", "../../escape.ogg", "/etc/passwd",
         "file:///etc/passwd", "https://sounds.test/x.ogg", "C:\\Windows\\win.ini", "%s%n", "{0}", "\"", "<b>",
+        "99999999999999999999", "1e9", "0.5", "-0", "NaN",
     ];
 
     private static readonly long[] Numbers = [0, 1, -1, 2, 3, 7, 100, int.MaxValue, int.MinValue, long.MaxValue, long.MinValue];
@@ -53,6 +54,11 @@ internal sealed class RandomBodies(Random random)
     public string Json(Type record) => Value(record, Depth)?.ToJsonString() ?? "null";
 
     public static bool IsRecord(string name) => Records.ContainsKey(name);
+
+    /// <summary>A text that a player might type, or one that nobody should.</summary>
+    public string Text() =>
+        random.Next(6) == 0 ? new string((char)random.Next(0x4e00, 0x9fa5), random.Next(1, 300))
+            : Texts[random.Next(Texts.Length)];
 
     private IMessage Message(Type type, int depth)
     {
@@ -107,8 +113,12 @@ internal sealed class RandomBodies(Random random)
             return Number() % 8;
         if (type == typeof(double) || type == typeof(float) || type == typeof(decimal))
             return Real() is var real && double.IsFinite(real) ? real : 0;
-        if (type.IsPrimitive)
+
+        // Mostly a number that fits the member, so that the record is read and its handler runs.
+        if (type == typeof(long))
             return Number();
+        if (type.IsPrimitive)
+            return random.Next(20) == 0 ? Number() : (int)Number();
 
         var shape = Shapes.GetTypeInfo(type);
         if (depth == 0 || shape.Kind == JsonTypeInfoKind.None)
@@ -133,10 +143,6 @@ internal sealed class RandomBodies(Random random)
         9 => random.Next(20, 200),
         var few => few % 4,
     };
-
-    private string Text() =>
-        random.Next(6) == 0 ? new string((char)random.Next(0x4e00, 0x9fa5), random.Next(1, 300))
-            : Texts[random.Next(Texts.Length)];
 
     private long Number() =>
         random.Next(3) == 0 ? random.NextInt64(long.MinValue, long.MaxValue) : Numbers[random.Next(Numbers.Length)];
