@@ -37,6 +37,7 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
     [
         .. typeof(Route).GetMethods().Where(method => method.Name == "op_Implicit")
             .SelectMany(convert => convert.GetParameters()[0].ParameterType.GetFields(BindingFlags.Public | BindingFlags.Static)
+                .Where(sub => sub.Name != "cmd")
                 .Select(sub => ((Route)convert.Invoke(null, [sub.GetValue(null)])!, sub.GetCustomAttribute<DownAttribute>()))),
         (Route.ParkControl, new DownAttribute(typeof(StringValue)) { Json = "ParkEnvelope" }),
         (Route.Heartbeat, null),
@@ -84,7 +85,7 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private readonly RandomBodies _bodies = new(random);
         private readonly List<ExternalMessage> _seen = [];
         private readonly HashSet<string> _secrets = [Password];
-        private readonly HashSet<string> _codes = [];
+        private string? _code;
         private readonly Queue<string> _trail = [];
         private TestGame? _game;
 
@@ -231,23 +232,30 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
 
             game.Activate(byCode ? "验证码登录" : "密码登录");
             game.FillIn("手机号输入框", Phone);
+            _code = null;
             if (byCode)
             {
-                _codes.Clear();
                 game.Activate(AccountPage.SendCodeText);
                 game.Tick(2);
-                if (_codes.LastOrDefault() is not { } code)
+                if (_code is null)
                     return;
-                game.FillIn("验证码输入框", code);
-            }
-            else
-            {
-                game.FillIn("密码输入框", Password);
             }
 
+            var typedFrom = game.Loop.Lines.Count;
+            game.FillIn(byCode ? "验证码输入框" : "密码输入框", _code ?? Password);
             game.Activate("登录");
             for (var frames = 0; frames < 600 && !(IsPlaying(game) && game.App.MainScene!.Services.Map.IsEntered); frames++)
                 game.Tick();
+
+            // A code of four digits could be any number in the log, so only what was logged while it was in use is searched.
+            // The local server has it said to the player, as it cannot text it.
+            if (_code is { } code)
+            {
+                var number = new Regex($@"(?<!\d){code}(?!\d)");
+                Assert.DoesNotContain(
+                    game.Loop.Lines.Skip(typedFrom),
+                    line => !line.StartsWith("[Speech]", StringComparison.Ordinal) && number.IsMatch(line));
+            }
         }
 
         /// <summary>However the round left it, the player gets back into the world, and walks once the server sends a map.
@@ -302,15 +310,7 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
                 if (game.App.Constants.GetStrValue(Constants.Token) is { Length: > 0 } token)
                     _secrets.Add(token);
                 foreach (var line in game.Loop.Lines)
-                {
                     Assert.False(_secrets.Any(line.Contains), $"A secret is in the log: {line}");
-
-                    // The local server has the code said to the player, as it cannot text it.
-                    var isSpeech = line.StartsWith("[Speech]", StringComparison.Ordinal);
-                    Assert.False(
-                        !isSpeech && _codes.Any(code => Regex.IsMatch(line, $@"(?<!\d){code}(?!\d)")),
-                        $"A code is in the log: {line}");
-                }
             }
         }
 
@@ -323,16 +323,23 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private void Remember(byte[] frame)
         {
             var message = ExternalMessage.Parser.ParseFrom(frame.AsSpan(4));
-            _seen.Add(message);
             var route = Route.FromMerged(message.CmdMerge);
-            if (LoginRoutes.Contains(route) && UserInfoProto.Parser.ParseFrom(message.Data).Token is { Length: > 0 } token)
-                _secrets.Add(token);
-            if (route != LoginCmd.sendCode)
-                return;
+            if (LoginRoutes.Contains(route))
+            {
+                // A token that the run itself sends down another route may well be logged there as some name or id.
+                var user = UserInfoProto.Parser.ParseFrom(message.Data);
+                if (user.Token != "")
+                    _secrets.Add(user.Token);
+                user.Token = "a-token-the-server-never-issued";
+                message.Data = user.ToByteString();
+            }
+
+            _seen.Add(message);
 
             // The code is said twice in one text.
-            if (Digits().Replace(StringValue.Parser.ParseFrom(message.Data).Value, "") is { Length: >= 4 } said)
-                _codes.Add(said[..(said.Length / 2)]);
+            if (route == LoginCmd.sendCode
+                && Digits().Replace(StringValue.Parser.ParseFrom(message.Data).Value, "") is { Length: >= 4 } said)
+                _code = said[..(said.Length / 2)];
         }
 
         private void Push(TestGame game, Route route, ByteString body)
