@@ -85,8 +85,8 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private readonly RandomBodies _bodies = new(random);
         private readonly List<ExternalMessage> _seen = [];
         private readonly HashSet<string> _secrets = [Password];
-        private string? _code;
         private readonly Queue<string> _trail = [];
+        private string? _code;
         private TestGame? _game;
 
         public IEnumerable<string> Trail => _trail;
@@ -102,6 +102,8 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
                 {
                     if (game.App.Platform.Lifecycle.IsQuitting)
                         game = StartAgain(world);
+                    if (step == StepsPerRound / 2)
+                        GetBackToWalking(world, game);
                     Step(game);
                     game.Tick(2);
                 }
