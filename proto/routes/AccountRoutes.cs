@@ -1,14 +1,26 @@
+using Com.Brisk.Message;
+using Protocol.Common;
+using Protocol.FamilyExt;
+using Protocol.MenuConfig;
+using Protocol.PoultryExt;
+using Protocol.UserExt;
+
 namespace Protocol;
 
 /// <summary>Logging in, registering and leaving.</summary>
 public enum LoginCmd
 {
     cmd = 1,
-    sendCode = 0, // up: SendSmsProto; down: text, spoken
-    registerVerify = 1, // up: RegisterVerifyProto; down: UserInfoProto
-    loginVerify = 2, // up: LoginVerifyProto; down: UserInfoProto
-    logout = 3, // down: LongValue
-    reLogin = 6, // up: LoginVerifyProto; down: UserInfoProto
+    [Down(typeof(StringValue))]
+    sendCode = 0, // up: SendSmsProto; down: spoken
+    [Down(typeof(UserInfoProto))]
+    registerVerify = 1, // up: RegisterVerifyProto
+    [Down(typeof(UserInfoProto))]
+    loginVerify = 2, // up: LoginVerifyProto
+    [Down(typeof(LongValue))]
+    logout = 3,
+    [Down(typeof(UserInfoProto))]
+    reLogin = 6, // up: LoginVerifyProto
     quitApp = 7, // down: no body
 }
 
@@ -16,26 +28,34 @@ public enum LoginCmd
 public enum UserCmd
 {
     cmd = 4,
-    updateVolume = 5, // down: UpdateSettingProto
-    queryFriends = 29, // down: UserFriendsProto
-    pushFriendChange = 45, // down: FriendProto
+    [Down(typeof(UpdateSettingProto))]
+    updateVolume = 5,
+    [Down(typeof(UserFriendsProto))]
+    queryFriends = 29,
+    [Down(typeof(FriendProto))]
+    pushFriendChange = 45,
 }
 
 /// <summary>Broadcasts, links and text prompts.</summary>
 public enum CommonCmd
 {
     cmd = 6,
-    commonResp = 0, // down: BroadcastMessagePb
-    commonV1Resp = 1, // down: BroadcastMessageV1Pb
-    openLink = 2, // down: OpenLinkProto
-    inputMsgResp = 3, // down: InputMessagePb
+    [Down(typeof(BroadcastMessagePb))]
+    commonResp = 0,
+    [Down(typeof(BroadcastMessageV1Pb))]
+    commonV1Resp = 1,
+    [Down(typeof(OpenLinkProto))]
+    openLink = 2,
+    [Down(typeof(InputMessagePb))]
+    inputMsgResp = 3,
 }
 
 /// <summary>Interest tags.</summary>
 public enum AttrCmd
 {
     cmd = 26,
-    pushUserInterest = 2, // down: JSON TagsData
+    [Down(typeof(StringValue), Json = "TagsData")]
+    pushUserInterest = 2,
     updateUserInterest = 3, // up: IntValueList (selected tag ids)
 }
 
@@ -43,21 +63,26 @@ public enum AttrCmd
 public enum UserDataCmd
 {
     cmd = 37,
-    poultry_list = 0, // down: UserPoultryProto
-    share_link = 1, // down: text (copied to the clipboard)
-    copy_account = 2, // down: IntValue (account number, copied to the clipboard)
+    [Down(typeof(UserPoultryProto))]
+    poultry_list = 0,
+    [Down(typeof(StringValue))]
+    share_link = 1, // down: copied to the clipboard
+    [Down(typeof(IntValue))]
+    copy_account = 2, // down: account number, copied to the clipboard
 }
 
 /// <summary>Speech models on offer.</summary>
 public enum ModelCmd
 {
     cmd = 44,
-    pushModelList = 0, // down: JSON VoiceModel
+    [Down(typeof(StringValue), Json = "VoiceModel")]
+    pushModelList = 0,
 }
 
 /// <summary>The user's family.</summary>
 public enum FamilyCmd
 {
     cmd = 49,
-    queryFamily = 1, // down: QueryFamilyRespProto
+    [Down(typeof(QueryFamilyRespProto))]
+    queryFamily = 1,
 }

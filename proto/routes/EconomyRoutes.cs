@@ -1,3 +1,6 @@
+using Com.Brisk.Message;
+using Protocol.ShoppingExt;
+
 namespace Protocol;
 
 /// <summary>Buying from a store.</summary>
@@ -20,8 +23,10 @@ public enum BackpackCmd
 public enum VipCmd
 {
     cmd = 17,
-    pushVipStoreData = 5, // down: JSON VipShopData
-    pushVipStoreItemUpdate = 7, // down: JSON VipShopItemUpdateData
+    [Down(typeof(StringValue), Json = "VipShopData")]
+    pushVipStoreData = 5,
+    [Down(typeof(StringValue), Json = "VipShopItemUpdateData")]
+    pushVipStoreItemUpdate = 7,
 }
 
 /// <summary>Stalls and the trade board.</summary>
@@ -29,13 +34,20 @@ public enum TradeCmd
 {
     cmd = 25,
     trade = 4, // up: UsePropReqExtProto
-    listV1 = 5, // up: ListPropReqProto; down: JSON UpdateListedItem
-    unListV1 = 6, // up: UnListPropReqProto; down: JSON UpdateListedItem
-    pushStallData = 8, // down: JSON StallData
-    pushPlayerStallData = 9, // down: JSON NearbyStallData
-    pushPageListData = 11, // down: JSON PageActionVo
-    pushChange = 12, // down: JSON ChangeTrade
-    ownerTradeChange = 14, // down: JSON UpdateListedItem
+    [Down(typeof(StringValue), Json = "UpdateListedItem")]
+    listV1 = 5, // up: ListPropReqProto
+    [Down(typeof(StringValue), Json = "UpdateListedItem")]
+    unListV1 = 6, // up: UnListPropReqProto
+    [Down(typeof(StringValue), Json = "StallData")]
+    pushStallData = 8,
+    [Down(typeof(StringValue), Json = "NearbyStallData")]
+    pushPlayerStallData = 9,
+    [Down(typeof(StringValue), Json = "PageActionVo")]
+    pushPageListData = 11,
+    [Down(typeof(StringValue), Json = "ChangeTrade")]
+    pushChange = 12,
+    [Down(typeof(StringValue), Json = "UpdateListedItem")]
+    ownerTradeChange = 14,
     closeStall = 15, // up: LongValue (own player id)
     viewSellerStallData = 16, // up: LongValue (stall owner's player id)
     viewPositionStallOwners = 18, // up: LongValue (0)
@@ -53,9 +65,12 @@ public enum UserMoneyCmd
 public enum UserEquipCmd
 {
     cmd = 39,
-    pushEquipSlots = 8, // down: JSON EquipmentData
-    changeEquipmentExt = 9, // up: UserChangeEquipExtReqProto; down: JSON EquipmentSlot
-    takeOffEquipExt = 10, // up: UserTakeOffEquipExtReqProto; down: JSON EquipmentSlot
+    [Down(typeof(StringValue), Json = "EquipmentData")]
+    pushEquipSlots = 8,
+    [Down(typeof(StringValue), Json = "EquipmentSlot")]
+    changeEquipmentExt = 9, // up: UserChangeEquipExtReqProto
+    [Down(typeof(StringValue), Json = "EquipmentSlot")]
+    takeOffEquipExt = 10, // up: UserTakeOffEquipExtReqProto
 }
 
 /// <summary>Gifts.</summary>
@@ -63,30 +78,50 @@ public enum GiftCmd
 {
     cmd = 41,
     giftGiving = 0, // up: GiftGivingReqProto
-    pushGiftWall = 1, // down: JSON GiftWallData
+    [Down(typeof(StringValue), Json = "GiftWallData")]
+    pushGiftWall = 1,
 }
 
 /// <summary>The shopping counter.</summary>
 public enum ShoppingCmd
 {
     cmd = 47,
-    openCounter = 1, // down: ShoppingBrowsePushProto
-    browseNextProduct = 2, // down: ShoppingBrowsePushProto
-    browsePrevProduct = 3, // down: ShoppingBrowsePushProto
-    inspectCurrentProduct = 4, // up: ShoppingSessionReqProto; down: ShoppingInspectPushProto
-    inspectNextFace = 5, // down: ShoppingInspectPushProto
-    inspectPrevFace = 6, // down: ShoppingInspectPushProto
-    inspectNextLayer = 7, // down: ShoppingInspectPushProto
-    inspectPrevLayer = 8, // down: ShoppingInspectPushProto
-    addCurrentProductToCart = 9, // up: ShoppingSessionReqProto; down: ShoppingOperateAckProto
-    openCart = 10, // up: ShoppingSessionReqProto; down: ShoppingCartPushProto
-    removeSelectedCartItem = 11, // up: ShoppingCartItemReqProto; down: ShoppingCartPushProto
-    checkoutCart = 12, // down: ShoppingCheckoutResultProto
-    closeSession = 13, // up: ShoppingSessionReqProto; down: ShoppingOperateAckProto
-    openFittingRoom = 14, // up: ShoppingSessionReqProto; down: ShoppingOperateAckProto
-    describeCurrentZone = 15, // down: ShoppingOperateAckProto
-    selectProduct = 16, // up: ShoppingSessionReqProto; down: ShoppingBrowsePushProto
-    describeSelection = 17, // up: ShoppingSessionReqProto; down: ShoppingInspectPushProto
-    putDown = 18, // up: ShoppingSessionReqProto; down: ShoppingBrowsePushProto
-    returnToInspect = 19, // up: ShoppingSessionReqProto; down: ShoppingInspectPushProto
+    [Down(typeof(ShoppingBrowsePushProto))]
+    openCounter = 1,
+    [Down(typeof(ShoppingBrowsePushProto))]
+    browseNextProduct = 2,
+    [Down(typeof(ShoppingBrowsePushProto))]
+    browsePrevProduct = 3,
+    [Down(typeof(ShoppingInspectPushProto))]
+    inspectCurrentProduct = 4, // up: ShoppingSessionReqProto
+    [Down(typeof(ShoppingInspectPushProto))]
+    inspectNextFace = 5,
+    [Down(typeof(ShoppingInspectPushProto))]
+    inspectPrevFace = 6,
+    [Down(typeof(ShoppingInspectPushProto))]
+    inspectNextLayer = 7,
+    [Down(typeof(ShoppingInspectPushProto))]
+    inspectPrevLayer = 8,
+    [Down(typeof(ShoppingOperateAckProto))]
+    addCurrentProductToCart = 9, // up: ShoppingSessionReqProto
+    [Down(typeof(ShoppingCartPushProto))]
+    openCart = 10, // up: ShoppingSessionReqProto
+    [Down(typeof(ShoppingCartPushProto))]
+    removeSelectedCartItem = 11, // up: ShoppingCartItemReqProto
+    [Down(typeof(ShoppingCheckoutResultProto))]
+    checkoutCart = 12,
+    [Down(typeof(ShoppingOperateAckProto))]
+    closeSession = 13, // up: ShoppingSessionReqProto
+    [Down(typeof(ShoppingOperateAckProto))]
+    openFittingRoom = 14, // up: ShoppingSessionReqProto
+    [Down(typeof(ShoppingOperateAckProto))]
+    describeCurrentZone = 15,
+    [Down(typeof(ShoppingBrowsePushProto))]
+    selectProduct = 16, // up: ShoppingSessionReqProto
+    [Down(typeof(ShoppingInspectPushProto))]
+    describeSelection = 17, // up: ShoppingSessionReqProto
+    [Down(typeof(ShoppingBrowsePushProto))]
+    putDown = 18, // up: ShoppingSessionReqProto
+    [Down(typeof(ShoppingInspectPushProto))]
+    returnToInspect = 19, // up: ShoppingSessionReqProto
 }

@@ -1,3 +1,7 @@
+using Com.Brisk.Message;
+using Protocol.BackpackExt;
+using Protocol.PlayerExt;
+
 namespace Protocol;
 
 /// <summary>Tasks.</summary>
@@ -19,31 +23,50 @@ public enum MenuCmd
     querySubMenu = 6, // up: IntValue (menu id)
     executeMenu = 7, // up: IntValue (menu id)
     closeMenu = 8, // up: LongValue (user id)
-    openMenu = 9, // down: IntValue (1 opens the current-map menu)
+    [Down(typeof(IntValue))]
+    openMenu = 9, // down: 1 opens the current-map menu
 }
 
 /// <summary>The contents of server-driven menus.</summary>
 public enum MenuDataCmd
 {
     cmd = 28,
-    pushMenuData = 2, // down: PushMenuDataProto
-    loadTaskData = 3, // down: QueryMenuRespProto
-    pushMenuItemData = 5, // down: MenuItemProto
-    pushUserBackpack = 6, // down: QueryMenuRespProto
-    pushUserContainer = 7, // down: QueryMenuRespProto
-    pushMoodWallData = 8, // down: JSON MenuData
-    pushStoreData = 9, // down: QueryStoreRespProto
-    pushActionData = 10, // down: JSON InteractiveMenuData
-    pushActionParamData = 11, // up: QueryActionOptionReqProto; down: JSON OptionItems
+    [Down(typeof(PushMenuDataProto))]
+    pushMenuData = 2,
+    [Down(typeof(QueryMenuRespProto))]
+    loadTaskData = 3,
+    [Down(typeof(MenuItemProto))]
+    pushMenuItemData = 5,
+    [Down(typeof(QueryMenuRespProto))]
+    pushUserBackpack = 6,
+    [Down(typeof(QueryMenuRespProto))]
+    pushUserContainer = 7,
+    [Down(typeof(StringValue), Json = "MenuData")]
+    pushMoodWallData = 8,
+    [Down(typeof(QueryStoreRespProto))]
+    pushStoreData = 9,
+    [Down(typeof(StringValue), Json = "InteractiveMenuData")]
+    pushActionData = 10,
+    [Down(typeof(StringValue), Json = "OptionItems")]
+    pushActionParamData = 11, // up: QueryActionOptionReqProto
     execAction = 12, // up: ConfirmActionReqProto
-    pushPageMenuData = 13, // down: JSON PageVo
-    pushAsyncStoreData = 14, // down: QueryStoreRespProto
-    pushCategoryData = 15, // up: IntValue (category id); down: QueryCategoryDataRespProto
-    pushSelectConfirmData = 16, // down: SelectConfirmPushProto
-    pushMainMenuData = 17, // down: JSON SubMenuResponse
-    pushMainMenuActionResult = 18, // down: JSON ActionResponse
-    pushAudioAssetPageData = 19, // down: JSON PageVo
-    pushSoundPackPageData = 20, // down: JSON PageVo
-    pushRedeemStoreData = 21, // down: JSON RedeemStoreModels
+    [Down(typeof(StringValue), Json = "PageVo")]
+    pushPageMenuData = 13,
+    [Down(typeof(QueryStoreRespProto))]
+    pushAsyncStoreData = 14,
+    [Down(typeof(QueryCategoryDataRespProto))]
+    pushCategoryData = 15, // up: IntValue (category id)
+    [Down(typeof(SelectConfirmPushProto))]
+    pushSelectConfirmData = 16,
+    [Down(typeof(StringValue), Json = "SubMenuResponse")]
+    pushMainMenuData = 17,
+    [Down(typeof(StringValue), Json = "ActionResponse")]
+    pushMainMenuActionResult = 18,
+    [Down(typeof(StringValue), Json = "PageVo")]
+    pushAudioAssetPageData = 19,
+    [Down(typeof(StringValue), Json = "PageVo")]
+    pushSoundPackPageData = 20,
+    [Down(typeof(StringValue), Json = "RedeemStoreModels")]
+    pushRedeemStoreData = 21,
     redeemCard = 22,
 }

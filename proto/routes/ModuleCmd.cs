@@ -1,9 +1,9 @@
 namespace Protocol;
 
 /// <summary>
-/// The server's modules. Each has an enumeration of sub-commands, whose member <c>cmd</c> repeats the module's number and
-/// whose comments name the body that the client sends (up) and receives (down). The shopping counter's module is known only
-/// by <see cref="ShoppingCmd.cmd"/>.
+/// The server's modules. Each has an enumeration of sub-commands, whose member <c>cmd</c> repeats the module's number. A
+/// sub-command's <see cref="DownAttribute"/> names the body that the client receives, and its comment the body that the
+/// client sends (up). The shopping counter's module is known only by <see cref="ShoppingCmd.cmd"/>.
 /// </summary>
 public enum ModuleCmd
 {

@@ -1,16 +1,32 @@
+using Com.Brisk.Message;
+using Protocol.AgentExt;
+using Protocol.PlayerExt;
+using Protocol.PoultryExt;
+using Protocol.VoiceExt;
+using Protocol.WerewolvesExt;
+using Protocol.Zego;
+using Protocol.ZegoExt;
+
 namespace Protocol;
 
 /// <summary>Voice rooms and messaging.</summary>
 public enum ZegoCmd
 {
     cmd = 15,
-    enterRoom = 0, // down: ZegoEnterRoomRespProto
-    quitRoom = 1, // down: ZegoQuitRoomRespProto
-    updatePos = 2, // down: ZegoUpdatePosRespProto
-    loginZim = 3, // down: ZegoZimLoginProto
-    zimTokenUpdate = 5, // up: LongValue (user id); down: ZegoZimTokenUpdateProto
-    renewVoiceRoomToken = 11, // up: RenewTokenReqProto; down: ZegoZimTokenUpdateProto
-    joinVoiceRoom = 12, // down: ZegoEnterRoomRespProto
+    [Down(typeof(ZegoEnterRoomRespProto))]
+    enterRoom = 0,
+    [Down(typeof(ZegoQuitRoomRespProto))]
+    quitRoom = 1,
+    [Down(typeof(ZegoUpdatePosRespProto))]
+    updatePos = 2,
+    [Down(typeof(ZegoZimLoginProto))]
+    loginZim = 3,
+    [Down(typeof(ZegoZimTokenUpdateProto))]
+    zimTokenUpdate = 5, // up: LongValue (user id)
+    [Down(typeof(ZegoZimTokenUpdateProto))]
+    renewVoiceRoomToken = 11, // up: RenewTokenReqProto
+    [Down(typeof(ZegoEnterRoomRespProto))]
+    joinVoiceRoom = 12,
 }
 
 /// <summary>Actions between players, teams, calls and walls.</summary>
@@ -20,15 +36,19 @@ public enum InteractionCmd
     previewInputValue = 6, // up: InputValueProto
     npcCallback = 10, // up: NpcProcessRespProto
     submitInputValue = 14, // up: InputValueProto
-    poultryAction = 15, // up: PoultryActionReqProto; down: PoultryActionRespProto
-    pushPlayerActions = 17, // down: JSON PlayerInteractionData
+    [Down(typeof(PoultryActionRespProto))]
+    poultryAction = 15, // up: PoultryActionReqProto
+    [Down(typeof(StringValue), Json = "PlayerInteractionData")]
+    pushPlayerActions = 17,
     sendActionReq = 18, // up: SendActionReqProto
     handleActionReq = 19, // up: HandleActionReqProto
     resetMoveState = 20, // up: LongValue (0, or the requesting user's id)
-    sendVoiceInvite = 21, // up: SendVoiceInviteReqProto; down: SendVoiceInviteRespProto
+    [Down(typeof(SendVoiceInviteRespProto))]
+    sendVoiceInvite = 21, // up: SendVoiceInviteReqProto
     handleVoiceInvite = 22, // up: HandleVoiceInviteReqProto
     openNpcActionMenu = 23, // up: OpenNpcMenuReqProto
-    commentWall = 24, // up: CommentWallReqProto; down: CommentWallRespProto
+    [Down(typeof(CommentWallRespProto))]
+    commentWall = 24, // up: CommentWallReqProto
     openTouchedPlayerActions = 26,
     leaveVoiceRoom = 28, // up: LongValue (0)
     createTeam = 29, // up: LongValue (0)
@@ -36,15 +56,18 @@ public enum InteractionCmd
     leaveTeam = 31, // up: LongValue (0)
     handleTeamApplication = 32, // up: HandleActionReqProto
     submitTeamSelection = 33, // up: SelectConfirmReqProto
-    pushTeamState = 34, // down: JSON TeamClientState
+    [Down(typeof(StringValue), Json = "TeamClientState")]
+    pushTeamState = 34,
     kickTeamMember = 35, // up: LongValue (player id)
     startTeamVoice = 36, // up: LongValue (0)
     inviteTeamMemberVoice = 37, // up: LongValue (player id)
     submitVoiceSelection = 38, // up: SelectConfirmReqProto
     viewUserAudioAssetAction = 39,
     viewSellSoundPackAction = 40, // up: PageReqProto
-    pushTouchedPlayerActions = 41, // down: JSON PlayerInteractionData
-    submitArtWallWork = 46, // up: CommentWallReqProto; down: CommentWallRespProto
+    [Down(typeof(StringValue), Json = "PlayerInteractionData")]
+    pushTouchedPlayerActions = 41,
+    [Down(typeof(CommentWallRespProto))]
+    submitArtWallWork = 46, // up: CommentWallReqProto
     viewArtWallWorks = 47,
     listenArtWallWork = 48,
     voteArtWallWork = 49,
@@ -54,22 +77,33 @@ public enum InteractionCmd
 public enum AgentCmd
 {
     cmd = 43,
-    chat = 2, // up: AgentChatReqProto; down: AgentChatRespProto
+    [Down(typeof(AgentChatRespProto))]
+    chat = 2, // up: AgentChatReqProto
 }
 
 /// <summary>The werewolf game.</summary>
 public enum WerewolvesCmd
 {
     cmd = 46,
-    createRoom = 1, // down: WerewolfRoomStateRespProto
-    joinRoom = 2, // down: WerewolfRoomStateRespProto
-    ready = 3, // down: WerewolfRoomStateRespProto
-    startGame = 4, // down: WerewolfRoomStateRespProto
-    queryRoom = 5, // down: WerewolfRoomStateRespProto
-    leaveRoom = 6, // down: WerewolfRoomStateRespProto
-    vote = 7, // down: WerewolfRoomStateRespProto
-    submitSelection = 8, // up: SelectConfirmReqProto; down: SelectConfirmAckProto
-    pushZimSync = 9, // down: WerewolfZimSyncProto
-    pushVoicePolicy = 10, // down: WerewolfVoicePolicyProto
+    [Down(typeof(WerewolfRoomStateRespProto))]
+    createRoom = 1,
+    [Down(typeof(WerewolfRoomStateRespProto))]
+    joinRoom = 2,
+    [Down(typeof(WerewolfRoomStateRespProto))]
+    ready = 3,
+    [Down(typeof(WerewolfRoomStateRespProto))]
+    startGame = 4,
+    [Down(typeof(WerewolfRoomStateRespProto))]
+    queryRoom = 5,
+    [Down(typeof(WerewolfRoomStateRespProto))]
+    leaveRoom = 6,
+    [Down(typeof(WerewolfRoomStateRespProto))]
+    vote = 7,
+    [Down(typeof(SelectConfirmAckProto))]
+    submitSelection = 8, // up: SelectConfirmReqProto
+    [Down(typeof(WerewolfZimSyncProto))]
+    pushZimSync = 9,
+    [Down(typeof(WerewolfVoicePolicyProto))]
+    pushVoicePolicy = 10,
     submitAudioCueAck = 20, // up: WerewolfAudioCueAckReqProto
 }

@@ -1,24 +1,40 @@
+using Com.Brisk.Message;
+using Protocol.Gym;
+using Protocol.PlayerExt;
+using Protocol.SceneExt;
+using Protocol.Ssp;
+using Protocol.Voice;
+using Protocol.WeatherExt;
+using Protocol.Zoo;
+
 namespace Protocol;
 
 /// <summary>Entering the world and moving in it.</summary>
 public enum ActionCmd
 {
     cmd = 2,
-    enterApp = 0, // up: EnterSceneReqProto; down: EnterSceneRespProto
+    [Down(typeof(EnterSceneRespProto))]
+    enterApp = 0, // up: EnterSceneReqProto
     leaveApp = 1,
     enterMap = 2,
     leaveScene = 3, // down: no body
-    move = 4, // down: UserMoveRespProto
+    [Down(typeof(UserMoveRespProto))]
+    move = 4,
     gesture = 5, // up: UserGestureReqProto
     sendFootsteps = 6, // down: no body
     openWebView = 7,
     syncPlayer = 8,
-    addNPC = 9, // down: NpcProcessProto
+    [Down(typeof(NpcProcessProto))]
+    addNPC = 9,
     npcCallback = 10,
-    updatePos = 11, // down: UserMoveRespProto
-    changeUserMapBgm = 13, // down: UpdateBgmProto
-    updateTempSounds = 18, // down: XyInfoProto
-    updateMovedSounds = 19, // down: UpdateMovedSoundProto
+    [Down(typeof(UserMoveRespProto))]
+    updatePos = 11,
+    [Down(typeof(UpdateBgmProto))]
+    changeUserMapBgm = 13,
+    [Down(typeof(XyInfoProto))]
+    updateTempSounds = 18,
+    [Down(typeof(UpdateMovedSoundProto))]
+    updateMovedSounds = 19,
 }
 
 /// <summary>Weather.</summary>
@@ -26,7 +42,8 @@ public enum WeatherCmd
 {
     cmd = 10,
     querySceneWeather = 0,
-    pushMapWeather = 1, // down: PushWeatherProto
+    [Down(typeof(PushWeatherProto))]
+    pushMapWeather = 1,
 }
 
 /// <summary>The sounds, animals and elements of a map.</summary>
@@ -35,36 +52,52 @@ public enum MapCmd
     cmd = 11,
     addSoundPoint = 2,
     removeSoundPoint = 3,
-    playSound = 4, // down: PlayExtraSoundProto
-    zooInit = 5, // down: ZooInitProto
-    zooUpdate = 6, // down: ZooBehaviorsRespProto
-    ssp = 7, // down: SspProto
-    loadData = 14, // up: LongValue (user id); down: RandomElementSoundProto
-    pushPreyMsg = 19, // down: BlockPreyInfoProto
-    play3DSound = 23, // down: Play3DSoundProto
-    addElements = 28, // down: AddElementsProto
-    pushPauseResumeNPC = 29, // down: PauseResumeNPCProto
-    updateIslandMap = 32, // down: UpdateIslandMapProto
-    queryMapElems = 47, // up: IntValue (map id); down: JSON MapElemsResponse
+    [Down(typeof(PlayExtraSoundProto))]
+    playSound = 4,
+    [Down(typeof(ZooInitProto))]
+    zooInit = 5,
+    [Down(typeof(ZooBehaviorsRespProto))]
+    zooUpdate = 6,
+    [Down(typeof(SspProto))]
+    ssp = 7,
+    [Down(typeof(RandomElementSoundProto))]
+    loadData = 14, // up: LongValue (user id)
+    [Down(typeof(BlockPreyInfoProto))]
+    pushPreyMsg = 19,
+    [Down(typeof(Play3DSoundProto))]
+    play3DSound = 23,
+    [Down(typeof(AddElementsProto))]
+    addElements = 28,
+    [Down(typeof(PauseResumeNPCProto))]
+    pushPauseResumeNPC = 29,
+    [Down(typeof(UpdateIslandMapProto))]
+    updateIslandMap = 32,
+    [Down(typeof(StringValue), Json = "MapElemsResponse")]
+    queryMapElems = 47, // up: IntValue (map id)
 }
 
 /// <summary>What characters say.</summary>
 public enum VoiceCmd
 {
     cmd = 12,
-    pushNPCVoice = 1, // down: NpcCondVoiceProto
+    [Down(typeof(NpcCondVoiceProto))]
+    pushNPCVoice = 1,
 }
 
 /// <summary>Training and motion games.</summary>
 public enum GymCmd
 {
     cmd = 22,
-    training = 0, // down: SportsTrainProto
+    [Down(typeof(SportsTrainProto))]
+    training = 0,
     report = 1, // up: ReceiveTrainProto
-    squatTraining = 20, // down: SportsTrainProto
+    [Down(typeof(SportsTrainProto))]
+    squatTraining = 20,
     squatReport = 21, // up: ReceiveTrainProto
-    challengeEgg = 10, // up: ChallengeEggProto; down: ChallengeEggProto
-    diggingConch = 12, // up: DiggingConchReqProto; down: DiggingConchReqProto
+    [Down(typeof(ChallengeEggProto))]
+    challengeEgg = 10, // up: ChallengeEggProto
+    [Down(typeof(DiggingConchReqProto))]
+    diggingConch = 12, // up: DiggingConchReqProto
     catchCrabs = 13,
 }
 
@@ -72,13 +105,16 @@ public enum GymCmd
 public enum FishCmd
 {
     cmd = 32,
-    fishing = 2, // up: FishingProto; down: FishingProto
+    [Down(typeof(FishingProto))]
+    fishing = 2, // up: FishingProto
 }
 
 /// <summary>Nearby players.</summary>
 public enum PlayerCmd
 {
     cmd = 36,
-    nearbyPlayers = 6, // down: NearbyPlayersProto
-    statusUpdate = 7, // down: PlayerStatusUpdateProto
+    [Down(typeof(NearbyPlayersProto))]
+    nearbyPlayers = 6,
+    [Down(typeof(PlayerStatusUpdateProto))]
+    statusUpdate = 7,
 }

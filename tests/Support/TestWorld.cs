@@ -17,7 +17,7 @@ internal sealed class TestWorld : IDisposable
     private readonly TempFolder _disk = new();
     private readonly ManualTime _time = new();
     private readonly Dictionary<FakeSocket, Connection> _games = [];
-    private bool _followsAGame;
+    private Owner? _clock;
 
     public TestWorld() => Server = Start();
 
@@ -50,7 +50,7 @@ internal sealed class TestWorld : IDisposable
 
     /// <summary>
     /// Answers the game's requests and web requests, except those that the test scripts afterwards. The first game served
-    /// drives the world's clock with its ticks.
+    /// drives the world's clock with its ticks, until it is disposed of and the next game served takes over.
     /// </summary>
     public void Serve(TestGame game)
     {
@@ -61,9 +61,11 @@ internal sealed class TestWorld : IDisposable
             connection.Receive(request);
         };
         game.Web.On("", Forward);
-        if (!_followsAGame)
-            game.Loop.Root.EveryFrame(Tick);
-        _followsAGame = true;
+        if (_clock is { IsAlive: true })
+            return;
+
+        _clock = game.Loop.Root;
+        _clock.EveryFrame(Tick);
     }
 
     /// <summary>A whole client that has logged in here and stands on its first map.</summary>

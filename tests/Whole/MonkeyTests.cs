@@ -1,127 +1,370 @@
 using System.Buffers.Binary;
+using System.Reflection;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Google.Protobuf;
+using Protocol.UserExt;
 using SoundWorld.Client;
 using SoundWorld.Client.Scene;
+using SoundWorld.Client.Startup;
+using SoundWorld.Tests.Client.Startup;
+using Xunit.Abstractions;
 
 namespace SoundWorld.Tests.Whole;
 
 /// <summary>
-/// Random keys against the local server, mixed with disconnects and with spoiled, replayed and misrouted copies of what that
-/// server has sent. SOUNDWORLD_MONKEY_STEPS makes the run longer; a round's seed is its number.
+/// Random keys against the local server, mixed with disconnects, with spoiled, replayed and misrouted copies of what that
+/// server has sent, and with random bodies of every route's own type. Logging out and quitting are ways out that the player
+/// takes back in from. SOUNDWORLD_MONKEY_STEPS makes the run longer; a round's seed is its number.
 /// </summary>
-public sealed class MonkeyTests
+[Collection(nameof(AloneInTheProcess))]
+public sealed partial class MonkeyTests(ITestOutputHelper output)
 {
     private const int StepsPerRound = 500;
+    private const string Phone = "13800138000";
+    private const string Password = "monkey-pa55word";
 
     private static readonly Key[] Keys =
     [
         .. Enumerable.Repeat(Key.Return, 12), .. Enumerable.Repeat(Key.Right, 10), .. Enumerable.Repeat(Key.Left, 4),
         Key.M, Key.M, Key.M, Key.Up, Key.Down, Key.Space, Key.B, Key.L, Key.P, Key.E, Key.F, Key.F1, Key.N, Key.T, Key.R, Key.G,
         Key.U, Key.J, Key.C, Key.V, Key.Delete, Key.PageUp, Key.PageDown, Key.LeftBracket, Key.Digit2, Key.Digit4, Key.Digit5,
+        Key.Tab, Key.Tab, Key.Escape,
     ];
 
-    private static readonly Route[] AllRoutes =
+    /// <summary>Every route that the client knows, with the body that the server sends down it where there is one.</summary>
+    private static readonly (Route Route, DownAttribute? Down)[] Catalogue =
     [
         .. typeof(Route).GetMethods().Where(method => method.Name == "op_Implicit")
-            .SelectMany(convert => Enum.GetValues(convert.GetParameters()[0].ParameterType).Cast<object>()
-                .Select(sub => (Route)convert.Invoke(null, [sub])!))
-            .Where(route => route.Cmd != (int)LoginCmd.cmd),
+            .SelectMany(convert => convert.GetParameters()[0].ParameterType.GetFields(BindingFlags.Public | BindingFlags.Static)
+                .Where(sub => sub.Name != "cmd")
+                .Select(sub => ((Route)convert.Invoke(null, [sub.GetValue(null)])!, sub.GetCustomAttribute<DownAttribute>()))),
+        (Route.ParkControl, new DownAttribute(typeof(StringValue)) { Json = "ParkEnvelope" }),
+        (Route.Heartbeat, null),
     ];
 
+    private static readonly Route[] LoginRoutes = [LoginCmd.loginVerify, LoginCmd.reLogin, LoginCmd.registerVerify];
+
+    /// <summary>SOUNDWORLD_MONKEY_FROM starts the rounds at another number, to replay one or to share a long run out.</summary>
     public static TheoryData<int> Rounds => new(Enumerable.Range(
-        0, int.Parse(Environment.GetEnvironmentVariable("SOUNDWORLD_MONKEY_STEPS") ?? "4000") / StepsPerRound));
+        int.Parse(Environment.GetEnvironmentVariable("SOUNDWORLD_MONKEY_FROM") ?? "0"),
+        int.Parse(Environment.GetEnvironmentVariable("SOUNDWORLD_MONKEY_STEPS") ?? "4000") / StepsPerRound));
+
+    [Fact]
+    public void Every_record_that_the_route_catalogue_names_is_one_of_the_client()
+    {
+        Assert.Contains(Catalogue, entry => entry.Route == LoginCmd.logout && entry.Down?.Body == typeof(LongValue));
+        Assert.All(Catalogue.Where(entry => entry.Down?.Json is not null), entry => Assert.True(
+            RandomBodies.IsRecord(entry.Down!.Json!), $"{entry.Route} names {entry.Down.Json}, which the client does not have."));
+    }
 
     [Theory]
     [MemberData(nameof(Rounds))]
     public void Nothing_crashes_or_leaks_and_the_player_can_walk_again(int round)
     {
-        var random = new Random(round);
-        var mutations = new Mutations(random);
-        List<ExternalMessage> seen = [];
-        using var world = new TestWorld();
-        world.Sent += frame => seen.Add(ExternalMessage.Parser.ParseFrom(frame.AsSpan(4)));
-        using var game = world.Play();
-        var token = game.App.Constants.GetStrValue(Constants.Token);
+        using var fence = new WriteFence();
+        var run = new Run(new Random(round));
+        try
+        {
+            using (var world = new TestWorld())
+                run.Play(world);
+        }
+        catch
+        {
+            output.WriteLine($"The last steps of round {round}:\n{string.Join('\n', run.Trail)}");
+            throw;
+        }
 
-        // Refusing nonsense is logged as an error. Only an exception that nobody meant to throw is a fault.
-        game.Loop.Log.IsVerbose = true;
-        game.Loop.Tolerates = entry => entry.Exception is null or InvalidProtocolBufferException or JsonException;
-        for (var step = 0; step < StepsPerRound && IsPlaying(game); step++)
+        fence.AssertNothingStrayed();
+    }
+
+    /// <summary>One round: a world, and the games that the player plays in it one after another.</summary>
+    private sealed partial class Run(Random random)
+    {
+        private readonly Mutations _mutations = new(random);
+        private readonly RandomBodies _bodies = new(random);
+        private readonly List<ExternalMessage> _seen = [];
+        private readonly HashSet<string> _secrets = [Password];
+        private readonly Queue<string> _trail = [];
+        private string? _code;
+        private TestGame? _game;
+
+        public IEnumerable<string> Trail => _trail;
+
+        public void Play(TestWorld world)
+        {
+            world.Sent += Remember;
+            world.World.Accounts.Create($"+86 {Phone}", Password);
+            try
+            {
+                var game = Start(world);
+                for (var step = 0; step < StepsPerRound; step++)
+                {
+                    if (game.App.Platform.Lifecycle.IsQuitting)
+                        game = StartAgain(world);
+                    if (step == StepsPerRound / 2)
+                        GetBackToWalking(world, game);
+                    Step(game);
+                    game.Tick(2);
+                }
+
+                if (game.App.Platform.Lifecycle.IsQuitting)
+                    game = StartAgain(world);
+                GetBackToWalking(world, game);
+            }
+            finally
+            {
+                End();
+            }
+        }
+
+        /// <summary>A game on the login page, logged in there by keys.</summary>
+        private TestGame Start(TestWorld world)
+        {
+            var game = _game = new TestGame();
+            world.Serve(game);
+            Watch(game);
+            game.OpenLoginScene();
+            LogIn(game);
+            Assert.True(IsPlaying(game), $"The player could not log in.\n{Tail(game)}");
+            return game;
+        }
+
+        private TestGame StartAgain(TestWorld world)
+        {
+            Note("the game quit, and is started again");
+            End();
+            return Start(world);
+        }
+
+        private static void Watch(TestGame game)
+        {
+            // Refusing nonsense is logged as an error. Only an exception that nobody meant to throw is a fault.
+            game.Loop.Log.IsVerbose = true;
+            game.Loop.Tolerates = entry => entry.Exception is null or InvalidProtocolBufferException or JsonException;
+        }
+
+        private void Step(TestGame game)
         {
             var roll = random.Next(1000);
             if (roll < 3 && game.App.Net.IsConnected)
+            {
+                Note("the connection drops");
                 game.Server.Drop();
+            }
+            else if (roll < 120 && game.App.Net.IsConnected && _seen.Count > 0)
+            {
+                var real = _seen[random.Next(_seen.Count)];
+                Push(game, roll < 40 ? Catalogue[random.Next(Catalogue.Length)].Route : Route.FromMerged(real.CmdMerge),
+                    _mutations.Spoil(real.Data));
+            }
             else if (roll < 200 && game.App.Net.IsConnected)
-                Send(game, seen[random.Next(seen.Count)], mutations, roll < 50 ? AllRoutes[random.Next(AllRoutes.Length)] : null);
+            {
+                var (route, down) = Catalogue[random.Next(Catalogue.Length)];
+                var body = _bodies.For(down);
+                Push(game, route, (roll % 4) switch
+                {
+                    0 => ByteString.Empty,
+                    1 => _mutations.Reordered(body),
+                    2 => _mutations.Oversized(body),
+                    _ => body,
+                });
+            }
             else if (roll < 230)
+            {
                 game.Run(2);
-            else if (roll < 300)
-                PickFromMainMenu(game, random);
-            else if (game.MenuTitle == "退出")
+            }
+            else if (roll < 300 && IsPlaying(game))
+            {
+                PickFromMainMenu(game);
+            }
+            else if (roll < 300 && game.App.Scenes.ActiveScene == SceneNames.Login)
+            {
+                LogIn(game);
+            }
+            else if (game.App.Platform.Ui.IsEditingText && random.Next(3) == 0)
+            {
+                var text = _bodies.Text();
+                Note($"typing {text}");
+                game.Type(text);
+            }
+            else if (IsPlaying(game) && game.MenuTitle == "退出" && random.Next(10) > 0)
+            {
+                // Leaving is a way out, but one that ends the round's play for a while.
                 game.Press(Key.Down);
+            }
             else
-                game.Press(Keys[random.Next(Keys.Length)]);
-            game.Tick(2);
+            {
+                var key = Keys[random.Next(Keys.Length)];
+                Note($"{key}");
+                game.Press(key);
+            }
         }
 
-        Assert.DoesNotContain(game.Loop.Lines, line => line.Contains(token));
-        if (IsPlaying(game))
-            AssertCanWalk(world, game);
-    }
-
-    /// <summary>Logging out and quitting are in the menu, and the server may order either.</summary>
-    private static bool IsPlaying(TestGame game) =>
-        game.App.Scenes.ActiveScene == SceneNames.Main && !game.App.Platform.Lifecycle.IsQuitting;
-
-    /// <summary>Random keys alone seldom get to the far end of a menu.</summary>
-    private static void PickFromMainMenu(TestGame game, Random random)
-    {
-        game.Press(Key.Escape, Key.M);
-        game.Tick(3);
-        for (var depth = 0; depth < 2 && IsPlaying(game) && game.MenuTitle is not (null or "退出"); depth++)
+        /// <summary>Random keys alone seldom get to the far end of a menu.</summary>
+        private void PickFromMainMenu(TestGame game)
         {
-            game.Press([.. Enumerable.Repeat(Key.Right, random.Next(game.Options.Length + 1)), Key.Return]);
+            Note("the main menu");
+            game.Press(Key.Escape, Key.M);
             game.Tick(3);
+            for (var depth = 0; depth < 2 && IsPlaying(game) && game.MenuTitle is not (null or "退出"); depth++)
+            {
+                var steps = random.Next(game.Options.Length + 1);
+                Note($"{steps} to the right in {game.MenuTitle}");
+                game.Press([.. Enumerable.Repeat(Key.Right, steps), Key.Return]);
+                game.Tick(3);
+            }
         }
-    }
 
-    private static void Send(TestGame game, ExternalMessage real, Mutations mutations, Route? elsewhere)
-    {
-        var message = new ExternalMessage { CmdMerge = elsewhere?.Merged ?? real.CmdMerge, Data = mutations.Spoil(real.Data) };
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(length, message.CalculateSize());
-        game.Server.PushBytes([.. length, .. message.ToByteArray()]);
-    }
-
-    private static void AssertCanWalk(TestWorld world, TestGame game)
-    {
-        game.RunUntil(() => game.App.Net.IsConnected);
-        game.Run(2);
-        if (!IsPlaying(game) || world.World.Players is not [var player])
-            return;
-
-        world.World.Maps.Send(player, world.World.Maps.Island);
-        game.Run(1);
-
-        // A keyboard or a menu may still be open; anybody would close that. A stall's price has to be given first.
-        if (game.App.Platform.Ui.IsEditingText)
+        /// <summary>Logs in as a player would, by password or by a code that the server sends, if the page lets it.</summary>
+        private void LogIn(TestGame game)
         {
-            game.Type("1");
-            game.Press(Key.Return);
-            game.Run(1);
+            game.Tick();
+            var byCode = random.Next(2) == 0;
+            Note(byCode ? "logging in by code" : "logging in by password");
+            if (game.App.Platform.Ui.IsEditingText || !game.ReadingOrder.Contains(byCode ? "验证码登录" : "密码登录"))
+            {
+                // A keyboard, a dialogue or the registration page may be on top of the login page.
+                if (game.ReadingOrder.Contains("去登录") && !game.App.Platform.Ui.IsEditingText)
+                    game.Activate("去登录");
+                else
+                    game.Press(Key.Escape);
+                return;
+            }
+
+            game.Activate(byCode ? "验证码登录" : "密码登录");
+            game.FillIn("手机号输入框", Phone);
+            _code = null;
+            if (byCode)
+            {
+                game.Activate(AccountPage.SendCodeText);
+                game.Tick(2);
+                if (_code is null)
+                    return;
+            }
+
+            var typedFrom = game.Loop.Lines.Count;
+            game.FillIn(byCode ? "验证码输入框" : "密码输入框", _code ?? Password);
+            game.Activate("登录");
+            for (var frames = 0; frames < 600 && !(IsPlaying(game) && game.App.MainScene!.Services.Map.IsEntered); frames++)
+                game.Tick();
+
+            // A code of four digits could be any number in the log, so only what was logged while it was in use is searched.
+            // The local server has it said to the player, as it cannot text it.
+            if (_code is { } code)
+            {
+                var number = new Regex($@"(?<!\d){code}(?!\d)");
+                Assert.DoesNotContain(
+                    game.Loop.Lines.Skip(typedFrom),
+                    line => !line.StartsWith("[Speech]", StringComparison.Ordinal) && number.IsMatch(line));
+            }
         }
 
-        for (var i = 0; i < 3; i++)
+        /// <summary>However the round left it, the player gets back into the world, and walks once the server sends a map.
+        /// </summary>
+        private void GetBackToWalking(TestWorld world, TestGame game)
         {
-            game.Press(Key.Escape);
+            Note("getting back to walking");
+            game.RunUntil(() => game.App.Net.IsConnected);
+            for (var attempt = 0; attempt < 10 && !IsPlaying(game); attempt++)
+            {
+                if (game.App.Scenes.ActiveScene == SceneNames.Login)
+                    LogIn(game);
+                else
+                    game.Run(1);
+            }
+
+            Assert.True(IsPlaying(game), $"The player cannot log in again.\n{Tail(game)}");
+            game.Run(2);
+            world.World.Maps.Send(Assert.Single(world.World.Players), world.World.Maps.Island);
             game.Run(1);
+
+            // A keyboard or a menu may still be open; anybody would close that. A stall's price has to be given first.
+            if (game.App.Platform.Ui.IsEditingText)
+            {
+                game.Type("1");
+                game.Press(Key.Return);
+                game.Run(1);
+            }
+
+            for (var i = 0; i < 3; i++)
+            {
+                game.Press(Key.Escape);
+                game.Run(1);
+            }
+
+            game.Server.ClearReceived();
+            game.Press(Key.Up);
+            Assert.True(
+                game.SentGestures is [GestureTypeEnum.SlideUp],
+                $"The player cannot walk: {game.App.MainScene?.Services.Player}\n{Tail(game)}");
         }
 
-        game.Server.ClearReceived();
-        game.Press(Key.Up);
-        Assert.True(
-            game.SentGestures is [GestureTypeEnum.SlideUp] || !IsPlaying(game),
-            $"The player cannot walk: {game.App.MainScene?.Services.Player}\n{string.Join('\n', game.Loop.Lines.TakeLast(12))}");
+        /// <summary>Checks what the game logged, and disposes of it, which fails on an error that nobody tolerates.</summary>
+        private void End()
+        {
+            if (_game is not { } game)
+                return;
+
+            _game = null;
+            using (game)
+            {
+                if (game.App.Constants.GetStrValue(Constants.Token) is { Length: > 0 } token)
+                    _secrets.Add(token);
+                foreach (var line in game.Loop.Lines)
+                    Assert.False(_secrets.Any(line.Contains), $"A secret is in the log: {line}");
+            }
+        }
+
+        private static bool IsPlaying(TestGame game) =>
+            game.App.Scenes.ActiveScene == SceneNames.Main && !game.App.Platform.Lifecycle.IsQuitting;
+
+        private static string Tail(TestGame game) => string.Join('\n', game.Loop.Lines.TakeLast(12));
+
+        /// <summary>Collects what the server really sends, and the secrets among it.</summary>
+        private void Remember(byte[] frame)
+        {
+            var message = ExternalMessage.Parser.ParseFrom(frame.AsSpan(4));
+            var route = Route.FromMerged(message.CmdMerge);
+            if (LoginRoutes.Contains(route))
+            {
+                // A token that the run itself sends down another route may well be logged there as some name or id.
+                var user = UserInfoProto.Parser.ParseFrom(message.Data);
+                if (user.Token != "")
+                    _secrets.Add(user.Token);
+                user.Token = "a-token-the-server-never-issued";
+                message.Data = user.ToByteString();
+            }
+
+            _seen.Add(message);
+
+            // The code is said twice in one text.
+            if (route == LoginCmd.sendCode
+                && Digits().Replace(StringValue.Parser.ParseFrom(message.Data).Value, "") is { Length: >= 4 } said)
+                _code = said[..(said.Length / 2)];
+        }
+
+        private void Push(TestGame game, Route route, ByteString body)
+        {
+            Note($"{body.Length} bytes down {route}");
+            var message = new ExternalMessage { CmdMerge = route.Merged, Data = body };
+            var length = new byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(length, message.CalculateSize());
+            game.Server.PushBytes([.. length, .. message.ToByteArray()]);
+        }
+
+        private void Note(string step)
+        {
+            _trail.Enqueue(step);
+            if (_trail.Count > 30)
+                _trail.Dequeue();
+        }
+
+        [GeneratedRegex(@"\D")]
+        private static partial Regex Digits();
     }
 }
+
+/// <summary>Tests that change what the whole process sees, such as its temporary folder, and so run with no other test.</summary>
+[CollectionDefinition(nameof(AloneInTheProcess), DisableParallelization = true)]
+public sealed class AloneInTheProcess;

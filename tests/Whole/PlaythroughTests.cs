@@ -48,6 +48,7 @@ public sealed class PlaythroughTests : IDisposable
 
         Assert.Equal(0, _game.Terminate());
         Assert.DoesNotContain(_game.Log, line => line.Contains(" ERR ") || line.Contains(Password));
+        Assert.Empty(_game.WrittenElsewhere);
     }
 
     private void DownloadAndLogIn()

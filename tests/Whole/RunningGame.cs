@@ -15,7 +15,17 @@ internal sealed class RunningGame : IDisposable
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    private static readonly (string Variable, string Folder)[] Elsewhere =
+    [
+        ("HOME", "home"), ("TMPDIR", "tmp"),
+        ("XDG_CONFIG_HOME", "config"), ("XDG_DATA_HOME", "share"), ("XDG_CACHE_HOME", "cache"),
+    ];
+
     private readonly TempFolder _disk = new();
+
+    // The game's home, temporary folder and working directory, where it has no business writing.
+    private readonly TempFolder _elsewhere = new();
+
     private readonly List<Process> _processes = [];
     private readonly ConcurrentQueue<string> _log = new();
     private readonly BlockingCollection<string> _unheard = [];
@@ -26,6 +36,9 @@ internal sealed class RunningGame : IDisposable
 
     /// <summary>The last text that was waited for.</summary>
     public string Said { get; private set; } = "";
+
+    /// <summary>The files that the game wrote in its home, temporary folder or working directory.</summary>
+    public string[] WrittenElsewhere => Directory.GetFiles(_elsewhere.Path, "*", SearchOption.AllDirectories);
 
     /// <summary>How many frames of sound have been played.</summary>
     public long SoundPosition => new FileInfo(_disk["sound.raw"]).Length / BytesPerFrame;
@@ -40,8 +53,14 @@ internal sealed class RunningGame : IDisposable
             "dotnet", Built("LocalServer"), "--data", _disk["server"], "--port", "0", "--http-port", "0", "--client-config", config);
         Assert.True(SpinWait.SpinUntil(() => File.Exists(config), Patience), "The local server did not start.");
 
-        string[] game = ["dotnet", Built("Desktop"), "--config", config, "--data", _disk["data"], "--verbose"];
-        _game = ignoresInterrupt ? Launch("sh", ["-c", "trap '' INT; exec \"$@\"", "sh", .. game]) : Launch(game[0], game[1..]);
+        string[] command = ["dotnet", Built("Desktop"), "--config", config, "--data", _disk["data"], "--verbose"];
+        var game = ignoresInterrupt
+            ? StartInfo("sh", ["-c", "trap '' INT; exec \"$@\"", "sh", .. command])
+            : StartInfo(command[0], command[1..]);
+        foreach (var (variable, folder) in Elsewhere)
+            game.Environment[variable] = Directory.CreateDirectory(_elsewhere[folder]).FullName;
+        game.WorkingDirectory = Directory.CreateDirectory(_elsewhere["work"]).FullName;
+        _game = Track(game);
         _game.OutputDataReceived += (_, line) => Record(line.Data ?? "");
         _game.BeginOutputReadLine();
 
@@ -121,6 +140,7 @@ internal sealed class RunningGame : IDisposable
         }
 
         _disk.Dispose();
+        _elsewhere.Dispose();
     }
 
     private static string Built(string project)
@@ -142,7 +162,15 @@ internal sealed class RunningGame : IDisposable
         Assert.True(xdotool.WaitForExit(Patience) && xdotool.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed.");
     }
 
-    private Process Launch(string program, params string[] arguments)
+    private Process Launch(string program, params string[] arguments) => Track(StartInfo(program, arguments));
+
+    private Process Track(ProcessStartInfo start)
+    {
+        _processes.Add(Process.Start(start)!);
+        return _processes[^1];
+    }
+
+    private ProcessStartInfo StartInfo(string program, params string[] arguments)
     {
         var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true };
         start.Environment["DISPLAY"] = _display;
@@ -152,7 +180,6 @@ internal sealed class RunningGame : IDisposable
 
         // Keeps the login out of the key ring of whoever runs the tests.
         start.Environment["DBUS_SESSION_BUS_ADDRESS"] = "disabled:";
-        _processes.Add(Process.Start(start)!);
-        return _processes[^1];
+        return start;
     }
 }

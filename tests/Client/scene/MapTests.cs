@@ -35,6 +35,13 @@ public sealed class MapTests : IDisposable
     }
 
     [Fact]
+    public void A_corrupt_number_of_floors_builds_no_more_than_a_building_has()
+    {
+        _game.EnterMap(5, reply => reply.MapInfo.NumFloors = int.MaxValue);
+        Assert.Equal(FloorColliderManager.MostFloors - 1, Scene.Map.Floors.FloorColliders.Count);
+    }
+
+    [Fact]
     public void A_reply_without_a_map_tears_nothing_down()
     {
         EnterVillage();

@@ -8,13 +8,19 @@ internal sealed class FloorColliderManager
 {
     private const float Thickness = 0.5f;
 
+    /// <summary>
+    /// More floors than any building has. The count comes from the server, and a corrupt one must not make the client build
+    /// billions of boundaries.
+    /// </summary>
+    public const int MostFloors = 1000;
+
     private readonly List<FloorCollider> _floorColliders = [];
 
     public IReadOnlyList<FloorCollider> FloorColliders => _floorColliders;
 
     public void CreateFloorColliders(float mapWidth, float mapDepth, int numFloors)
     {
-        for (var floor = 1; floor < numFloors; floor++)
+        for (var floor = 1; floor < Math.Min(numFloors, MostFloors); floor++)
         {
             _floorColliders.Add(new FloorCollider(
                 $"FloorCollider_Floor{floor}_to_{floor + 1}",
