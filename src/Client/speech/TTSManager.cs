@@ -133,9 +133,11 @@ internal sealed class TTSManager
         _output.Interrupting.Enqueue(text);
     }
 
-    /// <summary>Speaks after this frame's interrupting texts; one said twice over is said once.</summary>
+    /// <summary>Speaks after what this frame has said so far, on either line; one text said twice over is said once.</summary>
     private void Follow(SpeechText text)
     {
+        // Their completions were expected in this same order, after this frame's first interrupting text, and still stand.
+        _output.Interrupting.TakeFreshFrom(_output.Queued);
         if (_output.Interrupting.NewestText is { } newest && newest.Reveal() == text.Reveal())
             return;
 

@@ -26,7 +26,7 @@ public sealed class SpeechChannel
     /// <summary>Raised once for each text that ends or fails, and never for one that was flushed or stopped.</summary>
     public Signal Ended { get; } = new();
 
-    /// <summary>Whether the newest text on this channel was given in this frame, so that nobody has heard it yet.</summary>
+    /// <summary>Whether the newest text on this channel was given in this frame, so that hardly any of it can have been heard.</summary>
     public bool IsFresh => _line.Count > 0 && _line[^1].Frame == _output.Frame;
 
     /// <summary>The text given last that is still on this channel.</summary>

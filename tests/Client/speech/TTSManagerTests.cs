@@ -63,14 +63,16 @@ public sealed class TTSManagerTests : IDisposable
         _loop.Tick();
         Queue("打开背包成功");
         Tts.Speak("已退出数量选择");
+        Queue("请选择");
         Tts.Speak("食物");
         Tts.Speak("食物");
         Tts.SpeakV1("之后再说");
         Assert.Equal("打开背包成功", _voice.Sounding);
 
         _loop.RunUntil(() => _voice.IsIdle);
-        Assert.Equal(["打开背包成功", "已退出数量选择", "食物", "排队的旧话", "之后再说"], _voice.Heard);
+        Assert.Equal(["打开背包成功", "已退出数量选择", "请选择", "食物", "排队的旧话", "之后再说"], _voice.Heard);
         Assert.Empty(_voice.CutOff);
+        Assert.Equal(["请选择"], _completed);
         Assert.Equal(1, MusicFactor, 3);
 
         Tts.Speak("背包");
