@@ -97,7 +97,8 @@ internal sealed class RingBindController(
             tts.Speak(string.IsNullOrEmpty(reply.data.message) ? "该戒指暂不可绑定" : reply.data.message);
         else
         {
-            tts.SpeakV1($"识别到澜音星港戒指 {reply.data.deviceNo}，请单指左右滑动选择是否绑定，双击确认");
+            // The request waited for silence. Not queued: an answer cuts the question off, where queued speech would resume after it.
+            tts.Speak($"识别到澜音星港戒指 {reply.data.deviceNo}，请单指左右滑动选择是否绑定，双击确认");
             ReopenIfClosed();
             menu.NavigateTo(ConfirmMenu(), announceOnEnter: false);
         }

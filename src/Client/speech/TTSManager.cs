@@ -32,11 +32,21 @@ internal sealed class TTSManager
 
     public bool IsSpeaking => _output.Interrupting.IsSpeaking || _output.Queued.IsSpeaking;
 
-    /// <summary>Cuts off the previous interrupting text, and drops every pending completion without calling it.</summary>
+    /// <summary>
+    /// Cuts off the previous interrupting text, and drops every pending completion without calling it. What was said in this
+    /// same frame is no earlier answer but the start of this one (a confirmation, then the option it leads to), so it is heard
+    /// out first: the texts of one frame are spoken in the order given, and the next frame's speech cuts them all off.
+    /// </summary>
     public void Speak(SpeechText text, bool force = false)
     {
         _log.Info($"speak: {text}");
-        Flush(text, force, AudioBusRegistry.TtsDuckMultipliers);
+        if (IsSilent(text, force))
+            return;
+
+        if (_output.Interrupting.IsFresh)
+            Follow(text);
+        else
+            Flush(text, force, AudioBusRegistry.TtsDuckMultipliers, takeFreshQueued: true);
     }
 
     /// <summary>As <see cref="Speak"/>, but lowers only the music: a walking player needs to hear the world.</summary>
@@ -105,14 +115,34 @@ internal sealed class TTSManager
 
     private bool IsSilent(SpeechText text, bool force) => text.IsEmpty || (SuppressAllSpeech && !force);
 
-    private void Flush(SpeechText text, bool force, IReadOnlyDictionary<AudioCategory, float> duck)
+    /// <param name="takeFreshQueued">Whether the queued texts of this frame go first, as the start of this answer.</param>
+    private void Flush(SpeechText text, bool force, IReadOnlyDictionary<AudioCategory, float> duck, bool takeFreshQueued = false)
     {
         if (IsSilent(text, force))
             return;
 
         _completions.Clear();
+        _output.Interrupting.Stop();
+        if (takeFreshQueued)
+        {
+            foreach (var queued in _output.Interrupting.TakeFreshFrom(_output.Queued))
+                _completions.Expect(queued, AudioBusRegistry.TtsDuckMultipliers, onComplete: null);
+        }
+
         _completions.Expect(text, duck, onComplete: null);
-        _output.Interrupting.Interrupt(text);
+        _output.Interrupting.Enqueue(text);
+    }
+
+    /// <summary>Speaks after what this frame has said so far, on either line; one text said twice over is said once.</summary>
+    private void Follow(SpeechText text)
+    {
+        // Their completions were expected in this same order, after this frame's first interrupting text, and still stand.
+        _output.Interrupting.TakeFreshFrom(_output.Queued);
+        if (_output.Interrupting.NewestText is { } newest && newest.Reveal() == text.Reveal())
+            return;
+
+        _completions.Expect(text, AudioBusRegistry.TtsDuckMultipliers, onComplete: null);
+        _output.Interrupting.Enqueue(text);
     }
 
     private void Enqueue(SpeechText text, float pan, Action? onComplete, bool force)

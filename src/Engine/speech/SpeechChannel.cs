@@ -7,7 +7,7 @@ namespace SoundWorld.Engine;
 public sealed class SpeechChannel
 {
     private readonly SpeechOutput _output;
-    private readonly Queue<(SpeechText Text, ISpeechPlayback Playback)> _line = new();
+    private readonly List<Entry> _line = [];
 
     internal SpeechChannel(SpeechOutput output) => _output = output;
 
@@ -26,7 +26,13 @@ public sealed class SpeechChannel
     /// <summary>Raised once for each text that ends or fails, and never for one that was flushed or stopped.</summary>
     public Signal Ended { get; } = new();
 
-    internal (SpeechText Text, ISpeechPlayback Playback) Current => _line.Peek();
+    /// <summary>Whether the newest text on this channel was given in this frame, so that hardly any of it can have been heard.</summary>
+    public bool IsFresh => _line.Count > 0 && _line[^1].Frame == _output.Frame;
+
+    /// <summary>The text given last that is still on this channel.</summary>
+    public SpeechText? NewestText => _line.Count > 0 ? _line[^1].Text : null;
+
+    internal (SpeechText Text, ISpeechPlayback Playback) Current => (_line[0].Text, _line[0].Playback);
 
     /// <summary>Speaks the text after those already on this channel.</summary>
     public void Enqueue(SpeechText text, float pan = 0)
@@ -34,7 +40,7 @@ public sealed class SpeechChannel
         if (text.IsEmpty)
             return;
 
-        _line.Enqueue((text, _output.Prepare(new Utterance(text, Voice, Volume, Pitch, Rate, Math.Clamp(pan, -1, 1)))));
+        _line.Add(new(text, _output.Frame, _output.Prepare(new Utterance(text, Voice, Volume, Pitch, Rate, Math.Clamp(pan, -1, 1)))));
         if (_line.Count == 1)
             _output.AskForFloor(this);
     }
@@ -52,6 +58,24 @@ public sealed class SpeechChannel
             DropCurrent();
     }
 
+    /// <summary>
+    /// Moves to the end of this channel the texts that the other one was given in this frame, as they stand: whatever of them
+    /// is sounding goes on without a break.
+    /// </summary>
+    /// <returns>The texts that moved.</returns>
+    public IReadOnlyList<SpeechText> TakeFreshFrom(SpeechChannel other)
+    {
+        var first = other._line.FindIndex(entry => entry.Frame == _output.Frame);
+        if (first < 0)
+            return [];
+
+        var fresh = other._line[first..];
+        other._line.RemoveRange(first, fresh.Count);
+        _line.AddRange(fresh);
+        _output.AskForFloor(this);
+        return [.. fresh.Select(entry => entry.Text)];
+    }
+
     internal void NoticeEnd()
     {
         if (!IsSpeaking || !Current.Playback.IsFinished)
@@ -61,5 +85,12 @@ public sealed class SpeechChannel
         Ended.Raise();
     }
 
-    private void DropCurrent() => _output.Release(_line.Dequeue().Playback);
+    private void DropCurrent()
+    {
+        var current = _line[0];
+        _line.RemoveAt(0);
+        _output.Release(current.Playback);
+    }
+
+    private sealed record Entry(SpeechText Text, long Frame, ISpeechPlayback Playback);
 }

@@ -12,6 +12,7 @@ public sealed class SpeechOutput
     public const float FastestRate = 3.5f;
 
     private readonly Log _log;
+    private readonly Clock _clock;
     private readonly SpeechChannel[] _channels;
     private readonly List<SpeechChannel> _byPrecedence;
     private ISpeechPlayback? _sounding;
@@ -20,6 +21,7 @@ public sealed class SpeechOutput
     {
         Synthesiser = synthesiser;
         _log = log;
+        _clock = owner.Clock;
         _channels = [Interrupting = new(this), Preview = new(this), Accessibility = new(this), Queued = new(this)];
         _byPrecedence = [.. _channels];
         owner.EveryFrame(Update, FramePhase.Input);
@@ -45,6 +47,8 @@ public sealed class SpeechOutput
 
     /// <summary>Sets how fast the user interface is read, on its own scale of 1 to 100.</summary>
     public void SetAccessibilityRate(int rate) => Accessibility.Rate = Maths.Lerp(SlowestRate, FastestRate, (rate - 1) / 99f);
+
+    internal long Frame => _clock.FrameCount;
 
     internal ISpeechPlayback Prepare(Utterance utterance)
     {

@@ -45,6 +45,19 @@ public sealed class BackpackTests : IDisposable
             _game.Server.Received<UsePropReqExtProto>(Use));
     }
 
+    [Fact]
+    public void The_opening_and_leaving_a_quantity_are_heard_out_before_the_item_that_follows()
+    {
+        Open(menu => menu.NeedNum = true);
+        _game.FinishSpeaking();
+        Assert.Equal(["打开背包成功", "食物"], _game.Voice.Heard.TakeLast(2));
+
+        _game.Choose("食物", "椰子");
+        _game.Gesture(SlideDown);
+        _game.FinishSpeaking();
+        Assert.Equal(["已退出数量选择", _game.Spoken[^1]], _game.Voice.Heard.TakeLast(2));
+    }
+
     [Theory]
     [InlineData("容量", "已用3格,上限:50格")]
     [InlineData("说明", "随身携带")]

@@ -5,6 +5,16 @@ namespace SoundWorld.Tests.Client.Menu;
 public sealed class EquipmentMenuTests
 {
     [Fact]
+    public void The_toolbox_is_announced_before_its_first_slot_is_read()
+    {
+        using var game = TestGame.OnMap();
+        game.Server.PushText(UserEquipCmd.pushEquipSlots, """{"slots":[{"slotId":1,"slotName":"头"}]}""");
+        game.FinishSpeaking();
+
+        Assert.Equal(["打开工具箱成功", "头, [未装备]"], game.Voice.Heard.TakeLast(2));
+    }
+
+    [Fact]
     public void A_confirmed_change_reopens_the_toolbox_on_its_slot_with_the_old_item_available()
     {
         using var game = TestGame.OnMap();

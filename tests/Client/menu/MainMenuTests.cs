@@ -60,6 +60,18 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_result_that_leaves_two_levels_is_heard_only_from_where_it_lands()
+    {
+        SelectDelete("friendDelHandler");
+        _game.Choose("确认");
+        _game.Voice.Forget();
+        Result("POP_ONE");
+        _game.FinishSpeaking();
+
+        Assert.Equal(["已返回到 好友", "小明"], _game.Voice.Heard);
+    }
+
+    [Fact]
     public void A_confirmation_that_the_player_left_takes_no_extra_level()
     {
         SelectDelete("friendDelHandler");

@@ -49,6 +49,21 @@ public sealed class RingMenuTests : IDisposable
         Assert.Equal(sentences, _game.Voice.Heard.Where(sentences.Contains));
     }
 
+    [Fact]
+    public void A_player_who_confirms_before_the_question_ends_hears_no_more_of_it()
+    {
+        _game.Web.ServeJson("", new { code = 0, data = new { deviceNo = "A1", bindable = true } });
+        _game.Choose("绑定我的戒指");
+        PresentRing(settle: false);
+        _game.RunUntil(() => _game.Voice.Sounding?.StartsWith("识别到澜音星港戒指 A1", StringComparison.Ordinal) == true);
+        _game.Voice.Forget();
+
+        _game.Press(Key.Return);
+        _game.Press(Key.Return);
+        Settle();
+        Assert.Equal(["正在绑定戒指，请稍候", "绑定成功，A1 已解锁戒指专属身份", "查询我的戒指"], _game.Voice.Heard);
+    }
+
     [Theory]
     [InlineData(false, true, false, "当前设备不支持 NFC")]
     [InlineData(true, false, false, "请先开启 NFC")]
@@ -126,11 +141,12 @@ public sealed class RingMenuTests : IDisposable
         PresentRing(host);
     }
 
-    private void PresentRing(string host = "api.test")
+    private void PresentRing(string host = "api.test", bool settle = true)
     {
         var address = Encoding.UTF8.GetBytes($"{host}/n/R7");
         _game.Tags.Present(new Tag([0x04, 0xA1, 0x0F], [0xD1, 1, (byte)(1 + address.Length), (byte)'U', 4, .. address]));
-        Settle();
+        if (settle)
+            Settle();
     }
 
     private void Settle() => _game.Run(8);

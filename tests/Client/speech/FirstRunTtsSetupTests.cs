@@ -22,6 +22,7 @@ public sealed class FirstRunTtsSetupTests : IDisposable
         Choose("10级语速");
         Assert.Equal(["试听10级语速", "确定使用10级语速", "返回重新选择"], _game.ReadingOrder);
         Choose("确定使用10级语速");
+        Assert.Empty(_flagAtCompletion);
         _game.FinishSpeaking();
 
         Assert.Equal(new Utterance("语音设置完成，当前朗读语速为10级语速。", "test.female", 0.5f, 1, 3.5f, 0), _game.Voice.Utterances[^1]);
@@ -46,6 +47,7 @@ public sealed class FirstRunTtsSetupTests : IDisposable
         Choose("跳过选择");
 
         Assert.Equal("已跳过语音库选择。", _game.LastSpoken);
+        _game.FinishSpeaking();
         Assert.Contains("这是女声，已选中的试听语音。", _game.Voice.CutOff);
         Assert.Equal(2, _game.Preferences.GetFloat("tts_speed"));
         Assert.Equal("test.female", _game.Preferences.GetString("tts_engine_package"));

@@ -56,6 +56,35 @@ public sealed class TTSManagerTests : IDisposable
     }
 
     [Fact]
+    public void What_one_frame_says_is_heard_out_in_order_and_the_next_frame_cuts_it_all_off()
+    {
+        _loop.Tick();
+        Queue("排队的旧话");
+        _loop.Tick();
+        Queue("打开背包成功");
+        Tts.Speak("已退出数量选择");
+        Queue("请选择");
+        Tts.Speak("食物");
+        Tts.Speak("食物");
+        Tts.SpeakV1("之后再说");
+        Assert.Equal("打开背包成功", _voice.Sounding);
+
+        _loop.RunUntil(() => _voice.IsIdle);
+        Assert.Equal(["打开背包成功", "已退出数量选择", "请选择", "食物", "排队的旧话", "之后再说"], _voice.Heard);
+        Assert.Empty(_voice.CutOff);
+        Assert.Equal(["请选择"], _completed);
+        Assert.Equal(1, MusicFactor, 3);
+
+        Tts.Speak("背包");
+        Tts.Speak("食物");
+        _loop.Tick();
+        Tts.Speak("工具");
+        _loop.RunUntil(() => _voice.IsIdle);
+        Assert.Equal(["背包", "食物"], _voice.CutOff);
+        Assert.Equal("工具", _voice.Heard[^1]);
+    }
+
+    [Fact]
     public void Clearing_silences_both_channels_and_drops_even_a_completion_whose_text_has_just_ended()
     {
         Queue("一");

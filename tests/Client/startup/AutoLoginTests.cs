@@ -94,6 +94,9 @@ public sealed class AutoLoginTests : IDisposable
 
         game.Activate("跳过选择");
         game.AwaitScene(SceneNames.Main);
+        game.EnterMap(3, map => map.Tts = "声音小岛");
+        game.FinishSpeaking();
+        Assert.Equal(["已跳过语音库选择。", "声音小岛"], game.Voice.Heard.TakeLast(2));
     }
 
     [Fact]

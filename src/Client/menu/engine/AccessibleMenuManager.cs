@@ -102,8 +102,8 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
 
     public void HandleSwipeRight() => MoveFocus(1);
 
-    /// <summary>Goes back one level, to the option that led here.</summary>
-    public void HandleSwipeUp()
+    /// <summary>Goes back that many levels, at most to the root, to the option that led down. Only where it lands is read.</summary>
+    public void HandleSwipeUp(int levels = 1)
     {
         if (!IsMenuOpen)
             return;
@@ -113,6 +113,9 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
             tts.Speak("菜单顶部");
             return;
         }
+
+        for (; levels > 1 && _parents.TryPop(out var above); levels--)
+            parent = above;
 
         tts.Speak($"已返回到 {parent.Node.Title}");
         Show(parent.Node, parent.Index);

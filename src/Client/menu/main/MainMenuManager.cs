@@ -79,10 +79,9 @@ internal sealed class MainMenuManager(
                     Reload(pages.BuildNode(page.title, page.list), confirmed);
                 break;
             default:
-                if (confirmed is not null)
-                    menu.HandleSwipeUp();
-                if (result.effect == "POP_ONE")
-                    menu.HandleSwipeUp();
+                var levels = (confirmed is null ? 0 : 1) + (result.effect == "POP_ONE" ? 1 : 0);
+                if (levels > 0)
+                    menu.HandleSwipeUp(levels);
                 break;
         }
     }

@@ -13,6 +13,7 @@ internal sealed class FirstRunTtsSetupDialog
     private readonly Owner _owner;
     private readonly TTSManager _tts;
     private readonly Constants _constants;
+    private readonly Owner _parent;
     private readonly TtsSetupView _view;
     private readonly Action? _onComplete;
     private Routine? _pendingAnnouncement;
@@ -22,6 +23,7 @@ internal sealed class FirstRunTtsSetupDialog
 
     private FirstRunTtsSetupDialog(Owner parent, UserInterface ui, TTSManager tts, Constants constants, Action? onComplete)
     {
+        _parent = parent;
         _owner = parent.CreateChild(nameof(FirstRunTtsSetupDialog));
         _owner.OnEnd(tts.StopCustomTtsEnginePreview);
         _tts = tts;
@@ -31,7 +33,7 @@ internal sealed class FirstRunTtsSetupDialog
         ShowEnginePage();
     }
 
-    /// <param name="onComplete">Runs when the setup is finished or skipped, after that has been stored.</param>
+    /// <param name="onComplete">Runs when the setup is finished or skipped and its closing sentence has been heard.</param>
     public static FirstRunTtsSetupDialog Create(
         Owner parent, UserInterface ui, TTSManager tts, Constants constants, Action? onComplete) =>
         new(parent, ui, tts, constants, onComplete);
@@ -124,8 +126,14 @@ internal sealed class FirstRunTtsSetupDialog
     {
         _owner.Dispose();
         _constants.CacheIntValue(Constants.AndroidFirstRunTtsSetupDone, 1);
-        _tts.SpeakV1(closing);
-        _onComplete?.Invoke();
+        _parent.Start(Closing());
+
+        // What comes next greets the player at once, and would cut into the closing sentence.
+        IEnumerable<Wait> Closing()
+        {
+            yield return _tts.SpeakAndWait(closing);
+            _onComplete?.Invoke();
+        }
     }
 
     /// <summary>Takes the place of an announcement that is still waiting, so a page that was left at once says nothing.</summary>
