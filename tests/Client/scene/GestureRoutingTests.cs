@@ -169,4 +169,20 @@ public sealed class GestureRoutingTests : IDisposable
             _game.Server.Received<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite).Select(answer => answer.Agree));
         Assert.Equal(HumanState.FreeMove, Player.CurrentState);
     }
+
+    [Fact]
+    public void Escape_declines_an_invitation_and_a_key_that_means_nothing_there_names_its_keys()
+    {
+        Player.CurrentState = HumanState.VoiceInvite;
+        _game.Press(Key.M);
+        Assert.Contains("回车键或空格键，确认", _game.LastSpoken);
+        Assert.Contains("退出键，拒绝", _game.LastSpoken);
+        Assert.Equal(HumanState.VoiceInvite, Player.CurrentState);
+
+        _game.Press(Key.Escape);
+        Assert.Equal("你已拒绝语音邀请", _game.LastSpoken);
+        Assert.False(
+            Assert.Single(_game.Server.Received<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite)).Agree);
+        Assert.Equal(HumanState.FreeMove, Player.CurrentState);
+    }
 }

@@ -26,7 +26,7 @@ internal static class ControlsFeature
         var recording = new RecordingMode(player, app.Tts);
         recording.Install(scene.Gestures, scene.Help, scene.Owner);
         new VacantStates(player, app.Tts, log).Install(scene.Gestures, scene.Owner);
-        new VoiceInviteAnswer(player, app.Net, app.Tts).Install(scene.Pushes, scene.Gestures, scene.Help, scene.Owner);
+        new VoiceInviteAnswer(player, app.Net, app.Tts, scene.Help).Install(scene.Pushes, scene.Gestures, scene.Owner);
         scene.StateMenus.Attach(HumanState.OpenMenu, scene.Menu);
 
         // A gesture request names the two phone systems only; anything else is 0.
