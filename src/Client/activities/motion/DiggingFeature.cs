@@ -49,10 +49,13 @@ internal sealed class DiggingFeature(SceneServices scene)
         scene.Avatar.OnCodeChanged.Raise("");
         return digging;
 
+        // Only the server ends a dig, so every other key is answered with what the dig is played by.
         void Dig(GestureTypeEnum gesture)
         {
             if (gesture == GestureTypeEnum.TwoFingersSlideUp)
                 digging.CheckForTwoFingerSwipeUp();
+            else
+                scene.Help.Remind();
         }
     }
 

@@ -47,7 +47,7 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
         else
         {
             // Every gesture is the invitation's, so one that means nothing here would otherwise be silence.
-            help.Speak();
+            help.Remind();
         }
     }
 
