@@ -72,6 +72,23 @@ public sealed class StallTests : IDisposable
     }
 
     [Fact]
+    public void Cancelling_the_price_gives_up_the_listing_and_goes_back_to_the_stall()
+    {
+        OpenStall();
+        _game.Choose("出售物品", "椰子", "出售1个");
+        _game.Tick(3);
+        _game.Press(Key.Escape);
+        _game.Run(1);
+        _game.FinishSpeaking();
+
+        Assert.Equal((HumanState.OpenMenu, "出售物品"), (_game.Player.CurrentState, _game.Options[0]));
+        Assert.Equal(["出售物品", "已取消"], _game.Spoken.TakeLast(2));
+        _game.Gesture(SlideDown);
+        Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
+        Assert.Empty(Listings);
+    }
+
+    [Fact]
     public void A_trade_at_the_own_stall_reopens_it_only_while_it_is_shown()
     {
         OpenStall();
