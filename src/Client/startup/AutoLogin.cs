@@ -20,10 +20,12 @@ internal sealed class AutoLogin(
     TTSManager tts,
     AppExitHelper exit,
     AppAnalyticsManager analytics,
+    StartupStop stop,
     Owner scene,
     Log log)
 {
     private const string AnalyticsMode = "auto";
+    private const string ConnectionFailed = "连接服务器失败，请检查网络后重试";
 
     private readonly Owner _listening = scene.CreateChild("automatic login");
     private Owner? _awaitingReply;
@@ -42,6 +44,7 @@ internal sealed class AutoLogin(
     private void OnNetworkConnected()
     {
         log.Info("[AppInitializer] 接收到网络连接成功事件！");
+        stop.Lift();
         HandleSceneNavigation();
     }
 
@@ -49,7 +52,8 @@ internal sealed class AutoLogin(
     {
         progress.SetStage("连接服务器失败，请检查网络后重新打开应用。");
         log.Error("[AppInitializer] 接收到网络连接失败事件！");
-        tts.SpeakV1("连接服务器失败，请检查网络后重试", force: true);
+        tts.SpeakV1(ConnectionFailed, force: true);
+        stop.End(ConnectionFailed);
     }
 
     private void HandleSceneNavigation()

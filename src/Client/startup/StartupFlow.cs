@@ -10,10 +10,16 @@ internal sealed class StartupFlow(
     ResourceUpdate resources,
     SpeechModelUpdate model,
     AutoLogin login,
+    StartupStop stop,
     TTSManager tts,
     FlowLog flow,
     Log log)
 {
+    private const string NoNetwork = "网络不可用，请检查 Wi-Fi 连接";
+
+    // What the progress page shows after a failed download, for a failure that said nothing of its own.
+    private const string PreparationFailed = "资源准备失败，请检查网络及可用空间后重新打开应用。";
+
     public IEnumerable<Wait> InitializeAppFlow()
     {
         if (!string.IsNullOrEmpty(screenReader.GetActiveScreenReaderPackage()))
@@ -38,6 +44,7 @@ internal sealed class StartupFlow(
         if (!permissions.IsMicrophoneGranted)
         {
             log.Error("权限获取失败");
+            stop.End(permissions.Refusal);
             yield break;
         }
 
@@ -46,7 +53,8 @@ internal sealed class StartupFlow(
 
         if (service.Reachability == NetworkReachability.NotReachable)
         {
-            tts.SpeakV1("网络不可用，请检查 Wi-Fi 连接", force: true);
+            tts.SpeakV1(NoNetwork, force: true);
+            stop.End(NoNetwork);
             yield break;
         }
 
@@ -55,13 +63,19 @@ internal sealed class StartupFlow(
         if (!isReady)
         {
             log.Error("资源更新失败..");
+            stop.End(resources.Failure is "" ? PreparationFailed : resources.Failure);
             yield break;
         }
 
         yield return Wait.For(model.EnsureModelDownloaded(success => isReady = success));
         if (isReady)
+        {
             login.EstablishNetworkConnection();
+        }
         else
+        {
             log.Error("模型下载失败..");
+            stop.End(model.Failure is "" ? PreparationFailed : model.Failure);
+        }
     }
 }

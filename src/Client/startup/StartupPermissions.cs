@@ -8,10 +8,15 @@ internal sealed class StartupPermissions(IDevice device, TTSManager tts, FlowLog
     private const int LastApiLevelWithoutBluetoothPermissions = 30;
     private const int BluetoothRequestCode = 1002;
     private const double BluetoothPatienceSeconds = 5;
+    private const string Refused = "您拒绝了权限申请，请先授予权限";
+    private const string RefusedForGood = "您拒绝了权限申请，请到系统设置中手动授予权限";
 
     private static readonly string[] Bluetooth = [Permission.BluetoothConnect, Permission.BluetoothScan];
 
     public bool IsMicrophoneGranted { get; private set; }
+
+    /// <summary>Why the start cannot go on without the microphone, as the refusal was answered.</summary>
+    public string Refusal { get; private set; } = Refused;
 
     /// <summary>Makes a system that asks for local network access do so now. The attempt is expected to fail.</summary>
     public IEnumerable<Wait> TriggerNetworkDialog()
@@ -58,9 +63,9 @@ internal sealed class StartupPermissions(IDevice device, TTSManager tts, FlowLog
         if (IsMicrophoneGranted)
             tts.SpeakV1("授权成功");
         else if (answer == PermissionAnswer.Denied)
-            tts.SpeakV1("您拒绝了权限申请，请先授予权限");
+            tts.SpeakV1(Refusal = Refused);
         else if (answer == PermissionAnswer.DeniedAndDontAskAgain)
-            tts.SpeakV1("您拒绝了权限申请，请到系统设置中手动授予权限");
+            tts.SpeakV1(Refusal = RefusedForGood);
         flow.Step("HandlePermissions: callback received, handled=True");
     }
 

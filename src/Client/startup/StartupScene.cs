@@ -25,9 +25,11 @@ internal static class StartupScene
 
         var flowLog = new FlowLog(scene.Clock, log);
         var permissions = new StartupPermissions(platform.Device, tts, flowLog, scene, log);
+        var stop = new StartupStop(platform.Input, tts, app.AppExit, scene);
         var login = new AutoLogin(
-            app.Net, app.Config, constants, app.Initializer, app.Scenes, ui, view, tts, app.AppExit, app.Analytics, scene, log);
-        var flow = new StartupFlow(app.ScreenReader, permissions, service, sounds, model, login, tts, flowLog, log);
+            app.Net, app.Config, constants, app.Initializer, app.Scenes, ui, view, tts, app.AppExit, app.Analytics, stop, scene,
+            log);
+        var flow = new StartupFlow(app.ScreenReader, permissions, service, sounds, model, login, stop, tts, flowLog, log);
 
         StartupBackground.Show(ui, scene);
         scene.Start(new StartupVideoController(platform.Folders, platform.Mixer, tts, scene, log).PlayAndContinue(() =>

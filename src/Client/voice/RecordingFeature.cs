@@ -8,7 +8,7 @@ internal static class RecordingFeature
     public static void Install(SceneServices scene, TalkFeature talk)
     {
         var (app, platform, owner) = (scene.App, scene.App.Platform, scene.Owner);
-        var capture = new Capture(platform.Microphone, app.AudioPolicy, owner);
+        var capture = new Capture(platform.Microphone, app.AudioPolicy, app.Tts, owner);
         var micLock = new MicLock(app.Sounds, owner, platform.Log);
         var walls = BuildWalls(scene, micLock);
         var buttons = new VoiceRecorderManager(

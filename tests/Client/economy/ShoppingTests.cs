@@ -149,6 +149,25 @@ public sealed class ShoppingTests : IDisposable
         Assert.Equal((null, HumanState.FreeMove), (_game.MenuTitle, _game.Player.CurrentState));
     }
 
+    [Fact]
+    public void A_voice_invitation_during_a_visit_is_answered_and_the_visit_goes_on()
+    {
+        // Pushed by hand, so the local server has no invitation to match the answer with.
+        _game.ExpectError("这个问题已经过期了");
+        Enter();
+        _game.Server.Push(InteractionCmd.sendVoiceInvite, new SendVoiceInviteRespProto { FromUserId = 7, FromUserName = "阿贝" });
+        _game.Press(Key.F1);
+        Assert.Contains("退出键，拒绝", _game.LastSpoken);
+        _game.Press(Key.Return);
+        _game.Tick(5);
+
+        Assert.Contains("你已同意语音邀请", _game.Spoken);
+        Assert.True(Assert.Single(_game.Server.Received<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite)).Agree);
+        Assert.Equal(HumanState.ShoppingBrowse, _game.Player.CurrentState);
+        Choose("草帽", "拿起商品");
+        Assert.Empty(Closes);
+    }
+
     private void PushFirstList(int version) => _game.Server.Push(
         ShoppingCmd.openCounter,
         new ShoppingBrowsePushProto { Ok = true, SessionId = "s", RequestId = EntryId, ProtocolVersion = version });

@@ -72,18 +72,20 @@ public sealed class StallTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_price_is_asked_for_again_and_the_keyboard_is_not_said_to_be_gone()
+    public void Cancelling_the_price_gives_up_the_listing_and_goes_back_to_the_stall()
     {
         OpenStall();
         _game.Choose("出售物品", "椰子", "出售1个");
         _game.Tick(3);
         _game.Press(Key.Escape);
-        _game.Tick(3);
+        _game.Run(1);
+        _game.FinishSpeaking();
 
-        Assert.Equal(2, _game.Spoken.Count(text => text == "最低售价为50珍珠"));
-        Assert.DoesNotContain("键盘已隐藏", _game.Spoken);
-        _game.EnterPrice("60");
-        Assert.Equal("确定或取消", _game.MenuTitle);
+        Assert.Equal((HumanState.OpenMenu, "出售物品"), (_game.Player.CurrentState, _game.Options[0]));
+        Assert.Equal(["出售物品", "已取消"], _game.Spoken.TakeLast(2));
+        _game.Gesture(SlideDown);
+        Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
+        Assert.Empty(Listings);
     }
 
     [Fact]

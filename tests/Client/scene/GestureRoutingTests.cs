@@ -8,6 +8,10 @@ namespace SoundWorld.Tests.Client.Scene;
 
 public sealed class GestureRoutingTests : IDisposable
 {
+    // What a key that means nothing in the task menu is answered with, before the menu has come.
+    private const string TaskMenuKeys =
+        "F，任务说明。A或左方向键，上一项。D或右方向键或制表键，下一项。回车键或空格键，确认。W或上方向键或退格键，返回上一级。S或下方向键或退出键，关闭。";
+
     private readonly TestGame _game = TestGame.OnMap();
 
     private PlayerState Player => _game.Player;
@@ -99,8 +103,8 @@ public sealed class GestureRoutingTests : IDisposable
     [Theory]
     [InlineData(Key.B, 12, false, new[] { "背包未打开，请单指下滑退出后重试", "已退出背包" })]
     [InlineData(Key.B, 12, true, new[] { "背包未打开，请单指下滑退出后重试", "已退出背包" })]
-    [InlineData(Key.L, 21, false, new[] { "已关闭任务菜单" })]
-    [InlineData(Key.L, 21, true, new[] { "已关闭任务菜单" })]
+    [InlineData(Key.L, 21, false, new[] { TaskMenuKeys, "已关闭任务菜单" })]
+    [InlineData(Key.L, 21, true, new[] { TaskMenuKeys, "已关闭任务菜单" })]
     public void A_menu_that_never_arrives_can_be_left(Key opener, int code, bool anEarlierOneClosed, string[] spoken)
     {
         // The menu of the earlier opening is closed, and must not take the gestures in silence.
@@ -131,6 +135,21 @@ public sealed class GestureRoutingTests : IDisposable
         _game.Gesture(SlideUp, SlideDown);
 
         Assert.Equal(HumanState.FreeMove, Player.CurrentState);
+        Assert.Empty(_game.SentGestures);
+    }
+
+    [Theory]
+    [InlineData(7, "S或下方向键或退出键，关闭。")]
+    [InlineData(9, "S或下方向键或退出键，关闭。")]
+    [InlineData(13, "S或下方向键或退出键，退出录音模式。")]
+    public void A_tap_in_a_state_that_takes_every_gesture_names_the_way_out(int code, string wayOut)
+    {
+        var state = (HumanState)code;
+        Player.CurrentState = state;
+        _game.Gesture(TwoFingersOneClick);
+
+        Assert.EndsWith(wayOut, _game.LastSpoken);
+        Assert.Equal(state, Player.CurrentState);
         Assert.Empty(_game.SentGestures);
     }
 
@@ -167,6 +186,22 @@ public sealed class GestureRoutingTests : IDisposable
         Assert.Equal(
             [false, true],
             _game.Server.Received<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite).Select(answer => answer.Agree));
+        Assert.Equal(HumanState.FreeMove, Player.CurrentState);
+    }
+
+    [Fact]
+    public void Escape_declines_an_invitation_and_a_key_that_means_nothing_there_names_its_keys()
+    {
+        Player.CurrentState = HumanState.VoiceInvite;
+        _game.Press(Key.M);
+        Assert.Contains("回车键或空格键，确认", _game.LastSpoken);
+        Assert.Contains("退出键，拒绝", _game.LastSpoken);
+        Assert.Equal(HumanState.VoiceInvite, Player.CurrentState);
+
+        _game.Press(Key.Escape);
+        Assert.Equal("你已拒绝语音邀请", _game.LastSpoken);
+        Assert.False(
+            Assert.Single(_game.Server.Received<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite)).Agree);
         Assert.Equal(HumanState.FreeMove, Player.CurrentState);
     }
 }

@@ -77,6 +77,10 @@ public sealed class KeyTests
         game.Press(Key.F1);
         Assert.Contains("W或上方向键，向前走。", game.LastSpoken);
         Assert.Single(Regex.Matches(game.LastSpoken!, "回车键或删除键，双指单击"));
+        game.FinishSpeaking();
+        game.Press(Key.Escape);
+        Assert.Contains("W或上方向键，向前走。", game.LastSpoken);
+        Assert.Equal(2, game.Spoken.Count(text => text.Contains("向前走")));
 
         game.Player.CurrentState = HumanState.OpenMenu;
         game.Press(Key.F1);

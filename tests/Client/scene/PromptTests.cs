@@ -10,6 +10,9 @@ public sealed class PromptTests : IDisposable
 {
     private const string Closed = "输入键盘已关闭。";
 
+    // What a gesture that means nothing in a dialog is answered with.
+    private const string Keys = "A或左方向键，下一项。D或右方向键或制表键，上一项。回车键或空格键，确认。";
+
     private readonly TestGame _game = TestGame.OnMap();
 
     public void Dispose() => _game.Dispose();
@@ -24,7 +27,7 @@ public sealed class PromptTests : IDisposable
         _game.FinishSpeaking();
         _game.Gesture(SlideUp, SlideLeft, SlideLeft, SlideRight, SlideRight, OneFingerDoubleClick);
 
-        Assert.Equal(["选哪个", "丙", "丙", "乙", "已选择乙"], _game.Spoken);
+        Assert.Equal(["选哪个", Keys, "丙", "丙", "乙", "已选择乙"], _game.Spoken);
         Assert.True(_game.Sound.HasPlayed("first"));
         var answer = Assert.Single(_game.Server.Received<SelectConfirmReqProto>(new Route(module, command)));
         Assert.Equal((42, biz, 5, "7"), (answer.SessionId, answer.Biz, answer.OptionId, answer.Context.Single().Value));
@@ -34,6 +37,10 @@ public sealed class PromptTests : IDisposable
     [Fact]
     public void A_dialog_can_be_put_off_when_allowed_and_an_empty_one_lets_go()
     {
+        OpenDialog();
+        _game.Gesture(SlideDown);
+        Assert.Equal((Keys, HumanState.SelectConfirm), (_game.LastSpoken, _game.Player.CurrentState));
+
         OpenDialog(dialog => dialog.AllowCancel = true);
         _game.Gesture(SlideUp);
         Assert.Equal(("已稍后处理", HumanState.FreeMove), (_game.LastSpoken, _game.Player.CurrentState));

@@ -72,6 +72,8 @@ public sealed class AutoLoginTests : IDisposable
         _game.ExpectError("接收到网络连接失败事件");
         _game.Server.Drop();
         Assert.Equal("连接服务器失败，请检查网络后重试", _game.LastSpoken);
+        _game.Press(Key.F1);
+        Assert.Equal("连接服务器失败，请检查网络后重试。按退出键关闭应用。", _game.LastSpoken);
 
         _game.RunUntil(() => _game.Server.Routes.Count == 2);
         _game.Server.Push(LoginCmd.quitApp);

@@ -44,6 +44,15 @@ public sealed class SpeechModelTests : IDisposable
 
         _game.AssertEnded("模型检测失败，请稍后重试", "模型检测失败: HTTP 404", "模型下载失败..");
         Assert.Equal("""{"platform":3,"channel":"official","appVersion":"","resVersion":""}""", _game.Web.Last.BodyText);
+
+        foreach (var key in (Key[])[Key.F1, Key.M])
+        {
+            _game.Press(key);
+            Assert.Equal("模型检测失败，请稍后重试。按退出键关闭应用。", _game.LastSpoken);
+        }
+
+        _game.Press(Key.Escape);
+        _game.RunUntil(() => _game.App.Platform.Lifecycle.IsQuitting, seconds: 1);
     }
 
     [Fact]

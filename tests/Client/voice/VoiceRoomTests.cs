@@ -91,6 +91,18 @@ public sealed class VoiceRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_call_without_a_microphone_says_so()
+    {
+        Join("c");
+        Room.RoomStateChanged.Raise(new(RoomStateReason.LoggedIn));
+        _game.ExpectError("Publish failed! error=NoMicrophone");
+        Room.PublisherStateChanged.Raise(new("c_42", TalkCode.NoMicrophone));
+        _game.FinishSpeaking();
+
+        Assert.Equal("未检测到麦克风，请连接后重试", _game.LastSpoken);
+    }
+
+    [Fact]
     public void A_call_plays_eleven_others_at_most_and_retries_a_stream_that_failed()
     {
         Join("c");

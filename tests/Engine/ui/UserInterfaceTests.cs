@@ -50,6 +50,8 @@ public sealed class UserInterfaceTests : IDisposable
         Show(PageKind.Form, new TextEdit("请输入", TextContent.Password));
         _game.Press(Key.F1);
         Assert.Contains("下一项", _game.LastSpoken);
+        _game.Press(Key.Tab, Key.Escape);
+        Assert.EndsWith("回车键或空格键，确认。", _game.LastSpoken);
 
         _game.Press(Key.Return, Key.F1);
         Assert.Contains("回车键，完成。退出键，取消", _game.LastSpoken);

@@ -86,6 +86,10 @@ internal sealed class PoultryFeature(SceneServices scene)
             _choice.SelectNextAction();
         else if (gesture == OneFingerDoubleClick)
             _choice.ExecuteSelectedAction();
+        else if (gesture is SlideLeft or SlideRight)
+            scene.App.Tts.Speak("已取消");
+        else if (gesture == OneFingerClick)
+            scene.Help.Remind();
 
         if (gesture is OneFingerDoubleClick or SlideLeft or SlideRight)
             scene.Player.CurrentState = HumanState.FreeMove;

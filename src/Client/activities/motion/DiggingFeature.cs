@@ -29,13 +29,16 @@ internal sealed class DiggingFeature(SceneServices scene)
         scene.Steps.Reset.Add(ResetStep.MapOwner, Abandon);
         scene.Steps.Disconnect.Add(DisconnectStep.Activities, Abandon);
 
+        // Without a dig, a state that the server named by itself has only the way out, which the usual keys name.
         scene.Help.Add(() => scene.Player.CurrentState switch
         {
-            HumanState.CoralShoal => "按住数字键3，向下倾斜",
+            HumanState.CoralShoal when _digging is not null => "按住数字键3，向下倾斜",
             HumanState.FreeMove when _digging?.IsGlowShellArea == true => "数字键4，摇晃寻找贝壳",
             _ => null,
         });
-        scene.Help.Describe(HumanState.CoralShoal, (GestureTypeEnum.TwoFingersSlideUp, "挖掘"));
+        scene.Help.Describe(
+            () => scene.Player.CurrentState == HumanState.CoralShoal && _digging is not null,
+            (GestureTypeEnum.TwoFingersSlideUp, "挖掘"));
     }
 
     private CoralShoalDigging Create(long userId)
@@ -49,10 +52,13 @@ internal sealed class DiggingFeature(SceneServices scene)
         scene.Avatar.OnCodeChanged.Raise("");
         return digging;
 
+        // Only the server ends a dig, so every other key is answered with what the dig is played by.
         void Dig(GestureTypeEnum gesture)
         {
             if (gesture == GestureTypeEnum.TwoFingersSlideUp)
                 digging.CheckForTwoFingerSwipeUp();
+            else
+                scene.Help.Remind();
         }
     }
 

@@ -56,6 +56,10 @@ internal sealed class MotionGamesFeature(SceneServices scene)
                 squats.Cancel(playExitSound: true);
                 _app.Tts.Speak("已退出深蹲训练。");
             }
+            else if (isTraining)
+            {
+                scene.Help.Remind();
+            }
 
             return isTraining;
         }

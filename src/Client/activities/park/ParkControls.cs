@@ -4,13 +4,13 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>Decides which of a seated player's gestures are the ride's.</summary>
-internal sealed class ParkControls(ParkSeat seat, ParkRideMenu menu, ParkSession session, PlayerState player)
+internal sealed class ParkControls(ParkSeat seat, ParkRideMenu menu, ParkSession session, PlayerState player, KeyHelp help)
 {
     private bool IsSeated => seat.Current is not null;
 
     private bool IsInAnotherMenu => player.CurrentState.UsesMenuKeys();
 
-    public void Install(GestureClaims gestures, KeyHelp help, Owner scene)
+    public void Install(GestureClaims gestures, Owner scene)
     {
         gestures.Intercept(GestureStage.Park, HandleGesture, scene);
         gestures.Intercept(GestureStage.Walking, _ => IsSeated, scene);
@@ -36,8 +36,13 @@ internal sealed class ParkControls(ParkSeat seat, ParkRideMenu menu, ParkSession
             return true;
 
         // The long presses open menus from the seat, which could be neither used nor closed if the ride swallowed the swipes.
-        return gesture is not (TwoFingersSlideUp or TwoFingersSlideDown or OneFingerLongPress or TwoFingersLongPress
-            or ThreeFingersClick or ThreeFingersSlideUp or ThreeFingersSlideDown or ThreeFingersLongPress);
+        if (gesture is TwoFingersSlideUp or TwoFingersSlideDown or OneFingerLongPress or TwoFingersLongPress
+            or ThreeFingersClick or ThreeFingersSlideUp or ThreeFingersSlideDown or ThreeFingersLongPress)
+            return false;
+
+        // The seat keeps the rest, so a player who tries to walk off hears how to leave instead of nothing.
+        help.Remind();
+        return true;
     }
 
     private void CloseIfInAnotherMenu()

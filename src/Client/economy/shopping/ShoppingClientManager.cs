@@ -16,9 +16,13 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
     private readonly ShoppingExit _exit = new(host);
     private ShoppingPages? _visit;
 
+    /// <summary>The page's state that a question put aside, to be given back once it is answered.</summary>
+    private HumanState? _interrupted;
+
     public ShoppingEntry Entry { get; } = new(host);
 
-    public bool IsActive => _visit is not null;
+    /// <summary>Whether the visit has the gestures: not while the player answers a question that came meanwhile.</summary>
+    public bool HasGestures => _visit is not null && !IsQuestion(host.State);
 
     public void ReceiveBrowse(ShoppingBrowsePushProto list)
     {
@@ -70,7 +74,7 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
             host.WaitingHint("正在打开购物，单指下滑可以取消");
         else if (_visit is null && _exit.HoldsPlayer && host.State == HumanState.FreeMove)
             host.WaitingHint("正在同步退出购物，请稍候");
-        else if (_visit is null)
+        else if (_visit is null || IsQuestion(host.State))
             return false;
         else if (gesture == SlideDown)
             Close();
@@ -79,6 +83,20 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         else
             PageAction(_visit, gesture)?.Invoke();
         return true;
+    }
+
+    /// <summary>
+    /// A voice invitation or a server's question may come in the middle of a visit. It has the gestures until it is
+    /// answered, and then the page is the player's again, where it was.
+    /// </summary>
+    public void OnStateLeft(HumanState previous)
+    {
+        if (_visit is null)
+            _interrupted = null;
+        else if (IsQuestion(host.State) && previous is >= HumanState.ShoppingBrowse and <= HumanState.ShoppingStylist)
+            _interrupted = previous;
+        else if (IsQuestion(previous) && !IsQuestion(host.State) && _interrupted is { } state)
+            (_interrupted, host.State) = (null, state);
     }
 
     public void Tick()
@@ -189,4 +207,6 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
 
     /// <summary>What every record of the counter begins with.</summary>
     private readonly record struct Header(string SessionId, string RequestId, bool Ok, string Tts);
+
+    private static bool IsQuestion(HumanState state) => state is HumanState.VoiceInvite or HumanState.SelectConfirm;
 }

@@ -33,6 +33,7 @@ internal static class ShoppingFeature
         owner.EveryFrame(shop.Tick);
         scene.Gestures.Intercept(GestureStage.Shopping, shop.TryHandleGesture, owner);
         scene.Menu.MenuClosed.Subscribe(shop.Close, owner);
+        scene.Player.StateLeft.Subscribe(shop.OnStateLeft, owner);
         scene.Menus.MakingWay.Subscribe(shop.Entry.CancelEntry, owner);
         scene.Steps.Entry.Add(EntryStep.LeaveShop, shop.OnWorldReset);
         scene.Steps.Disconnect.Add(DisconnectStep.LeaveShop, shop.OnWorldReset);
@@ -40,7 +41,7 @@ internal static class ShoppingFeature
             scene.StateMenus.Mirror(state, scene.Menu);
 
         scene.Help.Describe(
-            () => shop.IsActive,
+            () => shop.HasGestures,
             (SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (SlideUp, "返回"), (SlideDown, "退出购物"),
             (TwoFingersDoubleClick, "加入购物车"), (TwoFingersOneClick, "从购物车移除"));
 

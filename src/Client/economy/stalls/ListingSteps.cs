@@ -8,8 +8,9 @@ namespace SoundWorld.Client.Economy;
 
 /// <summary>The way to a new listing of the own stall: item, quantity, currency, a typed price and a confirmation.</summary>
 /// <param name="openRoot">Shows a level as the stall's root; the keyboard has closed the menu by then.</param>
+/// <param name="reopenStall">Shows the stall's own root again, where every listing begins.</param>
 internal sealed class ListingSteps(
-    StallData stall, Action<MenuNode> openRoot, TextInput input, NetManager net, TTSManager tts, Log log)
+    StallData stall, Action<MenuNode> openRoot, Action reopenStall, TextInput input, NetManager net, TTSManager tts, Log log)
 {
     public MenuNode BuildSaleNode()
     {
@@ -79,7 +80,9 @@ internal sealed class ListingSteps(
     {
         if (!confirmed)
         {
-            StartAmountInput(action);
+            // Asking again would leave no way out but a made-up price, so a cancelled keyboard gives up the listing.
+            reopenStall();
+            tts.SpeakV1("已取消");
         }
         else if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var price) && price > 0)
         {

@@ -7,6 +7,7 @@ internal sealed class KeyHelp(PlayerState player, TTSManager tts)
 {
     private readonly List<Func<string?>> _extras = [];
     private readonly List<(Func<bool> Applies, (GestureTypeEnum Gesture, string Meaning)[] Keys)> _modes = [];
+    private string _lastReminder = "";
 
     /// <summary>Adds a clause about keys that make no gesture, said first whenever the function gives one.</summary>
     public void Add(Func<string?> clause) => _extras.Add(clause);
@@ -23,13 +24,26 @@ internal sealed class KeyHelp(PlayerState player, TTSManager tts)
     public void Describe(Func<bool> applies, params (GestureTypeEnum Gesture, string Meaning)[] keys) =>
         _modes.Add((applies, keys));
 
-    public void Speak()
+    public void Speak() => tts.Speak(_lastReminder = Text());
+
+    /// <summary>
+    /// Answers a key that does nothing in the current mode, which would otherwise meet silence. A held key that repeats
+    /// does not start the same reminder over while it is still being read.
+    /// </summary>
+    public void Remind()
+    {
+        var text = Text();
+        if (!(tts.IsSpeaking && text == _lastReminder))
+            Speak();
+    }
+
+    private string Text()
     {
         var state = player.CurrentState;
         var keys = _modes.FindLast(mode => mode.Applies()).Keys ?? UsualKeys(state);
         var clauses = _extras.Select(extra => extra()).OfType<string>()
             .Concat(keys.Select(key => KeyTable.Describe(state, key.Gesture, key.Meaning)));
-        tts.Speak(string.Join('。', clauses) + "。");
+        return string.Join('。', clauses) + "。";
     }
 
     private static IEnumerable<(GestureTypeEnum Gesture, string Meaning)> UsualKeys(HumanState state) =>

@@ -6,12 +6,13 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Puts the server's choice to the player, one at a time, and sends the answer.</summary>
-internal sealed class SelectConfirmDialog(PlayerState player, NetManager net, TTSManager tts, SoundManager sounds, Log log)
+internal sealed class SelectConfirmDialog(
+    PlayerState player, NetManager net, TTSManager tts, SoundManager sounds, KeyHelp help, Log log)
 {
     // Kept after it is answered: the server may refuse the answer, and the choice is then put again.
     private SelectConfirm? _dialog;
 
-    public void Install(ScenePushes pushes, GestureClaims gestures, KeyHelp help, Owner scene)
+    public void Install(ScenePushes pushes, GestureClaims gestures, Owner scene)
     {
         pushes.ListenOnMap<SelectConfirmPushProto>(MenuDataCmd.pushSelectConfirmData, OnPushSelectConfirmData);
         pushes.ListenOnMap<SelectConfirmAckProto>(WerewolvesCmd.submitSelection, OnSubmitSelectConfirmAck);
@@ -65,6 +66,11 @@ internal sealed class SelectConfirmDialog(PlayerState player, NetManager net, TT
                 break;
             case OneFingerDoubleClick:
                 Answer(dialog, dialog.Options[dialog.OptionIndex]);
+                break;
+
+            // The question keeps every gesture until it is answered, so the others must not meet silence.
+            default:
+                help.Remind();
                 break;
         }
     }

@@ -23,10 +23,10 @@ internal static class ControlsFeature
     private static CtrlHuman BuildRouter(SceneServices scene)
     {
         var (app, player, log) = (scene.App, scene.Player, scene.App.Platform.Log);
-        var recording = new RecordingMode(player, app.Tts);
-        recording.Install(scene.Gestures, scene.Help, scene.Owner);
-        new VacantStates(player, app.Tts, log).Install(scene.Gestures, scene.Owner);
-        new VoiceInviteAnswer(player, app.Net, app.Tts).Install(scene.Pushes, scene.Gestures, scene.Help, scene.Owner);
+        var recording = new RecordingMode(player, app.Tts, scene.Help);
+        recording.Install(scene.Gestures, scene.Owner);
+        new VacantStates(player, app.Tts, scene.Help, log).Install(scene.Gestures, scene.Owner);
+        new VoiceInviteAnswer(player, app.Net, app.Tts, scene.Help).Install(scene.Pushes, scene.Gestures, scene.Owner);
         scene.StateMenus.Attach(HumanState.OpenMenu, scene.Menu);
 
         // A gesture request names the two phone systems only; anything else is 0.

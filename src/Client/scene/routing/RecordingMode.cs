@@ -3,9 +3,9 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>The gestures of a player who stands at a wall to record: all they can do is leave.</summary>
-internal sealed class RecordingMode(PlayerState player, TTSManager tts)
+internal sealed class RecordingMode(PlayerState player, TTSManager tts, KeyHelp help)
 {
-    public void Install(GestureClaims gestures, KeyHelp help, Owner scene)
+    public void Install(GestureClaims gestures, Owner scene)
     {
         foreach (var state in (HumanState[])[HumanState.CommentWall, HumanState.ArtWallRecord])
         {
@@ -24,6 +24,10 @@ internal sealed class RecordingMode(PlayerState player, TTSManager tts)
         else if (gesture.IsSwipe())
         {
             tts.Speak("单指下滑退出录音模式");
+        }
+        else
+        {
+            help.Remind();
         }
     }
 }

@@ -7,7 +7,7 @@ namespace SoundWorld.Client.Scene;
 /// What a state does with gestures while its menu or game is not there: its contents are late, or the server named the
 /// state by itself. The feature's own claim comes first as soon as it makes one.
 /// </summary>
-internal sealed class VacantStates(PlayerState player, TTSManager tts, Log log)
+internal sealed class VacantStates(PlayerState player, TTSManager tts, KeyHelp help, Log log)
 {
     private static readonly Vacancy[] Vacancies =
     [
@@ -32,6 +32,8 @@ internal sealed class VacantStates(PlayerState player, TTSManager tts, Log log)
             player.CurrentState = HumanState.FreeMove;
         if ((gesture == SlideDown ? vacancy.OnLeave : vacancy.Otherwise) is { } text)
             tts.Speak(text);
+        else if (gesture != SlideDown)
+            help.Remind();
     }
 
     // Only the server ends fishing, so the swipe down and all that is not listed here still reach it.

@@ -5,18 +5,19 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Lets the player accept or decline an invitation to a voice chat.</summary>
-internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSManager tts)
+internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSManager tts, KeyHelp help)
 {
     // The next invitation starts on the answer that was given last.
     private bool _agrees = true;
 
     private string Answer => _agrees ? "同意" : "拒绝";
 
-    public void Install(ScenePushes pushes, GestureClaims gestures, KeyHelp help, Owner scene)
+    public void Install(ScenePushes pushes, GestureClaims gestures, Owner scene)
     {
         pushes.ListenOnMap<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite, OnSendVoiceInvite);
         gestures.ClaimAll(HumanState.VoiceInvite, Handle, scene);
-        help.Describe(HumanState.VoiceInvite, (SlideLeft, "下一项"), (SlideRight, "上一项"), (OneFingerDoubleClick, "确认"));
+        help.Describe(
+            HumanState.VoiceInvite, (SlideLeft, "下一项"), (SlideRight, "上一项"), (OneFingerDoubleClick, "确认"), (SlideDown, "拒绝"));
     }
 
     private void OnSendVoiceInvite(SendVoiceInviteRespProto invitation)
@@ -35,10 +36,26 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
         }
         else if (gesture == OneFingerDoubleClick)
         {
-            net.Send(InteractionCmd.handleVoiceInvite, new HandleVoiceInviteReqProto { Agree = _agrees });
-            player.CurrentState = HumanState.FreeMove;
-            player.FromUserId = 0;
-            tts.Speak($"你已{Answer}语音邀请");
+            Reply();
         }
+        else if (gesture == SlideDown)
+        {
+            // Closing the question is the usual way to say no, and the inviter is waiting for an answer.
+            _agrees = false;
+            Reply();
+        }
+        else
+        {
+            // Every gesture is the invitation's, so one that means nothing here would otherwise be silence.
+            help.Remind();
+        }
+    }
+
+    private void Reply()
+    {
+        net.Send(InteractionCmd.handleVoiceInvite, new HandleVoiceInviteReqProto { Agree = _agrees });
+        player.CurrentState = HumanState.FreeMove;
+        player.FromUserId = 0;
+        tts.Speak($"你已{Answer}语音邀请");
     }
 }

@@ -19,6 +19,9 @@ internal sealed class ResourceUpdate(
 
     private static readonly DownloadTexts Texts = new("资源", "下载进度: {0:F2}%", "已下载百分之 {0}");
 
+    /// <summary>What was said when the update failed, for as long as the start-up stands still after it.</summary>
+    public string Failure { get; private set; } = "";
+
     /// <param name="callback">Told whether the start-up may go on.</param>
     public IEnumerable<Wait> HandleResourceUpdate(Action<bool> callback)
     {
@@ -28,7 +31,7 @@ internal sealed class ResourceUpdate(
         if (version is null)
         {
             analytics.RecordResourceUpdateResult(success: false, localResVersion, localResVersion, "version_check_failed");
-            tts.SpeakV1("检测资源版本失败，请稍后重试", force: true);
+            tts.SpeakV1(Failure = "检测资源版本失败，请稍后重试", force: true);
             callback(false);
             yield break;
         }
@@ -63,7 +66,7 @@ internal sealed class ResourceUpdate(
                 constants.CacheStrValue(Constants.LocalResVersionKey, version.resVersion);
             analytics.RecordResourceUpdateResult(
                 success, localResVersion, version.resVersion, success ? "" : "download_or_unzip_failed");
-            tts.SpeakV1(success ? "资源更新完成。" : "资源更新失败。", force: true);
+            tts.SpeakV1(success ? "资源更新完成。" : Failure = "资源更新失败。", force: true);
             report.EndDownloadProgressQuery(success);
             callback(success);
         }

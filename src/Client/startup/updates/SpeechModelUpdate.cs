@@ -22,6 +22,9 @@ internal sealed class SpeechModelUpdate(
     private static readonly DownloadTexts Texts = new("语音模型", "模型下载进度: {0:F2}%", "模型下载百分之 {0}");
 
     /// <param name="callback">Told whether the model is present or not needed.</param>
+    /// <summary>What was said when the model could not be had, for as long as the start-up stands still after it.</summary>
+    public string Failure { get; private set; } = "";
+
     public IEnumerable<Wait> EnsureModelDownloaded(Action<bool> callback)
     {
         if (!capabilities.NeedsSpeechModel)
@@ -49,7 +52,7 @@ internal sealed class SpeechModelUpdate(
 
         if (model is not null)
             log.Error("模型检测成功，但服务端没有返回模型下载地址");
-        tts.SpeakV1("模型检测失败，请稍后重试", force: true);
+        tts.SpeakV1(Failure = "模型检测失败，请稍后重试", force: true);
         callback(false);
     }
 
@@ -72,7 +75,7 @@ internal sealed class SpeechModelUpdate(
                 log.Error("语音模型解压完成，但必需模型文件缺失");
             }
 
-            tts.SpeakV1(isComplete ? "语音模型下载完成" : "语音模型下载失败，请检查网络后重试", force: true);
+            tts.SpeakV1(isComplete ? "语音模型下载完成" : Failure = "语音模型下载失败，请检查网络后重试", force: true);
             callback(isComplete);
             report.EndDownloadProgressQuery(isComplete);
         }

@@ -1,20 +1,25 @@
 using SoundWorld.Client.Audio;
+using SoundWorld.Client.Speech;
 using SoundWorld.Engine.Sound;
 
 namespace SoundWorld.Client.Voice;
 
 /// <summary>Opens the microphone for the recorders, and silences the world for as long as it is open.</summary>
-internal sealed class Capture(Microphone microphone, AudioPolicyManager policy, Owner scene)
+internal sealed class Capture(Microphone microphone, AudioPolicyManager policy, TTSManager tts, Owner scene)
 {
     public const int SampleRate = 16000;
 
-    /// <summary>Null when there is no microphone.</summary>
+    /// <summary>Said when a key that needs the microphone finds none; the device is tried again at the next press.</summary>
+    public const string NoMicrophone = "未检测到麦克风，请连接后重试";
+
+    /// <summary>Null when there is no microphone; the player is then told so, as the press cue alone promised a take.</summary>
     public Take? Start(bool loop, int seconds)
     {
         var owner = scene.CreateChild("take");
         if (microphone.Start(owner, loop, seconds, SampleRate) is not { } recording)
         {
             owner.Dispose();
+            tts.Speak(NoMicrophone);
             return null;
         }
 

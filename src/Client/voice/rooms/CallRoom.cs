@@ -1,4 +1,5 @@
 using Protocol.ZegoExt;
+using SoundWorld.Client.Speech;
 using SoundWorld.Engine.Talk;
 
 namespace SoundWorld.Client.Voice;
@@ -12,15 +13,16 @@ internal sealed class CallRoom : IRoomVisit
     private readonly HashSet<string> _requestedRemoteStreams = [];
     private readonly IVoiceCall _call;
     private readonly VoiceRoomLogin _login;
+    private readonly TTSManager _tts;
     private readonly Log _log;
     private bool _isConnected;
     private bool _isPublishing;
     private bool _microphoneEnabled;
     private bool _speakerEnabled;
 
-    public CallRoom(IVoiceCall call, VoiceRoomLogin login, NetManager net, Owner visit, Log log)
+    public CallRoom(IVoiceCall call, VoiceRoomLogin login, NetManager net, TTSManager tts, Owner visit, Log log)
     {
-        (_call, _login, _log) = (call, login, log);
+        (_call, _login, _tts, _log) = (call, login, tts, log);
         call.RoomStateChanged.Subscribe(OnRoomStateChanged, visit);
         call.UserUpdated.Subscribe(OnUserUpdated, visit);
         call.StreamUpdated.Subscribe(OnStreamUpdated, visit);
@@ -145,6 +147,10 @@ internal sealed class CallRoom : IRoomVisit
 
         SetPublishing(false);
         _log.Error($"Zego: Publish failed! error={stream.Error}");
+
+        // The others would not hear the player, who has no other way to know it.
+        if (stream.Error == TalkCode.NoMicrophone)
+            _tts.SpeakV1(Capture.NoMicrophone);
     }
 
     private void OnCapturedSoundLevel(float level)

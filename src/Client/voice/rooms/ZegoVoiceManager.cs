@@ -55,7 +55,7 @@ internal sealed class ZegoVoiceManager(
         Enter(room, ZegoMode.VoiceCall, (visit, login) =>
         {
             log.Info($"Zego-JoinRoom: {login.User.Id}_{login.User.Name} roomId:{login.RoomId} appId:{login.AppId}");
-            return service.JoinCall(visit, login) is { } call ? new CallRoom(call, login, net, visit, log) : null;
+            return service.JoinCall(visit, login) is { } call ? new CallRoom(call, login, net, tts, visit, log) : null;
         });
         ApplyAudioPolicy(room.Microphone, room.Speaker);
     }

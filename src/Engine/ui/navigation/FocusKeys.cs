@@ -27,8 +27,12 @@ internal sealed class FocusKeys(Input input, FocusReader focus)
         Key.Right or Key.Down => () => focus.Move(1),
         Key.Left or Key.Up => () => focus.Move(-1),
         Key.Return or Key.KeypadEnter or Key.Space => focus.Activate,
-        Key.Escape => page.OnCancel,
-        Key.F1 => () => focus.Say(page.KeyHelp ?? (page.OnCancel is null ? UsualHelp : UsualHelp + CancelHelp)),
+        // A page that cannot be left answers Escape with its keys, as the player is looking for a way on.
+        Key.Escape => page.OnCancel ?? SayHelp(page),
+        Key.F1 => SayHelp(page),
         _ => null,
     };
+
+    private Action SayHelp(Page page) =>
+        () => focus.Say(page.KeyHelp ?? (page.OnCancel is null ? UsualHelp : UsualHelp + CancelHelp));
 }

@@ -19,7 +19,7 @@ public sealed class AnimalTests : IDisposable
     {
         PushPen(kind: 1, 49, 51);
         _game.Press(Key.E, Key.Left);
-        Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
+        Assert.Equal((HumanState.FreeMove, "已取消"), (_game.Player.CurrentState, _game.LastSpoken));
         _game.RunUntil(() => _game.Sound.HasPlayed("poultry/cluck"), 200);
 
         _game.Press(Key.E, Key.Up, Key.Return);

@@ -121,6 +121,32 @@ public sealed class MotionGamesTests : IDisposable
     }
 
     [Fact]
+    public void A_key_that_means_nothing_while_digging_or_squatting_names_the_keys_that_do()
+    {
+        FindShell();
+        foreach (var key in (Key[])[Key.Down, Key.M])
+        {
+            _game.Press(key);
+            Assert.Equal("按住数字键3，向下倾斜。上翻页键，挖掘。", _game.LastSpoken);
+        }
+
+        Assert.Equal(HumanState.CoralShoal, _game.Player.CurrentState);
+        _game.Hold(Key.Digit3);
+        _game.Press(Key.PageUp);
+        Await("挖到了一枚荧光贝");
+        _game.Release(Key.Digit3);
+        AssertOver();
+
+        Begin("深蹲训练");
+        Await("开始。每按一次数字键1，做一次深蹲");
+        _game.Press(Key.M);
+        Assert.Contains("数字键1，做一次深蹲。", _game.LastSpoken);
+        Assert.EndsWith("S或下方向键，退出训练。", _game.LastSpoken);
+        _game.Press(Key.Down);
+        Assert.Equal("已退出深蹲训练。", _game.LastSpoken);
+    }
+
+    [Fact]
     public void A_disconnect_frees_a_digging_player_and_the_shell_goes()
     {
         FindShell();

@@ -6,6 +6,8 @@ namespace SoundWorld.Tests.Client.Activities;
 
 public class RideMenuTests
 {
+    // What a seated player hears for a key that the seat keeps and does nothing with.
+    private const string SeatKeys = "按住V发语音消息，按住C问助手，中途按X取消。回车键或删除键，乘坐菜单。M，主菜单。";
     [Fact]
     public void A_swing_is_steered_from_its_menu()
     {
@@ -16,7 +18,10 @@ public class RideMenuTests
 
         Assert.Equal(["pump", "ease", "leave"], game.ParkOps[^3..]);
         Assert.Equal(
-            ["乘坐菜单，左右滑动选择，单指双击确认。加力", "减力", "平稳结束", "剩余时间", "查看当前高度", "当前高度约1.0米", "加力", "已关闭乘坐菜单"],
+            [
+                "乘坐菜单，左右滑动选择，单指双击确认。加力", "减力", "平稳结束", "剩余时间", "查看当前高度", "当前高度约1.0米", "加力", "已关闭乘坐菜单",
+                SeatKeys,
+            ],
             game.Spoken);
         Assert.Empty(game.SentGestures);
     }
@@ -48,7 +53,7 @@ public class RideMenuTests
         game.Press(Key.Right, Key.Space, Key.Escape, Key.Right);
 
         Assert.Equal(["社交"], chosen);
-        Assert.Equal(["乘坐菜单，左右滑动选择，单指双击确认。剩余时间", "游玩", "社交"], game.Spoken);
+        Assert.Equal(["乘坐菜单，左右滑动选择，单指双击确认。剩余时间", "游玩", "社交", SeatKeys], game.Spoken);
         Assert.DoesNotContain("leave", game.ParkOps);
         Assert.Empty(game.SentGestures);
     }

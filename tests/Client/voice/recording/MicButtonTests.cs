@@ -43,6 +43,21 @@ public sealed class MicButtonTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Key.C, "[VadRecorder] 录制启动失败")]
+    [InlineData(Key.V, "[PressHoldRecorder] 录制启动失败")]
+    public void Without_a_microphone_a_press_says_so_and_sends_nothing(Key key, string error)
+    {
+        _game.Microphone.IsPresent = false;
+        _game.ExpectError(error);
+        _game.Hold(key, 1);
+        _game.FinishSpeaking();
+
+        Assert.Equal("未检测到麦克风，请连接后重试", _game.LastSpoken);
+        Assert.Equal((0, 0), (Questions.Count, _game.Messaging.Sent.Count));
+        Assert.True(MusicVolume > 0);
+    }
+
+    [Theory]
     [InlineData(Key.C, true)]
     [InlineData(Key.C, false)]
     [InlineData(Key.V, true)]
