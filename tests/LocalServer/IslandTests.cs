@@ -96,6 +96,22 @@ public sealed class IslandTests : IDisposable
     }
 
     [Fact]
+    public void A_gesture_that_means_nothing_on_the_map_is_answered_but_those_the_client_keeps_are_not()
+    {
+        using var game = _world.Play();
+        game.Run(1);
+        foreach (var key in (Key[])[Key.PageUp, Key.PageDown, Key.LeftBracket, Key.RightBracket, Key.P, Key.Escape])
+        {
+            game.Press(key);
+            game.Run(1);
+        }
+
+        Assert.DoesNotContain(Gestures.Unused, game.Spoken);
+        game.Press(Key.G);
+        game.RunUntil(() => game.LastSpoken == Gestures.Unused);
+    }
+
+    [Fact]
     public void Players_are_shown_to_each_other_while_they_are_near_on_one_map()
     {
         var (one, other) = (Enter("1"), Enter("2"));

@@ -30,11 +30,18 @@ internal sealed class Gestures(Router routes) : IArea
     private readonly Dictionary<Gesture, Action<Player>> _handlers = [];
     private readonly List<Func<Player, Gesture, bool>> _interceptors = [];
 
+    /// <summary>Said for a gesture that means nothing where the player is, as a key that meets silence seems broken.</summary>
+    public const string Unused = "这里用不上这个手势，按F1听按键说明";
+
     public void Open() => routes.On<UserGestureReqProto>(ActionCmd.gesture, (player, report) =>
     {
         var gesture = (Gesture)report.Gesture;
-        if (player.Map is not null && !_interceptors.Any(takes => takes(player, gesture)))
-            _handlers.GetValueOrDefault(gesture)?.Invoke(player);
+        if (player.Map is null || _interceptors.Any(takes => takes(player, gesture)))
+            return;
+        if (_handlers.GetValueOrDefault(gesture) is { } handle)
+            handle(player);
+        else
+            player.Say(Unused);
     });
 
     /// <summary>Gives a gesture its one usual meaning.</summary>
