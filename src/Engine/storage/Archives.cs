@@ -7,7 +7,8 @@ namespace SoundWorld.Engine;
 
 /// <summary>
 /// Unpacks downloaded archives. It is slow, so run it in the background. Every file appears whole or not at all, and those
-/// before a failing entry stay. An entry that is damaged or would land outside the folder throws.
+/// before a failing entry stay. An entry that is damaged or would land outside the folder throws, and so does a link that
+/// leads out of it, in a circle or to nothing.
 /// </summary>
 public static class Archives
 {

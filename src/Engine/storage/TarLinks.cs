@@ -60,8 +60,11 @@ internal sealed class TarLinks(string folder)
         while (ready.TryDequeue(out var place))
         {
             order.Add((Full(place), Full(sources[place])));
-            foreach (var next in needed[place].Where(next => --waitingFor[next] == 0))
-                ready.Enqueue(next);
+            foreach (var next in needed[place])
+            {
+                if (--waitingFor[next] == 0)
+                    ready.Enqueue(next);
+            }
         }
 
         return order.Count == places.Length ? order : throw Cycle(waitingFor.First(pair => pair.Value > 0).Key);
