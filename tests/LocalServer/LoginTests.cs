@@ -8,6 +8,7 @@ public sealed class LoginTests : IDisposable
 {
     private const string Phone = "13800000000";
     private const string Password = " open sesame ";
+    private const string UsePassword = "该手机号已设置密码，请用密码登录";
 
     private readonly TestWorld _world = new();
 
@@ -39,10 +40,6 @@ public sealed class LoginTests : IDisposable
         client.Send(LoginCmd.registerVerify, request);
         Assert.Equal(client.Player!.Id, client.Last<UserInfoProto>(LoginCmd.registerVerify).UserId);
         Assert.Null(LogIn(new() { DialCode = "+86", Phone = Phone, Code = request.Code }).Player);
-
-        request.Code = AskForCode(client);
-        client.Send(LoginCmd.registerVerify, request);
-        Assert.Equal("该手机号已注册，请直接登录", client.Told[^1]);
     }
 
     [Fact]
@@ -52,9 +49,31 @@ public sealed class LoginTests : IDisposable
         Assert.NotNull(LogIn(new() { DialCode = "+86", Phone = Phone, Code = AskForCode(client) }).Player);
         Assert.Null(LogIn(new() { DialCode = "+86", Phone = Phone, Pwd = Password }).Player);
 
+        var again = new RegisterVerifyProto { DialCode = "+86", Phone = Phone, Pwd = Password, Code = AskForCode(client) };
+        client.Send(LoginCmd.registerVerify, again);
+        Assert.Equal("该手机号已注册，请直接登录", client.Told[^1]);
+
         var code = AskForCode(client);
         _world.Run(601);
         Assert.Equal(["验证码错误或已过期"], LogIn(new() { DialCode = "+86", Phone = Phone, Code = code }).Told);
+    }
+
+    [Fact]
+    public void A_code_never_opens_a_number_that_has_a_password_nor_throws_its_owner_out()
+    {
+        var early = AskForCode(_world.Connect());
+        var owner = LogIn(new() { DialCode = "+86", Phone = Phone, Pwd = Password });
+
+        var intruder = LogIn(new() { DialCode = "+86", Phone = Phone, Code = early });
+        intruder.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = "+86", Phone = $" {Phone} " });
+        Assert.Equal([UsePassword, UsePassword], intruder.Told);
+        Assert.Equal((RefusalException.Refused, null), (intruder.LastStatus, intruder.Player));
+        Assert.Equal([owner.Player!], _world.World.Players);
+
+        var newcomer = _world.Connect();
+        var code = AskForCode(newcomer, "13900000000");
+        newcomer.Send(LoginCmd.loginVerify, new LoginVerifyProto { DialCode = "+86", Phone = "13900000000", Code = code });
+        Assert.NotEqual(owner.Player!.Id, newcomer.Player!.Id);
     }
 
     [Fact]
@@ -111,9 +130,9 @@ public sealed class LoginTests : IDisposable
         Assert.Equal([second.Player!], _world.World.Players);
     }
 
-    private static string AskForCode(TestPlayer client)
+    private static string AskForCode(TestPlayer client, string phone = Phone)
     {
-        client.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = "+86", Phone = Phone });
+        client.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = "+86", Phone = phone });
         return string.Concat(client.Last<StringValue>(LoginCmd.sendCode).Value.Where(char.IsDigit).Take(4));
     }
 

@@ -23,7 +23,7 @@ internal static class TestArchives
         return bytes.ToArray();
     }
 
-    /// <summary>A name of the form "link -> target" makes a symbolic link.</summary>
+    /// <summary>A name of the form "link -> target" makes a symbolic link, and "link => target" a hard one.</summary>
     public static byte[] TarBz2(params string[] names)
     {
         using var bytes = new MemoryStream();
@@ -35,6 +35,8 @@ internal static class TestArchives
                 tar.WriteEntry(name.Split(" -> ") switch
                 {
                     [var link, var target] => new GnuTarEntry(TarEntryType.SymbolicLink, link) { LinkName = target },
+                    _ when name.Split(" => ") is [var link, var target] =>
+                        new GnuTarEntry(TarEntryType.HardLink, link) { LinkName = target },
                     [[.., '/']] => new GnuTarEntry(TarEntryType.Directory, name),
                     _ => new GnuTarEntry(TarEntryType.RegularFile, name)
                     {

@@ -24,6 +24,9 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
     private const string Phone = "13800138000";
     private const string Password = "monkey-pa55word";
 
+    // A code opens only a number that has no password.
+    private const string CodePhone = "13900139000";
+
     private static readonly Key[] Keys =
     [
         .. Enumerable.Repeat(Key.Return, 12), .. Enumerable.Repeat(Key.Right, 10), .. Enumerable.Repeat(Key.Left, 4),
@@ -95,6 +98,7 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         {
             world.Sent += Remember;
             world.World.Accounts.Create($"+86 {Phone}", Password);
+            world.World.Accounts.Create($"+86 {CodePhone}", password: null);
             try
             {
                 var game = Start(world);
@@ -233,7 +237,7 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
             }
 
             game.Activate(byCode ? "验证码登录" : "密码登录");
-            game.FillIn("手机号输入框", Phone);
+            game.FillIn("手机号输入框", byCode ? CodePhone : Phone);
             _code = null;
             if (byCode)
             {

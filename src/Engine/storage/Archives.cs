@@ -7,11 +7,16 @@ namespace SoundWorld.Engine;
 
 /// <summary>
 /// Unpacks downloaded archives. It is slow, so run it in the background. Every file appears whole or not at all, and those
-/// before a failing entry stay. An entry that is damaged or would land outside the folder throws.
+/// before a failing entry stay. An entry that is damaged or would land outside the folder throws, and so does a link that
+/// leads out of it, in a circle or to nothing.
 /// </summary>
 public static class Archives
 {
     private const int ChunkSize = 64 * 1024;
+
+    // Copies multiply, as a folder of two links to a folder of two links doubles at every level. Real archives link a few
+    // files, so a few times what the archive holds is room enough.
+    private const int CopiesAllowed = 4;
 
     public static void ExtractZip(Stream zip, string folder, CancellationToken abort)
     {
@@ -35,25 +40,23 @@ public static class Archives
         Directory.CreateDirectory(folder);
         using var tar = BZip2Stream.Create(tarBz2, SharpCompress.Compressors.CompressionMode.Decompress, true, leaveOpen: true);
         using var reader = new TarReader(tar, leaveOpen: true);
-        List<(string Path, string Target)> links = [];
+        var links = new TarLinks(folder);
+        var held = new Allowance();
         while (reader.GetNextEntry() is { } entry)
         {
+            held.Add(entry.Length);
             switch (entry.EntryType)
             {
-                case TarEntryType.Directory:
-                    CreateFolder(folder, entry.Name);
+                case TarEntryType.Directory when !IsTop(entry.Name):
+                    Directory.CreateDirectory(links.Folder(entry.Name));
                     break;
                 case TarEntryType.RegularFile or TarEntryType.V7RegularFile or TarEntryType.ContiguousFile:
-                    WriteFile(Resolve(folder, entry.Name), entry.DataStream ?? Stream.Null, entry.Length, null, abort);
+                    WriteFile(links.File(entry.Name), entry.DataStream ?? Stream.Null, entry.Length, null, abort);
                     break;
-                case TarEntryType.HardLink:
-                    links.Add((Resolve(folder, entry.Name), Resolve(folder, entry.LinkName)));
+                case TarEntryType.HardLink or TarEntryType.SymbolicLink:
+                    links.Add(entry.Name, entry.LinkName, fromTop: entry.EntryType == TarEntryType.HardLink);
                     break;
-                case TarEntryType.SymbolicLink:
-                    var target = Path.Combine(Path.GetDirectoryName(entry.Name) ?? "", entry.LinkName);
-                    links.Add((Resolve(folder, entry.Name), Resolve(folder, target)));
-                    break;
-                case not TarEntryType.GlobalExtendedAttributes:
+                case not (TarEntryType.Directory or TarEntryType.GlobalExtendedAttributes):
                     throw new InvalidDataException($"The entry {entry.Name} is neither a file nor a folder.");
             }
         }
@@ -62,11 +65,39 @@ public static class Archives
         tar.CopyTo(Stream.Null);
 
         // Links become copies: a chain of real ones, each harmless by itself, could lead a later entry out of the folder.
-        foreach (var (path, target) in links)
+        // They are made only now, as a link may name an entry that comes later.
+        var allowance = held.Times(CopiesAllowed);
+        foreach (var (path, source) in links.InOrder())
+            Copy(source, path, allowance, abort);
+    }
+
+    private static void Copy(string source, string path, Allowance allowance, CancellationToken abort)
+    {
+        if (Directory.Exists(source))
         {
-            using var content = File.OpenRead(target);
-            WriteFile(path, content, content.Length, null, abort);
+            Directory.CreateDirectory(path);
+            foreach (var inside in Directory.EnumerateFileSystemEntries(source, "*", SearchOption.AllDirectories))
+            {
+                var copy = Path.Combine(path, Path.GetRelativePath(source, inside));
+                if (Directory.Exists(inside))
+                {
+                    allowance.Spend(0);
+                    Directory.CreateDirectory(copy);
+                }
+                else
+                {
+                    Copy(inside, copy, allowance, abort);
+                }
+            }
+
+            return;
         }
+
+        if (!File.Exists(source))
+            throw new InvalidDataException($"The link {Path.GetFileName(path)} leads to nothing in the archive.");
+        using var content = File.OpenRead(source);
+        allowance.Spend(content.Length);
+        WriteFile(path, content, content.Length, null, abort);
     }
 
     private static string Resolve(string folder, string name) => SafePath.TryResolve(folder, name, out var path)
@@ -75,9 +106,11 @@ public static class Archives
 
     private static void CreateFolder(string folder, string name)
     {
-        if (name is not ("." or "./" or ".\\"))
+        if (!IsTop(name))
             Directory.CreateDirectory(Resolve(folder, name));
     }
+
+    private static bool IsTop(string name) => name is "." or "./" or ".\\";
 
     private static void WriteFile(string path, Stream content, long length, uint? checksum, CancellationToken abort)
     {
@@ -95,5 +128,28 @@ public static class Archives
         if (file.Stream.Position != length || (checksum is not null && checksum != crc.GetCurrentHashAsUInt32()))
             throw new InvalidDataException($"The entry {Path.GetFileName(path)} is damaged.");
         file.Commit();
+    }
+
+    /// <summary>How much there is, or may still be written, in entries and bytes.</summary>
+    private sealed class Allowance
+    {
+        private long _entries;
+        private long _bytes;
+
+        public void Add(long bytes)
+        {
+            _entries++;
+            _bytes += bytes;
+        }
+
+        public Allowance Times(int factor) => new() { _entries = _entries * factor, _bytes = _bytes * factor };
+
+        public void Spend(long bytes)
+        {
+            _entries--;
+            _bytes -= bytes;
+            if (_entries < 0 || _bytes < 0)
+                throw new InvalidDataException("The links of the archive would copy far more than it holds.");
+        }
     }
 }

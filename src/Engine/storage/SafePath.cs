@@ -12,13 +12,10 @@ public static class SafePath
     public static bool TryResolve(string folder, string? name, [NotNullWhen(true)] out string? path)
     {
         path = null;
-        if (string.IsNullOrWhiteSpace(name) || name.Contains('\0'))
+        if (string.IsNullOrWhiteSpace(name) || name.Contains('\0') || IsRooted(name))
             return false;
 
         var relative = name.Replace('\\', '/');
-        if (Path.IsPathRooted(relative) || relative is [_, ':', '/', ..])
-            return false;
-
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
         var full = Path.GetFullPath(relative, root);
         if (full.Length <= root.Length || !full.StartsWith(root, StringComparison.Ordinal))
@@ -26,5 +23,12 @@ public static class SafePath
 
         path = full;
         return true;
+    }
+
+    /// <summary>Whether the name starts from the top of a disk, in the way of either system.</summary>
+    public static bool IsRooted(string name)
+    {
+        var relative = name.Replace('\\', '/');
+        return Path.IsPathRooted(relative) || relative is [_, ':', '/', ..];
     }
 }

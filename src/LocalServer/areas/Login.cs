@@ -5,9 +5,14 @@ using Protocol.UserExt;
 
 namespace SoundWorld.LocalServer;
 
-/// <summary>SMS codes, registration and login. Logging in with a number that is new here simply makes its account.</summary>
+/// <summary>
+/// SMS codes, registration and login. Logging in with a number that is new here simply makes its account. A code opens only
+/// a number that has no password.
+/// </summary>
 internal sealed class Login(World world) : IArea
 {
+    private const string UsePassword = "该手机号已设置密码，请用密码登录";
+
     private static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(10);
 
     private readonly Accounts _accounts = world.Accounts;
@@ -29,8 +34,10 @@ internal sealed class Login(World world) : IArea
 
     private void OnSendCode(Connection connection, SendSmsProto request)
     {
+        var phone = FullNumber(request.DialCode, request.Phone);
+        RefuseIfPassworded(phone);
         var code = RandomNumberGenerator.GetString("0123456789", 4);
-        _codes[FullNumber(request.DialCode, request.Phone)] = (code, world.Now + CodeLifetime);
+        _codes[phone] = (code, world.Now + CodeLifetime);
 
         // No SMS can be sent from here, so the reply says the code: digit by digit and twice, as speech is fast.
         var digits = string.Join('，', code.ToCharArray());
@@ -65,6 +72,8 @@ internal sealed class Login(World world) : IArea
 
     private Account ByCode(string phone, string code)
     {
+        // Asked for before the password was set, a code must not open the account either.
+        RefuseIfPassworded(phone);
         UseCode(phone, code);
         return _accounts.FindByPhone(phone) ?? _accounts.Create(phone, password: null);
     }
@@ -75,6 +84,14 @@ internal sealed class Login(World world) : IArea
         { PasswordHash: null } => throw new RefusalException("该账号没有密码，请用验证码登录"),
         var account => _accounts.HasPassword(account, password) ? account : throw new RefusalException("密码错误"),
     };
+
+    // The code is said to whoever asks, so it proves only a seat at this machine: never enough to take a number that its
+    // owner has guarded with a password, and to throw that owner out.
+    private void RefuseIfPassworded(string phone)
+    {
+        if (_accounts.FindByPhone(phone) is { PasswordHash: not null })
+            throw new RefusalException(UsePassword);
+    }
 
     private void UseCode(string phone, string code)
     {

@@ -4,6 +4,30 @@ public sealed class ArchivesTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
+    /// <summary>What tar installs, and how each file reads after it: links are resolved once every entry is out.</summary>
+    public static TheoryData<string[], string[]> Installed => new()
+    {
+        { ["m/a -> b", "m/b -> c", "m/c"], ["m/a: m/c", "m/b: m/c", "m/c: m/c"] },
+        { ["m/c", "m/b -> c", "m/a -> b"], ["m/a: m/c", "m/b: m/c", "m/c: m/c"] },
+        { ["m/lib -> real", "m/real/x"], ["m/lib/x: m/real/x", "m/real/x: m/real/x"] },
+        { ["m/real/", "m/lib -> real", "m/lib/x"], ["m/lib/x: m/lib/x", "m/real/x: m/lib/x"] },
+        { ["m/a -> c", "m/a"], ["m/a: m/a"] },
+
+        // A hard link names its target from the top, through a folder link and a link up a level.
+        { ["m/h => m/lib/c", "m/lib -> sub", "m/sub/c -> ../c", "m/c"], ["m/c: m/c", "m/h: m/c", "m/lib/c: m/c", "m/sub/c: m/c"] },
+    };
+
+    /// <summary>Links that tar would make, but that lead out, round in a circle, nowhere, or to copies without end.</summary>
+    public static TheoryData<string[]> Refused => new()
+    {
+        { ["m/a -> b", "m/b -> ../../evil"] },
+        { ["e/", "m/d -> ../e", "m/x -> d/../.."] },
+        { ["m/a -> b", "m/b -> a"] },
+        { ["m/d/up -> .."] },
+        { ["m/a -> b"] },
+        { ["m/0/x", .. Enumerable.Range(1, 20).SelectMany(level => new[] { $"m/{level}/a -> ../{level - 1}", $"m/{level}/b -> ../{level - 1}" })] },
+    };
+
     private string[] Files =>
     [
         .. Directory.GetFiles(_folder.Path, "*", SearchOption.AllDirectories)
@@ -41,6 +65,26 @@ public sealed class ArchivesTests : IDisposable
         Assert.Throws<InvalidDataException>(() => Untar(TestArchives.TarBz2($"link -> {name}")));
         Assert.Equal(["evil"], Files);
         Assert.Equal("untouched", File.ReadAllText(_folder["evil"]));
+    }
+
+    [Theory]
+    [MemberData(nameof(Installed))]
+    public void Links_install_as_tar_would_install_them(string[] entries, string[] files)
+    {
+        Untar(TestArchives.TarBz2(entries));
+
+        Assert.Equal(files, Files.Select(name => $"{name[4..]}: {File.ReadAllText(_folder[name])}"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Links_out_of_the_folder_in_a_cycle_or_without_end_are_refused(string[] entries)
+    {
+        AtomicFile.Write(_folder["evil"], "untouched"u8);
+
+        Assert.Throws<InvalidDataException>(() => Untar(TestArchives.TarBz2(entries)));
+        Assert.Equal("untouched", File.ReadAllText(_folder["evil"]));
+        Assert.Equal(["evil"], Files.Where(name => !name.StartsWith("out/", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -103,6 +103,47 @@ public sealed class LoginPageTests : IDisposable
         _game.RunUntil(() => _game.App.Platform.Lifecycle.IsQuitting, seconds: 1);
     }
 
+    [Fact]
+    public void On_the_local_server_a_code_opens_only_a_number_without_a_password_and_the_refusal_is_heard()
+    {
+        const string usePassword = "该手机号已设置密码，请用密码登录";
+        using var world = new TestWorld();
+        world.Serve(_game);
+        _game.Server.On(ActionCmd.enterApp, () => { });
+        _game.ExpectError("receive errorCode");
+        var owner = new LoginVerifyProto { DialCode = "+86", Phone = Phone, Pwd = Password };
+        world.Connect().Send(LoginCmd.loginVerify, owner);
+
+        _game.Activate("验证码登录");
+        _game.FillIn("手机号输入框", Phone);
+        _game.Activate("发送验证码");
+        _game.RunUntil(() => _game.Voice.Heard.Contains(usePassword));
+        Assert.Contains(usePassword, _game.OnScreen);
+
+        // A code asked for before the owner set the password opens nothing either.
+        owner.Phone = "13900139000";
+        _game.FillIn("验证码输入框", AskForCode(owner.Phone));
+        world.Connect().Send(LoginCmd.loginVerify, owner);
+        _game.Activate("登录");
+        _game.RunUntil(() => _game.Voice.Heard.Count(text => text == usePassword) == 2);
+        Assert.Contains(usePassword, _game.OnScreen);
+
+        _game.FillIn("验证码输入框", AskForCode("13700137000"));
+        _game.Activate("登录");
+        _game.AwaitScene(SceneNames.Main);
+        Assert.Equal("login_success mode=verification_code,reason=", _game.Loop.UsageEvents[^1]);
+    }
+
+    private string AskForCode(string phone)
+    {
+        _game.Run(30);
+        _game.FillIn("手机号输入框", phone);
+        var asked = _game.Spoken.Count;
+        _game.Activate("发送验证码");
+        _game.RunUntil(() => _game.Spoken.Skip(asked).Any(text => text.StartsWith("验证码是", StringComparison.Ordinal)));
+        return string.Concat(_game.LastSpoken!.Where(char.IsAsciiDigit).Take(4));
+    }
+
     private void PushUnreadableReply()
     {
         var body = new ExternalMessage
