@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Protocol.FamilyExt;
 using Protocol.VoiceExt;
 using SoundWorld.Client.Scene;
 
@@ -47,6 +48,21 @@ public sealed class RecordingsTests : IDisposable
         Talking.Together(() => listener.Sound.IsPlaying(".mp3") && speaker.Sound.HasPlayed("voice/sent"), speaker, listener);
 
         Assert.Empty(Directory.GetFiles(speaker.Folders.Data, "*.mp3", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_voice_message_to_a_group_that_is_gone_says_that_the_channel_does_not_exist()
+    {
+        using var game = _world.PlayAloud("1");
+        var gone = new QueryFamilyRespProto { Id = 2, Name = "旧岛", MapId = 9002, ZimGroupId = "family_2" };
+        _world.World.Run(() => _world.World.FindPlayer(game.Player.Id)!.Push(FamilyCmd.queryFamily, gone));
+        game.Tick(2);
+        game.Press(Key.PageUp);
+        Assert.Equal("切换到会话：旧岛家族频道", game.LastSpoken);
+
+        game.Hold(Key.V, 1.5);
+        Talking.Together(() => game.Spoken.Contains("语音发送失败, 频道不存在"), game);
+        Assert.False(game.Sound.HasPlayed("voice/sent"));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ internal static class TradeFeature
         menus.Listen(TradeCmd.pushPlayerStallData, NearbyFailure, json =>
         {
             menus.TakeOver();
-            nearby.OpenNearbyStallMenu(NearbyFailure.Require(CommonUtils.JsonToBean<NearbyStallData>(json)));
+            nearby.OpenNearbyStallMenu(CommonUtils.JsonToBean<NearbyStallData>(json));
         });
 
     private static void ListenForBoard(MenuHost menus, PlayerState player, PageableMenuActionManager board)

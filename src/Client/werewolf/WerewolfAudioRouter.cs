@@ -63,7 +63,7 @@ internal sealed class WerewolfAudioRouter(CuePlayer player, NetManager net, Owne
     {
         try
         {
-            return Json.Parse<WerewolfAudioCueEnvelope>(rawData);
+            return Json.ParseTyped<WerewolfAudioCueEnvelope>(rawData);
         }
         catch (JsonException exception)
         {

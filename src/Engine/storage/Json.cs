@@ -11,8 +11,8 @@ namespace SoundWorld.Engine;
 /// <summary>
 /// Maps JSON onto plain records: public properties and fields, by exact name. Unknown keys are ignored, and a key that is
 /// absent leaves its member as it was, as does null for a member that cannot be null; a list whose items cannot be null
-/// drops those that are. Numbers may come quoted, and a text member takes a number or a boolean as written. Chinese is written
-/// unescaped.
+/// drops those that are. Numbers may come quoted, and a text member takes a number or a boolean as written, except through
+/// <see cref="ParseTyped{T}"/>. Chinese is written unescaped.
 /// </summary>
 public static class Json
 {
@@ -29,6 +29,14 @@ public static class Json
 
     private static readonly JsonSerializerOptions AnyCase = new(Exact) { PropertyNameCaseInsensitive = true };
 
+    private static readonly JsonSerializerOptions Typed = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepNonNullableMembers } },
+    };
+
     private static readonly JsonSerializerOptions ForPeople = new(Exact)
     {
         WriteIndented = true,
@@ -38,9 +46,15 @@ public static class Json
     /// <summary>The record, or null for a blank text or the JSON null.</summary>
     /// <exception cref="JsonException">The text is no JSON, or a value does not fit its member.</exception>
     public static T? Parse<T>(string? text, bool ignoreCase = false)
-        where T : class => string.IsNullOrWhiteSpace(text)
-        ? null
-        : JsonSerializer.Deserialize<T>(text.TrimStart('\uFEFF'), ignoreCase ? AnyCase : Exact);
+        where T : class => Read<T>(text, ignoreCase ? AnyCase : Exact);
+
+    /// <summary>
+    /// As <see cref="Parse{T}"/>, for a format that fixes the type of every value: a value is taken only in its member's own
+    /// JSON type, so a number for a text, a quoted number, 1 for true or null for a number does not fit.
+    /// </summary>
+    /// <exception cref="JsonException">The text is no JSON, or a value does not fit its member.</exception>
+    public static T? ParseTyped<T>(string? text)
+        where T : class => Read<T>(text, Typed);
 
     /// <summary>Whether the text holds such a record.</summary>
     public static bool TryParse<T>(string? text, [NotNullWhen(true)] out T? record, bool ignoreCase = false)
@@ -62,6 +76,11 @@ public static class Json
 
     /// <summary>Writes indented and without the null members, for a file that somebody may open.</summary>
     public static string WriteForPeople<T>(T record) => JsonSerializer.Serialize(record, ForPeople);
+
+    private static T? Read<T>(string? text, JsonSerializerOptions options)
+        where T : class => string.IsNullOrWhiteSpace(text)
+        ? null
+        : JsonSerializer.Deserialize<T>(text.TrimStart('\uFEFF'), options);
 
     private static void KeepNonNullableMembers(JsonTypeInfo type)
     {

@@ -16,6 +16,9 @@ internal sealed class Conversations(World world) : IArea
     public static bool IsInGroup(Player player, string group) =>
         group == FamilyGroup || (player.Map is { } map && group == GroupOf(map));
 
+    public static bool IsGroup(World world, string group) =>
+        group == FamilyGroup || world.Maps.All.Any(map => group == GroupOf(map));
+
     public void Open()
     {
         world.Maps.Entering += (player, reply) => reply.MapInfo.ZimGroupId = GroupOf(player.Map!);

@@ -25,6 +25,9 @@ internal sealed class VoiceMessages(World world, IReadOnlyList<RelayPeer> peers)
             return Code.Success;
         }
 
+        if (audio.IsGroup && !Conversations.IsGroup(world, audio.ConversationId))
+            return Code.RoomDoesNotExist;
+
         var receivers = peers.Where(peer => peer.IsMessaging && peer != sender && TakesPart(peer, audio)).ToList();
         if (audio.IsGroup ? !TakesPart(sender, audio) : receivers is [])
             return Code.NotAllowed;

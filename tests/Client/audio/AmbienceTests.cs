@@ -66,6 +66,10 @@ public sealed class AmbienceTests : AudioTest
         Array.ForEach(storm, sound => Game.SoundFiles.Add(sound, 1));
         PushWeather(storm[0], storm[1], storm[2]);
         Game.Run(0.2);
+        Assert.Equal(["hail", "gale"], Playing);
+
+        // The repeating effect was never given up: it is heard at its next interval.
+        Game.Run(3);
         Assert.Equal(["hail", "gale", "crack"], Playing);
     }
 

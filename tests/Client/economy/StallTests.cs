@@ -126,6 +126,22 @@ public sealed class StallTests : IDisposable
         Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
     }
 
+    [Theory]
+    [InlineData("", "打开摊位菜单失败，数据为空。")]
+    [InlineData("null", "打开摊位菜单失败，数据为空。")]
+    [InlineData("[]", "打开摆摊菜单失败，数据格式错误。")]
+    public void A_nearby_stall_push_without_a_record_says_so_and_a_swipe_down_leaves(string json, string said)
+    {
+        if (json == "[]")
+            _game.ExpectError("处理打开摆摊菜单数据失败");
+        _game.Server.PushText(TradeCmd.pushPlayerStallData, json);
+        Assert.Equal(said, _game.LastSpoken);
+
+        _game.Gesture(SlideDown);
+        Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
+        Assert.Empty(_game.Server.Received<LongValue>(TradeCmd.viewSellerStallData));
+    }
+
     private static object Change(int quantity) =>
         new { item = new { listingId = 8, itemName = "椰子", quantity, unitPrice = 120, unitName = "珍珠" }, id = 11, quantity = 2 };
 

@@ -53,6 +53,23 @@ public sealed class WorldSoundPushTests : IDisposable
     }
 
     [Fact]
+    public void A_repeating_effect_whose_file_is_missing_says_so_at_every_interval_until_its_end()
+    {
+        _game.SoundFiles.Missing("thunder.ogg");
+        _game.ExpectError("音频文件不存在");
+        var thunder = new SfxInfoProto { Sound = "thunder.ogg", Interval = 3, Duration = 10 };
+        _game.Server.Push(WeatherCmd.pushMapWeather, new PushWeatherProto { SfxSounds = { thunder } });
+        _game.Run(8);
+        Assert.Equal(3, _game.Spoken.Count(text => text == "播放失败,音频文件不存在"));
+
+        _game.SoundFiles.Add("thunder.ogg", 1);
+        _game.Run(1.5);
+        Assert.True(_game.Sound.IsPlaying("thunder"));
+        _game.Run(10);
+        Assert.Equal(1, _game.Sound.Played.Count(sound => sound.Name.Contains("thunder", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_point_comes_pauses_speaks_is_switched_and_goes_on_the_word_of_the_server()
     {
         var stall = new XyInfoProto { Code = "S", X = 51, Z = 50, Max = 20, Play = true, Urls = { "stall.ogg" } };

@@ -37,6 +37,30 @@ public sealed class WerewolfCueTests : IDisposable
         Assert.Equal(["旧版"], _game.Spoken.Intersect(["重复", "过时", "旧版"]));
     }
 
+    [Theory]
+    [InlineData("sceneProfile", "5", false, false)]
+    [InlineData("mixPolicy", "true", false, false)]
+    [InlineData("cueId", "7", true, false)]
+    [InlineData("priority", "\"high\"", true, false)]
+    [InlineData("resumeDelayMs", "1.5", true, false)]
+    [InlineData("duckVoiceChat", "1", true, false)]
+    [InlineData("sceneProfile", "\"night\"", false, true)]
+    [InlineData("resumeDelayMs", "1500", true, true)]
+    public void A_key_without_effect_must_still_have_its_type_or_the_broadcast_plays_alone(
+        string key, string value, bool inCue, bool fits)
+    {
+        var extra = $"\"{key}\":{value}";
+        var cue = inCue ? $$"""{"audio":"one.ogg",{{extra}}}""" : """{"audio":"one.ogg"}""";
+        var data = $$"""{"version":2,"biz":"werewolf","dispatchId":"a",{{(inCue ? "" : extra + ",")}}"cues":[{{cue}}]}""";
+        _game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Data = data, Tts = "天黑了" });
+        _game.Run(0.3);
+
+        Assert.Equal(["天黑了"], _game.Spoken);
+        Assert.Equal(fits, _game.Sound.HasPlayed("one"));
+        Assert.Equal(fits ? ["a APPLIED 1"] : [], Acks);
+        Assert.Equal(!fits, _game.Loop.Lines.Any(line => line.Contains("[WerewolfAudioCue] parse fail", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_cue_is_skipped_when_it_is_for_another_role_or_the_broadcast_says_it_already()
     {

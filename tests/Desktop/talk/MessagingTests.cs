@@ -52,6 +52,7 @@ public sealed class MessagingTests : IDisposable
         Assert.Equal(TalkCode.InvalidToken, Ask(done => forger.Login(new TalkUser("10002", ""), "made up", done)));
         Assert.Equal(TalkCode.NotLoggedIn, Send(forger, "family_1"));
         Assert.Equal(TalkCode.NotAllowed, Send(ClientOf(_ann), "map_2"));
+        Assert.Equal(TalkCode.RoomDoesNotExist, Send(ClientOf(_ann), "map_9"));
         Assert.Equal(TalkCode.Success, Send(ClientOf(_ann), "map_3"));
         Assert.Equal(TalkCode.Success, Send(ClientOf(_ann), $"{Echo.Id}", ConversationType.Peer));
         Assert.Equal(TalkCode.Success, Send(ClientOf(_ann), "family_1"));

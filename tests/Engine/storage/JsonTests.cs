@@ -30,6 +30,20 @@ public sealed class JsonTests
     [InlineData("""{"states": {"seven": true}}""")]
     public void A_text_that_does_not_fit_is_refused(string text) => Assert.False(Json.TryParse<Sample>(text, out _));
 
+    [Theory]
+    [InlineData("""{"id": "9"}""")]
+    [InlineData("""{"count": 3.0}""")]
+    [InlineData("""{"volume": null}""")]
+    [InlineData("""{"on": 1}""")]
+    [InlineData("""{"name": 12}""")]
+    public void A_typed_read_takes_each_value_only_in_its_own_type(string text)
+    {
+        Assert.True(Json.TryParse<Sample>(text, out _));
+        Assert.Throws<System.Text.Json.JsonException>(() => Json.ParseTyped<Sample>(text));
+        var fitting = Json.ParseTyped<Sample>("""{"id": 9, "name": "a", "note": null}""")!;
+        Assert.Equal((9L, "a", null), (fitting.id, fitting.name, fitting.note));
+    }
+
     [Fact]
     public void Chinese_is_written_unescaped() => Assert.Equal(
         """{"名字":"你好，\"世界\"","volume":0.3,"states":{"7":"a"},"sizes":{"a":1}}""",

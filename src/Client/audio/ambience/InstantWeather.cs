@@ -52,27 +52,25 @@ internal sealed class InstantWeather(Owner scene, SoundManager sounds, Transform
     }
 
     /// <summary>
-    /// Ends as soon as the sound fails to load: it is not playing, and its failure is not announced over and over.
+    /// Plays at every interval until the end, also when the sound does not load: each failed load says so, and a file that
+    /// comes back in the meantime is heard at the next interval.
     /// </summary>
     private IEnumerable<Wait> Repeat(WeatherEffect effect, Vector3 position)
     {
         var clock = scene.Clock;
         var end = clock.Time + effect.Duration;
-        var hasFailed = false;
-        while (clock.Time < end && !hasFailed)
+        while (clock.Time < end)
         {
-            PlayOnce(effect.Sound, position, () => hasFailed = true);
+            PlayOnce(effect.Sound, position);
             var next = Math.Min(clock.Time + Math.Max(effect.Interval, ShortestIntervalSeconds), end);
-            yield return Wait.Until(() => hasFailed || clock.Time >= next);
+            yield return Wait.Until(() => clock.Time >= next);
         }
     }
 
-    private void PlayOnce(string sound, Vector3 position, Action? onFailed = null) =>
+    private void PlayOnce(string sound, Vector3 position) =>
         _untilStopped.Start(sounds.LoadAudioCliCache(sound, clip =>
         {
-            if (clip is null)
-                onFailed?.Invoke();
-            else
+            if (clip is not null)
                 sounds.PlayClipAtPoint(scene, clip, position, AudioCategory.DynamicOneShot);
         }));
 

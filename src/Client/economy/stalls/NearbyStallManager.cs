@@ -11,12 +11,22 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
 
     private static readonly int[] Quantities = [1, 5, 10, 20, 50, 100];
 
-    public void OpenNearbyStallMenu(NearbyStallData data) => engine.OpenMenu(data switch
+    /// <param name="data">Null when the push was blank or the JSON null: nothing is there to show.</param>
+    public void OpenNearbyStallMenu(NearbyStallData? data)
     {
-        { p2p: true, nearbyStallPlayers: [var first, ..] } => BuildStallNode(data, first),
-        { nearbyStallPlayers: [var only] } => RequestStall(only),
-        _ => BuildOwnerList(data),
-    });
+        if (data is null)
+        {
+            tts.Speak("打开摊位菜单失败，数据为空。");
+            return;
+        }
+
+        engine.OpenMenu(data switch
+        {
+            { p2p: true, nearbyStallPlayers: [var first, ..] } => BuildStallNode(data, first),
+            { nearbyStallPlayers: [var only] } => RequestStall(only),
+            _ => BuildOwnerList(data),
+        });
+    }
 
     private MenuNode BuildOwnerList(NearbyStallData data)
     {

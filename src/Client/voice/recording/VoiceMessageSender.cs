@@ -77,9 +77,8 @@ internal sealed class VoiceMessageSender(
             return;
         }
 
-        var isGroupGone = result.Message.Contains("group not exist", StringComparison.Ordinal);
-        log.Warning($"[PressHold] 发送失败: {result.Code} {result.Message}, group not exist: {isGroupGone}");
-        tts.SpeakV1(isGroupGone ? "语音发送失败, 频道不存在" : SendFailed);
+        log.Warning($"[PressHold] 发送失败: {result.Code} {result.Message}");
+        tts.SpeakV1(result.Code == TalkCode.RoomDoesNotExist ? "语音发送失败, 频道不存在" : SendFailed);
     }
 
     private void Fail(string error, string spoken)

@@ -133,13 +133,16 @@ public sealed class MicButtonTests : IDisposable
     }
 
     [Theory]
-    [InlineData("service")]
-    [InlineData("disk")]
-    [InlineData("logged out")]
-    public void A_message_that_cannot_be_sent_is_said_to_have_failed(string fault)
+    [InlineData("service", "语音发送失败")]
+    [InlineData("no such group", "语音发送失败, 频道不存在")]
+    [InlineData("disk", "语音发送失败")]
+    [InlineData("logged out", "语音发送失败")]
+    public void A_message_that_cannot_be_sent_is_said_to_have_failed(string fault, string said)
     {
         if (fault == "service")
             _game.Messaging.Results["send"] = TalkCode.NetworkError;
+        else if (fault == "no such group")
+            _game.Messaging.Results["send"] = TalkCode.RoomDoesNotExist;
         else
             _game.ExpectError("[PressHold]");
         if (fault == "disk")
@@ -150,7 +153,7 @@ public sealed class MicButtonTests : IDisposable
         _game.Hold(Key.V, 1);
         _game.Run(0.5);
 
-        Assert.Equal("语音发送失败", _game.LastSpoken);
+        Assert.Equal(said, _game.LastSpoken);
         Assert.Empty(Directory.GetFiles(_game.Folders.Data, "*.mp3*", SearchOption.AllDirectories));
     }
 }
