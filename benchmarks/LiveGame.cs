@@ -5,6 +5,7 @@ using SoundWorld.Client;
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Network;
 using SoundWorld.Desktop;
+using SoundWorld.Desktop.Storage;
 using SoundWorld.LocalServer;
 
 namespace SoundWorld.Benchmarks;
@@ -22,7 +23,7 @@ internal sealed class LiveGame : IDisposable
     {
         (Stage, _account) = (stage, stage.AccountOf(phone));
         var options = stage.OptionsOf(phone);
-        options.CreateDataFolder();
+        var folders = DesktopFolders.Create(options.DataFolder);
         var log = new Log();
         log.Written += entry =>
         {
@@ -31,7 +32,7 @@ internal sealed class LiveGame : IDisposable
         };
         _loop = new MainLoop(TimeProvider.System, log, TaskScheduler.Default);
         _pacer = new FramePacer(_loop.Clock);
-        App = new AppServices(DesktopPlatform.Open(options, _loop, log, _pacer, Card, Card));
+        App = new AppServices(DesktopPlatform.Open(options, folders, _loop, log, _pacer, Card, Card));
     }
 
     public Stage Stage { get; }

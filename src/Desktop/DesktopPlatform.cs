@@ -17,7 +17,13 @@ internal static class DesktopPlatform
 {
     /// <exception cref="StartupException">Something that the game cannot run without is missing.</exception>
     public static Platform Open(
-        LaunchOptions options, MainLoop loop, Log log, FramePacer pacer, ISpeakerDevice speakers, IMicrophoneDevice capture)
+        LaunchOptions options,
+        AppFolders folders,
+        MainLoop loop,
+        Log log,
+        FramePacer pacer,
+        ISpeakerDevice speakers,
+        IMicrophoneDevice capture)
     {
         var app = loop.Root;
         var configFile = ConfigFile.Load(options.ConfigFile);
@@ -29,7 +35,7 @@ internal static class DesktopPlatform
             StartsTutorial = configured.StartsTutorial || options.StartsTutorial,
             StartsZoo = configured.StartsZoo || options.StartsZoo,
         };
-        var folders = DesktopFolders.Open(options.DataFolder, app.Clock, log);
+        DesktopFolders.SweepLeftovers(folders, app.Clock, log);
         var lifecycle = new AppLifecycle();
         var window = app.Own(new SdlWindow(log));
         var events = new SdlEventPump(app, window, lifecycle);

@@ -1,5 +1,6 @@
 using SoundWorld.Client;
 using SoundWorld.Desktop.Sound;
+using SoundWorld.Desktop.Storage;
 using SoundWorld.UsageLog;
 
 namespace SoundWorld.Desktop;
@@ -26,20 +27,20 @@ internal static class Program
 
     private static void Play(LaunchOptions options)
     {
-        options.CreateDataFolder();
+        var folders = DesktopFolders.Create(options.DataFolder);
         var log = new Log { IsVerbose = options.IsVerbose };
-        using var logOutput = new LogOutput(log, options.DataFolder);
+        using var logOutput = new LogOutput(log, folders.Data);
         using var loop = new MainLoop(TimeProvider.System, log, TaskScheduler.Default);
         var pacer = new FramePacer(loop.Clock);
 
-        var platform = DesktopPlatform.Open(options, loop, log, pacer, new SdlSpeakerDevice(), new SdlMicrophone(log));
+        var platform = DesktopPlatform.Open(options, folders, loop, log, pacer, new SdlSpeakerDevice(), new SdlMicrophone(log));
         using var signals = new QuitSignals(signal => loop.Root.Post(() =>
         {
             log.Info($"[App] {signal} received, quitting");
             platform.Lifecycle.Quit();
         }));
 
-        UsageLogAgent.Install(Path.Combine(options.DataFolder, "analytics", "events.jsonl"));
+        UsageLogAgent.Install(Path.Combine(folders.Data, "analytics", "events.jsonl"));
         Game.Start(platform);
         while (!platform.Lifecycle.IsQuitting)
         {

@@ -20,12 +20,16 @@ internal sealed class AutoLogin(
     TTSManager tts,
     AppExitHelper exit,
     AppAnalyticsManager analytics,
-    StartupStop stop,
+    StartupHold hold,
     Owner scene,
     Log log)
 {
     private const string AnalyticsMode = "auto";
     private const string ConnectionFailed = "连接服务器失败，请检查网络后重试";
+
+    // A server may take the connection, or the token, and never answer. A key then says what the start waits for.
+    private const string Connecting = "正在连接服务器。";
+    private const string AwaitingReply = "正在等待服务器响应。";
 
     private readonly Owner _listening = scene.CreateChild("automatic login");
     private Owner? _awaitingReply;
@@ -38,13 +42,13 @@ internal sealed class AutoLogin(
 
         progress.SetStage("资源准备完成，正在连接服务器…");
         log.Info("开始建立网络连接...");
+        hold.Explain(Connecting);
         net.Connect(config.ip, config.port);
     }
 
     private void OnNetworkConnected()
     {
         log.Info("[AppInitializer] 接收到网络连接成功事件！");
-        stop.Lift();
         HandleSceneNavigation();
     }
 
@@ -53,7 +57,7 @@ internal sealed class AutoLogin(
         progress.SetStage("连接服务器失败，请检查网络后重新打开应用。");
         log.Error("[AppInitializer] 接收到网络连接失败事件！");
         tts.SpeakV1(ConnectionFailed, force: true);
-        stop.End(ConnectionFailed);
+        hold.Explain(ConnectionFailed);
     }
 
     private void HandleSceneNavigation()
@@ -72,6 +76,7 @@ internal sealed class AutoLogin(
         net.OnResponseErrorEvent.Subscribe(OnErrorReply, _awaitingReply);
         net.Listen(LoginCmd.quitApp, OnQuitApp, _awaitingReply);
         net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token });
+        hold.Explain(AwaitingReply);
     }
 
     // Most error replies never reach the route's listener. Waiting on after one would hang this start and every later one.
@@ -117,5 +122,9 @@ internal sealed class AutoLogin(
         scenes.Load(SceneNames.Login);
     }
 
-    private void CancelListeners() => _listening.Dispose();
+    private void CancelListeners()
+    {
+        _listening.Dispose();
+        hold.Lift();
+    }
 }

@@ -10,7 +10,7 @@ internal sealed class StartupFlow(
     ResourceUpdate resources,
     SpeechModelUpdate model,
     AutoLogin login,
-    StartupStop stop,
+    StartupHold hold,
     TTSManager tts,
     FlowLog flow,
     Log log)
@@ -44,7 +44,7 @@ internal sealed class StartupFlow(
         if (!permissions.IsMicrophoneGranted)
         {
             log.Error("权限获取失败");
-            stop.End(permissions.Refusal);
+            hold.Explain(permissions.Refusal);
             yield break;
         }
 
@@ -54,7 +54,7 @@ internal sealed class StartupFlow(
         if (service.Reachability == NetworkReachability.NotReachable)
         {
             tts.SpeakV1(NoNetwork, force: true);
-            stop.End(NoNetwork);
+            hold.Explain(NoNetwork);
             yield break;
         }
 
@@ -63,7 +63,7 @@ internal sealed class StartupFlow(
         if (!isReady)
         {
             log.Error("资源更新失败..");
-            stop.End(resources.Failure is "" ? PreparationFailed : resources.Failure);
+            hold.Explain(resources.Failure is "" ? PreparationFailed : resources.Failure);
             yield break;
         }
 
@@ -75,7 +75,7 @@ internal sealed class StartupFlow(
         else
         {
             log.Error("模型下载失败..");
-            stop.End(model.Failure is "" ? PreparationFailed : model.Failure);
+            hold.Explain(model.Failure is "" ? PreparationFailed : model.Failure);
         }
     }
 }

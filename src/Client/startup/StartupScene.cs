@@ -16,7 +16,8 @@ internal static class StartupScene
             new ResourceDownloadInfo(platform.Web), new ResourceDownloadPrompt(ui, scene), view,
             app.NativeDialog, platform.Capabilities, tts);
 
-        var service = new ResourceService(platform.Web, platform.Device, app.Config, platform.Capabilities, log);
+        var hold = new StartupHold(platform.Input, tts, app.AppExit, scene);
+        var service = new ResourceService(platform.Web, platform.Device, app.Config, platform.Capabilities, hold, log);
         var appUpdate = new AppUpdateOffer(app.NativeDialog, new UpdatePopup(ui, scene), platform.Links, app.AppExit, tts);
         var sounds = new ResourceUpdate(service, appUpdate, consent, app.Resources, report, constants, tts, app.Analytics, log);
         var model = new SpeechModelUpdate(
@@ -25,11 +26,10 @@ internal static class StartupScene
 
         var flowLog = new FlowLog(scene.Clock, log);
         var permissions = new StartupPermissions(platform.Device, tts, flowLog, scene, log);
-        var stop = new StartupStop(platform.Input, tts, app.AppExit, scene);
         var login = new AutoLogin(
-            app.Net, app.Config, constants, app.Initializer, app.Scenes, ui, view, tts, app.AppExit, app.Analytics, stop, scene,
+            app.Net, app.Config, constants, app.Initializer, app.Scenes, ui, view, tts, app.AppExit, app.Analytics, hold, scene,
             log);
-        var flow = new StartupFlow(app.ScreenReader, permissions, service, sounds, model, login, stop, tts, flowLog, log);
+        var flow = new StartupFlow(app.ScreenReader, permissions, service, sounds, model, login, hold, tts, flowLog, log);
 
         StartupBackground.Show(ui, scene);
         scene.Start(new StartupVideoController(platform.Folders, platform.Mixer, tts, scene, log).PlayAndContinue(() =>

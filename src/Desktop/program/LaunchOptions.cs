@@ -11,16 +11,4 @@ internal sealed record LaunchOptions(string ConfigFile, string DataFolder, bool 
     public static string DefaultDataFolder => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
         "soundworld");
-
-    public void CreateDataFolder()
-    {
-        try
-        {
-            Directory.CreateDirectory(DataFolder);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new StartupException($"the data folder {DataFolder} cannot be created: {exception.Message}");
-        }
-    }
 }

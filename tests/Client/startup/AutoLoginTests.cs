@@ -81,6 +81,51 @@ public sealed class AutoLoginTests : IDisposable
         Assert.Single(_game.Loop.Lines, "[AppInitializer] 收到退出应用指令");
     }
 
+    [Theory]
+    [InlineData("version check", "正在检测资源版本。")]
+    [InlineData("connect", "正在连接服务器。")]
+    [InlineData("token", "正在等待服务器响应。")]
+    public void While_a_server_takes_the_request_and_never_answers_a_key_says_what_the_start_waits_for(
+        string wait, string waitingFor)
+    {
+        _game.Server.AnswersHeartbeat = false;
+        if (wait == "connect")
+            _game.Server.Hang();
+        SendToken(_game, awaitsToken: false);
+        if (wait == "version check")
+            _game.Web.Hold(Constants.VersionCheckUrl);
+
+        _game.Run(25);
+        Assert.Equal(SceneNames.Startup, _game.Scene);
+        foreach (var key in (Key[])[Key.F1, Key.M, Key.Return])
+        {
+            _game.Press(key);
+            Assert.Equal(waitingFor + "按退出键关闭应用。", _game.LastSpoken);
+        }
+
+        _game.Press(Key.Escape);
+        _game.RunUntil(() => _game.App.Platform.Lifecycle.IsQuitting, seconds: 1);
+    }
+
+    [Fact]
+    public void A_check_that_is_answered_late_leaves_the_keys_to_what_comes_next()
+    {
+        _game.Launch();
+        _game.Web.Hold(Constants.VersionCheckUrl);
+        _game.Run(25);
+        _game.Web.Hold(".zip");
+        _game.Web.Last.Reply(Json.Write(new { res = 1, resVersion = "7", resLinks = new[] { StartingUp.Package }, resDownloadBytes = 1000 }));
+        _game.AwaitSpeech("下载大小");
+        _game.Activate("开始下载");
+        _game.RunUntil(() => _game.Web.Last.Url == StartingUp.Package);
+
+        _game.Press(Key.M);
+        _game.Press(Key.Escape);
+        _game.Run(1);
+        Assert.DoesNotContain(_game.Spoken, text => text.Contains("按退出键关闭应用"));
+        Assert.False(_game.App.Platform.Lifecycle.IsQuitting);
+    }
+
     [Fact]
     public void The_screen_reader_warning_and_the_speech_setup_come_before_the_world()
     {
@@ -140,11 +185,12 @@ public sealed class AutoLoginTests : IDisposable
         Assert.Contains("网络已断开，正在尝试自动重连", _game.Spoken);
     }
 
-    private static void SendToken(TestGame game, bool isSpeechSetUp = true)
+    private static void SendToken(TestGame game, bool isSpeechSetUp = true, bool awaitsToken = true)
     {
         game.Secrets.Set(Constants.Token, Token);
         game.Preferences.SetInt(Constants.AndroidFirstRunTtsSetupDone, isSpeechSetUp ? 1 : 0);
         game.Launch();
-        game.RunUntil(() => game.Server.Routes.Count == 1);
+        if (awaitsToken)
+            game.RunUntil(() => game.Server.Routes.Count == 1);
     }
 }

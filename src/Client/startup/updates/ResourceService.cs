@@ -1,9 +1,14 @@
 namespace SoundWorld.Client.Startup;
 
 /// <summary>The two calls of the resource service. Each reports its record, or null after logging why there is none.</summary>
-internal sealed class ResourceService(Web web, IDevice device, Config config, Capabilities capabilities, Log log)
+internal sealed class ResourceService(
+    Web web, IDevice device, Config config, Capabilities capabilities, StartupHold hold, Log log)
 {
     private const string NotMapped = "The reply holds no record";
+
+    // A service that takes the request and never answers leaves the start without a page until the request gives up.
+    private const string CheckingVersion = "正在检测资源版本。";
+    private const string CheckingModel = "正在检测语音模型。";
 
     public NetworkReachability Reachability =>
         device.ReachabilityOf(Web.TryParseAddress(config.api, out var api) ? api.IdnHost : null);
@@ -16,7 +21,9 @@ internal sealed class ResourceService(Web web, IDevice device, Config config, Ca
         log.Info($"Attempting to connect to URL: {url} appVersion:{Game.Version} resVersion:{resVersion}");
         log.Info($"Current internet reachability: {Reachability}");
         var call = Post(url, Client with { appVersion = Game.Version, resVersion = resVersion }, "[版本检测][请求]: ");
+        hold.Explain(CheckingVersion);
         yield return call;
+        hold.Lift();
 
         var response = call.Response;
         var reply = Map<VersionInfo>(response);
@@ -35,7 +42,9 @@ internal sealed class ResourceService(Web web, IDevice device, Config config, Ca
     public IEnumerable<Wait> CheckModel(Action<ModelInfo?> onReply)
     {
         var call = Post(config.api + Constants.ModelCheckUrl, Client, "[模型检测][请求]: ");
+        hold.Explain(CheckingModel);
         yield return call;
+        hold.Lift();
 
         var reply = Map<ModelInfo>(call.Response);
         if (reply is null)

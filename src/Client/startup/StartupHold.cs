@@ -3,16 +3,17 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Startup;
 
 /// <summary>
-/// Keeps a start-up that failed for good from falling silent: no page is left to answer the keys, so every key repeats why
-/// it stopped and how to leave, and Escape closes the program.
+/// Keeps a start-up that stands still from falling silent. While it waits for a server, or after it failed for good, no page
+/// answers the keys; so every key says what holds it and how to leave, and Escape closes the program.
 /// </summary>
-internal sealed class StartupStop(Input input, TTSManager tts, AppExitHelper exit, Owner scene)
+internal sealed class StartupHold(Input input, TTSManager tts, AppExitHelper exit, Owner scene)
 {
     public const string HowToQuit = "按退出键关闭应用。";
 
     private IDisposable? _answering;
 
-    public void End(string reason)
+    /// <summary>From now until the next call or <see cref="Lift"/>, every key says this reason.</summary>
+    public void Explain(string reason)
     {
         _answering?.Dispose();
         var sentence = reason.EndsWith('。') ? reason + HowToQuit : $"{reason}。{HowToQuit}";
@@ -25,7 +26,7 @@ internal sealed class StartupStop(Input input, TTSManager tts, AppExitHelper exi
         });
     }
 
-    /// <summary>For a start that goes on after all, as a connection that comes back late.</summary>
+    /// <summary>For a start that moves on: the wait is over, or a connection came back late. The keys are left to it.</summary>
     public void Lift()
     {
         _answering?.Dispose();
