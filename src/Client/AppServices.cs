@@ -1,7 +1,6 @@
 using SoundWorld.Client.Activities;
 using SoundWorld.Client.Analytics;
 using SoundWorld.Client.Audio;
-using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 using SoundWorld.Client.Startup;
 
