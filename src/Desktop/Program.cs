@@ -39,8 +39,8 @@ internal static class Program
             platform.Lifecycle.Quit();
         }));
 
-        UsageLogAgent.Install(Path.Combine(options.DataFolder, "analytics", "events.jsonl"));
-        Game.Start(platform);
+        var usageLog = new UsageLogAgent(Path.Combine(options.DataFolder, "analytics", "events.jsonl"));
+        Game.Start(platform with { AnalyticsSdk = usageLog });
         while (!platform.Lifecycle.IsQuitting)
         {
             loop.Tick();
