@@ -1,7 +1,6 @@
 using SoundWorld.Client.Activities;
 using SoundWorld.Client.Analytics;
 using SoundWorld.Client.Audio;
-using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 using SoundWorld.Client.Startup;
 
@@ -22,7 +21,8 @@ internal sealed class AppServices
         Config = new ServerConfig(platform.ConfigFile).config;
         platform.Log.Info($"[Config] {Config.Desc()}");
         Constants = new Constants(platform.Preferences, platform.Secrets, platform.Folders, Config);
-        Analytics = new AppAnalyticsManager(Config, platform.Capabilities, new SdkNames(), app, platform.Log);
+        Analytics = new AppAnalyticsManager(
+            Config, platform.Capabilities, new SdkNames(), platform.AnalyticsSdk, app, platform.Log);
         Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, app, platform.Log);
         Resources = new ResourceManager(platform.Web, platform.Folders, app, platform.Log);
         Scenes = new SceneManager(app);

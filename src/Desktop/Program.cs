@@ -40,8 +40,8 @@ internal static class Program
             platform.Lifecycle.Quit();
         }));
 
-        UsageLogAgent.Install(Path.Combine(folders.Data, "analytics", "events.jsonl"));
-        Game.Start(platform);
+        var usageLog = new UsageLogAgent(Path.Combine(folders.Data, "analytics", "events.jsonl"));
+        Game.Start(platform with { AnalyticsSdk = usageLog });
         while (!platform.Lifecycle.IsQuitting)
         {
             loop.Tick();

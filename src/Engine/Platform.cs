@@ -66,4 +66,10 @@ public sealed record Platform
     public required IVibrator Vibrator { get; init; }
 
     public required Random Random { get; init; }
+
+    /// <summary>
+    /// The analytics SDK that the host made, if any. The game never links one: it finds the SDK's type by name, and calls
+    /// this object when it is of that type.
+    /// </summary>
+    public object? AnalyticsSdk { get; init; }
 }

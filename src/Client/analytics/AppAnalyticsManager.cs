@@ -22,12 +22,13 @@ internal sealed class AppAnalyticsManager
     private State _state;
     private string _userId = "";
 
-    public AppAnalyticsManager(Config config, Capabilities capabilities, SdkNames sdkNames, Owner app, Log log)
+    public AppAnalyticsManager(
+        Config config, Capabilities capabilities, SdkNames sdkNames, object? hostedSdk, Owner app, Log log)
     {
         _appId = config.analyticsAppId.Trim();
         _channel = string.IsNullOrWhiteSpace(config.analyticsChannel) ? capabilities.Channel : config.analyticsChannel.Trim();
         _platform = capabilities.PlatformName;
-        _sdk = new SdkBinding(sdkNames, log);
+        _sdk = new SdkBinding(sdkNames, hostedSdk, log);
         _errors = new ErrorCapture(RecordError, app, log);
         _log = log;
     }

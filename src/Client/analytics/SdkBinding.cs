@@ -2,11 +2,15 @@ using System.Reflection;
 
 namespace SoundWorld.Client.Analytics;
 
-/// <summary>The way to an analytics SDK that the game never links, and runs just as well without.</summary>
-internal sealed class SdkBinding(SdkNames names, Log log)
+/// <summary>
+/// The way to an analytics SDK that the game never links, and runs just as well without. The SDK is a type found by name:
+/// either the object that the host made of it, or the type's own static operations.
+/// </summary>
+internal sealed class SdkBinding(SdkNames names, object? hostedSdk, Log log)
 {
     private readonly CallByName _calls = new(log);
     private Type? _sdkType;
+    private object? _sdk;
 
     /// <summary>Finds and starts the SDK, or says in a warning why there is none.</summary>
     public bool TryInitialize(string appId, string channel)
@@ -18,14 +22,15 @@ internal sealed class SdkBinding(SdkNames names, Log log)
         if (_sdkType is not { } sdk)
             return Unavailable($"未检测到 {SdkNames.Product} SDK，统计事件只输出本地日志。");
 
+        _sdk = sdk.IsInstanceOfType(hostedSdk) ? hostedSdk : null;
         SwitchOffDeviceData(sdk);
-        var isInitialised = _calls.TryInvokeStatic(sdk, names.InitialiseFirst, appId, channel, "")
-            || _calls.TryInvokeStatic(sdk, names.InitialiseLater, appId, channel)
-            || _calls.TryInvokeStatic(sdk, names.InitialiseLater, appId);
+        var isInitialised = TryInvoke(sdk, names.InitialiseFirst, appId, channel, "")
+            || TryInvoke(sdk, names.InitialiseLater, appId, channel)
+            || TryInvoke(sdk, names.InitialiseLater, appId);
         if (!isInitialised)
             return Unavailable($"{SdkNames.Product} SDK 类型已找到，但未匹配到初始化方法: {sdk.FullName}");
 
-        _calls.TryInvokeStatic(sdk, names.StartAndResume);
+        TryInvoke(sdk, names.StartAndResume);
         return true;
     }
 
@@ -33,7 +38,7 @@ internal sealed class SdkBinding(SdkNames names, Log log)
     public void ApplyGlobalUserId(string userId)
     {
         if (_sdkType is { } sdk && userId != "")
-            _calls.TryInvokeStatic(sdk, names.SetGlobalKey, "user_id", userId);
+            TryInvoke(sdk, names.SetGlobalKey, "user_id", userId);
     }
 
     /// <summary>Offers the event in one form after another, the richest first, until the SDK takes one.</summary>
@@ -55,7 +60,7 @@ internal sealed class SdkBinding(SdkNames names, Log log)
             [id, usage.FormatProperties()],
             [id],
         ];
-        return forms.Any(args => _calls.TryInvokeStatic(sdk, names.SendEvent, args));
+        return forms.Any(args => TryInvoke(sdk, names.SendEvent, args));
     }
 
     private void SwitchOffDeviceData(Type sdk)
@@ -69,13 +74,16 @@ internal sealed class SdkBinding(SdkNames names, Log log)
 
             foreach (var name in names.PrivacySwitches)
                 _calls.TryInvokeInstance(configuration, [name], false);
-            _calls.TryInvokeStatic(sdk, names.ApplyConfiguration, configuration);
+            TryInvoke(sdk, names.ApplyConfiguration, configuration);
         }
         catch (Exception exception)
         {
             log.Warning($"[Analytics] {SdkNames.Product} 隐私配置失败，继续使用默认初始化: {exception.GetBaseException().Message}");
         }
     }
+
+    private bool TryInvoke(Type sdk, string[] methodNames, params object?[] args) =>
+        _sdk is { } made ? _calls.TryInvokeInstance(made, methodNames, args) : _calls.TryInvokeStatic(sdk, methodNames, args);
 
     private bool Unavailable(string reason)
     {

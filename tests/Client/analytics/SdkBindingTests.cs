@@ -15,8 +15,7 @@ public sealed class SdkBindingTests : IDisposable
     {
         using var disk = new TempFolder();
         var file = Path.Combine(disk["analytics"], "events.jsonl");
-        UsageLogAgent.Install(file);
-        var analytics = Bind(new SdkNames());
+        var analytics = Bind(new SdkNames(), new UsageLogAgent(file));
         analytics.IdentifyUser(42);
         Assert.False(File.Exists(file));
 
@@ -57,8 +56,9 @@ public sealed class SdkBindingTests : IDisposable
         Assert.Equal(["register_start"], _loop.UsageEvents);
     }
 
-    private AppAnalyticsManager Bind(SdkNames names) => new(
-        new Config { analyticsAppId = " app ", analyticsChannel = " beta " }, new Capabilities(), names, _loop.Root, _loop.Log);
+    private AppAnalyticsManager Bind(SdkNames names, object? hostedSdk = null) => new(
+        new Config { analyticsAppId = " app ", analyticsChannel = " beta " }, new Capabilities(), names, hostedSdk, _loop.Root,
+        _loop.Log);
 
     private sealed class Privacy
     {

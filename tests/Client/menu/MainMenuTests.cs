@@ -34,14 +34,14 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("run", "POP_ONE", "好友")]
-    [InlineData("run", "", "小明")]
+    [InlineData("run", "POP_ONE", "好友", "主菜单")]
+    [InlineData("run", "", "小明", "好友")]
     [InlineData("run", "RELOAD_PARENT", "新页", "主菜单")]
-    [InlineData("friendDelHandler", "POP_ONE", "好友")]
-    [InlineData("friendDelHandler", "", "小明")]
+    [InlineData("friendDelHandler", "POP_ONE", "好友", "主菜单")]
+    [InlineData("friendDelHandler", "", "小明", "好友")]
     [InlineData("friendDelHandler", "RELOAD_PARENT", "新页", "主菜单")]
     [InlineData("deleteUserAddressHandler", "RELOAD_PARENT", "新页", "好友")]
-    public void A_result_leaves_the_confirmation_as_well(string handler, string effect, string lands, string? above = null)
+    public void A_result_leaves_the_confirmation_as_well(string handler, string effect, string lands, string above)
     {
         SelectDelete(handler);
         if (handler != "run")
@@ -56,7 +56,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal([9], Executed);
         Assert.Equal(lands, _game.MenuTitle);
         _game.Gesture(GestureTypeEnum.SlideUp);
-        Assert.True(above is null || above == _game.MenuTitle, _game.MenuTitle);
+        Assert.Equal(above, _game.MenuTitle);
     }
 
     [Fact]

@@ -112,17 +112,17 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "JSON 数据解析失败。")]
-    [InlineData("{\"name\":", "")]
-    [InlineData("{\"name\":\"坏\"}", "坏")]
+    [InlineData("", "JsonException: JSON 数据解析失败。")]
+    [InlineData("{\"name\":", "JsonException: Expected depth to be zero")]
+    [InlineData("{\"name\":\"坏\"}", "InvalidOperationException: 坏")]
     public void A_guarded_listener_is_told_of_an_empty_text_a_broken_one_and_its_own_failure(string json, string message)
     {
         Action<Named> open = wall => throw new InvalidOperationException(wall.name);
-        Net.ListenJson(GiftCmd.pushGiftWall, open, Root, failure => _heard.Add(failure.Message));
+        Net.ListenJson(GiftCmd.pushGiftWall, open, Root, failure => _heard.Add($"{failure.GetType().Name}: {failure.Message}"));
 
         Server.PushJson(GiftCmd.pushGiftWall, json);
 
-        Assert.Contains(message, Assert.Single(_heard));
+        Assert.StartsWith(message, Assert.Single(_heard));
     }
 
     [Fact]

@@ -1,10 +1,12 @@
-using System.Globalization;
 using Protocol.UserExt;
 
 namespace SoundWorld.Client.Network;
 
-/// <summary>The client's stored settings, each write saved at once, with their keys, defaults, folders and HTTP paths.</summary>
-internal sealed class Constants(Preferences preferences, ISecretStore secrets, AppFolders folders, Config config)
+/// <summary>
+/// The names of the client's stored settings, their defaults, its folders and HTTP paths, and one door to the parts that act
+/// on them: the store, the folders, the per-map memory, the login write and the logout purge.
+/// </summary>
+internal sealed class Constants
 {
     // Who is logged in. The two tokens are kept in the secret store, and must never be logged.
     public const string UserID = "user_id";
@@ -66,138 +68,66 @@ internal sealed class Constants(Preferences preferences, ISecretStore secrets, A
     public const string ModelCheckUrl = "/resources/model/check";
     public const string CosUrl = "/api/v1/presigned-url";
 
-    public string PersistentDataPath => folders.Data;
+    private readonly SettingsStore _store;
+    private readonly DataFolders _folders;
+    private readonly MapMemory _maps;
+    private readonly LoginSettings _login;
+    private readonly LogoutPurge _logout;
+    private readonly Config _config;
 
-    public string SoundsPath => Path.Combine(PersistentDataPath, "sounds");
+    public Constants(Preferences preferences, ISecretStore secrets, AppFolders folders, Config config)
+    {
+        _store = new SettingsStore(preferences, secrets);
+        _folders = new DataFolders(folders);
+        _maps = new MapMemory(_store);
+        _login = new LoginSettings(preferences, secrets);
+        _logout = new LogoutPurge(preferences, secrets, _store);
+        _config = config;
+    }
 
-    public string PublicSoundsPath => Path.Combine(SoundsPath, PUB);
+    public string PersistentDataPath => _folders.PersistentDataPath;
 
-    public string ModelPath => Path.Combine(PersistentDataPath, "models");
+    public string SoundsPath => _folders.SoundsPath;
 
-    public string AsrModelPath => Path.Combine(ModelPath, "sherpa-ncnn-streaming-zipformer-zh-14M-2023-02-23");
+    public string PublicSoundsPath => _folders.PublicSoundsPath;
 
-    public string PrivateSoundDownloadBaseUrl => config.privateSoundBaseUrl;
+    public string ModelPath => _folders.ModelPath;
+
+    public string AsrModelPath => _folders.AsrModelPath;
+
+    public string PrivateSoundDownloadBaseUrl => _config.privateSoundBaseUrl;
 
     public static string GetModelPrefsKey(string modelName) => "model_downloaded_" + modelName;
 
-    /// <summary>Speech is the player's only way to find the volume again, so it cannot be turned down to nothing.</summary>
-    public static float ClampTtsVolume(float volume) => Math.Clamp(volume, MinReadableTtsVolume, 1);
+    public static float ClampTtsVolume(float volume) => LoginSettings.ClampTtsVolume(volume);
 
-    public static float ParseFloatValue(string? value, float defaultValue) =>
-        TryParseFloat(value, out var parsed) ? parsed : defaultValue;
+    public static float ParseFloatValue(string? value, float defaultValue) => StoredNumbers.ParseFloatValue(value, defaultValue);
 
-    public string GetStrValue(string key) => IsSecret(key) ? secrets.Get(key) : preferences.GetString(key);
+    public string GetStrValue(string key) => _store.GetStrValue(key);
 
-    public int GetIntValue(string key, int defaultValue = 0) => preferences.GetInt(key, defaultValue);
+    public int GetIntValue(string key, int defaultValue = 0) => _store.GetIntValue(key, defaultValue);
 
-    /// <summary>Reads a float, and turns one that was once stored as a text into a real one on the way.</summary>
-    public float GetFloatValue(string key, float defaultValue)
-    {
-        if (TryParseFloat(preferences.GetString(key), out var migrated))
-            CacheFloatValue(key, migrated);
+    public float GetFloatValue(string key, float defaultValue) => _store.GetFloatValue(key, defaultValue);
 
-        var value = preferences.GetFloat(key, float.NaN);
-        return float.IsNaN(value) ? defaultValue : value;
-    }
+    public void CacheStrValue(string key, string value) => _store.CacheStrValue(key, value);
 
-    public void CacheStrValue(string key, string value)
-    {
-        if (IsSecret(key))
-            secrets.Set(key, value);
-        else
-            preferences.SetString(key, value);
-        preferences.Save();
-    }
+    public void CacheIntValue(string key, int value) => _store.CacheIntValue(key, value);
 
-    public void CacheIntValue(string key, int value)
-    {
-        preferences.SetInt(key, value);
-        preferences.Save();
-    }
+    public void CacheFloatValue(string key, float value) => _store.CacheFloatValue(key, value);
 
-    public void CacheFloatValue(string key, float value)
-    {
-        preferences.SetFloat(key, value);
-        preferences.Save();
-    }
+    public void DeleteValue(string key) => _store.DeleteValue(key);
 
-    public void DeleteValue(string key)
-    {
-        if (IsSecret(key))
-            secrets.Delete(key);
-        else
-            preferences.DeleteKey(key);
-        preferences.Save();
-    }
+    public string GetMapBgm(int mapId) => _maps.GetMapBgm(mapId);
 
-    public string GetMapBgm(int mapId) => GetStrValue(MapKey(BgmPrefixMapId, mapId));
+    public void CacheMapBgm(int mapId, string sound) => _maps.CacheMapBgm(mapId, sound);
 
-    /// <summary>An empty sound means that the map has no music.</summary>
-    public void CacheMapBgm(int mapId, string sound) => CacheStrValue(MapKey(BgmPrefixMapId, mapId), sound);
+    public string GetMapZimGroupId(int mapId) => _maps.GetMapZimGroupId(mapId);
 
-    public string GetMapZimGroupId(int mapId) => mapId > 0 ? GetStrValue(MapKey(ZimGroupIdPrefixMapId, mapId)) : "";
+    public void CacheMapZimGroupId(int mapId, string? zimGroupId) => _maps.CacheMapZimGroupId(mapId, zimGroupId);
 
-    public void CacheMapZimGroupId(int mapId, string? zimGroupId)
-    {
-        if (mapId > 0 && !string.IsNullOrWhiteSpace(zimGroupId))
-            CacheStrValue(MapKey(ZimGroupIdPrefixMapId, mapId), zimGroupId);
-    }
+    public string ResolveMapZimGroupId(int mapId, string? zimGroupId) => _maps.ResolveMapZimGroupId(mapId, zimGroupId);
 
-    /// <summary>The group id that came with a message or, when none did, the one last seen for that map.</summary>
-    public string ResolveMapZimGroupId(int mapId, string? zimGroupId) =>
-        string.IsNullOrWhiteSpace(zimGroupId) ? GetMapZimGroupId(mapId) : zimGroupId;
+    public void InitUserSetting(UserInfoProto userInfo, bool reg, float ttsSpeed) => _login.InitUserSetting(userInfo, reg, ttsSpeed);
 
-    /// <summary>Stores the identity and the settings of the user who has just logged in.</summary>
-    /// <param name="reg">Whether the account is new. Its default must not slow down the speech that the user is used to.</param>
-    /// <param name="ttsSpeed">The rate in use before a registration.</param>
-    public void InitUserSetting(UserInfoProto userInfo, bool reg, float ttsSpeed)
-    {
-        var speed = ParseFloatValue(userInfo.VoiceSpeed, DefaultTtsSpeed);
-        if (reg)
-            speed = Math.Max(speed, ttsSpeed > 0 ? ttsSpeed : DefaultTtsSpeed);
-
-        secrets.Set(Token, userInfo.Token);
-        preferences.SetString(UserID, userInfo.UserId.ToString(CultureInfo.InvariantCulture));
-        preferences.SetString(Nickname, userInfo.NickName);
-        preferences.SetInt(Account, userInfo.Account);
-        preferences.SetInt(Tts, userInfo.Tts);
-        preferences.SetString(VoiceCode, userInfo.VoiceCode);
-        preferences.SetFloat(TtsVolume, ClampTtsVolume(ParseFloatValue(userInfo.VoiceVolume, DefaultTtsVolume)));
-        preferences.SetFloat(TtsSpeed, speed);
-        preferences.SetFloat(SoundVolume, ParseFloatValue(userInfo.SoundVolume, DefaultSoundVolume));
-        preferences.SetInt(Bgm, userInfo.Bgm);
-        preferences.SetFloat(BgmVolume, ParseFloatValue(userInfo.BgmVolume, DefaultBgmVolume));
-        preferences.SetInt(PubMsg, userInfo.PubMsg);
-        preferences.SetFloat(PubVolume, ParseFloatValue(userInfo.PubVolume, DefaultPubVolume));
-        preferences.Save();
-    }
-
-    /// <summary>Forgets everything but the installed sounds and the speech set-up, which the login pages still need.</summary>
-    public void ClearForLogout()
-    {
-        var resourceVersion = preferences.GetString(LocalResVersionKey, DefaultResourceVersion);
-        var setupDone = GetIntValue(AndroidFirstRunTtsSetupDone);
-        var type = GetIntValue(TtsType);
-        var engine = GetStrValue(TtsEnginePackage);
-        var speed = GetFloatValue(TtsSpeed, DefaultTtsSpeed);
-
-        secrets.DeleteAll();
-        preferences.DeleteAll();
-        preferences.SetString(LocalResVersionKey, resourceVersion);
-        preferences.SetInt(AndroidFirstRunTtsSetupDone, setupDone);
-        preferences.SetInt(TtsType, type);
-        preferences.SetString(TtsEnginePackage, engine);
-        preferences.SetFloat(TtsSpeed, speed);
-        preferences.Save();
-    }
-
-    private static bool IsSecret(string key) => key is Token or OssToken;
-
-    private static string MapKey(string prefix, int mapId) => prefix + mapId.ToString(CultureInfo.InvariantCulture);
-
-    // "NaN" parses, but would pass every clamp and silence whatever it is the volume of.
-    private static bool TryParseFloat(string? value, out float parsed) =>
-        (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out parsed)
-            || float.TryParse(value, NumberStyles.Float, CultureInfo.CurrentCulture, out parsed))
-        && !float.IsNaN(parsed);
+    public void ClearForLogout() => _logout.ClearForLogout();
 }

@@ -2,13 +2,17 @@ using SoundWorld.Client.Economy;
 using SoundWorld.Client.Menu;
 using SoundWorld.Client.Nfc;
 using SoundWorld.Client.Activities;
+using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 using SoundWorld.Client.Werewolf;
 using SoundWorld.Client.Voice;
 
-namespace SoundWorld.Client.Scene;
+namespace SoundWorld.Client;
 
-/// <summary>The main scene: it makes the features, one line each, and then asks for the first map. It holds no rules.</summary>
+/// <summary>
+/// The main scene's composition: it makes the features, one line each, and then asks for the first map. It holds no rules,
+/// and lives beside the composition root so that the scene's small objects do not know the features that use them.
+/// </summary>
 internal sealed class PlayerMain
 {
     public PlayerMain(AppServices app, Owner owner)
