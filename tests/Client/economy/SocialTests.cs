@@ -51,7 +51,7 @@ public sealed class SocialTests : IDisposable
 
         game.Choose("普通动作");
         Assert.Equal(["挥手", "拥抱"], game.Options);
-        game.Press(Key.Up);
+        game.Press(Key.Backspace);
         game.Choose("舞蹈", "华尔兹");
 
         Assert.Equal(
@@ -124,7 +124,7 @@ public sealed class SocialTests : IDisposable
     {
         game.Tick(5);
         if (game.MenuTitle is not null)
-            game.Press(Key.Down);
+            game.Press(Key.Escape);
         game.Press(Key.N);
         game.Tick(5);
         game.Choose(path);
