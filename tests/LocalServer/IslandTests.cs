@@ -87,7 +87,7 @@ public sealed class IslandTests : IDisposable
         Assert.Equal(3.5f, game.App.Tts.GetSpeechRate());
         Assert.False(game.Sound.IsPlaying("island/music"));
 
-        game.Press(Key.Up);
+        game.Press(Key.Backspace);
         Choose(game, "退出", "退出登录");
         game.RunUntil(() => game.App.MainScene is null);
 

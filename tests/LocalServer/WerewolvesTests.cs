@@ -12,7 +12,7 @@ public sealed class WerewolvesTests
 
         game.OpenFromMainMenu("游玩", "狼人杀");
         game.RunUntil(() => game.LastSpoken!.StartsWith("请投票"));
-        game.Press(Key.Left, Key.Return);
+        game.Press(Key.Down, Key.Return);
         game.Run(3);
 
         Assert.Contains("你查验了3号，他是狼人", game.Spoken);

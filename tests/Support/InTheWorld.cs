@@ -68,11 +68,11 @@ internal static class InTheWorld
             game.Server.Push(
                 ActionCmd.move, new UserMoveRespProto { UserId = UserId, Ok = true, X = x, Y = y, Z = z, Thing = thing });
 
-        /// <summary>Makes each gesture by the key that it has in the player's state at that moment.</summary>
+        /// <summary>Makes each gesture by the key that makes it at that moment.</summary>
         public void Gesture(params GestureTypeEnum[] gestures)
         {
             foreach (var gesture in gestures)
-                game.Press(KeyTable.For(game.Player.CurrentState).First(binding => binding.Gesture == gesture).Keys[0]);
+                game.Press(game.Scene.Keys.Now.First(binding => binding.Gesture == gesture).Keys[0]);
         }
 
         /// <summary>Steps through the open menu to the option with this text, or else the first that contains it.</summary>

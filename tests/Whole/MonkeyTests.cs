@@ -195,7 +195,7 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
             else if (IsPlaying(game) && game.MenuTitle == "退出" && random.Next(10) > 0)
             {
                 // Leaving is a way out, but one that ends the round's play for a while.
-                game.Press(Key.Down);
+                game.Press(Key.Escape);
             }
             else
             {

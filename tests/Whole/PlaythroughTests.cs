@@ -25,7 +25,9 @@ public sealed class PlaythroughTests : IDisposable
         _game.Press("Return", thenHear: "椰子");
         _game.Press("Return", thenHear: "1个");
         _game.Press("Return", thenHear: "买到1个椰子");
-        _game.Press("Escape");
+        _game.Press("Up", thenHear: "");
+        _game.Press("BackSpace", thenHear: "已返回物品列表");
+        _game.Press("Escape", thenHear: "");
 
         Menu("个人资料", "我的实体设备", thenHear: "查询我的戒指");
         _game.Choose("绑定我的戒指", thenHear: "选择是否绑定");

@@ -103,7 +103,7 @@ internal sealed class RunningGame : IDisposable
             {
             }
 
-            Press("Right", thenHear: "");
+            Press("Down", thenHear: "");
         }
 
         Press("Return", thenHear);

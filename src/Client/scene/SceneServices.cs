@@ -19,7 +19,8 @@ internal sealed class SceneServices
         Pushes = new ScenePushes(app.Net, Map, scene);
         Avatar = new BaseHuman(clock);
         Suppression = new GestureSuppression(clock);
-        Help = new KeyHelp(Player, app.Tts);
+        Keys = new KeyLayout(Player);
+        Help = new KeyHelp(Player, Keys, app.Tts);
 
         Menu = new AccessibleMenuManager(Player.FreeFromMenu, app.Tts, sounds, log);
         Menus = new MenuHost(Menu, Player, Pushes, app.Tts, sounds, log);
@@ -62,6 +63,8 @@ internal sealed class SceneServices
     public GestureClaims Gestures { get; } = new();
 
     public GestureSuppression Suppression { get; }
+
+    public KeyLayout Keys { get; }
 
     public KeyHelp Help { get; }
 

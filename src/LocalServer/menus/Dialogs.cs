@@ -55,7 +55,7 @@ internal sealed class Dialogs(Router routes) : IArea
         {
             SessionId = asked.Session,
             Biz = OwnBiz,
-            Tts = $"{question}当前是{options[0].Name}，用左右方向键选择，按回车键确认。",
+            Tts = $"{question}当前是{options[0].Name}，用上下方向键选择，按回车键确认。",
             EnterState = ChoosingState,
             AllowCancel = true,
             Options = { options.Select((option, index) => new OptionProto { Id = index + 1, Name = option.Name }) },

@@ -49,7 +49,7 @@ public sealed class ShoppingTests : IDisposable
         Enter();
         _game.Server.ClearReceived();
 
-        _game.Press(Key.Down, Key.Up);
+        _game.Press(Key.Escape, Key.Up);
         Assert.Equal("正在同步退出购物，请稍候", _game.LastSpoken);
         _game.Run(31);
         _game.Press(Key.Up);
@@ -135,7 +135,7 @@ public sealed class ShoppingTests : IDisposable
     public void A_menu_that_takes_the_place_of_a_page_ends_the_visit_and_gets_the_gestures()
     {
         _game.Server.PushJson(MenuDataCmd.pushRedeemStoreData, """{"items":[{"name":"甲"},{"name":"乙"}]}""");
-        _game.Press(Key.Down);
+        _game.Press(Key.Escape);
         Enter();
 
         _game.Server.PushJson(MenuDataCmd.pushRedeemStoreData, """{"type":1}""");
@@ -143,7 +143,7 @@ public sealed class ShoppingTests : IDisposable
         Assert.Equal(["甲", "已退出购物"], _game.Voice.Heard.TakeLast(2));
         _game.Press(Key.Right);
         Assert.Equal("乙", _game.LastSpoken);
-        _game.Press(Key.Down);
+        _game.Press(Key.Escape);
 
         Assert.Single(Closes);
         Assert.Equal((null, HumanState.FreeMove), (_game.MenuTitle, _game.Player.CurrentState));

@@ -34,6 +34,16 @@ public sealed class SocialTests : IDisposable
         Interact(leader, "队伍管理", "一键语音");
         leader.Tick(5);
         friend.RunUntil(() => friend.Spoken.Any(text => text.StartsWith("玩家1邀请你加入语音聊天")));
+
+        // The invitation is a list of two answers, walked and answered by the keys of every list.
+        friend.Press(Key.Down);
+        Assert.Equal("拒绝", friend.LastSpoken);
+        friend.Press(Key.Up);
+        Assert.Equal("同意", friend.LastSpoken);
+        friend.Press(Key.Return);
+        Assert.Equal("你已同意语音邀请", friend.LastSpoken);
+        friend.Tick(5);
+        Assert.Equal(HumanState.FreeMove, friend.Player.CurrentState);
     }
 
     [Fact]
@@ -51,7 +61,7 @@ public sealed class SocialTests : IDisposable
 
         game.Choose("普通动作");
         Assert.Equal(["挥手", "拥抱"], game.Options);
-        game.Press(Key.Up);
+        game.Press(Key.Backspace);
         game.Choose("舞蹈", "华尔兹");
 
         Assert.Equal(
@@ -124,7 +134,7 @@ public sealed class SocialTests : IDisposable
     {
         game.Tick(5);
         if (game.MenuTitle is not null)
-            game.Press(Key.Down);
+            game.Press(Key.Escape);
         game.Press(Key.N);
         game.Tick(5);
         game.Choose(path);

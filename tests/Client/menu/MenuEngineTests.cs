@@ -16,7 +16,7 @@ public sealed class MenuEngineTests : IDisposable
     public void The_focus_wraps_and_going_back_returns_to_the_option_that_was_left()
     {
         OpenTree();
-        _game.Press(Key.Left, Key.Right, Key.Right, Key.Return, Key.Right, Key.Return, Key.Up, Key.Up, Key.Up);
+        _game.Press(Key.Up, Key.Down, Key.Right, Key.Return, Key.Tab, Key.Space, Key.Backspace, Key.Backspace, Key.Backspace);
 
         Assert.Equal(
             ["甲", "丙", "甲", "乙", "一", "二", "深处", "已返回到 中层", "二", "已返回到 根", "乙", "菜单顶部"], _game.Spoken);
@@ -82,7 +82,7 @@ public sealed class MenuEngineTests : IDisposable
         Menu.ReplaceAncestor(new MenuNode("新").Add("新一").Add("新二"), levelsUp, startIndex: 7);
         Assert.Equal("新一", _game.LastSpoken);
 
-        _game.Press(Key.Up);
+        _game.Press(Key.Backspace);
         Assert.Equal((titleAfterBack, spokenAfterBack), (_game.MenuTitle, _game.LastSpoken));
     }
 

@@ -10,7 +10,8 @@ public sealed class GestureRoutingTests : IDisposable
 {
     // What a key that means nothing in the task menu is answered with, before the menu has come.
     private const string TaskMenuKeys =
-        "F，任务说明。A或左方向键，上一项。D或右方向键或制表键，下一项。回车键或空格键，确认。W或上方向键或退格键，返回上一级。S或下方向键或退出键，关闭。";
+        "F，任务说明。上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。回车键或空格键，确认。"
+        + "退格键，返回上一级。退出键，关闭。";
 
     private readonly TestGame _game = TestGame.OnMap();
 
@@ -112,11 +113,11 @@ public sealed class GestureRoutingTests : IDisposable
         {
             var route = code == 12 ? MenuDataCmd.pushUserBackpack : MenuDataCmd.loadTaskData;
             _game.Server.Push(route, new QueryMenuRespProto { Categories = { new CategoryDataProto { Id = 1, Name = "日常" } } });
-            _game.Press(Key.Down);
+            _game.Press(Key.Escape);
         }
 
         var before = _game.Spoken.Count;
-        _game.Press(opener, Key.Right, Key.Down, Key.W);
+        _game.Press(opener, Key.Right, Key.Escape, Key.W);
 
         Assert.Equal(spoken, _game.Spoken.Skip(before));
         Assert.Equal([(GestureTypeEnum)code, SlideUp], _game.SentGestures);
@@ -139,7 +140,7 @@ public sealed class GestureRoutingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, "S或下方向键或退出键，关闭。")]
+    [InlineData(7, "。退出键，关闭。")]
     [InlineData(9, "S或下方向键或退出键，关闭。")]
     [InlineData(13, "S或下方向键或退出键，退出录音模式。")]
     public void A_tap_in_a_state_that_takes_every_gesture_names_the_way_out(int code, string wayOut)

@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using SoundWorld.Client.Scene;
+using SoundWorld.Tests.Client.Activities;
 using static SoundWorld.Client.Scene.GestureTypeEnum;
+using static SoundWorld.Tests.Client.Activities.InThePark;
 
 namespace SoundWorld.Tests.Client.Scene;
 
@@ -11,7 +13,7 @@ public sealed class KeyTests
 
     [Theory]
     [InlineData("On the map", 0)]
-    [InlineData("In menus", 6)]
+    [InlineData("In games", 10)]
     public void The_documented_keys_are_the_real_ones_and_reach_every_gesture(string heading, int state)
     {
         var documented = (
@@ -21,7 +23,8 @@ public sealed class KeyTests
             from key in row.Groups[1].Captures
             select (Key: Enum.Parse<Key>(key.Value), Gesture: (GestureTypeEnum)int.Parse(row.Groups[2].Value),
                 Repeats: row.Groups[3].Value.Contains("repeats"))).Order().ToList();
-        var table = KeyTable.For((HumanState)state).SelectMany(row => row.Keys, (row, key) => (key, row.Gesture, row.Repeats));
+        var table = KeyTable.For((HumanState)state).Where(row => row.Gesture != None)
+            .SelectMany(row => row.Keys, (row, key) => (key, row.Gesture, row.Repeats));
         Assert.Equal(documented, table.Order());
 
         using var game = Recording();
@@ -31,10 +34,47 @@ public sealed class KeyTests
         Assert.Equal([None], Enum.GetValues<GestureTypeEnum>().Except(_made));
     }
 
+    /// <summary>
+    /// Each list answers every list key with the gesture that it uses for the key's meaning, as the table of the keys page
+    /// says; a key whose meaning a list lacks makes nothing and speaks the list's keys.
+    /// </summary>
+    [Theory]
+    [InlineData("Menus")]
+    [InlineData("Dialogs")]
+    [InlineData("Invitations")]
+    [InlineData("Ride menu")]
+    public void Every_list_key_makes_the_gesture_of_its_meaning_there(string list)
+    {
+        var section = KeysDocument().Split("\n## ").Single(part => part.StartsWith("In every list"));
+        var lines = section.Split('\n').Where(line => line.StartsWith('|')).ToArray();
+        var column = Array.IndexOf(Cells(lines[0]), list);
+        using var game = InList(list);
+        foreach (var row in lines.Skip(2).Select(Cells))
+        {
+            var gesture = Regex.Match(row[column], @"^\d+") is { Success: true } number ? int.Parse(number.Value) : 0;
+            foreach (Match key in Regex.Matches(row[0], @"`([\w+]+)`"))
+            {
+                _made.Clear();
+                game.FinishSpeaking();
+                Press(game, key.Groups[1].Value);
+                Assert.True(
+                    _made.SequenceEqual(gesture == 0 ? [] : [(GestureTypeEnum)gesture]),
+                    $"{key.Value} in {list}: {string.Join(',', _made)}");
+                if (gesture == 0)
+                    Assert.Contains("上一项", game.LastSpoken);
+            }
+        }
+
+        static string[] Cells(string line) => [.. line.Trim('|').Split('|').Select(cell => cell.Trim())];
+    }
+
     [Theory]
     [InlineData(0, Key.W, 3)]
-    [InlineData(6, Key.W, 1)]
-    [InlineData(6, Key.Tab, 3)]
+    [InlineData(6, Key.Down, 3)]
+    [InlineData(6, Key.W, 3)]
+    [InlineData(6, Key.Backspace, 1)]
+    [InlineData(14, Key.Tab, 3)]
+    [InlineData(10, Key.W, 1)]
     public void A_held_key_repeats_where_it_moves(int state, Key key, int times)
     {
         using var game = Recording();
@@ -84,19 +124,57 @@ public sealed class KeyTests
 
         game.Player.CurrentState = HumanState.OpenMenu;
         game.Press(Key.F1);
-        Assert.Contains("S或下方向键或退出键，关闭。", game.LastSpoken);
+        Assert.Contains("上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。", game.LastSpoken);
+        Assert.EndsWith("回车键或空格键，确认。退格键，返回上一级。退出键，关闭。", game.LastSpoken);
         Assert.DoesNotContain("背包", game.LastSpoken);
         Assert.DoesNotContain("说明", game.LastSpoken);
 
         // The backpack reads an item's description on a tap, which the menu keys leave out.
         game.Player.CurrentState = HumanState.OpenBackpack;
         game.Press(Key.F1);
-        Assert.StartsWith("F，物品说明。A或左方向键，上一项。", game.LastSpoken);
+        Assert.StartsWith("F，物品说明。上方向键或左方向键", game.LastSpoken);
 
+        // An invitation makes other gestures of the same keys, and says so in the same words.
         game.Player.CurrentState = HumanState.VoiceInvite;
         game.Scene.Help.Add(() => "数字1，深蹲");
         game.Press(Key.F1);
-        Assert.Contains("数字1，深蹲。A或左方向键，下一项。", game.LastSpoken);
+        Assert.Contains("数字1，深蹲。上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键", game.LastSpoken);
+        Assert.EndsWith("退出键，拒绝。", game.LastSpoken);
+
+        // Fishing is played by the keys it always had.
+        game.Player.CurrentState = HumanState.Fishing;
+        game.Press(Key.F1);
+        Assert.EndsWith("W或上方向键或退格键，提竿。S或下方向键或退出键，请求结束钓鱼。", game.LastSpoken);
+    }
+
+    private static void Press(TestGame game, string key)
+    {
+        if (key != "Shift+Tab")
+        {
+            game.Press(Enum.Parse<Key>(key));
+            return;
+        }
+
+        game.Hold(Key.LeftShift);
+        game.Press(Key.Tab);
+        game.Release(Key.LeftShift);
+    }
+
+    private TestGame InList(string list)
+    {
+        // The ride menu is opened before the gestures are noted, so that it is there to be asked.
+        var game = list == "Ride menu" ? TestGame.Riding(RideOn(Attraction("SHIP", Loop("hum")))) : TestGame.OnMap();
+        if (list == "Ride menu")
+            game.Press(Key.Return);
+        game.RecordGestures(_made);
+        game.Player.CurrentState = list switch
+        {
+            "Menus" => HumanState.OpenMenu,
+            "Dialogs" => HumanState.SelectConfirm,
+            "Invitations" => HumanState.VoiceInvite,
+            _ => HumanState.FreeMove,
+        };
+        return game;
     }
 
     private static string KeysDocument([CallerFilePath] string thisFile = "") =>

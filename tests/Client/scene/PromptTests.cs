@@ -11,7 +11,8 @@ public sealed class PromptTests : IDisposable
     private const string Closed = "输入键盘已关闭。";
 
     // What a gesture that means nothing in a dialog is answered with.
-    private const string Keys = "A或左方向键，下一项。D或右方向键或制表键，上一项。回车键或空格键，确认。";
+    private const string Keys =
+        "上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。回车键或空格键，确认。";
 
     private readonly TestGame _game = TestGame.OnMap();
 
@@ -38,7 +39,7 @@ public sealed class PromptTests : IDisposable
     public void A_dialog_can_be_put_off_when_allowed_and_an_empty_one_lets_go()
     {
         OpenDialog();
-        _game.Gesture(SlideDown);
+        _game.Press(Key.Escape);
         Assert.Equal((Keys, HumanState.SelectConfirm), (_game.LastSpoken, _game.Player.CurrentState));
 
         OpenDialog(dialog => dialog.AllowCancel = true);

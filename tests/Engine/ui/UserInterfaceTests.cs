@@ -32,16 +32,16 @@ public sealed class UserInterfaceTests : IDisposable
 
         _game.Press(Key.Space, Key.Tab, Key.Right, Key.Return, Key.Tab);
         _game.Hold(Key.LeftShift);
-        _game.Press(Key.Tab, Key.Left, Key.W);
+        _game.Press(Key.Tab, Key.Left, Key.W, Key.K);
 
         Assert.Equal(
             [
                 "男，复选框，未选中", "已选中", "手机号输入框，1 3 8", "发送，按钮，不可用", "发送，按钮，不可用",
-                "男，复选框，已选中", "发送，按钮，不可用", "手机号输入框，1 3 8",
+                "男，复选框，已选中", "发送，按钮，不可用", "手机号输入框，1 3 8", "男，复选框，已选中",
             ],
             _game.Spoken);
         Assert.Empty(_clicks);
-        Assert.Equal(["W"], _reachedGame);
+        Assert.Equal(["K"], _reachedGame);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ internal sealed class PoultryFeature(SceneServices scene)
         scene.Player.StateLeft.Subscribe(OnStateLeft, scene.Owner);
 
         scene.Help.Add(() =>
-            IsInPen && !IsChoosing ? KeyTable.Describe(HumanState.FreeMove, OneFingerTripleClick, "照料家禽") : null);
+            IsInPen && !IsChoosing ? scene.Keys.Describe(OneFingerTripleClick, "照料家禽") : null);
         scene.Help.Describe(
             HumanState.Poultry, (SlideUp, "上一个动作"), (SlideDown, "下一个动作"), (OneFingerDoubleClick, "确认"), (SlideLeft, "取消"));
     }

@@ -4,8 +4,12 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>Decides which of a seated player's gestures are the ride's.</summary>
-internal sealed class ParkControls(ParkSeat seat, ParkRideMenu menu, ParkSession session, PlayerState player, KeyHelp help)
+internal sealed class ParkControls(
+    ParkSeat seat, ParkRideMenu menu, ParkSession session, PlayerState player, KeyLayout keys, KeyHelp help)
 {
+    // The two-finger swipe down would close it too, but on a trial ride it leaves the ride.
+    private static readonly ListGestures RideMenu = new(SlideLeft, SlideRight, OneFingerDoubleClick, None, TwoFingersPinch);
+
     private bool IsSeated => seat.Current is not null;
 
     private bool IsInAnotherMenu => player.CurrentState.UsesMenuKeys();
@@ -19,12 +23,13 @@ internal sealed class ParkControls(ParkSeat seat, ParkRideMenu menu, ParkSession
         // A menu opened from the seat has the keys to itself: the ride menu behind it would take its swipes and its select.
         player.StateLeft.Subscribe(_ => CloseIfInAnotherMenu(), scene);
 
+        keys.List(() => menu.IsOpen && IsSeated && !IsInAnotherMenu, RideMenu);
         help.Describe(() => IsSeated && !IsInAnotherMenu, (TwoFingersOneClick, "乘坐菜单"), (OneFingerLongPress, "主菜单"));
         help.Describe(
             () => menu.IsOpen,
             (SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (TwoFingersPinch, "关闭乘坐菜单"));
         help.Add(() => seat.Current is { State.trial: true } && !IsInAnotherMenu
-            ? KeyTable.Describe(player.CurrentState, TwoFingersSlideDown, "退出测试体验")
+            ? keys.Describe(TwoFingersSlideDown, "退出测试体验")
             : null);
     }
 

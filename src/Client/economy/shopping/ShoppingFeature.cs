@@ -40,6 +40,7 @@ internal static class ShoppingFeature
         foreach (var state in States)
             scene.StateMenus.Mirror(state, scene.Menu);
 
+        scene.Keys.List(() => shop.HasGestures, ListGestures.Menu);
         scene.Help.Describe(
             () => shop.HasGestures,
             (SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (SlideUp, "返回"), (SlideDown, "退出购物"),

@@ -2,8 +2,10 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 
 namespace SoundWorld.Client.Scene;
 
-/// <summary>Turns keys into gestures by the <see cref="KeyTable"/>, and on a key phone the trackball too.</summary>
-internal sealed class KeyGestures(Input input, Clock clock, bool isKeyPhone, Action<GestureTypeEnum> emit)
+/// <summary>Turns keys into gestures by the keys that apply now, and on a key phone the trackball too.</summary>
+/// <param name="remind">Answers a key that makes no gesture where it is pressed.</param>
+internal sealed class KeyGestures(
+    Input input, Clock clock, bool isKeyPhone, KeyLayout layout, Action<GestureTypeEnum> emit, Action remind)
 {
     private const double RepeatSeconds = 0.45;
     private const float TrackballNoise = 0.01f;
@@ -19,7 +21,7 @@ internal sealed class KeyGestures(Input input, Clock clock, bool isKeyPhone, Act
     /// <returns>Whether a gesture was made in this frame.</returns>
     public bool Update(HumanState state)
     {
-        var gesture = ReadKeys(KeyTable.For(state));
+        var gesture = ReadKeys(layout.Now);
         if (gesture == None && HasTrackball)
             gesture = ReadTrackball(state.UsesMenuKeys());
         if (gesture == None)
@@ -37,8 +39,10 @@ internal sealed class KeyGestures(Input input, Clock clock, bool isKeyPhone, Act
         for (var i = 0; i < table.Count; i++)
         {
             var binding = table[i];
+            if (binding.Shifted && !input.IsShiftHeld)
+                continue;
             if (Array.IndexOf(binding.Keys, input.PressedKey) >= 0)
-                return binding.Repeats ? Repeat(binding.Gesture) : Once(binding.Gesture);
+                return binding.Gesture == None ? Remind() : binding.Repeats ? Repeat(binding.Gesture) : Once(binding.Gesture);
 
             isStillHeld |= binding.Repeats && binding.Gesture == _held && IsAnyHeld(binding.Keys);
         }
@@ -70,6 +74,13 @@ internal sealed class KeyGestures(Input input, Clock clock, bool isKeyPhone, Act
     {
         _nextRepeatTime = clock.UnscaledTime + RepeatSeconds;
         return _held = gesture;
+    }
+
+    private GestureTypeEnum Remind()
+    {
+        Reset();
+        remind();
+        return None;
     }
 
     private GestureTypeEnum Once(GestureTypeEnum gesture)

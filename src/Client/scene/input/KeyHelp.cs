@@ -3,7 +3,7 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>What F1 says: the keys that apply now.</summary>
-internal sealed class KeyHelp(PlayerState player, TTSManager tts)
+internal sealed class KeyHelp(PlayerState player, KeyLayout keys, TTSManager tts)
 {
     private readonly List<Func<string?>> _extras = [];
     private readonly List<(Func<bool> Applies, (GestureTypeEnum Gesture, string Meaning)[] Keys)> _modes = [];
@@ -14,7 +14,7 @@ internal sealed class KeyHelp(PlayerState player, TTSManager tts)
 
     /// <summary>Adds, in a state whose menu makes use of it, a gesture that the usual list leaves out.</summary>
     public void Mention(HumanState state, GestureTypeEnum gesture, string meaning) =>
-        Add(() => player.CurrentState == state ? KeyTable.Describe(state, gesture, meaning) : null);
+        Add(() => player.CurrentState == state ? keys.Describe(gesture, meaning) : null);
 
     /// <summary>Says what the gestures mean in a state that is no ordinary menu, in place of the usual list.</summary>
     public void Describe(HumanState state, params (GestureTypeEnum Gesture, string Meaning)[] keys) =>
@@ -39,13 +39,13 @@ internal sealed class KeyHelp(PlayerState player, TTSManager tts)
 
     private string Text()
     {
-        var state = player.CurrentState;
-        var keys = _modes.FindLast(mode => mode.Applies()).Keys ?? UsualKeys(state);
+        var meanings = _modes.FindLast(mode => mode.Applies()).Keys ?? UsualKeys();
         var clauses = _extras.Select(extra => extra()).OfType<string>()
-            .Concat(keys.Select(key => KeyTable.Describe(state, key.Gesture, key.Meaning)));
+            .Concat(meanings.Select(key => keys.Describe(key.Gesture, key.Meaning)));
         return string.Join('。', clauses) + "。";
     }
 
-    private static IEnumerable<(GestureTypeEnum Gesture, string Meaning)> UsualKeys(HumanState state) =>
-        KeyTable.For(state).Where(row => row.Meaning is not null).Select(row => (row.Gesture, row.Meaning!)).Distinct();
+    private IEnumerable<(GestureTypeEnum Gesture, string Meaning)> UsualKeys() =>
+        keys.Now.Where(row => row is { Meaning: not null, Gesture: not GestureTypeEnum.None })
+            .Select(row => (row.Gesture, row.Meaning!)).Distinct();
 }

@@ -3,9 +3,12 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>The keys that make one gesture.</summary>
+/// <param name="Gesture">What they make; <see cref="None"/> for keys that only speak the keys of the moment.</param>
 /// <param name="Meaning">What the spoken help says it does here; null where it does nothing worth hearing about.</param>
 /// <param name="Repeats">Whether holding a key makes the gesture again and again.</param>
-internal sealed record KeyBinding(GestureTypeEnum Gesture, string? Meaning, Key[] Keys, bool Repeats = false);
+/// <param name="Shifted">Whether the keys count only with Shift held, as Shift+Tab does.</param>
+internal sealed record KeyBinding(
+    GestureTypeEnum Gesture, string? Meaning, Key[] Keys, bool Repeats = false, bool Shifted = false);
 
 /// <summary>Every key that makes a gesture. C, V, X and the digits stay free for the microphone buttons and for motion.</summary>
 internal static class KeyTable
@@ -35,6 +38,17 @@ internal static class KeyTable
         new(ThreeFingersSlideDown, "三指下滑", [Key.J]),
     ];
 
+    // W, A, S and D mirror the arrows, as they do on the map. Shift+Tab comes before Tab, which it would otherwise match.
+    private static readonly (ListMeaning Meaning, string Text, Key[] Keys, bool Repeats, bool Shifted)[] ListKeys =
+    [
+        (ListMeaning.Previous, "上一项", [Key.Up, Key.Left, Key.W, Key.A], true, false),
+        (ListMeaning.Previous, "上一项", [Key.Tab], true, true),
+        (ListMeaning.Next, "下一项", [Key.Down, Key.Right, Key.S, Key.D, Key.Tab], true, false),
+        (ListMeaning.Select, "确认", [Key.Return, Key.KeypadEnter, Key.Space], false, false),
+        (ListMeaning.Back, "返回上一级", [Key.Backspace], false, false),
+        (ListMeaning.Close, "关闭", [Key.Escape], false, false),
+    ];
+
     private static readonly Dictionary<Key, string> SpokenNames = new()
     {
         [Key.Up] = "上方向键",
@@ -61,26 +75,48 @@ internal static class KeyTable
         new(SlideRight, "向右走", [Key.D, Key.Right], Repeats: true),
         new(OneFingerDoubleClick, "单指双击", [Key.Space]),
         new(TwoFingersOneClick, "双指单击", [Key.Return, Key.KeypadEnter]),
+
+        // There is nothing to close on the map, and a player who presses Escape is looking for the way on.
+        new(None, null, [Key.Escape]),
         .. Everywhere,
     ];
 
-    public static IReadOnlyList<KeyBinding> InMenus { get; } =
+    /// <summary>
+    /// The keys of the states that are no list: the motion games, the recording walls and the poultry choice, which are
+    /// played by these and keep them. A state that the server names by itself has them too, till a list claims it.
+    /// </summary>
+    public static IReadOnlyList<KeyBinding> InGames { get; } =
     [
         new(SlideLeft, "上一项", [Key.A, Key.Left], Repeats: true),
         new(SlideRight, "下一项", [Key.D, Key.Right, Key.Tab], Repeats: true),
         new(OneFingerDoubleClick, "确认", [Key.Return, Key.KeypadEnter, Key.Space]),
         new(SlideUp, "返回上一级", [Key.W, Key.Up, Key.Backspace]),
         new(SlideDown, "关闭", [Key.S, Key.Down, Key.Escape]),
-        .. Everywhere.Select(binding => binding with { Meaning = null }),
+        .. Quietly(Everywhere),
     ];
 
-    public static IReadOnlyList<KeyBinding> For(HumanState state) => state.UsesMenuKeys() ? InMenus : OnMap;
+    /// <summary>The keys of the state when no list has claimed it.</summary>
+    public static IReadOnlyList<KeyBinding> For(HumanState state) => state.UsesMenuKeys() ? InGames : OnMap;
+
+    /// <summary>The keys of a list of this kind: each meaning's keys make the list's gesture for that meaning.</summary>
+    public static IReadOnlyList<KeyBinding> InList(ListGestures list) =>
+    [
+        .. ListKeys.Select(row => new KeyBinding(list[row.Meaning], row.Text, row.Keys, row.Repeats, row.Shifted)),
+        .. Quietly(Everywhere),
+    ];
 
     /// <summary>One clause of spoken help, such as "W或上方向键，向前走": the keys of the gesture, then its meaning.</summary>
-    public static string Describe(HumanState state, GestureTypeEnum gesture, string meaning)
+    public static string Describe(IReadOnlyList<KeyBinding> table, GestureTypeEnum gesture, string meaning)
     {
-        var keys = For(state).Where(binding => binding.Gesture == gesture).SelectMany(binding => binding.Keys);
-        var names = keys.Where(key => key != Key.KeypadEnter).Select(key => SpokenNames.GetValueOrDefault(key, $"{key}"));
+        var names = table.Where(binding => binding.Gesture == gesture)
+            .SelectMany(binding => binding.Keys.Where(key => key != Key.KeypadEnter).Select(key => SpokenName(key, binding)));
         return $"{string.Join('或', names)}，{meaning}";
     }
+
+    private static string SpokenName(Key key, KeyBinding binding) =>
+        (binding.Shifted ? "Shift加" : "") + SpokenNames.GetValueOrDefault(key, $"{key}");
+
+    // An open list has no use for most of these and says nothing of them, but they keep their gesture for who does.
+    private static IEnumerable<KeyBinding> Quietly(IEnumerable<KeyBinding> bindings) =>
+        bindings.Select(binding => binding with { Meaning = null });
 }

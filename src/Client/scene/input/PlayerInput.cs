@@ -19,10 +19,6 @@ internal sealed class PlayerInput(
         if (input.WasPressed(KeyTable.Help))
             help.Speak();
 
-        // Escape makes no gesture where the walking keys apply, and a player who presses it is looking for the way on.
-        else if (input.WasPressed(Key.Escape) && !player.CurrentState.UsesMenuKeys())
-            help.Remind();
-
         if (_fingers.Count > 0)
             keys.Reset();
         if (_fingers.Count == 0 && keys.Update(player.CurrentState))

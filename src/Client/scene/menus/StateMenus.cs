@@ -9,6 +9,12 @@ internal sealed class StateMenus(PlayerState player, GestureClaims gestures, Own
     private readonly Dictionary<HumanState, IMirroredMenu> _mirrored = [];
     private readonly Dictionary<HumanState, IDisposable> _claims = [];
 
+    /// <summary>The states whose menu takes the gestures of <see cref="ListGestures.Menu"/>, as they are handled below.</summary>
+    public static HumanState[] States { get; } =
+    [
+        HumanState.OpenBackpack, HumanState.OpenTaskMenu, HumanState.OpenMenu, HumanState.OpenStore, HumanState.OpenAsyncStore,
+    ];
+
     /// <summary>Makes this the state's menu, in place of any earlier one.</summary>
     public void Attach(HumanState state, IGestureMenu menu)
     {

@@ -27,7 +27,9 @@ internal enum HumanState
 
 internal static class HumanStateExtensions
 {
-    /// <summary>Whether the menu keys apply, not the walking keys. It goes by number, as the server may name any.</summary>
+    /// <summary>
+    /// Whether a menu, a dialog or a game has the gestures, not walking. It goes by number, as the server may name any.
+    /// </summary>
     public static bool UsesMenuKeys(this HumanState state) => (int)state is (>= 3 and <= 14) or (>= 16 and <= 20);
 
     public static bool IsRecording(this HumanState state) => state is HumanState.CommentWall or HumanState.ArtWallRecord;

@@ -7,8 +7,11 @@ namespace SoundWorld.Client.Scene;
 
 /// <summary>Puts the server's choice to the player, one at a time, and sends the answer.</summary>
 internal sealed class SelectConfirmDialog(
-    PlayerState player, NetManager net, TTSManager tts, SoundManager sounds, KeyHelp help, Log log)
+    PlayerState player, NetManager net, TTSManager tts, SoundManager sounds, KeyLayout keys, KeyHelp help, Log log)
 {
+    // Left is "next" here, unlike in the menus; the swipe up puts the question off, where the server allows it.
+    private static readonly ListGestures Gestures = new(SlideRight, SlideLeft, OneFingerDoubleClick, None, SlideUp);
+
     // Kept after it is answered: the server may refuse the answer, and the choice is then put again.
     private SelectConfirm? _dialog;
 
@@ -17,12 +20,13 @@ internal sealed class SelectConfirmDialog(
         pushes.ListenOnMap<SelectConfirmPushProto>(MenuDataCmd.pushSelectConfirmData, OnPushSelectConfirmData);
         pushes.ListenOnMap<SelectConfirmAckProto>(WerewolvesCmd.submitSelection, OnSubmitSelectConfirmAck);
         gestures.ClaimAll(HumanState.SelectConfirm, HandleSelectConfirmGestures, scene);
+        keys.List(HumanState.SelectConfirm, Gestures);
 
-        (GestureTypeEnum, string)[] keys = [(SlideLeft, "下一项"), (SlideRight, "上一项"), (OneFingerDoubleClick, "确认")];
-        help.Describe(HumanState.SelectConfirm, keys);
+        (GestureTypeEnum, string)[] meanings = [(SlideRight, "上一项"), (SlideLeft, "下一项"), (OneFingerDoubleClick, "确认")];
+        help.Describe(HumanState.SelectConfirm, meanings);
         help.Describe(
             () => player.CurrentState == HumanState.SelectConfirm && _dialog is { AllowCancel: true },
-            [.. keys, (SlideUp, "稍后处理")]);
+            [.. meanings, (SlideUp, "稍后处理")]);
     }
 
     private static Route AnswerRoute(string biz) => biz switch
@@ -58,7 +62,6 @@ internal sealed class SelectConfirmDialog(
                 tts.Speak("已稍后处理");
                 break;
 
-            // Left is "next" here, unlike in the menus.
             case SlideLeft or SlideRight:
                 var count = dialog.Options.Count;
                 dialog.OptionIndex = (dialog.OptionIndex + (gesture == SlideLeft ? 1 : count - 1)) % count;

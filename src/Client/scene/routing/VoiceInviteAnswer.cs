@@ -5,8 +5,11 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Lets the player accept or decline an invitation to a voice chat.</summary>
-internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSManager tts, KeyHelp help)
+internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSManager tts, KeyLayout keys, KeyHelp help)
 {
+    // Left is "next" here, as in a dialog; with two answers either way turns to the other one.
+    private static readonly ListGestures Gestures = new(SlideRight, SlideLeft, OneFingerDoubleClick, None, SlideDown);
+
     // The next invitation starts on the answer that was given last.
     private bool _agrees = true;
 
@@ -16,8 +19,9 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
     {
         pushes.ListenOnMap<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite, OnSendVoiceInvite);
         gestures.ClaimAll(HumanState.VoiceInvite, Handle, scene);
+        keys.List(HumanState.VoiceInvite, Gestures);
         help.Describe(
-            HumanState.VoiceInvite, (SlideLeft, "下一项"), (SlideRight, "上一项"), (OneFingerDoubleClick, "确认"), (SlideDown, "拒绝"));
+            HumanState.VoiceInvite, (SlideRight, "上一项"), (SlideLeft, "下一项"), (OneFingerDoubleClick, "确认"), (SlideDown, "拒绝"));
     }
 
     private void OnSendVoiceInvite(SendVoiceInviteRespProto invitation)

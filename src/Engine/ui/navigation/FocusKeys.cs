@@ -1,10 +1,11 @@
 namespace SoundWorld.Engine.Ui;
 
-/// <summary>The keys of the active page.</summary>
+/// <summary>The keys of the active page. They mean what they mean in every spoken list of the game.</summary>
 internal sealed class FocusKeys(Input input, FocusReader focus)
 {
-    private const string UsualHelp = "制表键或右方向键，下一项。左方向键，上一项。回车键或空格键，确认。";
-    private const string CancelHelp = "退出键，取消。";
+    private const string UsualHelp =
+        "上方向键或左方向键或Shift加制表键，上一项。下方向键或右方向键或制表键，下一项。回车键或空格键，确认。";
+    private const string CancelHelp = "退格键或退出键，取消。";
 
     public void Update()
     {
@@ -21,14 +22,19 @@ internal sealed class FocusKeys(Input input, FocusReader focus)
         action?.Invoke();
     }
 
+    // W, A, S and D mirror the arrows, but not on a page that reads the keyboard itself: there they may be typed.
     private Action? ActionOf(Key key, Page page) => key switch
     {
         Key.Tab => () => focus.Move(input.IsShiftHeld ? -1 : 1),
         Key.Right or Key.Down => () => focus.Move(1),
         Key.Left or Key.Up => () => focus.Move(-1),
+        Key.D or Key.S when page.OnKeys is null => () => focus.Move(1),
+        Key.A or Key.W when page.OnKeys is null => () => focus.Move(-1),
         Key.Return or Key.KeypadEnter or Key.Space => focus.Activate,
-        // A page that cannot be left answers Escape with its keys, as the player is looking for a way on.
-        Key.Escape => page.OnCancel ?? SayHelp(page),
+
+        // A page has one level at most above it, the page it opened from. A page that cannot be left answers with its
+        // keys, as the player is looking for a way on.
+        Key.Escape or Key.Backspace => page.OnCancel ?? SayHelp(page),
         Key.F1 => SayHelp(page),
         _ => null,
     };

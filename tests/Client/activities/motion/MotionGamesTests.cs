@@ -78,7 +78,7 @@ public sealed class MotionGamesTests : IDisposable
     public void A_fish_can_still_be_hooked_after_a_look_at_the_map_menu()
     {
         Begin("钓鱼");
-        _game.Press(Key.Digit5, Key.P, Key.Down);
+        _game.Press(Key.Digit5, Key.P, Key.Escape);
         Await("咬钩了，按上方向键提竿");
 
         _game.Press(Key.Up);
