@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -14,8 +13,10 @@ namespace SoundWorld.Tests.Whole;
 
 /// <summary>
 /// Random keys against the local server, mixed with disconnects, with spoiled, replayed and misrouted copies of what that
-/// server has sent, and with random bodies of every route's own type. Logging out and quitting are ways out that the player
-/// takes back in from. SOUNDWORLD_MONKEY_STEPS makes the run longer; a round's seed is its number.
+/// server has sent, and with random bodies of every route's own type, on a stream that splits, joins and spoils frames.
+/// Logging out and quitting are ways out that the player takes back in from. What the game keeps must stay bounded: the
+/// texts waiting to be spoken, and the heap within a round and from round to round. SOUNDWORLD_MONKEY_STEPS makes the run
+/// longer; a round's seed is its number.
 /// </summary>
 [Collection(nameof(AloneInTheProcess))]
 public sealed partial class MonkeyTests(ITestOutputHelper output)
@@ -23,6 +24,24 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
     private const int StepsPerRound = 500;
     private const string Phone = "13800138000";
     private const string Password = "monkey-pa55word";
+
+    /// <summary>
+    /// More texts than this waiting to be spoken is a backlog that grows. A key cuts off what the last one said, and queued
+    /// texts give way to it, so a few server texts may wait a while, but never a pile of them.
+    /// </summary>
+    private const int SpeechBacklogBound = 30;
+
+    /// <summary>
+    /// How far the heap may rise above where it settled after the warm-up, within a round or in a later round. The log, the
+    /// spoken texts and the messages that the run remembers grow by a few megabytes a round; a game that keeps what it reads
+    /// from a stream grows by far more.
+    /// </summary>
+    private const long HeapGrowthBound = 24 << 20;
+
+    private const int WarmUpSteps = 100;
+
+    /// <summary>Where the heap settled in the first round that this process played.</summary>
+    private static long? _firstSettledHeap;
 
     private static readonly Key[] Keys =
     [
@@ -68,6 +87,12 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         {
             using (var world = new TestWorld())
                 run.Play(world);
+            output.WriteLine($"Round {round}: heap {string.Join(", ", run.Heap.Select(bytes => $"{bytes >> 20} MB"))}; "
+                + $"at most {run.LargestSpeechBacklog} texts waiting to be spoken.");
+            _firstSettledHeap ??= run.Heap[0];
+            Assert.True(
+                run.Heap[0] - _firstSettledHeap < HeapGrowthBound,
+                $"The heap settled at {run.Heap[0] >> 20} MB, where the first round's settled at {_firstSettledHeap >> 20} MB.");
         }
         catch
         {
@@ -83,6 +108,7 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
     {
         private readonly Mutations _mutations = new(random);
         private readonly RandomBodies _bodies = new(random);
+        private readonly StreamFaults _stream = new(random);
         private readonly List<ExternalMessage> _seen = [];
         private readonly HashSet<string> _secrets = [Password];
         private readonly Queue<string> _trail = [];
@@ -90,6 +116,11 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private TestGame? _game;
 
         public IEnumerable<string> Trail => _trail;
+
+        /// <summary>The heap at the end of the warm-up, and at a few points after it, in bytes.</summary>
+        public List<long> Heap { get; } = [];
+
+        public int LargestSpeechBacklog { get; private set; }
 
         public void Play(TestWorld world)
         {
@@ -106,11 +137,13 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
                         GetBackToWalking(world, game);
                     Step(game);
                     game.Tick(2);
+                    CheckBounded(game, step);
                 }
 
                 if (game.App.Platform.Lifecycle.IsQuitting)
                     game = StartAgain(world);
                 GetBackToWalking(world, game);
+                CheckBounded(game, StepsPerRound);
             }
             finally
             {
@@ -122,6 +155,7 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private TestGame Start(TestWorld world)
         {
             var game = _game = new TestGame();
+            game.Server.ReadSize = _stream.ReadSize;
             world.Serve(game);
             Watch(game);
             game.OpenLoginScene();
@@ -346,11 +380,30 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
 
         private void Push(TestGame game, Route route, ByteString body)
         {
-            Note($"{body.Length} bytes down {route}");
-            var message = new ExternalMessage { CmdMerge = route.Merged, Data = body };
-            var length = new byte[4];
-            BinaryPrimitives.WriteInt32LittleEndian(length, message.CalculateSize());
-            game.Server.PushBytes([.. length, .. message.ToByteArray()]);
+            var (bytes, shape) = _stream.Write(
+                new ExternalMessage { CmdMerge = route.Merged, Data = body }, () => _seen[random.Next(_seen.Count)]);
+            Note($"{body.Length} bytes down {route}, {shape}");
+            game.Server.PushBytes(bytes);
+            if (shape == StreamFaults.Shape.CutOff && game.App.Net.IsConnected)
+                game.Server.Drop();
+        }
+
+        /// <summary>Fails on a backlog of speech at once, and samples the heap now and then after the warm-up.</summary>
+        private void CheckBounded(TestGame game, int step)
+        {
+            LargestSpeechBacklog = Math.Max(LargestSpeechBacklog, game.Voice.Waiting);
+            if (game.Voice.Waiting > SpeechBacklogBound)
+            {
+                var newest = game.Voice.Utterances.TakeLast(8).Select(utterance => utterance.Text.Reveal());
+                Assert.Fail($"{game.Voice.Waiting} texts wait to be spoken, the newest: {string.Join(" / ", newest)}");
+            }
+            if (step < WarmUpSteps || step % WarmUpSteps != 0)
+                return;
+
+            Heap.Add(GC.GetTotalMemory(forceFullCollection: true));
+            Assert.True(
+                Heap[^1] - Heap[0] < HeapGrowthBound,
+                $"The heap grew from {Heap[0] >> 20} MB after the warm-up to {Heap[^1] >> 20} MB at step {step}.");
         }
 
         private void Note(string step)

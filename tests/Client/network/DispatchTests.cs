@@ -66,7 +66,8 @@ public sealed class DispatchTests : IDisposable
     {
         string[] texts = ["服务器繁忙", "操作太频繁", "参数错误", "请稍后", "网络拥堵", "余额不足", "背包已满"];
         _game.ExpectError("receive errorCode: 500,");
-        Server.PushBytes([.. Enumerable.Range(0, 300).SelectMany(i => TestServer.Frame(MapCmd.queryMapElems, status: 500, text: texts[i % 7]))]);
+        var replies = Enumerable.Range(0, 300).Select(i => TestServer.Frame(MapCmd.queryMapElems, status: 500, text: texts[i % 7]));
+        Server.PushBytes([.. replies.SelectMany(frame => frame)]);
 
         // Five texts wait at most; a text that waits already is not queued again behind itself.
         Assert.Equal(5, _game.Voice.Waiting);
