@@ -113,6 +113,9 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private readonly HashSet<string> _secrets = [Password];
         private readonly Queue<string> _trail = [];
         private string? _code;
+
+        // The connection on which a frame was cut off while the stream went on, and so swallowed what came after it.
+        private int? _outOfStepOn;
         private TestGame? _game;
 
         public IEnumerable<string> Trail => _trail;
@@ -156,6 +159,7 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         {
             var game = _game = new TestGame();
             game.Server.ReadSize = _stream.ReadSize;
+            _outOfStepOn = null;
             world.Serve(game);
             Watch(game);
             game.OpenLoginScene();
@@ -299,6 +303,15 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private void GetBackToWalking(TestWorld world, TestGame game)
         {
             Note("getting back to walking");
+            if (_outOfStepOn is { } connection)
+            {
+                // The client cannot tell the frames that it swallows from a body. Either what it takes for the next length
+                // ends the connection, or the heartbeat's time-out does, unless the stream happened to fall back into step.
+                for (var frames = 0; frames < 35 * MainLoop.TicksPerSecond && game.App.Net.ConnectionCount == connection; frames++)
+                    game.Tick();
+                _outOfStepOn = null;
+            }
+
             game.RunUntil(() => game.App.Net.IsConnected);
             for (var attempt = 0; attempt < 10 && !IsPlaying(game); attempt++)
             {
@@ -386,6 +399,8 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
             game.Server.PushBytes(bytes);
             if (shape == StreamFaults.Shape.CutOff && game.App.Net.IsConnected)
                 game.Server.Drop();
+            if (shape == StreamFaults.Shape.CutOffAndOn)
+                _outOfStepOn = game.App.Net.ConnectionCount;
         }
 
         /// <summary>Fails on a backlog of speech at once, and samples the heap now and then after the warm-up.</summary>
