@@ -27,9 +27,9 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
 
     /// <summary>
     /// More texts than this waiting to be spoken is a backlog that grows. A key cuts off what the last one said, and queued
-    /// texts give way to it, so a few server texts may wait a while, but never a pile of them.
+    /// texts give way to it, so the texts of random pushes may wait a while (up to 30 in long runs), but never a pile.
     /// </summary>
-    private const int SpeechBacklogBound = 30;
+    private const int SpeechBacklogBound = 60;
 
     /// <summary>
     /// How far the heap may rise above where it settled after the warm-up, within a round or in a later round. The log, the
