@@ -1,7 +1,8 @@
 namespace SoundWorld.Tests.Support;
 
 /// <summary>A byte stream in memory between the client and a <see cref="TestServer"/>.</summary>
-internal sealed class FakeSocket(Action<FakeSocket> connecting, Action<byte[]> sent) : ISocket
+/// <param name="readSize">How many of the bytes that wait one read gives, at most; a poor link gives fewer than all.</param>
+internal sealed class FakeSocket(Action<FakeSocket> connecting, Action<byte[]> sent, Func<int, int> readSize) : ISocket
 {
     private readonly Queue<byte> _unread = new();
     private Action<Exception?>? _connectCompleted;
@@ -31,7 +32,7 @@ internal sealed class FakeSocket(Action<FakeSocket> connecting, Action<byte[]> s
 
     public int Receive(Span<byte> buffer)
     {
-        var count = Math.Min(buffer.Length, _unread.Count);
+        var count = Math.Min(buffer.Length, _unread.Count > 0 ? readSize(_unread.Count) : 0);
         for (var i = 0; i < count; i++)
             buffer[i] = _unread.Dequeue();
         return count;

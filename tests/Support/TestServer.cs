@@ -20,6 +20,12 @@ internal sealed class TestServer(TestLoop loop)
 
     public bool AnswersHeartbeat { get; set; } = true;
 
+    /// <summary>
+    /// How many of the bytes that wait the client's next read gets, which splits frames where a poor link would. By default a
+    /// read gets all of them, so a push has been read when the call returns.
+    /// </summary>
+    public Func<int, int> ReadSize { get; set; } = waiting => waiting;
+
     /// <summary>Takes the requests that have no script; <see cref="TestWorld.Serve"/> puts the local server here.</summary>
     public Action<FakeSocket, ExternalMessage>? Unscripted { get; set; }
 
@@ -52,7 +58,7 @@ internal sealed class TestServer(TestLoop loop)
 
     public ISocket CreateSocket()
     {
-        _sockets.Add(new FakeSocket(socket => _answerConnect(socket), OnFrame));
+        _sockets.Add(new FakeSocket(socket => _answerConnect(socket), OnFrame, waiting => ReadSize(waiting)));
         return _sockets[^1];
     }
 

@@ -6,6 +6,7 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     private readonly List<Playback> _playbacks = [];
     private readonly List<string> _heard = [];
     private int _forgotten;
+    private int _over;
 
     public IReadOnlyList<SpeechVoice> Voices { get; set; } = [new("test.male", "男声"), new("test.female", "女声")];
 
@@ -31,6 +32,9 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 
     public bool IsIdle => _playbacks.TrueForAll(playback => playback.IsOver);
 
+    /// <summary>How many texts wait to be heard out, on every channel: those sounding or paused and those behind them.</summary>
+    public int Waiting => _playbacks.Count - _over;
+
     private IEnumerable<Playback> Remembered => _playbacks.Skip(_forgotten);
 
     public static double SecondsFor(string text) => 0.2 + 0.05 * text.Length;
@@ -43,7 +47,7 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 
     public ISpeechPlayback Prepare(Utterance utterance)
     {
-        _playbacks.Add(new Playback(utterance, clock, _heard));
+        _playbacks.Add(new Playback(utterance, clock, Finish));
         return _playbacks[^1];
     }
 
@@ -54,7 +58,14 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
         _heard.Clear();
     }
 
-    private sealed class Playback(Utterance utterance, Clock clock, List<string> heard) : ISpeechPlayback
+    private void Finish(Playback playback)
+    {
+        _over++;
+        if (playback.IsFinished)
+            _heard.Add(playback.Words);
+    }
+
+    private sealed class Playback(Utterance utterance, Clock clock, Action<Playback> over) : ISpeechPlayback
     {
         private double _played;
         private double? _playingSince;
@@ -79,10 +90,12 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 
         public void Dispose()
         {
+            if (IsOver)
+                return;
+
             Pause();
             IsOver = true;
-            if (IsFinished)
-                heard.Add(Words);
+            over(this);
         }
     }
 }

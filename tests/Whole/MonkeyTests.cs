@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -14,8 +13,10 @@ namespace SoundWorld.Tests.Whole;
 
 /// <summary>
 /// Random keys against the local server, mixed with disconnects, with spoiled, replayed and misrouted copies of what that
-/// server has sent, and with random bodies of every route's own type. Logging out and quitting are ways out that the player
-/// takes back in from. SOUNDWORLD_MONKEY_STEPS makes the run longer; a round's seed is its number.
+/// server has sent, and with random bodies of every route's own type, on a stream that splits, joins and spoils frames.
+/// Logging out and quitting are ways out that the player takes back in from. What the game keeps must stay bounded: the
+/// texts waiting to be spoken, and the heap within a round and from round to round. SOUNDWORLD_MONKEY_STEPS makes the run
+/// longer; a round's seed is its number.
 /// </summary>
 [Collection(nameof(AloneInTheProcess))]
 public sealed partial class MonkeyTests(ITestOutputHelper output)
@@ -26,6 +27,24 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
 
     // A code opens only a number that has no password.
     private const string CodePhone = "13900139000";
+
+    /// <summary>
+    /// More texts than this waiting to be spoken is a backlog that grows. A key cuts off what the last one said, and queued
+    /// texts give way to it, so the texts of random pushes may wait a while (up to 30 in long runs), but never a pile.
+    /// </summary>
+    private const int SpeechBacklogBound = 60;
+
+    /// <summary>
+    /// How far the heap may rise above where it settled after the warm-up, within a round or in a later round. The log, the
+    /// spoken texts and the messages that the run remembers grow by a few megabytes a round; a game that keeps what it reads
+    /// from a stream grows by far more.
+    /// </summary>
+    private const long HeapGrowthBound = 24 << 20;
+
+    private const int WarmUpSteps = 100;
+
+    /// <summary>Where the heap settled in the first round that this process played.</summary>
+    private static long? _firstSettledHeap;
 
     private static readonly Key[] Keys =
     [
@@ -71,6 +90,12 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         {
             using (var world = new TestWorld())
                 run.Play(world);
+            output.WriteLine($"Round {round}: heap {string.Join(", ", run.Heap.Select(bytes => $"{bytes >> 20} MB"))}; "
+                + $"at most {run.LargestSpeechBacklog} texts waiting to be spoken.");
+            _firstSettledHeap ??= run.Heap[0];
+            Assert.True(
+                run.Heap[0] - _firstSettledHeap < HeapGrowthBound,
+                $"The heap settled at {run.Heap[0] >> 20} MB, where the first round's settled at {_firstSettledHeap >> 20} MB.");
         }
         catch
         {
@@ -86,13 +111,22 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
     {
         private readonly Mutations _mutations = new(random);
         private readonly RandomBodies _bodies = new(random);
+        private readonly StreamFaults _stream = new(random);
         private readonly List<ExternalMessage> _seen = [];
         private readonly HashSet<string> _secrets = [Password];
         private readonly Queue<string> _trail = [];
         private string? _code;
+
+        // The connection on which a frame was cut off while the stream went on, and so swallowed what came after it.
+        private int? _outOfStepOn;
         private TestGame? _game;
 
         public IEnumerable<string> Trail => _trail;
+
+        /// <summary>The heap at the end of the warm-up, and at a few points after it, in bytes.</summary>
+        public List<long> Heap { get; } = [];
+
+        public int LargestSpeechBacklog { get; private set; }
 
         public void Play(TestWorld world)
         {
@@ -110,11 +144,13 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
                         GetBackToWalking(world, game);
                     Step(game);
                     game.Tick(2);
+                    CheckBounded(game, step);
                 }
 
                 if (game.App.Platform.Lifecycle.IsQuitting)
                     game = StartAgain(world);
                 GetBackToWalking(world, game);
+                CheckBounded(game, StepsPerRound);
             }
             finally
             {
@@ -126,6 +162,8 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private TestGame Start(TestWorld world)
         {
             var game = _game = new TestGame();
+            game.Server.ReadSize = _stream.ReadSize;
+            _outOfStepOn = null;
             world.Serve(game);
             Watch(game);
             game.OpenLoginScene();
@@ -269,6 +307,15 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private void GetBackToWalking(TestWorld world, TestGame game)
         {
             Note("getting back to walking");
+            if (_outOfStepOn is { } connection)
+            {
+                // The client cannot tell the frames that it swallows from a body. Either what it takes for the next length
+                // ends the connection, or the heartbeat's time-out does, unless the stream happened to fall back into step.
+                for (var frames = 0; frames < 35 * MainLoop.TicksPerSecond && game.App.Net.ConnectionCount == connection; frames++)
+                    game.Tick();
+                _outOfStepOn = null;
+            }
+
             game.RunUntil(() => game.App.Net.IsConnected);
             for (var attempt = 0; attempt < 10 && !IsPlaying(game); attempt++)
             {
@@ -350,11 +397,32 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
 
         private void Push(TestGame game, Route route, ByteString body)
         {
-            Note($"{body.Length} bytes down {route}");
-            var message = new ExternalMessage { CmdMerge = route.Merged, Data = body };
-            var length = new byte[4];
-            BinaryPrimitives.WriteInt32LittleEndian(length, message.CalculateSize());
-            game.Server.PushBytes([.. length, .. message.ToByteArray()]);
+            var (bytes, shape) = _stream.Write(
+                new ExternalMessage { CmdMerge = route.Merged, Data = body }, () => _seen[random.Next(_seen.Count)]);
+            Note($"{body.Length} bytes down {route}, {shape}");
+            game.Server.PushBytes(bytes);
+            if (shape == StreamFaults.Shape.CutOff && game.App.Net.IsConnected)
+                game.Server.Drop();
+            if (shape == StreamFaults.Shape.CutOffAndOn)
+                _outOfStepOn = game.App.Net.ConnectionCount;
+        }
+
+        /// <summary>Fails on a backlog of speech at once, and samples the heap now and then after the warm-up.</summary>
+        private void CheckBounded(TestGame game, int step)
+        {
+            LargestSpeechBacklog = Math.Max(LargestSpeechBacklog, game.Voice.Waiting);
+            if (game.Voice.Waiting > SpeechBacklogBound)
+            {
+                var newest = game.Voice.Utterances.TakeLast(8).Select(utterance => utterance.Text.Reveal());
+                Assert.Fail($"{game.Voice.Waiting} texts wait to be spoken, the newest: {string.Join(" / ", newest)}");
+            }
+            if (step < WarmUpSteps || step % WarmUpSteps != 0)
+                return;
+
+            Heap.Add(GC.GetTotalMemory(forceFullCollection: true));
+            Assert.True(
+                Heap[^1] - Heap[0] < HeapGrowthBound,
+                $"The heap grew from {Heap[0] >> 20} MB after the warm-up to {Heap[^1] >> 20} MB at step {step}.");
         }
 
         private void Note(string step)

@@ -32,6 +32,9 @@ internal sealed class TTSManager
 
     public bool IsSpeaking => _output.Interrupting.IsSpeaking || _output.Queued.IsSpeaking;
 
+    /// <summary>Whether a text of these words is being spoken or waits for its turn.</summary>
+    public bool IsWaiting(string words) => _output.Interrupting.Holds(words) || _output.Queued.Holds(words);
+
     /// <summary>
     /// Cuts off the previous interrupting text, and drops every pending completion without calling it. What was said in this
     /// same frame is no earlier answer but the start of this one (a confirmation, then the option it leads to), so it is heard

@@ -32,6 +32,9 @@ public sealed class SpeechChannel
     /// <summary>The text given last that is still on this channel.</summary>
     public SpeechText? NewestText => _line.Count > 0 ? _line[^1].Text : null;
 
+    /// <summary>Whether a text of these words is being spoken on this channel or waits for its turn there.</summary>
+    public bool Holds(string words) => _line.Exists(entry => entry.Text.Reveal() == words);
+
     internal (SpeechText Text, ISpeechPlayback Playback) Current => (_line[0].Text, _line[0].Playback);
 
     /// <summary>Speaks the text after those already on this channel.</summary>

@@ -62,6 +62,25 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Fact]
+    public void A_flood_of_error_replies_is_heard_once_over_and_leaves_no_backlog()
+    {
+        string[] texts = ["服务器繁忙", "操作太频繁", "参数错误", "请稍后", "网络拥堵", "余额不足", "背包已满"];
+        _game.ExpectError("receive errorCode: 500,");
+        var replies = Enumerable.Range(0, 300).Select(i => TestServer.Frame(MapCmd.queryMapElems, status: 500, text: texts[i % 7]));
+        Server.PushBytes([.. replies.SelectMany(frame => frame)]);
+
+        // Five texts wait at most; a text that waits already is not queued again behind itself.
+        Assert.Equal(5, _game.Voice.Waiting);
+        _game.FinishSpeaking();
+        Assert.Equal(texts[..5], _game.Voice.Heard);
+
+        // Once heard, a text is spoken again when the server sends it again.
+        Server.PushError(MapCmd.queryMapElems, 500, "服务器繁忙");
+        _game.FinishSpeaking();
+        Assert.Equal([.. texts[..5], "服务器繁忙"], _game.Voice.Heard);
+    }
+
+    [Fact]
     public void A_listener_runs_once_for_each_registration()
     {
         var key = ((Route)LoginCmd.reLogin).Key;
