@@ -75,6 +75,10 @@ internal sealed class SoundManager
             && _folder.TryResolve(SoundName.FixFileName(fileName), out resolvedFileName, out filePath);
     }
 
+    /// <summary>Whether a load of the name would look for a file, not find it, and say so aloud.</summary>
+    public bool IsMissingLocalFile(string sound) =>
+        !SoundName.IsWebAddress(sound) && !TryResolveLocalAudioFile(sound, out _, out _);
+
     public void RetainCacheForSceneChange() => _log.Info(
         $"[SoundManager] keep audio cache on scene change, cacheCount={_loader.CachedCount}, max={ClipCache.MaxCacheSize}");
 

@@ -70,6 +70,21 @@ public sealed class WorldSoundPushTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_effect_says_so_again_only_after_the_weather_sentence_is_heard_out()
+    {
+        const string Sentence = "天色暗了下来，一场大雨马上就要落下，请尽快回到屋里";
+        _game.SoundFiles.Missing("thunder.ogg");
+        _game.ExpectError("音频文件不存在");
+        var thunder = new SfxInfoProto { Sound = "thunder.ogg", Interval = 1, Duration = 6 };
+        _game.Server.Push(WeatherCmd.pushMapWeather, new PushWeatherProto { Tts = Sentence, SfxSounds = { thunder } });
+        _game.Run(8);
+
+        Assert.Equal([Sentence, "播放失败,音频文件不存在"], _game.Voice.Heard.Take(2));
+        Assert.DoesNotContain(Sentence, _game.Voice.CutOff);
+        Assert.InRange(_game.Spoken.Count(text => text == "播放失败,音频文件不存在"), 3, 5);
+    }
+
+    [Fact]
     public void A_point_comes_pauses_speaks_is_switched_and_goes_on_the_word_of_the_server()
     {
         var stall = new XyInfoProto { Code = "S", X = 51, Z = 50, Max = 20, Play = true, Urls = { "stall.ogg" } };

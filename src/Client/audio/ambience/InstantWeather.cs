@@ -15,7 +15,8 @@ internal sealed class InstantWeather(Owner scene, SoundManager sounds, Transform
     private Owner _untilStopped = scene.CreateChild("instant weather");
 
     /// <summary>Plays an effect once, or repeats it. The same repeating effect pushed again is not restarted.</summary>
-    public void Play(string taskId, WeatherEffect effect)
+    /// <param name="isSentenceOver">Whether the sentence that came with the effect has been said or given up.</param>
+    public void Play(string taskId, WeatherEffect effect, Func<bool> isSentenceOver)
     {
         var (sound, _, interval, duration) = effect;
         if (_repeating.TryGetValue(taskId, out var task) && task.Routine.IsRunning)
@@ -40,7 +41,7 @@ internal sealed class InstantWeather(Owner scene, SoundManager sounds, Transform
         else
         {
             log.Info($"[WeatherAudio] play instant weather routine: {description}, interval={interval}, duration={duration}");
-            _repeating[taskId] = (effect, _untilStopped.Start(Repeat(effect, position)));
+            _repeating[taskId] = (effect, _untilStopped.Start(Repeat(effect, position, isSentenceOver)));
         }
     }
 
@@ -55,7 +56,11 @@ internal sealed class InstantWeather(Owner scene, SoundManager sounds, Transform
     /// Plays at every interval until the end, also when the sound does not load: each failed load says so, and a file that
     /// comes back in the meantime is heard at the next interval.
     /// </summary>
-    private IEnumerable<Wait> Repeat(WeatherEffect effect, Vector3 position)
+    /// <remarks>
+    /// The first failure is said in the frame of the push, after its sentence. A later one would cut that sentence off, so
+    /// it waits for the sentence to end; a sound that is there still plays on time.
+    /// </remarks>
+    private IEnumerable<Wait> Repeat(WeatherEffect effect, Vector3 position, Func<bool> isSentenceOver)
     {
         var clock = scene.Clock;
         var end = clock.Time + effect.Duration;
@@ -64,6 +69,8 @@ internal sealed class InstantWeather(Owner scene, SoundManager sounds, Transform
             PlayOnce(effect.Sound, position);
             var next = Math.Min(clock.Time + Math.Max(effect.Interval, ShortestIntervalSeconds), end);
             yield return Wait.Until(() => clock.Time >= next);
+            if (!isSentenceOver() && sounds.IsMissingLocalFile(effect.Sound))
+                yield return Wait.Until(isSentenceOver);
         }
     }
 

@@ -28,8 +28,9 @@ internal sealed class WeatherAudioManager(Owner scene, SoundManager sounds, Tran
     }
 
     /// <inheritdoc cref="InstantWeather.Play"/>
-    public void PlayInstantWeather(string taskId, string sound, string pos, float interval, float duration) =>
-        _instant.Play(taskId, new WeatherEffect(sound, pos, interval, duration));
+    public void PlayInstantWeather(
+        string taskId, string sound, string pos, float interval, float duration, Func<bool>? isSentenceOver = null) =>
+        _instant.Play(taskId, new WeatherEffect(sound, pos, interval, duration), isSentenceOver ?? (() => true));
 
     /// <summary>Nothing starts after this, not even what is still loading. An effect that has begun plays to its end.</summary>
     public void StopAll()

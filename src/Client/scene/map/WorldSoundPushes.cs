@@ -39,14 +39,28 @@ internal sealed class WorldSoundPushes(
             return;
         }
 
-        if (!string.IsNullOrWhiteSpace(push.Tts))
-            tts.SpeakV1(push.Tts);
+        var isSentenceOver = Say(push.Tts);
         if (!string.IsNullOrWhiteSpace(push.Sound))
             world.Weather.PlayBaseWeather(push.Sound);
         foreach (var sound in push.ExtraSounds)
             world.Weather.PlayExtraWeather(key: sound, sound);
         foreach (var effect in push.SfxSounds)
-            world.Weather.PlayInstantWeather(taskId: effect.Sound, effect.Sound, effect.Pos, effect.Interval, effect.Duration);
+        {
+            world.Weather.PlayInstantWeather(
+                taskId: effect.Sound, effect.Sound, effect.Pos, effect.Interval, effect.Duration, isSentenceOver);
+        }
+    }
+
+    /// <summary>Queues the weather's sentence.</summary>
+    /// <returns>Whether it has been said, or cut off and all speech has ended since.</returns>
+    private Func<bool> Say(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return static () => true;
+
+        var isSaid = false;
+        tts.SpeakV1(text, () => isSaid = true);
+        return () => isSaid || !tts.IsSpeaking;
     }
 
     private void OnPlay3DSound(Play3DSoundProto push)

@@ -77,8 +77,9 @@ internal sealed class VoiceMessageSender(
             return;
         }
 
-        log.Warning($"[PressHold] 发送失败: {result.Code} {result.Message}");
-        tts.SpeakV1(result.Code == TalkCode.RoomDoesNotExist ? "语音发送失败, 频道不存在" : SendFailed);
+        var isChannelGone = result.Code == TalkCode.RoomDoesNotExist;
+        log.Warning($"[PressHold] 发送失败: {result.Code} {result.Message}, channel does not exist: {isChannelGone}");
+        tts.SpeakV1(isChannelGone ? "语音发送失败, 频道不存在" : SendFailed);
     }
 
     private void Fail(string error, string spoken)

@@ -83,7 +83,8 @@ internal sealed class ParkClips(SoundManager sounds, Owner owner, Log log)
             while (_inflight.Contains(sound) || _inflight.Count >= MostFetchesAtOnce)
                 yield return Wait.NextFrame;
 
-            if (_clips.ContainsKey(sound) || !CanBeFetched(sound))
+            // Looked for first, because the sound service would announce a missing file aloud at every attempt.
+            if (_clips.ContainsKey(sound) || sounds.IsMissingLocalFile(sound))
                 continue;
 
             _inflight.Add(sound);
@@ -91,10 +92,6 @@ internal sealed class ParkClips(SoundManager sounds, Owner owner, Log log)
             _inflight.Remove(sound);
         }
     }
-
-    // Looked for first, because the sound service would announce a missing file aloud at every attempt.
-    private bool CanBeFetched(string sound) =>
-        SoundName.IsWebAddress(sound) || sounds.TryResolveLocalAudioFile(sound, out _, out _);
 
     private IEnumerable<Wait> Fetch(string sound)
     {
