@@ -16,19 +16,6 @@ namespace SoundWorld.Engine;
 /// </summary>
 public static class Json
 {
-    private static readonly JsonSerializerOptions Exact = new()
-    {
-        IncludeFields = true,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals | JsonNumberHandling.AllowReadingFromString,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        Converters = { new TolerantScalars() },
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepNonNullableMembers } },
-    };
-
-    private static readonly JsonSerializerOptions AnyCase = new(Exact) { PropertyNameCaseInsensitive = true };
-
     private static readonly JsonSerializerOptions Typed = new()
     {
         IncludeFields = true,
@@ -36,6 +23,16 @@ public static class Json
         ReadCommentHandling = JsonCommentHandling.Skip,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepNonNullableMembers } },
     };
+
+    // The same records, with the scalars taken as servers really send them.
+    private static readonly JsonSerializerOptions Exact = new(Typed)
+    {
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals | JsonNumberHandling.AllowReadingFromString,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Converters = { new TolerantScalars() },
+    };
+
+    private static readonly JsonSerializerOptions AnyCase = new(Exact) { PropertyNameCaseInsensitive = true };
 
     private static readonly JsonSerializerOptions ForPeople = new(Exact)
     {

@@ -6,6 +6,7 @@ using SoundWorld.Engine.Talk;
 
 namespace SoundWorld.Client.Voice;
 
+/// <summary>Which kind of live-voice room the player is in.</summary>
 internal enum ZegoMode
 {
     None = 0,
