@@ -82,8 +82,8 @@ internal static class KeyTable
     ];
 
     /// <summary>
-    /// The keys of the states that are no list: the motion games, the recording walls and the poultry choice, which are
-    /// played by these and keep them. A state that the server names by itself has them too, till a list claims it.
+    /// The keys of the states that are no list: the motion games and the recording walls, which are played by these and
+    /// keep them. A state that the server names by itself has them too, till a list claims it.
     /// </summary>
     public static IReadOnlyList<KeyBinding> InGames { get; } =
     [
