@@ -121,7 +121,10 @@ public sealed class KeyTests
         game.FinishSpeaking();
         game.Press(Key.Escape);
         Assert.Contains("W或上方向键，向前走。", game.LastSpoken);
-        Assert.Equal(2, game.Spoken.Count(text => text.Contains("向前走")));
+        game.FinishSpeaking();
+        game.Press(Key.Backspace);
+        Assert.Equal(3, game.Spoken.Count(text => text.Contains("向前走")));
+        Assert.Empty(game.SentGestures);
 
         game.Player.CurrentState = HumanState.OpenMenu;
         game.Press(Key.F1);

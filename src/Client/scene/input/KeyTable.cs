@@ -76,8 +76,8 @@ internal static class KeyTable
         new(OneFingerDoubleClick, "单指双击", [Key.Space]),
         new(TwoFingersOneClick, "双指单击", [Key.Return, Key.KeypadEnter]),
 
-        // There is nothing to close on the map, and a player who presses Escape is looking for the way on.
-        new(None, null, [Key.Escape]),
+        // There is nothing to close or go back from on the map, and a player who presses these is looking for the way on.
+        new(None, null, [Key.Escape, Key.Backspace]),
         .. Everywhere,
     ];
 
