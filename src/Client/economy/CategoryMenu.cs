@@ -20,6 +20,8 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
 
     protected TTSManager Tts => tts;
 
+    protected SoundManager Sounds => sounds;
+
     protected string ActionName => actionName;
 
     protected bool IsOpen => Levels.Count > 0;

@@ -32,6 +32,11 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(Enumerable.Repeat(new BuyPropExtReqProto { PropId = 3, Num = 5, Vip = vip }, 2), Purchases);
         Assert.Equal(kind == MenuDataCmd.pushStoreData, _game.Spoken.Contains("已确认购买5个椰子"));
         Assert.Equal(backAt, _game.LastSpoken);
+
+        _game.Gesture(SlideDown);
+        Assert.Equal(backAt, _game.LastSpoken);
+        Assert.True(_game.Sound.HasPlayed("gesture/close_menu"));
+        Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public sealed class KeyTests
     [InlineData("Dialogs")]
     [InlineData("Invitations")]
     [InlineData("Ride menu")]
+    [InlineData("Poultry choice")]
     public void Every_list_key_makes_the_gesture_of_its_meaning_there(string list)
     {
         var section = KeysDocument().Split("\n## ").Single(part => part.StartsWith("In every list"));
@@ -61,7 +62,7 @@ public sealed class KeyTests
                     _made.SequenceEqual(gesture == 0 ? [] : [(GestureTypeEnum)gesture]),
                     $"{key.Value} in {list}: {string.Join(',', _made)}");
                 if (gesture == 0)
-                    Assert.Contains("上一项", game.LastSpoken);
+                    Assert.Contains("上方向键或左方向键或W或A或Shift加制表键，上一", game.LastSpoken);
             }
         }
 
@@ -120,7 +121,10 @@ public sealed class KeyTests
         game.FinishSpeaking();
         game.Press(Key.Escape);
         Assert.Contains("W或上方向键，向前走。", game.LastSpoken);
-        Assert.Equal(2, game.Spoken.Count(text => text.Contains("向前走")));
+        game.FinishSpeaking();
+        game.Press(Key.Backspace);
+        Assert.Equal(3, game.Spoken.Count(text => text.Contains("向前走")));
+        Assert.Empty(game.SentGestures);
 
         game.Player.CurrentState = HumanState.OpenMenu;
         game.Press(Key.F1);
@@ -145,6 +149,12 @@ public sealed class KeyTests
         game.Player.CurrentState = HumanState.Fishing;
         game.Press(Key.F1);
         Assert.EndsWith("W或上方向键或退格键，提竿。S或下方向键或退出键，请求结束钓鱼。", game.LastSpoken);
+
+        // The choice for a bird is a list, whose swipe sideways gives it up.
+        game.Player.CurrentState = HumanState.Poultry;
+        game.Press(Key.F1);
+        Assert.Contains("。上方向键或左方向键或W或A或Shift加制表键，上一个动作。", game.LastSpoken);
+        Assert.EndsWith("回车键或空格键，确认。退出键，取消。", game.LastSpoken);
     }
 
     private static void Press(TestGame game, string key)
@@ -172,6 +182,7 @@ public sealed class KeyTests
             "Menus" => HumanState.OpenMenu,
             "Dialogs" => HumanState.SelectConfirm,
             "Invitations" => HumanState.VoiceInvite,
+            "Poultry choice" => HumanState.Poultry,
             _ => HumanState.FreeMove,
         };
         return game;

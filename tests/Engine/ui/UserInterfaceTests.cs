@@ -49,7 +49,7 @@ public sealed class UserInterfaceTests : IDisposable
     {
         Show(PageKind.Form, new TextEdit("请输入", TextContent.Password));
         _game.Press(Key.F1);
-        Assert.Contains("下一项", _game.LastSpoken);
+        Assert.StartsWith("上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。", _game.LastSpoken);
         _game.Press(Key.Tab, Key.Escape);
         Assert.EndsWith("回车键或空格键，确认。", _game.LastSpoken);
 

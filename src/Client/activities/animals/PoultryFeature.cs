@@ -9,6 +9,10 @@ internal sealed class PoultryFeature(SceneServices scene)
 {
     private readonly PoultryInteractionManager _choice =
         new(scene.Avatar.Transform, scene.App.Net, scene.App.Tts, scene.App.Platform.Log);
+    // The actions are a list: Up and Down move through them, as the swipes up and down do, and Escape is the swipe sideways
+    // that gives up the choice. There is no level to go back to.
+    private static readonly ListGestures Choice = new(SlideUp, SlideDown, OneFingerDoubleClick, None, SlideLeft);
+
     private readonly List<PoultryController> _birds = [];
     private Owner? _flock;
     private PenBounds _pen;
@@ -28,6 +32,7 @@ internal sealed class PoultryFeature(SceneServices scene)
         scene.Gestures.Intercept(GestureStage.Poultry, HandlePoultryGestures, scene.Owner);
         scene.Player.StateLeft.Subscribe(OnStateLeft, scene.Owner);
 
+        scene.Keys.List(HumanState.Poultry, Choice);
         scene.Help.Add(() =>
             IsInPen && !IsChoosing ? scene.Keys.Describe(OneFingerTripleClick, "照料家禽") : null);
         scene.Help.Describe(

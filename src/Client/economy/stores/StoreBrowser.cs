@@ -1,6 +1,7 @@
 using Protocol.BackpackExt;
 using Protocol.PropExt;
 using SoundWorld.Client.Audio;
+using SoundWorld.Client.Menu;
 using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Economy;
@@ -19,7 +20,13 @@ internal abstract class StoreBrowser(QueryStoreRespProto store, NetManager net, 
 
     public virtual void CloseStore() => Close();
 
-    public override void SwipeDown() => CloseStore();
+    // A store closes without a word, and the menus' closing sound is all that tells the player the key was heard.
+    public override void SwipeDown()
+    {
+        if (IsOpen)
+            Sounds.PlaySoundWithTempAudio(MenuSounds.Close, category: AudioCategory.UiFeedback);
+        CloseStore();
+    }
 
     public override void DoubleClick()
     {

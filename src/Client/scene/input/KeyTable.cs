@@ -76,14 +76,14 @@ internal static class KeyTable
         new(OneFingerDoubleClick, "单指双击", [Key.Space]),
         new(TwoFingersOneClick, "双指单击", [Key.Return, Key.KeypadEnter]),
 
-        // There is nothing to close on the map, and a player who presses Escape is looking for the way on.
-        new(None, null, [Key.Escape]),
+        // There is nothing to close or go back from on the map, and a player who presses these is looking for the way on.
+        new(None, null, [Key.Escape, Key.Backspace]),
         .. Everywhere,
     ];
 
     /// <summary>
-    /// The keys of the states that are no list: the motion games, the recording walls and the poultry choice, which are
-    /// played by these and keep them. A state that the server names by itself has them too, till a list claims it.
+    /// The keys of the states that are no list: the motion games and the recording walls, which are played by these and
+    /// keep them. A state that the server names by itself has them too, till a list claims it.
     /// </summary>
     public static IReadOnlyList<KeyBinding> InGames { get; } =
     [

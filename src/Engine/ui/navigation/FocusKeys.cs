@@ -4,7 +4,7 @@ namespace SoundWorld.Engine.Ui;
 internal sealed class FocusKeys(Input input, FocusReader focus)
 {
     private const string UsualHelp =
-        "上方向键或左方向键或Shift加制表键，上一项。下方向键或右方向键或制表键，下一项。回车键或空格键，确认。";
+        "上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。回车键或空格键，确认。";
     private const string CancelHelp = "退格键或退出键，取消。";
 
     public void Update()

@@ -11,7 +11,7 @@ internal sealed class Farm(World world) : IArea
 
     private readonly Map _map = new(20, "农场", farCorner: new Spot(12, 12), arrival: new Spot(6, 6))
     {
-        Welcome = "你站在鸡舍里。按E照料最近的母鸡，上下方向键选择，回车键确认，左方向键取消",
+        Welcome = "你站在鸡舍里。按E照料最近的母鸡，上下方向键选择，回车键确认，退出键取消",
     };
 
     private readonly string _cluck = world.Sounds.Add(

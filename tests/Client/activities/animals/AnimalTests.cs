@@ -18,7 +18,7 @@ public sealed class AnimalTests : IDisposable
     public void An_action_is_chosen_for_the_nearest_bird_and_a_cancelled_choice_lets_it_call_again()
     {
         PushPen(kind: 1, 49, 51);
-        _game.Press(Key.E, Key.Left);
+        _game.Press(Key.E, Key.Escape);
         Assert.Equal((HumanState.FreeMove, "已取消"), (_game.Player.CurrentState, _game.LastSpoken));
         _game.RunUntil(() => _game.Sound.HasPlayed("poultry/cluck"), 200);
 
