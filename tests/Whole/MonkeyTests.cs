@@ -6,6 +6,7 @@ using Protocol.UserExt;
 using SoundWorld.Client;
 using SoundWorld.Client.Scene;
 using SoundWorld.Client.Startup;
+using SoundWorld.Engine.Ui;
 using SoundWorld.Tests.Client.Startup;
 using Xunit.Abstractions;
 
@@ -42,6 +43,9 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
     private const long HeapGrowthBound = 24 << 20;
 
     private const int WarmUpSteps = 100;
+
+    /// <summary>Longer than the client waits for the answer to a login before it says that the login timed out.</summary>
+    private const int LoginWait = 20 * MainLoop.TicksPerSecond;
 
     /// <summary>Where the heap settled in the first round that this process played.</summary>
     private static long? _firstSettledHeap;
@@ -262,6 +266,9 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
         private void LogIn(TestGame game)
         {
             game.Tick();
+
+            // A login that random keys sent, or one whose answer the stream swallowed, may still be under way.
+            WaitForTheLogin(game);
             var byCode = random.Next(2) == 0;
             Note(byCode ? "logging in by code" : "logging in by password");
             if (game.App.Platform.Ui.IsEditingText || !game.ReadingOrder.Contains(byCode ? "验证码登录" : "密码登录"))
@@ -301,6 +308,20 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
                     line => !line.StartsWith("[Speech]", StringComparison.Ordinal) && number.IsMatch(line));
             }
         }
+
+        /// <summary>While a login is under way the page keeps its mode; the answer, a refusal or the client's own time-out
+        /// gives the login button back.</summary>
+        private void WaitForTheLogin(TestGame game)
+        {
+            if (IsLoginPending(game))
+                Note("waiting for the answer to a login");
+            for (var frames = 0; frames < LoginWait && IsLoginPending(game); frames++)
+                game.Tick();
+        }
+
+        private static bool IsLoginPending(TestGame game) =>
+            game.Ui.ActivePage?.InReadingOrder().OfType<Control>().FirstOrDefault(control => control.SpokenName == "登录")
+                is { IsInteractable: false };
 
         /// <summary>However the round left it, the player gets back into the world, and walks once the server sends a map.
         /// </summary>

@@ -76,6 +76,40 @@ public sealed class SoundManagerTests : AudioTest
     }
 
     [Fact]
+    public void Requests_for_a_sound_that_is_loading_share_one_clip_and_give_it_up_only_together()
+    {
+        Game.Web.Hold("thunder.ogg");
+        var clips = new List<AudioClip?>();
+        var (first, second) = (Scene.CreateChild("first"), Scene.CreateChild("second"));
+        first.Start(Sounds.LoadAudioCliCache("https://host/thunder.ogg", clips.Add));
+        second.Start(Sounds.LoadAudioCliCache("https://host/thunder.ogg", clips.Add));
+        for (var i = 0; i < 200; i++)
+            Scene.Start(Sounds.LoadAudioCliCache("https://host/thunder.ogg", clips.Add));
+        Game.Run(0.1);
+        var download = Assert.Single(Game.Web.Requests);
+
+        download.Reply(Tones.Wav(0.5));
+        Game.Run(0.1);
+        Assert.Equal(202, clips.Count);
+        Assert.Single(clips.Distinct());
+        Assert.NotNull(clips[0]);
+
+        // Given up by one of two, a download goes on; by both, it is aborted.
+        Game.Web.Hold("rain.ogg");
+        first.Start(Sounds.LoadAudioCliCache("https://host/rain.ogg", clips.Add));
+        second.Start(Sounds.LoadAudioCliCache("https://host/rain.ogg", clips.Add));
+        Game.Run(0.1);
+        first.Dispose();
+        Game.Run(0.1);
+        Assert.False(Game.Web.Last.IsAborted);
+        second.Dispose();
+        Game.Run(0.1);
+        Assert.True(Game.Web.Last.IsAborted);
+        Assert.Equal(2, Game.Web.Requests.Count);
+        Assert.Equal(202, clips.Count);
+    }
+
+    [Fact]
     public void Disposing_of_a_sequence_cuts_it_off_and_completes_it_once()
     {
         var completions = 0;
