@@ -34,6 +34,7 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(backAt, _game.LastSpoken);
 
         _game.Gesture(SlideDown);
+        _game.Tick();
         Assert.Equal(backAt, _game.LastSpoken);
         Assert.True(_game.Sound.HasPlayed("gesture/close_menu"));
         Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
