@@ -205,4 +205,17 @@ public sealed class GestureRoutingTests : IDisposable
             Assert.Single(_game.Server.Received<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite)).Agree);
         Assert.Equal(HumanState.FreeMove, Player.CurrentState);
     }
+
+    [Fact]
+    public void A_key_that_means_nothing_reads_the_keys_again_once_another_answer_cut_them_off()
+    {
+        Player.CurrentState = HumanState.VoiceInvite;
+        _game.Press(Key.Backspace, Key.Backspace);
+        Assert.Single(_game.Spoken, text => text.Contains("退出键，拒绝"));
+
+        _game.Press(Key.Down, Key.Backspace);
+        Assert.Equal("拒绝", _game.Spoken[^2]);
+        Assert.Contains("退出键，拒绝", _game.LastSpoken);
+        Assert.Equal(2, _game.Spoken.Count(text => text.Contains("退出键，拒绝")));
+    }
 }

@@ -28,12 +28,13 @@ internal sealed class KeyHelp(PlayerState player, KeyLayout keys, TTSManager tts
 
     /// <summary>
     /// Answers a key that does nothing in the current mode, which would otherwise meet silence. A held key that repeats
-    /// does not start the same reminder over while it is still being read.
+    /// does not start the same reminder over while it is still being read; once something else has cut it off, the next
+    /// key reads it again.
     /// </summary>
     public void Remind()
     {
         var text = Text();
-        if (!(tts.IsSpeaking && text == _lastReminder))
+        if (!(text == _lastReminder && tts.IsWaiting(text)))
             Speak();
     }
 
