@@ -7,6 +7,7 @@ namespace SoundWorld.Tests.LocalServer;
 public sealed class LoginTests : IDisposable
 {
     private const string Phone = "13800000000";
+    private const string Other = "13900000000";
     private const string Password = " open sesame ";
     private const string UsePassword = "该手机号已设置密码，请用密码登录";
 
@@ -32,7 +33,7 @@ public sealed class LoginTests : IDisposable
     public void The_spoken_code_registers_its_own_number_once()
     {
         var client = _world.Connect();
-        var request = new RegisterVerifyProto { DialCode = "+86", Phone = "2", Pwd = Password, Code = AskForCode(client) };
+        var request = new RegisterVerifyProto { DialCode = "+86", Phone = Other, Pwd = Password, Code = AskForCode(client) };
         client.Send(LoginCmd.registerVerify, request);
         Assert.Null(client.Player);
 
@@ -53,9 +54,8 @@ public sealed class LoginTests : IDisposable
         client.Send(LoginCmd.registerVerify, again);
         Assert.Equal("该手机号已注册，请直接登录", client.Told[^1]);
 
-        var code = AskForCode(client);
         _world.Run(601);
-        Assert.Equal(["验证码错误或已过期"], LogIn(new() { DialCode = "+86", Phone = Phone, Code = code }).Told);
+        Assert.Equal(["验证码错误或已过期"], LogIn(new() { DialCode = "+86", Phone = Phone, Code = again.Code }).Told);
     }
 
     [Fact]
@@ -71,8 +71,8 @@ public sealed class LoginTests : IDisposable
         Assert.Equal([owner.Player!], _world.World.Players);
 
         var newcomer = _world.Connect();
-        var code = AskForCode(newcomer, "13900000000");
-        newcomer.Send(LoginCmd.loginVerify, new LoginVerifyProto { DialCode = "+86", Phone = "13900000000", Code = code });
+        var code = AskForCode(newcomer, Other);
+        newcomer.Send(LoginCmd.loginVerify, new LoginVerifyProto { DialCode = "+86", Phone = Other, Code = code });
         Assert.NotEqual(owner.Player!.Id, newcomer.Player!.Id);
     }
 
@@ -82,7 +82,11 @@ public sealed class LoginTests : IDisposable
         var before = LogIn(new() { DialCode = "+86", Phone = Phone, Pwd = Password });
         var token = before.Last<UserInfoProto>(LoginCmd.loginVerify).Token;
         before.Player!.Saved<UserSettings>().MusicVolume = 0.75;
+        var byCode = LogIn(new() { DialCode = "+86", Phone = Other, Code = AskForCode(_world.Connect(), Other) }).Player!.Id;
         _world.Restart();
+
+        var again = LogIn(new() { DialCode = "+86", Phone = Other, Code = AskForCode(_world.Connect(), Other) });
+        Assert.Equal(byCode, again.Player!.Id);
 
         var after = _world.Connect();
         after.Send(LoginCmd.reLogin, new LoginVerifyProto { Token = token });
@@ -130,10 +134,106 @@ public sealed class LoginTests : IDisposable
         Assert.Equal([second.Player!], _world.World.Players);
     }
 
+    public static TheoryData<string, string, string> Numbers => new()
+    {
+        { "+86", " 13800000000 ", "" },
+        { "+86", "1380000000", "手机号格式不正确" },
+        { "+86", "23800000000", "手机号格式不正确" },
+        { "+86", "138 0000 0000", "手机号格式不正确" },
+        { "+86", "1380000000８", "手机号格式不正确" },
+        { "+86", $"138{new string('0', 10_240)}", "手机号格式不正确" },
+        { "+86", " ", "请输入手机号" },
+        { "+852", "91234567", "" },
+        { "+852", "912345678", "手机号格式不正确" },
+        { "+886", "912345678", "" },
+        { "+81", "09012345678", "" },
+        { "+81", "12345", "手机号格式不正确" },
+        { "+81", "1234567890123", "" },
+        { "+81", "12345678901234", "手机号格式不正确" },
+        { "+1", "2025550123", "" },
+        { "86", "13800000000", "国家代码不正确" },
+        { "+0", "13800000000", "国家代码不正确" },
+        { "+8612", "3800000000", "国家代码不正确" },
+        { "", "13800000000", "请选择国家代码" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Only_a_phone_number_that_its_dial_code_could_have_names_an_account(string dialCode, string phone, string refusal)
+    {
+        var client = _world.Connect();
+        client.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = dialCode, Phone = phone });
+        client.Send(LoginCmd.loginVerify, new LoginVerifyProto { DialCode = dialCode, Phone = phone, Pwd = Password });
+        if (refusal != "")
+        {
+            client.Send(LoginCmd.registerVerify, new RegisterVerifyProto { DialCode = dialCode, Phone = phone, Pwd = Password });
+            Assert.Equal([refusal, refusal, refusal], client.Told);
+            Assert.Null(client.Player);
+            Assert.Empty(_world.World.Accounts.All);
+            return;
+        }
+
+        Assert.Empty(client.Told);
+        Assert.Equal($"{dialCode} {phone.Trim()}", _world.World.Accounts.Authenticate(client.Last<UserInfoProto>(LoginCmd.loginVerify).Token).Phone);
+    }
+
+    [Fact]
+    public void A_few_wrong_tries_use_a_code_up_and_a_number_asks_at_most_every_25_seconds()
+    {
+        var client = _world.Connect();
+        var first = AskForCode(client);
+        TryCodes(client, Phone, Wrong(first), SmsCodes.MostTries - 1);
+        client.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = "+86", Phone = Phone });
+        _world.Run(10);
+        client.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = "+86", Phone = Phone });
+        Assert.Equal([.. Enumerable.Repeat("验证码错误或已过期", 4), "验证码已发送，请25秒后再获取", "验证码已发送，请15秒后再获取"], client.Told);
+
+        // A new code replaces the old one and starts its tries afresh.
+        _world.Run(15);
+        var second = AskForCode(client);
+        TryCodes(client, Phone, Wrong(second), SmsCodes.MostTries - 1);
+        TryCodes(client, Phone, second, 1);
+        Assert.NotNull(client.Player);
+
+        var stranger = _world.Connect();
+        var third = AskForCode(stranger, Other);
+        TryCodes(stranger, Other, Wrong(third), SmsCodes.MostTries);
+        TryCodes(stranger, Other, third, 1);
+        Assert.Equal(["验证码错误次数过多，请重新获取", "验证码错误或已过期"], stranger.Told.TakeLast(2));
+        Assert.Null(stranger.Player);
+
+        static string Wrong(string code) => code == "0000" ? "1111" : "0000";
+    }
+
+    [Fact]
+    public void A_login_leaves_the_writing_to_the_next_save_however_many_accounts_there_are()
+    {
+        for (var i = 0; i < 1_200; i++)
+            _world.World.Accounts.Create($"+86 1370000{i:0000}", password: null);
+        _world.World.Save();
+        var book = Path.Combine(_world.World.DataFolder, "Accounts.Book.json");
+        var saved = File.ReadAllText(book);
+
+        var client = LogIn(new() { DialCode = "+86", Phone = Other, Code = AskForCode(_world.Connect(), Other) });
+        Assert.Equal(1_201, client.Player!.Account.Number - 88_000_000);
+        Assert.Equal(saved, File.ReadAllText(book));
+
+        _world.Run(2.1);
+        _world.World.Flush();
+        Assert.Contains(Other, File.ReadAllText(book));
+    }
+
     private static string AskForCode(TestPlayer client, string phone = Phone)
     {
         client.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = "+86", Phone = phone });
+        Assert.Equal((LoginCmd.sendCode, 0), (client.Routes[^1], client.LastStatus));
         return string.Concat(client.Last<StringValue>(LoginCmd.sendCode).Value.Where(char.IsDigit).Take(4));
+    }
+
+    private static void TryCodes(TestPlayer client, string phone, string code, int times)
+    {
+        for (var time = 0; time < times; time++)
+            client.Send(LoginCmd.loginVerify, new LoginVerifyProto { DialCode = "+86", Phone = phone, Code = code });
     }
 
     private TestPlayer LogIn(LoginVerifyProto request)

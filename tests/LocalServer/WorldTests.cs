@@ -76,6 +76,7 @@ public sealed class WorldTests : IDisposable
     {
         World.Saved<Counter>().Count = 7;
         _test.Run(2.1);
+        World.Flush();
         var file = Path.Combine(World.DataFolder, "WorldTests.Counter.json");
         Assert.Equal("""{"Count":7}""", File.ReadAllText(file));
 

@@ -282,6 +282,10 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
             }
 
             game.Activate(byCode ? "验证码登录" : "密码登录");
+
+            // The numbers are of 中国大陆, and the server takes a number only with a dial code that could have it.
+            game.Activate("国家代码");
+            game.Activate(game.ReadingOrder.First(item => item.StartsWith("+86 中国大陆", StringComparison.Ordinal)));
             game.FillIn("手机号输入框", byCode ? CodePhone : Phone);
             _code = null;
             if (byCode)

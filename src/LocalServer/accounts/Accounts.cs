@@ -4,7 +4,10 @@ using Microsoft.AspNetCore.Identity;
 
 namespace SoundWorld.LocalServer;
 
-/// <summary>Every account and its credentials, of which only hashes are kept. Each change is saved at once.</summary>
+/// <summary>
+/// Every account and its credentials, of which only hashes are kept. The world's store saves them with the rest of its
+/// state, every few seconds and on the way out.
+/// </summary>
 internal sealed class Accounts(Store store)
 {
     private const long FirstId = 10_001;
@@ -30,7 +33,6 @@ internal sealed class Accounts(Store store)
         };
         account.PasswordHash = password is null ? null : _hasher.HashPassword(account, password);
         _all.Add(account);
-        store.Save();
         return account;
     }
 
@@ -45,14 +47,12 @@ internal sealed class Accounts(Store store)
         account.TokenHashes.Add(Hash(token));
         if (account.TokenHashes.Count > MostTokens)
             account.TokenHashes.RemoveAt(0);
-        store.Save();
         return token;
     }
 
     public void RevokeToken(Account account, string token)
     {
         account.TokenHashes.Remove(Hash(token));
-        store.Save();
     }
 
     /// <summary>The account of a login token.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Protocol.LoginVerify;
 using Protocol.UserExt;
 
@@ -13,10 +12,8 @@ internal sealed class Login(World world) : IArea
 {
     private const string UsePassword = "该手机号已设置密码，请用密码登录";
 
-    private static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(10);
-
     private readonly Accounts _accounts = world.Accounts;
-    private readonly Dictionary<string, (string Code, DateTimeOffset Expiry)> _codes = [];
+    private readonly SmsCodes _codes = new(() => world.Now);
 
     public void Open()
     {
@@ -27,17 +24,13 @@ internal sealed class Login(World world) : IArea
             Welcome(connection, LoginCmd.reLogin, _accounts.Authenticate(request.Token), request.Token));
     }
 
-    private static string FullNumber(string dialCode, string phone) =>
-        string.IsNullOrWhiteSpace(phone) ? throw new RefusalException("请输入手机号") : $"{dialCode} {phone.Trim()}";
-
     private static string Text(double number) => number.ToString(CultureInfo.InvariantCulture);
 
     private void OnSendCode(Connection connection, SendSmsProto request)
     {
-        var phone = FullNumber(request.DialCode, request.Phone);
+        var phone = PhoneNumbers.Full(request.DialCode, request.Phone);
         RefuseIfPassworded(phone);
-        var code = RandomNumberGenerator.GetString("0123456789", 4);
-        _codes[phone] = (code, world.Now + CodeLifetime);
+        var code = _codes.Issue(phone);
 
         // No SMS can be sent from here, so the reply says the code: digit by digit and twice, as speech is fast.
         var digits = string.Join('，', code.ToCharArray());
@@ -46,13 +39,13 @@ internal sealed class Login(World world) : IArea
 
     private void OnRegister(Connection connection, RegisterVerifyProto request)
     {
-        var phone = FullNumber(request.DialCode, request.Phone);
+        var phone = PhoneNumbers.Full(request.DialCode, request.Phone);
         if (_accounts.FindByPhone(phone) is not null)
             throw new RefusalException("该手机号已注册，请直接登录");
         if (string.IsNullOrWhiteSpace(request.Pwd))
             throw new RefusalException("请输入密码");
 
-        UseCode(phone, request.Code);
+        _codes.Use(phone, request.Code);
         var account = _accounts.Create(phone, request.Pwd, request.Gender);
         Welcome(connection, LoginCmd.registerVerify, account, _accounts.IssueToken(account));
     }
@@ -65,7 +58,7 @@ internal sealed class Login(World world) : IArea
             return;
         }
 
-        var phone = FullNumber(request.DialCode, request.Phone);
+        var phone = PhoneNumbers.Full(request.DialCode, request.Phone);
         var account = request.Pwd == "" ? ByCode(phone, request.Code) : ByPassword(phone, request.Pwd);
         Welcome(connection, LoginCmd.loginVerify, account, _accounts.IssueToken(account));
     }
@@ -74,7 +67,7 @@ internal sealed class Login(World world) : IArea
     {
         // Asked for before the password was set, a code must not open the account either.
         RefuseIfPassworded(phone);
-        UseCode(phone, code);
+        _codes.Use(phone, code);
         return _accounts.FindByPhone(phone) ?? _accounts.Create(phone, password: null);
     }
 
@@ -91,13 +84,6 @@ internal sealed class Login(World world) : IArea
     {
         if (_accounts.FindByPhone(phone) is { PasswordHash: not null })
             throw new RefusalException(UsePassword);
-    }
-
-    private void UseCode(string phone, string code)
-    {
-        if (!_codes.TryGetValue(phone, out var sent) || sent.Code != code.Trim() || sent.Expiry < world.Now)
-            throw new RefusalException("验证码错误或已过期");
-        _codes.Remove(phone);
     }
 
     private void Welcome(Connection connection, LoginCmd route, Account account, string token)

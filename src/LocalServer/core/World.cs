@@ -16,7 +16,7 @@ internal sealed class World
     public World(ServerOptions options, IEndpointRouteBuilder web)
     {
         _options = options;
-        _store = new Store(options.DataFolder);
+        _store = new Store(options.DataFolder, options.OnFault);
         Accounts = new Accounts(_store);
         Timers = new Timers(options.Time);
         Http = new HttpEndpoints(this, web);
@@ -104,7 +104,15 @@ internal sealed class World
     /// <summary>Runs the timers that are due.</summary>
     public void Tick() => Run(() => Timers.RunDue(Run));
 
-    public void Save() => Run(_store.Save);
+    /// <summary>Saves everything and waits until it is on disk, as the server does on its way out.</summary>
+    public void Save()
+    {
+        Run(_store.Save);
+        Flush();
+    }
+
+    /// <summary>Returns once what was saved is on disk. It waits for the disk, so it is never called under the lock.</summary>
+    public void Flush() => _store.Flush();
 
     /// <summary>Lets a player in. An account plays from one client at a time, so an earlier one is logged out.</summary>
     public void Admit(Player player)

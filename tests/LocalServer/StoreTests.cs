@@ -1,0 +1,67 @@
+using System.Collections.Concurrent;
+using SoundWorld.LocalServer;
+
+namespace SoundWorld.Tests.LocalServer;
+
+/// <summary>The store is saved under the world's lock, so a save must not wait for the disk.</summary>
+public sealed class StoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly int _caller = Environment.CurrentManagedThreadId;
+    private readonly ConcurrentQueue<Exception> _faults = new();
+    private readonly ConcurrentQueue<string> _written = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_save_leaves_a_stuck_disk_to_another_thread_which_writes_only_the_latest_text()
+    {
+        using var disk = new SemaphoreSlim(0);
+        var store = new Store(_folder.Path, _faults.Enqueue, (path, text) =>
+        {
+            // Were the saving thread to write, it would come here and not wait, and the test would see it.
+            if (Environment.CurrentManagedThreadId != _caller)
+                disk.Wait();
+            _written.Enqueue(text);
+        });
+        var counter = store.Open<Counter>();
+        for (var count = 1; count <= 5; count++)
+        {
+            counter.Count = count;
+            store.Save();
+        }
+
+        Assert.Empty(_written);
+        disk.Release(5);
+        store.Flush();
+        Assert.InRange(_written.Count, 1, 2);
+        Assert.Equal("""{"Count":5}""", _written.Last());
+        Assert.Empty(_faults);
+    }
+
+    [Fact]
+    public void A_failed_write_is_reported_and_made_again_at_the_next_save_and_what_is_saved_survives_a_restart()
+    {
+        var failures = 1;
+        var store = new Store(_folder.Path, _faults.Enqueue, (path, text) =>
+        {
+            if (Interlocked.Decrement(ref failures) >= 0)
+                throw new IOException("disk full");
+            Files.Replace(path, text);
+        });
+        store.Open<Counter>().Count = 3;
+        store.Save();
+        store.Flush();
+        Assert.Equal("disk full", Assert.Single(_faults).Message);
+
+        store.Save();
+        store.Flush();
+        Assert.Equal(3, new Store(_folder.Path, _faults.Enqueue).Open<Counter>().Count);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    private sealed class Counter
+    {
+        public int Count { get; set; }
+    }
+}
