@@ -6,7 +6,10 @@ using SoundWorld.Client.Startup;
 
 namespace SoundWorld.Client.Scene;
 
-/// <summary>Asks for the first map, and carries the scene through a lost connection and the light login after it.</summary>
+/// <summary>
+/// Asks for the first map, carries the scene through a lost connection and the light login after it, and returns to the
+/// login page when the server no longer knows the session.
+/// </summary>
 internal sealed class SceneConnection(
     NetManager net,
     AppInitializer login,
@@ -18,6 +21,8 @@ internal sealed class SceneConnection(
     Log log)
 {
     public const string ReconnectingText = "网络已断开，正在尝试自动重连";
+
+    private const string ReLoginRefused = "[Main] 重连认证失败，返回登录场景";
 
     private bool _awaitsManualRetry;
 
@@ -110,9 +115,15 @@ internal sealed class SceneConnection(
 
     private void OnErrorReply(ExternalMessage reply, Owner scene)
     {
-        // An invalid token reaches OnReLogin by itself. The rest is posted, as the socket is in the middle of a read.
-        if (Route.FromMerged(reply.CmdMerge) == LoginCmd.reLogin && reply.ResponseStatus != NetManager.InvalidTokenStatus)
-            scene.Post(ReturnToLogin);
+        // An invalid token reaches OnReLogin by itself, but the map's listener only finds no map in it: the player would
+        // stay in a world without one, where the server refuses every request. Posted, as the socket is in the middle of a
+        // read.
+        var route = Route.FromMerged(reply.CmdMerge);
+        var isInvalidToken = reply.ResponseStatus == NetManager.InvalidTokenStatus;
+        if (route == LoginCmd.reLogin && !isInvalidToken)
+            scene.Post(() => ReturnToLogin(ReLoginRefused));
+        else if (route == ActionCmd.enterApp && isInvalidToken)
+            scene.Post(() => ReturnToLogin("[Main] 登录已失效，无法进入地图，返回登录场景"));
     }
 
     private void OnReLogin(UserInfoProto user)
@@ -121,12 +132,16 @@ internal sealed class SceneConnection(
         if (user.UserId > 0)
             steps.ReLogin.Run();
         else
-            ReturnToLogin();
+            ReturnToLogin(ReLoginRefused);
     }
 
-    private void ReturnToLogin()
+    /// <summary>Leaves a world whose server no longer carries the session, for a login that starts a new one.</summary>
+    private void ReturnToLogin(string why)
     {
-        log.Error("[Main] 重连认证失败，返回登录场景");
+        log.Error(why);
+
+        // As after a logout: a token that the server refused would only be refused again at the next start.
+        settings.ForgetTokens();
         net.Disconnect(isLogout: true);
         scenes.Load(SceneNames.Login);
     }

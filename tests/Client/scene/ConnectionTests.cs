@@ -2,6 +2,7 @@ using Protocol.LoginVerify;
 using Protocol.SceneExt;
 using Protocol.UserExt;
 using SoundWorld.Client;
+using SoundWorld.Tests.Client.Startup;
 
 namespace SoundWorld.Tests.Client.Scene;
 
@@ -85,6 +86,34 @@ public sealed class ConnectionTests
 
         game.RunUntil(() => game.App.Scenes.ActiveScene == SceneNames.Login, seconds: 1);
         Assert.Single(game.Loop.Lines, line => line.Contains("重连认证失败"));
+        Assert.Equal("", game.App.Constants.GetStrValue(Constants.Token));
+    }
+
+    [Fact]
+    public void A_map_refused_for_an_expired_login_is_told_and_the_player_logs_in_again()
+    {
+        using var game = TestGame.InMainScene();
+        game.Preferences.SetInt(Constants.AndroidFirstRunTtsSetupDone, 1);
+        game.ExpectError("登录已失效，无法进入地图");
+        game.ExpectError("no map_info");
+        game.Voice.Forget();
+        game.Server.PushError(ActionCmd.enterApp, NetManager.InvalidTokenStatus, "登录已失效，请重新登录");
+        game.AwaitScene(SceneNames.Login);
+        game.FinishSpeaking();
+
+        // First, and to its end, though the login page reads its focus at the same time.
+        Assert.Equal("登录已失效，请重新登录", game.Spoken[0]);
+        Assert.Contains(game.Spoken[0], game.Voice.Heard);
+        Assert.Equal("", game.App.Constants.GetStrValue(Constants.Token));
+        game.RunUntil(() => game.App.Net.IsConnected);
+        game.Server.ClearReceived();
+        game.SubmitPassword();
+        game.Server.Push(LoginCmd.loginVerify, LoggingIn.User);
+        game.AwaitScene(SceneNames.Main);
+        game.Tick(2);
+        Assert.Equal(
+            [new EnterSceneReqProto { UserId = $"{LoggingIn.User.UserId}" }],
+            game.Server.Received<EnterSceneReqProto>(ActionCmd.enterApp));
     }
 
     [Fact]

@@ -130,4 +130,6 @@ internal sealed class Constants
     public void InitUserSetting(UserInfoProto userInfo, bool reg, float ttsSpeed) => _login.InitUserSetting(userInfo, reg, ttsSpeed);
 
     public void ClearForLogout() => _logout.ClearForLogout();
+
+    public void ForgetTokens() => _logout.ForgetTokens();
 }

@@ -5,6 +5,9 @@ namespace SoundWorld.Client.Network;
 /// <summary>Forgets everything but the installed sounds and the speech set-up, which the login pages still need.</summary>
 internal sealed class LogoutPurge(Preferences preferences, ISecretStore secrets, SettingsStore store)
 {
+    /// <summary>Forgets the login's tokens, which only the server that issued them can renew.</summary>
+    public void ForgetTokens() => secrets.DeleteAll();
+
     public void ClearForLogout()
     {
         var resourceVersion = preferences.GetString(LocalResVersionKey, DefaultResourceVersion);
@@ -13,7 +16,7 @@ internal sealed class LogoutPurge(Preferences preferences, ISecretStore secrets,
         var engine = store.GetStrValue(TtsEnginePackage);
         var speed = store.GetFloatValue(TtsSpeed, DefaultTtsSpeed);
 
-        secrets.DeleteAll();
+        ForgetTokens();
         preferences.DeleteAll();
         preferences.SetString(LocalResVersionKey, resourceVersion);
         preferences.SetInt(AndroidFirstRunTtsSetupDone, setupDone);
