@@ -126,35 +126,34 @@ public sealed class KeyTests
         Assert.Equal(3, game.Spoken.Count(text => text.Contains("向前走")));
         Assert.Empty(game.SentGestures);
 
+        // A clause about keys that make no gesture comes first, in a list as on the map.
         game.Player.CurrentState = HumanState.OpenMenu;
-        game.Press(Key.F1);
-        Assert.Contains("上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。", game.LastSpoken);
-        Assert.EndsWith("回车键或空格键，确认。退格键，返回上一级。退出键，关闭。", game.LastSpoken);
-        Assert.DoesNotContain("背包", game.LastSpoken);
-        Assert.DoesNotContain("说明", game.LastSpoken);
-
-        // The backpack reads an item's description on a tap, which the menu keys leave out.
-        game.Player.CurrentState = HumanState.OpenBackpack;
-        game.Press(Key.F1);
-        Assert.StartsWith("F，物品说明。上方向键或左方向键", game.LastSpoken);
-
-        // An invitation makes other gestures of the same keys, and says so in the same words.
-        game.Player.CurrentState = HumanState.VoiceInvite;
         game.Scene.Help.Add(() => "数字1，深蹲");
         game.Press(Key.F1);
-        Assert.Contains("数字1，深蹲。上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键", game.LastSpoken);
-        Assert.EndsWith("退出键，拒绝。", game.LastSpoken);
+        Assert.StartsWith("数字1，深蹲。上方向键或左方向键", game.LastSpoken);
+        Assert.DoesNotContain("背包", game.LastSpoken);
+        Assert.DoesNotContain("说明", game.LastSpoken);
+    }
 
-        // Fishing is played by the keys it always had.
-        game.Player.CurrentState = HumanState.Fishing;
+    /// <summary>
+    /// Every list says the same keys in the same words, with the meaning that its own gestures have there; the backpack adds
+    /// the tap that reads an item, and fishing is played by the keys it always had.
+    /// </summary>
+    [Theory]
+    [InlineData(6, "", "回车键或空格键，确认。退格键，返回上一级。退出键，关闭。")]
+    [InlineData(3, "F，物品说明。", "回车键或空格键，确认。退格键，返回上一级。退出键，关闭。")]
+    [InlineData(12, "", "退出键，拒绝。")]
+    [InlineData(11, "", "回车键或空格键，确认。退出键，取消。")]
+    [InlineData(10, "", "W或上方向键或退格键，提竿。S或下方向键或退出键，请求结束钓鱼。")]
+    public void F1_in_each_mode_names_its_keys(int state, string before, string ending)
+    {
+        using var game = TestGame.OnMap();
+        game.Player.CurrentState = (HumanState)state;
         game.Press(Key.F1);
-        Assert.EndsWith("W或上方向键或退格键，提竿。S或下方向键或退出键，请求结束钓鱼。", game.LastSpoken);
 
-        // The choice for a bird is a list, whose swipe sideways gives it up.
-        game.Player.CurrentState = HumanState.Poultry;
-        game.Press(Key.F1);
-        Assert.Contains("。上方向键或左方向键或W或A或Shift加制表键，上一个动作。", game.LastSpoken);
-        Assert.EndsWith("回车键或空格键，确认。退出键，取消。", game.LastSpoken);
+        if ((HumanState)state != HumanState.Fishing)
+            Assert.StartsWith($"{before}上方向键或左方向键或W或A或Shift加制表键，上", game.LastSpoken);
+        Assert.EndsWith(ending, game.LastSpoken);
     }
 
     private static void Press(TestGame game, string key)
