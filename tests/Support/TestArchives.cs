@@ -23,7 +23,10 @@ internal static class TestArchives
         return bytes.ToArray();
     }
 
-    /// <summary>A name of the form "link -> target" makes a symbolic link, and "link => target" a hard one.</summary>
+    /// <summary>
+    /// A name of the form "link -> target" makes a symbolic link, and "link => target" a hard one; "file: 10 MB" makes a
+    /// file that holds its name and then zeros up to that size.
+    /// </summary>
     public static byte[] TarBz2(params string[] names)
     {
         using var bytes = new MemoryStream();
@@ -38,6 +41,8 @@ internal static class TestArchives
                     _ when name.Split(" => ") is [var link, var target] =>
                         new GnuTarEntry(TarEntryType.HardLink, link) { LinkName = target },
                     [[.., '/']] => new GnuTarEntry(TarEntryType.Directory, name),
+                    _ when name.Split(": ") is [var file, [.. var megabytes, ' ', 'M', 'B']] =>
+                        new GnuTarEntry(TarEntryType.RegularFile, file) { DataStream = Padded(file, int.Parse(megabytes)) },
                     _ => new GnuTarEntry(TarEntryType.RegularFile, name)
                     {
                         DataStream = new MemoryStream(Encoding.UTF8.GetBytes(name)),
@@ -47,5 +52,12 @@ internal static class TestArchives
         }
 
         return bytes.ToArray();
+    }
+
+    private static MemoryStream Padded(string name, int megabytes)
+    {
+        var content = new byte[megabytes << 20];
+        Encoding.UTF8.GetBytes(name, content);
+        return new MemoryStream(content);
     }
 }

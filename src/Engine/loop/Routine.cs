@@ -43,6 +43,17 @@ public sealed class Routine : Wait
             Unwind();
     }
 
+    /// <summary>
+    /// Takes now, rather than in its own turn, the step that this frame owes it. A routine that waits on this one's work and
+    /// is asked before it in the frame then sees that work end in the frame it ends, not the next. No wait is passed twice
+    /// in a frame, so calling it again, or its own turn coming after, takes no further step.
+    /// </summary>
+    public void CatchUp()
+    {
+        if (IsRunning && !_isStepping)
+            Resume();
+    }
+
     protected internal override bool IsOver(Clock clock) => !IsRunning;
 
     private void Resume()

@@ -15,8 +15,12 @@ public static class Archives
     private const int ChunkSize = 64 * 1024;
 
     // Copies multiply, as a folder of two links to a folder of two links doubles at every level. Real archives link a few
-    // files, so a few times what the archive holds is room enough.
+    // files, so a few times what the archive holds is room enough, in entries and in bytes. A model may give its one large
+    // file several names, though, which copies many times the archive's bytes; the fixed sum beside the factor lets a file
+    // of up to that size take five names, while what links can write stays bounded. The entries are not widened, so a tree
+    // that doubles is still refused three levels down however small its files, and one of large files by its bytes.
     private const int CopiesAllowed = 4;
+    private const long BytesAllowedBeside = 256L * 1024 * 1024;
 
     public static void ExtractZip(Stream zip, string folder, CancellationToken abort)
     {
@@ -66,7 +70,7 @@ public static class Archives
 
         // Links become copies: a chain of real ones, each harmless by itself, could lead a later entry out of the folder.
         // They are made only now, as a link may name an entry that comes later.
-        var allowance = held.Times(CopiesAllowed);
+        var allowance = held.Times(CopiesAllowed, BytesAllowedBeside);
         foreach (var (path, source) in links.InOrder())
             Copy(source, path, allowance, abort);
     }
@@ -142,7 +146,8 @@ public static class Archives
             _bytes += bytes;
         }
 
-        public Allowance Times(int factor) => new() { _entries = _entries * factor, _bytes = _bytes * factor };
+        public Allowance Times(int factor, long moreBytes) =>
+            new() { _entries = _entries * factor, _bytes = (_bytes * factor) + moreBytes };
 
         public void Spend(long bytes)
         {

@@ -110,6 +110,27 @@ public sealed class SoundManagerTests : AudioTest
     }
 
     [Fact]
+    public void A_sound_loaded_for_the_first_time_is_handed_over_in_the_frame_its_load_ends()
+    {
+        // Decoding runs on the spot here, so a sound from the folder is loaded in the first frame that looks at it.
+        Sounds.PlaySoundWithTempAudio("a.ogg");
+        Game.Tick();
+        Assert.Equal(["a"], Playing);
+
+        // A voice message is loaded in its caller's own steps, so it marks the frame in which its download ends.
+        Game.Web.Hold("b.ogg");
+        var handedOver = new List<string>();
+        Scene.Start(Sounds.LoadAudioCliCache("https://host/b.ogg", _ => handedOver.Add("first")));
+        Scene.Start(Sounds.LoadAudioCliCache("https://host/b.ogg", _ => handedOver.Add("joined")));
+        Scene.Start(Sounds.LoadRemoteVoice("https://host/b.ogg", _ => handedOver.Add("voice")));
+        Game.Tick();
+        foreach (var download in Game.Web.Requests)
+            download.Reply(Tones.Wav(0.1));
+        Game.RunUntil(() => handedOver.Count > 0);
+        Assert.Equal(["first", "joined", "voice"], handedOver);
+    }
+
+    [Fact]
     public void Disposing_of_a_sequence_cuts_it_off_and_completes_it_once()
     {
         var completions = 0;

@@ -34,7 +34,6 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(backAt, _game.LastSpoken);
 
         _game.Gesture(SlideDown);
-        _game.Tick(); // A sound not yet in the cache starts in the frame after its load, which runs on its own.
         Assert.Equal(backAt, _game.LastSpoken);
         Assert.True(_game.Sound.HasPlayed("gesture/close_menu"));
         Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);

@@ -15,6 +15,12 @@ public sealed class ArchivesTests : IDisposable
 
         // A hard link names its target from the top, through a folder link and a link up a level.
         { ["m/h => m/lib/c", "m/lib -> sub", "m/sub/c -> ../c", "m/c"], ["m/c: m/c", "m/h: m/c", "m/lib/c: m/c", "m/sub/c: m/c"] },
+
+        // A model's one large file under five more names: five times the archive's bytes.
+        {
+            ["m/f: 10 MB", .. "abcde".Select(name => $"m/{name} -> f")],
+            [.. "abcdef".Select(name => $"m/{name}: m/f")]
+        },
     };
 
     /// <summary>Links that tar would make, but that lead out, round in a circle, nowhere, or to copies without end.</summary>
@@ -25,7 +31,8 @@ public sealed class ArchivesTests : IDisposable
         { ["m/a -> b", "m/b -> a"] },
         { ["m/d/up -> .."] },
         { ["m/a -> b"] },
-        { ["m/0/x", .. Enumerable.Range(1, 20).SelectMany(level => new[] { $"m/{level}/a -> ../{level - 1}", $"m/{level}/b -> ../{level - 1}" })] },
+        { Doubling(3) },
+        { Doubling(20) },
     };
 
     private string[] Files =>
@@ -73,7 +80,7 @@ public sealed class ArchivesTests : IDisposable
     {
         Untar(TestArchives.TarBz2(entries));
 
-        Assert.Equal(files, Files.Select(name => $"{name[4..]}: {File.ReadAllText(_folder[name])}"));
+        Assert.Equal(files, Files.Select(name => $"{name[4..]}: {File.ReadAllText(_folder[name]).TrimEnd('\0')}"));
     }
 
     [Theory]
@@ -97,6 +104,13 @@ public sealed class ArchivesTests : IDisposable
         Assert.ThrowsAny<Exception>(() => Untar(TestArchives.TarBz2("cut")[..^20]));
         Assert.Equal(["out/good"], Files);
     }
+
+    /// <summary>A folder of two links to a folder of two links, and so on down to one file.</summary>
+    private static string[] Doubling(int levels) =>
+    [
+        "m/0/x",
+        .. Enumerable.Range(1, levels).SelectMany(level => new[] { $"m/{level}/a -> ../{level - 1}", $"m/{level}/b -> ../{level - 1}" }),
+    ];
 
     private void Unzip(byte[] zip) => Archives.ExtractZip(new MemoryStream(zip), _folder["out"], default);
 

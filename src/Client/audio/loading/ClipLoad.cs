@@ -4,7 +4,9 @@ namespace SoundWorld.Client.Audio;
 
 /// <summary>
 /// One fetch and decode of a sound. Started on its own, it is what every request for that sound waits on, and it is given
-/// up, with its download or decoding, only when every one of them has been.
+/// up, with its download or decoding, only when every one of them has been. It moves on in the turn of the first request
+/// that asks in a frame, so that every request, the only one as well as those that joined it, is handed the clip in the
+/// frame in which the load ends.
 /// </summary>
 internal sealed class ClipLoad(string name)
 {
@@ -36,7 +38,12 @@ internal sealed class ClipLoad(string name)
 
     private sealed class Waiter(ClipLoad load) : Wait
     {
-        protected override bool IsOver(Clock clock) => load._routine is not { IsRunning: true };
+        protected override bool IsOver(Clock clock)
+        {
+            // The load started after the request that began it, so its own turn comes later in the frame.
+            load._routine?.CatchUp();
+            return load._routine is not { IsRunning: true };
+        }
 
         protected override void Abandon() => load.Leave();
     }
