@@ -123,12 +123,12 @@ public sealed class KeyTests
         game.Press(Key.F1);
         var first = game.LastSpoken!;
         Assert.InRange(first.Length, 40, 100);
-        Assert.StartsWith("方向键，走路。空格键，使用身边的东西。F，听你在哪里。M，主菜单。", first);
+        Assert.StartsWith("方向键，走路。空格键，使用身边的东西。F，听你在哪里。M，主菜单。B，背包。L或Q，任务。", first);
         Assert.EndsWith("再按F1听更多。", first);
 
         game.Press(Key.F1);
         var rest = game.LastSpoken!;
-        foreach (var clause in (string[])["回车键或删除键，和身边的玩家互动", "N，附近的玩家和队伍", "B，背包", "L或Q，任务", "按住C，问助手"])
+        foreach (var clause in (string[])["回车键或删除键，和身边的玩家互动", "N，附近的玩家和队伍", "P，当前地图", "按住C，问助手"])
             Assert.Contains(clause, rest);
         Assert.DoesNotMatch("单指|双指|三指", first + rest);
         game.Press(Key.F1);

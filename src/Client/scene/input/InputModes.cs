@@ -29,11 +29,16 @@ internal sealed class InputModes(PlayerState player) : IMirroredMenu
     /// <summary>The notes that apply now, about keys that make no gesture, in the order they were given.</summary>
     public IEnumerable<string> Notes => _notes.Select(note => note()).OfType<string>();
 
+    // Kept in the order of their layers, as the keys are asked for every frame.
     private IEnumerable<InputMode> Active =>
-        _modes.Where(IsActive).OrderBy(mode => mode.Layer).Append(player.CurrentState.UsesMenuKeys() ? InGames : OnMap);
+        _modes.Where(IsActive).Append(player.CurrentState.UsesMenuKeys() ? InGames : OnMap);
 
     /// <summary>Makes a mode known for the rest of the scene.</summary>
-    public void Add(InputMode mode) => _modes.Add(mode);
+    public void Add(InputMode mode)
+    {
+        var after = _modes.FindLastIndex(other => other.Layer <= mode.Layer);
+        _modes.Insert(after + 1, mode);
+    }
 
     /// <summary>Adds a clause about keys that make no gesture, said in whatever mode applies whenever the function gives one.</summary>
     public void Note(Func<string?> clause) => _notes.Add(clause);

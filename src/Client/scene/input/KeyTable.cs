@@ -93,18 +93,19 @@ internal static class KeyTable
     public static string MapSummary { get; } =
         Sentences(
             "方向键，走路", Describe(OnMap, OneFingerDoubleClick), Describe(OnMap, OneFingerClick),
-            Describe(OnMap, OneFingerLongPress), "按住V，发语音消息", "再按F1听更多");
+            Describe(OnMap, OneFingerLongPress), Describe(OnMap, TwoFingersDoubleClick), Describe(OnMap, ThreeFingersDoubleClick),
+            "按住V，发语音消息", "再按F1听更多");
 
     /// <summary>The map's other keys, said by the F1 that follows <see cref="MapSummary"/>.</summary>
     public static string MapMore { get; } =
         Sentences(
             [
                 "W、A、S、D也能走路",
-                .. ((GestureTypeEnum[])[TwoFingersOneClick, TwoFingersLongPress, TwoFingersDoubleClick, ThreeFingersDoubleClick,
-                    ThreeFingersLongPress, TwoFingersSlideUp, TwoFingersSlideDown, TwoFingersSlideRight, TwoFingersSlideLeft,
-                    OneFingerTripleClick]).Select(gesture => Describe(OnMap, gesture)),
+                .. ((GestureTypeEnum[])[TwoFingersOneClick, TwoFingersLongPress, ThreeFingersLongPress, TwoFingersSlideUp,
+                    TwoFingersSlideDown, TwoFingersSlideRight, TwoFingersSlideLeft, OneFingerTripleClick])
+                    .Select(gesture => Describe(OnMap, gesture)),
                 "按住C，问助手。录音时按X，取消录音",
-                "T、R、G、U、J，看所在的地方有没有用处",
+                "T、R、G、U、J，有的地方另有用处",
                 "再按F1从头听",
             ]);
 
