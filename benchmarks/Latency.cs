@@ -58,7 +58,7 @@ internal static class Latency
     {
         game.HearOnly();
         LiveGame.Press(Key.M);
-        game.RunUntil(() => game.App.MainScene!.Services.StateMenus.TryGetVisualState(out _, out _, out _));
+        game.RunUntil(() => game.App.MainScene!.Services.Modes.TryGetVisualState(out _, out _, out _));
         var row = Measure(figure, 30, trial);
         LiveGame.Press(Key.Down);
         game.Run(500);

@@ -20,7 +20,7 @@ internal sealed class PlayerMain
         var scene = Services = new SceneServices(app, owner);
         var connection = new SceneConnection(
             app.Net, app.Initializer, scene.Steps, scene.Map, app.Constants, app.Tts, app.Scenes, app.Platform.Log);
-        connection.Install(scene.Pushes, scene.Gestures, scene.Help, owner);
+        connection.Install(scene.Pushes, scene.Gestures, scene.Modes, owner);
         var map = new MapFeature(scene);
         AnalyticsFeature.Install(scene);
         ControlsFeature.Install(scene);

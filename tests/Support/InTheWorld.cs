@@ -20,9 +20,9 @@ internal static class InTheWorld
         public PlayerState Player => game.Scene.Player;
 
         /// <summary>The options of whichever menu has the gestures; none when no menu does.</summary>
-        public string[] Options => game.Scene.StateMenus.TryGetVisualState(out _, out var options, out _) ? options : [];
+        public string[] Options => game.Scene.Modes.TryGetVisualState(out _, out var options, out _) ? options : [];
 
-        public string? MenuTitle => game.Scene.StateMenus.TryGetVisualState(out var title, out _, out _) ? title : null;
+        public string? MenuTitle => game.Scene.Modes.TryGetVisualState(out var title, out _, out _) ? title : null;
 
         /// <summary>The gestures that reached the server.</summary>
         public GestureTypeEnum[] SentGestures =>
@@ -72,7 +72,7 @@ internal static class InTheWorld
         public void Gesture(params GestureTypeEnum[] gestures)
         {
             foreach (var gesture in gestures)
-                game.Press(game.Scene.Keys.Now.First(binding => binding.Gesture == gesture).Keys[0]);
+                game.Press(game.Scene.Modes.Keys.First(binding => binding.Gesture == gesture).Keys[0]);
         }
 
         /// <summary>Steps through the open menu to the option with this text, or else the first that contains it.</summary>
@@ -83,7 +83,7 @@ internal static class InTheWorld
                 ? Array.IndexOf(options, text)
                 : Array.FindIndex(options, option => option.Contains(text));
             Assert.True(wanted >= 0, $"No option \"{text}\" in \"{game.MenuTitle}\": {string.Join(" | ", options)}");
-            for (var steps = 0; game.Scene.StateMenus.TryGetVisualState(out _, out _, out var at) && at != wanted; steps++)
+            for (var steps = 0; game.Scene.Modes.TryGetVisualState(out _, out _, out var at) && at != wanted; steps++)
             {
                 Assert.True(steps <= options.Length, $"The focus never reaches \"{text}\".");
                 game.Press(Key.Right);

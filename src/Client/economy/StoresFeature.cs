@@ -27,7 +27,7 @@ internal static class StoresFeature
         BackpackManager? backpack = null;
         scene.Pushes.ListenOnMap<QueryMenuRespProto>(MenuDataCmd.pushUserBackpack, OnOpenMenu);
         scene.Pushes.ListenOnMap<QueryMenuRespProto>(MenuDataCmd.pushUserContainer, OnOpenMenu);
-        scene.Help.Mention(HumanState.OpenBackpack, GestureTypeEnum.OneFingerClick, "物品说明");
+        scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenBackpack) with { Note = () => "F，物品说明" });
         scene.Pushes.Listen<PushMenuDataProto>(MenuDataCmd.pushMenuData, update => backpack?.UpdateMenuData(update));
         scene.Pushes.Listen<MenuItemProto>(MenuDataCmd.pushMenuItemData, item => backpack?.UpdateMenuItemData(item));
 
@@ -50,6 +50,8 @@ internal static class StoresFeature
     {
         var (net, tts, sounds, log) = (scene.App.Net, scene.App.Tts, scene.App.Sounds, scene.App.Platform.Log);
         AsyncStoreManager? asyncStore = null;
+        scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenStore));
+        scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenAsyncStore));
         scene.Pushes.ListenOnMap<QueryStoreRespProto>(MenuDataCmd.pushStoreData, store =>
             Open(HumanState.OpenStore, store.Sound, new StoreManager(store, net, tts, sounds, log), leavesWizard: true));
         scene.Pushes.ListenOnMap<QueryStoreRespProto>(MenuDataCmd.pushAsyncStoreData, store =>

@@ -26,7 +26,7 @@ internal sealed class SceneConnection(
 
     private bool _awaitsManualRetry;
 
-    public void Install(ScenePushes pushes, GestureClaims gestures, KeyHelp help, Owner scene)
+    public void Install(ScenePushes pushes, GestureClaims gestures, InputModes modes, Owner scene)
     {
         net.OnDisconnectedEvent.Subscribe(steps.Disconnect.Run, scene);
         net.OnReconnectSuccessEvent.Subscribe(OnNetworkReconnectSuccess, scene);
@@ -44,7 +44,7 @@ internal sealed class SceneConnection(
         });
 
         gestures.Intercept(GestureStage.Reconnect, _ => TryManualRetry(), scene);
-        help.Add(() => _awaitsManualRetry ? "任意方向键，重新连接" : null);
+        modes.Note(() => _awaitsManualRetry ? "任意方向键，重新连接" : null);
     }
 
     /// <summary>Asks for the first map, once the connection carries the login that led here.</summary>

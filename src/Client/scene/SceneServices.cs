@@ -19,8 +19,8 @@ internal sealed class SceneServices
         Pushes = new ScenePushes(app.Net, Map, scene);
         Avatar = new BaseHuman(clock);
         Suppression = new GestureSuppression(clock);
-        Keys = new KeyLayout(Player);
-        Help = new KeyHelp(Player, Keys, app.Tts);
+        Modes = new InputModes(Player);
+        Help = new KeyHelp(Modes, app.Tts);
 
         Menu = new AccessibleMenuManager(Player.FreeFromMenu, app.Tts, sounds, log);
         Menus = new MenuHost(Menu, Player, Pushes, app.Tts, sounds, log);
@@ -64,7 +64,8 @@ internal sealed class SceneServices
 
     public GestureSuppression Suppression { get; }
 
-    public KeyLayout Keys { get; }
+    /// <summary>Which keys apply, what F1 says of them and which menu the screen shows.</summary>
+    public InputModes Modes { get; }
 
     public KeyHelp Help { get; }
 

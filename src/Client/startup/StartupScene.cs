@@ -13,7 +13,7 @@ internal static class StartupScene
         var view = new DownloadProgressView(ui, scene);
         var report = new DownloadProgressReport(view, platform.Input, platform.Screen, tts, scene, log);
         var consent = new DownloadConsent(
-            new ResourceDownloadInfo(platform.Web), new ResourceDownloadPrompt(ui, scene), view,
+            new ResourceDownloadInfo(platform.Web), new ResourceDownloadPrompt(ui, scene, app.AppExit.QuitApplication), view,
             app.NativeDialog, platform.Capabilities, tts);
 
         var hold = new StartupHold(platform.Input, tts, app.AppExit, scene);

@@ -17,10 +17,8 @@ internal static class RecordingFeature
 
         buttons.Install(platform.Ui, platform.Lifecycle, owner);
         talk.Inbox.DeferWhile(() => buttons.IsRecording);
-        scene.Help.Add(() =>
-            walls.IsWallRecordState() ? "按住V录音，松开完成，中途按X取消"
-            : scene.Player.CurrentState == HumanState.FreeMove ? "按住V发语音消息，按住C问助手，中途按X取消"
-            : null);
+        // On the map the microphone keys are among the map's own, which F1 says in their turn.
+        scene.Modes.Note(() => walls.IsWallRecordState() ? "按住V录音，松开完成，中途按X取消" : null);
     }
 
     private static AgentButton BuildAgentButton(SceneServices scene, Capture capture, MicLock micLock)

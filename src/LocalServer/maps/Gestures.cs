@@ -31,7 +31,7 @@ internal sealed class Gestures(Router routes) : IArea
     private readonly List<Func<Player, Gesture, bool>> _interceptors = [];
 
     /// <summary>Said for a gesture that means nothing where the player is, as a key that meets silence seems broken.</summary>
-    public const string Unused = "这里用不上这个手势，按F1听按键说明";
+    public const string Unused = "这里用不上这个键，按F1听常用按键。";
 
     public void Open() => routes.On<UserGestureReqProto>(ActionCmd.gesture, (player, report) =>
     {

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
+using SoundWorld.Client.Menu;
 using SoundWorld.Client.Scene;
 using SoundWorld.Tests.Client.Activities;
 using static SoundWorld.Client.Scene.GestureTypeEnum;
@@ -111,24 +112,54 @@ public sealed class KeyTests
         Assert.Equal(codes, _made.Select(gesture => (int)gesture));
     }
 
+    /// <summary>
+    /// The first F1 on the map is short enough to be heard through, and names keys by what they do; the next F1 says the
+    /// rest, and another key in between starts it over. Escape and Backspace, pressed out of habit, answer in one sentence.
+    /// </summary>
     [Fact]
-    public void F1_speaks_the_keys_that_apply_now()
+    public void F1_on_the_map_says_the_most_used_keys_first_and_the_rest_next()
     {
         using var game = TestGame.OnMap();
         game.Press(Key.F1);
-        Assert.Contains("W或上方向键，向前走。", game.LastSpoken);
-        Assert.Single(Regex.Matches(game.LastSpoken!, "回车键或删除键，双指单击"));
-        game.FinishSpeaking();
-        game.Press(Key.Escape);
-        Assert.Contains("W或上方向键，向前走。", game.LastSpoken);
-        game.FinishSpeaking();
-        game.Press(Key.Backspace);
-        Assert.Equal(3, game.Spoken.Count(text => text.Contains("向前走")));
-        Assert.Empty(game.SentGestures);
+        var first = game.LastSpoken!;
+        Assert.InRange(first.Length, 40, 100);
+        Assert.StartsWith("方向键，走路。空格键，使用身边的东西。F，听你在哪里。M，主菜单。B，背包。L或Q，任务。", first);
+        Assert.EndsWith("再按F1听更多。", first);
 
-        // A clause about keys that make no gesture comes first, in a list as on the map.
+        game.Press(Key.F1);
+        var rest = game.LastSpoken!;
+        foreach (var clause in (string[])["回车键或删除键，和身边的玩家互动", "N，附近的玩家和队伍", "P，当前地图", "按住C，问助手"])
+            Assert.Contains(clause, rest);
+        Assert.DoesNotMatch("单指|双指|三指", first + rest);
+        game.Press(Key.F1);
+        Assert.Equal(first, game.LastSpoken);
+        game.Press(Key.F1, Key.Digit9, Key.F1);
+        Assert.Equal([first, rest, first, rest, first], game.Spoken.Where(text => text.Contains("F1")));
+
+        // After a menu closes, the habitual second Escape costs one short sentence.
+        game.Scene.Menus.TakeOver();
+        game.Scene.Menu.OpenMenu(new MenuNode("根").Add("甲"));
+        game.Press(Key.Escape);
+        Assert.Equal(HumanState.FreeMove, game.Player.CurrentState);
+        foreach (var key in (Key[])[Key.Escape, Key.Backspace])
+        {
+            game.FinishSpeaking();
+            game.Press(key);
+            Assert.Equal("这里没有要关闭的菜单，按F1听常用按键。", game.LastSpoken);
+        }
+
+        Assert.Empty(game.SentGestures);
+    }
+
+    [Fact]
+    public void A_note_about_keys_without_a_gesture_comes_first_in_a_list_as_on_the_map()
+    {
+        using var game = TestGame.OnMap();
+        game.Scene.Modes.Note(() => "数字1，深蹲");
+        game.Press(Key.F1);
+        Assert.StartsWith("数字1，深蹲。方向键，走路。", game.LastSpoken);
+
         game.Player.CurrentState = HumanState.OpenMenu;
-        game.Scene.Help.Add(() => "数字1，深蹲");
         game.Press(Key.F1);
         Assert.StartsWith("数字1，深蹲。上方向键或左方向键", game.LastSpoken);
         Assert.DoesNotContain("背包", game.LastSpoken);
@@ -145,13 +176,15 @@ public sealed class KeyTests
     [InlineData(12, "", "退出键，拒绝。")]
     [InlineData(11, "", "回车键或空格键，确认。退出键，取消。")]
     [InlineData(10, "", "W或上方向键或退格键，提竿。S或下方向键或退出键，请求结束钓鱼。")]
+    [InlineData(13, "", "S或下方向键或退出键，退出录音模式。")]
+    [InlineData(14, "", "回车键或空格键，确认。")]
     public void F1_in_each_mode_names_its_keys(int state, string before, string ending)
     {
         using var game = TestGame.OnMap();
         game.Player.CurrentState = (HumanState)state;
         game.Press(Key.F1);
 
-        if ((HumanState)state != HumanState.Fishing)
+        if ((HumanState)state is not (HumanState.Fishing or HumanState.CommentWall))
             Assert.StartsWith($"{before}上方向键或左方向键或W或A或Shift加制表键，上", game.LastSpoken);
         Assert.EndsWith(ending, game.LastSpoken);
     }

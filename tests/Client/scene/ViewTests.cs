@@ -11,6 +11,11 @@ public sealed class ViewTests : IDisposable
     private readonly TestGame _game = TestGame.OnMap();
     private readonly Menu _menu = new();
 
+    // Shown over the task menu's own mode, which the state has as well.
+    public ViewTests() =>
+        _game.Scene.Modes.Add(
+            new InputMode(InputLayer.OpenList, () => _game.Player.CurrentState == HumanState.OpenTaskMenu) { Mirror = () => _menu });
+
     private List<string> Lines => _game.Display.Lines;
 
     public void Dispose() => _game.Dispose();
@@ -97,7 +102,6 @@ public sealed class ViewTests : IDisposable
     private void Show(int count, int selected)
     {
         (_menu.Options, _menu.Selected) = ([.. Enumerable.Range(0, count).Select(i => $"项{i}")], selected);
-        _game.Scene.StateMenus.Mirror(HumanState.OpenTaskMenu, _menu);
         _game.Player.CurrentState = HumanState.OpenTaskMenu;
         _game.Run(0.2);
     }

@@ -71,6 +71,27 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal(!declinesFirst, _game.Spoken.Any(text => text.Contains("压缩包总大小")));
     }
 
+    /// <summary>The paused prompt is the one showing that cannot be declined: a player who will not download can still leave.</summary>
+    [Fact]
+    public void The_paused_prompt_says_how_to_start_or_quit_and_Escape_quits()
+    {
+        _game.LaunchWithNewSounds();
+        _game.AwaitSpeech("压缩包总大小");
+        _game.Press(Key.Escape, Key.F1);
+        Assert.False(_game.App.Platform.Lifecycle.IsQuitting);
+
+        _game.Activate("暂不下载");
+        _game.AwaitSpeech(DownloadOffer.Declined);
+        _game.Press(Key.F1);
+        Assert.Equal("回车键或空格键，开始下载。按退出键关闭应用。", _game.LastSpoken);
+        _game.Press(Key.Backspace);
+        Assert.Equal("回车键或空格键，开始下载。按退出键关闭应用。", _game.LastSpoken);
+        Assert.False(_game.App.Platform.Lifecycle.IsQuitting);
+
+        _game.Press(Key.Escape);
+        _game.RunUntil(() => _game.App.Platform.Lifecycle.IsQuitting, seconds: 1);
+    }
+
     [Fact]
     public void Progress_is_drawn_and_spoken_by_fifths_and_on_request()
     {

@@ -32,11 +32,12 @@ internal sealed class PoultryFeature(SceneServices scene)
         scene.Gestures.Intercept(GestureStage.Poultry, HandlePoultryGestures, scene.Owner);
         scene.Player.StateLeft.Subscribe(OnStateLeft, scene.Owner);
 
-        scene.Keys.List(HumanState.Poultry, Choice);
-        scene.Help.Add(() =>
-            IsInPen && !IsChoosing ? scene.Keys.Describe(OneFingerTripleClick, "照料家禽") : null);
-        scene.Help.Describe(
-            HumanState.Poultry, (SlideUp, "上一个动作"), (SlideDown, "下一个动作"), (OneFingerDoubleClick, "确认"), (SlideLeft, "取消"));
+        scene.Modes.Note(() => IsInPen && !IsChoosing ? scene.Modes.Describe(OneFingerTripleClick, "照料家禽") : null);
+        scene.Modes.Add(new InputMode(HumanState.Poultry)
+        {
+            Keys = KeyTable.InList(Choice),
+            Meanings = () => [(SlideUp, "上一个动作"), (SlideDown, "下一个动作"), (OneFingerDoubleClick, "确认"), (SlideLeft, "取消")],
+        });
     }
 
     private void OnPoultryList(UserPoultryProto list)

@@ -30,15 +30,13 @@ internal sealed class DiggingFeature(SceneServices scene)
         scene.Steps.Disconnect.Add(DisconnectStep.Activities, Abandon);
 
         // Without a dig, a state that the server named by itself has only the way out, which the usual keys name.
-        scene.Help.Add(() => scene.Player.CurrentState switch
+        scene.Modes.Note(() =>
+            scene.Player.CurrentState == HumanState.FreeMove && _digging?.IsGlowShellArea == true ? "数字键4，摇晃寻找贝壳" : null);
+        scene.Modes.Add(new InputMode(HumanState.CoralShoal, () => _digging is not null)
         {
-            HumanState.CoralShoal when _digging is not null => "按住数字键3，向下倾斜",
-            HumanState.FreeMove when _digging?.IsGlowShellArea == true => "数字键4，摇晃寻找贝壳",
-            _ => null,
+            Meanings = () => [(GestureTypeEnum.TwoFingersSlideUp, "挖掘")],
+            Note = () => "按住数字键3，向下倾斜",
         });
-        scene.Help.Describe(
-            () => scene.Player.CurrentState == HumanState.CoralShoal && _digging is not null,
-            (GestureTypeEnum.TwoFingersSlideUp, "挖掘"));
     }
 
     private CoralShoalDigging Create(long userId)

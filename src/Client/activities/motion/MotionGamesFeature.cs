@@ -39,8 +39,11 @@ internal sealed class MotionGamesFeature(SceneServices scene)
         lifecycle.FocusChanged.Subscribe(hasFocus => CancelIf(!hasFocus), owner);
 
         scene.Gestures.Intercept(GestureStage.Squat, TryHandleSquatGesture, owner);
-        scene.Help.Add(() => squats.IsTraining ? "数字键1，做一次深蹲" : null);
-        scene.Help.Describe(() => squats.IsTraining, (GestureTypeEnum.SlideDown, "退出训练"));
+        scene.Modes.Add(new InputMode(InputLayer.Activity, () => squats.IsTraining)
+        {
+            Meanings = () => [(GestureTypeEnum.SlideDown, "退出训练")],
+            Note = () => "数字键1，做一次深蹲",
+        });
 
         void CancelIf(bool mustCancel)
         {
@@ -72,10 +75,13 @@ internal sealed class MotionGamesFeature(SceneServices scene)
         scene.Pushes.ListenOnMap<FishingProto>(FishCmd.fishing, OnFishing);
         scene.Steps.Disconnect.Add(DisconnectStep.Activities, () => _games?.Dispose());
 
-        scene.Help.Add(() => _gym?.IsTraining == true ? "数字键2，举起再放下" : null);
-        scene.Help.Add(() => _egg?.IsOpen == true ? "按住数字键3，翻锅。数字键4，摇晃" : null);
-        scene.Help.Add(() => _fishing is { Step: not FishingStep.None } ? "数字键5，抛竿。交替按数字键6和7，收线。数字键4，摇晃" : null);
-        scene.Help.Describe(HumanState.Fishing, (GestureTypeEnum.SlideUp, "提竿"), (GestureTypeEnum.SlideDown, "请求结束钓鱼"));
+        scene.Modes.Note(() => _gym?.IsTraining == true ? "数字键2，举起再放下" : null);
+        scene.Modes.Note(() => _egg?.IsOpen == true ? "按住数字键3，翻锅。数字键4，摇晃" : null);
+        scene.Modes.Note(() => _fishing is { Step: not FishingStep.None } ? "数字键5，抛竿。交替按数字键6和7，收线。数字键4，摇晃" : null);
+        scene.Modes.Add(new InputMode(HumanState.Fishing)
+        {
+            Meanings = () => [(GestureTypeEnum.SlideUp, "提竿"), (GestureTypeEnum.SlideDown, "请求结束钓鱼")],
+        });
     }
 
     private Owner BeginGames()

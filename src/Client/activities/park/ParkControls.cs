@@ -5,7 +5,7 @@ namespace SoundWorld.Client.Activities;
 
 /// <summary>Decides which of a seated player's gestures are the ride's.</summary>
 internal sealed class ParkControls(
-    ParkSeat seat, ParkRideMenu menu, ParkSession session, PlayerState player, KeyLayout keys, KeyHelp help)
+    ParkSeat seat, ParkRideMenu menu, ParkSession session, PlayerState player, InputModes modes, KeyHelp help)
 {
     // The two-finger swipe down would close it too, but on a trial ride it leaves the ride.
     private static readonly ListGestures RideMenu = new(SlideLeft, SlideRight, OneFingerDoubleClick, None, TwoFingersPinch);
@@ -23,15 +23,24 @@ internal sealed class ParkControls(
         // A menu opened from the seat has the keys to itself: the ride menu behind it would take its swipes and its select.
         player.StateLeft.Subscribe(_ => CloseIfInAnotherMenu(), scene);
 
-        keys.List(() => menu.IsOpen && IsSeated && !IsInAnotherMenu, RideMenu);
-        help.Describe(() => IsSeated && !IsInAnotherMenu, (TwoFingersOneClick, "乘坐菜单"), (OneFingerLongPress, "主菜单"));
-        help.Describe(
-            () => menu.IsOpen,
-            (SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (TwoFingersPinch, "关闭乘坐菜单"));
-        help.Add(() => seat.Current is { State.trial: true } && !IsInAnotherMenu
-            ? keys.Describe(TwoFingersSlideDown, "退出测试体验")
-            : null);
+        // The seat keeps the map's keys, and the ride menu opened from it those of a list; either gives way to a menu opened
+        // from the seat.
+        modes.Add(new InputMode(InputLayer.OpenList, () => menu.IsOpen && IsSeated && !IsInAnotherMenu)
+        {
+            Keys = KeyTable.InList(RideMenu),
+            Meanings = () =>
+                [(SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (TwoFingersPinch, "关闭乘坐菜单")],
+            Note = TrialNote,
+        });
+        modes.Add(new InputMode(InputLayer.Activity, () => IsSeated && !IsInAnotherMenu)
+        {
+            Meanings = () => [(TwoFingersOneClick, "乘坐菜单"), (OneFingerLongPress, "主菜单"), (TwoFingersLongPress, "附近的玩家和队伍")],
+            Note = TrialNote,
+        });
     }
+
+    private string? TrialNote() =>
+        seat.Current is { State.trial: true } ? modes.Describe(TwoFingersSlideDown, "退出测试体验") : null;
 
     private bool HandleGesture(GestureTypeEnum gesture)
     {

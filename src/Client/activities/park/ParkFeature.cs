@@ -12,7 +12,7 @@ internal static class ParkFeature
             listener, control => app.Net.SendJson(Route.ParkControl, control), Speak, app.Sounds, scene.Owner,
             app.Platform.Random, app.Platform.Log);
         var menu = new ParkRideMenu(listener, op => park.Session.Send(op), Speak);
-        new ParkControls(park.Seat, menu, park.Session, scene.Player, scene.Keys, scene.Help).Install(scene.Gestures, scene.Owner);
+        new ParkControls(park.Seat, menu, park.Session, scene.Player, scene.Modes, scene.Help).Install(scene.Gestures, scene.Owner);
 
         scene.Pushes.ListenOnMap<StringValue>(Route.ParkControl, text => park.Receive(text.Value));
         scene.Broadcasts.Intercept(

@@ -37,14 +37,16 @@ internal static class ShoppingFeature
         scene.Menus.MakingWay.Subscribe(shop.Entry.CancelEntry, owner);
         scene.Steps.Entry.Add(EntryStep.LeaveShop, shop.OnWorldReset);
         scene.Steps.Disconnect.Add(DisconnectStep.LeaveShop, shop.OnWorldReset);
-        foreach (var state in States)
-            scene.StateMenus.Mirror(state, scene.Menu);
-
-        scene.Keys.List(() => shop.HasGestures, ListGestures.Menu);
-        scene.Help.Describe(
-            () => shop.HasGestures,
-            (SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (SlideUp, "返回"), (SlideDown, "退出购物"),
-            (TwoFingersDoubleClick, "加入购物车"), (TwoFingersOneClick, "从购物车移除"));
+        scene.Modes.Add(new InputMode(InputLayer.OpenList, () => shop.HasGestures)
+        {
+            Keys = KeyTable.InList(ListGestures.Menu),
+            Meanings = () =>
+            [
+                (SlideLeft, "上一项"), (SlideRight, "下一项"), (OneFingerDoubleClick, "确认"), (SlideUp, "返回"), (SlideDown, "退出购物"),
+                (TwoFingersDoubleClick, "加入购物车"), (TwoFingersOneClick, "从购物车移除"),
+            ],
+            Mirror = () => States.Contains(scene.Player.CurrentState) ? scene.Menu : null,
+        });
 
         void Bind<T>(Action<T> receive, params ShoppingCmd[] commands)
             where T : IMessage, new()

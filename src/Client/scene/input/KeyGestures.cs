@@ -3,9 +3,9 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Turns keys into gestures by the keys that apply now, and on a key phone the trackball too.</summary>
-/// <param name="remind">Answers a key that makes no gesture where it is pressed.</param>
+/// <param name="remind">Answers a key that makes no gesture where it is pressed, with its own sentence if it has one.</param>
 internal sealed class KeyGestures(
-    Input input, Clock clock, bool isKeyPhone, KeyLayout layout, Action<GestureTypeEnum> emit, Action remind)
+    Input input, Clock clock, bool isKeyPhone, InputModes modes, Action<GestureTypeEnum> emit, Action<string?> remind)
 {
     private const double RepeatSeconds = 0.45;
     private const float TrackballNoise = 0.01f;
@@ -21,7 +21,7 @@ internal sealed class KeyGestures(
     /// <returns>Whether a gesture was made in this frame.</returns>
     public bool Update(HumanState state)
     {
-        var gesture = ReadKeys(layout.Now);
+        var gesture = ReadKeys(modes.Keys);
         if (gesture == None && HasTrackball)
             gesture = ReadTrackball(state.UsesMenuKeys());
         if (gesture == None)
@@ -42,7 +42,7 @@ internal sealed class KeyGestures(
             if (binding.Shifted && !input.IsShiftHeld)
                 continue;
             if (Array.IndexOf(binding.Keys, input.PressedKey) >= 0)
-                return binding.Gesture == None ? Remind() : binding.Repeats ? Repeat(binding.Gesture) : Once(binding.Gesture);
+                return binding.Gesture == None ? Remind(binding.Meaning) : binding.Repeats ? Repeat(binding.Gesture) : Once(binding.Gesture);
 
             isStillHeld |= binding.Repeats && binding.Gesture == _held && IsAnyHeld(binding.Keys);
         }
@@ -76,10 +76,10 @@ internal sealed class KeyGestures(
         return _held = gesture;
     }
 
-    private GestureTypeEnum Remind()
+    private GestureTypeEnum Remind(string? sentence)
     {
         Reset();
-        remind();
+        remind(sentence);
         return None;
     }
 

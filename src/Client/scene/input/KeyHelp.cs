@@ -2,51 +2,56 @@ using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Scene;
 
-/// <summary>What F1 says: the keys that apply now.</summary>
-internal sealed class KeyHelp(PlayerState player, KeyLayout keys, TTSManager tts)
+/// <summary>What F1 says: the keys of the mode that answers now, the most used first where there are many.</summary>
+internal sealed class KeyHelp(InputModes modes, TTSManager tts)
 {
-    private readonly List<Func<string?>> _extras = [];
-    private readonly List<(Func<bool> Applies, (GestureTypeEnum Gesture, string Meaning)[] Keys)> _modes = [];
     private string _lastReminder = "";
 
-    /// <summary>Adds a clause about keys that make no gesture, said first whenever the function gives one.</summary>
-    public void Add(Func<string?> clause) => _extras.Add(clause);
+    // The mode whose summary the last F1 gave, so that an F1 straight after it goes on with the rest.
+    private InputMode? _summarised;
 
-    /// <summary>Adds, in a state whose menu makes use of it, a gesture that the usual list leaves out.</summary>
-    public void Mention(HumanState state, GestureTypeEnum gesture, string meaning) =>
-        Add(() => player.CurrentState == state ? keys.Describe(gesture, meaning) : null);
-
-    /// <summary>Says what the gestures mean in a state that is no ordinary menu, in place of the usual list.</summary>
-    public void Describe(HumanState state, params (GestureTypeEnum Gesture, string Meaning)[] keys) =>
-        Describe(() => player.CurrentState == state, keys);
-
-    /// <summary>The same for a mode without a state of its own. Of several that apply, the last one added counts.</summary>
-    public void Describe(Func<bool> applies, params (GestureTypeEnum Gesture, string Meaning)[] keys) =>
-        _modes.Add((applies, keys));
-
-    public void Speak() => tts.Speak(_lastReminder = Text());
-
-    /// <summary>
-    /// Answers a key that does nothing in the current mode, which would otherwise meet silence. A held key that repeats
-    /// does not start the same reminder over while it is still being read; once something else has cut it off, the next
-    /// key reads it again.
-    /// </summary>
-    public void Remind()
+    public void Speak()
     {
-        var text = Text();
-        if (!(text == _lastReminder && tts.IsWaiting(text)))
-            Speak();
+        var mode = modes.Current;
+        if (_summarised == mode && mode.More is { } more)
+        {
+            _summarised = null;
+            Say(more);
+            return;
+        }
+
+        _summarised = mode.More is null ? null : mode;
+        Say(Text(mode));
     }
 
-    private string Text()
+    /// <summary>Another key came between: the next F1 starts from the most used keys again.</summary>
+    public void StartOver() => _summarised = null;
+
+    /// <summary>
+    /// Answers a key that does nothing in the current mode, which would otherwise meet silence: with the given sentence, or
+    /// with the mode's keys. A held key that repeats does not start the same reminder over while it is still being read;
+    /// once something else has cut it off, the next key reads it again.
+    /// </summary>
+    public void Remind(string? sentence = null)
     {
-        var meanings = _modes.FindLast(mode => mode.Applies()).Keys ?? UsualKeys();
-        var clauses = _extras.Select(extra => extra()).OfType<string>()
-            .Concat(meanings.Select(key => keys.Describe(key.Gesture, key.Meaning)));
+        var text = sentence ?? Text(modes.Current);
+        if (!(text == _lastReminder && tts.IsWaiting(text)))
+            Say(text);
+    }
+
+    private void Say(string text) => tts.Speak(_lastReminder = text);
+
+    private string Text(InputMode mode)
+    {
+        IEnumerable<string> keys = mode.Summary is { } summary ? [summary.TrimEnd('。')] : Meanings(mode);
+        var clauses = new[] { mode.Note?.Invoke() }.OfType<string>().Concat(modes.Notes).Concat(keys);
         return string.Join('。', clauses) + "。";
     }
 
-    private IEnumerable<(GestureTypeEnum Gesture, string Meaning)> UsualKeys() =>
-        keys.Now.Where(row => row is { Meaning: not null, Gesture: not GestureTypeEnum.None })
+    private IEnumerable<string> Meanings(InputMode mode) =>
+        (mode.Meanings?.Invoke() ?? UsualMeanings()).Select(key => modes.Describe(key.Gesture, key.Meaning));
+
+    private IEnumerable<(GestureTypeEnum Gesture, string Meaning)> UsualMeanings() =>
+        modes.Keys.Where(row => row is { Meaning: not null, Gesture: not GestureTypeEnum.None })
             .Select(row => (row.Gesture, row.Meaning!)).Distinct();
 }

@@ -3,8 +3,11 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>The keys that make one gesture.</summary>
-/// <param name="Gesture">What they make; <see cref="None"/> for keys that only speak the keys of the moment.</param>
-/// <param name="Meaning">What the spoken help says it does here; null where it does nothing worth hearing about.</param>
+/// <param name="Gesture">What they make; <see cref="None"/> for keys that only speak.</param>
+/// <param name="Meaning">
+/// What the spoken help says it does here; null where it does nothing worth hearing about. For keys that make no gesture,
+/// the sentence they answer with.
+/// </param>
 /// <param name="Repeats">Whether holding a key makes the gesture again and again.</param>
 /// <param name="Shifted">Whether the keys count only with Shift held, as Shift+Tab does.</param>
 internal sealed record KeyBinding(
@@ -26,16 +29,17 @@ internal static class KeyTable
         new(TwoFingersSlideRight, "上一条语音消息", [Key.LeftBracket]),
         new(TwoFingersSlideLeft, "下一条语音消息", [Key.RightBracket]),
 
-        // What these do is up to the server, so the help can only name the gesture.
-        new(OneFingerClick, "单指单击", [Key.F]),
-        new(OneFingerTripleClick, "单指三击", [Key.E]),
-        new(TwoFingersOneClick, "双指单击", [Key.Delete]),
-        new(TwoFingersTripleClick, "双指三击", [Key.T]),
-        new(TwoFingersLongPress, "双指长按", [Key.N]),
-        new(TwoFingersPinch, "双指捏合", [Key.R]),
-        new(ThreeFingersClick, "三指单击", [Key.G]),
-        new(ThreeFingersSlideUp, "三指上滑", [Key.U]),
-        new(ThreeFingersSlideDown, "三指下滑", [Key.J]),
+        // What these do on a map is up to the server. The help says what the local server does with them, and leaves unnamed
+        // those it does nothing with, which the places of a deployment may give a use.
+        new(OneFingerClick, "听你在哪里", [Key.F]),
+        new(OneFingerTripleClick, "在家禽栏里照料家禽", [Key.E]),
+        new(TwoFingersOneClick, "和身边的玩家互动", [Key.Delete]),
+        new(TwoFingersTripleClick, null, [Key.T]),
+        new(TwoFingersLongPress, "附近的玩家和队伍", [Key.N]),
+        new(TwoFingersPinch, null, [Key.R]),
+        new(ThreeFingersClick, null, [Key.G]),
+        new(ThreeFingersSlideUp, null, [Key.U]),
+        new(ThreeFingersSlideDown, null, [Key.J]),
     ];
 
     // W, A, S and D mirror the arrows, as they do on the map. Shift+Tab comes before Tab, which it would otherwise match.
@@ -73,13 +77,37 @@ internal static class KeyTable
         new(SlideDown, "向后走", [Key.S, Key.Down], Repeats: true),
         new(SlideLeft, "向左走", [Key.A, Key.Left], Repeats: true),
         new(SlideRight, "向右走", [Key.D, Key.Right], Repeats: true),
-        new(OneFingerDoubleClick, "单指双击", [Key.Space]),
-        new(TwoFingersOneClick, "双指单击", [Key.Return, Key.KeypadEnter]),
+        new(OneFingerDoubleClick, "使用身边的东西", [Key.Space]),
+        new(TwoFingersOneClick, "和身边的玩家互动", [Key.Return, Key.KeypadEnter]),
 
-        // There is nothing to close or go back from on the map, and a player who presses these is looking for the way on.
-        new(None, null, [Key.Escape, Key.Backspace]),
+        // There is nothing to close or go back from on the map. These are pressed out of habit after a menu has closed, so
+        // the answer is short, and names the key that helps a player who is looking for the way on.
+        new(None, "这里没有要关闭的菜单，按F1听常用按键。", [Key.Escape, Key.Backspace]),
         .. Everywhere,
     ];
+
+    /// <summary>
+    /// What F1 says first on the map: what a player does there most, short enough to be heard through. The rest follows on
+    /// the next F1.
+    /// </summary>
+    public static string MapSummary { get; } =
+        Sentences(
+            "方向键，走路", Describe(OnMap, OneFingerDoubleClick), Describe(OnMap, OneFingerClick),
+            Describe(OnMap, OneFingerLongPress), Describe(OnMap, TwoFingersDoubleClick), Describe(OnMap, ThreeFingersDoubleClick),
+            "按住V，发语音消息", "再按F1听更多");
+
+    /// <summary>The map's other keys, said by the F1 that follows <see cref="MapSummary"/>.</summary>
+    public static string MapMore { get; } =
+        Sentences(
+            [
+                "W、A、S、D也能走路",
+                .. ((GestureTypeEnum[])[TwoFingersOneClick, TwoFingersLongPress, ThreeFingersLongPress, TwoFingersSlideUp,
+                    TwoFingersSlideDown, TwoFingersSlideRight, TwoFingersSlideLeft, OneFingerTripleClick])
+                    .Select(gesture => Describe(OnMap, gesture)),
+                "按住C，问助手。录音时按X，取消录音",
+                "T、R、G、U、J，有的地方另有用处",
+                "再按F1从头听",
+            ]);
 
     /// <summary>
     /// The keys of the states that are no list: the motion games and the recording walls, which are played by these and
@@ -101,7 +129,10 @@ internal static class KeyTable
     /// <summary>The keys of a list of this kind: each meaning's keys make the list's gesture for that meaning.</summary>
     public static IReadOnlyList<KeyBinding> InList(ListGestures list) =>
     [
-        .. ListKeys.Select(row => new KeyBinding(list[row.Meaning], row.Text, row.Keys, row.Repeats, row.Shifted)),
+        // A meaning that the list lacks leaves its keys to speak the list's own.
+        .. ListKeys.Select(row => list[row.Meaning] is var gesture && gesture == None
+            ? new KeyBinding(None, null, row.Keys, Shifted: row.Shifted)
+            : new KeyBinding(gesture, row.Text, row.Keys, row.Repeats, row.Shifted)),
         .. Quietly(Everywhere),
     ];
 
@@ -112,6 +143,12 @@ internal static class KeyTable
             .SelectMany(binding => binding.Keys.Where(key => key != Key.KeypadEnter).Select(key => SpokenName(key, binding)));
         return $"{string.Join('或', names)}，{meaning}";
     }
+
+    // The clause that the table's own meaning of the gesture gives.
+    private static string Describe(IReadOnlyList<KeyBinding> table, GestureTypeEnum gesture) =>
+        Describe(table, gesture, table.First(binding => binding.Gesture == gesture && binding.Meaning is not null).Meaning!);
+
+    private static string Sentences(params string[] clauses) => string.Join('。', clauses) + "。";
 
     private static string SpokenName(Key key, KeyBinding binding) =>
         (binding.Shifted ? "Shift加" : "") + SpokenNames.GetValueOrDefault(key, $"{key}");

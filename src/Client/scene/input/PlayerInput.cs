@@ -8,6 +8,8 @@ internal sealed class PlayerInput(
 
     public void Update()
     {
+        if (input.PressedKey is not (Key.None or KeyTable.Help))
+            help.StartOver();
         CollectFingers();
         if (suppression.ShouldSuppressWorldGestureInput())
         {

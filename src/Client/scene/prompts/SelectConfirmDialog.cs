@@ -7,7 +7,7 @@ namespace SoundWorld.Client.Scene;
 
 /// <summary>Puts the server's choice to the player, one at a time, and sends the answer.</summary>
 internal sealed class SelectConfirmDialog(
-    PlayerState player, NetManager net, TTSManager tts, SoundManager sounds, KeyLayout keys, KeyHelp help, Log log)
+    PlayerState player, NetManager net, TTSManager tts, SoundManager sounds, KeyHelp help, Log log)
 {
     // Left is "next" here, unlike in the menus; the swipe up puts the question off, where the server allows it.
     private static readonly ListGestures Gestures = new(SlideRight, SlideLeft, OneFingerDoubleClick, None, SlideUp);
@@ -15,18 +15,18 @@ internal sealed class SelectConfirmDialog(
     // Kept after it is answered: the server may refuse the answer, and the choice is then put again.
     private SelectConfirm? _dialog;
 
-    public void Install(ScenePushes pushes, GestureClaims gestures, Owner scene)
+    public void Install(ScenePushes pushes, GestureClaims gestures, InputModes modes, Owner scene)
     {
         pushes.ListenOnMap<SelectConfirmPushProto>(MenuDataCmd.pushSelectConfirmData, OnPushSelectConfirmData);
         pushes.ListenOnMap<SelectConfirmAckProto>(WerewolvesCmd.submitSelection, OnSubmitSelectConfirmAck);
         gestures.ClaimAll(HumanState.SelectConfirm, HandleSelectConfirmGestures, scene);
-        keys.List(HumanState.SelectConfirm, Gestures);
+        modes.Add(new InputMode(HumanState.SelectConfirm) { Keys = KeyTable.InList(Gestures), Meanings = Meanings });
+    }
 
+    private IEnumerable<(GestureTypeEnum, string)> Meanings()
+    {
         (GestureTypeEnum, string)[] meanings = [(SlideRight, "上一项"), (SlideLeft, "下一项"), (OneFingerDoubleClick, "确认")];
-        help.Describe(HumanState.SelectConfirm, meanings);
-        help.Describe(
-            () => player.CurrentState == HumanState.SelectConfirm && _dialog is { AllowCancel: true },
-            [.. meanings, (SlideUp, "稍后处理")]);
+        return _dialog is { AllowCancel: true } ? [.. meanings, (SlideUp, "稍后处理")] : meanings;
     }
 
     private static Route AnswerRoute(string biz) => biz switch

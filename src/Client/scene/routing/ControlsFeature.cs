@@ -10,8 +10,8 @@ internal static class ControlsFeature
         var router = BuildRouter(scene);
         var (platform, keyboard) = (scene.App.Platform, scene.App.Keyboard);
         var keys = new KeyGestures(
-            platform.Input, scene.Owner.Clock, platform.Capabilities.IsKeyPhone, scene.Keys, router.SendGestureMsg,
-            scene.Help.Remind);
+            platform.Input, scene.Owner.Clock, platform.Capabilities.IsKeyPhone, scene.Modes, router.SendGestureMsg,
+            sentence => scene.Help.Remind(sentence));
         var touches = new TouchGestures(scene.Owner, platform.Screen, router.SendGestureMsg, () => platform.Vibrator.Vibrate());
         var input = new PlayerInput(platform.Input, scene.Player, scene.Suppression, keys, touches, scene.Help);
         scene.Owner.EveryFrame(input.Update);
@@ -26,12 +26,11 @@ internal static class ControlsFeature
     {
         var (app, player, log) = (scene.App, scene.Player, scene.App.Platform.Log);
         var recording = new RecordingMode(player, app.Tts, scene.Help);
-        recording.Install(scene.Gestures, scene.Owner);
+        recording.Install(scene.Gestures, scene.Modes, scene.Owner);
         new VacantStates(player, app.Tts, scene.Help, log).Install(scene.Gestures, scene.Owner);
-        new VoiceInviteAnswer(player, app.Net, app.Tts, scene.Keys, scene.Help).Install(scene.Pushes, scene.Gestures, scene.Owner);
+        new VoiceInviteAnswer(player, app.Net, app.Tts, scene.Help).Install(scene.Pushes, scene.Gestures, scene.Modes, scene.Owner);
         scene.StateMenus.Attach(HumanState.OpenMenu, scene.Menu);
-        foreach (var state in StateMenus.States)
-            scene.Keys.List(state, ListGestures.Menu);
+        scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenMenu));
 
         // A gesture request names the two phone systems only; anything else is 0.
         var platformCode = app.Platform.Capabilities.PhonePlatformCode;

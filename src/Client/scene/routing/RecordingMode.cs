@@ -5,12 +5,12 @@ namespace SoundWorld.Client.Scene;
 /// <summary>The gestures of a player who stands at a wall to record: all they can do is leave.</summary>
 internal sealed class RecordingMode(PlayerState player, TTSManager tts, KeyHelp help)
 {
-    public void Install(GestureClaims gestures, Owner scene)
+    public void Install(GestureClaims gestures, InputModes modes, Owner scene)
     {
         foreach (var state in (HumanState[])[HumanState.CommentWall, HumanState.ArtWallRecord])
         {
             gestures.ClaimAll(state, Handle, scene);
-            help.Describe(state, (GestureTypeEnum.SlideDown, "退出录音模式"));
+            modes.Add(new InputMode(state) { Meanings = () => [(GestureTypeEnum.SlideDown, "退出录音模式")] });
         }
     }
 

@@ -5,7 +5,7 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Lets the player accept or decline an invitation to a voice chat.</summary>
-internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSManager tts, KeyLayout keys, KeyHelp help)
+internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSManager tts, KeyHelp help)
 {
     // Left is "next" here, as in a dialog; with two answers either way turns to the other one.
     private static readonly ListGestures Gestures = new(SlideRight, SlideLeft, OneFingerDoubleClick, None, SlideDown);
@@ -15,13 +15,15 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
 
     private string Answer => _agrees ? "同意" : "拒绝";
 
-    public void Install(ScenePushes pushes, GestureClaims gestures, Owner scene)
+    public void Install(ScenePushes pushes, GestureClaims gestures, InputModes modes, Owner scene)
     {
         pushes.ListenOnMap<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite, OnSendVoiceInvite);
         gestures.ClaimAll(HumanState.VoiceInvite, Handle, scene);
-        keys.List(HumanState.VoiceInvite, Gestures);
-        help.Describe(
-            HumanState.VoiceInvite, (SlideRight, "上一项"), (SlideLeft, "下一项"), (OneFingerDoubleClick, "确认"), (SlideDown, "拒绝"));
+        modes.Add(new InputMode(HumanState.VoiceInvite)
+        {
+            Keys = KeyTable.InList(Gestures),
+            Meanings = () => [(SlideRight, "上一项"), (SlideLeft, "下一项"), (OneFingerDoubleClick, "确认"), (SlideDown, "拒绝")],
+        });
     }
 
     private void OnSendVoiceInvite(SendVoiceInviteRespProto invitation)

@@ -5,6 +5,10 @@ namespace SoundWorld.Client.Startup;
 /// <summary>
 /// Asks for consent to a download, one decision a showing. Only its buttons are read; the caller speaks the message.
 /// </summary>
+/// <remarks>
+/// A showing that cannot be declined waits for the download to be started, and the start can go no further without it; so
+/// there Escape closes the program, as it does wherever else the start stands still, and F1 says so.
+/// </remarks>
 internal sealed class ResourceDownloadPrompt
 {
     private const int Order = 300;
@@ -18,8 +22,11 @@ internal sealed class ResourceDownloadPrompt
     private Action? _onPrimary;
     private Action? _onDecline;
 
-    public ResourceDownloadPrompt(UserInterface ui, Owner owner)
+    private readonly Action _quit;
+
+    public ResourceDownloadPrompt(UserInterface ui, Owner owner, Action quit)
     {
+        _quit = quit;
         _page = ui.CreatePage(owner, PageKind.PopUp, Order);
         _page.ReadsOnShow = false;
         _page.Backdrop = new Colour(0.025f, 0.055f, 0.10f, 0.98f);
@@ -54,6 +61,9 @@ internal sealed class ResourceDownloadPrompt
         _message.Text = message;
         _primary.Text = primaryLabel;
         _decline.IsVisible = decline is not null;
+        var isPaused = decline is null;
+        _page.OnKeys = isPaused ? QuitOnEscape : null;
+        _page.KeyHelp = isPaused ? $"回车键或空格键，{primaryLabel}。{StartupHold.HowToQuit}" : null;
         Await(primary, decline);
         _page.Show();
         if (staysOnDecline)
@@ -64,6 +74,15 @@ internal sealed class ResourceDownloadPrompt
     {
         Await(null, null);
         _page.Hide();
+    }
+
+    private void QuitOnEscape(Input input)
+    {
+        if (!input.WasPressed(Key.Escape))
+            return;
+
+        input.ConsumePress();
+        _quit();
     }
 
     private void Decide(Action? chosen)

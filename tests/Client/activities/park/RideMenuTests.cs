@@ -7,7 +7,8 @@ namespace SoundWorld.Tests.Client.Activities;
 public class RideMenuTests
 {
     // What a seated player hears for a key that the seat keeps and does nothing with.
-    private const string SeatKeys = "按住V发语音消息，按住C问助手，中途按X取消。回车键或删除键，乘坐菜单。M，主菜单。";
+    private const string SeatKeys = "回车键或删除键，乘坐菜单。M，主菜单。N，附近的玩家和队伍。";
+
     [Fact]
     public void A_swing_is_steered_from_its_menu()
     {
@@ -24,6 +25,23 @@ public class RideMenuTests
             ],
             game.Spoken);
         Assert.Empty(game.SentGestures);
+    }
+
+    /// <summary>The seat keeps the tap and the tasks, among others, and answers them as F1 does; the ride menu has its own.</summary>
+    [Fact]
+    public void The_keys_that_the_seat_keeps_speak_its_keys()
+    {
+        using var game = TestGame.Riding(RideOn(Attraction("SHIP", Loop("hum"))));
+        foreach (var key in (Key[])[Key.F, Key.L, Key.F1])
+        {
+            game.FinishSpeaking();
+            game.Press(key);
+            Assert.Equal(SeatKeys, game.LastSpoken);
+        }
+
+        Assert.Empty(game.SentGestures);
+        game.Press(Key.Return, Key.F1);
+        Assert.EndsWith("回车键或空格键，确认。退出键或R，关闭乘坐菜单。", game.LastSpoken);
     }
 
     [Fact]
