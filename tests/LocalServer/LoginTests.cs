@@ -259,15 +259,15 @@ public sealed class LoginTests : IDisposable
         for (var i = 0; i < 1_200; i++)
             _world.World.Accounts.Create($"+86 1370000{i:0000}", passwordHash: null);
 
-        var book = Path.Combine(_world.World.DataFolder, "Accounts.Book.json");
         var byCode = LogIn(new() { DialCode = "+86", Phone = Other, Code = AskForCode(_world.Connect(), Other) });
-        var token = byCode.Last<UserInfoProto>(LoginCmd.loginVerify).Token;
-        Assert.Contains(Accounts.Hash(token), File.ReadAllText(book));
+        var registered = _world.Connect();
+        registered.Send(LoginCmd.registerVerify, new RegisterVerifyProto { DialCode = "+86", Phone = Phone, Pwd = Password, Code = AskForCode(registered) });
 
-        var client = _world.Connect();
-        client.Send(LoginCmd.registerVerify, new RegisterVerifyProto { DialCode = "+86", Phone = Phone, Pwd = Password, Code = AskForCode(client) });
-        Assert.Contains(Accounts.Hash(client.Last<UserInfoProto>(LoginCmd.registerVerify).Token), File.ReadAllText(book));
-        Assert.Equal(1_202, _world.World.Accounts.All.Count);
+        // What the next start would read, were the server to crash now, before any other save.
+        var afterCrash = new Accounts(new Store(_world.World.DataFolder, _world.Faults.Enqueue));
+        Assert.Equal(1_202, afterCrash.All.Count);
+        Assert.Equal(byCode.Player!.Id, afterCrash.Authenticate(byCode.Last<UserInfoProto>(LoginCmd.loginVerify).Token).Id);
+        Assert.Equal(registered.Player!.Id, afterCrash.Authenticate(registered.Last<UserInfoProto>(LoginCmd.registerVerify).Token).Id);
     }
 
     private static string AskForCode(TestPlayer client, string phone = Phone)
