@@ -36,9 +36,7 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
     /// </summary>
     public void Save()
     {
-        foreach (var failed in _writer.TakeFailed())
-            _entries[failed].Written = null;
-
+        ForgetFailed();
         foreach (var (path, entry) in _entries)
         {
             var text = WireJson.Write(entry.Value);
@@ -56,6 +54,7 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
     /// </summary>
     public Task SaveNow(object value)
     {
+        ForgetFailed();
         var path = _paths[value];
         var entry = _entries[path];
         var text = WireJson.Write(entry.Value);
@@ -68,6 +67,13 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
 
     /// <summary>Returns once all that was saved is on disk. It waits for the disk, so never call it under the world's lock.</summary>
     public void Flush() => _writer.Flush();
+
+    /// <summary>A file whose write failed is written again, even if it has not changed since.</summary>
+    private void ForgetFailed()
+    {
+        foreach (var failed in _writer.TakeFailed())
+            _entries[failed].Written = null;
+    }
 
     /// <summary>
     /// What the file holds. One that does not parse is kept aside as evidence, never overwritten, and the object starts
