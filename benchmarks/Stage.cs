@@ -23,7 +23,7 @@ internal sealed class Stage : IDisposable
     public LaunchOptions OptionsOf(string phone) => new(_disk["config.json"], _disk[phone], IsVerbose: false);
 
     public Account AccountOf(string phone) =>
-        Ask(() => World.Accounts.FindByPhone($"+86 {phone}") ?? World.Accounts.Create($"+86 {phone}", password: null));
+        Ask(() => World.Accounts.FindByPhone($"+86 {phone}") ?? World.Accounts.Create($"+86 {phone}", passwordHash: null));
 
     /// <summary>The server's side of that player, once it stands on a map.</summary>
     public Player? Find(Account account) => Ask(() => World.FindPlayer(account.Id) is { Map: not null } player ? player : null);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Protocol.LoginVerify;
 using Protocol.UserExt;
 using SoundWorld.LocalServer;
@@ -50,6 +51,7 @@ public sealed class LoginTests : IDisposable
         Assert.NotNull(LogIn(new() { DialCode = "+86", Phone = Phone, Code = AskForCode(client) }).Player);
         Assert.Null(LogIn(new() { DialCode = "+86", Phone = Phone, Pwd = Password }).Player);
 
+        _world.Run(25);
         var again = new RegisterVerifyProto { DialCode = "+86", Phone = Phone, Pwd = Password, Code = AskForCode(client) };
         client.Send(LoginCmd.registerVerify, again);
         Assert.Equal("该手机号已注册，请直接登录", client.Told[^1]);
@@ -206,21 +208,66 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public void A_login_leaves_the_writing_to_the_next_save_however_many_accounts_there_are()
+    public void Wrong_passwords_make_the_number_wait_longer_each_round_and_the_right_one_then_opens_it()
     {
+        var owner = LogIn(new() { DialCode = "+86", Phone = Phone, Pwd = Password }).Player!;
+        var guesser = _world.Connect();
+        TryPassword(guesser, "guess", PasswordTries.MostTries + 1);
+        Assert.Equal(
+            [.. Enumerable.Repeat("密码错误", PasswordTries.MostTries - 1), "密码错误次数过多，请60秒后再试", "密码错误次数过多，请60秒后再试"],
+            guesser.Told);
+
+        // Even the right password waits, else the wait would only slow a guesser down.
+        _world.Run(30);
+        TryPassword(guesser, Password, 1);
+        Assert.Equal("密码错误次数过多，请30秒后再试", guesser.Told[^1]);
+
+        _world.Run(30);
+        TryPassword(guesser, "guess", PasswordTries.MostTries);
+        Assert.Equal("密码错误次数过多，请2分钟后再试", guesser.Told[^1]);
+        _world.Run(120);
+        TryPassword(guesser, Password, 1);
+        Assert.Equal(owner.Id, guesser.Player!.Id);
+
+        // The right password forgives the wrong ones before it.
+        TryPassword(guesser, "guess", PasswordTries.MostTries - 1);
+        TryPassword(guesser, Password, 1);
+        TryPassword(guesser, "guess", PasswordTries.MostTries - 1);
+        Assert.Equal("密码错误", guesser.Told[^1]);
+    }
+
+    [Fact]
+    public async Task Hashing_passwords_holds_up_no_other_request()
+    {
+        var clients = Enumerable.Range(0, 40).Select(_ => _world.Connect()).ToList();
+        var logins = clients.Select((client, i) =>
+            client.SendAsync(LoginCmd.loginVerify, new LoginVerifyProto { DialCode = "+86", Phone = $"1360000{i:0000}", Pwd = Password })).ToList();
+
+        var answered = Stopwatch.StartNew();
+        AskForCode(_world.Connect());
+        Assert.InRange(answered.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+        Assert.Contains(logins, login => !login.IsCompleted);
+
+        await Task.WhenAll(logins);
+        Assert.All(clients, client => Assert.NotNull(client.Player));
+    }
+
+    [Fact]
+    public void A_login_that_makes_an_account_is_on_disk_before_it_is_answered()
+    {
+        // Many accounts, so that the disk would take a while.
         for (var i = 0; i < 1_200; i++)
-            _world.World.Accounts.Create($"+86 1370000{i:0000}", password: null);
-        _world.World.Save();
-        var book = Path.Combine(_world.World.DataFolder, "Accounts.Book.json");
-        var saved = File.ReadAllText(book);
+            _world.World.Accounts.Create($"+86 1370000{i:0000}", passwordHash: null);
 
-        var client = LogIn(new() { DialCode = "+86", Phone = Other, Code = AskForCode(_world.Connect(), Other) });
-        Assert.Equal(1_201, client.Player!.Account.Number - 88_000_000);
-        Assert.Equal(saved, File.ReadAllText(book));
+        var byCode = LogIn(new() { DialCode = "+86", Phone = Other, Code = AskForCode(_world.Connect(), Other) });
+        var registered = _world.Connect();
+        registered.Send(LoginCmd.registerVerify, new RegisterVerifyProto { DialCode = "+86", Phone = Phone, Pwd = Password, Code = AskForCode(registered) });
 
-        _world.Run(2.1);
-        _world.World.Flush();
-        Assert.Contains(Other, File.ReadAllText(book));
+        // What the next start would read, were the server to crash now, before any other save.
+        var afterCrash = new Accounts(new Store(_world.World.DataFolder, _world.Faults.Enqueue));
+        Assert.Equal(1_202, afterCrash.All.Count);
+        Assert.Equal(byCode.Player!.Id, afterCrash.Authenticate(byCode.Last<UserInfoProto>(LoginCmd.loginVerify).Token).Id);
+        Assert.Equal(registered.Player!.Id, afterCrash.Authenticate(registered.Last<UserInfoProto>(LoginCmd.registerVerify).Token).Id);
     }
 
     private static string AskForCode(TestPlayer client, string phone = Phone)
@@ -234,6 +281,12 @@ public sealed class LoginTests : IDisposable
     {
         for (var time = 0; time < times; time++)
             client.Send(LoginCmd.loginVerify, new LoginVerifyProto { DialCode = "+86", Phone = phone, Code = code });
+    }
+
+    private static void TryPassword(TestPlayer client, string password, int times)
+    {
+        for (var time = 0; time < times; time++)
+            client.Send(LoginCmd.loginVerify, new LoginVerifyProto { DialCode = "+86", Phone = Phone, Pwd = password });
     }
 
     private TestPlayer LogIn(LoginVerifyProto request)

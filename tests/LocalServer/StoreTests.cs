@@ -60,6 +60,33 @@ public sealed class StoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
 
+    [Fact]
+    public async Task What_a_reply_waits_for_is_written_before_the_rest_and_the_wait_ends_once_it_is_on_disk()
+    {
+        using var disk = new SemaphoreSlim(0);
+        var store = new Store(_folder.Path, _faults.Enqueue, (path, text) =>
+        {
+            disk.Wait();
+            _written.Enqueue(Path.GetFileName(Path.GetDirectoryName(path))!);
+        });
+        foreach (var folder in new[] { "a", "b", "c", "d", "e" })
+            store.Open<Counter>(folder).Count = 1;
+        store.Save();
+
+        var urgent = store.Open<Counter>("urgent");
+        urgent.Count = 1;
+        var saved = store.SaveNow(urgent);
+        Assert.Same(saved, store.SaveNow(urgent));
+        disk.Release(2);
+        await saved.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains("urgent", _written);
+
+        disk.Release(4);
+        store.Flush();
+        Assert.Equal(6, _written.Count);
+        Assert.True(store.SaveNow(urgent).IsCompletedSuccessfully);
+    }
+
     private sealed class Counter
     {
         public int Count { get; set; }

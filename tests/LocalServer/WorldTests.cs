@@ -72,18 +72,33 @@ public sealed class WorldTests : IDisposable
     }
 
     [Fact]
-    public void Changes_reach_the_disk_by_themselves_and_a_damaged_file_is_set_aside()
+    public void Changes_reach_the_disk_by_themselves_and_a_damaged_file_gives_way_to_its_last_good_copy_and_says_so()
     {
-        World.Saved<Counter>().Count = 7;
-        _test.Run(2.1);
-        World.Flush();
         var file = Path.Combine(World.DataFolder, "WorldTests.Counter.json");
-        Assert.Equal("""{"Count":7}""", File.ReadAllText(file));
+        foreach (var count in new[] { 7, 8 })
+        {
+            World.Saved<Counter>().Count = count;
+            _test.Run(2.1);
+            World.Flush();
+        }
 
-        File.WriteAllText(file, "{\"Cou");
+        Assert.Equal("""{"Count":8}""", File.ReadAllText(file));
+        foreach (var (damage, kept) in new[] { ("{\"Cou", ".damaged"), ("", ".damaged2") })
+        {
+            File.WriteAllText(file, damage);
+            _test.Restart();
+            Assert.Equal(7, World.Saved<Counter>().Count);
+            Assert.Equal(damage, File.ReadAllText(file + kept));
+            Assert.True(_test.Faults.TryDequeue(out var fault));
+            Assert.Matches(@"\A[^\n]*Counter\.json did not parse[^\n]*last good copy[^\n]*\z", fault.Message);
+            World.Save();
+        }
+
+        File.Delete(Files.PreviousOf(file));
+        File.WriteAllText(file, "[");
         _test.Restart();
         Assert.Equal(0, World.Saved<Counter>().Count);
-        Assert.True(File.Exists($"{file}.damaged"));
+        Assert.True(_test.Faults.TryDequeue(out var empty) && empty.Message.Contains("starts empty", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -92,7 +107,7 @@ public sealed class WorldTests : IDisposable
         using var disk = new TempFolder();
         await using var server = new Server(new ServerOptions(disk.Path));
         server.World.Http.Get("/whoami", call => new { name = call.Authenticate().Name });
-        var token = server.World.Accounts.IssueToken(server.World.Accounts.Create("+86 1", password: null));
+        var token = server.World.Accounts.IssueToken(server.World.Accounts.Create("+86 1", passwordHash: null));
         await server.StartAsync();
         using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false });
         http.BaseAddress = new Uri(server.World.Http.Address);

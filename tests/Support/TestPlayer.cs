@@ -25,7 +25,11 @@ internal sealed class TestPlayer
     /// <summary>The texts of the refusals and plain broadcasts so far, which a real client would have spoken.</summary>
     public IReadOnlyList<string> Told => [.. _received.Select(TextOf).Where(text => text != "")];
 
-    public void Send(Route route, IMessage? body = null) => _connection.Receive(new ExternalMessage
+    /// <summary>Returns once the request is answered.</summary>
+    public void Send(Route route, IMessage? body = null) => SendAsync(route, body).Wait();
+
+    /// <summary>Ends once the request is answered, for a test that keeps several on their way at once.</summary>
+    public Task SendAsync(Route route, IMessage? body = null) => _connection.Receive(new ExternalMessage
     {
         CmdCode = route.Cmd,
         CmdMerge = route.Merged,

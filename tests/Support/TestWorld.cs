@@ -35,7 +35,7 @@ internal sealed class TestWorld : IDisposable
     public string IssueToken(string phone = "1")
     {
         var number = $"+86 {phone}";
-        return World.Accounts.IssueToken(World.Accounts.FindByPhone(number) ?? World.Accounts.Create(number, password: null));
+        return World.Accounts.IssueToken(World.Accounts.FindByPhone(number) ?? World.Accounts.Create(number, passwordHash: null));
     }
 
     /// <summary>A client that has not logged in.</summary>
@@ -58,7 +58,7 @@ internal sealed class TestWorld : IDisposable
         {
             if (!_games.TryGetValue(socket, out var connection))
                 _games[socket] = connection = new Connection(World, frame => Deliver(socket, frame));
-            connection.Receive(request);
+            connection.Receive(request).Wait();
         };
         game.Web.On("", Forward);
         if (_clock is { IsAlive: true })

@@ -20,8 +20,8 @@ internal sealed class MonkeyLogin(Random random, ServerRecord record, Trail trai
     /// <summary>The accounts that the player logs in to, one for each way.</summary>
     public static void CreateAccounts(TestWorld world)
     {
-        world.World.Accounts.Create($"+86 {Phone}", Password);
-        world.World.Accounts.Create($"+86 {CodePhone}", password: null);
+        world.World.Accounts.Create($"+86 {Phone}", world.World.Accounts.HashPassword(Password).Result);
+        world.World.Accounts.Create($"+86 {CodePhone}", passwordHash: null);
     }
 
     public void LogIn(TestGame game)

@@ -6,20 +6,23 @@ namespace SoundWorld.LocalServer;
 
 /// <summary>
 /// SMS codes, registration and login. Logging in with a number that is new here simply makes its account. A code opens only
-/// a number that has no password.
+/// a number that has no password. Passwords are hashed and checked outside the world's lock, and a login that adds an
+/// account or a token is on disk before it is answered, so that a crash cannot take back what a player was told.
 /// </summary>
 internal sealed class Login(World world) : IArea
 {
     private const string UsePassword = "该手机号已设置密码，请用密码登录";
+    private const string Registered = "该手机号已注册，请直接登录";
 
     private readonly Accounts _accounts = world.Accounts;
     private readonly SmsCodes _codes = new(() => world.Now);
+    private readonly PasswordTries _tries = new(() => world.Now);
 
     public void Open()
     {
         world.Routes.OnGuest<SendSmsProto>(LoginCmd.sendCode, OnSendCode);
-        world.Routes.OnGuest<RegisterVerifyProto>(LoginCmd.registerVerify, OnRegister);
-        world.Routes.OnGuest<LoginVerifyProto>(LoginCmd.loginVerify, OnLogin);
+        world.Routes.OnGuestSlowly<RegisterVerifyProto>(LoginCmd.registerVerify, OnRegister);
+        world.Routes.OnGuestSlowly<LoginVerifyProto>(LoginCmd.loginVerify, OnLogin);
         world.Routes.OnGuest<LoginVerifyProto>(LoginCmd.reLogin, (connection, request) =>
             Welcome(connection, LoginCmd.reLogin, _accounts.Authenticate(request.Token), request.Token));
     }
@@ -37,30 +40,39 @@ internal sealed class Login(World world) : IArea
         connection.Push(LoginCmd.sendCode, new StringValue { Value = $"验证码是：{digits}。再说一遍：{digits}。" });
     }
 
-    private void OnRegister(Connection connection, RegisterVerifyProto request)
+    private async Task OnRegister(Connection connection, RegisterVerifyProto request)
     {
         var phone = PhoneNumbers.Full(request.DialCode, request.Phone);
-        if (_accounts.FindByPhone(phone) is not null)
-            throw new RefusalException("该手机号已注册，请直接登录");
-        if (string.IsNullOrWhiteSpace(request.Pwd))
-            throw new RefusalException("请输入密码");
+        world.Locked(() =>
+        {
+            if (_accounts.FindByPhone(phone) is not null)
+                throw new RefusalException(Registered);
+            if (string.IsNullOrWhiteSpace(request.Pwd))
+                throw new RefusalException("请输入密码");
+            _codes.Use(phone, request.Code);
+        });
 
-        _codes.Use(phone, request.Code);
-        var account = _accounts.Create(phone, request.Pwd, request.Gender);
-        Welcome(connection, LoginCmd.registerVerify, account, _accounts.IssueToken(account));
+        var hash = await _accounts.HashPassword(request.Pwd);
+
+        // Another registration of the number may have come first while this one was hashing.
+        await Enter(connection, LoginCmd.registerVerify, () => _accounts.FindByPhone(phone) is null
+            ? _accounts.Create(phone, hash, request.Gender)
+            : throw new RefusalException(Registered));
     }
 
-    private void OnLogin(Connection connection, LoginVerifyProto request)
+    private async Task OnLogin(Connection connection, LoginVerifyProto request)
     {
         if (request.Phone == "")
         {
-            Welcome(connection, LoginCmd.loginVerify, _accounts.Authenticate(request.Token), request.Token);
+            world.Locked(() => Welcome(connection, LoginCmd.loginVerify, _accounts.Authenticate(request.Token), request.Token));
             return;
         }
 
         var phone = PhoneNumbers.Full(request.DialCode, request.Phone);
-        var account = request.Pwd == "" ? ByCode(phone, request.Code) : ByPassword(phone, request.Pwd);
-        Welcome(connection, LoginCmd.loginVerify, account, _accounts.IssueToken(account));
+        if (request.Pwd == "")
+            await Enter(connection, LoginCmd.loginVerify, () => ByCode(phone, request.Code));
+        else
+            await ByPassword(connection, phone, request.Pwd);
     }
 
     private Account ByCode(string phone, string code)
@@ -68,15 +80,73 @@ internal sealed class Login(World world) : IArea
         // Asked for before the password was set, a code must not open the account either.
         RefuseIfPassworded(phone);
         _codes.Use(phone, code);
-        return _accounts.FindByPhone(phone) ?? _accounts.Create(phone, password: null);
+        return _accounts.FindByPhone(phone) ?? _accounts.Create(phone, passwordHash: null);
     }
 
-    private Account ByPassword(string phone, string password) => _accounts.FindByPhone(phone) switch
+    private async Task ByPassword(Connection connection, string phone, string password)
     {
-        null => _accounts.Create(phone, password),
-        { PasswordHash: null } => throw new RefusalException("该账号没有密码，请用验证码登录"),
-        var account => _accounts.HasPassword(account, password) ? account : throw new RefusalException("密码错误"),
-    };
+        while (true)
+        {
+            var known = world.Locked(() => _accounts.FindByPhone(phone) switch
+            {
+                null => null,
+                { PasswordHash: null } => throw new RefusalException("该账号没有密码，请用验证码登录"),
+                var account => Begin(account),
+            });
+
+            if (known is null)
+            {
+                var hash = await _accounts.HashPassword(password);
+                if (await Enter(connection, LoginCmd.loginVerify, () => _accounts.FindByPhone(phone) is null ? _accounts.Create(phone, hash) : null))
+                    return;
+            }
+            else
+            {
+                var (account, hash) = known.Value;
+                var isRight = await _accounts.IsPassword(hash, password);
+                if (await Enter(connection, LoginCmd.loginVerify, () => Checked(account, hash, isRight)))
+                    return;
+            }
+
+            // The number got an account, or its account another password, while this one was hashing: so again, with it.
+        }
+    }
+
+    private (Account, string)? Begin(Account account)
+    {
+        _tries.Begin(account);
+        return (account, account.PasswordHash!);
+    }
+
+    private Account? Checked(Account account, string hash, bool isRight)
+    {
+        if (account.PasswordHash != hash)
+        {
+            _tries.Abandon(account);
+            return null;
+        }
+
+        if (!isRight)
+            _tries.Failed(account);
+        _tries.Passed(account);
+        return account;
+    }
+
+    /// <summary>
+    /// Logs the connection in to the account that <paramref name="decide"/> picks under the lock with a new token, once that
+    /// is on disk. False if it picks none, for the caller to try again.
+    /// </summary>
+    private async Task<bool> Enter(Connection connection, LoginCmd route, Func<Account?> decide)
+    {
+        var entered = world.Locked<(Account, string, Task)?>(() =>
+            decide() is { } account ? (account, _accounts.IssueToken(account), _accounts.SaveNow()) : null);
+        if (entered is not (var account, var token, var saved))
+            return false;
+
+        await saved;
+        world.Locked(() => Welcome(connection, route, account, token));
+        return true;
+    }
 
     // The code is said to whoever asks, so it proves only a seat at this machine: never enough to take a number that its
     // owner has guarded with a password, and to throw that owner out.

@@ -16,14 +16,17 @@ internal sealed class Connection(World world, Action<byte[]> sendFrame)
         private set;
     }
 
-    /// <summary>Takes one request, from any thread.</summary>
-    public void Receive(ExternalMessage request)
+    /// <summary>Takes one request, from any thread. The task ends once it is answered; most are answered at once.</summary>
+    public Task Receive(ExternalMessage request)
     {
         var route = Route.FromMerged(request.CmdMerge);
         if (route == Route.Heartbeat)
             Push(route);
+        else if (world.Routes.SlowHandler(route) is { } handle)
+            return ReceiveSlowly(route, handle(this, request.Data));
         else if (!world.Run(() => Dispatch(route, request.Data)))
-            Send(route, null, RefusalException.Failed, "服务器出错了，请重试");
+            SendFailure(route);
+        return Task.CompletedTask;
     }
 
     /// <summary>Tells the world, from any thread, that the client has gone.</summary>
@@ -56,6 +59,25 @@ internal sealed class Connection(World world, Action<byte[]> sendFrame)
             Send(route, null, refusal.Status, refusal.Message);
         }
     }
+
+    private async Task ReceiveSlowly(Route route, Task handling)
+    {
+        try
+        {
+            await handling;
+        }
+        catch (RefusalException refusal)
+        {
+            world.Locked(() => Send(route, null, refusal.Status, refusal.Message));
+        }
+        catch (Exception fault)
+        {
+            world.Report(fault);
+            world.Locked(() => SendFailure(route));
+        }
+    }
+
+    private void SendFailure(Route route) => Send(route, null, RefusalException.Failed, "服务器出错了，请重试");
 
     private void Send(Route route, IMessage? body, int status, string text)
     {

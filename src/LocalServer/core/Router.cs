@@ -9,6 +9,7 @@ namespace SoundWorld.LocalServer;
 internal sealed class Router
 {
     private readonly Dictionary<Route, Action<Connection, ByteString>> _handlers = [];
+    private readonly Dictionary<Route, Func<Connection, ByteString, Task>> _slowHandlers = [];
 
     /// <summary>Handles a logged-in player's request. Nothing is sent back unless the handler pushes it.</summary>
     public void On<T>(Route route, Action<Player, T> handle)
@@ -27,10 +28,27 @@ internal sealed class Router
     public void OnGuest<T>(Route route, Action<Connection, T> handle)
         where T : IMessage, new()
     {
-        if (!_handlers.TryAdd(route, (connection, data) => handle(connection, Parse<T>(data))))
+        if (_slowHandlers.ContainsKey(route) || !_handlers.TryAdd(route, (connection, data) => handle(connection, Parse<T>(data))))
             throw new InvalidOperationException($"Route {route} already has a handler.");
     }
 
+    /// <summary>
+    /// Handles a request from anybody outside the world's lock, for work that must not hold everybody up: hashing a
+    /// password, or waiting for the disk. The handler takes the lock itself with <see cref="World.Locked"/> for each step
+    /// that reads or changes the world, and checks there again what an earlier step found, which may have changed since.
+    /// The connection's next request waits until the task ends.
+    /// </summary>
+    public void OnGuestSlowly<T>(Route route, Func<Connection, T, Task> handle)
+        where T : IMessage, new()
+    {
+        if (_handlers.ContainsKey(route) || !_slowHandlers.TryAdd(route, async (connection, data) => await handle(connection, Parse<T>(data))))
+            throw new InvalidOperationException($"Route {route} already has a handler.");
+    }
+
+    /// <summary>The handler of a route that <see cref="OnGuestSlowly"/> took, which runs outside the lock.</summary>
+    public Func<Connection, ByteString, Task>? SlowHandler(Route route) => _slowHandlers.GetValueOrDefault(route);
+
+    /// <summary>Runs under the world's lock.</summary>
     public void Dispatch(Connection connection, Route route, ByteString data) =>
         _handlers.GetValueOrDefault(route)?.Invoke(connection, data);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace SoundWorld.LocalServer;
@@ -5,13 +6,15 @@ namespace SoundWorld.LocalServer;
 /// <summary>
 /// State that outlives a restart: an object a JSON file, named after its type. Saving compares each object with what was
 /// last written, so nobody has to say what they changed, and leaves the writing of the files that changed to a thread of
-/// its own. It writes with <see cref="Files.Replace"/> unless it is given another way.
+/// its own. It writes with <see cref="Files.ReplaceKeepingPrevious"/> unless it is given another way, so that a file
+/// that no longer parses still has a good copy beside it to start from.
 /// </summary>
 internal sealed class Store(string root, Action<Exception> onFault, Action<string, string>? write = null)
 {
     private readonly string _root = Directory.CreateDirectory(root).FullName;
     private readonly Dictionary<string, Entry> _entries = [];
-    private readonly BackgroundWriter _writer = new(write ?? Files.Replace, onFault);
+    private readonly Dictionary<object, string> _paths = new(ReferenceEqualityComparer.Instance);
+    private readonly BackgroundWriter _writer = new(write ?? Files.ReplaceKeepingPrevious, onFault);
 
     public T Open<T>(string folder = "")
         where T : class, new()
@@ -20,7 +23,11 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
         var name = typeof(T).DeclaringType is { } outer ? $"{outer.Name}.{typeof(T).Name}" : typeof(T).Name;
         var path = Path.Combine(_root, folder, $"{name}.json");
         if (!_entries.TryGetValue(path, out var entry))
+        {
             _entries[path] = entry = new Entry(Load<T>(path) ?? new T());
+            _paths[entry.Value] = path;
+        }
+
         return (T)entry.Value;
     }
 
@@ -29,9 +36,7 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
     /// </summary>
     public void Save()
     {
-        foreach (var failed in _writer.TakeFailed())
-            _entries[failed].Written = null;
-
+        ForgetFailed();
         foreach (var (path, entry) in _entries)
         {
             var text = WireJson.Write(entry.Value);
@@ -43,20 +48,70 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
         }
     }
 
+    /// <summary>
+    /// Hands one opened object to the writer now, for a change that must not be lost once it is answered. It reads the
+    /// object, so it runs under the world's lock; the task, which ends once the object is on disk, is awaited outside it.
+    /// </summary>
+    public Task SaveNow(object value)
+    {
+        ForgetFailed();
+        var path = _paths[value];
+        var entry = _entries[path];
+        var text = WireJson.Write(entry.Value);
+        if (text == entry.Written)
+            return _writer.Urge(path);
+
+        entry.Written = text;
+        return _writer.Write(path, text, isUrgent: true);
+    }
+
     /// <summary>Returns once all that was saved is on disk. It waits for the disk, so never call it under the world's lock.</summary>
     public void Flush() => _writer.Flush();
 
-    private static T? Load<T>(string path)
+    /// <summary>A file whose write failed is written again, even if it has not changed since.</summary>
+    private void ForgetFailed()
+    {
+        foreach (var failed in _writer.TakeFailed())
+            _entries[failed].Written = null;
+    }
+
+    /// <summary>
+    /// What the file holds. One that does not parse is kept aside as evidence, never overwritten, and the object starts
+    /// from the copy that the last write kept, or afresh if there is none; either way the fault says so.
+    /// </summary>
+    private T? Load<T>(string path)
+        where T : class
+    {
+        if (!File.Exists(path))
+            return null;
+        if (TryRead<T>(path, out var value))
+            return value;
+
+        var damaged = Files.PutAside(path, "damaged");
+        var previous = Files.PreviousOf(path);
+        if (File.Exists(previous) && TryRead(previous, out value))
+        {
+            var time = File.GetLastWriteTimeUtc(previous).ToString("u", CultureInfo.InvariantCulture);
+            onFault(new InvalidDataException($"{path} did not parse; it is kept as {damaged}, and its last good copy, of {time}, is used instead."));
+            return value;
+        }
+
+        onFault(new InvalidDataException($"{path} did not parse and has no good copy; it is kept as {damaged}, and starts empty."));
+        return null;
+    }
+
+    private static bool TryRead<T>(string path, out T? value)
         where T : class
     {
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize<T>(File.ReadAllText(path)) : null;
+            value = JsonSerializer.Deserialize<T>(File.ReadAllText(path));
+            return true;
         }
         catch (JsonException)
         {
-            File.Move(path, $"{path}.damaged", overwrite: true);
-            return null;
+            value = null;
+            return false;
         }
     }
 

@@ -99,6 +99,20 @@ internal sealed class World
         }
     }
 
+    /// <summary>Runs one step of a slow handler under the world's lock. What it throws reaches the caller.</summary>
+    public T Locked<T>(Func<T> step)
+    {
+        lock (_gate)
+            return step();
+    }
+
+    /// <inheritdoc cref="Locked{T}"/>
+    public void Locked(Action step)
+    {
+        lock (_gate)
+            step();
+    }
+
     public void Report(Exception fault) => _options.OnFault(fault);
 
     /// <summary>Runs the timers that are due.</summary>

@@ -47,7 +47,8 @@ internal static class GameSocket
 
             var payload = new byte[length];
             await input.ReadExactlyAsync(payload, ended);
-            connection.Receive(ExternalMessage.Parser.ParseFrom(payload));
+            // One request at a time, so that a client hears its answers in the order of its requests.
+            await connection.Receive(ExternalMessage.Parser.ParseFrom(payload));
         }
     }
 
