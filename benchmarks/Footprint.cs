@@ -1,15 +1,60 @@
 using System.Diagnostics;
+using SoundWorld.LocalServer;
 
 namespace SoundWorld.Benchmarks;
 
 /// <summary>What the real program takes of the machine, in a process of its own.</summary>
 internal static class Footprint
 {
+    private const int LongAnnouncements = 6;
+
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan Span = TimeSpan.FromSeconds(15);
 
+    /// <summary>Each is most of an hour of speech, and still fits in one frame from the server.</summary>
+    private static readonly string LongAnnouncement =
+        string.Concat(Enumerable.Repeat("今天天气很好，我们一起去公园散步。", 1300))[..21_000];
+
     /// <param name="phone">A player who has played here before, and so is logged in by the start-up.</param>
-    public static Row OnTheIsland(Stage stage, string phone)
+    public static Row OnTheIsland(Stage stage, string phone) => InItsOwnProcess(stage, phone, (game, _) =>
+    {
+        // The welcome is spoken, and the runtime compiles what runs often a second time.
+        Thread.Sleep(Span);
+        var before = game.TotalProcessorTime;
+        Thread.Sleep(Span);
+        game.Refresh();
+        var (percent, megabytes) = (100 * (game.TotalProcessorTime - before) / Span, Megabytes(game));
+        return new Row(
+            "standing on the island: processor, resident memory",
+            "≤ 5 % of a core, ≤ 200 MB",
+            $"{percent:F1} %, {megabytes:F0} MB",
+            percent <= 5 && megabytes <= 200);
+    });
+
+    /// <summary>Each announcement cuts the one before, and a short one cuts the last, as a key would.</summary>
+    public static Row AfterLongAnnouncements(Stage stage, string phone) => InItsOwnProcess(stage, phone, (game, player) =>
+    {
+        Thread.Sleep(Span);
+        var start = Megabytes(game);
+        var peak = start;
+        for (var pushed = 0; pushed < LongAnnouncements; pushed++)
+        {
+            stage.World.Run(() => player.Say(LongAnnouncement));
+            for (var watch = Stopwatch.StartNew(); watch.Elapsed.TotalSeconds < 3; Thread.Sleep(100))
+                peak = Math.Max(peak, Megabytes(game));
+        }
+
+        stage.World.Run(() => player.Say("好"));
+        Thread.Sleep(TimeSpan.FromSeconds(10));
+        var (rise, left) = (peak - start, Megabytes(game) - start);
+        return new Row(
+            "six announcements of 21,000 characters: resident memory at the peak, and 10 s after a short one cut the last",
+            "≤ 100 MB, ≤ 50 MB above where it stood",
+            $"+{rise:F0} MB, +{left:F0} MB (from {start:F0} MB)",
+            rise <= 100 && left <= 50);
+    });
+
+    private static Row InItsOwnProcess(Stage stage, string phone, Func<Process, Player, Row> measure)
     {
         var (options, account) = (stage.OptionsOf(phone), stage.AccountOf(phone));
         Await(() => stage.Find(account) is null);
@@ -27,24 +72,19 @@ internal static class Footprint
         {
             game.BeginOutputReadLine();
             Await(() => stage.Find(account)?.Map == stage.World.Maps.Island);
-
-            // The welcome is spoken, and the runtime compiles what runs often a second time.
-            Thread.Sleep(Span);
-            var before = game.TotalProcessorTime;
-            Thread.Sleep(Span);
-            game.Refresh();
-            var (percent, megabytes) = (100 * (game.TotalProcessorTime - before) / Span, game.WorkingSet64 / 1e6);
-            return new Row(
-                "standing on the island: processor, resident memory",
-                "≤ 5 % of a core, ≤ 200 MB",
-                $"{percent:F1} %, {megabytes:F0} MB",
-                percent <= 5 && megabytes <= 200);
+            return measure(game, stage.Find(account)!);
         }
         finally
         {
             game.Kill();
             game.WaitForExit();
         }
+    }
+
+    private static double Megabytes(Process game)
+    {
+        game.Refresh();
+        return game.WorkingSet64 / 1e6;
     }
 
     private static void Await(Func<bool> condition)

@@ -25,6 +25,7 @@ internal static class Program
         }
 
         Print(Footprint.OnTheIsland(stage, "1"));
+        Print(Footprint.AfterLongAnnouncements(stage, "1"));
     }
 
     private static void Print(Row row)

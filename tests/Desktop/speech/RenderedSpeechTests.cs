@@ -52,6 +52,47 @@ public sealed class RenderedSpeechTests : IDisposable
         Assert.Equal(1, ends);
     }
 
+    /// <summary>
+    /// Made all at once, a text holds a minute of sound for each few hundred characters, paused or not. The clauses here are
+    /// short, so what is made ahead stays close to the mark.
+    /// </summary>
+    [Fact]
+    public void A_long_text_is_made_only_a_little_ahead_of_the_ear_and_a_dropped_one_holds_nothing()
+    {
+        _speech.Queued.Enqueue(string.Concat(Enumerable.Repeat("今天天气很好，", 100)));
+        var playback = (EspeakPlayback)_speech.Queued.Current.Playback;
+        var mostAhead = (int)((EspeakPlayback.AheadSeconds + 1.5) * Espeak.SampleRate);
+        var ahead = new List<int>();
+        void Listen(double seconds) => _sound.HearDuring(() =>
+        {
+            for (var frame = 0; frame < seconds * MainLoop.TicksPerSecond; frame++)
+            {
+                _loop.Tick();
+                ahead.Add(playback.Ahead);
+            }
+        });
+
+        Listen(8);
+        Assert.InRange(playback.Made, 7 * Espeak.SampleRate, 8 * Espeak.SampleRate + mostAhead);
+        Assert.All(ahead, frames => Assert.InRange(frames, 1, mostAhead));
+
+        _speech.Interrupting.Enqueue("背包");
+        _loop.Tick();
+        var madeWhenPaused = playback.Made;
+        _loop.RunUntil(() => !_speech.Interrupting.IsSpeaking);
+        Assert.Equal(madeWhenPaused, playback.Made);
+
+        ahead.Clear();
+        Listen(4);
+        Assert.All(ahead, frames => Assert.InRange(frames, 1, mostAhead));
+        Assert.True(playback.Made > madeWhenPaused);
+
+        _speech.Queued.Stop();
+        var madeWhenDropped = playback.Made;
+        _loop.Run(1);
+        Assert.Equal((0, madeWhenDropped), (playback.Ahead, playback.Made));
+    }
+
     [Fact]
     public void Speech_starts_and_stops_within_two_frames()
     {
