@@ -133,6 +133,29 @@ public sealed class IslandTests : IDisposable
             .Where(figure => figure.Type != Nearby.Character).Select(figure => figure.X);
     }
 
+    [Fact]
+    public void Where_am_i_names_the_nearest_few_players_before_the_landmarks()
+    {
+        var asking = Enter("1");
+        var here = asking.Player!.Spot;
+        (string Phone, Spot Spot)[] others =
+        [
+            ("2", here with { X = here.X + 4 }), ("3", here with { Z = here.Z - 2 }), ("4", here),
+            ("5", here with { X = here.X - 5, Z = here.Z + 5 }), ("6", here with { X = here.X + 1, Z = here.Z + 1 }),
+        ];
+        foreach (var (phone, spot) in others)
+            Maps.Move(Enter(phone).Player!, Maps.Island, spot);
+        Maps.Send(Enter("7").Player!, Maps.Beach);
+
+        asking.ClearReceived();
+        asking.Send(ActionCmd.gesture, new UserGestureReqProto { Gesture = (int)Gesture.Tap });
+
+        var said = Assert.Single(asking.Told).Split('。');
+        Assert.Equal(["玩家4在你身边", "玩家6在后方1步，右边1步", "玩家3在前方2步"], said[1..4]);
+        Assert.DoesNotContain(said, sentence => sentence.StartsWith("玩家2") || sentence.StartsWith("玩家7"));
+        Assert.Equal(3, said[4..].Count(sentence => sentence.Contains('在')));
+    }
+
     private static IEnumerable<string> SourcesOf(string project, [CallerFilePath] string thisFile = "") => Directory
         .EnumerateFiles(Path.GetFullPath($"../../../src/{project}", thisFile), "*.cs", SearchOption.AllDirectories)
         .Select(File.ReadAllText);

@@ -6,6 +6,9 @@ namespace SoundWorld.LocalServer;
 /// <summary>One finger on a map: a swipe steps, a tap asks where, and a double tap uses what is near.</summary>
 internal sealed class Walking(World world) : IArea
 {
+    /// <summary>A crowd is not read out whole: past the nearest few, the answer would outlast the player's patience.</summary>
+    private const int NamedPlayers = 3;
+
     private readonly string _bump = world.Sounds.Add("pace/bump.ogg", s => s.Sweep(Drop, 150, 60, 0.2).Noise(700, 300, 0.07));
 
     private readonly string[] _earth =
@@ -31,12 +34,18 @@ internal sealed class Walking(World world) : IArea
         return sounds[(spot.X + spot.Z) % sounds.Count];
     }
 
-    private static void SayWhere(Player player)
+    /// <summary>
+    /// Where the player stands, then who stands near and the landmarks around, nearest first. People come before landmarks,
+    /// as someone two steps away is what a player is most likely asking about, and a landmark stays where it is.
+    /// </summary>
+    private void SayWhere(Player player)
     {
         var (map, spot) = (player.Map!, player.Spot);
-        var nearest = map.Landmarks.OrderBy(point => point.Spot.DistanceTo(spot)).Take(3);
-        var ways = nearest.Select(point => $"{point.Name}在{spot.WayTo(point.Spot)}。");
-        player.Say($"{map.Name}{map.GroundAt(spot)?.Name}，{spot.X}，{spot.Z}。{string.Concat(ways)}");
+        var people = world.Nearby.Around(player).OrderBy(other => other.Spot.DistanceTo(spot)).Take(NamedPlayers)
+            .Select(other => $"{other.Name}在{(other.Spot == spot ? "你身边" : spot.WayTo(other.Spot))}。");
+        var landmarks = map.Landmarks.OrderBy(point => point.Spot.DistanceTo(spot)).Take(3)
+            .Select(point => $"{point.Name}在{spot.WayTo(point.Spot)}。");
+        player.Say($"{map.Name}{map.GroundAt(spot)?.Name}，{spot.X}，{spot.Z}。{string.Concat(people.Concat(landmarks))}");
     }
 
     private static void Use(Player player)

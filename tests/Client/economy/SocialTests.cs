@@ -46,6 +46,52 @@ public sealed class SocialTests : IDisposable
         Assert.Equal(HumanState.FreeMove, friend.Player.CurrentState);
     }
 
+    [Theory]
+    [InlineData("同意", "你和玩家2牵起了手", "玩家1同意了牵手")]
+    [InlineData("拒绝", "已拒绝", "玩家1拒绝了牵手")]
+    public void An_answered_request_leaves_neither_menu_able_to_answer_or_ask_again(
+        string answer, string answererHears, string askerHears)
+    {
+        using var answerer = _world.Play("1");
+        using var asker = _world.Play("2");
+        Interact(asker, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+        Interact(answerer, "待处理: 玩家2想和你牵手", answer);
+        asker.Voice.Forget();
+        answerer.Voice.Forget();
+
+        foreach (var (game, hears) in new[] { (answerer, answererHears), (asker, askerHears) })
+        {
+            game.RunUntil(() => game.MenuTitle == "玩家互动");
+            game.FinishSpeaking();
+            Assert.Equal(hears, game.Voice.Heard[0]);
+            Assert.DoesNotContain(game.Options, option => option.StartsWith("待处理"));
+            Assert.Equal(answer == "同意", game.Options.Contains("交互对象"));
+        }
+
+        answerer.Press(Key.Space);
+        asker.Press(Key.Space);
+        answerer.Tick(5);
+        Assert.DoesNotContain("申请已过期", answerer.Spoken);
+        Assert.Single(asker.Server.Received<SendActionReqProto>(InteractionCmd.sendActionReq));
+    }
+
+    [Fact]
+    public void An_asker_who_went_on_walking_hears_the_answer_without_a_menu_opening()
+    {
+        using var answerer = _world.Play("1");
+        using var asker = _world.Play("2");
+        Interact(asker, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+        asker.Press(Key.Escape);
+        asker.Press(Key.Left);
+        asker.Tick(5);
+
+        Interact(answerer, "待处理: 玩家2想和你牵手", "同意");
+
+        asker.RunUntil(() => asker.LastSpoken == "玩家1同意了牵手");
+        asker.Tick(5);
+        Assert.Null(asker.MenuTitle);
+    }
+
     [Fact]
     public void A_touched_player_gets_the_common_actions_and_only_the_first_unlocked_ones()
     {

@@ -15,7 +15,7 @@ internal sealed class Farm(World world) : IArea
     };
 
     private readonly string _cluck = world.Sounds.Add(
-        "poultry/cluck.ogg", s => s.Repeat(3, every: 0.16, cluck => cluck.Sweep(Timbre.Reed, 620, 430, 0.09)));
+        "poultry/cluck.ogg", s => s.Repeat(3, every: 0.16, cluck => cluck.Sweep(Timbre.Reed, 620, 430, 0.09)).Level(0.18));
 
     public void Open()
     {

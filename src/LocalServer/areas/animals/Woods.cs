@@ -11,7 +11,7 @@ internal sealed class Woods(World world) : IArea
 
     private readonly Map _map = new(21, "猎场", farCorner: new Spot(16, 16), arrival: new Spot(8, 8));
     private readonly string _call = world.Sounds.Add(
-        "prey/pheasant.ogg", s => s.Repeat(6, every: 0.5, call => call.Sweep(Timbre.Reed, 900, 1400, 0.15, vibrato: 30)));
+        "prey/pheasant.ogg", s => s.Repeat(6, every: 0.5, call => call.Sweep(Timbre.Reed, 900, 1400, 0.15, vibrato: 30)).Level(0.11));
     private readonly string _flutter = world.Sounds.Add(
         "prey/caught.ogg", s => s.Repeat(8, every: 0.07, wing => wing.Noise(700, 400, 0.05)));
 

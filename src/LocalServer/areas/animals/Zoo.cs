@@ -14,14 +14,14 @@ internal sealed class Zoo(World world) : IArea
     };
 
     private readonly string _paws = world.Sounds.Add(
-        "zoo/paws.ogg", s => s.Loop(1).Repeat(2, every: 0.5, paw => paw.Noise(220, 140, 0.12)));
+        "zoo/paws.ogg", s => s.Loop(1).Repeat(2, every: 0.5, paw => paw.Noise(220, 140, 0.12)).Level(0.15));
 
     private readonly Animal[] _animals =
     [
         new("lion", X: 5, world.Sounds.Add(
-            "zoo/lion.ogg", s => s.Sweep(Timbre.Reed, 120, 70, 1.3, vibrato: 24).Noise(400, 200, 1.3))),
+            "zoo/lion.ogg", s => s.Sweep(Timbre.Reed, 120, 70, 1.3, vibrato: 24).Noise(400, 200, 1.3).Level(0.08))),
         new("monkey", X: 11, world.Sounds.Add(
-            "zoo/monkey.ogg", s => s.Repeat(4, 0.2, hoot => hoot.Sweep(Timbre.Tone, 600, 1100, 0.13)))),
+            "zoo/monkey.ogg", s => s.Repeat(4, 0.2, hoot => hoot.Sweep(Timbre.Tone, 600, 1100, 0.13)).Level(0.08))),
     ];
 
     public void Open()

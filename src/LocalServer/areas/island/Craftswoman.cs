@@ -12,7 +12,7 @@ internal sealed class Craftswoman(World world) : IArea
     private static readonly Goods[] Products = [Goods.StrawHat, Goods.Necklace];
 
     private readonly string _carving = world.Sounds.Add(
-        "island/carving.ogg", s => s.Repeat(3, 0.45, stroke => stroke.Noise(2600, 1400, 0.25)).Level(0.4));
+        "island/carving.ogg", s => s.Repeat(3, 0.45, stroke => stroke.Noise(2600, 1400, 0.25)).Level(0.25));
 
     private readonly Dictionary<string, string> _chimes = new()
     {

@@ -9,13 +9,13 @@ internal sealed class Weather(World world) : IArea
     private const int ShowerSeconds = 60;
 
     private readonly string _breeze = world.Sounds.Add("weather/breeze.ogg", s => s.Loop(9)
-        .Hiss(420, swells: 2, sharpness: 2).Level(0.12));
+        .Hiss(420, swells: 2, sharpness: 2).Level(0.07));
 
     private readonly string _rain = world.Sounds.Add("weather/rain.ogg", s => s.Loop(5).Hiss(4200).Hiss(900, gain: 0.4)
-        .Scatter(90, over: 5, drop => drop.Noise(2600, 2200, 0.015, sharpness: 5)).Level(0.35));
+        .Scatter(90, over: 5, drop => drop.Noise(2600, 2200, 0.015, sharpness: 5)).Level(0.06));
 
     private readonly string _thunder = world.Sounds.Add("weather/thunder.ogg", s => s
-        .Noise(900, 200, 0.5, gain: 0.5).Noise(150, 50, 3.5).Echo(0.35, 0.4));
+        .Noise(900, 200, 0.5, gain: 0.5).Noise(150, 50, 3.5).Echo(0.35, 0.4).Level(0.2));
 
     private IDisposable? _nextChange;
     private bool _isRaining;

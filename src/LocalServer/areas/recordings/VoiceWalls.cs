@@ -20,7 +20,7 @@ internal sealed class VoiceWalls(World world, RecordingStorage storage) : IArea
         foreach (var wall in Walls)
         {
             var chime = world.Sounds.Add(
-                $"walls/{wall.Code}.ogg", s => s.Notes(Bell, wall.Tune, step: 0.5, length: 3).Level(0.3));
+                $"walls/{wall.Code}.ogg", s => s.Notes(Bell, wall.Tune, step: 0.5, length: 3).Level(0.15));
             world.Maps.Island.Landmarks.Add(
                 new Landmark(wall.Code, wall.Name, wall.Spot, chime) { Range = 5, OnTap = player => Offer(player, wall) });
             world.Menu.Add(MenuGroup.Social, wall.Name, player => Offer(player, wall));

@@ -16,11 +16,23 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
         world.Routes.On<SendActionReqProto>(InteractionCmd.sendActionReq, Act);
         world.Routes.On<HandleActionReqProto>(InteractionCmd.handleActionReq, Answer);
         world.Routes.On<LongValue>(InteractionCmd.resetMoveState, (player, _) => LetGo(player));
+
+        // The client keeps the gestures of an open menu to itself, so one that reaches the server says the menu is closed.
+        world.Gestures.Intercept((player, _) =>
+        {
+            player.State<Company>().MenuShown = false;
+            return false;
+        });
     }
 
     private static Player? Present(Player? player) => player?.IsOnline == true ? player : null;
 
-    private static void Answer(Player player, HandleActionReqProto answer)
+    /// <summary>
+    /// Settles the request and gives both players a menu that no longer offers it. Left as they were, the answerer's
+    /// menu would still hold the request and the asker's the action that made it, so that the next key would answer again
+    /// or ask again.
+    /// </summary>
+    private void Answer(Player player, HandleActionReqProto answer)
     {
         var company = player.State<Company>();
         var asker = Present(company.Asker) ?? throw new RefusalException("申请已过期");
@@ -29,10 +41,14 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
             (company.Partner, asker.State<Company>().Partner) = (asker, player);
         player.Say(answer.Option == Agree ? $"你和{asker.Name}牵起了手" : "已拒绝");
         asker.Say($"{player.Name}{(answer.Option == Agree ? "同意" : "拒绝")}了牵手");
+        Show(player);
+        if (asker.State<Company>().MenuShown)
+            Show(asker);
     }
 
     private static void LetGo(Player player)
     {
+        player.State<Company>().MenuShown = false;
         foreach (var one in new[] { player, Present(player.State<Company>().Partner) }.OfType<Player>())
         {
             one.State<Company>().Partner = null;
@@ -53,7 +69,9 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
 
     private void Push(Player player, Route route, Player? target)
     {
-        var (asker, call) = (Present(player.State<Company>().Asker), world.Voice.CallOf(player));
+        var company = player.State<Company>();
+        company.MenuShown = true;
+        var (asker, call) = (Present(company.Asker), world.Voice.CallOf(player));
         player.PushJson(route, new
         {
             load = true,
@@ -85,6 +103,7 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
         }
 
         var target = world.FindPlayer(request.TargetUserId) ?? throw new RefusalException("对方已经离开了");
+        player.State<Company>().MenuShown = true;
         if (request.ItemId == AskForHand)
             target.State<Company>().Asker = player;
         player.Say(request.ItemId == AskForHand ? $"等待{target.Name}回应" : $"你向{target.Name}挥了挥手");
@@ -96,5 +115,11 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
         public Player? Asker { get; set; }
 
         public Player? Partner { get; set; }
+
+        /// <summary>
+        /// The last interaction menu sent may still be open: nothing since has told otherwise. Only then does a settled
+        /// request replace it, as a menu that opens by itself would take the keys of a player who had gone on walking.
+        /// </summary>
+        public bool MenuShown { get; set; }
     }
 }
