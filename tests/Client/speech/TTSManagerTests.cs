@@ -46,6 +46,7 @@ public sealed class TTSManagerTests : IDisposable
     public void Interrupting_speech_drops_completions_but_no_queued_text_and_brings_its_own_ducking()
     {
         Queue("排队");
+        _loop.Tick();
         Tts.SpeakNavigation("向前");
         Assert.Equal(0.631f, MusicFactor, 3);
 
