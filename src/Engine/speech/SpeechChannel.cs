@@ -106,5 +106,6 @@ public sealed class SpeechChannel
         return true;
     }
 
-    internal IEnumerable<SpeechOutput.Entry> OwnedBy(Owner owner) => _line.Where(entry => entry.Owner == owner);
+    /// <summary>A copy, so that the caller may remove what it finds.</summary>
+    internal List<SpeechOutput.Entry> Where(Predicate<SpeechOutput.Entry> match) => _line.FindAll(match);
 }

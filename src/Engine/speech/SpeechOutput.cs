@@ -3,9 +3,10 @@ namespace SoundWorld.Engine;
 /// <summary>
 /// The program's voice: four channels that share one synthesiser. Two voices at once cannot be understood, so one text has
 /// the floor while the others wait. Texts take the floor in the order they were given, across channels, except that an
-/// answer to the player's key, finger or pointer cuts in at once: what it interrupts pauses and goes on after it, unless
-/// what that belonged to has ended by then, for it is dropped with its owner. So nothing stale is heard after the new
-/// state has begun to speak, and nothing that belongs to no one is lost.
+/// answer to the player's key, finger or pointer cuts in at once. What it interrupts that belongs to a page, a scene or a
+/// question is dropped, as is whatever such an owner still had to say when it ends; what belongs to no one pauses and
+/// goes on afterwards. So nothing stale is heard after the new state has begun to speak, and nothing that belongs to no
+/// one is lost.
 /// </summary>
 public sealed class SpeechOutput
 {
@@ -19,6 +20,7 @@ public sealed class SpeechOutput
     private readonly SpeechChannel[] _channels;
     private readonly HashSet<Owner> _owners = [];
     private long _given;
+    private long _answeredInFrame = -1;
     private Entry? _sounding;
 
     /// <param name="input">Tells which texts answer the player. Without it, every text does.</param>
@@ -77,6 +79,12 @@ public sealed class SpeechOutput
         }
 
         var answers = _input?.HasPlayerActed ?? true ? Frame : (long?)null;
+        if (answers is not null && _answeredInFrame != Frame)
+        {
+            _answeredInFrame = Frame;
+            DropOwnedBefore(Frame);
+        }
+
         return new Entry(text, Frame, Synthesiser.Prepare(utterance), _given++, answers, owner, whenDropped);
     }
 
@@ -114,11 +122,19 @@ public sealed class SpeechOutput
         GiveFloor();
     }
 
-    private void DropOwnedBy(Owner owner)
+    private void DropOwnedBy(Owner owner) => Drop(entry => entry.Owner == owner);
+
+    /// <summary>
+    /// The player has moved on: what a page, a scene or a question still had to say would now tell of a state that is gone
+    /// (which option is current, where the focus was), so it goes. What belongs to no one waits for its turn.
+    /// </summary>
+    private void DropOwnedBefore(long frame) => Drop(entry => entry.Owner is not null && entry.Frame < frame);
+
+    private void Drop(Predicate<Entry> goes)
     {
         foreach (var channel in _channels)
         {
-            foreach (var entry in channel.OwnedBy(owner).ToList())
+            foreach (var entry in channel.Where(goes))
             {
                 channel.Remove(entry);
                 entry.WhenDropped?.Invoke();

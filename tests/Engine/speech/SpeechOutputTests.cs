@@ -78,6 +78,22 @@ public sealed class SpeechOutputTests : IDisposable
     }
 
     [Fact]
+    public void A_key_answer_drops_what_an_owner_had_left_to_say_but_not_what_belongs_to_no_one()
+    {
+        var question = _loop.Root.CreateChild("question");
+        _speech.Queued.Enqueue("想喝点什么？当前是椰汁", owner: question);
+        _speech.Accessibility.Enqueue("广播：今晚有雨");
+        _loop.Run(0.1);
+
+        PressKey();
+        _speech.Interrupting.Interrupt("绿茶", owner: question);
+        _speech.Queued.Enqueue("左右方向键选择", owner: question);
+
+        _loop.RunUntil(() => _voice.IsIdle);
+        Assert.Equal(["想喝点什么？当前是椰汁", "绿茶", "左右方向键选择", "广播：今晚有雨"], _voice.Sounded);
+    }
+
+    [Fact]
     public void Each_text_is_one_verbose_line_as_given_and_as_heard_but_a_secret_is_only_heard()
     {
         _loop.Log.IsVerbose = true;
