@@ -134,8 +134,8 @@ internal sealed class TTSManager
         _output.Interrupting.Stop();
         if (takeFreshQueued)
         {
-            foreach (var queued in _output.Interrupting.TakeFreshFrom(_output.Queued))
-                _completions.Expect(queued, AudioBusRegistry.TtsDuckMultipliers, onComplete: null);
+            _output.Interrupting.TakeFreshFrom(
+                _output.Queued, queued => _completions.Expect(queued, AudioBusRegistry.TtsDuckMultipliers, onComplete: null));
         }
 
         _output.Interrupting.Enqueue(text, owner: owner, whenDropped: _completions.Expect(text, duck, onComplete: null));

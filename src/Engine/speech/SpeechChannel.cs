@@ -73,18 +73,21 @@ public sealed class SpeechChannel
     /// Moves to the end of this channel the texts that the other one was given in this frame, as they stand: whatever of them
     /// is sounding goes on without a break.
     /// </summary>
-    /// <returns>The texts that moved.</returns>
-    public IReadOnlyList<SpeechText> TakeFreshFrom(SpeechChannel other)
+    /// <param name="whenDropped">
+    /// Gives each text that moves what is to run if it is dropped with its owner, in place of what it had; null keeps that.
+    /// </param>
+    public void TakeFreshFrom(SpeechChannel other, Func<SpeechText, Action?>? whenDropped = null)
     {
         var first = other._line.FindIndex(entry => entry.Frame == _output.Frame);
         if (first < 0)
-            return [];
+            return;
 
         var fresh = other._line[first..];
         other._line.RemoveRange(first, fresh.Count);
         _line.AddRange(fresh);
+        if (whenDropped is not null)
+            fresh.ForEach(entry => entry.WhenDropped = whenDropped(entry.Text));
         _output.GiveFloor();
-        return [.. fresh.Select(entry => entry.Text)];
     }
 
     internal void NoticeEnd()

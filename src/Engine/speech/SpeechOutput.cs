@@ -162,7 +162,7 @@ public sealed class SpeechOutput
 
         public Owner? Owner => owner;
 
-        public Action? WhenDropped => whenDropped;
+        public Action? WhenDropped { get; set; } = whenDropped;
 
         public bool HasSounded { get; set; }
 

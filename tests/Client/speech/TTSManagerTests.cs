@@ -57,6 +57,24 @@ public sealed class TTSManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_text_dropped_with_its_owner_is_not_waited_for_and_takes_no_other_text_s_end()
+    {
+        var question = _loop.Root.CreateChild("question");
+        Tts.SpeakV1("想喝点什么？", () => _completed.Add("question"), owner: question);
+        Queue("广播");
+        _loop.Run(0.1);
+        question.Dispose();
+        Tts.SpeakV1("太迟了", () => _completed.Add("late"), owner: question);
+        Assert.Equal(0.316f, MusicFactor, 3);
+
+        _loop.RunUntil(() => _completed.Count > 0);
+        Assert.Equal(["广播"], _completed);
+        Assert.Equal(["想喝点什么？", "广播"], _voice.Sounded);
+        _loop.Tick();
+        Assert.Equal(1, MusicFactor, 3);
+    }
+
+    [Fact]
     public void What_one_frame_says_is_heard_out_in_order_and_the_next_frame_cuts_it_all_off()
     {
         _loop.Tick();
