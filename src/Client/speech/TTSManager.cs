@@ -40,7 +40,9 @@ internal sealed class TTSManager
     /// same frame is no earlier answer but the start of this one (a confirmation, then the option it leads to), so it is heard
     /// out first: the texts of one frame are spoken in the order given, and the next frame's speech cuts them all off.
     /// </summary>
-    /// <param name="owner">What the text belongs to, such as a page or a question: it is dropped, unheard, when that ends.</param>
+    /// <param name="owner">
+    /// What the text belongs to, such as a page or a question: it is dropped, unheard, when that ends or the player moves on.
+    /// </param>
     public void Speak(SpeechText text, bool force = false, Owner? owner = null)
     {
         _log.Info($"speak: {text}");
@@ -67,8 +69,8 @@ internal sealed class TTSManager
     /// </param>
     /// <param name="delay">Has no effect.</param>
     /// <param name="owner">
-    /// What the text belongs to, such as a page or a question: it is dropped, unheard, when that ends, and
-    /// <paramref name="onComplete"/> is then never called. A text with no owner always has its turn.
+    /// What the text belongs to, such as a page or a question: it is dropped, unheard, when that ends or the player moves on,
+    /// and <paramref name="onComplete"/> is then never called. A text with no owner always has its turn.
     /// </param>
     public void SpeakV1(SpeechText text, Action? onComplete = null, float delay = 0, bool force = false, Owner? owner = null) =>
         Enqueue(text, pan: 0, onComplete, force, owner);

@@ -39,10 +39,10 @@ public sealed class SpeechChannel
 
     /// <summary>Speaks the text after those already on this channel.</summary>
     /// <param name="owner">
-    /// What the text belongs to: when it ends, the text is dropped unless it has been heard out. None for a text that must
-    /// wait for its turn whatever happens.
+    /// What the text belongs to: the text is dropped, unless it has been heard out, when that ends or when an answer to the
+    /// player cuts in. None for a text that must wait for its turn whatever happens.
     /// </param>
-    /// <param name="whenDropped">Runs if the text is dropped because its owner ended.</param>
+    /// <param name="whenDropped">Runs if the text is dropped for its owner's sake.</param>
     public void Enqueue(SpeechText text, float pan = 0, Owner? owner = null, Action? whenDropped = null)
     {
         if (text.IsEmpty)
@@ -99,14 +99,10 @@ public sealed class SpeechChannel
         Ended.Raise();
     }
 
-    /// <returns>Whether the channel held the entry.</returns>
-    internal bool Remove(SpeechOutput.Entry entry)
+    internal void Remove(SpeechOutput.Entry entry)
     {
-        if (!_line.Remove(entry))
-            return false;
-
-        _output.Release(entry);
-        return true;
+        if (_line.Remove(entry))
+            _output.Release(entry);
     }
 
     /// <summary>A copy, so that the caller may remove what it finds.</summary>
