@@ -22,8 +22,8 @@ public sealed class Input
     }
 
     /// <summary>
-    /// Whether the player pressed a key, typed, rolled the pointer or moved a finger in this frame, so that whatever the
-    /// program says now answers them.
+    /// Whether the player pressed a key, typed or moved a finger (or the mouse with its button down) in this frame, so that
+    /// whatever the program says now answers them. A mouse that only drifts is no action: it would let anything cut in.
     /// </summary>
     public bool HasPlayerActed => _actedInFrame == _clock.FrameCount;
 
@@ -90,8 +90,7 @@ public sealed class Input
         while (_waiting.TryPeek(out var next) && FitsThisFrame(next))
             Apply(_waiting.Dequeue());
         _fingers.Publish();
-        if (_pressed != Key.None || TypedText != "" || PointerAxes != Vector2.Zero
-            || _fingers.All.Exists(static touch => touch.Phase != TouchPhase.Stationary))
+        if (_pressed != Key.None || TypedText != "" || _fingers.All.Exists(static touch => touch.Phase != TouchPhase.Stationary))
             _actedInFrame = _clock.FrameCount;
     }
 
