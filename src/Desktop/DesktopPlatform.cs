@@ -42,7 +42,7 @@ internal static class DesktopPlatform
         pacer.Sleep = events.WaitForEvent;
         var mixer = new AudioMixer(loop, new Speakers(app, speakers, log));
         var microphone = new Microphone(capture);
-        var speech = new SpeechOutput(app, EspeakSynthesiser.OpenOrSilent(app, mixer, log), log);
+        var speech = new SpeechOutput(app, EspeakSynthesiser.OpenOrSilent(app, mixer, log), log, events.Input);
         var ui = new UserInterface(app, events.Input, window.Screen, window, speech.Accessibility);
         NoSoundNotice.Add(ui, mixer, app);
 

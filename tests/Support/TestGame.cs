@@ -21,8 +21,8 @@ internal sealed class TestGame : IDisposable
         SoundFiles = new TestSoundFiles(Path.Combine(Folders.Data, "sounds"));
         Microphone = new TestMicrophone(Loop.Root);
         Voice = new TestSynthesiser(Loop.Root.Clock);
-        var speech = new SpeechOutput(Loop.Root, Voice, Loop.Log);
         var input = new Input(Loop.Root);
+        var speech = new SpeechOutput(Loop.Root, Voice, Loop.Log, input);
         var screen = new Screen();
         App = new AppServices(new Platform
         {

@@ -5,6 +5,7 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 {
     private readonly List<Playback> _playbacks = [];
     private readonly List<string> _heard = [];
+    private readonly List<string> _sounded = [];
     private int _forgotten;
     private int _over;
 
@@ -22,6 +23,9 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 
     /// <summary>The texts that were played to their end, in the order they ended.</summary>
     public IReadOnlyList<string> Heard => [.. _heard];
+
+    /// <summary>The texts in the order they began to sound, with a text again each time it went on after a pause.</summary>
+    public IReadOnlyList<string> Sounded => [.. _sounded];
 
     /// <summary>The texts that were flushed or stopped before their end.</summary>
     public IReadOnlyList<string> CutOff =>
@@ -47,7 +51,7 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 
     public ISpeechPlayback Prepare(Utterance utterance)
     {
-        _playbacks.Add(new Playback(utterance, clock, Finish));
+        _playbacks.Add(new Playback(utterance, clock, Finish, playback => _sounded.Add(playback.Words)));
         return _playbacks[^1];
     }
 
@@ -56,6 +60,7 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     {
         _forgotten = _playbacks.Count;
         _heard.Clear();
+        _sounded.Clear();
     }
 
     private void Finish(Playback playback)
@@ -65,7 +70,8 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
             _heard.Add(playback.Words);
     }
 
-    private sealed class Playback(Utterance utterance, Clock clock, Action<Playback> over) : ISpeechPlayback
+    private sealed class Playback(Utterance utterance, Clock clock, Action<Playback> over, Action<Playback> sounds)
+        : ISpeechPlayback
     {
         private double _played;
         private double? _playingSince;
@@ -84,7 +90,14 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 
         private double Played => _played + (clock.RealTime - _playingSince ?? 0);
 
-        public void Play() => _playingSince ??= clock.RealTime;
+        public void Play()
+        {
+            if (_playingSince is not null || IsOver)
+                return;
+
+            _playingSince = clock.RealTime;
+            sounds(this);
+        }
 
         public void Pause() => (_played, _playingSince) = (Played, null);
 

@@ -17,6 +17,9 @@ internal sealed class MonkeyLogin(Random random, ServerRecord record, Trail trai
     /// <summary>Longer than the client waits for the answer to a login before it says that the login timed out.</summary>
     private const int LoginWait = 20 * MainLoop.TicksPerSecond;
 
+    /// <summary>The lines that write what is said, which the code is, as the local server reads it out.</summary>
+    private static readonly string[] SpokenTags = ["[Speech]", "[Heard]", "[Dropped]"];
+
     /// <summary>The accounts that the player logs in to, one for each way.</summary>
     public static void CreateAccounts(TestWorld world)
     {
@@ -70,7 +73,7 @@ internal sealed class MonkeyLogin(Random random, ServerRecord record, Trail trai
             var number = new Regex($@"(?<!\d){code}(?!\d)");
             Assert.DoesNotContain(
                 game.Loop.Lines.Skip(typedFrom),
-                line => !line.StartsWith("[Speech]", StringComparison.Ordinal) && number.IsMatch(line));
+                line => !SpokenTags.Any(tag => line.StartsWith(tag, StringComparison.Ordinal)) && number.IsMatch(line));
         }
     }
 

@@ -75,6 +75,15 @@ public sealed class PlaythroughTests : IDisposable
     private void ChooseAVoice()
     {
         _game.Hear("请选择语音库");
+
+        // What the login still had to say is heard before the set-up speaks, or not at all. A text is written as given
+        // before it is heard, so the set-up's announcement has yet to begin.
+        for (var waits = 0; waits < 100 && !_game.Log.Any(line => line.Contains("[Heard] 请选择语音库")); waits++)
+            Thread.Sleep(100);
+        var heard = _game.Log.Where(line => line.Contains("[Heard] ")).Select(line => line[(line.IndexOf("[Heard] ") + 8)..]).ToList();
+        var setUp = heard.FindIndex(text => text.StartsWith("语音库设置", StringComparison.Ordinal));
+        Assert.True(setUp > heard.IndexOf("登录成功"), string.Join(" | ", heard));
+        Assert.DoesNotContain(heard.Skip(setUp), text => text.StartsWith("登录", StringComparison.Ordinal));
         _game.Press("Return", thenHear: "请选择朗读语速");
         _game.Choose("5级语速", thenHear: "请选择试听或确定");
         _game.Choose("确定使用", thenHear: "用方向键走路");

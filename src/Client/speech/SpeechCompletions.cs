@@ -8,7 +8,7 @@ namespace SoundWorld.Client.Speech;
 /// </summary>
 internal sealed class SpeechCompletions
 {
-    private readonly Queue<Action?> _pending = new();
+    private readonly LinkedList<Action?> _pending = new();
     private readonly Queue<Action?> _handedOver = new();
     private readonly AudioPolicyManager _policy;
     private readonly SpeechOutput _output;
@@ -32,11 +32,13 @@ internal sealed class SpeechCompletions
         app.EveryFrame(RunHandedOver);
     }
 
-    public void Expect(SpeechText text, IReadOnlyDictionary<AudioCategory, float> duck, Action? onComplete)
+    /// <returns>What to call if the text is dropped with its owner.</returns>
+    public Action Expect(SpeechText text, IReadOnlyDictionary<AudioCategory, float> duck, Action? onComplete)
     {
         _policy.PushDuckScope(AudioPolicyManager.TtsDuckScopeId, duck);
-        _pending.Enqueue(onComplete);
+        var entry = _pending.AddLast(onComplete);
         _timers?.Schedule(FallbackTimers.EstimateSeconds(text, _output.Queued.Rate));
+        return () => Forget(entry);
     }
 
     /// <summary>Drops the entries whose texts have not ended, without calling them, and lets the world's sound back up.</summary>
@@ -51,8 +53,24 @@ internal sealed class SpeechCompletions
 
     private void HandOverOldest()
     {
-        if (_pending.TryDequeue(out var onComplete))
-            _handedOver.Enqueue(onComplete);
+        if (_pending.First is not { } oldest)
+            return;
+
+        _pending.RemoveFirst();
+        _handedOver.Enqueue(oldest.Value);
+    }
+
+    /// <summary>
+    /// A text that went with what it belonged to is not waited for, as a flushed one is not: its caller is never called,
+    /// and it no longer holds the world's sound down. Ends are matched by order, so its entry must not take another's end.
+    /// </summary>
+    private void Forget(LinkedListNode<Action?> entry)
+    {
+        if (entry.List != _pending)
+            return;
+
+        _pending.Remove(entry);
+        _policy.PopDuckScope(AudioPolicyManager.TtsDuckScopeId);
     }
 
     private void RunHandedOver()

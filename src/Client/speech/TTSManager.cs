@@ -40,23 +40,26 @@ internal sealed class TTSManager
     /// same frame is no earlier answer but the start of this one (a confirmation, then the option it leads to), so it is heard
     /// out first: the texts of one frame are spoken in the order given, and the next frame's speech cuts them all off.
     /// </summary>
-    public void Speak(SpeechText text, bool force = false)
+    /// <param name="owner">
+    /// What the text belongs to, such as a page or a question: it is dropped, unheard, when that ends or the player moves on.
+    /// </param>
+    public void Speak(SpeechText text, bool force = false, Owner? owner = null)
     {
         _log.Info($"speak: {text}");
         if (IsSilent(text, force))
             return;
 
         if (_output.Interrupting.IsFresh)
-            Follow(text);
+            Follow(text, owner);
         else
-            Flush(text, force, AudioBusRegistry.TtsDuckMultipliers, takeFreshQueued: true);
+            Flush(text, force, AudioBusRegistry.TtsDuckMultipliers, owner, takeFreshQueued: true);
     }
 
     /// <summary>As <see cref="Speak"/>, but lowers only the music: a walking player needs to hear the world.</summary>
     public void SpeakNavigation(SpeechText text)
     {
         _log.Info($"speak navigation: {text}");
-        Flush(text, force: false, AudioBusRegistry.NavigationTtsDuckMultipliers);
+        Flush(text, force: false, AudioBusRegistry.NavigationTtsDuckMultipliers, owner: null);
     }
 
     /// <summary>Speaks after the texts queued before it.</summary>
@@ -65,12 +68,16 @@ internal sealed class TTSManager
     /// on needs a time-out of its own.
     /// </param>
     /// <param name="delay">Has no effect.</param>
-    public void SpeakV1(SpeechText text, Action? onComplete = null, float delay = 0, bool force = false) =>
-        Enqueue(text, pan: 0, onComplete, force);
+    /// <param name="owner">
+    /// What the text belongs to, such as a page or a question: it is dropped, unheard, when that ends or the player moves on,
+    /// and <paramref name="onComplete"/> is then never called. A text with no owner always has its turn.
+    /// </param>
+    public void SpeakV1(SpeechText text, Action? onComplete = null, float delay = 0, bool force = false, Owner? owner = null) =>
+        Enqueue(text, pan: 0, onComplete, force, owner);
 
     /// <summary>As <see cref="SpeakV1"/>, from one side: −1 is the left ear and 1 the right.</summary>
     public void SpeakV1Panned(SpeechText text, float pan, Action? onComplete = null, float delay = 0) =>
-        Enqueue(text, pan, onComplete, force: false);
+        Enqueue(text, pan, onComplete, force: false, owner: null);
 
     /// <summary>Falls silent and drops every completion, even those whose texts have already ended.</summary>
     public void InterruptAndClear()
@@ -119,7 +126,8 @@ internal sealed class TTSManager
     private bool IsSilent(SpeechText text, bool force) => text.IsEmpty || (SuppressAllSpeech && !force);
 
     /// <param name="takeFreshQueued">Whether the queued texts of this frame go first, as the start of this answer.</param>
-    private void Flush(SpeechText text, bool force, IReadOnlyDictionary<AudioCategory, float> duck, bool takeFreshQueued = false)
+    private void Flush(
+        SpeechText text, bool force, IReadOnlyDictionary<AudioCategory, float> duck, Owner? owner, bool takeFreshQueued = false)
     {
         if (IsSilent(text, force))
             return;
@@ -128,27 +136,26 @@ internal sealed class TTSManager
         _output.Interrupting.Stop();
         if (takeFreshQueued)
         {
-            foreach (var queued in _output.Interrupting.TakeFreshFrom(_output.Queued))
-                _completions.Expect(queued, AudioBusRegistry.TtsDuckMultipliers, onComplete: null);
+            _output.Interrupting.TakeFreshFrom(
+                _output.Queued, queued => _completions.Expect(queued, AudioBusRegistry.TtsDuckMultipliers, onComplete: null));
         }
 
-        _completions.Expect(text, duck, onComplete: null);
-        _output.Interrupting.Enqueue(text);
+        _output.Interrupting.Enqueue(text, owner: owner, whenDropped: _completions.Expect(text, duck, onComplete: null));
     }
 
     /// <summary>Speaks after what this frame has said so far, on either line; one text said twice over is said once.</summary>
-    private void Follow(SpeechText text)
+    private void Follow(SpeechText text, Owner? owner)
     {
         // Their completions were expected in this same order, after this frame's first interrupting text, and still stand.
         _output.Interrupting.TakeFreshFrom(_output.Queued);
         if (_output.Interrupting.NewestText is { } newest && newest.Reveal() == text.Reveal())
             return;
 
-        _completions.Expect(text, AudioBusRegistry.TtsDuckMultipliers, onComplete: null);
-        _output.Interrupting.Enqueue(text);
+        var whenDropped = _completions.Expect(text, AudioBusRegistry.TtsDuckMultipliers, onComplete: null);
+        _output.Interrupting.Enqueue(text, owner: owner, whenDropped: whenDropped);
     }
 
-    private void Enqueue(SpeechText text, float pan, Action? onComplete, bool force)
+    private void Enqueue(SpeechText text, float pan, Action? onComplete, bool force, Owner? owner)
     {
         if (IsSilent(text, force))
         {
@@ -156,7 +163,6 @@ internal sealed class TTSManager
             return;
         }
 
-        _completions.Expect(text, AudioBusRegistry.TtsDuckMultipliers, onComplete);
-        _output.Queued.Enqueue(text, pan);
+        _output.Queued.Enqueue(text, pan, owner, _completions.Expect(text, AudioBusRegistry.TtsDuckMultipliers, onComplete));
     }
 }

@@ -11,9 +11,21 @@ public sealed class Input
     private readonly HashSet<Key> _released = [];
     private readonly HashSet<Key> _consumed = [];
     private readonly TouchTracker _fingers = new();
+    private readonly Clock _clock;
     private Key _pressed;
+    private long _actedInFrame = -1;
 
-    public Input(Owner app) => app.EveryFrame(BeginFrame, FramePhase.Input);
+    public Input(Owner app)
+    {
+        _clock = app.Clock;
+        app.EveryFrame(BeginFrame, FramePhase.Input);
+    }
+
+    /// <summary>
+    /// Whether the player pressed a key, typed or moved a finger (or the mouse with its button down) in this frame, so that
+    /// whatever the program says now answers them. A mouse that only drifts is no action: it would let anything cut in.
+    /// </summary>
+    public bool HasPlayerActed => _actedInFrame == _clock.FrameCount;
 
     /// <summary>The key that went down in this frame, if any. Modifiers are only ever held.</summary>
     public Key PressedKey => _consumed.Contains(_pressed) ? Key.None : _pressed;
@@ -78,6 +90,8 @@ public sealed class Input
         while (_waiting.TryPeek(out var next) && FitsThisFrame(next))
             Apply(_waiting.Dequeue());
         _fingers.Publish();
+        if (_pressed != Key.None || TypedText != "" || _fingers.All.Exists(static touch => touch.Phase != TouchPhase.Stationary))
+            _actedInFrame = _clock.FrameCount;
     }
 
     private bool FitsThisFrame(InputEvent next) => next switch

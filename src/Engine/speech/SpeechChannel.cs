@@ -7,7 +7,7 @@ namespace SoundWorld.Engine;
 public sealed class SpeechChannel
 {
     private readonly SpeechOutput _output;
-    private readonly List<Entry> _line = [];
+    private readonly List<SpeechOutput.Entry> _line = [];
 
     internal SpeechChannel(SpeechOutput output) => _output = output;
 
@@ -23,7 +23,7 @@ public sealed class SpeechChannel
     /// <summary>Whether a text is being spoken or waits for its turn.</summary>
     public bool IsSpeaking => _line.Count > 0;
 
-    /// <summary>Raised once for each text that ends or fails, and never for one that was flushed or stopped.</summary>
+    /// <summary>Raised once for each text that ends or fails, and never for one that was flushed, stopped or dropped.</summary>
     public Signal Ended { get; } = new();
 
     /// <summary>Whether the newest text on this channel was given in this frame, so that hardly any of it can have been heard.</summary>
@@ -32,68 +32,79 @@ public sealed class SpeechChannel
     /// <summary>The text given last that is still on this channel.</summary>
     public SpeechText? NewestText => _line.Count > 0 ? _line[^1].Text : null;
 
+    internal SpeechOutput.Entry? Head => _line.Count > 0 ? _line[0] : null;
+
     /// <summary>Whether a text of these words is being spoken on this channel or waits for its turn there.</summary>
     public bool Holds(string words) => _line.Exists(entry => entry.Text.Reveal() == words);
 
-    internal (SpeechText Text, ISpeechPlayback Playback) Current => (_line[0].Text, _line[0].Playback);
-
     /// <summary>Speaks the text after those already on this channel.</summary>
-    public void Enqueue(SpeechText text, float pan = 0)
+    /// <param name="owner">
+    /// What the text belongs to: the text is dropped, unless it has been heard out, when that ends or when an answer to the
+    /// player cuts in. None for a text that must wait for its turn whatever happens.
+    /// </param>
+    /// <param name="whenDropped">Runs if the text is dropped for its owner's sake.</param>
+    public void Enqueue(SpeechText text, float pan = 0, Owner? owner = null, Action? whenDropped = null)
     {
         if (text.IsEmpty)
             return;
 
-        _line.Add(new(text, _output.Frame, _output.Prepare(new Utterance(text, Voice, Volume, Pitch, Rate, Math.Clamp(pan, -1, 1)))));
-        if (_line.Count == 1)
-            _output.AskForFloor(this);
+        if (_output.Admit(text, new Utterance(text, Voice, Volume, Pitch, Rate, Math.Clamp(pan, -1, 1)), owner, whenDropped)
+            is not { } entry)
+            return;
+
+        _line.Add(entry);
+        _output.GiveFloor();
     }
 
     /// <summary>Speaks the text in place of whatever this channel was saying.</summary>
-    public void Interrupt(SpeechText text)
+    public void Interrupt(SpeechText text, Owner? owner = null)
     {
         Stop();
-        Enqueue(text);
+        Enqueue(text, owner: owner);
     }
 
     public void Stop()
     {
-        while (IsSpeaking)
-            DropCurrent();
+        while (_line.Count > 0)
+            Remove(_line[0]);
     }
 
     /// <summary>
     /// Moves to the end of this channel the texts that the other one was given in this frame, as they stand: whatever of them
     /// is sounding goes on without a break.
     /// </summary>
-    /// <returns>The texts that moved.</returns>
-    public IReadOnlyList<SpeechText> TakeFreshFrom(SpeechChannel other)
+    /// <param name="whenDropped">
+    /// Gives each text that moves what is to run if it is dropped with its owner, in place of what it had; null keeps that.
+    /// </param>
+    public void TakeFreshFrom(SpeechChannel other, Func<SpeechText, Action?>? whenDropped = null)
     {
         var first = other._line.FindIndex(entry => entry.Frame == _output.Frame);
         if (first < 0)
-            return [];
+            return;
 
         var fresh = other._line[first..];
         other._line.RemoveRange(first, fresh.Count);
         _line.AddRange(fresh);
-        _output.AskForFloor(this);
-        return [.. fresh.Select(entry => entry.Text)];
+        if (whenDropped is not null)
+            fresh.ForEach(entry => entry.WhenDropped = whenDropped(entry.Text));
+        _output.GiveFloor();
     }
 
     internal void NoticeEnd()
     {
-        if (!IsSpeaking || !Current.Playback.IsFinished)
+        if (Head is not { Playback.IsFinished: true } current)
             return;
 
-        DropCurrent();
+        Remove(current);
         Ended.Raise();
     }
 
-    private void DropCurrent()
+    internal void Remove(SpeechOutput.Entry entry)
     {
-        var current = _line[0];
-        _line.RemoveAt(0);
-        _output.Release(current.Playback);
+        if (_line.Remove(entry))
+            _output.Release(entry);
     }
 
-    private sealed record Entry(SpeechText Text, long Frame, ISpeechPlayback Playback);
+    /// <summary>A copy, so that the caller may remove what it finds.</summary>
+    internal List<SpeechOutput.Entry> Where(Predicate<SpeechOutput.Entry> match) => _line.FindAll(match);
 }

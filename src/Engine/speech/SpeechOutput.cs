@@ -1,9 +1,12 @@
 namespace SoundWorld.Engine;
 
 /// <summary>
-/// The program's voice: four channels that share one synthesiser. Two voices at once cannot be understood, so one channel
-/// has the floor while the others wait, paused, and lose nothing. The channel that began to speak last has it, except that
-/// the queued channel always gives way.
+/// The program's voice: four channels that share one synthesiser. Two voices at once cannot be understood, so one text has
+/// the floor while the others wait. Texts take the floor in the order they were given, across channels, except that an
+/// answer to the player's key, finger or pointer cuts in at once. What it interrupts that belongs to a page, a scene or a
+/// question is dropped, as is whatever such an owner still had to say when it ends; what belongs to no one pauses and
+/// goes on afterwards. So nothing stale is heard after the new state has begun to speak, and nothing that belongs to no
+/// one is lost.
 /// </summary>
 public sealed class SpeechOutput
 {
@@ -13,17 +16,21 @@ public sealed class SpeechOutput
 
     private readonly Log _log;
     private readonly Clock _clock;
+    private readonly Input? _input;
     private readonly SpeechChannel[] _channels;
-    private readonly List<SpeechChannel> _byPrecedence;
-    private ISpeechPlayback? _sounding;
+    private readonly HashSet<Owner> _owners = [];
+    private long _given;
+    private long _answeredInFrame = -1;
+    private Entry? _sounding;
 
-    public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log)
+    /// <param name="input">Tells which texts answer the player. Without it, every text does.</param>
+    public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log, Input? input = null)
     {
         Synthesiser = synthesiser;
         _log = log;
         _clock = owner.Clock;
+        _input = input;
         _channels = [Interrupting = new(this), Preview = new(this), Accessibility = new(this), Queued = new(this)];
-        _byPrecedence = [.. _channels];
         owner.EveryFrame(Update, FramePhase.Input);
         owner.OnEnd(() => Array.ForEach(_channels, channel => channel.Stop()));
     }
@@ -50,30 +57,62 @@ public sealed class SpeechOutput
 
     internal long Frame => _clock.FrameCount;
 
-    internal ISpeechPlayback Prepare(Utterance utterance)
+    /// <returns>The text on its way, or null when what it belongs to has already ended.</returns>
+    internal Entry? Admit(SpeechText text, Utterance utterance, Owner? owner, Action? whenDropped)
     {
-        if (!utterance.Text.IsSecret)
-            _log.Verbose($"[Speech] {utterance.Text.Reveal().ReplaceLineEndings(@"\n")}");
-        return Synthesiser.Prepare(utterance);
-    }
-
-    internal void AskForFloor(SpeechChannel channel)
-    {
-        if (channel != Queued)
+        if (owner is { IsAlive: false })
         {
-            _byPrecedence.Remove(channel);
-            _byPrecedence.Insert(0, channel);
+            LogDropped(text);
+            whenDropped?.Invoke();
+            return null;
         }
 
-        GiveFloor();
+        if (!text.IsSecret)
+            _log.Verbose($"[Speech] {text.Reveal().ReplaceLineEndings(@"\n")}");
+        if (owner is not null && _owners.Add(owner))
+        {
+            owner.OnEnd(() =>
+            {
+                _owners.Remove(owner);
+                DropOwnedBy(owner);
+            });
+        }
+
+        var answers = _input?.HasPlayerActed ?? true ? Frame : (long?)null;
+        if (answers is not null && _answeredInFrame != Frame)
+        {
+            _answeredInFrame = Frame;
+            DropOwnedBefore(Frame);
+        }
+
+        return new Entry(text, Frame, Synthesiser.Prepare(utterance), _given++, answers, owner, whenDropped);
     }
 
     /// <summary>The floor is passed on in the next frame, so that stopping two channels lets no blip of the second out.</summary>
-    internal void Release(ISpeechPlayback playback)
+    internal void Release(Entry entry)
     {
-        if (_sounding == playback)
+        if (_sounding == entry)
             _sounding = null;
-        playback.Dispose();
+        if (!entry.HasSounded)
+            LogDropped(entry.Text);
+        entry.Playback.Dispose();
+    }
+
+    internal void GiveFloor()
+    {
+        var next = _channels.Select(static channel => channel.Head).OfType<Entry>().MinBy(static entry => entry.Turn);
+        if (next is null || next == _sounding)
+            return;
+
+        _sounding?.Playback.Pause();
+        _sounding = next;
+        next.Playback.Play();
+        next.HasSounded = true;
+        if (next.Text.IsSecret)
+            return;
+
+        _log.Verbose($"[Heard] {next.Text.Reveal().ReplaceLineEndings(@"\n")}");
+        CaptionChanged.Raise(Caption = next.Text.Reveal());
     }
 
     private void Update()
@@ -83,16 +122,51 @@ public sealed class SpeechOutput
         GiveFloor();
     }
 
-    private void GiveFloor()
-    {
-        var speaker = _byPrecedence.Find(static channel => channel.IsSpeaking);
-        if (speaker?.Current is not var (text, playback) || playback == _sounding)
-            return;
+    private void DropOwnedBy(Owner owner) => Drop(entry => entry.Owner == owner);
 
-        _sounding?.Pause();
-        _sounding = playback;
-        playback.Play();
+    /// <summary>
+    /// The player has moved on: what a page, a scene or a question still had to say would now tell of a state that is gone
+    /// (which option is current, where the focus was), so it goes. What belongs to no one waits for its turn.
+    /// </summary>
+    private void DropOwnedBefore(long frame) => Drop(entry => entry.Owner is not null && entry.Frame < frame);
+
+    private void Drop(Predicate<Entry> goes)
+    {
+        foreach (var channel in _channels)
+        {
+            foreach (var entry in channel.Where(goes))
+            {
+                channel.Remove(entry);
+                entry.WhenDropped?.Invoke();
+            }
+        }
+    }
+
+    private void LogDropped(SpeechText text)
+    {
         if (!text.IsSecret)
-            CaptionChanged.Raise(Caption = text.Reveal());
+            _log.Verbose($"[Dropped] {text.Reveal().ReplaceLineEndings(@"\n")}");
+    }
+
+    /// <summary>One text on a channel.</summary>
+    /// <param name="given">Counts the texts in the order they were given.</param>
+    /// <param name="answersFrame">The frame of the player's action that this text answers, if it answers one.</param>
+    internal sealed class Entry(
+        SpeechText text, long frame, ISpeechPlayback playback, long given, long? answersFrame, Owner? owner, Action? whenDropped)
+    {
+        public SpeechText Text => text;
+
+        public long Frame => frame;
+
+        public ISpeechPlayback Playback => playback;
+
+        public Owner? Owner => owner;
+
+        public Action? WhenDropped { get; set; } = whenDropped;
+
+        public bool HasSounded { get; set; }
+
+        /// <summary>Answers first, the newest action's first; then the rest, in the order given.</summary>
+        public (bool, long, long) Turn => (answersFrame is null, -(answersFrame ?? 0), given);
     }
 }

@@ -46,12 +46,31 @@ public sealed class TTSManagerTests : IDisposable
     public void Interrupting_speech_drops_completions_but_no_queued_text_and_brings_its_own_ducking()
     {
         Queue("排队");
+        _loop.Tick();
         Tts.SpeakNavigation("向前");
         Assert.Equal(0.631f, MusicFactor, 3);
 
         _loop.RunUntil(() => _voice.IsIdle);
         Assert.Equal(["向前", "排队"], _voice.Heard);
         Assert.Empty(_completed);
+        Assert.Equal(1, MusicFactor, 3);
+    }
+
+    [Fact]
+    public void A_text_dropped_with_its_owner_is_not_waited_for_and_takes_no_other_text_s_end()
+    {
+        var question = _loop.Root.CreateChild("question");
+        Tts.SpeakV1("想喝点什么？", () => _completed.Add("question"), owner: question);
+        Queue("广播");
+        _loop.Run(0.1);
+        question.Dispose();
+        Tts.SpeakV1("太迟了", () => _completed.Add("late"), owner: question);
+        Assert.Equal(0.316f, MusicFactor, 3);
+
+        _loop.RunUntil(() => _completed.Count > 0);
+        Assert.Equal(["广播"], _completed);
+        Assert.Equal(["想喝点什么？", "广播"], _voice.Sounded);
+        _loop.Tick();
         Assert.Equal(1, MusicFactor, 3);
     }
 

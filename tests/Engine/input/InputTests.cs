@@ -56,6 +56,29 @@ public sealed class InputTests : IDisposable
         Assert.Equal(["Began 10 0", "Ended 90 80", "Began 5 0"], seen);
     }
 
+    [Fact]
+    public void A_frame_is_the_player_s_when_a_key_text_or_finger_moved_in_it_but_not_when_the_mouse_only_drifted()
+    {
+        _input.Report(new InputEvent.PointerMotion(new(3, 0)));
+        _loop.Tick();
+        Assert.False(_input.HasPlayerActed);
+
+        InputEvent[][] actions =
+        [
+            Stroke(Key.Down), [new InputEvent.Text("好")],
+            [new InputEvent.Finger(1, new(5, 5), TouchPhase.Began), new InputEvent.Finger(1, new(6, 5), TouchPhase.Ended)],
+        ];
+        foreach (var events in actions)
+        {
+            Array.ForEach(events, _input.Report);
+            _loop.Tick();
+            Assert.True(_input.HasPlayerActed);
+            _loop.RunUntil(() => !_input.HasBacklog);
+            _loop.Tick();
+            Assert.False(_input.HasPlayerActed);
+        }
+    }
+
     private static InputEvent[] Stroke(Key key) => [new InputEvent.KeyDown(key), new InputEvent.KeyUp(key)];
 
     private List<string> Watch(Func<string> describeFrame, InputEvent[] events)

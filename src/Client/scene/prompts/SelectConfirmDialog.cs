@@ -15,8 +15,13 @@ internal sealed class SelectConfirmDialog(
     // Kept after it is answered: the server may refuse the answer, and the choice is then put again.
     private SelectConfirm? _dialog;
 
+    // What the question says is its own: once it is answered or put off, what is left of it would only repeat it.
+    private Owner? _asking;
+    private Owner? _scene;
+
     public void Install(ScenePushes pushes, GestureClaims gestures, InputModes modes, Owner scene)
     {
+        _scene = scene;
         pushes.ListenOnMap<SelectConfirmPushProto>(MenuDataCmd.pushSelectConfirmData, OnPushSelectConfirmData);
         pushes.ListenOnMap<SelectConfirmAckProto>(WerewolvesCmd.submitSelection, OnSubmitSelectConfirmAck);
         gestures.ClaimAll(HumanState.SelectConfirm, HandleSelectConfirmGestures, scene);
@@ -43,7 +48,9 @@ internal sealed class SelectConfirmDialog(
         player.CurrentState = (HumanState)_dialog.EnterState;
         if (!string.IsNullOrWhiteSpace(push.Sound))
             sounds.PlaySoundWithTempAudio(push.Sound, category: AudioCategory.UiFeedback);
-        Queue(push.Tts);
+        _asking?.Dispose();
+        _asking = _scene?.CreateChild("select-confirm");
+        Queue(push.Tts, _asking);
     }
 
     private void HandleSelectConfirmGestures(GestureTypeEnum gesture)
@@ -58,6 +65,7 @@ internal sealed class SelectConfirmDialog(
         {
             case SlideUp when dialog.AllowCancel:
                 _dialog = null;
+                _asking?.Dispose();
                 player.CurrentState = (HumanState)dialog.ReturnState;
                 tts.Speak("已稍后处理");
                 break;
@@ -97,6 +105,7 @@ internal sealed class SelectConfirmDialog(
             Context = { dialog.Context.Select(pair => new OptionValueProto { Field = pair.Field, Value = pair.Value }) },
         });
         player.CurrentState = (HumanState)dialog.ReturnState;
+        _asking?.Dispose();
         tts.Speak($"已选择{option.Name}");
     }
 
@@ -115,9 +124,9 @@ internal sealed class SelectConfirmDialog(
         player.CurrentState = ack.Success || ack.CloseMenu ? (HumanState)ack.ReturnState : HumanState.SelectConfirm;
     }
 
-    private void Queue(string text)
+    private void Queue(string text, Owner? owner = null)
     {
         if (!string.IsNullOrWhiteSpace(text))
-            tts.SpeakV1(text);
+            tts.SpeakV1(text, owner: owner);
     }
 }

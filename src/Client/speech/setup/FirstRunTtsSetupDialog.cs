@@ -146,7 +146,7 @@ internal sealed class FirstRunTtsSetupDialog
         {
             yield return Wait.NextFrame;
             yield return Wait.RealSeconds(delay);
-            _tts.SpeakV1(text);
+            _tts.SpeakV1(text, owner: _owner);
         }
     }
 }

@@ -62,7 +62,9 @@ internal sealed class LoginService(
             net.ManualReconnect();
         }
 
-        tts.SpeakV1(hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{LoginSceneRuntimeStyler.InteractionHint}");
+        // The welcome belongs to the scene: once in the world, what is left of it would only hold up the world's own.
+        tts.SpeakV1(
+            hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{LoginSceneRuntimeStyler.InteractionHint}", owner: scene);
     }
 
     public void UsePasswordLogin() => SwitchMode(LoginMode.Password, "已切换到手机号密码登录");

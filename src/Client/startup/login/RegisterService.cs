@@ -69,10 +69,10 @@ internal sealed class RegisterService(
         // There is no time-out, so coming back to the page is the way out of a request that was never answered.
         page.RegBtn.IsInteractable = true;
         if (!_hasBeenEntered)
-            OnFirstEntered();
+            OnFirstEntered(visit);
     }
 
-    private void OnFirstEntered()
+    private void OnFirstEntered(Owner visit)
     {
         _hasBeenEntered = true;
         net.ManualReconnect();
@@ -87,7 +87,7 @@ internal sealed class RegisterService(
 
         // What is left of the other page's welcome would name the wrong page.
         tts.InterruptAndClear();
-        tts.SpeakV1($"您已进入到注册页面。{LoginSceneRuntimeStyler.InteractionHint}");
+        tts.SpeakV1($"您已进入到注册页面。{LoginSceneRuntimeStyler.InteractionHint}", owner: visit);
         if (system.Platform != 0)
             log.Info($"Running on {system.Name}, System Version: {system.Version}");
     }

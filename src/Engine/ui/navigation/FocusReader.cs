@@ -30,7 +30,7 @@ internal sealed class FocusReader(SpeechChannel voice, Clock clock)
         // What was said in this frame, such as that the pop-up closed, is heard first.
         if (_saidInFrame != clock.FrameCount)
             voice.Stop();
-        voice.Enqueue(isFresh && page.Name != "" ? $"{page.Name}，{focused.Announcement}" : focused.Announcement);
+        voice.Enqueue(isFresh && page.Name != "" ? $"{page.Name}，{focused.Announcement}" : focused.Announcement, owner: page.Owner);
     }
 
     /// <summary>Steps forwards or backwards in reading order, round the ends.</summary>
@@ -67,9 +67,13 @@ internal sealed class FocusReader(SpeechChannel voice, Clock clock)
         }
     }
 
+    /// <summary>
+    /// Speaks for the active page: what it did not get to say goes with it. A page that has just closed is not yet followed
+    /// by the next, and what is said as it closes, such as what became of it, must be heard.
+    /// </summary>
     public void Say(SpeechText text)
     {
         _saidInFrame = clock.FrameCount;
-        voice.Interrupt(text);
+        voice.Interrupt(text, Page?.Owner is { IsAlive: true } owner ? owner : null);
     }
 }

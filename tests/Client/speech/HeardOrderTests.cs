@@ -1,0 +1,78 @@
+using Protocol.PlayerExt;
+using SoundWorld.Client;
+using SoundWorld.Tests.Client.Startup;
+using static SoundWorld.Client.Scene.GestureTypeEnum;
+using static SoundWorld.Tests.Client.Startup.LoggingIn;
+
+namespace SoundWorld.Tests.Client.Speech;
+
+/// <summary>What a player hears follows what happened: nothing stale after the next state has begun to speak.</summary>
+public sealed class HeardOrderTests : IDisposable
+{
+    private TestGame? _game;
+
+    public static TheoryData<string> Cases => ["logging in before the voice set-up", "logging in to the world", "a dialog"];
+
+    public void Dispose() => _game?.Dispose();
+
+    /// <param name="expected">The texts, by their first words, in the order heard.</param>
+    /// <param name="neverAfter">Texts that must not sound after the last of the expected ones has begun.</param>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void What_is_heard_follows_what_happened(string situation)
+    {
+        var (expected, neverAfter) = situation switch
+        {
+            "logging in before the voice set-up" => (Play(LogInBeforeTheSetUp), ["登录中", "登录成功"]),
+            "logging in to the world" => (Play(LogInToTheWorld), ["登录中", "登录成功", "您已进入"]),
+            _ => (Play(AnswerADialog, () => TestGame.OnMap()), new[] { "想喝点什么" }),
+        };
+
+        var sounded = _game!.Voice.Sounded;
+        var at = expected.Select(words => sounded.ToList().FindIndex(text => text.StartsWith(words, StringComparison.Ordinal))).ToList();
+        Assert.True(at.All(index => index >= 0) && at.SequenceEqual(at.Order()), string.Join(" | ", sounded));
+        Assert.DoesNotContain(
+            sounded.Skip(at[^1]), text => neverAfter.Any(words => text.StartsWith(words, StringComparison.Ordinal)));
+    }
+
+    private string[] Play(Func<TestGame, string[]> situation, Func<TestGame>? start = null) =>
+        situation(_game = start?.Invoke() ?? new TestGame());
+
+    private static string[] LogInBeforeTheSetUp(TestGame game)
+    {
+        game.Connect();
+        game.App.Scenes.Load(SceneNames.Login);
+        game.AwaitScene(SceneNames.Login);
+        game.SubmitPassword();
+        game.Server.Push(LoginCmd.loginVerify, User);
+        game.FinishSpeaking();
+        return ["登录中，请等待", "登录成功", "语音库设置，选择", "请选择语音库"];
+    }
+
+    private static string[] LogInToTheWorld(TestGame game)
+    {
+        game.OpenLoginScene();
+        game.SubmitPassword();
+        game.Server.Push(LoginCmd.loginVerify, User);
+        game.AwaitScene(SceneNames.Main);
+        game.EnterMap(3, reply => reply.Tts = "农场。你站在鸡舍里。");
+        game.FinishSpeaking();
+        return ["登录中，请等待", "登录成功", "农场"];
+    }
+
+    private static string[] AnswerADialog(TestGame game)
+    {
+        game.FinishSpeaking();
+        game.Server.Push(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+        {
+            SessionId = 1,
+            Tts = "想喝点什么？左右方向键选择，空格键确认",
+            EnterState = 14,
+            Options = { new OptionProto { Id = 1, Name = "椰汁" }, new OptionProto { Id = 2, Name = "绿茶" } },
+        });
+        game.Run(0.3);
+        game.Gesture(SlideLeft, OneFingerDoubleClick);
+        game.FinishSpeaking();
+        return ["想喝点什么", "绿茶", "已选择绿茶"];
+    }
+}
