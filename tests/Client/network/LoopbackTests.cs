@@ -143,7 +143,12 @@ public sealed class LoopbackTests : IDisposable
     public void A_server_that_is_gone_is_tried_five_times_with_doubling_waits()
     {
         _loop.ExpectError("[NetManager] ConnectCallback failed: ");
+        var port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _listener.Stop();
+
+        // Bound but not listening, the port refuses every attempt, and no server of another test can be given it meanwhile.
+        using var refusing = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        refusing.Bind(new IPEndPoint(IPAddress.Loopback, port));
         _peer.Close();
         Await(() => !_net.IsConnected);
 
