@@ -76,6 +76,24 @@ public sealed class SocialTests : IDisposable
     }
 
     [Fact]
+    public void A_request_whose_asker_has_left_goes_from_the_menu_once_answered()
+    {
+        using var answerer = _world.Play("1");
+        var asker = _world.Play("2");
+        Interact(asker, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+        Interact(answerer, "待处理: 玩家2想和你牵手");
+        asker.Dispose();
+        answerer.RunUntil(() => _world.World.Locked(() => _world.World.Players.Count) == 1);
+        answerer.Voice.Forget();
+
+        answerer.Choose("同意");
+        answerer.RunUntil(() => answerer.MenuTitle == "玩家互动");
+        answerer.FinishSpeaking();
+        Assert.Equal("申请已过期", answerer.Voice.Heard[0]);
+        Assert.DoesNotContain(answerer.Options, option => option.StartsWith("待处理"));
+    }
+
+    [Fact]
     public void An_asker_who_went_on_walking_hears_the_answer_without_a_menu_opening()
     {
         using var answerer = _world.Play("1");

@@ -30,13 +30,21 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
     /// <summary>
     /// Settles the request and gives both players a menu that no longer offers it. Left as they were, the answerer's
     /// menu would still hold the request and the asker's the action that made it, so that the next key would answer again
-    /// or ask again.
+    /// or ask again. A request whose asker has left goes from the menu the same way, told rather than refused: nothing
+    /// went wrong, and a refusal would leave it there to be answered in vain again.
     /// </summary>
     private void Answer(Player player, HandleActionReqProto answer)
     {
         var company = player.State<Company>();
-        var asker = Present(company.Asker) ?? throw new RefusalException("申请已过期");
+        var asker = Present(company.Asker);
         company.Asker = null;
+        if (asker is null)
+        {
+            player.Say("申请已过期");
+            Show(player);
+            return;
+        }
+
         if (answer.Option == Agree)
             (company.Partner, asker.State<Company>().Partner) = (asker, player);
         player.Say(answer.Option == Agree ? $"你和{asker.Name}牵起了手" : "已拒绝");
