@@ -86,6 +86,10 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal("回车键或空格键，开始下载。按退出键关闭应用。", _game.LastSpoken);
         _game.Press(Key.Backspace);
         Assert.Equal("回车键或空格键，开始下载。按退出键关闭应用。", _game.LastSpoken);
+
+        // Catching Escape takes none of the list keys from the prompt: W moves as Up does.
+        _game.Press(Key.W);
+        Assert.Equal("开始下载，按钮", _game.LastSpoken);
         Assert.False(_game.App.Platform.Lifecycle.IsQuitting);
 
         _game.Press(Key.Escape);

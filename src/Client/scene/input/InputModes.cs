@@ -46,10 +46,13 @@ internal sealed class InputModes(PlayerState player) : IMirroredMenu
     /// <summary>One clause of spoken help in the keys that apply now.</summary>
     public string Describe(GestureTypeEnum gesture, string meaning) => KeyTable.Describe(Keys, gesture, meaning);
 
+    // The screen shows the menu of the player's state while something that shows none of its own, the squats say, has
+    // the keys over it: the menu is still the one the player is in.
     public bool TryGetVisualState(out string title, out string[] options, out int selectedIndex)
     {
         (title, options, selectedIndex) = ("", [], -1);
-        return Current.Mirror?.Invoke() is { } menu && menu.TryGetVisualState(out title, out options, out selectedIndex);
+        return Active.Select(mode => mode.Mirror?.Invoke()).OfType<IMirroredMenu>().FirstOrDefault() is { } menu
+            && menu.TryGetVisualState(out title, out options, out selectedIndex);
     }
 
     private bool IsActive(InputMode mode) => (mode.State is not { } state || player.CurrentState == state) && mode.When();
