@@ -32,7 +32,10 @@ internal sealed class PoultryFeature(SceneServices scene)
         scene.Gestures.Intercept(GestureStage.Poultry, HandlePoultryGestures, scene.Owner);
         scene.Player.StateLeft.Subscribe(OnStateLeft, scene.Owner);
 
-        scene.Modes.Note(() => IsInPen && !IsChoosing ? scene.Modes.Describe(OneFingerTripleClick, "照料家禽") : null);
+        // Only a player whom nothing else holds reaches a bird: a menu, a shop or a dialog opened in the pen keeps E.
+        scene.Modes.Note(() => IsInPen && scene.Player.CurrentState == HumanState.FreeMove
+            ? scene.Modes.Describe(OneFingerTripleClick, "照料家禽")
+            : null);
         scene.Modes.Add(new InputMode(HumanState.Poultry)
         {
             Keys = KeyTable.InList(Choice),
