@@ -23,6 +23,9 @@ internal sealed class InputModes(PlayerState player) : IMirroredMenu
     /// <summary>The mode that answers now.</summary>
     public InputMode Current => Active.First();
 
+    /// <summary>Whether nothing holds the player, so that the map's own keys answer.</summary>
+    public bool IsOnMap => ReferenceEquals(Current, OnMap);
+
     /// <summary>The keys that apply now.</summary>
     public IReadOnlyList<KeyBinding> Keys => Active.First(mode => mode.Keys is not null).Keys!;
 
