@@ -27,7 +27,10 @@ internal static class StoresFeature
         BackpackManager? backpack = null;
         scene.Pushes.ListenOnMap<QueryMenuRespProto>(MenuDataCmd.pushUserBackpack, OnOpenMenu);
         scene.Pushes.ListenOnMap<QueryMenuRespProto>(MenuDataCmd.pushUserContainer, OnOpenMenu);
-        scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenBackpack) with { Note = () => "F，物品说明" });
+        scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenBackpack) with
+        {
+            Note = () => scene.Modes.Describe(GestureTypeEnum.OneFingerClick, "物品说明"),
+        });
         scene.Pushes.Listen<PushMenuDataProto>(MenuDataCmd.pushMenuData, update => backpack?.UpdateMenuData(update));
         scene.Pushes.Listen<MenuItemProto>(MenuDataCmd.pushMenuItemData, item => backpack?.UpdateMenuItemData(item));
 

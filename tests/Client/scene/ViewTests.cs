@@ -78,6 +78,16 @@ public sealed class ViewTests : IDisposable
     }
 
     [Fact]
+    public void The_mirror_keeps_the_menu_of_the_state_under_a_mode_that_shows_none()
+    {
+        _game.Scene.Modes.Add(new InputMode(InputLayer.Activity, static () => true));
+        _game.Scene.Menus.TakeOver();
+        _game.Scene.Menu.OpenMenu(new MenuNode("根").Add("甲"));
+        _game.Run(0.2);
+        Assert.Contains("› 甲", Lines);
+    }
+
+    [Fact]
     public void The_mirror_takes_no_touches_and_hides_for_a_failing_menu_and_for_typing()
     {
         Show(3, selected: 0);

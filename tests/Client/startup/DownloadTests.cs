@@ -82,10 +82,14 @@ public sealed class DownloadTests : IDisposable
 
         _game.Activate("暂不下载");
         _game.AwaitSpeech(DownloadOffer.Declined);
-        _game.Press(Key.F1);
-        Assert.Equal("回车键或空格键，开始下载。按退出键关闭应用。", _game.LastSpoken);
-        _game.Press(Key.Backspace);
-        Assert.Equal("回车键或空格键，开始下载。按退出键关闭应用。", _game.LastSpoken);
+        // Catching Escape takes none of the list keys from the prompt: W moves as Up does.
+        const string Help = "回车键或空格键，开始下载。按退出键关闭应用。";
+        foreach (var (key, heard) in (ReadOnlySpan<(Key, string)>)[(Key.F1, Help), (Key.W, "开始下载，按钮"), (Key.Backspace, Help)])
+        {
+            _game.Press(key);
+            Assert.Equal(heard, _game.LastSpoken);
+        }
+
         Assert.False(_game.App.Platform.Lifecycle.IsQuitting);
 
         _game.Press(Key.Escape);

@@ -32,7 +32,8 @@ internal sealed class PoultryFeature(SceneServices scene)
         scene.Gestures.Intercept(GestureStage.Poultry, HandlePoultryGestures, scene.Owner);
         scene.Player.StateLeft.Subscribe(OnStateLeft, scene.Owner);
 
-        scene.Modes.Note(() => IsInPen && !IsChoosing ? scene.Modes.Describe(OneFingerTripleClick, "照料家禽") : null);
+        // Only a player whom nothing else holds reaches a bird: a menu, a dialog or the squats in the pen keep E.
+        scene.Modes.Note(() => IsInPen && scene.Modes.IsOnMap ? scene.Modes.Describe(OneFingerTripleClick, "照料家禽") : null);
         scene.Modes.Add(new InputMode(HumanState.Poultry)
         {
             Keys = KeyTable.InList(Choice),

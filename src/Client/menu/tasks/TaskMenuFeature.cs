@@ -10,7 +10,10 @@ internal static class TaskMenuFeature
     public static void Install(SceneServices scene)
     {
         scene.Pushes.ListenOnMap<QueryMenuRespProto>(MenuDataCmd.loadTaskData, push => OnOpenTasksMenu(scene, push));
-        scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenTaskMenu) with { Note = () => "F，任务说明" });
+        scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenTaskMenu) with
+        {
+            Note = () => scene.Modes.Describe(GestureTypeEnum.OneFingerClick, "任务说明"),
+        });
     }
 
     private static void OnOpenTasksMenu(SceneServices scene, QueryMenuRespProto push)

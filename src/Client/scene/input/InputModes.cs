@@ -23,6 +23,9 @@ internal sealed class InputModes(PlayerState player) : IMirroredMenu
     /// <summary>The mode that answers now.</summary>
     public InputMode Current => Active.First();
 
+    /// <summary>Whether nothing holds the player, so that the map's own keys answer.</summary>
+    public bool IsOnMap => ReferenceEquals(Current, OnMap);
+
     /// <summary>The keys that apply now.</summary>
     public IReadOnlyList<KeyBinding> Keys => Active.First(mode => mode.Keys is not null).Keys!;
 
@@ -46,10 +49,13 @@ internal sealed class InputModes(PlayerState player) : IMirroredMenu
     /// <summary>One clause of spoken help in the keys that apply now.</summary>
     public string Describe(GestureTypeEnum gesture, string meaning) => KeyTable.Describe(Keys, gesture, meaning);
 
+    // The screen shows the menu of the player's state while something that shows none of its own, the squats say, has
+    // the keys over it: the menu is still the one the player is in.
     public bool TryGetVisualState(out string title, out string[] options, out int selectedIndex)
     {
         (title, options, selectedIndex) = ("", [], -1);
-        return Current.Mirror?.Invoke() is { } menu && menu.TryGetVisualState(out title, out options, out selectedIndex);
+        return Active.Select(mode => mode.Mirror?.Invoke()).OfType<IMirroredMenu>().FirstOrDefault() is { } menu
+            && menu.TryGetVisualState(out title, out options, out selectedIndex);
     }
 
     private bool IsActive(InputMode mode) => (mode.State is not { } state || player.CurrentState == state) && mode.When();

@@ -28,13 +28,18 @@ internal sealed class KeyHelp(InputModes modes, TTSManager tts)
     public void StartOver() => _summarised = null;
 
     /// <summary>
-    /// Answers a key that does nothing in the current mode, which would otherwise meet silence: with the given sentence, or
-    /// with the mode's keys. A held key that repeats does not start the same reminder over while it is still being read;
-    /// once something else has cut it off, the next key reads it again.
+    /// Answers a key that does nothing in the current mode, which would otherwise meet silence: with the sentence of the
+    /// key's own row, or with the mode's keys. A held key that repeats does not start the same reminder over while it is
+    /// still being read; once something else has cut it off, the next key reads it again.
     /// </summary>
+    /// <param name="sentence">
+    /// The row's sentence. A mode that keeps the keys beneath it, as the seat of a ride keeps the map's, answers with its own
+    /// keys instead: the sentence speaks of the place those keys are for.
+    /// </param>
     public void Remind(string? sentence = null)
     {
-        var text = sentence ?? Text(modes.Current);
+        var mode = modes.Current;
+        var text = (mode.Keys is null ? null : sentence) ?? Text(mode);
         if (!(text == _lastReminder && tts.IsWaiting(text)))
             Say(text);
     }

@@ -22,14 +22,15 @@ internal sealed class FocusKeys(Input input, FocusReader focus)
         action?.Invoke();
     }
 
-    // W, A, S and D mirror the arrows, but not on a page that reads the keyboard itself: there they may be typed.
+    // W, A, S and D mirror the arrows, but not on a page that is typed on: there they are letters. A page that only reads
+    // a key of its own, as Escape on a prompt, keeps them.
     private Action? ActionOf(Key key, Page page) => key switch
     {
         Key.Tab => () => focus.Move(input.IsShiftHeld ? -1 : 1),
         Key.Right or Key.Down => () => focus.Move(1),
         Key.Left or Key.Up => () => focus.Move(-1),
-        Key.D or Key.S when page.OnKeys is null => () => focus.Move(1),
-        Key.A or Key.W when page.OnKeys is null => () => focus.Move(-1),
+        Key.D or Key.S when page.TextEntry == TextEntry.Off => () => focus.Move(1),
+        Key.A or Key.W when page.TextEntry == TextEntry.Off => () => focus.Move(-1),
         Key.Return or Key.KeypadEnter or Key.Space => focus.Activate,
 
         // A page has one level at most above it, the page it opened from. A page that cannot be left answers with its

@@ -66,6 +66,30 @@ public sealed class AnimalTests : IDisposable
         Assert.Equal(2, _game.SentGestures.Length);
     }
 
+    /// <summary>F1 names E in the pen only where E reaches the birds: not in a menu, nor while training, there.</summary>
+    [Fact]
+    public void F1_in_the_pen_names_the_birds_key_only_on_the_map()
+    {
+        PushPen(kind: 1, 49, 51);
+        _game.Press(Key.F1);
+        Assert.StartsWith("E，照料家禽。", _game.LastSpoken);
+
+        _game.Player.CurrentState = HumanState.OpenMenu;
+        _game.Press(Key.F1);
+        Assert.DoesNotContain("照料家禽", _game.LastSpoken);
+
+        var isTraining = true;
+        _game.Player.CurrentState = HumanState.FreeMove;
+        _game.Scene.Modes.Add(
+            new InputMode(InputLayer.Activity, () => isTraining) { Meanings = () => [(GestureTypeEnum.SlideDown, "退出训练")] });
+        _game.Press(Key.F1);
+        Assert.DoesNotContain("照料家禽", _game.LastSpoken);
+
+        isTraining = false;
+        _game.Press(Key.F1);
+        Assert.Contains("照料家禽", _game.LastSpoken);
+    }
+
     [Fact]
     public void The_four_nearest_prey_call_and_a_caught_one_sounds_once_and_goes()
     {

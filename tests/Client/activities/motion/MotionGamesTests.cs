@@ -139,9 +139,14 @@ public sealed class MotionGamesTests : IDisposable
 
         Begin("深蹲训练");
         Await("开始。每按一次数字键1，做一次深蹲");
-        _game.Press(Key.M);
-        Assert.Contains("数字键1，做一次深蹲。", _game.LastSpoken);
-        Assert.EndsWith("S或下方向键，退出训练。", _game.LastSpoken);
+        foreach (var key in (Key[])[Key.M, Key.Escape])
+        {
+            _game.FinishSpeaking();
+            _game.Press(key);
+            Assert.Contains("数字键1，做一次深蹲。", _game.LastSpoken);
+            Assert.EndsWith("S或下方向键，退出训练。", _game.LastSpoken);
+        }
+
         _game.Press(Key.Down);
         Assert.Equal("已退出深蹲训练。", _game.LastSpoken);
     }

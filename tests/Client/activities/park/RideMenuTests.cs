@@ -32,7 +32,7 @@ public class RideMenuTests
     public void The_keys_that_the_seat_keeps_speak_its_keys()
     {
         using var game = TestGame.Riding(RideOn(Attraction("SHIP", Loop("hum"))));
-        foreach (var key in (Key[])[Key.F, Key.L, Key.F1])
+        foreach (var key in (Key[])[Key.F, Key.L, Key.Escape, Key.F1])
         {
             game.FinishSpeaking();
             game.Press(key);
