@@ -57,8 +57,13 @@ public sealed class SpeechOutput
 
     internal long Frame => _clock.FrameCount;
 
+    /// <param name="isReply">
+    /// Whether the text is the reply to something the player did a few frames ago, such as the server's word on their step.
+    /// It cuts in as an answer does, or a player walking through a long broadcast would walk into walls unwarned; but it
+    /// drops nothing, for what was said since the player acted is no older state.
+    /// </param>
     /// <returns>The text on its way, or null when what it belongs to has already ended.</returns>
-    internal Entry? Admit(SpeechText text, Utterance utterance, Owner? owner, Action? whenDropped)
+    internal Entry? Admit(SpeechText text, Utterance utterance, Owner? owner, Action? whenDropped, bool isReply = false)
     {
         if (owner is { IsAlive: false })
         {
@@ -78,8 +83,9 @@ public sealed class SpeechOutput
             });
         }
 
-        var answers = _input?.HasPlayerActed ?? true ? Frame : (long?)null;
-        if (answers is not null && _answeredInFrame != Frame)
+        var hasActed = _input?.HasPlayerActed ?? true;
+        var answers = hasActed || isReply ? Frame : (long?)null;
+        if (hasActed && _answeredInFrame != Frame)
         {
             _answeredInFrame = Frame;
             DropOwnedBefore(Frame);
