@@ -65,6 +65,9 @@ public sealed class SpeechOutput
     /// <returns>The text on its way, or null when what it belongs to has already ended.</returns>
     internal Entry? Admit(SpeechText text, Utterance utterance, Owner? owner, Action? whenDropped, bool isReply = false)
     {
+        // Every text given is written, so that one that goes at once is still seen to have been asked for.
+        if (!text.IsSecret)
+            _log.Verbose($"[Speech] {text.Reveal().ReplaceLineEndings(@"\n")}");
         if (owner is { IsAlive: false })
         {
             LogDropped(text);
@@ -72,8 +75,6 @@ public sealed class SpeechOutput
             return null;
         }
 
-        if (!text.IsSecret)
-            _log.Verbose($"[Speech] {text.Reveal().ReplaceLineEndings(@"\n")}");
         if (owner is not null && _owners.Add(owner))
         {
             owner.OnEnd(() =>
