@@ -56,10 +56,13 @@ internal sealed class TTSManager
     }
 
     /// <summary>As <see cref="Speak"/>, but lowers only the music: a walking player needs to hear the world.</summary>
-    public void SpeakNavigation(SpeechText text)
+    /// <param name="isReply">
+    /// Whether it is the server's reply to the player's own step, which cuts in at once, though it comes frames after the key.
+    /// </param>
+    public void SpeakNavigation(SpeechText text, bool isReply = false)
     {
         _log.Info($"speak navigation: {text}");
-        Flush(text, force: false, AudioBusRegistry.NavigationTtsDuckMultipliers, owner: null);
+        Flush(text, force: false, AudioBusRegistry.NavigationTtsDuckMultipliers, owner: null, isReply: isReply);
     }
 
     /// <summary>Speaks after the texts queued before it.</summary>
@@ -127,7 +130,8 @@ internal sealed class TTSManager
 
     /// <param name="takeFreshQueued">Whether the queued texts of this frame go first, as the start of this answer.</param>
     private void Flush(
-        SpeechText text, bool force, IReadOnlyDictionary<AudioCategory, float> duck, Owner? owner, bool takeFreshQueued = false)
+        SpeechText text, bool force, IReadOnlyDictionary<AudioCategory, float> duck, Owner? owner, bool takeFreshQueued = false,
+        bool isReply = false)
     {
         if (IsSilent(text, force))
             return;
@@ -140,7 +144,8 @@ internal sealed class TTSManager
                 _output.Queued, queued => _completions.Expect(queued, AudioBusRegistry.TtsDuckMultipliers, onComplete: null));
         }
 
-        _output.Interrupting.Enqueue(text, owner: owner, whenDropped: _completions.Expect(text, duck, onComplete: null));
+        _output.Interrupting.Enqueue(
+            text, owner: owner, whenDropped: _completions.Expect(text, duck, onComplete: null), isReply: isReply);
     }
 
     /// <summary>Speaks after what this frame has said so far, on either line; one text said twice over is said once.</summary>

@@ -43,13 +43,14 @@ public sealed class SpeechChannel
     /// player cuts in. None for a text that must wait for its turn whatever happens.
     /// </param>
     /// <param name="whenDropped">Runs if the text is dropped for its owner's sake.</param>
-    public void Enqueue(SpeechText text, float pan = 0, Owner? owner = null, Action? whenDropped = null)
+    /// <param name="isReply">Whether it replies to what the player did a few frames ago, and so cuts in as an answer.</param>
+    public void Enqueue(SpeechText text, float pan = 0, Owner? owner = null, Action? whenDropped = null, bool isReply = false)
     {
         if (text.IsEmpty)
             return;
 
-        if (_output.Admit(text, new Utterance(text, Voice, Volume, Pitch, Rate, Math.Clamp(pan, -1, 1)), owner, whenDropped)
-            is not { } entry)
+        var utterance = new Utterance(text, Voice, Volume, Pitch, Rate, Math.Clamp(pan, -1, 1));
+        if (_output.Admit(text, utterance, owner, whenDropped, isReply) is not { } entry)
             return;
 
         _line.Add(entry);

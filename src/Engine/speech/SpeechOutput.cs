@@ -57,9 +57,17 @@ public sealed class SpeechOutput
 
     internal long Frame => _clock.FrameCount;
 
+    /// <param name="isReply">
+    /// Whether the text is the reply to something the player did a few frames ago, such as the server's word on their step.
+    /// It cuts in as an answer does, or a player walking through a long broadcast would walk into walls unwarned; but it
+    /// drops nothing, for what was said since the player acted is no older state.
+    /// </param>
     /// <returns>The text on its way, or null when what it belongs to has already ended.</returns>
-    internal Entry? Admit(SpeechText text, Utterance utterance, Owner? owner, Action? whenDropped)
+    internal Entry? Admit(SpeechText text, Utterance utterance, Owner? owner, Action? whenDropped, bool isReply = false)
     {
+        // Every text given is written, so that one that goes at once is still seen to have been asked for.
+        if (!text.IsSecret)
+            _log.Verbose($"[Speech] {text.Reveal().ReplaceLineEndings(@"\n")}");
         if (owner is { IsAlive: false })
         {
             LogDropped(text);
@@ -67,8 +75,6 @@ public sealed class SpeechOutput
             return null;
         }
 
-        if (!text.IsSecret)
-            _log.Verbose($"[Speech] {text.Reveal().ReplaceLineEndings(@"\n")}");
         if (owner is not null && _owners.Add(owner))
         {
             owner.OnEnd(() =>
@@ -78,8 +84,9 @@ public sealed class SpeechOutput
             });
         }
 
-        var answers = _input?.HasPlayerActed ?? true ? Frame : (long?)null;
-        if (answers is not null && _answeredInFrame != Frame)
+        var hasActed = _input?.HasPlayerActed ?? true;
+        var answers = hasActed || isReply ? Frame : (long?)null;
+        if (hasActed && _answeredInFrame != Frame)
         {
             _answeredInFrame = Frame;
             DropOwnedBefore(Frame);

@@ -1,3 +1,4 @@
+using Protocol.Common;
 using Protocol.PlayerExt;
 using SoundWorld.Client;
 using SoundWorld.Tests.Client.Startup;
@@ -11,11 +12,12 @@ public sealed class HeardOrderTests : IDisposable
 {
     private TestGame? _game;
 
-    public static TheoryData<string> Cases => ["logging in before the voice set-up", "logging in to the world", "a dialog"];
+    public static TheoryData<string> Cases =>
+        ["after the download", "logging in before the voice set-up", "logging in to the world", "a dialog", "a step in a broadcast"];
 
     public void Dispose() => _game?.Dispose();
 
-    /// <param name="expected">The texts, by their first words, in the order heard.</param>
+    /// <param name="expected">The texts, by their first words, in the order heard; a text twice if it goes on after a pause.</param>
     /// <param name="neverAfter">Texts that must not sound after the last of the expected ones has begun.</param>
     [Theory]
     [MemberData(nameof(Cases))]
@@ -23,20 +25,48 @@ public sealed class HeardOrderTests : IDisposable
     {
         var (expected, neverAfter) = situation switch
         {
+            "after the download" => (Play(Download), ["发现新资源", "已下载", "资源更新完成"]),
+            "a step in a broadcast" => (Play(StepInABroadcast, () => TestGame.OnMap()), []),
             "logging in before the voice set-up" => (Play(LogInBeforeTheSetUp), ["登录中", "登录成功"]),
             "logging in to the world" => (Play(LogInToTheWorld), ["登录中", "登录成功", "您已进入"]),
             _ => (Play(AnswerADialog, () => TestGame.OnMap()), new[] { "想喝点什么" }),
         };
 
-        var sounded = _game!.Voice.Sounded;
-        var at = expected.Select(words => sounded.ToList().FindIndex(text => text.StartsWith(words, StringComparison.Ordinal))).ToList();
-        Assert.True(at.All(index => index >= 0) && at.SequenceEqual(at.Order()), string.Join(" | ", sounded));
+        var sounded = _game!.Voice.Sounded.ToList();
+        List<int> at = [];
+        foreach (var words in expected)
+            at.Add(sounded.FindIndex(at.Count > 0 ? at[^1] + 1 : 0, text => text.StartsWith(words, StringComparison.Ordinal)));
+        Assert.True(!at.Contains(-1), string.Join(" | ", sounded));
         Assert.DoesNotContain(
             sounded.Skip(at[^1]), text => neverAfter.Any(words => text.StartsWith(words, StringComparison.Ordinal)));
     }
 
     private string[] Play(Func<TestGame, string[]> situation, Func<TestGame>? start = null) =>
         situation(_game = start?.Invoke() ?? new TestGame());
+
+    private static string[] Download(TestGame game)
+    {
+        game.Web.Serve(".zip", TestArchives.Zip("gesture/tap.ogg"));
+        game.LaunchWithNewSounds();
+        game.AwaitSpeech("玩法音效包。下载大小");
+        game.Activate("开始下载");
+        game.AwaitScene(SceneNames.Login);
+        game.FinishSpeaking();
+        return ["发现新资源", "资源更新完成", "您已进入到登陆页面", "密码登录"];
+    }
+
+    /// <summary>The server's word on a step answers the player's key, though it comes later; the broadcast goes on after it.</summary>
+    private static string[] StepInABroadcast(TestGame game)
+    {
+        game.FinishSpeaking();
+        game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = "公告：" + new string('长', 100) });
+        game.Run(0.5);
+        game.Gesture(SlideUp);
+        game.Tick();
+        game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Hit = "bump.ogg", Tts = "前面是墙" });
+        game.FinishSpeaking();
+        return ["公告", "前面是墙", "公告"];
+    }
 
     private static string[] LogInBeforeTheSetUp(TestGame game)
     {

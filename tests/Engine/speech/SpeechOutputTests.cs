@@ -94,6 +94,19 @@ public sealed class SpeechOutputTests : IDisposable
     }
 
     [Fact]
+    public void A_late_reply_to_the_player_cuts_in_but_leaves_what_was_said_since()
+    {
+        var question = _loop.Root.CreateChild("question");
+        _speech.Queued.Enqueue("公告：今晚有雨");
+        _loop.Run(0.1);
+        _speech.Queued.Enqueue("想喝点什么？", owner: question);
+        _speech.Interrupting.Enqueue("有一堵墙", isReply: true);
+
+        _loop.RunUntil(() => _voice.IsIdle);
+        Assert.Equal(["公告：今晚有雨", "有一堵墙", "公告：今晚有雨", "想喝点什么？"], _voice.Sounded);
+    }
+
+    [Fact]
     public void Each_text_is_one_verbose_line_as_given_and_as_heard_but_a_secret_is_only_heard()
     {
         _loop.Log.IsVerbose = true;

@@ -22,7 +22,7 @@ internal sealed class MoveResults(
 
     private void OnMove(UserMoveRespProto move)
     {
-        Narrate(move);
+        Narrate(move, isReply: move.UserId == player.Id);
         if (!move.Ok || move.UserId != player.Id)
             return;
 
@@ -65,10 +65,11 @@ internal sealed class MoveResults(
         }
     }
 
-    private void Narrate(UserMoveRespProto move)
+    /// <param name="isReply">Whether it answers the player's own step rather than moving them on the server's account.</param>
+    private void Narrate(UserMoveRespProto move, bool isReply = false)
     {
         sounds.PlaySoundWithExistAudio(move.Hit, category: AudioCategory.BroadcastSfx);
         if (move.Tts != "")
-            tts.SpeakNavigation(move.Tts);
+            tts.SpeakNavigation(move.Tts, isReply);
     }
 }
