@@ -17,6 +17,9 @@ internal sealed class MonkeyLogin(Random random, ServerRecord record, Trail trai
     /// <summary>Longer than the client waits for the answer to a login before it says that the login timed out.</summary>
     private const int LoginWait = 20 * MainLoop.TicksPerSecond;
 
+    /// <summary>Longer than both the server's wait between codes for a number and the page's own countdown.</summary>
+    private const int CodeWait = 31 * MainLoop.TicksPerSecond;
+
     /// <summary>The lines that write what is said, which the code is, as the local server reads it out.</summary>
     private static readonly string[] SpokenTags = ["[Speech]", "[Heard]", "[Dropped]"];
 
@@ -54,8 +57,15 @@ internal sealed class MonkeyLogin(Random random, ServerRecord record, Trail trai
         record.ForgetCode();
         if (byCode)
         {
-            game.Activate(AccountPage.SendCodeText);
-            game.Tick(2);
+            AskForCode(game);
+            if (record.Code is null)
+            {
+                // A number may ask only so often, also when its last code was used; a player waits and asks again.
+                trail.Note("waiting to ask for a code again");
+                game.Tick(CodeWait);
+                AskForCode(game);
+            }
+
             if (record.Code is null)
                 return;
         }
@@ -75,6 +85,12 @@ internal sealed class MonkeyLogin(Random random, ServerRecord record, Trail trai
                 game.Loop.Lines.Skip(typedFrom),
                 line => !SpokenTags.Any(tag => line.StartsWith(tag, StringComparison.Ordinal)) && number.IsMatch(line));
         }
+    }
+
+    private static void AskForCode(TestGame game)
+    {
+        game.Activate(AccountPage.SendCodeText);
+        game.Tick(2);
     }
 
     /// <summary>While a login is under way the page keeps its mode; the answer, a refusal or the client's own time-out
