@@ -77,33 +77,34 @@ public sealed class SpeechOutputTests : IDisposable
             _loop.Lines.Where(line => !line.StartsWith("[Speech]", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_key_answer_drops_what_an_owner_had_left_to_say_but_not_what_belongs_to_no_one()
+    /// <summary>
+    /// Both cut in. A key's answer means the player has moved on, so what a question had left to say goes; the server's reply
+    /// to a step comes frames after the key, and the question may have been asked since, so it goes on afterwards.
+    /// </summary>
+    [Theory]
+    [InlineData(true, new[] { "想喝点什么？当前是椰汁", "绿茶", "左右方向键选择", "广播：今晚有雨" })]
+    [InlineData(false, new[] { "想喝点什么？当前是椰汁", "有一堵墙", "想喝点什么？当前是椰汁", "广播：今晚有雨", "左右方向键选择" })]
+    public void An_answer_cuts_in_and_only_a_key_drops_what_an_owner_had_left_to_say(bool isKey, string[] sounded)
     {
         var question = _loop.Root.CreateChild("question");
         _speech.Queued.Enqueue("想喝点什么？当前是椰汁", owner: question);
         _speech.Accessibility.Enqueue("广播：今晚有雨");
         _loop.Run(0.1);
 
-        PressKey();
-        _speech.Interrupting.Interrupt("绿茶", owner: question);
+        if (isKey)
+        {
+            PressKey();
+            _speech.Interrupting.Interrupt("绿茶", owner: question);
+        }
+        else
+        {
+            _speech.Interrupting.Enqueue("有一堵墙", isReply: true);
+        }
+
         _speech.Queued.Enqueue("左右方向键选择", owner: question);
 
         _loop.RunUntil(() => _voice.IsIdle);
-        Assert.Equal(["想喝点什么？当前是椰汁", "绿茶", "左右方向键选择", "广播：今晚有雨"], _voice.Sounded);
-    }
-
-    [Fact]
-    public void A_late_reply_to_the_player_cuts_in_but_leaves_what_was_said_since()
-    {
-        var question = _loop.Root.CreateChild("question");
-        _speech.Queued.Enqueue("公告：今晚有雨");
-        _loop.Run(0.1);
-        _speech.Queued.Enqueue("想喝点什么？", owner: question);
-        _speech.Interrupting.Enqueue("有一堵墙", isReply: true);
-
-        _loop.RunUntil(() => _voice.IsIdle);
-        Assert.Equal(["公告：今晚有雨", "有一堵墙", "公告：今晚有雨", "想喝点什么？"], _voice.Sounded);
+        Assert.Equal(sounded, _voice.Sounded);
     }
 
     [Fact]
