@@ -23,7 +23,10 @@ internal sealed class AppServices
         Constants = new Constants(platform.Preferences, platform.Secrets, platform.Folders, Config);
         Analytics = new AppAnalyticsManager(
             Config, platform.Capabilities, new SdkNames(), platform.AnalyticsSdk, app, platform.Log);
-        Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, app, platform.Log);
+        Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, platform.Input, app, platform.Log);
+
+        // The world answers a gesture in whatever way it fits: a step, a sentence, a menu.
+        Net.AnsweredByAnyRoute(ActionCmd.gesture);
         Resources = new ResourceManager(platform.Web, platform.Folders, app, platform.Log);
         Scenes = new SceneManager(app);
         AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);

@@ -69,12 +69,12 @@ public sealed class SceneryLoudnessTests : IDisposable
     {
         using var loop = new TestLoop();
         var sound = new TestSound(loop);
-        var speech = new SpeechOutput(loop.Root, EspeakSynthesiser.OpenOrSilent(loop.Root, sound.Mixer, loop.Log), loop.Log);
+        var speech = new SpeechOutput(loop.Root, EspeakSynthesiser.OpenOrSilent(loop.Root, sound.Mixer, loop.Log), loop.Log, new Input(loop.Root));
 
         // The voice is made on a worker, which answers in order: waiting for an answer every frame keeps the hand-driven
         // clock from running ahead of it, so no gap of an unmade clause is measured as quiet speech.
         loop.Root.EveryFrame(() => Opened(speech.Synthesiser), FramePhase.Late);
-        speech.Queued.Enqueue(text);
+        speech.Queued.Enqueue(text, owner: null);
         var heard = sound.HearDuring(() => loop.RunUntil(() => !speech.Queued.IsSpeaking));
         Assert.True(heard.Level > 0.01, "The voice made no sound.");
         return heard.Level;

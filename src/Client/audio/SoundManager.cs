@@ -33,7 +33,7 @@ internal sealed class SoundManager
         _folder = folder;
         _log = log;
         _loader = new ClipLoader(_owner, folder, web, log);
-        _loader.FileMissing.Subscribe(() => tts.Speak("播放失败,音频文件不存在"), _owner);
+        _loader.FileMissing.Subscribe(() => tts.News.Speak("播放失败,音频文件不存在"), _owner);
         _tempSources = new TempSourcePool(_owner, mixer, policy);
         _channelCheck = new StereoChannelCheck(_owner, tts);
         _ownSource = mixer.CreateSource(_owner);

@@ -53,7 +53,7 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
         }
         else if (Levels.Count == 1)
         {
-            tts.Speak("菜单顶部");
+            tts.News.Speak("菜单顶部");
         }
         else
         {
@@ -81,11 +81,11 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
     {
         if (categories.Count == 0)
         {
-            tts.Speak(emptyText);
+            tts.News.Speak(emptyText);
             return;
         }
 
-        tts.SpeakV1($"打开{name}成功");
+        tts.News.SpeakV1($"打开{name}成功");
         Enter(new(categories));
     }
 
@@ -104,7 +104,7 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
     protected void EnterItems(List<TItem> items, string emptyText = "该分类下没有道具。")
     {
         if (items.Count == 0)
-            tts.Speak(emptyText);
+            tts.News.Speak(emptyText);
         else
             Enter(new(items));
     }
@@ -123,17 +123,17 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
     protected virtual void ReadCurrentItem()
     {
         if (IsChoosingQuantity)
-            tts.Speak($"当前选择:{Quantity}个,双击确认{actionName}");
+            tts.News.Speak($"当前选择:{Quantity}个,双击确认{actionName}");
         else if (Top.FocusedItem is { } item)
-            tts.Speak(TextOf(item));
+            tts.News.Speak(TextOf(item));
         else if (Top.FocusedCategory is { } category)
-            tts.Speak(TextOf(category));
+            tts.News.Speak(TextOf(category));
     }
 
     protected void BeginQuantity(TItem item)
     {
         (SelectedItem, _quantityIndex) = (item, 0);
-        tts.SpeakV1($"请选择{actionName}数量");
+        tts.News.SpeakV1($"请选择{actionName}数量");
         ReadCurrentItem();
     }
 
@@ -142,7 +142,7 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
     protected void LeaveQuantity(string announcement)
     {
         EndQuantity();
-        tts.Speak(announcement);
+        tts.News.Speak(announcement);
         ReadCurrentItem();
     }
 

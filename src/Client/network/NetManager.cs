@@ -15,11 +15,13 @@ internal sealed class NetManager
     private readonly MessageDispatcher _dispatcher;
     private readonly Heartbeat _heartbeat;
     private readonly ReconnectLoop _reconnection;
+    private readonly Replies _replies;
     private (string Ip, int Port) _address = ("", 0);
 
-    public NetManager(Func<ISocket> createSocket, NetSettings settings, AppLifecycle lifecycle, Owner app, Log log)
+    public NetManager(Func<ISocket> createSocket, NetSettings settings, AppLifecycle lifecycle, Input input, Owner app, Log log)
     {
         _log = log;
+        _replies = new Replies(input, app.Clock);
         _pongKey = Route.FromMerged(settings.PongCmdMergeId).Key;
         _connection = new ServerConnection(createSocket, app, log)
         {
@@ -28,7 +30,7 @@ internal sealed class NetManager
             Received = HandleEnvelope,
             Lost = HandleServerDisconnect,
         };
-        _dispatcher = new MessageDispatcher(app.Clock, log);
+        _dispatcher = new MessageDispatcher(app.Clock, _replies, log);
         _heartbeat = new Heartbeat(settings, app.Clock, log, Send, HandleServerDisconnect);
         _reconnection = new ReconnectLoop(
             settings, app, () => Connect(_address.Ip, _address.Port), () => State == ConnectionState.Connecting, GiveUp);
@@ -113,6 +115,16 @@ internal sealed class NetManager
     /// <summary>Sends a serialized envelope. Without a connection it is dropped, not kept for later.</summary>
     public void Send(byte[] bytes) => _connection.Send(bytes);
 
+    /// <summary>Sends a request, whose reply answers the player if the request does.</summary>
+    public void Send(Route route, byte[] envelope)
+    {
+        _replies.Sent(route);
+        Send(envelope);
+    }
+
+    /// <inheritdoc cref="Replies.AnsweredByAnyRoute"/>
+    public void AnsweredByAnyRoute(Route request) => _replies.AnsweredByAnyRoute(request);
+
     public void AddListener(string msgId, MsgListener listener) => _dispatcher.Add(msgId, listener);
 
     public void RemoveListener(string msgId, MsgListener listener) => _dispatcher.Remove(msgId, listener);
@@ -136,14 +148,18 @@ internal sealed class NetManager
 
     private void HandleEnvelope(ExternalMessage envelope)
     {
+        var route = Route.FromMerged(envelope.CmdMerge);
         if (envelope.ResponseStatus != 0)
         {
             // The body can hold a token, so only its length is logged.
             _log.Error($"[NetManager] receive errorCode: {envelope.ResponseStatus}, {envelope.ValidMsg}, "
                 + $"{envelope.Data.Length} {envelope.CmdCode} {envelope.CmdMerge}");
-            OnResponseErrorEvent.Raise(envelope);
-            if (!string.IsNullOrWhiteSpace(envelope.ValidMsg))
-                OnErrorTextEvent.Raise(envelope.ValidMsg);
+            _replies.Handle(route, () =>
+            {
+                OnResponseErrorEvent.Raise(envelope);
+                if (!string.IsNullOrWhiteSpace(envelope.ValidMsg))
+                    OnErrorTextEvent.Raise(envelope.ValidMsg);
+            });
             if (envelope.ResponseStatus != InvalidTokenStatus)
                 return;
 
@@ -151,7 +167,7 @@ internal sealed class NetManager
             _log.Error("[Net] token失效，返回登录场景");
         }
 
-        _dispatcher.Enqueue(Route.FromMerged(envelope.CmdMerge), envelope.Data.ToByteArray());
+        _dispatcher.Enqueue(route, envelope.Data.ToByteArray());
     }
 
     private void HandleConnectionSuccess()

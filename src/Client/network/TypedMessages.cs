@@ -13,7 +13,7 @@ internal static class TypedMessages
     private const string NothingMapped = "JSON 数据解析失败。";
 
     public static void Send(this NetManager net, Route route, IMessage body) =>
-        net.Send(PackageUtils.CreateMsg(route.Cmd, route.SubCmd, body));
+        net.Send(route, PackageUtils.CreateMsg(route.Cmd, route.SubCmd, body));
 
     /// <summary>Sends a request that has nothing to say. On the wire that equals a <see cref="LongValue"/> of 0.</summary>
     public static void Send(this NetManager net, Route route) => net.Send(route, new LongValue());

@@ -41,7 +41,7 @@ internal sealed class RingBindController(
 
         _pendingScan = result;
         vibration.VibrateTick();
-        tts.SpeakV1(_touchScanMode ? "识别到澜音戒，正在建立今日共鸣" : "识别到澜音星港戒指，正在校验");
+        tts.News.SpeakV1(_touchScanMode ? "识别到澜音戒，正在建立今日共鸣" : "识别到澜音星港戒指，正在校验");
         if (_touchScanMode)
             Request(done => service.Touch(result, done), OnTouched);
         else
@@ -66,15 +66,15 @@ internal sealed class RingBindController(
     private void StartScan(bool touchMode)
     {
         if (_requesting)
-            tts.Speak(BusyText);
+            tts.News.Speak(BusyText);
         else if (!service.IsLoggedIn)
-            tts.Speak("登录已失效，请重新登录");
+            tts.News.Speak("登录已失效，请重新登录");
         else if (!nfc.IsSupported)
             Refuse(nfc.UnavailableReason);
         else
         {
             _touchScanMode = touchMode;
-            tts.Speak(touchMode ? "请用澜音戒触碰手机顶部" : "请将手机顶部靠近戒指");
+            tts.News.Speak(touchMode ? "请用澜音戒触碰手机顶部" : "请将手机顶部靠近戒指");
             vibration.VibrateTick();
             nfc.StartScan();
         }
@@ -82,23 +82,23 @@ internal sealed class RingBindController(
 
     private void QueryMyRing()
     {
-        tts.Speak(_requesting ? BusyText : "正在查询我的戒指");
+        tts.News.Speak(_requesting ? BusyText : "正在查询我的戒指");
         if (!_requesting)
-            Request(service.QueryMine, reply => tts.Speak(RingSentences.Query(reply)));
+            Request(service.QueryMine, reply => tts.News.Speak(RingSentences.Query(reply)));
     }
 
     private void OnPreviewed(NfcRingResponse reply)
     {
         if (!reply.Succeeded)
-            tts.Speak(RingSentences.Error(reply, "戒指校验失败"));
+            tts.News.Speak(RingSentences.Error(reply, "戒指校验失败"));
         else if (reply.data.owner)
-            tts.Speak("该戒指已绑定当前账号");
+            tts.News.Speak("该戒指已绑定当前账号");
         else if (!reply.data.bindable)
-            tts.Speak(string.IsNullOrEmpty(reply.data.message) ? "该戒指暂不可绑定" : reply.data.message);
+            tts.News.Speak(string.IsNullOrEmpty(reply.data.message) ? "该戒指暂不可绑定" : reply.data.message);
         else
         {
             // The request waited for silence. Not queued: an answer cuts the question off, where queued speech would resume after it.
-            tts.Speak($"识别到澜音星港戒指 {reply.data.deviceNo}，请单指左右滑动选择是否绑定，双击确认");
+            tts.News.Speak($"识别到澜音星港戒指 {reply.data.deviceNo}，请单指左右滑动选择是否绑定，双击确认");
             ReopenIfClosed();
             menu.NavigateTo(ConfirmMenu(), announceOnEnter: false);
         }
@@ -115,7 +115,7 @@ internal sealed class RingBindController(
 
     private void BindPendingScan()
     {
-        tts.Speak(_pendingScan is null ? "请先扫描戒指" : "正在绑定戒指，请稍候");
+        tts.News.Speak(_pendingScan is null ? "请先扫描戒指" : "正在绑定戒指，请稍候");
         if (_pendingScan is { } scan)
             Request(done => service.Bind(scan, done), OnBound);
     }
@@ -138,7 +138,7 @@ internal sealed class RingBindController(
     {
         _pendingScan = null;
         nfc.StopScan();
-        tts.SpeakV1("已取消绑定");
+        tts.News.SpeakV1("已取消绑定");
         menu.HandleSwipeUp();
     }
 
@@ -160,13 +160,13 @@ internal sealed class RingBindController(
     private void Refuse(string sentence)
     {
         vibration.VibrateHeavy();
-        tts.Speak(sentence);
+        tts.News.Speak(sentence);
     }
 
     private void Celebrate(string sentence)
     {
         vibration.VibrateMedium();
-        tts.SpeakV1(sentence);
+        tts.News.SpeakV1(sentence);
         ReopenIfClosed();
         menu.NavigateTo(DeviceMenu(), replaceCurrent: IsInOwnMenu);
     }

@@ -35,7 +35,7 @@ internal sealed class SceneConnection(
         pushes.Listen<UserInfoProto>(LoginCmd.reLogin, OnReLogin);
 
         steps.Disconnect.Add(DisconnectStep.Announce, OnNetworkDisconnected);
-        steps.ReLogin.Add(ReLoginStep.Announce, () => tts.SpeakV1("重新登陆成功"));
+        steps.ReLogin.Add(ReLoginStep.Announce, () => tts.News.SpeakV1("重新登陆成功"));
         steps.ReLogin.Add(ReLoginStep.Resend, () =>
         {
             // The first request, or its answer, went down with the connection. A map that was entered stays as it is.
@@ -76,13 +76,13 @@ internal sealed class SceneConnection(
     private void OnNetworkDisconnected()
     {
         log.Info("[Main] 网络已断开，NetManager 正在后台自动重连...");
-        tts.SpeakV1(ReconnectingText);
+        tts.News.SpeakV1(ReconnectingText);
     }
 
     private void OnNetworkReconnectSuccess()
     {
         _awaitsManualRetry = false;
-        tts.SpeakV1("网络重连成功");
+        tts.News.SpeakV1("网络重连成功");
         var token = settings.GetStrValue(Constants.Token);
         if (token == "")
         {
@@ -99,7 +99,7 @@ internal sealed class SceneConnection(
     {
         _awaitsManualRetry = true;
         log.Error("[Main] 所有自动重连尝试均失败，请检查您的网络后手动重试。");
-        tts.SpeakV1("网络重连失败，请检查您的网络后手动重试。");
+        tts.News.SpeakV1("网络重连失败，请检查您的网络后手动重试。");
     }
 
     private bool TryManualRetry()
@@ -108,7 +108,7 @@ internal sealed class SceneConnection(
             return false;
 
         _awaitsManualRetry = false;
-        tts.Speak(ReconnectingText);
+        tts.News.Speak(ReconnectingText);
         net.ManualReconnect();
         return true;
     }

@@ -29,7 +29,7 @@ internal sealed class EnginePreview(Owner app, SpeechOutput output, Log log, Act
         {
             // No timer ends the sentence: an estimate of its length would cut a slow voice short.
             output.Preview.Voice = package;
-            output.Preview.Interrupt(text);
+            output.Preview.Interrupt(text, owner: null);
             yield break;
         }
 

@@ -24,6 +24,6 @@ internal sealed class ErrorTextSpeech(TTSManager tts, Log log)
         }
 
         _waiting.Add(text);
-        tts.SpeakV1(text);
+        tts.News.SpeakV1(text);
     }
 }

@@ -5,7 +5,7 @@ internal sealed record TtsEngineOption(string PackageName, string Label, bool Is
 
 /// <summary>Chooses the engine that speaks, remembers the choice, and returns to the system's when that one fails.</summary>
 internal sealed class SpeechEngines(
-    Owner app, SpeechOutput output, Constants constants, Log log, SpeechCompletions completions, EnginePreview preview)
+    Owner app, SpeechOutput output, Constants constants, Log log, EnginePreview preview)
 {
     private const int TtsTypeSystem = 0;
     private const int TtsTypeCustom = 1;
@@ -45,7 +45,6 @@ internal sealed class SpeechEngines(
     {
         var package = ResolvePackage();
         var generation = ++_generation;
-        completions.Clear();
         foreach (var (name, channel) in new[] { ("single", output.Interrupting), ("multi", output.Queued) })
         {
             channel.Stop();
@@ -53,7 +52,8 @@ internal sealed class SpeechEngines(
             output.Synthesiser.Open(package, status => app.Post(() => OnInit(name, generation, status)));
         }
 
-        output.Accessibility.Voice = package;
+        output.Navigation.Stop();
+        output.Navigation.Voice = output.Accessibility.Voice = package;
         constants.CacheStrValue(Constants.TtsEnginePackage, Package = package ?? "");
         log.Info($"[TTSManager] Android TTS initialized with type={Type}, engine={package ?? "system-default"}");
     }

@@ -16,15 +16,21 @@ internal sealed class SpeechSettings
     public float Volume
     {
         get => _output.Queued.Volume;
-        set => _output.Queued.Volume = _output.Interrupting.Volume = _output.Preview.Volume = _output.Accessibility.Volume =
-            Constants.ClampTtsVolume(value);
+        set
+        {
+            foreach (var channel in _output.Channels)
+                channel.Volume = Constants.ClampTtsVolume(value);
+        }
     }
 
     public float Pitch
     {
         get => _output.Queued.Pitch;
-        set => _output.Queued.Pitch = _output.Interrupting.Pitch = _output.Preview.Pitch = _output.Accessibility.Pitch =
-            Limit(value, 0.5f, 2);
+        set
+        {
+            foreach (var channel in _output.Channels)
+                channel.Pitch = Limit(value, 0.5f, 2);
+        }
     }
 
     public float Rate
@@ -33,7 +39,9 @@ internal sealed class SpeechSettings
         set
         {
             var rate = Limit(value, SpeechOutput.SlowestRate, SpeechOutput.FastestRate);
-            _output.Queued.Rate = _output.Interrupting.Rate = _output.Preview.Rate = rate;
+            // The user interface keeps a scale of its own, which the same speed maps to.
+            foreach (var channel in _output.Channels)
+                channel.Rate = rate;
             _output.SetAccessibilityRate(ToAccessibilityRate(rate));
         }
     }

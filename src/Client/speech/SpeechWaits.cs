@@ -7,13 +7,13 @@ internal static class SpeechWaits
     private const double LongestWaitPerCharacterSeconds = 0.3;
 
     /// <summary>
-    /// Queues the text at once. Interrupting speech drops completions, so the wait also ends after a time that even slow
-    /// speech keeps.
+    /// Queues the text at once. A text may be dropped, and then nothing says that it is over, so the wait also ends after a
+    /// time that even slow speech keeps.
     /// </summary>
-    public static Wait SpeakAndWait(this TTSManager tts, string text)
+    public static Wait SpeakAndWait(this Speaker speaker, string text)
     {
         var isSpoken = false;
-        tts.SpeakV1(text, () => isSpoken = true);
+        speaker.SpeakV1(text, () => isSpoken = true);
         return Wait.Until(() => isSpoken, LongestWaitSeconds + LongestWaitPerCharacterSeconds * text.Length);
     }
 }

@@ -93,12 +93,12 @@ internal sealed class AppInitializer(
     {
         const string Message = "检测到系统读屏正在运行，游戏手势与读屏手势会冲突。\n请关闭或暂停系统读屏，然后点击下方按钮继续。";
 
-        tts.SpeakV1("检测到系统读屏正在运行，游戏手势与读屏手势会冲突，请关闭或暂停系统读屏后继续");
+        tts.News.SpeakV1("检测到系统读屏正在运行，游戏手势与读屏手势会冲突，请关闭或暂停系统读屏后继续");
         var isAnswered = false;
         if (!nativeDialog.Show("请关闭系统读屏", Message, "我已关闭读屏，继续", "", _ => isAnswered = true))
             yield break;
 
         yield return Wait.Until(() => isAnswered);
-        tts.SpeakV1("继续进入应用");
+        tts.News.SpeakV1("继续进入应用");
     }
 }

@@ -56,7 +56,7 @@ internal sealed class AutoLogin(
     {
         progress.SetStage("连接服务器失败，请检查网络后重新打开应用。");
         log.Error("[AppInitializer] 接收到网络连接失败事件！");
-        tts.SpeakV1(ConnectionFailed, force: true);
+        tts.News.SpeakV1(ConnectionFailed, force: true);
         hold.Explain(ConnectionFailed);
     }
 

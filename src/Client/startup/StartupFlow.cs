@@ -53,7 +53,7 @@ internal sealed class StartupFlow(
 
         if (service.Reachability == NetworkReachability.NotReachable)
         {
-            tts.SpeakV1(NoNetwork, force: true);
+            tts.News.SpeakV1(NoNetwork, force: true);
             hold.Explain(NoNetwork);
             yield break;
         }

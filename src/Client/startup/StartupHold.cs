@@ -22,7 +22,7 @@ internal sealed class StartupHold(Input input, TTSManager tts, AppExitHelper exi
             if (input.WasPressed(Key.Escape))
                 exit.QuitApplication();
             else if (input.PressedKey != Key.None)
-                tts.Speak(sentence, force: true);
+                tts.News.Speak(sentence, force: true);
         });
     }
 

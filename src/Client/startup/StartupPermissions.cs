@@ -53,7 +53,7 @@ internal sealed class StartupPermissions(IDevice device, TTSManager tts, FlowLog
         }
 
         flow.Step("HandlePermissions: requesting permissions...");
-        tts.SpeakV1("开始请求权限");
+        tts.News.SpeakV1("开始请求权限");
         PermissionAnswer? answer = null;
         device.RequestPermission(Permission.Microphone, given => answer = given);
         flow.Step("HandlePermissions: waiting for callback...");
@@ -61,11 +61,11 @@ internal sealed class StartupPermissions(IDevice device, TTSManager tts, FlowLog
 
         IsMicrophoneGranted = answer == PermissionAnswer.Granted && device.HasPermission(Permission.Microphone);
         if (IsMicrophoneGranted)
-            tts.SpeakV1("授权成功");
+            tts.News.SpeakV1("授权成功");
         else if (answer == PermissionAnswer.Denied)
-            tts.SpeakV1(Refusal = Refused);
+            tts.News.SpeakV1(Refusal = Refused);
         else if (answer == PermissionAnswer.DeniedAndDontAskAgain)
-            tts.SpeakV1(Refusal = RefusedForGood);
+            tts.News.SpeakV1(Refusal = RefusedForGood);
         flow.Step("HandlePermissions: callback received, handled=True");
     }
 

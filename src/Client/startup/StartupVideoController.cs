@@ -33,7 +33,7 @@ internal sealed class StartupVideoController(AppFolders folders, AudioMixer mixe
             yield return Wait.Seconds(PauseSeconds);
         }
 
-        tts.Speak("请佩戴耳机。");
+        tts.News.Speak("请佩戴耳机。");
         onComplete();
     }
 }

@@ -19,7 +19,7 @@ internal sealed class CuePlayer(SoundManager sounds, TTSManager tts, Owner scene
         if (IsStopCue(cue))
             StopWhere(track => IsTargetOf(cue, track));
         else if (cue.trackType.Is(TtsHint) && !string.IsNullOrWhiteSpace(cue.text))
-            tts.SpeakV1(cue.text);
+            tts.News.SpeakV1(cue.text);
         else if (string.IsNullOrWhiteSpace(cue.audio))
             failed($"missing_audio:{cue.trackId}");
         else

@@ -28,7 +28,7 @@ internal static class WerewolfFeature
 
             // Built even when the server has its own sentence, so that the same state is not summarised later.
             var summary = presenter.BuildAutoTts(room);
-            app.Tts.SpeakV1(Has(room.Tts) ? room.Tts : summary);
+            app.Tts.News.SpeakV1(Has(room.Tts) ? room.Tts : summary);
         }
 
         BroadcastClaim OnBroadcast(BroadcastMessageV1Pb broadcast) =>

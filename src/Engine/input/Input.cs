@@ -14,6 +14,9 @@ public sealed class Input
     private readonly Clock _clock;
     private Key _pressed;
     private long _actedInFrame = -1;
+    private Answer? _scoped;
+    private bool _isScoped;
+    private bool _wasAnswered;
 
     public Input(Owner app)
     {
@@ -26,6 +29,33 @@ public sealed class Input
     /// whatever the program says now answers them. A mouse that only drifts is no action: it would let anything cut in.
     /// </summary>
     public bool HasPlayerActed => _actedInFrame == _clock.FrameCount;
+
+    /// <summary>
+    /// The player's action that what the program does now answers: this frame's own, or, while the server's reply to a
+    /// request is handled, the action that sent the request. None while the program acts on its own account (a timer, or a
+    /// push that answers nobody), even in a frame in which a key was pressed.
+    /// </summary>
+    public Answer? Answering => _isScoped ? _scoped : HasPlayerActed ? new Answer(_clock.FrameCount, _clock.FrameCount) : null;
+
+    /// <summary>Handles something as part of that answer, or of none: a reply from the server, or what a change of the screen says.</summary>
+    /// <returns>Whether anything was said or shown in answer, so that the answer has been given.</returns>
+    public bool AnswerWith(Answer? answer, Action handle)
+    {
+        var outer = (_isScoped, _scoped, _wasAnswered);
+        (_isScoped, _scoped, _wasAnswered) = (true, answer, false);
+        try
+        {
+            handle();
+            return _wasAnswered;
+        }
+        finally
+        {
+            (_isScoped, _scoped, _wasAnswered) = outer;
+        }
+    }
+
+    /// <summary>Tells that something was said or shown for <see cref="Answering"/>.</summary>
+    public void NoteAnswered() => _wasAnswered = true;
 
     /// <summary>The key that went down in this frame, if any. Modifiers are only ever held.</summary>
     public Key PressedKey => _consumed.Contains(_pressed) ? Key.None : _pressed;

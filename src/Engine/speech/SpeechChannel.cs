@@ -1,8 +1,9 @@
 namespace SoundWorld.Engine;
 
 /// <summary>
-/// A line of texts that are spoken one after another. Stopping it never empties another channel. Its settings apply to
-/// the texts given from then on.
+/// One voice of the program: its settings (voice, volume, pitch, rate) apply to the texts given from then on. Which text is
+/// heard when is for the floor to say, by what each text is, never by the channel it was given on. Stopping a channel
+/// silences only its own texts.
 /// </summary>
 public sealed class SpeechChannel
 {
@@ -20,84 +21,51 @@ public sealed class SpeechChannel
 
     public float Rate { get; set; } = SpeechOutput.DefaultRate;
 
-    /// <summary>Whether a text is being spoken or waits for its turn.</summary>
+    /// <summary>Whether a text of this channel is being spoken or waits for its turn.</summary>
     public bool IsSpeaking => _line.Count > 0;
 
-    /// <summary>Raised once for each text that ends or fails, and never for one that was flushed, stopped or dropped.</summary>
+    /// <summary>Raised once for each text that ends or fails, and never for one that was stopped or dropped.</summary>
     public Signal Ended { get; } = new();
 
-    /// <summary>Whether the newest text on this channel was given in this frame, so that hardly any of it can have been heard.</summary>
-    public bool IsFresh => _line.Count > 0 && _line[^1].Frame == _output.Frame;
-
-    /// <summary>The text given last that is still on this channel.</summary>
-    public SpeechText? NewestText => _line.Count > 0 ? _line[^1].Text : null;
-
-    internal SpeechOutput.Entry? Head => _line.Count > 0 ? _line[0] : null;
+    internal IReadOnlyList<SpeechOutput.Entry> Line => _line;
 
     /// <summary>Whether a text of these words is being spoken on this channel or waits for its turn there.</summary>
     public bool Holds(string words) => _line.Exists(entry => entry.Text.Reveal() == words);
 
-    /// <summary>Speaks the text after those already on this channel.</summary>
+    /// <summary>Gives a text in this channel's voice.</summary>
     /// <param name="owner">
-    /// What the text belongs to: the text is dropped, unless it has been heard out, when that ends or when an answer to the
-    /// player cuts in. None for a text that must wait for its turn whatever happens.
+    /// What the text tells of (a page, a menu, a question, an activity): it goes, unless heard out, when that ends or when
+    /// the player's next action is answered. Null for news, which waits for its turn whatever happens.
     /// </param>
-    /// <param name="whenDropped">Runs if the text is dropped for its owner's sake.</param>
-    /// <param name="isReply">Whether it replies to what the player did a few frames ago, and so cuts in as an answer.</param>
-    public void Enqueue(SpeechText text, float pan = 0, Owner? owner = null, Action? whenDropped = null, bool isReply = false)
+    /// <param name="topic">
+    /// What the text updates (a progress line, a hint that comes again): it takes the place of an older text of the same
+    /// topic that has not begun to sound.
+    /// </param>
+    /// <param name="onEnded">Runs when the text has been heard out, never when it is stopped or dropped.</param>
+    public void Enqueue(SpeechText text, Owner? owner, float pan = 0, object? topic = null, Action? onEnded = null)
     {
         if (text.IsEmpty)
             return;
 
         var utterance = new Utterance(text, Voice, Volume, Pitch, Rate, Math.Clamp(pan, -1, 1));
-        if (_output.Admit(text, utterance, owner, whenDropped, isReply) is not { } entry)
+        if (_output.Admit(this, text, utterance, owner, topic, onEnded) is not { } entry)
             return;
 
         _line.Add(entry);
-        _output.GiveFloor();
+        _output.Arrived(entry);
     }
 
     /// <summary>Speaks the text in place of whatever this channel was saying.</summary>
-    public void Interrupt(SpeechText text, Owner? owner = null)
+    public void Interrupt(SpeechText text, Owner? owner)
     {
         Stop();
-        Enqueue(text, owner: owner);
+        Enqueue(text, owner);
     }
 
     public void Stop()
     {
         while (_line.Count > 0)
             Remove(_line[0]);
-    }
-
-    /// <summary>
-    /// Moves to the end of this channel the texts that the other one was given in this frame, as they stand: whatever of them
-    /// is sounding goes on without a break.
-    /// </summary>
-    /// <param name="whenDropped">
-    /// Gives each text that moves what is to run if it is dropped with its owner, in place of what it had; null keeps that.
-    /// </param>
-    public void TakeFreshFrom(SpeechChannel other, Func<SpeechText, Action?>? whenDropped = null)
-    {
-        var first = other._line.FindIndex(entry => entry.Frame == _output.Frame);
-        if (first < 0)
-            return;
-
-        var fresh = other._line[first..];
-        other._line.RemoveRange(first, fresh.Count);
-        _line.AddRange(fresh);
-        if (whenDropped is not null)
-            fresh.ForEach(entry => entry.WhenDropped = whenDropped(entry.Text));
-        _output.GiveFloor();
-    }
-
-    internal void NoticeEnd()
-    {
-        if (Head is not { Playback.IsFinished: true } current)
-            return;
-
-        Remove(current);
-        Ended.Raise();
     }
 
     internal void Remove(SpeechOutput.Entry entry)

@@ -1,12 +1,17 @@
 namespace SoundWorld.Engine;
 
 /// <summary>
-/// The program's voice: four channels that share one synthesiser. Two voices at once cannot be understood, so one text has
-/// the floor while the others wait. Texts take the floor in the order they were given, across channels, except that an
-/// answer to the player's key, finger or pointer cuts in at once. What it interrupts that belongs to a page, a scene or a
-/// question is dropped, as is whatever such an owner still had to say when it ends; what belongs to no one pauses and
-/// goes on afterwards. So nothing stale is heard after the new state has begun to speak, and nothing that belongs to no
-/// one is lost.
+/// The program's voice: channels that share one synthesiser and one floor. Two voices at once cannot be understood, so one
+/// text sounds at a time, and what a text is decides its turn, whichever channel gave it:
+/// <list type="bullet">
+/// <item>An answer to the player's action (given in the frame of a key, a finger or the pressed pointer, or while the
+/// server's reply to a request that the action sent is handled) cuts in at once and is heard out. It replaces the answers
+/// to earlier actions, what its own action said before the reply came, and what any state had left unsaid.</item>
+/// <item>A state's text belongs to an owner (a page, a menu, a question, an activity) and goes with it.</item>
+/// <item>News belongs to no one: it waits for its turn, pauses while an answer speaks and then goes on. At most about a
+/// minute of it waits; beyond that the oldest that nobody has heard yet gives way.</item>
+/// </list>
+/// Texts that are not answers take the floor in the order they were given.
 /// </summary>
 public sealed class SpeechOutput
 {
@@ -14,23 +19,31 @@ public sealed class SpeechOutput
     public const float SlowestRate = 2;
     public const float FastestRate = 3.5f;
 
+    /// <summary>How far behind the world the news may leave a player, in seconds of speech.</summary>
+    public const double MostNewsSeconds = 60;
+
+    // At the default rate a clause of Chinese takes about an eighth of a second a character.
+    private const double SecondsPerCharacterAtRateOne = 0.32;
+    private const double PauseSeconds = 0.3;
+
     private readonly Log _log;
     private readonly Clock _clock;
-    private readonly Input? _input;
+    private readonly Input _input;
     private readonly SpeechChannel[] _channels;
     private readonly HashSet<Owner> _owners = [];
     private long _given;
-    private long _answeredInFrame = -1;
     private Entry? _sounding;
 
-    /// <param name="input">Tells which texts answer the player. Without it, every text does.</param>
-    public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log, Input? input = null)
+    public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log, Input input)
     {
         Synthesiser = synthesiser;
         _log = log;
         _clock = owner.Clock;
         _input = input;
-        _channels = [Interrupting = new(this), Preview = new(this), Accessibility = new(this), Queued = new(this)];
+        _channels =
+        [
+            Interrupting = new(this), Navigation = new(this), Preview = new(this), Accessibility = new(this), Queued = new(this),
+        ];
         owner.EveryFrame(Update, FramePhase.Input);
         owner.OnEnd(() => Array.ForEach(_channels, channel => channel.Stop()));
     }
@@ -38,6 +51,9 @@ public sealed class SpeechOutput
     public ISynthesiser Synthesiser { get; }
 
     public SpeechChannel Interrupting { get; }
+
+    /// <summary>For what a walking player is told of the way: it lowers only the music.</summary>
+    public SpeechChannel Navigation { get; }
 
     public SpeechChannel Queued { get; }
 
@@ -47,23 +63,26 @@ public sealed class SpeechOutput
     /// <summary>For reading out the focused element of the user interface.</summary>
     public SpeechChannel Accessibility { get; }
 
+    public IReadOnlyList<SpeechChannel> Channels => _channels;
+
+    /// <summary>The channel whose text is sounding now, if any: a paused text does not sound.</summary>
+    public SpeechChannel? Sounding => _sounding?.Channel;
+
     /// <summary>The line that is being heard, or was heard last. It is never a secret.</summary>
     public string Caption { get; private set; } = "";
 
     public Signal<string> CaptionChanged { get; } = new();
 
+    /// <summary>About how long a text takes at a rate, for a synthesiser that does not say and for the news that waits.</summary>
+    public static double EstimateSeconds(SpeechText text, float rate) =>
+        PauseSeconds + (text.Length * SecondsPerCharacterAtRateOne / Math.Max(rate, 1));
+
     /// <summary>Sets how fast the user interface is read, on its own scale of 1 to 100.</summary>
     public void SetAccessibilityRate(int rate) => Accessibility.Rate = Maths.Lerp(SlowestRate, FastestRate, (rate - 1) / 99f);
 
-    internal long Frame => _clock.FrameCount;
-
-    /// <param name="isReply">
-    /// Whether the text is the reply to something the player did a few frames ago, such as the server's word on their step.
-    /// It cuts in as an answer does, or a player walking through a long broadcast would walk into walls unwarned; but it
-    /// drops nothing, for what was said since the player acted is no older state.
-    /// </param>
-    /// <returns>The text on its way, or null when what it belongs to has already ended.</returns>
-    internal Entry? Admit(SpeechText text, Utterance utterance, Owner? owner, Action? whenDropped, bool isReply = false)
+    /// <returns>The text on its way, or null when it is not to be said.</returns>
+    internal Entry? Admit(
+        SpeechChannel channel, SpeechText text, Utterance utterance, Owner? owner, object? topic, Action? onEnded)
     {
         // Every text given is written, so that one that goes at once is still seen to have been asked for.
         if (!text.IsSecret)
@@ -71,28 +90,40 @@ public sealed class SpeechOutput
         if (owner is { IsAlive: false })
         {
             LogDropped(text);
-            whenDropped?.Invoke();
             return null;
         }
 
+        var answer = _input.Answering;
+        if (answer is { } current)
+        {
+            // One answer that says the same words twice over, as a page and its first focus may, says them once.
+            if (_channels.Any(other => other.Line.Any(entry => entry.Answer == current && entry.Text.Reveal() == text.Reveal())))
+                return null;
+
+            Drop(entry => entry.IsOutdatedBy(current));
+            _input.NoteAnswered();
+        }
+
+        if (topic is not null)
+            Drop(entry => entry.Topic == topic && !entry.HasSounded);
         if (owner is not null && _owners.Add(owner))
         {
             owner.OnEnd(() =>
             {
                 _owners.Remove(owner);
-                DropOwnedBy(owner);
+                Drop(entry => entry.Owner == owner);
             });
         }
 
-        var hasActed = _input?.HasPlayerActed ?? true;
-        var answers = hasActed || isReply ? Frame : (long?)null;
-        if (hasActed && _answeredInFrame != Frame)
-        {
-            _answeredInFrame = Frame;
-            DropOwnedBefore(Frame);
-        }
+        var seconds = EstimateSeconds(text, utterance.Rate);
+        return new Entry(channel, text, Synthesiser.Prepare(utterance), _given++, answer, owner, topic, onEnded, seconds);
+    }
 
-        return new Entry(text, Frame, Synthesiser.Prepare(utterance), _given++, answers, owner, whenDropped);
+    internal void Arrived(Entry entry)
+    {
+        if (entry.IsNews)
+            BoundNews();
+        GiveFloor();
     }
 
     /// <summary>The floor is passed on in the next frame, so that stopping two channels lets no blip of the second out.</summary>
@@ -105,16 +136,15 @@ public sealed class SpeechOutput
         entry.Playback.Dispose();
     }
 
-    internal void GiveFloor()
+    private void GiveFloor()
     {
-        var next = _channels.Select(static channel => channel.Head).OfType<Entry>().MinBy(static entry => entry.Turn);
+        var next = _channels.SelectMany(static channel => channel.Line).MinBy(static entry => entry.Turn);
         if (next is null || next == _sounding)
             return;
 
-        _sounding?.Playback.Pause();
+        _sounding?.Pause(_clock.RealTime);
         _sounding = next;
-        next.Playback.Play();
-        next.HasSounded = true;
+        next.Play(_clock.RealTime);
         if (next.Text.IsSecret)
             return;
 
@@ -124,28 +154,46 @@ public sealed class SpeechOutput
 
     private void Update()
     {
-        foreach (var channel in _channels)
-            channel.NoticeEnd();
+        if (_sounding is { } current && HasEnded(current))
+        {
+            _sounding = null;
+            current.Channel.Remove(current);
+            current.OnEnded?.Invoke();
+            current.Channel.Ended.Raise();
+        }
+
         GiveFloor();
     }
 
-    private void DropOwnedBy(Owner owner) => Drop(entry => entry.Owner == owner);
+    /// <summary>A synthesiser that cannot tell when a text is heard out is taken to need as long as such a text takes.</summary>
+    private bool HasEnded(Entry entry) =>
+        entry.Playback.IsFinished && (Synthesiser.ReportsEnds || entry.SoundedSeconds(_clock.RealTime) >= entry.EstimatedSeconds);
 
     /// <summary>
-    /// The player has moved on: what a page, a scene or a question still had to say would now tell of a state that is gone
-    /// (which option is current, where the focus was), so it goes. What belongs to no one waits for its turn.
+    /// A player who cannot keep up with the news is better served by what is happening now than by what happened minutes
+    /// ago, so the oldest news that nobody has heard yet goes first.
     /// </summary>
-    private void DropOwnedBefore(long frame) => Drop(entry => entry.Owner is not null && entry.Frame < frame);
+    private void BoundNews()
+    {
+        var news = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.IsNews)
+            .OrderBy(static entry => entry.Given).ToList();
+        var seconds = news.Sum(static entry => entry.EstimatedSeconds);
+        foreach (var oldest in news.Where(static entry => !entry.HasSounded))
+        {
+            if (seconds <= MostNewsSeconds)
+                break;
+
+            seconds -= oldest.EstimatedSeconds;
+            oldest.Channel.Remove(oldest);
+        }
+    }
 
     private void Drop(Predicate<Entry> goes)
     {
         foreach (var channel in _channels)
         {
             foreach (var entry in channel.Where(goes))
-            {
                 channel.Remove(entry);
-                entry.WhenDropped?.Invoke();
-            }
         }
     }
 
@@ -157,23 +205,68 @@ public sealed class SpeechOutput
 
     /// <summary>One text on a channel.</summary>
     /// <param name="given">Counts the texts in the order they were given.</param>
-    /// <param name="answersFrame">The frame of the player's action that this text answers, if it answers one.</param>
+    /// <param name="answer">The player's action that this text answers, if it answers one.</param>
     internal sealed class Entry(
-        SpeechText text, long frame, ISpeechPlayback playback, long given, long? answersFrame, Owner? owner, Action? whenDropped)
+        SpeechChannel channel,
+        SpeechText text,
+        ISpeechPlayback playback,
+        long given,
+        Answer? answer,
+        Owner? owner,
+        object? topic,
+        Action? onEnded,
+        double estimatedSeconds)
     {
-        public SpeechText Text => text;
+        private double _sounded;
+        private double? _soundingSince;
 
-        public long Frame => frame;
+        public SpeechChannel Channel => channel;
+
+        public SpeechText Text => text;
 
         public ISpeechPlayback Playback => playback;
 
+        public long Given => given;
+
         public Owner? Owner => owner;
 
-        public Action? WhenDropped { get; set; } = whenDropped;
+        public object? Topic => topic;
 
-        public bool HasSounded { get; set; }
+        public Action? OnEnded => onEnded;
+
+        public double EstimatedSeconds => estimatedSeconds;
+
+        public bool HasSounded { get; private set; }
+
+        public Answer? Answer => answer;
+
+        public bool IsNews => owner is null && answer is null;
 
         /// <summary>Answers first, the newest action's first; then the rest, in the order given.</summary>
-        public (bool, long, long) Turn => (answersFrame is null, -(answersFrame ?? 0), given);
+        public (bool, long, long) Turn => (answer is null, -(answer?.Action ?? 0), given);
+
+        /// <summary>
+        /// Whether this later answer leaves the text nothing to say: it answered an earlier action, or this same one before
+        /// the reply came ("loading…"), or it told of a state that the player has since moved on from.
+        /// </summary>
+        public bool IsOutdatedBy(Answer later) => answer is { } mine
+            ? mine.Action < later.Action || (mine.Action == later.Action && mine.Reply < later.Reply)
+            : owner is not null;
+
+        public double SoundedSeconds(double now) => _sounded + (now - _soundingSince ?? 0);
+
+        public void Play(double now)
+        {
+            _soundingSince = now;
+            HasSounded = true;
+            playback.Play();
+        }
+
+        public void Pause(double now)
+        {
+            _sounded = SoundedSeconds(now);
+            _soundingSince = null;
+            playback.Pause();
+        }
     }
 }

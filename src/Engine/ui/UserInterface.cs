@@ -11,13 +11,15 @@ public sealed class UserInterface
     private readonly IDisplay _display;
     private readonly FocusReader _focus;
     private readonly PointerRouter _pointer;
+    private readonly Input _input;
     private bool _needsLayout = true;
+    private Answer? _changedFor;
     private bool _needsDrawing;
 
     public UserInterface(Owner app, Input input, Screen screen, IDisplay display, SpeechChannel voice)
     {
-        (_screen, _display) = (screen, display);
-        _focus = new FocusReader(voice, app.Clock);
+        (_screen, _display, _input) = (screen, display, input);
+        _focus = new FocusReader(voice);
         _pointer = new PointerRouter(input, screen, _pages, _focus, app.Clock);
         var keys = new FocusKeys(input, _focus);
 
@@ -67,7 +69,18 @@ public sealed class UserInterface
     /// <summary>Speaks in the layer's voice, in place of whatever it was reading.</summary>
     public void Say(SpeechText text) => _focus.Say(text);
 
-    internal void Invalidate() => _needsLayout = true;
+    internal void Invalidate()
+    {
+        _needsLayout = true;
+        _changedFor = _input.Answering ?? _changedFor;
+    }
+
+    /// <summary>A page that comes or goes is an answer in itself, even before it is read out.</summary>
+    internal void NotePageChange()
+    {
+        if (_input.Answering is not null)
+            _input.NoteAnswered();
+    }
 
     internal void Redraw() => _needsDrawing = true;
 
@@ -76,9 +89,11 @@ public sealed class UserInterface
         if (!_needsLayout)
             return;
 
-        _focus.Follow(
-            _pages.FindLast(page => page is { IsVisible: true, Kind: PageKind.PopUp })
-            ?? _pages.FindLast(page => page is { IsVisible: true, Kind: PageKind.Form } && IsAccessibilityEnabled));
+        // What a page says as it appears answers whatever made it appear, though it is read a phase or a frame later.
+        var active = _pages.FindLast(page => page is { IsVisible: true, Kind: PageKind.PopUp })
+            ?? _pages.FindLast(page => page is { IsVisible: true, Kind: PageKind.Form } && IsAccessibilityEnabled);
+        _input.AnswerWith(_changedFor ?? _input.Answering, () => _focus.Follow(active));
+        _changedFor = null;
         foreach (var page in ShownPages)
             page.LayOut(_screen, _display);
         _display.SetTextEntry(ActivePage?.TextEntry ?? TextEntry.Off, Focused?.Bounds * ActivePage?.Scale ?? default);

@@ -28,7 +28,7 @@ public sealed class HeardWorldTests : AudioTest
         music.Loop = true;
         Sounds.PlaySoundWithExistAudio("music.ogg", music);
         var before = HearAt(0, 0);
-        Game.App.Tts.Speak(new string('长', 30));
+        Game.App.Tts.News.Speak(new string('长', 30));
         var during = HearAt(0, 0);
         Game.FinishSpeaking();
         var after = HearAt(0, 0);

@@ -65,7 +65,7 @@ public sealed class SoundPointTests : AudioTest
         Assert.Equal(voice == "" ? [] : ["hello"], Playing);
 
         if (isCut)
-            Game.App.Tts.Speak("打断");
+            Game.App.Tts.News.Speak("打断");
         Game.Run(seconds);
         Assert.Equal(["loop"], Playing);
     }

@@ -19,7 +19,7 @@ public sealed class LoopbackTests : IDisposable
     public LoopbackTests()
     {
         _listener.Start();
-        _net = new NetManager(() => _socket = new TcpSocket(), new NetSettings(), new AppLifecycle(), _loop.Root, _loop.Log);
+        _net = new NetManager(() => _socket = new TcpSocket(), new NetSettings(), new AppLifecycle(), new Input(_loop.Root), _loop.Root, _loop.Log);
         _net.ListenText(LoginCmd.sendCode, _heard.Add, _loop.Root);
         _net.Connect("localhost", ((IPEndPoint)_listener.LocalEndpoint).Port);
         _peer = Accept();

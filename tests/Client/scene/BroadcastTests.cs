@@ -113,7 +113,7 @@ public sealed class BroadcastTests : IDisposable
     {
         MeetFisher();
         Push(new BroadcastMessageV1Pb { Npc = true, Code = "N1", Tts = "你好" });
-        _game.App.Tts.Speak("打断");
+        _game.App.Tts.News.Speak("打断");
         Assert.False(_game.Sound.IsPlaying("fisher"));
         _game.RunUntil(() => _game.Sound.IsPlaying("fisher"), seconds: 15);
     }

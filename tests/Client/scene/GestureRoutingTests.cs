@@ -168,7 +168,7 @@ public sealed class GestureRoutingTests : IDisposable
     public void While_fishing_only_some_gestures_reach_the_server()
     {
         Player.CurrentState = HumanState.Fishing;
-        _game.App.Tts.Speak("鱼在很远很远的地方");
+        _game.App.Tts.News.Speak("鱼在很远很远的地方");
         _game.Gesture(SlideLeft, SlideUp, OneFingerClick, OneFingerDoubleClick, SlideDown, TwoFingersOneClick);
 
         Assert.Equal(["鱼在很远很远的地方"], _game.Voice.CutOff);

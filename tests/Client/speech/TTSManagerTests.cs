@@ -18,7 +18,7 @@ public sealed class TTSManagerTests : IDisposable
         _voice = new TestSynthesiser(_loop.Root.Clock);
         _preferences = new Preferences(_disk.Path, _loop.Loop);
         _policy = new AudioPolicyManager(_preferences, _loop.Log);
-        _output = new SpeechOutput(_loop.Root, _voice, _loop.Log);
+        _output = new SpeechOutput(_loop.Root, _voice, _loop.Log, new Input(_loop.Root));
     }
 
     /// <summary>Made on first use, so that a test can set the stage before the service starts.</summary>
@@ -47,7 +47,7 @@ public sealed class TTSManagerTests : IDisposable
     {
         Queue("排队");
         _loop.Tick();
-        Tts.SpeakNavigation("向前");
+        Tts.News.SpeakNavigation("向前");
         Assert.Equal(0.631f, MusicFactor, 3);
 
         _loop.RunUntil(() => _voice.IsIdle);
@@ -60,11 +60,11 @@ public sealed class TTSManagerTests : IDisposable
     public void A_text_dropped_with_its_owner_is_not_waited_for_and_takes_no_other_text_s_end()
     {
         var question = _loop.Root.CreateChild("question");
-        Tts.SpeakV1("想喝点什么？", () => _completed.Add("question"), owner: question);
+        Tts.For(question).SpeakV1("想喝点什么？", () => _completed.Add("question"));
         Queue("广播");
         _loop.Run(0.1);
         question.Dispose();
-        Tts.SpeakV1("太迟了", () => _completed.Add("late"), owner: question);
+        Tts.For(question).SpeakV1("太迟了", () => _completed.Add("late"));
         Assert.Equal(0.316f, MusicFactor, 3);
 
         _loop.RunUntil(() => _completed.Count > 0);
@@ -81,11 +81,11 @@ public sealed class TTSManagerTests : IDisposable
         Queue("排队的旧话");
         _loop.Tick();
         Queue("打开背包成功");
-        Tts.Speak("已退出数量选择");
+        Tts.News.Speak("已退出数量选择");
         Queue("请选择");
-        Tts.Speak("食物");
-        Tts.Speak("食物");
-        Tts.SpeakV1("之后再说");
+        Tts.News.Speak("食物");
+        Tts.News.Speak("食物");
+        Tts.News.SpeakV1("之后再说");
         Assert.Equal("打开背包成功", _voice.Sounding);
 
         _loop.RunUntil(() => _voice.IsIdle);
@@ -94,10 +94,10 @@ public sealed class TTSManagerTests : IDisposable
         Assert.Equal(["请选择"], _completed);
         Assert.Equal(1, MusicFactor, 3);
 
-        Tts.Speak("背包");
-        Tts.Speak("食物");
+        Tts.News.Speak("背包");
+        Tts.News.Speak("食物");
         _loop.Tick();
-        Tts.Speak("工具");
+        Tts.News.Speak("工具");
         _loop.RunUntil(() => _voice.IsIdle);
         Assert.Equal(["背包", "食物"], _voice.CutOff);
         Assert.Equal("工具", _voice.Heard[^1]);
@@ -122,11 +122,11 @@ public sealed class TTSManagerTests : IDisposable
         Queue("");
         Tts.SuppressAllSpeech = true;
         Queue("静音");
-        Tts.SpeakV1Panned("左", -1, () => _completed.Add("左"));
-        Tts.Speak("静音");
-        Tts.SpeakNavigation("静音");
-        Tts.Speak("强制一", force: true);
-        Tts.SpeakV1("强制二", force: true);
+        Tts.News.SpeakV1Panned("左", -1, () => _completed.Add("左"));
+        Tts.News.Speak("静音");
+        Tts.News.SpeakNavigation("静音");
+        Tts.News.Speak("强制一", force: true);
+        Tts.News.SpeakV1("强制二", force: true);
 
         Assert.Equal(["", "静音", "左"], _completed);
         Assert.Equal(["强制一", "强制二"], _voice.Utterances.Select(utterance => utterance.Text.Reveal()));
@@ -136,7 +136,7 @@ public sealed class TTSManagerTests : IDisposable
     public void A_secret_reaches_no_log_line()
     {
         _loop.Log.IsVerbose = true;
-        Tts.Speak(SpeechText.Secret("hunter2"));
+        Tts.News.Speak(SpeechText.Secret("hunter2"));
 
         Assert.Equal("hunter2", _voice.Sounding);
         Assert.DoesNotContain(_loop.Lines, line => line.Contains("hunter2"));
@@ -163,7 +163,7 @@ public sealed class TTSManagerTests : IDisposable
         _preferences.SetString("tts_speed", "5");
         _preferences.SetFloat("tts_pitch", 0.1f);
         _preferences.SetFloat("tts_volume", 0.05f);
-        Tts.SpeakV1Panned("右", 1.7f);
+        Tts.News.SpeakV1Panned("右", 1.7f);
         Assert.Equal(new Utterance("右", null, Volume: 0.2f, Pitch: 0.5f, Rate: 3.5f, Pan: 1), _voice.Utterances[0]);
 
         Tts.SetSpeechRate(1);
@@ -182,7 +182,7 @@ public sealed class TTSManagerTests : IDisposable
         _voice.Voices = [.. installed.Split(' ').Select(id => new SpeechVoice(id, ""))];
         _preferences.SetInt("tts_type", 1);
         _preferences.SetString("tts_engine_package", saved);
-        Tts.Speak("你好");
+        Tts.News.Speak("你好");
 
         Assert.Equal(chosen, _voice.Utterances[0].Voice ?? "");
         Assert.Equal(chosen, Tts.GetAvailableTtsEngines().SingleOrDefault(engine => engine.IsSelected)?.Label ?? "");
@@ -200,7 +200,7 @@ public sealed class TTSManagerTests : IDisposable
         Queue("丢弃");
         Tts.ApplyCustomTtsEngine("test.female");
         _loop.Run(1);
-        Tts.Speak("你好");
+        Tts.News.Speak("你好");
 
         Assert.Equal(["丢弃"], _voice.CutOff);
         Assert.Null(_voice.Utterances[^1].Voice);
@@ -229,5 +229,5 @@ public sealed class TTSManagerTests : IDisposable
             _loop.Dispose();
     }
 
-    private void Queue(string text) => Tts.SpeakV1(text, () => _completed.Add(text));
+    private void Queue(string text) => Tts.News.SpeakV1(text, () => _completed.Add(text));
 }

@@ -14,7 +14,7 @@ public sealed class RenderedSpeechTests : IDisposable
     public RenderedSpeechTests()
     {
         _sound = new TestSound(_loop);
-        _speech = new SpeechOutput(_loop.Root, EspeakSynthesiser.OpenOrSilent(_loop.Root, _sound.Mixer, _loop.Log), _loop.Log);
+        _speech = new SpeechOutput(_loop.Root, EspeakSynthesiser.OpenOrSilent(_loop.Root, _sound.Mixer, _loop.Log), _loop.Log, new Input(_loop.Root));
 
         // The worker answers in order, so this keeps the hand-driven clock from running ahead of it.
         _loop.Root.EveryFrame(() => Open(_speech.Preview.Voice), FramePhase.Late);
@@ -25,7 +25,7 @@ public sealed class RenderedSpeechTests : IDisposable
     [InlineData(1)]
     public void Panned_speech_stays_on_its_side(float pan)
     {
-        _speech.Queued.Enqueue("左耳，右耳", pan);
+        _speech.Queued.Enqueue("左耳，右耳", owner: null, pan: pan);
         var heard = HearToTheEnd();
 
         var (near, far) = pan < 0 ? (heard.Left, heard.Right) : (heard.Right, heard.Left);
@@ -35,14 +35,14 @@ public sealed class RenderedSpeechTests : IDisposable
     [Fact]
     public void Interrupting_speech_loses_no_queued_text()
     {
-        _speech.Queued.Enqueue(Sentence, pan: -1);
+        _speech.Queued.Enqueue(Sentence, owner: null, pan: -1);
         var undisturbed = LeftEnergy(HearToTheEnd());
 
         var ends = 0;
         _speech.Queued.Ended.Subscribe(() => ends++, _loop.Root);
-        _speech.Queued.Enqueue(Sentence, pan: -1);
+        _speech.Queued.Enqueue(Sentence, owner: null, pan: -1);
         var before = _sound.Hear(0.8);
-        _speech.Interrupting.Enqueue("背包，商店", pan: 1);
+        _speech.Interrupting.Enqueue("背包，商店", owner: null, pan: 1);
         var handover = _sound.Hear(0.05);
         var meanwhile = _sound.Hear(0.4);
         var after = HearToTheEnd();
@@ -59,8 +59,8 @@ public sealed class RenderedSpeechTests : IDisposable
     [Fact]
     public void A_long_text_is_made_only_a_little_ahead_of_the_ear_and_a_dropped_one_holds_nothing()
     {
-        _speech.Queued.Enqueue(string.Concat(Enumerable.Repeat("今天天气很好，", 100)));
-        var playback = (EspeakPlayback)_speech.Queued.Head!.Playback;
+        _speech.Queued.Enqueue(string.Concat(Enumerable.Repeat("今天天气很好，", 100)), owner: null);
+        var playback = (EspeakPlayback)_speech.Queued.Line[0].Playback;
         var mostAhead = (int)((EspeakPlayback.AheadSeconds + 1.5) * Espeak.SampleRate);
         var ahead = new List<int>();
         void Listen(double seconds) => _sound.HearDuring(() =>
@@ -76,7 +76,7 @@ public sealed class RenderedSpeechTests : IDisposable
         Assert.InRange(playback.Made, 7 * Espeak.SampleRate, 8 * Espeak.SampleRate + mostAhead);
         Assert.All(ahead, frames => Assert.InRange(frames, 1, mostAhead));
 
-        _speech.Interrupting.Enqueue("背包");
+        _speech.Interrupting.Enqueue("背包", owner: null);
         _loop.Tick();
         var madeWhenPaused = playback.Made;
         _loop.RunUntil(() => !_speech.Interrupting.IsSpeaking);
@@ -96,7 +96,7 @@ public sealed class RenderedSpeechTests : IDisposable
     [Fact]
     public void Speech_starts_and_stops_within_two_frames()
     {
-        _speech.Interrupting.Interrupt($"啊{Sentence}");
+        _speech.Interrupting.Interrupt($"啊{Sentence}", owner: null);
         Assert.False(_sound.HearDuring(() => _loop.Tick(2)).IsSilent);
 
         _loop.Run(0.05);
@@ -113,7 +113,7 @@ public sealed class RenderedSpeechTests : IDisposable
     public void The_rate_sets_the_syllables_a_second(float rate, double least, double most)
     {
         _speech.Queued.Rate = rate;
-        _speech.Queued.Enqueue(Sentence);
+        _speech.Queued.Enqueue(Sentence, owner: null);
         HearToTheEnd();
 
         Assert.InRange(Sentence.Length / _loop.Root.Clock.RealTime, least, most);
@@ -126,7 +126,7 @@ public sealed class RenderedSpeechTests : IDisposable
         {
             Assert.Equal(VoiceStatus.Ready, Open(voice.Id));
             _speech.Preview.Voice = voice.Id;
-            _speech.Preview.Interrupt("你好");
+            _speech.Preview.Interrupt("你好", owner: null);
             return HearToTheEnd().Level;
         }).ToList();
 
@@ -142,7 +142,7 @@ public sealed class RenderedSpeechTests : IDisposable
         var ends = 0;
         _speech.Queued.Ended.Subscribe(() => ends++, _loop.Root);
         _speech.Queued.Voice = voice;
-        _speech.Queued.Enqueue(text);
+        _speech.Queued.Enqueue(text, owner: null);
 
         Assert.True(_sound.Hear().IsSilent);
         Assert.Equal(1, ends);
@@ -151,7 +151,7 @@ public sealed class RenderedSpeechTests : IDisposable
     [Fact]
     public void Without_a_sound_device_a_sentence_still_takes_its_time()
     {
-        _speech.Queued.Enqueue(Sentence);
+        _speech.Queued.Enqueue(Sentence, owner: null);
         _loop.RunUntil(() => !_speech.Queued.IsSpeaking);
 
         Assert.InRange(_loop.Root.Clock.RealTime, 2.5, 3.4);

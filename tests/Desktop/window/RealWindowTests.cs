@@ -30,7 +30,7 @@ public sealed class RealWindowTests : IDisposable
     [Fact]
     public void Keys_text_and_the_mouse_arrive_and_the_page_follows_a_resize()
     {
-        var voice = new SpeechOutput(_loop.Root, new TestSynthesiser(_loop.Root.Clock), _loop.Log).Accessibility;
+        var voice = new SpeechOutput(_loop.Root, new TestSynthesiser(_loop.Root.Clock), _loop.Log, new Input(_loop.Root)).Accessibility;
         var ui = new UserInterface(_loop.Root, _events.Input, _window.Screen, _window, voice);
         var page = ui.CreatePage(_loop.Root, PageKind.PopUp);
         var (typed, clicks) = ("", new List<string>());

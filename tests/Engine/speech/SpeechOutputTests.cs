@@ -21,12 +21,12 @@ public sealed class SpeechOutputTests : IDisposable
         _speech.Queued.Ended.Subscribe(() => ends.Add("queued"), _loop.Root);
         _speech.Interrupting.Ended.Subscribe(() => ends.Add("interrupting"), _loop.Root);
 
-        _speech.Queued.Enqueue("第一句");
+        _speech.Queued.Enqueue("第一句", owner: null);
         _loop.Run(0.1);
         PressKey();
-        _speech.Interrupting.Interrupt("背包");
-        _speech.Interrupting.Interrupt("商店");
-        _speech.Queued.Enqueue("第二句");
+        _speech.Interrupting.Interrupt("背包", owner: null);
+        _speech.Interrupting.Interrupt("商店", owner: null);
+        _speech.Queued.Enqueue("第二句", owner: null);
         Assert.Equal(("商店", "商店"), (_voice.Sounding, _speech.Caption));
 
         _loop.RunUntil(() => _voice.IsIdle);
@@ -40,14 +40,14 @@ public sealed class SpeechOutputTests : IDisposable
     public void What_no_key_asked_for_waits_for_what_was_given_before_it_on_any_channel()
     {
         PressKey();
-        _speech.Queued.Enqueue("登录中，请等待");
+        _speech.Queued.Enqueue("登录中，请等待", owner: null);
         _loop.Run(0.1);
-        _speech.Queued.Enqueue("登录成功");
-        _speech.Accessibility.Enqueue("语音库设置，跳过选择，按钮");
-        _speech.Interrupting.Interrupt("农场");
+        _speech.Queued.Enqueue("登录成功", owner: null);
+        _speech.Accessibility.Enqueue("语音库设置，跳过选择，按钮", owner: null);
+        _speech.Interrupting.Interrupt("农场", owner: null);
         _loop.Run(0.1);
         PressKey();
-        _speech.Preview.Enqueue("试听");
+        _speech.Preview.Enqueue("试听", owner: null);
 
         _loop.RunUntil(() => _voice.IsIdle);
         Assert.Equal(["登录中，请等待", "试听", "登录中，请等待", "登录成功", "语音库设置，跳过选择，按钮", "农场"], _voice.Sounded);
@@ -59,15 +59,15 @@ public sealed class SpeechOutputTests : IDisposable
         _loop.Log.IsVerbose = true;
         var question = _loop.Root.CreateChild("question");
         var dropped = 0;
-        _speech.Queued.Enqueue("想喝点什么？", owner: question, whenDropped: () => dropped++);
-        _speech.Queued.Enqueue("再想想", owner: question, whenDropped: () => dropped++);
-        _speech.Accessibility.Enqueue("广播：今晚有雨");
+        _speech.Queued.Enqueue("想喝点什么？", owner: question);
+        _speech.Queued.Enqueue("再想想", owner: question);
+        _speech.Accessibility.Enqueue("广播：今晚有雨", owner: null);
         _loop.Run(0.1);
 
         PressKey();
         question.Dispose();
-        _speech.Interrupting.Interrupt("已选择绿茶");
-        _speech.Queued.Enqueue("太迟了", owner: question, whenDropped: () => dropped++);
+        _speech.Interrupting.Interrupt("已选择绿茶", owner: null);
+        _speech.Queued.Enqueue("太迟了", owner: question);
 
         _loop.RunUntil(() => _voice.IsIdle);
         Assert.Equal(["想喝点什么？", "已选择绿茶", "广播：今晚有雨"], _voice.Sounded);
@@ -88,7 +88,7 @@ public sealed class SpeechOutputTests : IDisposable
     {
         var question = _loop.Root.CreateChild("question");
         _speech.Queued.Enqueue("想喝点什么？当前是椰汁", owner: question);
-        _speech.Accessibility.Enqueue("广播：今晚有雨");
+        _speech.Accessibility.Enqueue("广播：今晚有雨", owner: null);
         _loop.Run(0.1);
 
         if (isKey)
@@ -98,7 +98,7 @@ public sealed class SpeechOutputTests : IDisposable
         }
         else
         {
-            _speech.Interrupting.Enqueue("有一堵墙", isReply: true);
+            _speech.Interrupting.Enqueue("有一堵墙", owner: null);
         }
 
         _speech.Queued.Enqueue("左右方向键选择", owner: question);
@@ -111,11 +111,11 @@ public sealed class SpeechOutputTests : IDisposable
     public void Each_text_is_one_verbose_line_as_given_and_as_heard_but_a_secret_is_only_heard()
     {
         _loop.Log.IsVerbose = true;
-        _speech.Queued.Enqueue("上\r\n下");
-        _speech.Queued.Enqueue(SpeechText.Secret("hunter2"));
-        _speech.Queued.Enqueue("走了");
+        _speech.Queued.Enqueue("上\r\n下", owner: null);
+        _speech.Queued.Enqueue(SpeechText.Secret("hunter2"), owner: null);
+        _speech.Queued.Enqueue("走了", owner: null);
         _speech.Queued.Stop();
-        _speech.Queued.Enqueue(SpeechText.Secret("hunter3"));
+        _speech.Queued.Enqueue(SpeechText.Secret("hunter3"), owner: null);
         _loop.RunUntil(() => _voice.IsIdle);
 
         Assert.Equal("hunter3", _voice.Heard[^1]);

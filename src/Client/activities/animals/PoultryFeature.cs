@@ -72,7 +72,7 @@ internal sealed class PoultryFeature(SceneServices scene)
     {
         _birds.Find(bird => bird.Info.SeqId == answer.SeqId)?.ReleaseFromInteraction(answer.Sound);
         if (!string.IsNullOrWhiteSpace(answer.Tts))
-            scene.App.Tts.SpeakV1(answer.Tts);
+            scene.App.Tts.News.SpeakV1(answer.Tts);
     }
 
     private bool HandlePoultryGestures(GestureTypeEnum gesture)
@@ -94,7 +94,7 @@ internal sealed class PoultryFeature(SceneServices scene)
         else if (gesture == OneFingerDoubleClick)
             _choice.ExecuteSelectedAction();
         else if (gesture is SlideLeft or SlideRight)
-            scene.App.Tts.Speak("已取消");
+            scene.App.Tts.News.Speak("已取消");
         else if (gesture == OneFingerClick)
             scene.Help.Remind();
 

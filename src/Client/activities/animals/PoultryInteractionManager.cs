@@ -52,7 +52,7 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
 
         if (!_interactionConfigs.Contains(bird.Info.Id))
         {
-            tts.Speak($"当前不可以和{bird.Name}交互");
+            tts.News.Speak($"当前不可以和{bird.Name}交互");
             return false;
         }
 
@@ -107,7 +107,7 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
 
         _choice = _choice with { Index = (index + actions.Length + step) % actions.Length };
         log.Info($"当前选择动作: {actions[_choice.Index].ActionName}");
-        tts.Speak(actions[_choice.Index].ActionName);
+        tts.News.Speak(actions[_choice.Index].ActionName);
     }
 
     private sealed record Choice(PoultryController Bird, PoultryActionProto[] Actions, int Index);

@@ -34,14 +34,14 @@ internal sealed class PreyPushes(MapPoints points, Transform player, SoundManage
     private void OnPushPreyMsg(BlockPreyInfoProto push)
     {
         if (push.Tts != "")
-            tts.Speak(push.Tts);
+            tts.News.Speak(push.Tts);
         sounds.PlaySoundWithTempAudio(push.Sound, category: AudioCategory.BroadcastSfx);
 
         if (push.Type == Appear)
         {
             // The sentence counts all of them, the known ones too.
             if (push.PreyList.Count(TryPlace) > 0)
-                tts.Speak($"发现 {push.PreyList.Count} 只猎物");
+                tts.News.Speak($"发现 {push.PreyList.Count} 只猎物");
         }
         else if (push.Type == Gone)
         {

@@ -57,7 +57,7 @@ internal sealed class GestureTutorialManager(
         }
 
         log.Info($"[新手][收到手势][手势错误]: idx:{_index} {(int)gesture} {step.warn}");
-        tts.Speak(step.warn);
+        tts.News.Speak(step.warn);
         if (step.shake)
             vibrator.Vibrate();
     }
@@ -136,7 +136,7 @@ internal sealed class GestureTutorialManager(
         if (step.voice != "")
             _recording = _narration.Play(step.voice, BroadcastVoice);
         else
-            tts.Speak(step.tts);
+            tts.News.Speak(step.tts);
     }
 
     /// <summary>Makes that step the current one, or ends the tutorial when there is none.</summary>

@@ -147,7 +147,7 @@ internal sealed class NewbieGuideManager(
         var sound = _narration.Play(prompt?.audio, AudioCategory.UiFeedback);
         if (prompt is { audio: "", text: not "" })
         {
-            tts.Speak(prompt.text);
+            tts.News.Speak(prompt.text);
             yield return Wait.Seconds(Math.Max(0.2 * prompt.text.Length, 1.5));
         }
 

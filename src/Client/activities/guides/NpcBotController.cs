@@ -44,7 +44,7 @@ internal sealed class NpcBotController
         if (earlier?.IsRunning == true)
             yield return earlier;
 
-        _tts.SpeakV1(script.T1);
+        _tts.News.SpeakV1(script.T1);
         foreach (var leg in script.Move)
         {
             // A negative x means "stay here".
@@ -53,7 +53,7 @@ internal sealed class NpcBotController
             yield return Wait.For(Announce(leg));
         }
 
-        _tts.SpeakV1(script.T2);
+        _tts.News.SpeakV1(script.T2);
         if (script is { Biz: not "", Step: >= 1 })
         {
             var report = new NpcProcessRespProto { Biz = script.Biz, Code = _body.Name, Step = script.Step };
@@ -84,7 +84,7 @@ internal sealed class NpcBotController
         }
 
         if (clips[1] is null)
-            _tts.SpeakV1(leg.Tts);
+            _tts.News.SpeakV1(leg.Tts);
         if (names.Length > 0)
             yield return Wait.Seconds(PauseAfterSound);
     }

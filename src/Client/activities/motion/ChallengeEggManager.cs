@@ -30,7 +30,7 @@ internal sealed class ChallengeEggManager(
         }
 
         if (message.MsgType is Start or Feedback or End)
-            tts.SpeakV1(message.Feedback?.Tts);
+            tts.News.SpeakV1(message.Feedback?.Tts);
         if (message.MsgType is Start or Feedback)
             _music.Loop(message.Feedback?.Bgm ?? "");
 

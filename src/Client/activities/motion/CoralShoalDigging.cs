@@ -30,7 +30,7 @@ internal sealed class CoralShoalDigging(
         if (string.IsNullOrWhiteSpace(message.Tts))
             sound.Play(message.Voice);
         else
-            tts.Speak(message.Tts);
+            tts.News.Speak(message.Tts);
         sound.Play(message.Sound);
         if (message.MsgType == Start)
             _finishSound = message.DiggSound;
@@ -47,7 +47,7 @@ internal sealed class CoralShoalDigging(
         if (pitch >= RequiredPitchAngle)
         {
             log.Info($"当前俯仰角: {pitch:F}度");
-            tts.Speak("请将手机向下倾斜更多");
+            tts.News.Speak("请将手机向下倾斜更多");
             return;
         }
 

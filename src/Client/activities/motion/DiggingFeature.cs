@@ -78,7 +78,7 @@ internal sealed class DiggingFeature(SceneServices scene)
         if (push.Type == Appear)
         {
             scene.Points.LoadNpc(push.Elements, isNpc: false);
-            scene.App.Tts.SpeakV1($"附近出现一些{push.Elements[0].Name},快去找找看吧");
+            scene.App.Tts.News.SpeakV1($"附近出现一些{push.Elements[0].Name},快去找找看吧");
             return;
         }
 

@@ -40,7 +40,7 @@ internal sealed class FishingManager(
     {
         (_userId, Step) = (message.UserId, (FishingStep)message.Action);
         if (!string.IsNullOrWhiteSpace(message.Tts))
-            tts.Speak(message.Tts);
+            tts.News.Speak(message.Tts);
         _effects.Play(message.Voice);
         _effects.Play(message.Sound);
         if (message.Shock > 0)
@@ -106,7 +106,7 @@ internal sealed class FishingManager(
         _gestureTimer += game.Clock.DeltaTime;
         if (_gestureTimer > HintSeconds)
         {
-            tts.Speak(hint);
+            tts.News.Speak(hint);
             _gestureTimer = 0;
         }
 

@@ -38,14 +38,14 @@ internal sealed class GymTrainingManager(
             case { MsgType: End }:
                 (_exercise, _restUntil) = (null, 0);
                 _music.Stop();
-                tts.Speak(message.Feedback?.Tts);
+                tts.News.Speak(message.Feedback?.Tts);
                 log.Info("Training ended");
                 return;
             default:
                 return;
         }
 
-        tts.Speak(message.Feedback?.Tts);
+        tts.News.Speak(message.Feedback?.Tts);
         _music.Loop(message.Feedback?.Bgm ?? "");
     }
 

@@ -57,7 +57,7 @@ internal sealed class MotionGamesFeature(SceneServices scene)
             if (isTraining && gesture == GestureTypeEnum.SlideDown)
             {
                 squats.Cancel(playExitSound: true);
-                _app.Tts.Speak("已退出深蹲训练。");
+                _app.Tts.News.Speak("已退出深蹲训练。");
             }
             else if (isTraining)
             {

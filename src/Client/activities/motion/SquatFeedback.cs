@@ -30,7 +30,7 @@ internal sealed class SquatFeedback
             return;
 
         if (feedback.Tts != "" && feedback.Tts != _last.Text)
-            _tts.Speak(_last.Text = feedback.Tts);
+            _tts.News.Speak(_last.Text = feedback.Tts);
 
         var cue = feedback.Voice != "" ? feedback.Voice : feedback.Sound;
         if (cue != "" && $"{moment}:{cue}" != _last.Cue)

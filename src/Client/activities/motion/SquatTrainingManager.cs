@@ -176,7 +176,7 @@ internal sealed class SquatTrainingManager(
     private void Finish(SportsFeedbackProto? last)
     {
         StopSession();
-        tts.Speak(last?.Tts);
+        tts.News.Speak(last?.Tts);
         if (IsInFront)
             feedback.PlayTerminalSound(last);
     }
@@ -191,7 +191,7 @@ internal sealed class SquatTrainingManager(
     private void GiveUp(string reason)
     {
         Cancel(playExitSound: false);
-        tts.Speak(reason);
+        tts.News.Speak(reason);
     }
 
     private void StopSession()

@@ -22,6 +22,6 @@ internal static class ParkFeature
         steps.Disconnect.Add(DisconnectStep.LeavePark, park.Disconnect);
         steps.ReLogin.Add(ReLoginStep.EnterPark, () => park.Enter(scene.Map.Id));
 
-        void Speak(string text) => app.Tts.SpeakV1(text);
+        void Speak(string text) => app.Tts.News.SpeakV1(text);
     }
 }

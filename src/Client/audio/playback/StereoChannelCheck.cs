@@ -27,7 +27,7 @@ internal sealed class StereoChannelCheck(Owner owner, TTSManager tts)
     private Wait SpeakPanned(string text, float pan)
     {
         var isSpoken = false;
-        tts.SpeakV1Panned(text, pan, () => isSpoken = true);
+        tts.News.SpeakV1Panned(text, pan, () => isSpoken = true);
         return Wait.Until(() => isSpoken, LongestSideSeconds);
     }
 }

@@ -34,7 +34,7 @@ internal sealed class NpcCues(NpcObject npc, string pointCode, NpcController con
 
     private IEnumerable<Wait> SayLine(SoundInfo info)
     {
-        yield return info.PlayVoice ? Wait.For(PlayVoice(info.Voice)) : tts.SpeakAndWait(info.Tts);
+        yield return info.PlayVoice ? Wait.For(PlayVoice(info.Voice)) : tts.News.SpeakAndWait(info.Tts);
 
         if (info.Resume)
             controller.ResumeFromInteraction();

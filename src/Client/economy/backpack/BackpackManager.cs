@@ -53,7 +53,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
         else if (IsOpen)
         {
             Close();
-            Tts.SpeakV1("已关闭。");
+            Tts.News.SpeakV1("已关闭。");
         }
     }
 
@@ -63,11 +63,11 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
             return;
 
         if (Top.Count == 0)
-            Tts.Speak(EmptyPrompt);
+            Tts.News.Speak(EmptyPrompt);
         else if (Top.FocusedItem is { } item && !string.IsNullOrWhiteSpace(item.Desc))
             PlayOrSpeak(item.Desc, item.Desc);
         else if (Top.FocusedCategory is { } category && !string.IsNullOrWhiteSpace(category.Desc))
-            Tts.Speak(category.Desc);
+            Tts.News.Speak(category.Desc);
     }
 
     public override void DoubleClick()
@@ -85,7 +85,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
         else if (Top.FocusedCategory is { } category)
             Select(category);
         else
-            Tts.Speak(EmptyPrompt);
+            Tts.News.Speak(EmptyPrompt);
     }
 
     public override bool TryGetVisualState(out string title, out string[] options, out int selectedIndex)
@@ -112,13 +112,13 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
         }
 
         _pending.Toggle();
-        Tts.Speak(_pending.FocusedText);
+        Tts.News.Speak(_pending.FocusedText);
     }
 
     protected override void ReadCurrentItem()
     {
         if (Top.Count == 0 && !IsChoosingQuantity)
-            Tts.Speak(EmptyPrompt);
+            Tts.News.Speak(EmptyPrompt);
         else
             base.ReadCurrentItem();
     }
@@ -134,7 +134,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
     private void Select(CategoryDataProto category)
     {
         if (category.Id == SpecialIds.AnnouncedCategory)
-            Tts.SpeakV1(category.Desc);
+            Tts.News.SpeakV1(category.Desc);
 
         var items = _contents.ItemsOf(category);
         if (category.Children.Count > 0)
@@ -168,7 +168,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
         if (SoundManager.IsSupportedAudioFile(description))
             Play(description);
         else
-            Tts.Speak(text);
+            Tts.News.Speak(text);
     }
 
     private void ConfirmOrSubmitProp(MenuItemProto item, int quantity)
@@ -194,7 +194,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
 
         EndQuantity();
         _pending = new PendingConfirmation(name, $"确认{deed}", submit);
-        Tts.Speak($"{_pending.Question}吗？");
+        Tts.News.Speak($"{_pending.Question}吗？");
     }
 
     private void HandlePendingConfirmation(PendingConfirmation pending)
@@ -212,6 +212,6 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
     private void CancelPendingConfirmation()
     {
         _pending = null;
-        Tts.Speak("已取消");
+        Tts.News.Speak("已取消");
     }
 }

@@ -57,7 +57,7 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
             traded.num = Math.Max(traded.num - change.deltaNum, 0);
 
         // Queued, or reading the page would cut it off.
-        tts.SpeakV1("交易成功，数据已更新");
+        tts.News.SpeakV1("交易成功，数据已更新");
         if (IsOnItemsPage)
             engine.NavigateTo(BuildItemsNode(), replaceCurrent: true);
     }
@@ -74,7 +74,7 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
     {
         (_currentCategoryId, _pendingItemsType) = (categoryId, _currentVo.type);
         log.Info($"[TradeMenu] 请求分类数据: CategoryId={categoryId}, Page={pageNum}, Type={_currentVo.type}");
-        tts.Speak("正在加载列表，请稍候...");
+        tts.News.Speak("正在加载列表，请稍候...");
         net.Send(new Route(_currentVo.pageCmd, _currentVo.pageSubCmd), new PageReqProto
         {
             CategoryId = categoryId,
@@ -115,12 +115,12 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
             : _currentVo.wallet?.Balance(entry.unit) >= (long)entry.num * entry.price;
         if (!isCovered)
         {
-            tts.Speak(_currentVo.IsSellBoard ? "背包物品不足，操作取消。" : "货币不足，操作取消。");
+            tts.News.Speak(_currentVo.IsSellBoard ? "背包物品不足，操作取消。" : "货币不足，操作取消。");
             return;
         }
 
         log.Info($"[Trade] 执行{Verb}: TradeId={entry.id}, Num={entry.num}");
-        tts.Speak("请求已发送，请稍候...");
+        tts.News.Speak("请求已发送，请稍候...");
         net.Send(new Route(_currentVo.cmd, _currentVo.subCmd), new UsePropReqExtProto { Id = entry.id, Quantity = entry.num });
     }
 }

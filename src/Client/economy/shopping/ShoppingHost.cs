@@ -36,14 +36,14 @@ internal sealed class ShoppingHost(
     public void Speak(string text)
     {
         if (!string.IsNullOrWhiteSpace(text))
-            tts.Speak(text);
+            tts.News.Speak(text);
     }
 
     /// <summary>For a sentence that the reading of the next page would cut off.</summary>
     public void Queue(string text)
     {
         if (!string.IsNullOrWhiteSpace(text))
-            tts.SpeakV1(text);
+            tts.News.SpeakV1(text);
     }
 
     /// <summary>All hints share one pace, and one that comes too soon is dropped.</summary>

@@ -62,7 +62,7 @@ internal sealed class GiftWallManager(SendingOptions send, TTSManager tts)
     {
         var node = new MenuNode($"礼物排名: {gift.giftName}");
         foreach (var (name, count) in gift.senders.OrderByDescending(sender => sender.num))
-            node.Add($"{name} 已赠送 {count}个", _ => tts.Speak($"{name} 已赠送 {count}个 {gift.giftName}"));
+            node.Add($"{name} 已赠送 {count}个", _ => tts.News.Speak($"{name} 已赠送 {count}个 {gift.giftName}"));
         return node.OrBack("还没有人送过这个礼物");
     }
 }

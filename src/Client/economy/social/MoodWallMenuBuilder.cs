@@ -19,7 +19,7 @@ internal sealed class MoodWallMenuBuilder(TTSManager tts)
     {
         var root = new MenuNode("心情墙");
         foreach (var mood in data.list)
-            root.Add(mood.content, _ => tts.Speak("暂不支持的操作"));
+            root.Add(mood.content, _ => tts.News.Speak("暂不支持的操作"));
         return root;
     }
 }

@@ -45,6 +45,6 @@ internal sealed class TagMenuBuilder(NetManager net, TTSManager tts)
             selected.Add(tag.id);
         else
             selected.Remove(tag.id);
-        tts.Speak(tag.selected ? $"{tag.name},已选中" : $"取消选中 {tag.name}");
+        tts.News.Speak(tag.selected ? $"{tag.name},已选中" : $"取消选中 {tag.name}");
     }
 }

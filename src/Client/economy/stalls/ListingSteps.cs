@@ -44,7 +44,7 @@ internal sealed class ListingSteps(
 
     private MenuNode AskQuantity(StallAction action, string verb, IEnumerable<int> quantities)
     {
-        tts.SpeakV1("选择数量");
+        tts.News.SpeakV1("选择数量");
         return QuantityPicker.Build($"选择数量: {action.ItemName}", verb, quantities, (menu, quantity) =>
         {
             if (action.MoneyId > 0)
@@ -57,7 +57,7 @@ internal sealed class ListingSteps(
     private MenuNode AskCurrency(StallAction action)
     {
         var node = new MenuNode("选择货币类型");
-        tts.SpeakV1(node.Title);
+        tts.News.SpeakV1(node.Title);
         foreach (var (id, name) in StallCurrencies.All)
         {
             if (stall.walletInfo.Find(id) is not { } money)
@@ -72,7 +72,7 @@ internal sealed class ListingSteps(
 
     private void StartAmountInput(StallAction action)
     {
-        tts.SpeakV1(action.PricePrompt);
+        tts.News.SpeakV1(action.PricePrompt);
         input.StartLocalPasswordNumberInput("", (value, confirmed) => HandleAmountInputFinished(action, value.Trim(), confirmed));
     }
 
@@ -82,18 +82,18 @@ internal sealed class ListingSteps(
         {
             // Asking again would leave no way out but a made-up price, so a cancelled keyboard gives up the listing.
             reopenStall();
-            tts.SpeakV1("已取消");
+            tts.News.SpeakV1("已取消");
         }
         else if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var price) && price > 0)
         {
             openRoot(new MenuNode("确定或取消")
                 .Add("确定", menu => SendStallActionToServer(menu, action with { UnitPrice = price }))
                 .Add("取消", _ => StartAmountInput(action)));
-            tts.SpeakV1(value + action.MoneyName);
+            tts.News.SpeakV1(value + action.MoneyName);
         }
         else
         {
-            tts.SpeakV1("金额无效，请重新输入。", () => StartAmountInput(action));
+            tts.News.SpeakV1("金额无效，请重新输入。", () => StartAmountInput(action));
         }
     }
 
@@ -102,7 +102,7 @@ internal sealed class ListingSteps(
         var needed = (long)action.Quantity * action.UnitPrice;
         if (!action.IsSelling && (stall.walletInfo.Find(action.MoneyId) is not { } money || money.balance < needed))
         {
-            tts.Speak($"设置失败，您的{action.MoneyName}不足，需要{needed}。");
+            tts.News.Speak($"设置失败，您的{action.MoneyName}不足，需要{needed}。");
             menu.CloseMenu();
             return;
         }

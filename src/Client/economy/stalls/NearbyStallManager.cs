@@ -16,7 +16,7 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
     {
         if (data is null)
         {
-            tts.Speak("打开摊位菜单失败，数据为空。");
+            tts.News.Speak("打开摊位菜单失败，数据为空。");
             return;
         }
 
@@ -40,7 +40,7 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
     private MenuNode RequestStall(NearbyStallPlayer owner)
     {
         net.Send(TradeCmd.viewSellerStallData, new LongValue { Value = owner.playerId });
-        tts.Speak("正在加载摊位信息");
+        tts.News.Speak("正在加载摊位信息");
         return new MenuNode($"正在加载 {owner.playerName} 的货摊").AddBack("正在加载，请稍候");
     }
 
@@ -101,7 +101,7 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
             {
                 log.Info($"[网络] 发送交易请求: 目标玩家ID={owner.playerId}, 交易类型={verb}, 交易单ID={item.listingId}, " +
                          $"物品ID={item.itemId}, 数量={quantity}, 单价={item.unitPrice}, 货币ID={item.unitName}");
-                tts.Speak("交易请求已发送");
+                tts.News.Speak("交易请求已发送");
                 net.Send(TradeCmd.trade, new UsePropReqExtProto { Id = item.listingId, Quantity = quantity, Feedback = true });
                 menu.CloseMenu();
             })

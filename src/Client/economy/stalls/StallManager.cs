@@ -117,7 +117,7 @@ internal sealed class StallManager(
 
     private void Announce(string text, string sound)
     {
-        tts.SpeakV1(text);
+        tts.News.SpeakV1(text);
         Play(sound);
     }
 

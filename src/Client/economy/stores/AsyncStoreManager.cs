@@ -52,7 +52,7 @@ internal sealed class AsyncStoreManager(
     public override void SwipeUp()
     {
         if (_isLoading)
-            Tts.Speak(LoadingText);
+            Tts.News.Speak(LoadingText);
         else
             base.SwipeUp();
     }
@@ -60,7 +60,7 @@ internal sealed class AsyncStoreManager(
     public override void DoubleClick()
     {
         if (_isLoading)
-            Tts.Speak("正在请求数据中，请稍候");
+            Tts.News.Speak("正在请求数据中，请稍候");
         else
             base.DoubleClick();
     }
@@ -74,7 +74,7 @@ internal sealed class AsyncStoreManager(
     protected override void Move(int step)
     {
         if (_isLoading)
-            Tts.Speak(LoadingText);
+            Tts.News.Speak(LoadingText);
         else
             base.Move(step);
     }
@@ -90,7 +90,7 @@ internal sealed class AsyncStoreManager(
 
         _categoryCache[category.Id] = new CategoryCacheEntry(earlier: entry?.Items ?? []);
         (_isLoading, _loadingCategoryId) = (true, category.Id);
-        Tts.Speak($"正在进入{category.Name}，获取商品列表中...");
+        Tts.News.Speak($"正在进入{category.Name}，获取商品列表中...");
         log.Info($"[网络] 发送异步请求: 获取分类 {category.Id} 的商品列表...");
         Net.Send(MenuDataCmd.pushCategoryData, new IntValue { Value = category.Id });
     }

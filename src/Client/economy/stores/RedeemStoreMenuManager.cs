@@ -57,7 +57,7 @@ internal sealed class RedeemStoreMenuManager(AccessibleMenuManager engine, MenuH
                 if (_data.cmd > 0)
                     menu.NavigateTo(BuildConfirmationNode(item));
                 else
-                    tts.Speak(item.desc.Or(item.name ?? ""));
+                    tts.News.Speak(item.desc.Or(item.name ?? ""));
             });
         }
 
@@ -74,11 +74,11 @@ internal sealed class RedeemStoreMenuManager(AccessibleMenuManager engine, MenuH
         var owned = GetOwnedCount(item);
         if (owned < item.requireNum)
         {
-            tts.Speak($"{ActionText}失败，需要{item.requireNum}个{item.requireName}，你只有{owned}个");
+            tts.News.Speak($"{ActionText}失败，需要{item.requireNum}个{item.requireName}，你只有{owned}个");
             return;
         }
 
-        tts.Speak($"已提交{ActionText}请求，请稍候");
+        tts.News.Speak($"已提交{ActionText}请求，请稍候");
         net.Send(new Route(_data.cmd, _data.subCmd), new IntValue { Value = item.id });
     }
 

@@ -22,7 +22,7 @@ internal sealed class StoreManager(QueryStoreRespProto store, NetManager net, TT
 
     protected override void AnnouncePurchase(StoreItemProto item)
     {
-        Tts.SpeakV1($"已确认{ActionName}{Quantity}个{item.Name}");
+        Tts.News.SpeakV1($"已确认{ActionName}{Quantity}个{item.Name}");
         log.Info($"[网络] 发送购买请求: 道具ID={item.Id}, 数量={Quantity}");
     }
 }

@@ -23,9 +23,9 @@ internal sealed class VipShopMenuBuilder(NetManager net, TTSManager tts, Log log
             if (!item.IsLimited || item.remainingCount > 0)
                 menu.NavigateTo(CreateQuantityNode(data, item));
             else
-                tts.Speak($"{item.propName}，{BuildRemainingSpeech(item)}");
+                tts.News.Speak($"{item.propName}，{BuildRemainingSpeech(item)}");
         })
-        .Add("查看详情", _ => tts.Speak(BuildDetailSpeech(item)));
+        .Add("查看详情", _ => tts.News.Speak(BuildDetailSpeech(item)));
 
     private MenuNode CreateQuantityNode(VipShopData data, VipShopItem item) => QuantityPicker.Build(
         "选择购买数量", ResolveQuantityOptions(item), quantity => CreateConfirmationNode(data, item, quantity));

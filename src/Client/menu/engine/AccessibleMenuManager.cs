@@ -90,9 +90,9 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
         _awaitingInitialOptionRead = false;
         var text = FocusedOption(_current)?.GetDisplayText();
         if (string.IsNullOrWhiteSpace(text))
-            tts.Speak(NoOptionsText);
+            tts.News.Speak(NoOptionsText);
         else if (!text.Contains(WaitMarker))
-            tts.Speak(text);
+            tts.News.Speak(text);
 
         if (text == NoActionText)
             CloseMenu();
@@ -110,14 +110,14 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
 
         if (!_parents.TryPop(out var parent))
         {
-            tts.Speak("菜单顶部");
+            tts.News.Speak("菜单顶部");
             return;
         }
 
         for (; levels > 1 && _parents.TryPop(out var above); levels--)
             parent = above;
 
-        tts.Speak($"已返回到 {parent.Node.Title}");
+        tts.News.Speak($"已返回到 {parent.Node.Title}");
         Show(parent.Node, parent.Index);
         log.Warning($"[Accessible] {_wizard is null}...");
         _wizard?.ResetWaitingState(close: false);
@@ -128,13 +128,13 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
     {
         if (_parents.Count == 0)
         {
-            tts.Speak("已在菜单顶部");
+            tts.News.Speak("已在菜单顶部");
             return;
         }
 
         var root = _parents.Last().Node;
         _parents.Clear();
-        tts.Speak("已返回到菜单顶部");
+        tts.News.Speak("已返回到菜单顶部");
         Show(root, 0);
         _wizard?.ResetWaitingState(close: false);
     }
@@ -227,7 +227,7 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
         var count = _current.Options.Count;
         if (count == 0)
         {
-            tts.Speak(NoOptionsText);
+            tts.News.Speak(NoOptionsText);
             return;
         }
 
@@ -254,7 +254,7 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
             return true;
 
         log.Error(error);
-        tts.Speak(spoken);
+        tts.News.Speak(spoken);
         return false;
     }
 

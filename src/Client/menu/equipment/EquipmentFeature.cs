@@ -14,7 +14,7 @@ internal static class EquipmentFeature
         var toolbox = new EquipmentMenuBuilder(scene.Menu, scene.Player, scene.App.Net, scene.App.Platform.Log);
         scene.Menus.ListenForMenu<EquipmentData>(UserEquipCmd.pushEquipSlots, OpenFailure, data =>
         {
-            scene.App.Tts.SpeakV1("打开工具箱成功");
+            scene.App.Tts.News.SpeakV1("打开工具箱成功");
             toolbox.Open(data);
         });
         scene.Menus.ListenJson<EquipmentSlot>(

@@ -35,7 +35,7 @@ internal sealed class MainMenuManager(
             return;
 
         if (!string.IsNullOrEmpty(result.tts))
-            tts.Speak(result.tts);
+            tts.News.Speak(result.tts);
         sounds.PlaySoundWithTempAudio(result.sound, category: AudioCategory.UiFeedback);
         Apply(result, pages.TakeConfirmedHandler());
     }
@@ -102,7 +102,7 @@ internal sealed class MainMenuManager(
             return record;
 
         log.Error($"[MainMenu] The server's {typeof(T).Name} cannot be read.");
-        tts.Speak(failure);
+        tts.News.Speak(failure);
         return null;
     }
 }

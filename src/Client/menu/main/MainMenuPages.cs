@@ -83,14 +83,14 @@ internal sealed class MainMenuPages(
         else if (entry is { haveChild: true, subMenus.Count: > 0 })
             menu.NavigateTo(BuildNode(entry.menuName, entry.subMenus));
         else if (string.IsNullOrEmpty(entry.handler))
-            tts.Speak(AccessibleMenuManager.NoActionText);
+            tts.News.Speak(AccessibleMenuManager.NoActionText);
         else
             Execute(entry);
     }
 
     private void Fetch(MainMenuItem entry)
     {
-        tts.Speak("正在加载列表，请稍后...");
+        tts.News.Speak("正在加载列表，请稍后...");
         net.Send(MenuCmd.querySubMenu, new IntValue { Value = entry.menuId });
     }
 
@@ -114,7 +114,7 @@ internal sealed class MainMenuPages(
         var engines = tts.GetAvailableTtsEngines();
         if (engines.Count == 0)
         {
-            tts.Speak("当前设备没有可选择的标准语音引擎");
+            tts.News.Speak("当前设备没有可选择的标准语音引擎");
             return;
         }
 

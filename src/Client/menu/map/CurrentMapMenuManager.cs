@@ -18,7 +18,7 @@ internal sealed class CurrentMapMenuManager(
     {
         if (!map.IsEntered)
         {
-            tts.Speak("当前无法打开地图菜单");
+            tts.News.Speak("当前无法打开地图菜单");
             return false;
         }
 
@@ -52,7 +52,7 @@ internal sealed class CurrentMapMenuManager(
     private void RequestCurrentMapBuildings()
     {
         _waitingForBuildings = true;
-        menu.NavigateTo(new MenuNode(BuildingsTitle).Add(LoadingText, _ => tts.Speak(LoadingText)));
+        menu.NavigateTo(new MenuNode(BuildingsTitle).Add(LoadingText, _ => tts.News.Speak(LoadingText)));
         if (map.Id > 0)
             net.Send(MapCmd.queryMapElems, new IntValue { Value = map.Id });
         else
@@ -62,7 +62,7 @@ internal sealed class CurrentMapMenuManager(
     /// <summary>The reason is queued, or the reading of the empty list would cut it off.</summary>
     private void ShowNoBuildings(string reason)
     {
-        tts.SpeakV1(reason);
+        tts.News.SpeakV1(reason);
         ShowBuildings([]);
     }
 
@@ -79,7 +79,7 @@ internal sealed class CurrentMapMenuManager(
     {
         var node = new MenuNode(title);
         foreach (var place in locations.OrderBy(place => place.X).ThenBy(place => place.Z).ThenBy(place => place.Name))
-            node.Add(place.BuildName(), _ => tts.Speak(place.BuildCoordinateText()));
+            node.Add(place.BuildName(), _ => tts.News.Speak(place.BuildCoordinateText()));
         return node.Options.Count > 0 ? node : node.AddBack(emptyText);
     }
 }

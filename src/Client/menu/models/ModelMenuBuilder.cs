@@ -10,7 +10,7 @@ internal sealed class ModelMenuBuilder(ModelDownloader downloader, TTSManager tt
         var node = new MenuNode("语音模型下载");
         if (data?.list is not { Count: > 0 } models)
         {
-            tts.Speak("模型列表为空");
+            tts.News.Speak("模型列表为空");
             return node;
         }
 

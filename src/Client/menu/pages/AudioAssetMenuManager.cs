@@ -66,25 +66,25 @@ internal sealed class AudioAssetMenuManager(
     {
         _pendingFocusIndex = menu.CurrentIndex;
         if (record.detail != "")
-            tts.Speak(record.detail);
+            tts.News.Speak(record.detail);
 
         var url = record.voiceUrl;
         if (url == "")
             return;
 
         if (files.IsDownloading(url))
-            tts.Speak("正在下载，请稍候");
+            tts.News.Speak("正在下载，请稍候");
         else if (files.IsDownloaded(url))
             PreviewDownloadedAudio(url);
         else if (files.CanDownload(url))
             Download(url);
         else
-            tts.Speak("资源路径异常，暂时无法下载");
+            tts.News.Speak("资源路径异常，暂时无法下载");
     }
 
     private void PreviewDownloadedAudio(string url)
     {
-        tts.Speak("该资源已下载，开始预览");
+        tts.News.Speak("该资源已下载，开始预览");
         _previewAudioSource ??= sounds.CreateSource(scene, AudioCategory.BroadcastVoice);
         sounds.PlaySoundWithExistAudio(
             files.ResolveRelativePath(url), _previewAudioSource, category: AudioCategory.BroadcastVoice);
@@ -92,11 +92,11 @@ internal sealed class AudioAssetMenuManager(
 
     private void Download(string url)
     {
-        tts.Speak("开始下载，请稍候");
+        tts.News.Speak("开始下载，请稍候");
         RefreshCurrentPage();
-        files.Download(url, percent => tts.Speak($"已下载百分之 {percent}"), succeeded =>
+        files.Download(url, percent => tts.News.Speak($"已下载百分之 {percent}"), succeeded =>
         {
-            tts.SpeakV1(succeeded ? "下载完成" : "下载失败，请稍后重试");
+            tts.News.SpeakV1(succeeded ? "下载完成" : "下载失败，请稍后重试");
             if (succeeded)
                 sounds.PlaySoundWithTempAudio("notify/music_down.ogg", category: AudioCategory.BroadcastVoice);
             RefreshCurrentPage();
@@ -107,7 +107,7 @@ internal sealed class AudioAssetMenuManager(
 
     private void RequestNextPage()
     {
-        tts.Speak(PageLevel.LoadingNextText);
+        tts.News.Speak(PageLevel.LoadingNextText);
         RequestPage(_shown.pageNum + 1);
     }
 

@@ -71,7 +71,7 @@ internal sealed class SoundPackPageMenuManager(AccessibleMenuManager menu, NetMa
         if (page.categoryId <= 0)
             RequestPage(1, page.pageSize, record.id);
         else if (_targetUserId <= 0)
-            tts.Speak("交互对象异常，请重新选择");
+            tts.News.Speak("交互对象异常，请重新选择");
         else
             Send(record, page.categoryId);
     }
@@ -79,10 +79,10 @@ internal sealed class SoundPackPageMenuManager(AccessibleMenuManager menu, NetMa
     private void Send(PageRecord item, int packId)
     {
         if (item.detail != "")
-            tts.Speak(item.detail);
+            tts.News.Speak(item.detail);
         log.Info($"[SoundPackPageMenu] Send sound pack action targetUserId={_targetUserId}, type={VoiceEmojiType}, "
             + $"packId={packId}, itemId={item.id}");
-        tts.Speak("正在发送语音表情");
+        tts.News.Speak("正在发送语音表情");
         net.Send(
             InteractionCmd.sendActionReq,
             new SendActionReqProto { TargetUserId = _targetUserId, Type = VoiceEmojiType, PackId = packId, ItemId = item.id });
@@ -93,7 +93,7 @@ internal sealed class SoundPackPageMenuManager(AccessibleMenuManager menu, NetMa
     {
         log.Info($"[SoundPackPageMenu] Request page={pageNum}, pageSize={pageSize}, packId={packId}, type={VoiceEmojiType}, "
             + $"targetUserId={_targetUserId}");
-        tts.Speak(packId > 0 ? "正在加载表情项，请稍候..." : "正在加载语音表情包，请稍候...");
+        tts.News.Speak(packId > 0 ? "正在加载表情项，请稍候..." : "正在加载语音表情包，请稍候...");
         _awaitingPageResponse = true;
         net.Send(
             InteractionCmd.viewSellSoundPackAction,

@@ -22,7 +22,7 @@ internal static class TaskMenuFeature
         var tasks = new TaskMenuManager(push, scene.Player, app.Net, app.Tts, app.Sounds);
         scene.Menus.TakeOver(HumanState.OpenTaskMenu);
         scene.StateMenus.Attach(HumanState.OpenTaskMenu, tasks);
-        app.Tts.SpeakV1("打开任务菜单成功", delay: 0.5f);
+        app.Tts.News.SpeakV1("打开任务菜单成功", delay: 0.5f);
         if (!string.IsNullOrWhiteSpace(push.Sound))
             app.Sounds.PlaySoundWithExistAudio(push.Sound, category: AudioCategory.UiFeedback);
         tasks.OpenMenu();

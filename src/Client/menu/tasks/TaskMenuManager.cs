@@ -42,13 +42,13 @@ internal sealed class TaskMenuManager(
         {
             case Level.OperationChoice:
                 _level = Level.ItemList;
-                tts.Speak("已取消操作选择，返回任务浏览");
+                tts.News.Speak("已取消操作选择，返回任务浏览");
                 break;
             case Level.ItemList:
                 Show(Level.CategoryList);
                 break;
             default:
-                tts.Speak("菜单顶部");
+                tts.News.Speak("菜单顶部");
                 break;
         }
     }
@@ -56,7 +56,7 @@ internal sealed class TaskMenuManager(
     public void SwipeDown()
     {
         _level = Level.Closed;
-        tts.Speak("已关闭任务菜单");
+        tts.News.Speak("已关闭任务菜单");
     }
 
     public void OneClick()
@@ -119,12 +119,12 @@ internal sealed class TaskMenuManager(
         else if (_level == Level.OperationChoice)
         {
             _level = Level.ItemList;
-            tts.Speak("该任务暂无可执行操作：" + OperationName);
+            tts.News.Speak("该任务暂无可执行操作：" + OperationName);
         }
         else if (data is { Cmd: not 0, SubCmd: not 0, Options.Count: > 0 })
         {
             (_level, _currentOptionIndex) = (Level.OperationChoice, 0);
-            tts.Speak($"选择任务：{task.Name}，可选操作：{OperationName}");
+            tts.News.Speak($"选择任务：{task.Name}，可选操作：{OperationName}");
         }
         else
         {
@@ -143,7 +143,7 @@ internal sealed class TaskMenuManager(
         if (_level == Level.OperationChoice)
         {
             _currentOptionIndex = Wrap(_currentOptionIndex + step, data.Options.Count);
-            tts.Speak("操作：" + OperationName);
+            tts.News.Speak("操作：" + OperationName);
             return;
         }
 
@@ -154,9 +154,9 @@ internal sealed class TaskMenuManager(
     private void ReadCurrentItem()
     {
         if (_level == Level.Closed)
-            tts.Speak("当前没有可浏览的内容。");
+            tts.News.Speak("当前没有可浏览的内容。");
         else if (_level == Level.CategoryList)
-            tts.Speak(FocusedCategory is { } category ? NameOr(category.Name, "未知") : "没有可用的任务类型。");
+            tts.News.Speak(FocusedCategory is { } category ? NameOr(category.Name, "未知") : "没有可用的任务类型。");
         else
             SpeakOrPlay(FocusedTask is { } task ? NameOr(task.Name, "未知") : "没有可用的任务。");
     }
@@ -167,6 +167,6 @@ internal sealed class TaskMenuManager(
         if (SoundManager.IsSupportedAudioFile(text))
             sounds.PlaySoundWithTempAudio(text, category: AudioCategory.BroadcastVoice);
         else if (!string.IsNullOrWhiteSpace(text))
-            tts.Speak(text);
+            tts.News.Speak(text);
     }
 }

@@ -48,13 +48,13 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
         if (items is { ok: true, list.Count: > 0 })
         {
             if (!string.IsNullOrWhiteSpace(items.remind))
-                tts.SpeakV1(items.remind);
+                tts.News.SpeakV1(items.remind);
             menu.NavigateTo(BuildFieldNode(step, items), replaceCurrent: true);
             return;
         }
 
         var reason = string.IsNullOrEmpty(items.remind) ? items.tts : items.remind;
-        tts.Speak(string.IsNullOrWhiteSpace(reason) ? "没有可选项" : reason);
+        tts.News.Speak(string.IsNullOrWhiteSpace(reason) ? "没有可选项" : reason);
         menu.CloseMenu();
     }
 
@@ -105,7 +105,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
     {
         var node = new MenuNode(DetailsTitle);
         foreach (var text in details.Select(detail => detail.SpokenText()))
-            node.Add(text, _ => tts.SpeakV1(text));
+            node.Add(text, _ => tts.News.SpeakV1(text));
         return node;
     }
 
@@ -163,7 +163,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
     {
         if (ShoppingEntrySubmitted is not { } submit)
         {
-            tts.Speak("商城入口尚未初始化，请稍后重试");
+            tts.News.Speak("商城入口尚未初始化，请稍后重试");
             return;
         }
 
@@ -180,7 +180,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
         {
             Release();
             log.Error("[Shopping] Entry submission failed: " + exception.GetType().Name);
-            tts.Speak("商城入口请求未完成，请稍后重试");
+            tts.News.Speak("商城入口请求未完成，请稍后重试");
         }
 
         void Release() => Interlocked.Exchange(ref onExit, null)?.Invoke();

@@ -1,7 +1,7 @@
 namespace SoundWorld.Client.Network;
 
 /// <summary>Queues received messages and hands each to the listeners of its route.</summary>
-internal sealed class MessageDispatcher(Clock clock, Log log)
+internal sealed class MessageDispatcher(Clock clock, Replies replies, Log log)
 {
     private const double HeavySeconds = 0.05;
     private const int HeavyCount = 5;
@@ -37,7 +37,7 @@ internal sealed class MessageDispatcher(Clock clock, Log log)
         while (_queue.TryDequeue(out var message))
         {
             routes.Add(message.Route.Merged);
-            FireMsg(message.Route.Key, message.Body);
+            replies.Handle(message.Route, () => FireMsg(message.Route.Key, message.Body));
         }
 
         var elapsed = clock.RealTime - startedAt;

@@ -20,7 +20,7 @@ internal sealed class Leaving(
         net.RemoveAllListeners();
         settings.ClearForLogout();
         ui.IsAccessibilityEnabled = true;
-        tts.SpeakV1("账号已退出");
+        tts.News.SpeakV1("账号已退出");
         scenes.Load(SceneNames.Login);
     }
 

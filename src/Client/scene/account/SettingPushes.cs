@@ -38,7 +38,7 @@ internal sealed class SettingPushes(Constants settings, AudioPolicyManager polic
             Apply((Setting)update.Type, value);
         }
 
-        tts.SpeakV1(update.Speak);
+        tts.News.SpeakV1(update.Speak);
     }
 
     private void Apply(Setting setting, float value)

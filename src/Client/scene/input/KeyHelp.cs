@@ -44,7 +44,7 @@ internal sealed class KeyHelp(InputModes modes, TTSManager tts)
             Say(text);
     }
 
-    private void Say(string text) => tts.Speak(_lastReminder = text);
+    private void Say(string text) => tts.News.Speak(_lastReminder = text);
 
     private string Text(InputMode mode)
     {

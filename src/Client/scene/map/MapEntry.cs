@@ -89,7 +89,7 @@ internal sealed class MapEntry(
     {
         var (text, voice) = (arrival.Reply.Tts, arrival.Reply.Voice);
         if (text != "")
-            tts.Speak(text);
+            tts.News.Speak(text);
         sounds.PlaySoundWithTempAudio(voice, category: AudioCategory.BroadcastVoice);
         arrival.Perf.LogPerfStep($"start enter tts/voice hasTts={text != ""}, hasVoice={voice != ""}");
     }

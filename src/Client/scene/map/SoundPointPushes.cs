@@ -30,7 +30,7 @@ internal sealed class SoundPointPushes(MapPoints points, SoundPoints orders, Map
     private void OnAddElement(AddElementsProto push)
     {
         if (!string.IsNullOrWhiteSpace(push.Tts))
-            tts.Speak(push.Tts);
+            tts.News.Speak(push.Tts);
         points.LoadNpc(push.NpcList, isNpc: true);
         points.LoadNpc(push.Elements, isNpc: false);
         if (!string.IsNullOrWhiteSpace(push.Bgm))
@@ -39,7 +39,7 @@ internal sealed class SoundPointPushes(MapPoints points, SoundPoints orders, Map
 
     private void OnControlNpcSound(PlayExtraSoundProto push)
     {
-        tts.SpeakNavigation(push.Tts);
+        tts.News.SpeakNavigation(push.Tts);
         foreach (var extra in push.List)
         {
             if (extra.Cycle)
@@ -54,7 +54,7 @@ internal sealed class SoundPointPushes(MapPoints points, SoundPoints orders, Map
 
     private void OnSoundSourcePoint(SspProto push)
     {
-        tts.SpeakNavigation(push.Tts);
+        tts.News.SpeakNavigation(push.Tts);
         orders.OnPlaySoundSourcePoint.Raise(new Pps(push.List, push.Bgm, push.Rand));
     }
 
@@ -65,7 +65,7 @@ internal sealed class SoundPointPushes(MapPoints points, SoundPoints orders, Map
             return;
 
         if (!string.IsNullOrWhiteSpace(push.Tts))
-            tts.Speak(push.Tts);
+            tts.News.Speak(push.Tts);
         if (!string.IsNullOrWhiteSpace(push.Sound))
             sounds.PlaySoundWithTempAudio(push.Sound, category: AudioCategory.BroadcastSfx);
     }

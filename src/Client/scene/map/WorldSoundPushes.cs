@@ -59,13 +59,13 @@ internal sealed class WorldSoundPushes(
             return static () => true;
 
         var isSaid = false;
-        tts.SpeakV1(text, () => isSaid = true);
+        tts.News.SpeakV1(text, () => isSaid = true);
         return () => isSaid || !tts.IsSpeaking;
     }
 
     private void OnPlay3DSound(Play3DSoundProto push)
     {
-        tts.SpeakV1(push.Tts);
+        tts.News.SpeakV1(push.Tts);
         if (push is { Sound: not "", Delay: > 0 })
         {
             player.CanSendGestures = false;

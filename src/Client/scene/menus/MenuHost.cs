@@ -41,7 +41,7 @@ internal sealed class MenuHost(
             {
                 log.Error(failure.LogText + exception.Message, exception is JsonException ? null : exception);
                 if (failure.Spoken is not null)
-                    tts.Speak(failure.Spoken);
+                    tts.News.Speak(failure.Spoken);
             }
         });
     }

@@ -95,7 +95,7 @@ internal sealed class PlayerAudioExperienceManager : IDisposable
         {
             yield return Wait.Seconds(ScanGapSeconds);
             _log.Info($"speak identity: {player.identityTts}");
-            _tts.Speak(player.identityTts);
+            _tts.News.Speak(player.identityTts);
         }
 
         _presence.Mute = false;

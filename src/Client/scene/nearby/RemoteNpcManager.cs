@@ -64,7 +64,7 @@ internal sealed class RemoteNpcManager(Owner scene, BaseHuman avatar, SoundManag
         _nearbyNpcs.Add(id);
         log.Info($"进入范围，NPC ID: {id}，当前范围内NPC: {InRangeText}");
         log.Info($"触碰到了远程NPC: {id}");
-        tts.SpeakV1(npc.NpcName);
+        tts.News.SpeakV1(npc.NpcName);
     }
 
     private void OnLeftRange(RemoteNpc npc)

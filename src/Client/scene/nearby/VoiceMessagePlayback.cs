@@ -35,7 +35,7 @@ internal sealed class VoiceMessagePlayback(
 
     private IEnumerable<Wait> PlaySoundASyncVoice(string? sender, string url)
     {
-        tts.Speak(sender);
+        tts.News.Speak(sender);
         foreach (var seconds in SecondsBeforeAttempts)
         {
             AudioClip? clip = null;

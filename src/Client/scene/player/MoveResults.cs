@@ -22,7 +22,7 @@ internal sealed class MoveResults(
 
     private void OnMove(UserMoveRespProto move)
     {
-        Narrate(move, isReply: move.UserId == player.Id);
+        Narrate(move);
         if (!move.Ok || move.UserId != player.Id)
             return;
 
@@ -65,11 +65,11 @@ internal sealed class MoveResults(
         }
     }
 
-    /// <param name="isReply">Whether it answers the player's own step rather than moving them on the server's account.</param>
-    private void Narrate(UserMoveRespProto move, bool isReply = false)
+    /// <summary>The word on a step answers the player's key; one on a move of the server's own is news of the way.</summary>
+    private void Narrate(UserMoveRespProto move)
     {
         sounds.PlaySoundWithExistAudio(move.Hit, category: AudioCategory.BroadcastSfx);
         if (move.Tts != "")
-            tts.SpeakNavigation(move.Tts, isReply);
+            tts.News.SpeakNavigation(move.Tts);
     }
 }

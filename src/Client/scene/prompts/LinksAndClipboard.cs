@@ -22,7 +22,7 @@ internal sealed class LinksAndClipboard(Owner scene, MenuHost menus, Links links
     private void OnOpenLink(OpenLinkProto link)
     {
         menus.CloseAccessibleMenuForExternalOpen(notifyInteractiveClose: true);
-        tts.Speak(OpenScreenReaderHint);
+        tts.News.Speak(OpenScreenReaderHint);
         if (link.Url != "")
             scene.After(HintSeconds, () => links.Open(link.Url));
     }
@@ -30,13 +30,13 @@ internal sealed class LinksAndClipboard(Owner scene, MenuHost menus, Links links
     private void OnShareLink(StringValue link)
     {
         clipboard.Text = link.Value;
-        tts.Speak("分享链接已复制到粘贴板");
+        tts.News.Speak("分享链接已复制到粘贴板");
     }
 
     private void OnCopyAccount(IntValue account)
     {
         var number = account.Value.ToString(CultureInfo.InvariantCulture);
         clipboard.Text = number;
-        tts.Speak($"账号{number}已复制到粘贴板");
+        tts.News.Speak($"账号{number}已复制到粘贴板");
     }
 }

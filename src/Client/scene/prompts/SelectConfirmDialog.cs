@@ -67,7 +67,7 @@ internal sealed class SelectConfirmDialog(
                 _dialog = null;
                 _asking?.Dispose();
                 player.CurrentState = (HumanState)dialog.ReturnState;
-                tts.Speak("已稍后处理");
+                tts.News.Speak("已稍后处理");
                 break;
 
             case SlideLeft or SlideRight:
@@ -89,7 +89,7 @@ internal sealed class SelectConfirmDialog(
     private void SpeakSelectConfirmOption(SelectOption option)
     {
         if (string.IsNullOrWhiteSpace(option.Sound))
-            tts.Speak(option.Name);
+            tts.News.Speak(option.Name);
         else
             sounds.PlaySoundWithTempAudio(option.Sound, category: AudioCategory.BroadcastVoice);
     }
@@ -106,7 +106,7 @@ internal sealed class SelectConfirmDialog(
         });
         player.CurrentState = (HumanState)dialog.ReturnState;
         _asking?.Dispose();
-        tts.Speak($"已选择{option.Name}");
+        tts.News.Speak($"已选择{option.Name}");
     }
 
     private void OnSubmitSelectConfirmAck(SelectConfirmAckProto ack)
@@ -127,6 +127,6 @@ internal sealed class SelectConfirmDialog(
     private void Queue(string text, Owner? owner = null)
     {
         if (!string.IsNullOrWhiteSpace(text))
-            tts.SpeakV1(text, owner: owner);
+            (owner is null ? tts.News : tts.For(owner)).SpeakV1(text);
     }
 }

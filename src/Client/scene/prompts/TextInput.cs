@@ -31,7 +31,7 @@ internal sealed class TextInput(
     private void OnInputMsg(InputMessagePb message)
     {
         log.Info($"[PlayerMain] OnInputMsg active={message.Active}, inputBiz={message.InputBiz}, tts={message.Tts}");
-        tts.Speak(message.Tts);
+        tts.News.Speak(message.Tts);
         if (message.Active)
         {
             var input = new ServerInput(new InputKind(message.InputBiz, message.Tts), net, log);
@@ -73,7 +73,7 @@ internal sealed class TextInput(
         if (submitValue)
             request?.ForServer?.Submit(finalValue);
         if (speakClosed && request is not null)
-            tts.SpeakV1("输入键盘已关闭。");
+            tts.News.SpeakV1("输入键盘已关闭。");
         request?.OnFinish?.Invoke(finalValue, submitValue);
     }
 

@@ -20,7 +20,7 @@ internal sealed class CtrlHuman(PlayerState player, CurrentMap map, GestureClaim
             return;
 
         if (player.Remind != "")
-            tts.Speak(player.Remind);
+            tts.News.Speak(player.Remind);
         else if (player.Newbie)
             claims.OnGestureDetected.Raise(gesture);
         else if (!claims.Offer(player.CurrentState, gesture) && !TakenAt(GestureStage.Poultry))

@@ -19,11 +19,11 @@ internal sealed class RecordingMode(PlayerState player, TTSManager tts, KeyHelp 
         if (gesture == GestureTypeEnum.SlideDown)
         {
             player.Free();
-            tts.Speak("你已退出录音模式");
+            tts.News.Speak("你已退出录音模式");
         }
         else if (gesture.IsSwipe())
         {
-            tts.Speak("单指下滑退出录音模式");
+            tts.News.Speak("单指下滑退出录音模式");
         }
         else
         {

@@ -31,7 +31,7 @@ internal sealed class VacantStates(PlayerState player, TTSManager tts, KeyHelp h
         if (gesture == SlideDown)
             player.CurrentState = HumanState.FreeMove;
         if ((gesture == SlideDown ? vacancy.OnLeave : vacancy.Otherwise) is { } text)
-            tts.Speak(text);
+            tts.News.Speak(text);
         else if (gesture != SlideDown)
             help.Remind();
     }

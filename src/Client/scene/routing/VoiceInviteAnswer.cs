@@ -30,7 +30,7 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
     {
         player.CurrentState = HumanState.VoiceInvite;
         player.FromUserId = invitation.FromUserId;
-        tts.SpeakV1($"{invitation.FromUserName}邀请你加入语音聊天，你可以使用单指左右滑动选择，并单指双击执行");
+        tts.News.SpeakV1($"{invitation.FromUserName}邀请你加入语音聊天，你可以使用单指左右滑动选择，并单指双击执行");
     }
 
     private void Handle(GestureTypeEnum gesture)
@@ -38,7 +38,7 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
         if (gesture is SlideLeft or SlideRight)
         {
             _agrees = !_agrees;
-            tts.Speak(Answer);
+            tts.News.Speak(Answer);
         }
         else if (gesture == OneFingerDoubleClick)
         {
@@ -62,6 +62,6 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
         net.Send(InteractionCmd.handleVoiceInvite, new HandleVoiceInviteReqProto { Agree = _agrees });
         player.CurrentState = HumanState.FreeMove;
         player.FromUserId = 0;
-        tts.Speak($"你已{Answer}语音邀请");
+        tts.News.Speak($"你已{Answer}语音邀请");
     }
 }

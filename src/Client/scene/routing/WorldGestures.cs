@@ -71,7 +71,7 @@ internal sealed class WorldGestures(
         // A request sent while the connection is being renewed is lost, and a key that does nothing must still say why.
         if (!net.IsConnected)
         {
-            tts.Speak(SceneConnection.ReconnectingText);
+            tts.News.Speak(SceneConnection.ReconnectingText);
             return;
         }
 
@@ -93,6 +93,6 @@ internal sealed class WorldGestures(
 
         // Closing a menu clears the reason and leaves the hold, which must not turn into a silent wall.
         if ((player.Reason != "" ? player.Reason : player.ReasonState.HoldReason()) is { } reason)
-            tts.Speak(reason);
+            tts.News.Speak(reason);
     }
 }

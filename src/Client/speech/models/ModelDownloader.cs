@@ -16,7 +16,7 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
         var name = model.name ?? "";
         if (_download is { IsRunning: true })
         {
-            tts.Speak("正在下载其他模型，请稍候");
+            tts.News.Speak("正在下载其他模型，请稍候");
         }
         else if (!ModelFolder.IsPlainName(name))
         {
@@ -24,12 +24,12 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
         }
         else if (_folder.Contains(name))
         {
-            tts.Speak($"{name}已存在本地，无需重复下载");
+            tts.News.Speak($"{name}已存在本地，无需重复下载");
         }
         else
         {
             ClearStaleRecord(name);
-            tts.Speak($"开始下载{name}");
+            tts.News.Speak($"开始下载{name}");
             _download = scene.Start(Download(name, model.link ?? ""));
         }
     }
@@ -49,7 +49,7 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
     {
         if (!_folder.TryCreate())
         {
-            tts.Speak("创建目录失败");
+            tts.News.Speak("创建目录失败");
             yield break;
         }
 
@@ -78,7 +78,7 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
 
     private IEnumerable<Wait> Install(string archive, string name)
     {
-        tts.Speak("正在解压，请稍候");
+        tts.News.Speak("正在解压，请稍候");
         var unpacking = scene.RunInBackground(abort => _folder.Unpack(archive, name, abort));
         yield return unpacking;
         if (unpacking.Error is { } error)
@@ -91,12 +91,12 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
         _downloadedModels.Add(name);
         constants.CacheIntValue(Constants.GetModelPrefsKey(name), 1);
         log.Info($"[ModelMenuBuilder] 已保存模型下载记录: {name}");
-        tts.Speak($"{name}下载完成");
+        tts.News.Speak($"{name}下载完成");
     }
 
     private void Fail(string logged, string spoken)
     {
         log.Error($"[ModelMenuBuilder] {logged}");
-        tts.Speak(spoken);
+        tts.News.Speak(spoken);
     }
 }

@@ -131,7 +131,7 @@ internal sealed class FirstRunTtsSetupDialog
         // What comes next greets the player at once, and would cut into the closing sentence.
         IEnumerable<Wait> Closing()
         {
-            yield return _tts.SpeakAndWait(closing);
+            yield return _tts.News.SpeakAndWait(closing);
             _onComplete?.Invoke();
         }
     }
@@ -146,7 +146,7 @@ internal sealed class FirstRunTtsSetupDialog
         {
             yield return Wait.NextFrame;
             yield return Wait.RealSeconds(delay);
-            _tts.SpeakV1(text, owner: _owner);
+            _tts.For(_owner).SpeakV1(text);
         }
     }
 }

@@ -36,7 +36,7 @@ internal sealed class DownloadConsent(
         {
             _answer = null;
             prompt.Show("准备下载" + offer.Name, "正在获取下载大小…\n" + offer.Purpose, "正在查询大小", primary: null, Decline);
-            tts.SpeakV1(offer.SizeQuestion);
+            tts.News.SpeakV1(offer.SizeQuestion);
             yield return Wait.For(sizes.GetTotalBytes(offer.Urls, offer.ServerBytes, total => bytes = total));
             if (bytes > 0)
                 break;
@@ -48,26 +48,26 @@ internal sealed class DownloadConsent(
         prompt.Show(offer.Title, offer.Disclosure(bytes), DownloadOffer.Start, Accept, Decline);
         yield return Wait.Until(() => _answer is not null, timeoutSeconds: 0.15);
         if (_answer is null)
-            tts.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}单指左右滑动选择开始下载或暂不下载，双击确认。也可以点击屏幕按钮。");
+            tts.News.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}单指左右滑动选择开始下载或暂不下载，双击确认。也可以点击屏幕按钮。");
         yield return Answered;
         if (_answer == true)
             yield break;
 
         var resumed = Pause(offer.PausedMessage(bytes), DownloadOffer.Start);
-        tts.SpeakV1(DownloadOffer.Declined);
+        tts.News.SpeakV1(DownloadOffer.Declined);
         yield return resumed;
     }
 
     private IEnumerable<Wait> AwaitRetry(DownloadOffer offer)
     {
         prompt.Show(offer.Name, offer.SizeUnknown, DownloadOffer.Retry, Accept, Decline);
-        tts.SpeakV1(offer.SizeUnknown);
+        tts.News.SpeakV1(offer.SizeUnknown);
         yield return Answered;
         if (_answer == true)
             yield break;
 
         var retried = Pause("未开始下载。\n" + offer.SizeUnknown, DownloadOffer.Retry);
-        tts.SpeakV1("已选择暂不下载。准备好后可重新获取大小。");
+        tts.News.SpeakV1("已选择暂不下载。准备好后可重新获取大小。");
         yield return retried;
     }
 
@@ -76,16 +76,16 @@ internal sealed class DownloadConsent(
         var bytes = ResourceDownloadInfo.Unknown;
         while (true)
         {
-            tts.SpeakV1(offer.SizeQuestion, force: true);
+            tts.News.SpeakV1(offer.SizeQuestion, force: true);
             yield return Wait.For(sizes.GetTotalBytes(offer.Urls, offer.ServerBytes, total => bytes = total));
             if (bytes > 0)
                 break;
 
-            tts.SpeakV1(offer.SizeUnknown);
+            tts.News.SpeakV1(offer.SizeUnknown);
             yield return ShowDialog(offer.Title, offer.SizeUnknown, DownloadOffer.Retry) ? Answered : Wait.Seconds(RetrySeconds);
         }
 
-        tts.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}请选择开始下载或暂不下载。");
+        tts.News.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}请选择开始下载或暂不下载。");
         if (!ShowDialog(offer.Title, offer.Disclosure(bytes), DownloadOffer.Start, DownloadOffer.Decline))
             yield break;
 
@@ -94,7 +94,7 @@ internal sealed class DownloadConsent(
             yield break;
 
         // The player has said no, so a dialog that fails to show must not count as a yes.
-        tts.SpeakV1(DownloadOffer.Declined);
+        tts.News.SpeakV1(DownloadOffer.Declined);
         yield return ShowDialog(DownloadOffer.PausedTitle, offer.PausedMessage(bytes), DownloadOffer.Start)
             ? Answered
             : Pause(offer.PausedMessage(bytes), DownloadOffer.Start);

@@ -39,7 +39,7 @@ internal sealed class DownloadProgressReport(
             return;
 
         download.LastAnnounced = download.Percent / AnnouncedStep * AnnouncedStep;
-        tts.Speak(string.Format(CultureInfo.InvariantCulture, download.Texts.SpokenFormat, download.LastAnnounced), force: true);
+        tts.News.Speak(string.Format(CultureInfo.InvariantCulture, download.Texts.SpokenFormat, download.LastAnnounced), force: true);
     }
 
     public void SetStage(string stage) => view.SetStage(stage);
@@ -54,7 +54,7 @@ internal sealed class DownloadProgressReport(
     private void Listen(Download download)
     {
         if (input.WasPressed(Key.F1))
-            tts.Speak("左方向键或右方向键，听下载进度。", force: true);
+            tts.News.Speak("左方向键或右方向键，听下载进度。", force: true);
 
         var isAsked = input.PressedKey is Key.Left or Key.Right;
         if (input.Touches is not [var touch])
@@ -87,7 +87,7 @@ internal sealed class DownloadProgressReport(
             return;
 
         download.LastAskedAt = scene.Clock.UnscaledTime;
-        tts.Speak($"{download.Texts.Name}已下载百分之 {download.Percent}", force: true);
+        tts.News.Speak($"{download.Texts.Name}已下载百分之 {download.Percent}", force: true);
     }
 
     private sealed class Download(DownloadTexts texts)

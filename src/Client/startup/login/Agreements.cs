@@ -9,6 +9,6 @@ internal sealed class Agreements(string baseUrl, Links links, TTSManager tts)
     {
         // A player who cannot see that no browser came up would go on waiting for it.
         if (!links.Open(baseUrl.TrimEnd('/') + path))
-            tts.Speak("无法打开浏览器");
+            tts.News.Speak("无法打开浏览器");
     }
 }

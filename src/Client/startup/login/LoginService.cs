@@ -63,8 +63,7 @@ internal sealed class LoginService(
         }
 
         // The welcome belongs to the scene: once in the world, what is left of it would only hold up the world's own.
-        tts.SpeakV1(
-            hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{LoginSceneRuntimeStyler.InteractionHint}", owner: scene);
+        tts.For(scene).SpeakV1(hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{LoginSceneRuntimeStyler.InteractionHint}");
     }
 
     public void UsePasswordLogin() => SwitchMode(LoginMode.Password, "已切换到手机号密码登录");
@@ -142,7 +141,7 @@ internal sealed class LoginService(
 
         // Sending may have found the connection gone, which has been said already.
         if (IsLoginPending)
-            tts.SpeakV1("登录中，请等待");
+            tts.News.SpeakV1("登录中，请等待");
     }
 
     private void OnTimeout()
@@ -178,7 +177,7 @@ internal sealed class LoginService(
         }
 
         EndPendingLogin();
-        tts.SpeakV1("登录成功");
+        tts.News.SpeakV1("登录成功");
         initializer.AcceptLogin(user, AnalyticsMode);
         LoggedIn.Raise();
     }
@@ -237,6 +236,6 @@ internal sealed class LoginService(
     private void Tell(string shown, string spoken)
     {
         page.ErrorMsg.Text = shown;
-        tts.SpeakV1(spoken);
+        tts.News.SpeakV1(spoken);
     }
 }

@@ -19,6 +19,6 @@ internal sealed record Refusal(string? ServerText)
 
         // The network client speaks the server's text by itself.
         if (ServerText is null)
-            tts.SpeakV1(fallback);
+            tts.News.SpeakV1(fallback);
     }
 }

@@ -87,7 +87,7 @@ internal sealed class RegisterService(
 
         // What is left of the other page's welcome would name the wrong page.
         tts.InterruptAndClear();
-        tts.SpeakV1($"您已进入到注册页面。{LoginSceneRuntimeStyler.InteractionHint}", owner: visit);
+        tts.For(visit).SpeakV1($"您已进入到注册页面。{LoginSceneRuntimeStyler.InteractionHint}");
         if (system.Platform != 0)
             log.Info($"Running on {system.Name}, System Version: {system.Version}");
     }
@@ -113,7 +113,7 @@ internal sealed class RegisterService(
     private void Reconnect()
     {
         log.Info("[Register] 服务器重连中，请稍等...");
-        tts.SpeakV1("服务器重连中，请稍等..");
+        tts.News.SpeakV1("服务器重连中，请稍等..");
         net.ManualReconnect();
     }
 
@@ -133,7 +133,7 @@ internal sealed class RegisterService(
             Version = system.Version,
         });
         log.Info("[Register] 注册中，请等待...");
-        tts.SpeakV1("注册中，请等待");
+        tts.News.SpeakV1("注册中，请等待");
     }
 
     private void OnRegister(UserInfoProto user)
@@ -150,7 +150,7 @@ internal sealed class RegisterService(
         analytics.GrantConsent();
         analytics.IdentifyUser(user.UserId);
         analytics.RecordRegisterResult(success: true, "");
-        tts.SpeakV1("注册成功，已登录");
+        tts.News.SpeakV1("注册成功，已登录");
         constants.InitUserSetting(user, reg: true, constants.GetFloatValue(Constants.TtsSpeed, Constants.DefaultTtsSpeed));
         tts.SetVolume(constants.GetFloatValue(Constants.TtsVolume, Constants.DefaultTtsVolume));
         tts.SetSpeechRate(constants.GetFloatValue(Constants.TtsSpeed, Constants.DefaultTtsSpeed));
@@ -169,7 +169,7 @@ internal sealed class RegisterService(
     {
         analytics.RecordRegisterResult(success: false, reason);
         page.ErrorMsg.Text = "注册失败，请稍后重试";
-        tts.SpeakV1(page.ErrorMsg.Text);
+        tts.News.SpeakV1(page.ErrorMsg.Text);
     }
 
     private void HandleResponseError(ExternalMessage reply)

@@ -54,12 +54,12 @@ internal sealed class SmsCodeRequest(AccountPage page, ResendCountdown countdown
         if (answer == "")
             OnNotSent();
         else
-            tts.SpeakV1(answer);
+            tts.News.SpeakV1(answer);
     }
 
     private void OnNotSent()
     {
-        tts.SpeakV1(NotSent);
+        tts.News.SpeakV1(NotSent);
         if (page.ErrorMsg.Text == Sent)
             page.ErrorMsg.Text = "";
         countdown.Reset();

@@ -10,7 +10,7 @@ internal sealed class AppUpdateOffer(
     {
         var isForced = version.app == VersionInfo.ForcedUpdate;
         var isAnswered = false;
-        tts.SpeakV1("发现" + (isForced ? "需要强制更新" : "可选更新") + "的新版本, 点击确定去下载");
+        tts.News.SpeakV1("发现" + (isForced ? "需要强制更新" : "可选更新") + "的新版本, 点击确定去下载");
         if (!nativeDialog.Show(version.title, version.content, UpdatePopup.Confirm, isForced ? "" : UpdatePopup.Cancel, Answer))
             popup.Show(version.title, version.content, isForced, onConfirm: () => Answer(true), onCancel: () => Answer(false));
         yield return Wait.Until(() => isAnswered);

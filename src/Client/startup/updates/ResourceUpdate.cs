@@ -31,7 +31,7 @@ internal sealed class ResourceUpdate(
         if (version is null)
         {
             analytics.RecordResourceUpdateResult(success: false, localResVersion, localResVersion, "version_check_failed");
-            tts.SpeakV1(Failure = "检测资源版本失败，请稍后重试", force: true);
+            tts.News.SpeakV1(Failure = "检测资源版本失败，请稍后重试", force: true);
             callback(false);
             yield break;
         }
@@ -53,7 +53,7 @@ internal sealed class ResourceUpdate(
 
         analytics.RecordResourceUpdateStart(localResVersion, version.resVersion);
         log.Info("发现新版本，开始更新...");
-        tts.SpeakV1("发现新资源，开始更新。", force: true);
+        tts.News.SpeakV1("发现新资源，开始更新。", force: true);
         report.BeginDownloadProgressQuery(Texts);
         yield return Wait.For(
             resources.DownloadAndUnzipPackage(version.resLinks, constants.PublicSoundsPath,
@@ -66,7 +66,7 @@ internal sealed class ResourceUpdate(
                 constants.CacheStrValue(Constants.LocalResVersionKey, version.resVersion);
             analytics.RecordResourceUpdateResult(
                 success, localResVersion, version.resVersion, success ? "" : "download_or_unzip_failed");
-            tts.SpeakV1(success ? "资源更新完成。" : Failure = "资源更新失败。", force: true);
+            tts.News.SpeakV1(success ? "资源更新完成。" : Failure = "资源更新失败。", force: true);
             report.EndDownloadProgressQuery(success);
             callback(success);
         }

@@ -52,7 +52,7 @@ internal sealed class SpeechModelUpdate(
 
         if (model is not null)
             log.Error("模型检测成功，但服务端没有返回模型下载地址");
-        tts.SpeakV1(Failure = "模型检测失败，请稍后重试", force: true);
+        tts.News.SpeakV1(Failure = "模型检测失败，请稍后重试", force: true);
         callback(false);
     }
 
@@ -61,7 +61,7 @@ internal sealed class SpeechModelUpdate(
         log.Info("开始下载语言模型: " + url);
         yield return Wait.For(consent.ConfirmResourceDownload([url], bytes, "离线语音模型", Purpose));
 
-        tts.SpeakV1("开始下载语音模型，请稍候", force: true);
+        tts.News.SpeakV1("开始下载语音模型，请稍候", force: true);
         report.BeginDownloadProgressQuery(Texts);
         yield return Wait.For(
             resources.DownloadAndUnzipSingleFile(url, constants.ModelPath, OnComplete, report.SetProgress, report.SetStage));
@@ -75,7 +75,7 @@ internal sealed class SpeechModelUpdate(
                 log.Error("语音模型解压完成，但必需模型文件缺失");
             }
 
-            tts.SpeakV1(isComplete ? "语音模型下载完成" : Failure = "语音模型下载失败，请检查网络后重试", force: true);
+            tts.News.SpeakV1(isComplete ? "语音模型下载完成" : Failure = "语音模型下载失败，请检查网络后重试", force: true);
             callback(isComplete);
             report.EndDownloadProgressQuery(isComplete);
         }

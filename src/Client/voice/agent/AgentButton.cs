@@ -79,7 +79,7 @@ internal sealed class AgentButton(
     private void HandleVadCancel()
     {
         log.Info("[VAD] 录制已取消");
-        tts.SpeakV1("已取消录音");
+        tts.News.SpeakV1("已取消录音");
     }
 
     /// <summary>An empty text is sent too, so that the agent can say that it did not understand.</summary>

@@ -23,7 +23,7 @@ internal sealed class VoiceMessageGestures(VoiceMessageManager messages, VoiceMe
     {
         var message = gesture == TwoFingersSlideRight ? messages.GetPrevMessage() : messages.GetNextMessage();
         if (message is null)
-            tts.Speak("当前没有更多消息");
+            tts.News.Speak("当前没有更多消息");
         else if (message.Url != "")
             playback.PlayVoiceMessage(message.SenderName, message.Url);
         return true;

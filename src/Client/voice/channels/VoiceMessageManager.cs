@@ -44,7 +44,7 @@ internal sealed class VoiceMessageManager(TTSManager tts, Log log)
         _currentChannelIndex = (_currentChannelIndex + direction + _channelList.Count) % _channelList.Count;
         var announcement = $"切换到会话：{_channelList[_currentChannelIndex].Name}";
         log.Info(announcement);
-        tts.Speak(announcement);
+        tts.News.Speak(announcement);
     }
 
     public ChannelInfo? GetCurrentChannel() => _channelList.ElementAtOrDefault(_currentChannelIndex);

@@ -78,7 +78,7 @@ internal sealed class WerewolfRoomSync(Constants settings, TTSManager tts, Clock
             return;
 
         (_lastTts, _lastTtsAt) = (text, clock.UnscaledTime);
-        tts.SpeakV1(text);
+        tts.News.SpeakV1(text);
     }
 
     private void Handle(IMessagingClient client, WerewolfZimSyncProto sync)

@@ -19,7 +19,7 @@ internal sealed class Capture(Microphone microphone, AudioPolicyManager policy, 
         if (microphone.Start(owner, loop, seconds, SampleRate) is not { } recording)
         {
             owner.Dispose();
-            tts.Speak(NoMicrophone);
+            tts.News.Speak(NoMicrophone);
             return null;
         }
 

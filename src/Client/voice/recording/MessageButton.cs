@@ -46,7 +46,7 @@ internal sealed class MessageButton(
 
     private void HandlePressHoldCancel()
     {
-        tts.Speak("已取消录音");
+        tts.News.Speak("已取消录音");
         vibration.VibrateTick();
         sounds.PlayCue(VoiceCues.Cancel);
     }

@@ -79,12 +79,12 @@ internal sealed class VoiceMessageSender(
 
         var isChannelGone = result.Code == TalkCode.RoomDoesNotExist;
         log.Warning($"[PressHold] 发送失败: {result.Code} {result.Message}, channel does not exist: {isChannelGone}");
-        tts.SpeakV1(isChannelGone ? "语音发送失败, 频道不存在" : SendFailed);
+        tts.News.SpeakV1(isChannelGone ? "语音发送失败, 频道不存在" : SendFailed);
     }
 
     private void Fail(string error, string spoken)
     {
         log.Error(error);
-        tts.SpeakV1(spoken);
+        tts.News.SpeakV1(spoken);
     }
 }

@@ -150,7 +150,7 @@ internal sealed class CallRoom : IRoomVisit
 
         // The others would not hear the player, who has no other way to know it.
         if (stream.Error == TalkCode.NoMicrophone)
-            _tts.SpeakV1(Capture.NoMicrophone);
+            _tts.News.SpeakV1(Capture.NoMicrophone);
     }
 
     private void OnCapturedSoundLevel(float level)

@@ -74,7 +74,7 @@ internal sealed class ZegoVoiceManager(
 
         _lastQuit = (roomId, now);
         if (!roomId.StartsWith(WerewolfRoomPrefix, StringComparison.Ordinal))
-            tts.SpeakV1("您已离开房间");
+            tts.News.SpeakV1("您已离开房间");
     }
 
     public void RenewRoomToken(string roomId, string token) => _room?.RenewToken(roomId, token);
@@ -124,6 +124,6 @@ internal sealed class ZegoVoiceManager(
         _pendingWerewolfVoicePolicy = null;
         ApplyAudioPolicy(policy.Microphone, policy.Speaker);
         if (!string.IsNullOrWhiteSpace(policy.Tts))
-            tts.SpeakV1(policy.Tts);
+            tts.News.SpeakV1(policy.Tts);
     }
 }

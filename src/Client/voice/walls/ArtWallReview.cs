@@ -51,7 +51,7 @@ internal sealed class ArtWallReview(
         menu.CloseMenu(playCloseSound: false);
         player.Hold(HumanState.ArtWallRecord, HoldReason);
         player.CurrentState = HumanState.ArtWallRecord;
-        tts.Speak("请重新按住右下角话筒录制参赛作品");
+        tts.News.Speak("请重新按住右下角话筒录制参赛作品");
     }
 
     private void Submit(AudioClip work)
@@ -63,7 +63,7 @@ internal sealed class ArtWallReview(
     private void GiveUp()
     {
         menu.CloseMenu();
-        tts.Speak("已取消录制作品");
+        tts.News.Speak("已取消录制作品");
     }
 
     /// <summary>Every close of the menu comes here, and so does a reset or a new map, which leave the tree open.</summary>

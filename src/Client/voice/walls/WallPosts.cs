@@ -55,7 +55,7 @@ internal sealed class WallPosts(
         void OnFailure(string message)
         {
             log.Error("[VAD-COS] 上传失败: " + message);
-            tts.Speak("录音上传失败，请重试");
+            tts.News.Speak("录音上传失败，请重试");
             file.Dispose();
         }
     }
@@ -79,7 +79,7 @@ internal sealed class WallPosts(
     private void OnReceiveResp(CommentWallRespProto reply)
     {
         if (reply.Tts != "")
-            tts.Speak(reply.Tts);
+            tts.News.Speak(reply.Tts);
         micLock.UnlockMicButton();
     }
 

@@ -1,10 +1,8 @@
 namespace SoundWorld.Engine.Ui;
 
 /// <summary>Moves the focus through the active page and reads out where it lands.</summary>
-internal sealed class FocusReader(SpeechChannel voice, Clock clock)
+internal sealed class FocusReader(SpeechChannel voice)
 {
-    private long _saidInFrame = -1;
-
     public Page? Page { get; private set; }
 
     /// <summary>Makes this the active page, and sees to it that its focus is on something that is still there.</summary>
@@ -27,9 +25,7 @@ internal sealed class FocusReader(SpeechChannel voice, Clock clock)
         if (page.Focused is not { } focused || !(hasReturned || (page.ReadsOnShow && (isFresh || isLost))))
             return;
 
-        // What was said in this frame, such as that the pop-up closed, is heard first.
-        if (_saidInFrame != clock.FrameCount)
-            voice.Stop();
+        // What was said for the same action, such as that the pop-up closed, is heard first; the floor drops what is older.
         voice.Enqueue(isFresh && page.Name != "" ? $"{page.Name}，{focused.Announcement}" : focused.Announcement, owner: page.Owner);
     }
 
@@ -71,9 +67,5 @@ internal sealed class FocusReader(SpeechChannel voice, Clock clock)
     /// Speaks for the active page: what it did not get to say goes with it. A page that has just closed is not yet followed
     /// by the next, and what is said as it closes, such as what became of it, must be heard.
     /// </summary>
-    public void Say(SpeechText text)
-    {
-        _saidInFrame = clock.FrameCount;
-        voice.Interrupt(text, Page?.Owner is { IsAlive: true } owner ? owner : null);
-    }
+    public void Say(SpeechText text) => voice.Interrupt(text, Page?.Owner is { IsAlive: true } owner ? owner : null);
 }

@@ -13,6 +13,6 @@ internal sealed record Complaint(string Shown, string? Spoken = null)
     public void Tell(AccountPage page, TTSManager tts)
     {
         page.ErrorMsg.Text = Shown;
-        tts.Speak(Spoken ?? Shown);
+        tts.News.Speak(Spoken ?? Shown);
     }
 }
