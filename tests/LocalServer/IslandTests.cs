@@ -55,7 +55,7 @@ public sealed class IslandTests : IDisposable
         Assert.Equal(("有一堵墙", new Vector3(14, 0, 15)), (game.LastSpoken, game.Scene.Avatar.Position));
 
         Walk(game, (Key.Left, 7), (Key.Up, 13));
-        Assert.Equal("去贝壳海滩的渡船，双击互动", game.LastSpoken);
+        Assert.Equal("去贝壳海滩的渡船，按空格键互动", game.LastSpoken);
         Assert.True(game.Sound.IsPlaying("island/surf"));
 
         Walk(game, (Key.Space, 1));

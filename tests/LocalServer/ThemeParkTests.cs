@@ -43,7 +43,7 @@ public sealed class ThemeParkTests : IDisposable
 
         _game.Run(1);
         _game.Press(Key.Up);
-        _game.RunUntil(() => _game.LastSpoken == "秋千入口，双击互动");
+        _game.RunUntil(() => _game.LastSpoken == "秋千入口，按空格键互动");
     }
 
     [Fact]

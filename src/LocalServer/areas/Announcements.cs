@@ -31,7 +31,7 @@ internal sealed class Announcements(World world) : IArea
     });
 
     private static void HoldHands(Player player) => player.Push(
-        CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = "有人牵住了你的手，单指双击松开", State = HoldingHands });
+        CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = "有人牵住了你的手，按空格键松开", State = HoldingHands });
 
     private static void SetStatus(Player player, string sound) =>
         player.Push(PlayerCmd.statusUpdate, new PlayerStatusUpdateProto { UserId = player.Id, Sound = sound });

@@ -22,7 +22,7 @@ internal sealed record Landmark(string Code, string Name, Spot Spot, params stri
     public Action<Player>? OnTap { get; init; }
 
     /// <summary>What a player hears on coming within reach.</summary>
-    public string Announcement => OnTap is null ? Name : $"{Name}，双击互动";
+    public string Announcement => OnTap is null ? Name : $"{Name}，按空格键互动";
 
     public XyInfoProto ToProto() => new()
     {

@@ -41,7 +41,7 @@ internal sealed class ParkVisit(World world, Player player, Map park, string cli
         }
         else if (Ride is null)
         {
-            player.Say($"已坐上{attraction.name}。双指单击或按回车键打开乘坐菜单，菜单里用空格键确认。");
+            player.Say($"已坐上{attraction.name}。按回车键打开乘坐菜单，菜单里用空格键确认。");
             Change(new RideRun($"{Guid.NewGuid():N}", attraction, Now + BoardingMs));
         }
     }

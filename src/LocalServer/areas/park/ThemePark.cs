@@ -11,7 +11,7 @@ internal sealed class ThemePark(World world) : IArea
     // The client listens to the park only on the map with this id.
     private readonly Map _map = new(94, "游乐园", farCorner: new(40, 30), arrival: new(20, Attractions.EntranceRow + 3))
     {
-        Welcome = "前方三步是一排入口，从左到右是摩天轮、过山车、旋转木马、海盗船和秋千。在入口双击就能乘坐。",
+        Welcome = "前方三步是一排入口，从左到右是摩天轮、过山车、旋转木马、海盗船和秋千。在入口按空格键就能乘坐。",
     };
 
     public void Open()
