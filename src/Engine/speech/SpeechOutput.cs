@@ -122,7 +122,7 @@ public sealed class SpeechOutput
     internal void Arrived(Entry entry)
     {
         if (entry.IsNews)
-            BoundNews();
+            BoundNews(entry);
         GiveFloor();
     }
 
@@ -173,12 +173,13 @@ public sealed class SpeechOutput
     /// A player who cannot keep up with the news is better served by what is happening now than by what happened minutes
     /// ago, so the oldest news that nobody has heard yet goes first.
     /// </summary>
-    private void BoundNews()
+    /// <param name="newest">Stays, however long: the news is bounded by dropping what is older.</param>
+    private void BoundNews(Entry newest)
     {
         var news = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.IsNews)
             .OrderBy(static entry => entry.Given).ToList();
         var seconds = news.Sum(static entry => entry.EstimatedSeconds);
-        foreach (var oldest in news.Where(static entry => !entry.HasSounded))
+        foreach (var oldest in news.Where(entry => !entry.HasSounded && entry != newest))
         {
             if (seconds <= MostNewsSeconds)
                 break;

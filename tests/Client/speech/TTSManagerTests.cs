@@ -11,6 +11,7 @@ public sealed class TTSManagerTests : IDisposable
     private readonly TestSynthesiser _voice;
     private readonly Preferences _preferences;
     private readonly AudioPolicyManager _policy;
+    private readonly Input _input;
     private readonly SpeechOutput _output;
 
     public TTSManagerTests()
@@ -18,7 +19,8 @@ public sealed class TTSManagerTests : IDisposable
         _voice = new TestSynthesiser(_loop.Root.Clock);
         _preferences = new Preferences(_disk.Path, _loop.Loop);
         _policy = new AudioPolicyManager(_preferences, _loop.Log);
-        _output = new SpeechOutput(_loop.Root, _voice, _loop.Log, new Input(_loop.Root));
+        _input = new Input(_loop.Root);
+        _output = new SpeechOutput(_loop.Root, _voice, _loop.Log, _input);
     }
 
     /// <summary>Made on first use, so that a test can set the stage before the service starts.</summary>
@@ -29,74 +31,65 @@ public sealed class TTSManagerTests : IDisposable
         _policy.GetEffectiveCategoryVolume(AudioCategory.Bgm) / _policy.GetConfiguredCategoryVolume(AudioCategory.Bgm);
 
     [Fact]
-    public void Queued_texts_complete_in_turn_and_duck_the_music_until_the_last_ends()
+    public void Each_completion_runs_when_its_own_text_ends_and_the_world_is_lowered_exactly_while_speech_sounds()
     {
-        Queue("第一句");
-        Queue("第二句");
-        _loop.RunUntil(() => _completed.Count > 0);
-        Assert.Equal(["第一句"], _voice.Heard);
+        Queue("通知：今晚有篝火晚会，请大家准时参加");
+        _loop.Run(0.2);
+        PressKey();
+        Tts.News.Speak("绿茶");
+        Queue("想喝点什么？");
         Assert.Equal(0.316f, MusicFactor, 3);
 
+        _loop.RunUntil(() => _completed.Count > 0);
+        Assert.Equal(["想喝点什么？"], _completed);
+        Assert.Equal(["绿茶", "想喝点什么？"], _voice.Heard);
         _loop.RunUntil(() => _voice.IsIdle);
-        Assert.Equal(["第一句", "第二句"], _completed);
+        Assert.Equal(["想喝点什么？", "通知：今晚有篝火晚会，请大家准时参加"], _completed);
+        _loop.Tick();
         Assert.Equal(1, MusicFactor, 3);
     }
 
     [Fact]
-    public void Interrupting_speech_drops_completions_but_no_queued_text_and_brings_its_own_ducking()
+    public void The_way_lowers_only_the_music_and_a_dropped_text_holds_nothing_down()
     {
-        Queue("排队");
+        var question = _loop.Root.CreateChild("question");
+        Tts.For(question).SpeakV1("想喝点什么？", () => _completed.Add("question"));
         _loop.Tick();
-        Tts.News.SpeakNavigation("向前");
+        Assert.Equal(0.316f, MusicFactor, 3);
+
+        question.Dispose();
+        Tts.For(question).SpeakV1("太迟了", () => _completed.Add("late"));
+        PressKey();
+        Tts.News.SpeakNavigation("有一堵墙");
+        _loop.Tick();
         Assert.Equal(0.631f, MusicFactor, 3);
 
         _loop.RunUntil(() => _voice.IsIdle);
-        Assert.Equal(["向前", "排队"], _voice.Heard);
+        _loop.Tick();
         Assert.Empty(_completed);
         Assert.Equal(1, MusicFactor, 3);
     }
 
     [Fact]
-    public void A_text_dropped_with_its_owner_is_not_waited_for_and_takes_no_other_text_s_end()
+    public void What_one_answer_says_is_heard_out_in_order_and_the_next_key_cuts_it_all_off()
     {
-        var question = _loop.Root.CreateChild("question");
-        Tts.For(question).SpeakV1("想喝点什么？", () => _completed.Add("question"));
-        Queue("广播");
-        _loop.Run(0.1);
-        question.Dispose();
-        Tts.For(question).SpeakV1("太迟了", () => _completed.Add("late"));
-        Assert.Equal(0.316f, MusicFactor, 3);
-
-        _loop.RunUntil(() => _completed.Count > 0);
-        Assert.Equal(["广播"], _completed);
-        Assert.Equal(["想喝点什么？", "广播"], _voice.Sounded);
-        _loop.Tick();
-        Assert.Equal(1, MusicFactor, 3);
-    }
-
-    [Fact]
-    public void What_one_frame_says_is_heard_out_in_order_and_the_next_frame_cuts_it_all_off()
-    {
-        _loop.Tick();
         Queue("排队的旧话");
         _loop.Tick();
+        PressKey();
         Queue("打开背包成功");
         Tts.News.Speak("已退出数量选择");
         Queue("请选择");
         Tts.News.Speak("食物");
         Tts.News.Speak("食物");
-        Tts.News.SpeakV1("之后再说");
         Assert.Equal("打开背包成功", _voice.Sounding);
 
         _loop.RunUntil(() => _voice.IsIdle);
-        Assert.Equal(["打开背包成功", "已退出数量选择", "请选择", "食物", "排队的旧话", "之后再说"], _voice.Heard);
-        Assert.Empty(_voice.CutOff);
-        Assert.Equal(["请选择"], _completed);
-        Assert.Equal(1, MusicFactor, 3);
+        Assert.Equal(["打开背包成功", "已退出数量选择", "请选择", "食物", "排队的旧话"], _voice.Heard);
 
+        PressKey();
         Tts.News.Speak("背包");
         Tts.News.Speak("食物");
-        _loop.Tick();
+        PressKey();
         Tts.News.Speak("工具");
         _loop.RunUntil(() => _voice.IsIdle);
         Assert.Equal(["背包", "食物"], _voice.CutOff);
@@ -104,15 +97,16 @@ public sealed class TTSManagerTests : IDisposable
     }
 
     [Fact]
-    public void Clearing_silences_both_channels_and_drops_even_a_completion_whose_text_has_just_ended()
+    public void Clearing_silences_every_line_and_calls_no_completion()
     {
         Queue("一");
         Queue("二");
         _output.Queued.Ended.Subscribe(Tts.InterruptAndClear, _loop.Root);
         _loop.Run(2);
 
-        Assert.Empty(_completed);
+        Assert.Equal(["一"], _completed);
         Assert.Equal(["二"], _voice.CutOff);
+        _loop.Tick();
         Assert.Equal(1, MusicFactor, 3);
     }
 
@@ -143,17 +137,19 @@ public sealed class TTSManagerTests : IDisposable
     }
 
     [Fact]
-    public void Timers_complete_texts_one_after_another_when_the_synthesiser_reports_no_ends()
+    public void A_text_lasts_as_long_as_such_a_text_takes_when_the_synthesiser_reports_no_ends()
     {
         _voice.ReportsEnds = false;
         Tts.SetSpeechRate(2.5f);
         Queue(new string('一', 10));
         Queue(new string('二', 20));
 
-        foreach (var (count, seconds) in new[] { (1, 0.93), (2, 2.34) })
+        var ends = 0.0;
+        foreach (var (count, text) in new[] { (1, new string('一', 10)), (2, new string('二', 20)) })
         {
             _loop.RunUntil(() => _completed.Count == count);
-            Assert.Equal(seconds, _loop.Root.Clock.RealTime, 0.02);
+            ends += SpeechOutput.EstimateSeconds(text, 2.5f);
+            Assert.Equal(ends, _loop.Root.Clock.RealTime, 0.05);
         }
     }
 
@@ -230,4 +226,14 @@ public sealed class TTSManagerTests : IDisposable
     }
 
     private void Queue(string text) => Tts.News.SpeakV1(text, () => _completed.Add(text));
+
+    /// <summary>Makes this frame one in which the player pressed a key, so that what is said now answers them.</summary>
+    private void PressKey()
+    {
+        // The release of the key before goes in a frame of its own.
+        _loop.Tick();
+        _input.Report(new InputEvent.KeyDown(Key.Down));
+        _input.Report(new InputEvent.KeyUp(Key.Down));
+        _loop.Tick();
+    }
 }

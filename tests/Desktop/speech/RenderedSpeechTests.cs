@@ -9,12 +9,14 @@ public sealed class RenderedSpeechTests : IDisposable
 
     private readonly TestLoop _loop = new();
     private readonly TestSound _sound;
+    private readonly Input _input;
     private readonly SpeechOutput _speech;
 
     public RenderedSpeechTests()
     {
         _sound = new TestSound(_loop);
-        _speech = new SpeechOutput(_loop.Root, EspeakSynthesiser.OpenOrSilent(_loop.Root, _sound.Mixer, _loop.Log), _loop.Log, new Input(_loop.Root));
+        _input = new Input(_loop.Root);
+        _speech = new SpeechOutput(_loop.Root, EspeakSynthesiser.OpenOrSilent(_loop.Root, _sound.Mixer, _loop.Log), _loop.Log, _input);
 
         // The worker answers in order, so this keeps the hand-driven clock from running ahead of it.
         _loop.Root.EveryFrame(() => Open(_speech.Preview.Voice), FramePhase.Late);
@@ -33,7 +35,7 @@ public sealed class RenderedSpeechTests : IDisposable
     }
 
     [Fact]
-    public void Interrupting_speech_loses_no_queued_text()
+    public void A_key_s_answer_loses_no_queued_text()
     {
         _speech.Queued.Enqueue(Sentence, owner: null, pan: -1);
         var undisturbed = LeftEnergy(HearToTheEnd());
@@ -42,6 +44,7 @@ public sealed class RenderedSpeechTests : IDisposable
         _speech.Queued.Ended.Subscribe(() => ends++, _loop.Root);
         _speech.Queued.Enqueue(Sentence, owner: null, pan: -1);
         var before = _sound.Hear(0.8);
+        PressKey();
         _speech.Interrupting.Enqueue("背包，商店", owner: null, pan: 1);
         var handover = _sound.Hear(0.05);
         var meanwhile = _sound.Hear(0.4);
@@ -76,6 +79,7 @@ public sealed class RenderedSpeechTests : IDisposable
         Assert.InRange(playback.Made, 7 * Espeak.SampleRate, 8 * Espeak.SampleRate + mostAhead);
         Assert.All(ahead, frames => Assert.InRange(frames, 1, mostAhead));
 
+        PressKey();
         _speech.Interrupting.Enqueue("背包", owner: null);
         _loop.Tick();
         var madeWhenPaused = playback.Made;
@@ -155,6 +159,16 @@ public sealed class RenderedSpeechTests : IDisposable
         _loop.RunUntil(() => !_speech.Queued.IsSpeaking);
 
         Assert.InRange(_loop.Root.Clock.RealTime, 2.5, 3.4);
+    }
+
+    /// <summary>Makes this frame one in which the player pressed a key, so that what is said now answers them.</summary>
+    private void PressKey()
+    {
+        // The release of the key before goes in a frame of its own.
+        _loop.Tick();
+        _input.Report(new InputEvent.KeyDown(Key.Down));
+        _input.Report(new InputEvent.KeyUp(Key.Down));
+        _loop.Tick();
     }
 
     public void Dispose() => _loop.Dispose();

@@ -1,5 +1,6 @@
 namespace SoundWorld.Tests.Engine.Speech;
 
+/// <summary>The floor, with the player's input as the game has it: only what a key or its reply says is an answer.</summary>
 public sealed class SpeechOutputTests : IDisposable
 {
     private readonly TestLoop _loop = new();
@@ -15,96 +16,115 @@ public sealed class SpeechOutputTests : IDisposable
     }
 
     [Fact]
-    public void Interrupting_speech_pauses_the_queue_and_only_texts_heard_out_raise_an_end()
+    public void Only_an_answer_cuts_in_from_any_line_and_the_news_it_cut_goes_on_after_it()
     {
         List<string> ends = [];
         _speech.Queued.Ended.Subscribe(() => ends.Add("queued"), _loop.Root);
         _speech.Interrupting.Ended.Subscribe(() => ends.Add("interrupting"), _loop.Root);
 
-        _speech.Queued.Enqueue("第一句", owner: null);
+        _speech.Interrupting.Enqueue("通知：今晚篝火晚会", owner: null);
         _loop.Run(0.1);
+        _speech.Interrupting.Enqueue("通知：明天下雨", owner: null);
+        _loop.Run(0.1);
+        var menu = _loop.Root.CreateChild("menu");
         PressKey();
-        _speech.Interrupting.Interrupt("背包", owner: null);
-        _speech.Interrupting.Interrupt("商店", owner: null);
-        _speech.Queued.Enqueue("第二句", owner: null);
-        Assert.Equal(("商店", "商店"), (_voice.Sounding, _speech.Caption));
+        _speech.Queued.Enqueue("二号选项：查看节目安排", menu);
+        _speech.Queued.Enqueue("第2项，共3项", menu);
+        Assert.Equal("二号选项：查看节目安排", _voice.Sounding);
 
+        _loop.Tick();
+        _speech.Interrupting.Enqueue("通知：晚会推迟", owner: null);
         _loop.RunUntil(() => _voice.IsIdle);
-        Assert.Equal(["第一句", "背包", "商店", "第一句", "第二句"], _voice.Sounded);
-        Assert.Equal(["商店", "第一句", "第二句"], _voice.Heard);
-        Assert.Equal(["背包"], _voice.CutOff);
-        Assert.Equal(["interrupting", "queued", "queued"], ends);
+
+        Assert.Equal(
+            ["通知：今晚篝火晚会", "二号选项：查看节目安排", "第2项，共3项", "通知：今晚篝火晚会", "通知：明天下雨", "通知：晚会推迟"],
+            _voice.Sounded);
+        Assert.Empty(_voice.CutOff);
+        Assert.Equal(["queued", "queued", "interrupting", "interrupting", "interrupting"], ends);
     }
 
-    [Fact]
-    public void What_no_key_asked_for_waits_for_what_was_given_before_it_on_any_channel()
+    /// <summary>
+    /// A reply comes frames after its key: it takes the place of what the key said while it waited, but an answer to a later
+    /// key is not cut by it.
+    /// </summary>
+    [Theory]
+    [InlineData(false, new[] { "正在加载列表", "小红，在线" }, new[] { "正在加载列表" })]
+    [InlineData(true, new[] { "正在加载列表", "背包", "小红，在线" }, new[] { "正在加载列表" })]
+    public void A_reply_answers_its_own_key_and_never_cuts_a_later_one(bool isLate, string[] sounded, string[] cutOff)
     {
-        PressKey();
-        _speech.Queued.Enqueue("登录中，请等待", owner: null);
+        _speech.Queued.Enqueue(new string('广', 40), owner: null);
+        var asked = PressKey();
+        _speech.Interrupting.Enqueue("正在加载列表", owner: null);
         _loop.Run(0.1);
-        _speech.Queued.Enqueue("登录成功", owner: null);
-        _speech.Accessibility.Enqueue("语音库设置，跳过选择，按钮", owner: null);
-        _speech.Interrupting.Interrupt("农场", owner: null);
-        _loop.Run(0.1);
-        PressKey();
-        _speech.Preview.Enqueue("试听", owner: null);
+        if (isLate)
+        {
+            PressKey();
+            _speech.Interrupting.Enqueue("背包", owner: null);
+            _loop.Tick();
+        }
 
+        _input.AnswerWith(new Answer(asked, _loop.Root.Clock.FrameCount), () => _speech.Queued.Enqueue("小红，在线", owner: null));
         _loop.RunUntil(() => _voice.IsIdle);
-        Assert.Equal(["登录中，请等待", "试听", "登录中，请等待", "登录成功", "语音库设置，跳过选择，按钮", "农场"], _voice.Sounded);
+
+        Assert.Equal([.. sounded, new string('广', 40)], _voice.Sounded.Skip(1));
+        Assert.Equal(cutOff, _voice.CutOff);
     }
 
     [Fact]
-    public void An_owner_that_ends_takes_its_texts_with_it_and_leaves_the_others_their_turn()
+    public void A_state_s_texts_go_with_it_and_with_the_player_s_next_answer_but_news_keeps_its_turn()
     {
         _loop.Log.IsVerbose = true;
         var question = _loop.Root.CreateChild("question");
-        var dropped = 0;
-        _speech.Queued.Enqueue("想喝点什么？", owner: question);
-        _speech.Queued.Enqueue("再想想", owner: question);
+        var invitation = _loop.Root.CreateChild("invitation");
+        _speech.Queued.Enqueue("想喝点什么？", question);
+        _speech.Queued.Enqueue("再想想", question);
         _speech.Accessibility.Enqueue("广播：今晚有雨", owner: null);
+        _speech.Interrupting.Enqueue("小红邀请你加入语音聊天", invitation);
         _loop.Run(0.1);
 
         PressKey();
         question.Dispose();
         _speech.Interrupting.Interrupt("已选择绿茶", owner: null);
-        _speech.Queued.Enqueue("太迟了", owner: question);
-
+        _speech.Queued.Enqueue("太迟了", question);
         _loop.RunUntil(() => _voice.IsIdle);
+
         Assert.Equal(["想喝点什么？", "已选择绿茶", "广播：今晚有雨"], _voice.Sounded);
-        Assert.Equal(3, dropped);
         Assert.Equal(
-            ["[Heard] 想喝点什么？", "[Dropped] 再想想", "[Heard] 已选择绿茶", "[Dropped] 太迟了", "[Heard] 广播：今晚有雨"],
+            ["[Heard] 想喝点什么？", "[Dropped] 再想想", "[Dropped] 小红邀请你加入语音聊天", "[Heard] 已选择绿茶", "[Dropped] 太迟了",
+             "[Heard] 广播：今晚有雨"],
             _loop.Lines.Where(line => !line.StartsWith("[Speech]", StringComparison.Ordinal)));
     }
 
-    /// <summary>
-    /// Both cut in. A key's answer means the player has moved on, so what a question had left to say goes; the server's reply
-    /// to a step comes frames after the key, and the question may have been asked since, so it goes on afterwards.
-    /// </summary>
-    [Theory]
-    [InlineData(true, new[] { "想喝点什么？当前是椰汁", "绿茶", "左右方向键选择", "广播：今晚有雨" })]
-    [InlineData(false, new[] { "想喝点什么？当前是椰汁", "有一堵墙", "想喝点什么？当前是椰汁", "广播：今晚有雨", "左右方向键选择" })]
-    public void An_answer_cuts_in_and_only_a_key_drops_what_an_owner_had_left_to_say(bool isKey, string[] sounded)
+    [Fact]
+    public void News_that_waits_is_bounded_to_about_a_minute_and_the_oldest_unheard_gives_way()
     {
-        var question = _loop.Root.CreateChild("question");
-        _speech.Queued.Enqueue("想喝点什么？当前是椰汁", owner: question);
-        _speech.Accessibility.Enqueue("广播：今晚有雨", owner: null);
-        _loop.Run(0.1);
+        _loop.Log.IsVerbose = true;
+        var each = SpeechOutput.EstimateSeconds(new string('播', 30), SpeechOutput.DefaultRate);
+        var given = (int)(3 * SpeechOutput.MostNewsSeconds / each);
+        for (var index = 0; index < given; index++)
+            _speech.Queued.Enqueue($"{index:D3}{new string('播', 27)}", owner: null);
 
-        if (isKey)
-        {
-            PressKey();
-            _speech.Interrupting.Interrupt("绿茶", owner: question);
-        }
-        else
-        {
-            _speech.Interrupting.Enqueue("有一堵墙", owner: null);
-        }
+        var dropped = _loop.Lines.Count(line => line.StartsWith("[Dropped]", StringComparison.Ordinal));
+        Assert.InRange((given - dropped) * each, SpeechOutput.MostNewsSeconds - each, SpeechOutput.MostNewsSeconds);
+        Assert.StartsWith("[Dropped] 001", _loop.Lines.First(line => line.StartsWith("[Dropped]", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.StartsWith("000", _voice.Sounding, StringComparison.Ordinal);
+        Assert.True(_speech.Queued.Holds($"{given - 1:D3}{new string('播', 27)}"));
+    }
 
-        _speech.Queued.Enqueue("左右方向键选择", owner: question);
-
+    [Fact]
+    public void An_update_takes_the_place_of_its_own_copy_that_waits_but_not_of_one_that_sounds()
+    {
+        var progress = new object();
+        var download = _loop.Root.CreateChild("download");
+        _speech.Queued.Enqueue("已下载百分之 30", download, topic: progress);
+        PressKey();
+        _speech.Interrupting.Enqueue("资源已下载百分之 31", download);
+        _loop.Tick();
+        _speech.Queued.Enqueue("已下载百分之 40", download, topic: progress);
+        _speech.Queued.Enqueue("已下载百分之 50", download, topic: progress);
         _loop.RunUntil(() => _voice.IsIdle);
-        Assert.Equal(sounded, _voice.Sounded);
+
+        Assert.Equal(["已下载百分之 30", "资源已下载百分之 31", "已下载百分之 50"], _voice.Sounded);
     }
 
     [Fact]
@@ -126,10 +146,14 @@ public sealed class SpeechOutputTests : IDisposable
     public void Dispose() => _loop.Dispose();
 
     /// <summary>Makes this frame one in which the player pressed a key.</summary>
-    private void PressKey()
+    /// <returns>The frame of the key.</returns>
+    private long PressKey()
     {
+        // The release of the key before goes in a frame of its own.
+        _loop.Tick();
         _input.Report(new InputEvent.KeyDown(Key.Down));
         _input.Report(new InputEvent.KeyUp(Key.Down));
         _loop.Tick();
+        return _loop.Root.Clock.FrameCount;
     }
 }
