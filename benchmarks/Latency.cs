@@ -25,7 +25,7 @@ internal static class Latency
     {
         var speech = game.App.Platform.Speech.Interrupting;
         var volume = speech.Volume;
-        speech.Interrupt("欢迎来到声音小岛，沿着小路往南走");
+        speech.Interrupt("欢迎来到声音小岛，沿着小路往南走", owner: null);
         game.Run(150);
 
         // The next option is read without sound, so that the end of the old text can be heard.
