@@ -24,7 +24,8 @@ internal static class Areas
         Open(world.Relay);
         Open(world.Voice);
         Open(new Conversations(world));
-        var calls = Open(new Calls(world));
+        var outreach = new Outreach(world);
+        var calls = Open(new Calls(world, outreach));
         Open(new Prompts(world));
         Open(new Announcements(world));
         Open(new Puppy(world));
@@ -41,7 +42,7 @@ internal static class Areas
         Open(new Craftswoman(world));
         Open(new Contest(world));
         Open(new AudioAssets(world));
-        Open(new Interactions(world, Open(new Teams(world, calls)), Open(new VoiceEmojis(world))));
+        Open(new Interactions(world, Open(new Teams(world, calls, outreach)), Open(new VoiceEmojis(world)), outreach));
         Open(new SocialBoards(world));
         Open(new MapDirectory(world));
         Open(new Toolbox(world));

@@ -3,7 +3,7 @@ using Protocol.PlayerExt;
 namespace SoundWorld.LocalServer;
 
 /// <summary>Invitations and the calls that come of them, and the menu from which all live voice is started and ended.</summary>
-internal sealed class Calls(World world) : IArea
+internal sealed class Calls(World world, Outreach outreach) : IArea
 {
     private const string RoomPrefix = "call_";
 
@@ -12,7 +12,7 @@ internal sealed class Calls(World world) : IArea
     public void Open()
     {
         world.Routes.On<SendVoiceInviteReqProto>(
-            InteractionCmd.sendVoiceInvite, (player, request) => Invite(player, request.ToUserId));
+            InteractionCmd.sendVoiceInvite, (player, request) => Ask(player, [request.ToUserId]));
         world.Routes.On<LongValue>(InteractionCmd.leaveVoiceRoom, (player, _) => Voice.Leave(player));
         world.Menu.Add(MenuGroup.Social, new MenuEntry("实时语音") { Fetch = Entries });
         Voice.Left += EndIfAlone;
@@ -29,7 +29,7 @@ internal sealed class Calls(World world) : IArea
             : MenuEntry.Closing("开启附近语音", OpenRangeVoice);
         yield return MenuEntry.Closing($"请{Echo.Name}打来", AskEchoToCall);
         foreach (var other in world.Players.Where(other => other != asker))
-            yield return MenuEntry.Closing($"邀请{other.Name}", player => Invite(player, other.Id));
+            yield return MenuEntry.Closing($"邀请{other.Name}", player => Ask(player, [other.Id]));
     }
 
     private void OpenRangeVoice(Player player)
@@ -47,7 +47,17 @@ internal sealed class Calls(World world) : IArea
         player.Say("通话已接通，你说的话会在一秒后传回来。在主菜单的社交、实时语音里可以断开");
     });
 
-    public void Invite(Player host, long guestId)
+    /// <summary>Invites the guests, as one request of the host's that counts against what the host may ask of others.</summary>
+    public void Ask(Player host, IEnumerable<long> guestIds)
+    {
+        if (!outreach.Admits(host))
+            return;
+
+        foreach (var guestId in guestIds)
+            Invite(host, guestId);
+    }
+
+    private void Invite(Player host, long guestId)
     {
         var guest = world.FindPlayer(guestId) is { } found && found != host ? found : throw new RefusalException("对方不在线");
         if (Voice.CallOf(guest) is not null)

@@ -13,6 +13,8 @@ internal sealed class Conversations(World world) : IArea
     /// <summary>The client files the family's group under a map's id; no map has this one.</summary>
     private const int FamilyMapId = 9001;
 
+    private readonly FriendLists _friends = new(world);
+
     public static bool IsInGroup(Player player, string group) =>
         group == FamilyGroup || (player.Map is { } map && group == GroupOf(map));
 
@@ -35,9 +37,6 @@ internal sealed class Conversations(World world) : IArea
 
     private static string GroupOf(Map map) => $"map_{map.Id}";
 
-    private static FriendProto AsFriend(Account account) =>
-        new() { Uid = account.Id, Account = account.Number, Name = account.Name };
-
     private string IssueToken(Player player) => world.Relay.Tokens.Issue(player.Id, roomId: "");
 
     private void Greet(Player player)
@@ -48,7 +47,6 @@ internal sealed class Conversations(World world) : IArea
 
         greeting.WasSent = true;
         var echo = new FriendProto { Uid = Echo.Id, Name = Echo.Name };
-        var friends = world.Accounts.All.Where(account => account != player.Account).Select(AsFriend);
         player.Push(ZegoCmd.loginZim, new ZegoZimLoginProto
         {
             Userid = player.Id,
@@ -56,12 +54,11 @@ internal sealed class Conversations(World world) : IArea
             Token = IssueToken(player),
             AppId = Relay.AppId,
         });
-        player.Push(UserCmd.queryFriends, new UserFriendsProto { Friends = { echo, friends } });
+        player.Push(UserCmd.queryFriends, new UserFriendsProto { Friends = { echo, _friends.Start(player) } });
         player.Push(
             FamilyCmd.queryFamily,
             new QueryFamilyRespProto { Id = 1, Name = "小岛", MapId = FamilyMapId, ZimGroupId = FamilyGroup });
-        foreach (var other in world.Players.Where(other => other != player))
-            other.Push(UserCmd.pushFriendChange, AsFriend(player.Account));
+        _friends.Announce(player);
     }
 
     private sealed class Greeting

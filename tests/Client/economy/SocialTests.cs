@@ -76,6 +76,25 @@ public sealed class SocialTests : IDisposable
     }
 
     [Fact]
+    public void Requests_from_two_players_wait_their_turn_and_each_answer_settles_its_own()
+    {
+        using var answerer = _world.Play("1");
+        using var first = _world.Play("2");
+        using var second = _world.Play("3");
+        Interact(first, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+        Interact(second, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+
+        Interact(answerer, "待处理: 玩家2想和你牵手", "同意");
+        answerer.RunUntil(() => answerer.Options.Contains("待处理: 玩家3想和你牵手"));
+        answerer.Choose("待处理: 玩家3想和你牵手", "拒绝");
+
+        first.RunUntil(() => first.Spoken.Contains("玩家1同意了牵手"));
+        second.RunUntil(() => second.Spoken.Contains("玩家1拒绝了牵手"));
+        answerer.RunUntil(() => answerer.MenuTitle == "玩家互动" && !answerer.Options.Any(option => option.StartsWith("待处理")));
+        Assert.DoesNotContain("申请已过期", answerer.Spoken);
+    }
+
+    [Fact]
     public void A_request_whose_asker_has_left_goes_from_the_menu_once_answered()
     {
         using var answerer = _world.Play("1");

@@ -27,6 +27,8 @@ internal sealed class Market(World world)
         return backpack.Contents().Select(goods => new { propId = goods.Id, quantity = backpack[goods] });
     }
 
+    public static bool IsKeepers(Listing listing) => listing.OwnerId == KeeperId;
+
     public Listing Find(long id) => All.FirstOrDefault(listing => listing.Id == id) ?? throw new RefusalException("这件货品已经没有了");
 
     public object Describe(long ownerId)

@@ -5,6 +5,12 @@ namespace SoundWorld.LocalServer;
 /// <summary>Everybody else's stall. The world is small, so they all count as near.</summary>
 internal sealed class NearbyStalls(World world, Market market) : IArea
 {
+    /// <summary>
+    /// Stalls shown at once: the keeper's, then those of the players online, then the rest. One for each account that
+    /// ever kept one would fit in no frame, nor in a list to walk through.
+    /// </summary>
+    private const int StallsShown = 20;
+
     public void Open()
     {
         world.Menu.Add(MenuGroup.Trade, "附近的货摊", player => Show(player, ownerId: null));
@@ -27,6 +33,8 @@ internal sealed class NearbyStalls(World world, Market market) : IArea
         var stalls = market.All
             .Where(listing => listing.OwnerId != player.Id && listing.OwnerId == (ownerId ?? listing.OwnerId))
             .DistinctBy(listing => listing.OwnerId)
+            .OrderBy(stall => !Market.IsKeepers(stall) && world.FindPlayer(stall.OwnerId) is null)
+            .Take(StallsShown)
             .ToList();
         player.PushJson(TradeCmd.pushPlayerStallData, new
         {

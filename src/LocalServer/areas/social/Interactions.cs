@@ -3,10 +3,12 @@ using Protocol.PlayerExt;
 namespace SoundWorld.LocalServer;
 
 /// <summary>The interaction menu: waving, asking for a hand, and the way to voice emojis, calls and teams.</summary>
-internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis) : IArea
+internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis, Outreach outreach) : IArea
 {
     private const int Wave = 1, AskForHand = 2;
     private const int Agree = 1, Decline = 2;
+
+    private int _lastRequestId;
 
     public void Open()
     {
@@ -28,16 +30,17 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
     private static Player? Present(Player? player) => player?.IsOnline == true ? player : null;
 
     /// <summary>
-    /// Settles the request and gives both players a menu that no longer offers it. Left as they were, the answerer's
+    /// Settles the request that the answer names, and gives both players a menu that no longer offers it but the next one
+    /// waiting, if any. Left as they were, the answerer's
     /// menu would still hold the request and the asker's the action that made it, so that the next key would answer again
     /// or ask again. A request whose asker has left goes from the menu the same way, told rather than refused: nothing
     /// went wrong, and a refusal would leave it there to be answered in vain again.
     /// </summary>
     private void Answer(Player player, HandleActionReqProto answer)
     {
-        var company = player.State<Company>();
-        var asker = Present(company.Asker);
-        company.Asker = null;
+        var requests = player.State<Company>().Requests;
+        var asker = Present(requests.Find(request => request.Id == answer.ReqId)?.Asker);
+        requests.RemoveAll(request => request.Id == answer.ReqId);
         if (asker is null)
         {
             player.Say("申请已过期");
@@ -46,7 +49,7 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
         }
 
         if (answer.Option == Agree)
-            (company.Partner, asker.State<Company>().Partner) = (asker, player);
+            (player.State<Company>().Partner, asker.State<Company>().Partner) = (asker, player);
         player.Say(answer.Option == Agree ? $"你和{asker.Name}牵起了手" : "已拒绝");
         asker.Say($"{player.Name}{(answer.Option == Agree ? "同意" : "拒绝")}了牵手");
         Show(player);
@@ -79,7 +82,8 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
     {
         var company = player.State<Company>();
         company.MenuShown = true;
-        var (asker, call) = (Present(company.Asker), world.Voice.CallOf(player));
+        company.Requests.RemoveAll(request => Present(request.Asker) is null);
+        var (request, call) = (company.Requests.FirstOrDefault(), world.Voice.CallOf(player));
         player.PushJson(route, new
         {
             load = true,
@@ -87,9 +91,9 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
             commonActions = new[] { new { itemId = Wave, itemName = "挥手" }, new { itemId = AskForHand, itemName = "牵手" } },
             request = new
             {
-                reqId = 1,
-                senderId = asker?.Id ?? 0,
-                info = $"{asker?.Name}想和你牵手",
+                reqId = request?.Id ?? 0,
+                senderId = request?.Asker.Id ?? 0,
+                info = $"{request?.Asker.Name}想和你牵手",
                 availableOptions = new[] { new { itemId = Agree, itemName = "同意" }, new { itemId = Decline, itemName = "拒绝" } },
             },
             targetPlayer = new { targetId = target?.Id ?? 0, targetName = target?.Name },
@@ -104,6 +108,9 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
 
     private void Act(Player player, SendActionReqProto request)
     {
+        if (!outreach.Admits(player))
+            return;
+
         if (request.Type == VoiceEmojis.ActionType)
         {
             emojis.Send(player, request);
@@ -111,16 +118,30 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
         }
 
         var target = world.FindPlayer(request.TargetUserId) ?? throw new RefusalException("对方已经离开了");
+        if (target == player)
+            throw new RefusalException(request.ItemId == AskForHand ? "不能和自己牵手" : "不能向自己挥手");
+
         player.State<Company>().MenuShown = true;
         if (request.ItemId == AskForHand)
-            target.State<Company>().Asker = player;
+            Ask(player, target);
         player.Say(request.ItemId == AskForHand ? $"等待{target.Name}回应" : $"你向{target.Name}挥了挥手");
         target.Say(request.ItemId == AskForHand ? $"{player.Name}想和你牵手，按N回应" : $"{player.Name}向你挥了挥手");
     }
 
+    /// <summary>Files the request under an id of its own, behind any that came first. Asked again, the player keeps its place.</summary>
+    private void Ask(Player asker, Player target)
+    {
+        var requests = target.State<Company>().Requests;
+        if (!requests.Exists(request => request.Asker == asker))
+            requests.Add(new Request(++_lastRequestId, asker));
+    }
+
+    private sealed record Request(int Id, Player Asker);
+
     private sealed class Company
     {
-        public Player? Asker { get; set; }
+        /// <summary>Those who asked for the player's hand, first come first; the menu offers the first to answer.</summary>
+        public List<Request> Requests { get; } = [];
 
         public Player? Partner { get; set; }
 

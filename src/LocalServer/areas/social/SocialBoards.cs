@@ -8,6 +8,9 @@ internal sealed class SocialBoards(World world) : IArea
     private const long GuideId = 2;
     private const int GiftsToLight = 20;
 
+    /// <summary>A wall names its most generous givers only: one name for each account that ever gave fits in no frame.</summary>
+    private const int SendersShown = 20;
+
     private static readonly (string Name, Money Price)[] Gifts =
         [("鲜花", new(10, Currency.Shell)), ("音乐盒", new(5, Currency.Pearl))];
 
@@ -47,8 +50,10 @@ internal sealed class SocialBoards(World world) : IArea
                 unit = gift.Price.Unit,
                 receiveNum = given.Sum(one => one.Quantity),
                 targetNum = GiftsToLight,
-                senders = given.GroupBy(
-                    one => one.Sender, (senderName, all) => new { senderName, num = all.Sum(one => one.Quantity) }),
+                senders = given
+                    .GroupBy(one => one.Sender, (senderName, all) => new { senderName, num = all.Sum(one => one.Quantity) })
+                    .OrderByDescending(sender => sender.num)
+                    .Take(SendersShown),
             };
         });
         player.PushJson(GiftCmd.pushGiftWall, new { ownerId = GuideId, update, gifts });

@@ -3,7 +3,7 @@ using Protocol.PlayerExt;
 namespace SoundWorld.LocalServer;
 
 /// <summary>Teams of the players who are here. One lasts as long as its leader stays.</summary>
-internal sealed class Teams(World world, Calls calls) : IArea
+internal sealed class Teams(World world, Calls calls, Outreach outreach) : IArea
 {
     private const int Accept = 1;
 
@@ -67,6 +67,9 @@ internal sealed class Teams(World world, Calls calls) : IArea
     private void Apply(Player player, long teamId)
     {
         var team = _teams.Find(team => team.Leader.Id == teamId) ?? throw new RefusalException("队伍已经解散了");
+        if (!outreach.Admits(player))
+            return;
+
         team.Applicants.Add(player);
         player.Say("已申请加入");
         team.Leader.Say($"{player.Name}申请加入队伍");
@@ -111,8 +114,7 @@ internal sealed class Teams(World world, Calls calls) : IArea
         if (members is [])
             throw new RefusalException("队伍里还没有别人");
 
-        foreach (var member in members)
-            calls.Invite(leader, member.Id);
+        calls.Ask(leader, members.Select(member => member.Id));
     }
 
     private sealed record Team(Player Leader)

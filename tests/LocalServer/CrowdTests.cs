@@ -1,0 +1,144 @@
+using Protocol.GiftExt;
+using Protocol.PlayerExt;
+using Protocol.SceneExt;
+using Protocol.TradeExt;
+using Protocol.UserExt;
+using SoundWorld.LocalServer;
+
+namespace SoundWorld.Tests.LocalServer;
+
+/// <summary>What one player's reply holds, and what one player can make the server say to another, however many there are.</summary>
+public sealed class CrowdTests : IDisposable
+{
+    private const int Accounts = 4_000;
+
+    private readonly TestWorld _world = new();
+
+    private World World => _world.World;
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Among_thousands_of_accounts_each_friend_list_fits_a_frame_and_comes_to_name_those_online()
+    {
+        World.Locked(() =>
+        {
+            for (var made = 0; made < Accounts; made++)
+                World.Accounts.Create($"+86 1{made:D10}", passwordHash: null);
+        });
+
+        var players = Enumerable.Range(1, FriendLists.Longest + 5).Select(number => Enter($"{number}")).ToList();
+
+        var ids = World.Locked(() => World.Players.Select(player => player.Id).ToHashSet());
+        foreach (var player in players)
+        {
+            Assert.DoesNotContain("服务器出错了，请重试", player.Told);
+            var friends = ListOf(player);
+            Assert.Equal(Echo.Id, friends[0]);
+            Assert.Equal(FriendLists.Longest, friends.Count - 1);
+            Assert.All(friends.Skip(1), friend => Assert.Contains(friend, ids));
+        }
+
+        // Once the lists are full of players online, a newcomer costs nobody a push.
+        var pushes = players.Sum(player => player.Received<FriendProto>(UserCmd.pushFriendChange).Count);
+        Enter("last");
+        Assert.Equal(pushes, players.Sum(player => player.Received<FriendProto>(UserCmd.pushFriendChange).Count));
+    }
+
+    [Fact]
+    public void The_gift_wall_and_the_nearby_stalls_name_a_few_and_put_the_keeper_and_those_online_first()
+    {
+        var givers = Enumerable.Range(1, 30).Select(number => _world.LogIn($"{number}")).ToList();
+        foreach (var (giver, index) in givers.Select((giver, index) => (giver, index)))
+        {
+            giver.Send(GiftCmd.giftGiving, new GiftGivingReqProto { GiftId = 0, Quantity = 1 + index % 3 });
+            giver.Send(TradeCmd.listV1, new ListPropReqProto { Type = 1, PropId = Goods.Coconut.Id, Num = 1, Price = 1, Unit = 1 });
+            if (index < 25)
+                giver.Disconnect();
+        }
+
+        var last = givers[^1];
+        var senders = last.LastJson(GiftCmd.pushGiftWall)["gifts"]![0]!["senders"]!.AsArray();
+        Assert.Equal(20, senders.Count);
+        Assert.All(senders, sender => Assert.True((int)sender!["num"]! >= 2));
+
+        last.Send(TradeCmd.viewPositionStallOwners);
+        var stalls = last.LastJson(TradeCmd.pushPlayerStallData)["nearbyStallPlayers"]!.AsArray()
+            .Select(stall => (long)stall!["playerId"]!).ToList();
+        Assert.Equal(20, stalls.Count);
+        var online = World.Locked(() => World.Players.Where(player => player != last.Player).Select(player => player.Id).ToList());
+        Assert.Equal([-1, .. online], stalls[..5]);
+    }
+
+    [Fact]
+    public void A_flood_of_waves_requests_emojis_and_invitations_reaches_the_other_player_a_few_a_second()
+    {
+        var (sender, target) = (_world.LogIn("1"), _world.LogIn("2"));
+        target.Send(InteractionCmd.createTeam, new LongValue());
+        var targetId = target.Player!.Id;
+        var ways = new Action[]
+        {
+            () => sender.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = targetId, ItemId = 1 }),
+            () => sender.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = targetId, ItemId = 2 }),
+            () => sender.Send(
+                InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = targetId, Type = 57, PackId = 1, ItemId = 1 }),
+            () => sender.Send(InteractionCmd.sendVoiceInvite, new SendVoiceInviteReqProto { ToUserId = targetId }),
+            () => sender.Send(InteractionCmd.applyTeam, new LongValue { Value = targetId }),
+        };
+        int Reached() => target.Told.Count + target.Received<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite).Count;
+        target.ClearReceived();
+
+        for (var sent = 0; sent < 5_000; sent++)
+            ways[sent % ways.Length]();
+        Assert.Equal(5, Reached());
+        Assert.Single(sender.Told, "操作太频繁，请稍后再试");
+
+        // Two a second come back, and the burst goes on without another word to the sender.
+        for (var second = 0; second < 3; second++)
+        {
+            _world.Run(1);
+            for (var sent = 0; sent < 100; sent++)
+                ways[0]();
+        }
+
+        Assert.Equal(11, Reached());
+        Assert.Single(sender.Told, "操作太频繁，请稍后再试");
+
+        _world.Run(5);
+        for (var sent = 0; sent < 10; sent++)
+            ways[0]();
+        Assert.Equal(16, Reached());
+        Assert.Equal(2, sender.Told.Count(text => text == "操作太频繁，请稍后再试"));
+    }
+
+    [Fact]
+    public void Nobody_can_ask_their_own_hand_or_wave_to_themself()
+    {
+        var player = _world.LogIn();
+        foreach (var item in new[] { 2, 1 })
+            player.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = player.Player!.Id, ItemId = item });
+        Assert.Equal(["不能和自己牵手", "不能向自己挥手"], player.Told);
+    }
+
+    /// <summary>A player who has logged in and entered the island.</summary>
+    private TestPlayer Enter(string phone)
+    {
+        var player = _world.LogIn(phone);
+        player.Send(ActionCmd.enterApp, new EnterSceneReqProto());
+        return player;
+    }
+
+    /// <summary>The ids on the player's friend list, as the client keeps it: the list, and each change to it since.</summary>
+    private static List<long> ListOf(TestPlayer player)
+    {
+        var friends = player.Last<UserFriendsProto>(UserCmd.queryFriends).Friends.Select(friend => friend.Uid).ToList();
+        foreach (var change in player.Received<FriendProto>(UserCmd.pushFriendChange))
+        {
+            friends.Remove(change.Uid);
+            if (change.Type == 0)
+                friends.Add(change.Uid);
+        }
+
+        return friends;
+    }
+}
