@@ -52,6 +52,7 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
     /// Hands one opened object to the writer now, for a change that must not be lost once it is answered. It reads the
     /// object, so it runs under the world's lock; the task, which ends once the object is on disk, is awaited outside it.
     /// </summary>
+    /// <exception cref="RefusalException">From the task: the object could not be written, so the change is not to be answered.</exception>
     public Task SaveNow(object value)
     {
         ForgetFailed();
@@ -59,14 +60,27 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
         var entry = _entries[path];
         var text = WireJson.Write(entry.Value);
         if (text == entry.Written)
-            return _writer.Urge(path);
+            return Refused(_writer.Urge(path));
 
         entry.Written = text;
-        return _writer.Write(path, text, isUrgent: true);
+        return Refused(_writer.Write(path, text, isUrgent: true));
     }
 
     /// <summary>Returns once all that was saved is on disk. It waits for the disk, so never call it under the world's lock.</summary>
     public void Flush() => _writer.Flush();
+
+    /// <summary>The writer has reported the fault; whoever waits is refused, and the next save tries again.</summary>
+    private static async Task Refused(Task written)
+    {
+        try
+        {
+            await written;
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            throw RefusalException.Unsaved(fault);
+        }
+    }
 
     /// <summary>A file whose write failed is written again, even if it has not changed since.</summary>
     private void ForgetFailed()
