@@ -30,6 +30,33 @@ public sealed class RegisterPageTests
     }
 
     [Fact]
+    public void On_a_full_disk_the_registration_is_refused_aloud_and_its_password_opens_the_account_once_there_is_room()
+    {
+        using var world = new TestWorld();
+        using var game = new TestGame();
+        world.Serve(game);
+        game.Server.On(ActionCmd.enterApp, () => { });
+        game.OpenLoginScene();
+        game.Activate("去注册");
+        game.FillIn("手机号输入框", Phone);
+        game.Activate("发送验证码");
+        game.AwaitSpeech("验证码是");
+        game.FillInRegistration(string.Concat(game.LastSpoken!.Where(char.IsAsciiDigit).Take(4)));
+
+        world.IsDiskFull = true;
+        game.ExpectError("服务器存储空间不足");
+        game.Activate("注册");
+        game.AwaitSpeech("服务器存储空间不足，请稍后再试");
+        Assert.Equal(SceneNames.Login, game.Scene);
+
+        world.IsDiskFull = false;
+        world.Faults.Clear();
+        game.Activate("去登录");
+        game.SubmitPassword();
+        game.AwaitScene(SceneNames.Main);
+    }
+
+    [Fact]
     public void Each_fault_in_the_form_is_named_in_turn_and_a_new_account_never_slows_the_speech()
     {
         using var game = TestGame.OnLoginPage(new Capabilities { PlatformCode = 1 });
