@@ -12,14 +12,7 @@ public sealed class RegisterPageTests
     {
         using var world = new TestWorld();
         using var game = new TestGame();
-        world.Serve(game);
-        game.Server.On(ActionCmd.enterApp, () => { });
-        game.OpenLoginScene();
-        game.Activate("去注册");
-        game.FillIn("手机号输入框", Phone);
-        game.Activate("发送验证码");
-        game.AwaitSpeech("验证码是");
-        game.FillInRegistration(string.Concat(game.LastSpoken!.Where(char.IsAsciiDigit).Take(4)));
+        FillInOnTheLocalServer(world, game);
         game.Activate("注册");
 
         game.AwaitScene(SceneNames.Main);
@@ -34,14 +27,7 @@ public sealed class RegisterPageTests
     {
         using var world = new TestWorld();
         using var game = new TestGame();
-        world.Serve(game);
-        game.Server.On(ActionCmd.enterApp, () => { });
-        game.OpenLoginScene();
-        game.Activate("去注册");
-        game.FillIn("手机号输入框", Phone);
-        game.Activate("发送验证码");
-        game.AwaitSpeech("验证码是");
-        game.FillInRegistration(string.Concat(game.LastSpoken!.Where(char.IsAsciiDigit).Take(4)));
+        FillInOnTheLocalServer(world, game);
 
         world.IsDiskFull = true;
         game.ExpectError("服务器存储空间不足");
@@ -139,5 +125,18 @@ public sealed class RegisterPageTests
         Assert.Equal(buttonWidth, page.Focused!.Bounds.Width, 0.1);
         Assert.All(page.Shown().Select(element => element.Bounds * page.Scale), bounds =>
             Assert.True(safe.Contains(new(bounds.X, bounds.Y)) && safe.Contains(new(bounds.Right, bounds.Bottom))));
+    }
+
+    /// <summary>Opens the registration page served by the world and fills it in, with the code that the server speaks.</summary>
+    private static void FillInOnTheLocalServer(TestWorld world, TestGame game)
+    {
+        world.Serve(game);
+        game.Server.On(ActionCmd.enterApp, () => { });
+        game.OpenLoginScene();
+        game.Activate("去注册");
+        game.FillIn("手机号输入框", Phone);
+        game.Activate("发送验证码");
+        game.AwaitSpeech("验证码是");
+        game.FillInRegistration(string.Concat(game.LastSpoken!.Where(char.IsAsciiDigit).Take(4)));
     }
 }
