@@ -287,6 +287,7 @@ public sealed class LoginTests : IDisposable
 
         // The regular save tries again, and fails again, but the error output hears of each file once.
         _world.Run(2.1);
+        _world.World.Flush();
         var faults = _world.Faults.ToArray();
         _world.Faults.Clear();
         Assert.All(faults, fault => Assert.True(Files.IsDiskFull(fault)));

@@ -35,8 +35,9 @@ public sealed class RegisterPageTests
         game.AwaitSpeech("服务器存储空间不足，请稍后再试");
         Assert.Equal(SceneNames.Login, game.Scene);
 
-        world.IsDiskFull = false;
+        world.World.Flush();
         world.Faults.Clear();
+        world.IsDiskFull = false;
         game.Activate("去登录");
         game.SubmitPassword();
         game.AwaitScene(SceneNames.Main);
