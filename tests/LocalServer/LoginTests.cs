@@ -270,6 +270,37 @@ public sealed class LoginTests : IDisposable
         Assert.Equal(registered.Player!.Id, afterCrash.Authenticate(registered.Last<UserInfoProto>(LoginCmd.registerVerify).Token).Id);
     }
 
+    [Fact]
+    public void On_a_full_disk_a_login_that_must_be_on_disk_is_refused_aloud_and_is_saved_once_there_is_room()
+    {
+        LogIn(new() { DialCode = "+86", Phone = Phone, Pwd = Password });
+        _world.IsDiskFull = true;
+        var newcomer = _world.Connect();
+        newcomer.Send(LoginCmd.registerVerify, new RegisterVerifyProto { DialCode = "+86", Phone = Other, Pwd = Password, Code = AskForCode(newcomer, Other) });
+        var returning = LogIn(new() { DialCode = "+86", Phone = Phone, Pwd = Password });
+
+        foreach (var refused in new[] { newcomer, returning })
+        {
+            Assert.Equal(["服务器存储空间不足，请稍后再试"], refused.Told);
+            Assert.Equal((RefusalException.Failed, null), (refused.LastStatus, refused.Player));
+        }
+
+        // The regular save tries again, and fails again, but the error output hears of each file once.
+        _world.Run(2.1);
+        _world.World.Flush();
+        var faults = _world.Faults.ToArray();
+        _world.Faults.Clear();
+        Assert.All(faults, fault => Assert.True(Files.IsDiskFull(fault)));
+        Assert.Single(faults, fault => fault.Message.Contains("Accounts.Book.json", StringComparison.Ordinal));
+
+        // What was refused is kept, and the regular save puts it on disk once there is room.
+        _world.IsDiskFull = false;
+        _world.Run(2.1);
+        _world.World.Flush();
+        Assert.Equal(2, new Accounts(new Store(_world.World.DataFolder, _world.Faults.Enqueue)).All.Count);
+        Assert.NotNull(LogIn(new() { DialCode = "+86", Phone = Other, Pwd = Password }).Player);
+    }
+
     private static string AskForCode(TestPlayer client, string phone = Phone)
     {
         client.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = "+86", Phone = phone });

@@ -61,6 +61,46 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_full_disk_refuses_who_waits_and_is_written_to_once_there_is_room_though_its_faults_cannot_be_told()
+    {
+        var isFull = true;
+        void FailIfFull()
+        {
+            if (Volatile.Read(ref isFull))
+                throw new IOException("No space left on device", 28);
+        }
+
+        // The error output is on the same disk, so telling of the fault fails too.
+        var store = new Store(_folder.Path, fault =>
+        {
+            _faults.Enqueue(fault);
+            FailIfFull();
+        }, (path, text) =>
+        {
+            FailIfFull();
+            Files.ReplaceKeepingPrevious(path, text);
+        });
+        var counter = store.Open<Counter>();
+        foreach (var count in new[] { 1, 2 })
+        {
+            counter.Count = count;
+            var refusal = await Assert.ThrowsAsync<RefusalException>(() => store.SaveNow(counter).WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Equal(("服务器存储空间不足，请稍后再试", RefusalException.Failed), (refusal.Message, refusal.Status));
+        }
+
+        store.Save();
+        store.Flush();
+        Assert.Single(_faults);
+
+        Volatile.Write(ref isFull, false);
+        store.Save();
+        store.Flush();
+        Assert.Equal(2, new Store(_folder.Path, _faults.Enqueue).Open<Counter>().Count);
+        await store.SaveNow(counter).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Single(_faults);
+    }
+
+    [Fact]
     public async Task What_a_reply_waits_for_is_written_before_the_rest_and_the_wait_ends_once_it_is_on_disk()
     {
         using var disk = new SemaphoreSlim(0);
@@ -75,10 +115,9 @@ public sealed class StoreTests : IDisposable
 
         var urgent = store.Open<Counter>("urgent");
         urgent.Count = 1;
-        var saved = store.SaveNow(urgent);
-        Assert.Same(saved, store.SaveNow(urgent));
+        var (saved, again) = (store.SaveNow(urgent), store.SaveNow(urgent));
         disk.Release(2);
-        await saved.WaitAsync(TimeSpan.FromSeconds(10));
+        await Task.WhenAll(saved, again).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Contains("urgent", _written);
 
         disk.Release(4);

@@ -102,6 +102,44 @@ public sealed class WorldTests : IDisposable
     }
 
     [Fact]
+    public void An_accounts_file_that_holds_nothing_or_is_a_folder_gives_way_to_its_last_good_copy_which_the_next_start_reads()
+    {
+        var file = Path.Combine(World.DataFolder, "Accounts.Book.json");
+        foreach (var phone in new[] { "1", "2" })
+        {
+            _test.IssueToken(phone);
+            World.Save();
+        }
+
+        string[] good = ["+86 1"];
+        foreach (var (damage, kept) in new[] { ("null", ".damaged"), ("""{"Accounts":null}""", ".damaged2"), (null, ".damaged3") })
+        {
+            File.Delete(file);
+            if (damage is null)
+                Directory.CreateDirectory(file);
+            else
+                File.WriteAllText(file, damage);
+
+            _test.Restart();
+            Assert.Equal(good, World.Accounts.All.Select(account => account.Phone));
+            Assert.True(Path.Exists(file + kept));
+            Assert.True(_test.Faults.TryDequeue(out var fault));
+            Assert.Matches(@"\A[^\n]*Accounts\.Book\.json (did not parse|is a folder)[^\n]*last good copy[^\n]*\z", fault.Message);
+
+            // The recovered accounts are back in the file at once, so a crash now would lose none of them.
+            World.Flush();
+            Assert.Equal(good, new Accounts(new Store(World.DataFolder, _test.Faults.Enqueue)).All.Select(account => account.Phone));
+        }
+
+        // Had the server crashed before writing them back, the next start would still find them, and say so.
+        File.Delete(file);
+        var afterCrash = new Store(World.DataFolder, _test.Faults.Enqueue);
+        Assert.Equal(good, new Accounts(afterCrash).All.Select(account => account.Phone));
+        afterCrash.Flush();
+        Assert.True(_test.Faults.TryDequeue(out var missing) && missing.Message.Contains("is missing, and its last good copy", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_web_handler_learns_the_account_only_from_a_valid_bearer_token()
     {
         using var disk = new TempFolder();

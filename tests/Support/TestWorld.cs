@@ -18,12 +18,20 @@ internal sealed class TestWorld : IDisposable
     private readonly ManualTime _time = new();
     private readonly Dictionary<FakeSocket, Connection> _games = [];
     private Owner? _clock;
+    private volatile bool _isDiskFull;
 
     public TestWorld() => Server = Start();
 
     public Server Server { get; private set; }
 
     public World World => Server.World;
+
+    /// <summary>While true, the server's state fails to reach the disk as it does on a full one.</summary>
+    public bool IsDiskFull
+    {
+        get => _isDiskFull;
+        set => _isDiskFull = value;
+    }
 
     /// <summary>A test that expects a fault takes it out of here.</summary>
     public ConcurrentQueue<Exception> Faults { get; } = new();
@@ -125,9 +133,22 @@ internal sealed class TestWorld : IDisposable
 
     private Server Start(int httpPort = 0)
     {
-        var server = new Server(new ServerOptions(_disk.Path) { HttpPort = httpPort, Time = _time, OnFault = Faults.Enqueue });
+        var server = new Server(new ServerOptions(_disk.Path)
+        {
+            HttpPort = httpPort,
+            Time = _time,
+            OnFault = Faults.Enqueue,
+            WriteState = WriteState,
+        });
         Task.Run(server.StartAsync).Wait();
         return server;
+    }
+
+    private void WriteState(string path, string text)
+    {
+        if (IsDiskFull)
+            throw new IOException($"No space left on device : '{path}'", 28);
+        Files.ReplaceKeepingPrevious(path, text);
     }
 
     private void Stop()

@@ -3,13 +3,17 @@ namespace SoundWorld.LocalServer;
 /// <summary>
 /// Writes files on a thread of its own, so that a slow disk or a large file holds up nobody's request. One writer runs at a
 /// time and writes only the latest text of each file: texts handed over while it is busy replace those still waiting.
-/// Files that somebody waits for go first, so that a login is not held up by a round of everybody's settings.
+/// Files that somebody waits for go first, so that a login is not held up by a round of everybody's settings. A file that
+/// fails is reported once, however often it fails again before it is written.
 /// </summary>
 internal sealed class BackgroundWriter(Action<string, string> write, Action<Exception> onFault)
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Job> _waiting = [];
     private readonly HashSet<string> _urgent = [];
+
+    // The files whose last write failed, and so have been reported. Only the one writing thread touches it.
+    private readonly HashSet<string> _failing = [];
     private (string Path, Job Job)? _writing;
     private HashSet<string> _failed = [];
     private Task _running = Task.CompletedTask;
@@ -106,15 +110,31 @@ internal sealed class BackgroundWriter(Action<string, string> write, Action<Exce
         try
         {
             write(path, job.Text);
+            _failing.Remove(path);
             job.Done.SetResult();
         }
         catch (Exception fault)
         {
-            // Whatever it is, the writer must live on to write the other files, and this one again at the next save.
-            onFault(fault);
+            // Whatever it is, the writer must live on to write the other files, and this one again at the next save. Those
+            // who wait hear of it first, so that nothing that follows can keep them waiting.
             lock (_gate)
                 _failed.Add(path);
             job.Done.SetException(fault);
+            if (_failing.Add(path))
+                Report(fault);
+        }
+    }
+
+    private void Report(Exception fault)
+    {
+        try
+        {
+            onFault(fault);
+        }
+        catch (Exception)
+        {
+            // The error output may be on the very disk that is full. With nowhere left to say it, the writer says nothing,
+            // and lives on to write again once there is room.
         }
     }
 

@@ -14,4 +14,8 @@ internal sealed class RefusalException(string text, int status = RefusalExceptio
     public static RefusalException NotLoggedIn() => new("登录已失效，请重新登录", InvalidToken);
 
     public static RefusalException Malformed() => new("请求格式错误");
+
+    /// <summary>For a change that had to be on disk before it was answered, and could not be written.</summary>
+    public static RefusalException Unsaved(Exception fault) =>
+        new(Files.IsDiskFull(fault) ? "服务器存储空间不足，请稍后再试" : "服务器无法保存，请稍后再试", Failed);
 }

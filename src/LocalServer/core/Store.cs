@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 
@@ -11,6 +12,9 @@ namespace SoundWorld.LocalServer;
 /// </summary>
 internal sealed class Store(string root, Action<Exception> onFault, Action<string, string>? write = null)
 {
+    // A null where the type has none is damage as much as a cut-off text, for the code that reads it would fail on it.
+    private static readonly JsonSerializerOptions Reading = new() { RespectNullableAnnotations = true };
+
     private readonly string _root = Directory.CreateDirectory(root).FullName;
     private readonly Dictionary<string, Entry> _entries = [];
     private readonly Dictionary<object, string> _paths = new(ReferenceEqualityComparer.Instance);
@@ -24,8 +28,13 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
         var path = Path.Combine(_root, folder, $"{name}.json");
         if (!_entries.TryGetValue(path, out var entry))
         {
-            _entries[path] = entry = new Entry(Load<T>(path) ?? new T());
+            var loaded = Load<T>(path);
+            _entries[path] = entry = new Entry(loaded ?? new T());
             _paths[entry.Value] = path;
+
+            // Recovered from its copy, it is written back at once, so that the file is whole again before anything changes.
+            if (loaded is not null && !File.Exists(path))
+                _writer.Write(path, entry.Written = WireJson.Write(loaded));
         }
 
         return (T)entry.Value;
@@ -52,6 +61,7 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
     /// Hands one opened object to the writer now, for a change that must not be lost once it is answered. It reads the
     /// object, so it runs under the world's lock; the task, which ends once the object is on disk, is awaited outside it.
     /// </summary>
+    /// <exception cref="RefusalException">From the task: the object could not be written, so the change is not to be answered.</exception>
     public Task SaveNow(object value)
     {
         ForgetFailed();
@@ -59,14 +69,27 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
         var entry = _entries[path];
         var text = WireJson.Write(entry.Value);
         if (text == entry.Written)
-            return _writer.Urge(path);
+            return Refused(_writer.Urge(path));
 
         entry.Written = text;
-        return _writer.Write(path, text, isUrgent: true);
+        return Refused(_writer.Write(path, text, isUrgent: true));
     }
 
     /// <summary>Returns once all that was saved is on disk. It waits for the disk, so never call it under the world's lock.</summary>
     public void Flush() => _writer.Flush();
+
+    /// <summary>The writer has reported the fault; whoever waits is refused, and the next save tries again.</summary>
+    private static async Task Refused(Task written)
+    {
+        try
+        {
+            await written;
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            throw RefusalException.Unsaved(fault);
+        }
+    }
 
     /// <summary>A file whose write failed is written again, even if it has not changed since.</summary>
     private void ForgetFailed()
@@ -76,37 +99,46 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
     }
 
     /// <summary>
-    /// What the file holds. One that does not parse is kept aside as evidence, never overwritten, and the object starts
-    /// from the copy that the last write kept, or afresh if there is none; either way the fault says so.
+    /// What the file holds. One that does not parse, holds nothing or is a folder is kept aside as evidence, never
+    /// overwritten, and the object starts from the copy that the last write kept, or afresh if there is none; either way the
+    /// fault says so in a line. So it does for a file that is missing beside its copy, which a crash after such a start leaves.
     /// </summary>
     private T? Load<T>(string path)
         where T : class
     {
-        if (!File.Exists(path))
+        string damage;
+        if (File.Exists(path))
+        {
+            if (TryRead<T>(path, out var value))
+                return value;
+            damage = $"{path} did not parse; it is kept as {Files.PutAside(path, "damaged")}";
+        }
+        else if (Directory.Exists(path))
+            damage = $"{path} is a folder; it is kept as {Files.PutAside(path, "damaged")}";
+        else if (File.Exists(Files.PreviousOf(path)))
+            damage = $"{path} is missing";
+        else
             return null;
-        if (TryRead<T>(path, out var value))
-            return value;
 
-        var damaged = Files.PutAside(path, "damaged");
         var previous = Files.PreviousOf(path);
-        if (File.Exists(previous) && TryRead(previous, out value))
+        if (File.Exists(previous) && TryRead<T>(previous, out var good))
         {
             var time = File.GetLastWriteTimeUtc(previous).ToString("u", CultureInfo.InvariantCulture);
-            onFault(new InvalidDataException($"{path} did not parse; it is kept as {damaged}, and its last good copy, of {time}, is used instead."));
-            return value;
+            onFault(new InvalidDataException($"{damage}, and its last good copy, of {time}, is used instead."));
+            return good;
         }
 
-        onFault(new InvalidDataException($"{path} did not parse and has no good copy; it is kept as {damaged}, and starts empty."));
+        onFault(new InvalidDataException($"{damage}, and with no good copy it starts empty."));
         return null;
     }
 
-    private static bool TryRead<T>(string path, out T? value)
+    private static bool TryRead<T>(string path, [NotNullWhen(true)] out T? value)
         where T : class
     {
         try
         {
-            value = JsonSerializer.Deserialize<T>(File.ReadAllText(path));
-            return true;
+            value = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Reading);
+            return value is not null;
         }
         catch (JsonException)
         {

@@ -16,7 +16,7 @@ internal sealed class World
     public World(ServerOptions options, IEndpointRouteBuilder web)
     {
         _options = options;
-        _store = new Store(options.DataFolder, options.OnFault);
+        _store = new Store(options.DataFolder, options.OnFault, options.WriteState);
         Accounts = new Accounts(_store);
         Timers = new Timers(options.Time);
         Http = new HttpEndpoints(this, web);

@@ -11,6 +11,21 @@ internal sealed record ServerOptions(string DataFolder)
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>How a file of the world's state is put on disk.</summary>
+    public Action<string, string> WriteState { get; init; } = Files.ReplaceKeepingPrevious;
+
     /// <summary>Told of whatever goes wrong inside the server, which then carries on.</summary>
-    public Action<Exception> OnFault { get; init; } = Console.Error.WriteLine;
+    public Action<Exception> OnFault { get; init; } = WriteToErrorOutput;
+
+    private static void WriteToErrorOutput(Exception fault)
+    {
+        try
+        {
+            Console.Error.WriteLine(fault);
+        }
+        catch (IOException)
+        {
+            // The error output is on a full disk, or gone. There is nowhere left to say it, and no reason to stop.
+        }
+    }
 }

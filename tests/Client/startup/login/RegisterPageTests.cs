@@ -12,14 +12,7 @@ public sealed class RegisterPageTests
     {
         using var world = new TestWorld();
         using var game = new TestGame();
-        world.Serve(game);
-        game.Server.On(ActionCmd.enterApp, () => { });
-        game.OpenLoginScene();
-        game.Activate("去注册");
-        game.FillIn("手机号输入框", Phone);
-        game.Activate("发送验证码");
-        game.AwaitSpeech("验证码是");
-        game.FillInRegistration(string.Concat(game.LastSpoken!.Where(char.IsAsciiDigit).Take(4)));
+        FillInOnTheLocalServer(world, game);
         game.Activate("注册");
 
         game.AwaitScene(SceneNames.Main);
@@ -27,6 +20,27 @@ public sealed class RegisterPageTests
         Assert.NotEmpty(game.Secrets.Get(Constants.Token));
         Assert.False(game.Preferences.HasKey(Constants.VerifyCodeCountdown));
         Assert.DoesNotContain(game.Loop.Lines, line => line.Contains(Phone) || line.Contains(game.Secrets.Get(Constants.Token)));
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_registration_is_refused_aloud_and_its_password_opens_the_account_once_there_is_room()
+    {
+        using var world = new TestWorld();
+        using var game = new TestGame();
+        FillInOnTheLocalServer(world, game);
+
+        world.IsDiskFull = true;
+        game.ExpectError("服务器存储空间不足");
+        game.Activate("注册");
+        game.AwaitSpeech("服务器存储空间不足，请稍后再试");
+        Assert.Equal(SceneNames.Login, game.Scene);
+
+        world.World.Flush();
+        world.Faults.Clear();
+        world.IsDiskFull = false;
+        game.Activate("去登录");
+        game.SubmitPassword();
+        game.AwaitScene(SceneNames.Main);
     }
 
     [Fact]
@@ -112,5 +126,18 @@ public sealed class RegisterPageTests
         Assert.Equal(buttonWidth, page.Focused!.Bounds.Width, 0.1);
         Assert.All(page.Shown().Select(element => element.Bounds * page.Scale), bounds =>
             Assert.True(safe.Contains(new(bounds.X, bounds.Y)) && safe.Contains(new(bounds.Right, bounds.Bottom))));
+    }
+
+    /// <summary>Opens the registration page served by the world and fills it in, with the code that the server speaks.</summary>
+    private static void FillInOnTheLocalServer(TestWorld world, TestGame game)
+    {
+        world.Serve(game);
+        game.Server.On(ActionCmd.enterApp, () => { });
+        game.OpenLoginScene();
+        game.Activate("去注册");
+        game.FillIn("手机号输入框", Phone);
+        game.Activate("发送验证码");
+        game.AwaitSpeech("验证码是");
+        game.FillInRegistration(string.Concat(game.LastSpoken!.Where(char.IsAsciiDigit).Take(4)));
     }
 }
