@@ -31,6 +31,7 @@ internal sealed class DownloadProgressReport(
 
         // The page shows the download's end until the scene goes, so its last words may be heard until then.
         var download = _download = new Download(texts, tts.For(scene.CreateChild(texts.Name + " download")));
+        _listening?.Dispose();
         _listening = scene.EveryFrame(() => Listen(download));
         return download.Speaker;
     }
@@ -57,8 +58,8 @@ internal sealed class DownloadProgressReport(
 
     public void EndDownloadProgressQuery(bool success)
     {
+        // The keys answer until the next download or the next scene, for a player who asks during the last words.
         view.ShowResult(success);
-        _listening?.Dispose();
         _download = null;
     }
 
