@@ -23,6 +23,7 @@ internal sealed class DownloadProgressReport(
 
     private Download? _download;
     private IDisposable? _listening;
+    private string _lastAnswer = "";
 
     /// <returns>The download's voice, for what else is said of it.</returns>
     public Speaker BeginDownloadProgressQuery(DownloadTexts texts)
@@ -67,12 +68,13 @@ internal sealed class DownloadProgressReport(
     /// Ends once the download's last words have been heard, or dropped by the player's key, so that the scene that follows
     /// does not cut them off.
     /// </summary>
-    public Wait HeardOut(string lastWords) => Wait.Until(() => !tts.IsWaiting(lastWords), LongestLastWordsSeconds);
+    public Wait HeardOut(string lastWords) =>
+        Wait.Until(() => !tts.IsWaiting(lastWords) && !tts.IsWaiting(_lastAnswer), LongestLastWordsSeconds);
 
     private void Listen(Download download)
     {
         if (input.WasPressed(Key.F1))
-            download.Speaker.Speak("左方向键或右方向键，听下载进度。", force: true);
+            Answer(download, "左方向键或右方向键，听下载进度。");
 
         var isAsked = input.PressedKey is Key.Left or Key.Right;
         if (input.Touches is not [var touch])
@@ -105,8 +107,10 @@ internal sealed class DownloadProgressReport(
             return;
 
         download.LastAskedAt = scene.Clock.UnscaledTime;
-        download.Speaker.Speak($"{download.Texts.Name}已下载百分之 {download.Percent}", force: true);
+        Answer(download, $"{download.Texts.Name}已下载百分之 {download.Percent}");
     }
+
+    private void Answer(Download download, string text) => download.Speaker.Speak(_lastAnswer = text, force: true);
 
     private sealed class Download(DownloadTexts texts, Speaker speaker)
     {
