@@ -13,7 +13,7 @@ public sealed class HeardOrderTests : IDisposable
     private TestGame? _game;
 
     public static TheoryData<string> Cases =>
-        ["after the download", "logging in before the voice set-up", "logging in to the world", "a dialog", "a step in a broadcast"];
+        ["after the download", "a key as the login page follows the download", "logging in before the voice set-up", "logging in to the world", "a dialog", "a step in a broadcast"];
 
     public void Dispose() => _game?.Dispose();
 
@@ -26,6 +26,7 @@ public sealed class HeardOrderTests : IDisposable
         var (expected, neverAfter) = situation switch
         {
             "after the download" => (Play(Download), ["发现新资源", "已下载", "资源更新完成"]),
+            "a key as the login page follows the download" => (Play(KeyAsTheLoginPageAppears), ["发现新资源", "已下载", "资源更新完成"]),
             "a step in a broadcast" => (Play(StepInABroadcast, () => TestGame.OnMap()), []),
             "logging in before the voice set-up" => (Play(LogInBeforeTheSetUp), ["登录中", "登录成功"]),
             "logging in to the world" => (Play(LogInToTheWorld), ["登录中", "登录成功", "您已进入"]),
@@ -53,6 +54,19 @@ public sealed class HeardOrderTests : IDisposable
         game.AwaitScene(SceneNames.Login);
         game.FinishSpeaking();
         return ["发现新资源", "资源更新完成", "您已进入到登陆页面", "密码登录"];
+    }
+
+    /// <summary>The download's sentences end with it: a quick key on the login page is answered, and none comes back.</summary>
+    private static string[] KeyAsTheLoginPageAppears(TestGame game)
+    {
+        game.Web.Serve(".zip", TestArchives.Zip("gesture/tap.ogg"));
+        game.LaunchWithNewSounds();
+        game.AwaitSpeech("玩法音效包。下载大小");
+        game.Activate("开始下载");
+        game.AwaitScene(SceneNames.Login);
+        game.Press(Key.Down);
+        game.FinishSpeaking();
+        return ["发现新资源", "资源更新完成", "验证码登录"];
     }
 
     /// <summary>The server's word on a step answers the player's key, though it comes later; the broadcast goes on after it.</summary>

@@ -124,6 +124,28 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal(["已下载百分之 40", "资源已下载百分之 50", "资源已下载百分之 50", "已下载百分之 100", "资源更新完成。"], _game.Spoken);
     }
 
+    /// <summary>A player who asks is heard out; the percentages that came meanwhile give way to the newest.</summary>
+    [Fact]
+    public void The_automatic_progress_waits_behind_the_asked_one_and_never_piles_up()
+    {
+        _game.Web.Hold(".zip");
+        AgreeTo(StartingUp.Package);
+        _game.FinishSpeaking();
+        _game.Web.Last.Progress(0.31);
+        _game.Tick();
+        _game.Voice.Forget();
+
+        _game.Press(Key.Right);
+        foreach (var fraction in new[] { 0.4, 0.6, 0.8 })
+        {
+            _game.Web.Last.Progress(fraction);
+            _game.Tick();
+        }
+
+        _game.FinishSpeaking();
+        Assert.Equal(["资源已下载百分之 31", "已下载百分之 80"], _game.Voice.Heard);
+    }
+
     [Theory]
     [InlineData(404, "下载失败: HTTP 404")]
     [InlineData(200, "解压资源包失败: ", "解压失败: https://cdn.test/b.zip")]

@@ -3,12 +3,18 @@ using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Client.Speech;
 
-/// <summary>The text on the keyboard, and what each edit says. A password is spoken too, but never logged or shown.</summary>
-internal sealed class KeyboardText(string prefilled, bool isPassword, UserInterface ui, IClipboard clipboard, Log log)
+/// <summary>
+/// The text on the keyboard, and what each edit says. A password is spoken too, but never logged or shown; a secret such as a
+/// one-time code is shown, but never logged.
+/// </summary>
+internal sealed class KeyboardText(
+    string prefilled, bool isPassword, bool isSecret, UserInterface ui, IClipboard clipboard, Log log)
 {
     public string Value { get; private set; } = prefilled;
 
     public bool IsPassword => isPassword;
+
+    public bool IsSecret => isPassword || isSecret;
 
     public string Shown => isPassword ? TextEdit.Mask(Value) : Value;
 
@@ -61,7 +67,7 @@ internal sealed class KeyboardText(string prefilled, bool isPassword, UserInterf
         Set(Value + pasted);
     }
 
-    public void Say(string words) => ui.Say(isPassword ? SpeechText.Secret(words) : words);
+    public void Say(string words) => ui.Say(IsSecret ? SpeechText.Secret(words) : words);
 
     private void Set(string value)
     {

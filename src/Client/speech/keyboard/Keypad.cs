@@ -35,7 +35,7 @@ internal sealed class Keypad
         Page = ui.CreatePage(owner, PageKind.PopUp, Order);
         Page.ReadsOnShow = false;
         Page.MinimumSize = new Vector2(Width, 1100);
-        Page.TextEntry = text.IsPassword ? TextEntry.Secret : TextEntry.Plain;
+        Page.TextEntry = text.IsSecret ? TextEntry.Secret : TextEntry.Plain;
         Page.Add(new Label(title, 36) { IsBold = true, Place = Place.Bottom(Height + 390, 100).Inset(sides: 30) });
         var frame = Page.Add(new Panel { Place = Place.Bottom(Height + 150, 220).Inset(sides: 30) });
         Display = new KeyboardDisplay(frame, text, owner);

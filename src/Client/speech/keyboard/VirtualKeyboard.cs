@@ -33,6 +33,9 @@ internal sealed class VirtualKeyboard
     {
         Default,
         Password,
+
+        /// <summary>Shown, and spoken, but never logged.</summary>
+        Secret,
     }
 
     /// <summary>Raised when a finger is lifted from a key.</summary>
@@ -50,7 +53,8 @@ internal sealed class VirtualKeyboard
     {
         Discard();
         var lifetime = _app.CreateChild("keyboard");
-        var text = new KeyboardText(prefilledText ?? "", keyboardMode == EKeyboardMode.Password, _ui, _clipboard, _log);
+        var text = new KeyboardText(
+            prefilledText ?? "", keyboardMode == EKeyboardMode.Password, keyboardMode == EKeyboardMode.Secret, _ui, _clipboard, _log);
         _open = (lifetime, text.Value);
 
         var keypad = new Keypad(_ui, lifetime, text, title, onDone: () => Finish(text.Value, submitted: true));
@@ -84,7 +88,9 @@ internal sealed class VirtualKeyboard
 
     private void Edit(TextEdit field)
     {
-        var mode = field.Content == TextContent.Password ? EKeyboardMode.Password : EKeyboardMode.Default;
+        var mode = field.Content == TextContent.Password ? EKeyboardMode.Password
+            : field.IsSecret ? EKeyboardMode.Secret
+            : EKeyboardMode.Default;
         ShowOnscreenKeyboard(field.Text, mode, field.IsMultiline, field.SpokenName).SetOnFinishListener((text, submitted) =>
         {
             if (submitted)

@@ -6,7 +6,10 @@ namespace SoundWorld.Client.Startup;
 /// <summary>How one download is named, logged and announced; each format takes the percentage.</summary>
 internal sealed record DownloadTexts(string Name, string LogFormat, string SpokenFormat);
 
-/// <summary>Shows a download's progress and speaks it: at every fifth of the way, and on a sideways swipe or arrow key.</summary>
+/// <summary>
+/// Shows a download's progress and speaks it: at every fifth of the way, and on a sideways swipe or arrow key. What a download
+/// says belongs to it, and goes unheard once the page that shows it has given way to the next scene.
+/// </summary>
 internal sealed class DownloadProgressReport(
     DownloadProgressView view, Input input, Screen screen, TTSManager tts, Owner scene, Log log)
 {
@@ -15,14 +18,23 @@ internal sealed class DownloadProgressReport(
     private const float ShortestSwipe = 50;
     private const float NormalDpi = 160;
 
+    // Long enough for a slow voice to finish the few sentences that may still wait before the last.
+    private const double LongestLastWordsSeconds = 15;
+
     private Download? _download;
     private IDisposable? _listening;
+    private string _lastAnswer = "";
 
-    public void BeginDownloadProgressQuery(DownloadTexts texts)
+    /// <returns>The download's voice, for what else is said of it.</returns>
+    public Speaker BeginDownloadProgressQuery(DownloadTexts texts)
     {
         view.Show(texts.Name);
-        var download = _download = new Download(texts);
+
+        // The page shows the download's end until the scene goes, so its last words may be heard until then.
+        var download = _download = new Download(texts, tts.For(scene.CreateChild(texts.Name + " download")));
+        _listening?.Dispose();
         _listening = scene.EveryFrame(() => Listen(download));
+        return download.Speaker;
     }
 
     public void SetProgress(float fraction)
@@ -39,22 +51,30 @@ internal sealed class DownloadProgressReport(
             return;
 
         download.LastAnnounced = download.Percent / AnnouncedStep * AnnouncedStep;
-        tts.News.Speak(string.Format(CultureInfo.InvariantCulture, download.Texts.SpokenFormat, download.LastAnnounced), force: true);
+        download.Progress.Speak(
+            string.Format(CultureInfo.InvariantCulture, download.Texts.SpokenFormat, download.LastAnnounced), force: true);
     }
 
     public void SetStage(string stage) => view.SetStage(stage);
 
     public void EndDownloadProgressQuery(bool success)
     {
+        // The keys answer until the next download or the next scene, for a player who asks during the last words.
         view.ShowResult(success);
-        _listening?.Dispose();
         _download = null;
     }
+
+    /// <summary>
+    /// Ends once the download's last words have been heard, or dropped by the player's key, so that the scene that follows
+    /// does not cut them off.
+    /// </summary>
+    public Wait HeardOut(string lastWords) =>
+        Wait.Until(() => !tts.IsWaiting(lastWords) && !tts.IsWaiting(_lastAnswer), LongestLastWordsSeconds);
 
     private void Listen(Download download)
     {
         if (input.WasPressed(Key.F1))
-            tts.News.Speak("左方向键或右方向键，听下载进度。", force: true);
+            Answer(download, "左方向键或右方向键，听下载进度。");
 
         var isAsked = input.PressedKey is Key.Left or Key.Right;
         if (input.Touches is not [var touch])
@@ -87,12 +107,19 @@ internal sealed class DownloadProgressReport(
             return;
 
         download.LastAskedAt = scene.Clock.UnscaledTime;
-        tts.News.Speak($"{download.Texts.Name}已下载百分之 {download.Percent}", force: true);
+        Answer(download, $"{download.Texts.Name}已下载百分之 {download.Percent}");
     }
 
-    private sealed class Download(DownloadTexts texts)
+    private void Answer(Download download, string text) => download.Speaker.Speak(_lastAnswer = text, force: true);
+
+    private sealed class Download(DownloadTexts texts, Speaker speaker)
     {
         public DownloadTexts Texts => texts;
+
+        public Speaker Speaker => speaker;
+
+        /// <summary>The automatic percentage: a newer one takes the place of one still waiting, behind the player's answer.</summary>
+        public Speaker Progress { get; } = speaker.Updating();
 
         public float? Fraction { get; set; }
 

@@ -49,12 +49,12 @@ internal sealed class SmsCodeRequest(AccountPage page, ResendCountdown countdown
 
     private void OnSendCode(string answer, string logPrefix)
     {
-        // The answer may hold the code, so only its length is logged.
+        // The answer may hold the code, so only its length is logged, and it is spoken as a secret.
         log.Info($"{logPrefix}{answer.Length} characters");
         if (answer == "")
             OnNotSent();
         else
-            tts.News.SpeakV1(answer);
+            tts.News.SpeakV1(SpeechText.Secret(answer));
     }
 
     private void OnNotSent()

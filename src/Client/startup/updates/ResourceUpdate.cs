@@ -53,11 +53,13 @@ internal sealed class ResourceUpdate(
 
         analytics.RecordResourceUpdateStart(localResVersion, version.resVersion);
         log.Info("发现新版本，开始更新...");
-        tts.News.SpeakV1("发现新资源，开始更新。", force: true);
-        report.BeginDownloadProgressQuery(Texts);
+        var download = report.BeginDownloadProgressQuery(Texts);
+        download.SpeakV1("发现新资源，开始更新。", force: true);
+        var lastWords = "";
         yield return Wait.For(
             resources.DownloadAndUnzipPackage(version.resLinks, constants.PublicSoundsPath,
             OnComplete, report.SetProgress, report.SetStage));
+        yield return report.HeardOut(lastWords);
 
         void OnComplete(bool success)
         {
@@ -66,7 +68,7 @@ internal sealed class ResourceUpdate(
                 constants.CacheStrValue(Constants.LocalResVersionKey, version.resVersion);
             analytics.RecordResourceUpdateResult(
                 success, localResVersion, version.resVersion, success ? "" : "download_or_unzip_failed");
-            tts.News.SpeakV1(success ? "资源更新完成。" : Failure = "资源更新失败。", force: true);
+            download.SpeakV1(lastWords = success ? "资源更新完成。" : Failure = "资源更新失败。", force: true);
             report.EndDownloadProgressQuery(success);
             callback(success);
         }

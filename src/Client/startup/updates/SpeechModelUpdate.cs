@@ -61,10 +61,12 @@ internal sealed class SpeechModelUpdate(
         log.Info("开始下载语言模型: " + url);
         yield return Wait.For(consent.ConfirmResourceDownload([url], bytes, "离线语音模型", Purpose));
 
-        tts.News.SpeakV1("开始下载语音模型，请稍候", force: true);
-        report.BeginDownloadProgressQuery(Texts);
+        var download = report.BeginDownloadProgressQuery(Texts);
+        download.SpeakV1("开始下载语音模型，请稍候", force: true);
+        var lastWords = "";
         yield return Wait.For(
             resources.DownloadAndUnzipSingleFile(url, constants.ModelPath, OnComplete, report.SetProgress, report.SetStage));
+        yield return report.HeardOut(lastWords);
 
         void OnComplete(bool isUnpacked)
         {
@@ -75,7 +77,7 @@ internal sealed class SpeechModelUpdate(
                 log.Error("语音模型解压完成，但必需模型文件缺失");
             }
 
-            tts.News.SpeakV1(isComplete ? "语音模型下载完成" : Failure = "语音模型下载失败，请检查网络后重试", force: true);
+            download.SpeakV1(lastWords = isComplete ? "语音模型下载完成" : Failure = "语音模型下载失败，请检查网络后重试", force: true);
             callback(isComplete);
             report.EndDownloadProgressQuery(isComplete);
         }

@@ -44,6 +44,9 @@ public abstract class Element
 
     internal virtual string Announcement => SpokenName;
 
+    /// <summary>Whether the announcement gives away what must never be logged or shown, such as a code that was typed in.</summary>
+    internal virtual bool IsAnnouncementSecret => false;
+
     private protected bool HasFocus => Page?.Ui.Focused == this;
 
     internal virtual float ContentHeight(float width, ITextMeter meter) => 72;

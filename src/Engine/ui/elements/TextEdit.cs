@@ -24,9 +24,14 @@ public sealed class TextEdit(string placeholder = "", TextContent content = Text
 
     public bool IsMultiline { get; init; }
 
+    /// <summary>Read out like any text, but never logged: a one-time code that would open the account.</summary>
+    public bool IsSecret { get; init; }
+
     public Action<string>? OnChange { get; set; }
 
     public override string SpokenName => SpokenLabel ?? placeholder;
+
+    internal override bool IsAnnouncementSecret => IsSecret && Text != "";
 
     private protected override string KindAndState =>
         SpokenName.EndsWith("输入框", StringComparison.Ordinal) ? State : $"输入框，{State}";

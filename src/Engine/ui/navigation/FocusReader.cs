@@ -26,7 +26,7 @@ internal sealed class FocusReader(SpeechChannel voice)
             return;
 
         // What was said for the same action, such as that the pop-up closed, is heard first; the floor drops what is older.
-        voice.Enqueue(isFresh && page.Name != "" ? $"{page.Name}，{focused.Announcement}" : focused.Announcement, owner: page.Owner);
+        voice.Enqueue(Reading(focused, isFresh && page.Name != "" ? $"{page.Name}，" : ""), owner: page.Owner);
     }
 
     /// <summary>Steps forwards or backwards in reading order, round the ends.</summary>
@@ -43,8 +43,7 @@ internal sealed class FocusReader(SpeechChannel voice)
     {
         element.Page?.Focus(element);
 
-        // The keys that were visited on a password's keypad would give the password away.
-        Say(Page?.TextEntry == TextEntry.Secret ? SpeechText.Secret(element.Announcement) : element.Announcement);
+        Say(Reading(element));
     }
 
     /// <summary>
@@ -59,8 +58,15 @@ internal sealed class FocusReader(SpeechChannel voice)
         }
         else if (Page?.Focused is { } element)
         {
-            Say(element.Announcement);
+            Say(Reading(element));
         }
+    }
+
+    /// <summary>The keys that were visited on a password's keypad, or a code in its field, would give them away.</summary>
+    private SpeechText Reading(Element element, string before = "")
+    {
+        var words = before + element.Announcement;
+        return Page?.TextEntry == TextEntry.Secret || element.IsAnnouncementSecret ? SpeechText.Secret(words) : words;
     }
 
     /// <summary>

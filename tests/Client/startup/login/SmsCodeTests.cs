@@ -75,6 +75,23 @@ public sealed class SmsCodeTests : IDisposable
         Assert.Contains("验证码是9137", _game.Voice.Heard);
     }
 
+    /// <summary>The code opens the account: it is heard as it is typed and when its field is read, but never logged.</summary>
+    [Theory]
+    [InlineData("验证码登录")]
+    [InlineData("去注册")]
+    public void The_code_is_spoken_but_never_logged(string page)
+    {
+        _game.Loop.Log.IsVerbose = true;
+        AskForCode(page);
+        _game.Server.PushText(LoginCmd.sendCode, "验证码是8212");
+        _game.FillIn("验证码输入框", "8212");
+        _game.FinishSpeaking();
+
+        Assert.Contains("验证码输入框，8 2 1 2", _game.Voice.Heard);
+        Assert.Contains(_game.Loop.Lines, line => line.Contains("[Heard] "));
+        Assert.DoesNotContain(_game.Loop.Lines, line => line.Contains("8212") || line.Contains("8 2 1 2"));
+    }
+
     [Fact]
     public void A_refusal_without_a_text_is_not_silent()
     {

@@ -50,12 +50,14 @@ internal static class LoginSceneRuntimeStyler
         button.TextSize = style switch { ButtonStyle.Primary => 38, ButtonStyle.Secondary => 34, _ => 24 };
     }
 
-    public static TextEdit PhoneInput(Place place = default) => Input("请输入您的手机号", "手机号输入框", TextContent.Number, place);
+    public static TextEdit PhoneInput(Place place = default) => Input("请输入您的手机号", "手机号输入框", TextContent.Number, place, isSecret: false);
 
-    public static TextEdit CodeInput(Place place = default) => Input("请输入验证码", "验证码输入框", TextContent.Number, place);
+    /// <summary>The code opens the account, so it is spoken but never logged.</summary>
+    public static TextEdit CodeInput(Place place = default) =>
+        Input("请输入验证码", "验证码输入框", TextContent.Number, place, isSecret: true);
 
     public static TextEdit PasswordInput(string placeholder, Place place = default, string spoken = "密码输入框") =>
-        Input(placeholder, spoken, TextContent.Password, place);
+        Input(placeholder, spoken, TextContent.Password, place, isSecret: false);
 
     /// <summary>Two toggles of which at most one is on.</summary>
     public static (Toggle Male, Toggle Female) GenderToggles()
@@ -71,8 +73,8 @@ internal static class LoginSceneRuntimeStyler
     public static Label SmallText(string text, float size, Place place = default, string? spoken = null) =>
         new(text, size) { Place = place, IsMuted = true, MinimumSize = Math.Max(size - 8, 16), SpokenLabel = spoken };
 
-    private static TextEdit Input(string placeholder, string spoken, TextContent content, Place place) =>
-        new(placeholder, content) { Place = place, SpokenLabel = spoken, TextSize = 34 };
+    private static TextEdit Input(string placeholder, string spoken, TextContent content, Place place, bool isSecret) =>
+        new(placeholder, content) { Place = place, SpokenLabel = spoken, TextSize = 34, IsSecret = isSecret };
 
     private static void DrawLogo(ICanvas canvas, Rect area)
     {
