@@ -39,8 +39,9 @@ internal sealed class RingBindController(
         _pendingScan = result;
         vibration.VibrateTick();
 
-        // A scan outlasts the menu that started it, and so does what is said of it and of its results.
-        tts.News.SpeakV1(_touchScanMode ? "识别到澜音戒，正在建立今日共鸣" : "识别到澜音星港戒指，正在校验");
+        // That the ring is being checked is old once the player acts again, and the check's result comes anyway. A scan
+        // outlasts the menu that started it, though: with none open, it is news.
+        (menu.IsMenuOpen ? menu.Voice : tts.News).SpeakV1(_touchScanMode ? "识别到澜音戒，正在建立今日共鸣" : "识别到澜音星港戒指，正在校验");
         if (_touchScanMode)
             Request(done => service.Touch(result, done), OnTouched);
         else

@@ -50,13 +50,15 @@ public sealed class RingMenuTests : IDisposable
         Assert.Equal(sentences, _game.Voice.Heard.Where(sentences.Contains));
     }
 
-    [Fact]
-    public void A_player_who_confirms_before_the_question_ends_hears_no_more_of_it()
+    [Theory]
+    [InlineData("识别到澜音星港戒指，正在校验")]
+    [InlineData("识别到澜音星港戒指 A1，请单指左右滑动选择是否绑定，双击确认")]
+    public void A_player_who_confirms_before_the_question_ends_hears_no_more_of_it_nor_of_the_check(string sounding)
     {
         _game.Web.ServeJson("", new { code = 0, data = new { deviceNo = "A1", bindable = true } });
         _game.Choose("绑定我的戒指");
         PresentRing(settle: false);
-        _game.RunUntil(() => _game.Voice.Sounding?.StartsWith("识别到澜音星港戒指 A1", StringComparison.Ordinal) == true);
+        _game.RunUntil(() => _game.Voice.Sounding == sounding);
         _game.Voice.Forget();
 
         _game.Press(Key.Return);
