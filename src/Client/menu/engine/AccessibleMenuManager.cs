@@ -25,10 +25,10 @@ internal sealed class AccessibleMenuManager(
     private const string EmptyTargetText = "操作失败，目标菜单为空。";
 
     private readonly Stack<(MenuNode Node, int Index)> _parents = new();
+    private readonly Owner _noTree = Ended(scene.CreateChild("no menu"));
     private MenuNode? _current;
     private IMenuWizard? _wizard;
     private bool _awaitingInitialOptionRead;
-    private readonly Owner _noTree = Ended(scene.CreateChild("no menu"));
     private Owner? _tree;
     private Speaker? _voice;
 
