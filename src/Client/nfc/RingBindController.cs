@@ -20,9 +20,6 @@ internal sealed class RingBindController(
     private const string ConfirmMenuTitle = "确认绑定戒指";
     private const string BusyText = "正在处理，请稍候";
 
-    /// <summary>How long a quick reply waits for the sentence that announced its request.</summary>
-    private const double LongestAnnouncementSeconds = 4;
-
     private NfcScanResult? _pendingScan;
     private bool _requesting;
     private bool _touchScanMode;
@@ -41,7 +38,10 @@ internal sealed class RingBindController(
 
         _pendingScan = result;
         vibration.VibrateTick();
-        tts.News.SpeakV1(_touchScanMode ? "识别到澜音戒，正在建立今日共鸣" : "识别到澜音星港戒指，正在校验");
+
+        // That the ring is being checked is old once the player acts again, and the check's result comes anyway. A scan
+        // outlasts the menu that started it, though: with none open, it is news.
+        (menu.IsMenuOpen ? menu.Voice : tts.News).SpeakV1(_touchScanMode ? "识别到澜音戒，正在建立今日共鸣" : "识别到澜音星港戒指，正在校验");
         if (_touchScanMode)
             Request(done => service.Touch(result, done), OnTouched);
         else
@@ -97,9 +97,9 @@ internal sealed class RingBindController(
             tts.News.Speak(string.IsNullOrEmpty(reply.data.message) ? "该戒指暂不可绑定" : reply.data.message);
         else
         {
-            // The request waited for silence. Not queued: an answer cuts the question off, where queued speech would resume after it.
-            tts.News.Speak($"识别到澜音星港戒指 {reply.data.deviceNo}，请单指左右滑动选择是否绑定，双击确认");
+            // The question is the menu's: the player's next key answers it, and what it had left to say goes.
             ReopenIfClosed();
+            menu.Voice.Speak($"识别到澜音星港戒指 {reply.data.deviceNo}，请单指左右滑动选择是否绑定，双击确认");
             menu.NavigateTo(ConfirmMenu(), announceOnEnter: false);
         }
     }
@@ -142,18 +142,19 @@ internal sealed class RingBindController(
         menu.HandleSwipeUp();
     }
 
+    /// <summary>What the reply says answers the key that sent the request, in place of what that key said while it waited.</summary>
     private void Request(Func<Action<NfcRingResponse>, IEnumerable<Wait>> call, Action<NfcRingResponse> onReply)
     {
+        var answer = menu.Replies.AnswerLater(onReply);
         scene.Start(Steps());
 
         IEnumerable<Wait> Steps()
         {
             _requesting = true;
             NfcRingResponse? reply = null;
-            yield return Wait.For(call(answer => reply = answer));
-            yield return Wait.Until(() => !tts.IsSpeaking, LongestAnnouncementSeconds);
+            yield return Wait.For(call(received => reply = received));
             _requesting = false;
-            onReply(reply!);
+            answer(reply!);
         }
     }
 

@@ -6,7 +6,10 @@ using static SoundWorld.Client.Werewolf.WerewolfAudioTrackType;
 
 namespace SoundWorld.Client.Werewolf;
 
-/// <summary>Carries out single cues on the game's named tracks, which are flat and last until they are stopped.</summary>
+/// <summary>
+/// Carries out single cues on the game's named tracks, which are flat and last until they are stopped. Its spoken hints
+/// are the game's narration, news that no state of this client ends.
+/// </summary>
 internal sealed class CuePlayer(SoundManager sounds, TTSManager tts, Owner scene)
 {
     private readonly Dictionary<string, ActiveTrack> _tracks = [];

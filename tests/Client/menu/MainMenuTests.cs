@@ -1,3 +1,4 @@
+using Protocol.Common;
 using SoundWorld.Client.Menu;
 using SoundWorld.Client.Scene;
 
@@ -84,6 +85,58 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_option_read_after_a_key_is_heard_out_before_a_broadcast_that_comes_meanwhile(bool v1)
+    {
+        const string Option = "二号选项：查看今晚篝火晚会的全部节目安排和座位说明";
+        Push("", root: true, Entry(1, "一号选项"), Entry(2, Option));
+        _game.FinishSpeaking();
+        _game.Voice.Forget();
+
+        _game.Press(Key.Down);
+        _game.Run(0.44);
+        Broadcast(v1, Notice);
+        _game.FinishSpeaking();
+
+        Assert.Equal([Option, Notice], _game.Voice.Heard);
+    }
+
+    [Fact]
+    public void A_page_that_a_key_asked_for_cuts_in_on_a_broadcast_in_place_of_its_loading_text()
+    {
+        Push("", root: true, new MainMenuItem { menuId = 2, menuName = "好友", dynSubMenus = "x" });
+        _game.FinishSpeaking();
+        Broadcast(v1: true, Notice);
+        _game.Tick(2);
+        _game.Voice.Forget();
+
+        _game.Press(Key.Return);
+        _game.Run(0.15);
+        Push("好友", root: true, Entry(3, "小红，在线"));
+        _game.Tick(2);
+
+        Assert.Equal("小红，在线", _game.Voice.Sounding);
+        _game.FinishSpeaking();
+        Assert.Equal(["小红，在线", Notice], _game.Voice.Heard);
+        Assert.Contains("正在加载列表，请稍后...", _game.Voice.CutOff);
+    }
+
+    [Fact]
+    public void What_a_menu_had_left_to_read_goes_with_it_when_the_server_closes_it()
+    {
+        Broadcast(v1: false, Notice);
+        _game.Tick(2);
+        Push("", root: true, Entry(1, "一号选项"));
+        _game.Tick(2);
+
+        Result("CLOSE");
+        _game.FinishSpeaking();
+
+        Assert.Equal([Notice], _game.Voice.Heard);
+    }
+
+    [Theory]
     [InlineData("语速设置", "tts_speed", 2.6f, "5级", "2.0 2.7 3.5", 1)]
     [InlineData("音量设置", "tts_volume", 0.5f, "4级", "20% 50% 100%", 1)]
     [InlineData("音效音量设置", "sound_volume", 0.25f, "2级", "1级 2级 3级", 1)]
@@ -151,6 +204,16 @@ public sealed class MainMenuTests : IDisposable
     {
         Push("", root: true, Parent("好友", Parent("小明", Entry(9, "删除", handler))));
         _game.Choose("好友", "小明", "删除");
+    }
+
+    private const string Notice = "通知：今天晚上八点在中心广场举行篝火晚会，欢迎大家参加";
+
+    private void Broadcast(bool v1, string text)
+    {
+        if (v1)
+            _game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = text });
+        else
+            _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text });
     }
 
     private void Push(string title, bool root, params MainMenuItem[] list) =>

@@ -6,10 +6,13 @@ namespace SoundWorld.Client.Menu;
 
 /// <summary>
 /// The menu engine: it walks one tree of spoken options at a time. Whoever opens a tree sets the player's state; every
-/// close frees the player.
+/// close frees the player. What the menu reads tells of the open tree, so it goes, unheard, when the tree closes or gives
+/// way to another.
 /// </summary>
 /// <param name="freePlayer">Gives the gestures and the walking back to the player.</param>
-internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, SoundManager sounds, Log log) : IGestureMenu
+/// <param name="scene">Outlives every tree.</param>
+internal sealed class AccessibleMenuManager(
+    Action freePlayer, Owner scene, Input input, TTSManager tts, SoundManager sounds, Log log) : IGestureMenu
 {
     public const string NoOptionsText = "当前页面没有可选项";
 
@@ -22,9 +25,12 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
     private const string EmptyTargetText = "操作失败，目标菜单为空。";
 
     private readonly Stack<(MenuNode Node, int Index)> _parents = new();
+    private readonly Owner _noTree = Ended(scene.CreateChild("no menu"));
     private MenuNode? _current;
     private IMenuWizard? _wizard;
     private bool _awaitingInitialOptionRead;
+    private Owner? _tree;
+    private Speaker? _voice;
 
     /// <summary>Raised at the end of every close that found a menu open. Replacing the tree is not a close.</summary>
     public Signal MenuClosed { get; } = new();
@@ -39,10 +45,19 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
 
     public int CurrentIndex { get; set; }
 
+    /// <summary>Matches the pages that the server sends to the options that asked for them.</summary>
+    public MenuReplies Replies { get; } = new(input, scene.Clock);
+
     /// <summary>The option that the next <see cref="OpenMenu"/>, and only that one, starts on; -1 for the first.</summary>
     public int OptionIndex { get; set; } = -1;
 
     public MenuNode? CurrentNode() => _current;
+
+    /// <summary>
+    /// The open tree's voice, for what tells of it: a reading, a question, "loading…". Once the tree is closed, what it had
+    /// left to say goes unheard; a text given while no tree is open is not said.
+    /// </summary>
+    public Speaker Voice => _voice ??= tts.For(_tree ?? _noTree);
 
     public void SetInteractiveMenuManager(IMenuWizard wizard) => _wizard = wizard;
 
@@ -60,6 +75,7 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
         var startIndex = Math.Max(OptionIndex, 0);
         OptionIndex = -1;
         _parents.Clear();
+        EndTree();
         Show(rootNode, startIndex);
     }
 
@@ -72,6 +88,7 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
         _current = null;
         _parents.Clear();
         MenuOwner = null;
+        EndTree();
         if (playCloseSound)
             sounds.PlaySoundWithTempAudio(MenuSounds.Close, category: AudioCategory.UiFeedback);
 
@@ -90,9 +107,9 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
         _awaitingInitialOptionRead = false;
         var text = FocusedOption(_current)?.GetDisplayText();
         if (string.IsNullOrWhiteSpace(text))
-            tts.News.Speak(NoOptionsText);
+            Voice.Speak(NoOptionsText);
         else if (!text.Contains(WaitMarker))
-            tts.News.Speak(text);
+            Voice.Speak(text);
 
         if (text == NoActionText)
             CloseMenu();
@@ -110,14 +127,14 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
 
         if (!_parents.TryPop(out var parent))
         {
-            tts.News.Speak("菜单顶部");
+            Voice.Speak("菜单顶部");
             return;
         }
 
         for (; levels > 1 && _parents.TryPop(out var above); levels--)
             parent = above;
 
-        tts.News.Speak($"已返回到 {parent.Node.Title}");
+        Voice.Speak($"已返回到 {parent.Node.Title}");
         Show(parent.Node, parent.Index);
         log.Warning($"[Accessible] {_wizard is null}...");
         _wizard?.ResetWaitingState(close: false);
@@ -128,13 +145,13 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
     {
         if (_parents.Count == 0)
         {
-            tts.News.Speak("已在菜单顶部");
+            Voice.Speak("已在菜单顶部");
             return;
         }
 
         var root = _parents.Last().Node;
         _parents.Clear();
-        tts.News.Speak("已返回到菜单顶部");
+        Voice.Speak("已返回到菜单顶部");
         Show(root, 0);
         _wizard?.ResetWaitingState(close: false);
     }
@@ -214,6 +231,8 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
 
     private void Show(MenuNode node, int index, bool announce = true)
     {
+        if (_tree is null)
+            (_tree, _voice) = (scene.CreateChild("menu"), null);
         (_current, CurrentIndex, _awaitingInitialOptionRead) = (node, index, !announce);
         if (announce)
             ReadCurrentOption();
@@ -227,7 +246,7 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
         var count = _current.Options.Count;
         if (count == 0)
         {
-            tts.News.Speak(NoOptionsText);
+            Voice.Speak(NoOptionsText);
             return;
         }
 
@@ -235,6 +254,18 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
         if (!_awaitingInitialOptionRead)
             CurrentIndex = (CurrentIndex + count + step) % count;
         ReadCurrentOption();
+    }
+
+    private static Owner Ended(Owner owner)
+    {
+        owner.Dispose();
+        return owner;
+    }
+
+    private void EndTree()
+    {
+        _tree?.Dispose();
+        (_tree, _voice) = (null, null);
     }
 
     /// <summary>Lists shrink while they are shown, so a focus that points at nothing falls back to the first option.</summary>
@@ -253,6 +284,7 @@ internal sealed class AccessibleMenuManager(Action freePlayer, TTSManager tts, S
         if (node is not null)
             return true;
 
+        // A fault of the program's, which no state of the menu explains.
         log.Error(error);
         tts.News.Speak(spoken);
         return false;

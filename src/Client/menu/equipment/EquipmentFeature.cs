@@ -14,6 +14,7 @@ internal static class EquipmentFeature
         var toolbox = new EquipmentMenuBuilder(scene.Menu, scene.Player, scene.App.Net, scene.App.Platform.Log);
         scene.Menus.ListenForMenu<EquipmentData>(UserEquipCmd.pushEquipSlots, OpenFailure, data =>
         {
+            // Said before the tree that it opens exists; a later key drops it as it drops any older answer.
             scene.App.Tts.News.SpeakV1("打开工具箱成功");
             toolbox.Open(data);
         });

@@ -34,6 +34,7 @@ internal sealed class MainMenuManager(
         if (Parse<ActionResponse>(json, "菜单动作回执解析失败。") is not { } result || (!IsMainMenuOpen && result.effect != CloseEffect))
             return;
 
+        // What an entry did outlasts the menu: a result often closes it.
         if (!string.IsNullOrEmpty(result.tts))
             tts.News.Speak(result.tts);
         sounds.PlaySoundWithTempAudio(result.sound, category: AudioCategory.UiFeedback);

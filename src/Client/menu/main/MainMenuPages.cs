@@ -83,18 +83,24 @@ internal sealed class MainMenuPages(
         else if (entry is { haveChild: true, subMenus.Count: > 0 })
             menu.NavigateTo(BuildNode(entry.menuName, entry.subMenus));
         else if (string.IsNullOrEmpty(entry.handler))
-            tts.News.Speak(AccessibleMenuManager.NoActionText);
+            menu.Voice.Speak(AccessibleMenuManager.NoActionText);
         else
             Execute(entry);
     }
 
     private void Fetch(MainMenuItem entry)
     {
-        tts.News.Speak("正在加载列表，请稍后...");
-        net.Send(MenuCmd.querySubMenu, new IntValue { Value = entry.menuId });
+        menu.Voice.Speak("正在加载列表，请稍后...");
+        Send(MenuCmd.querySubMenu, entry);
     }
 
-    private void Execute(MainMenuItem entry) => net.Send(MenuCmd.executeMenu, new IntValue { Value = entry.menuId });
+    private void Execute(MainMenuItem entry) => Send(MenuCmd.executeMenu, entry);
+
+    private void Send(MenuCmd route, MainMenuItem entry)
+    {
+        net.Send(route, new IntValue { Value = entry.menuId });
+        menu.Replies.Sent();
+    }
 
     private void Confirm(MainMenuItem entry)
     {
@@ -114,7 +120,7 @@ internal sealed class MainMenuPages(
         var engines = tts.GetAvailableTtsEngines();
         if (engines.Count == 0)
         {
-            tts.News.Speak("当前设备没有可选择的标准语音引擎");
+            menu.Voice.Speak("当前设备没有可选择的标准语音引擎");
             return;
         }
 

@@ -52,26 +52,24 @@ internal sealed class CurrentMapMenuManager(
     private void RequestCurrentMapBuildings()
     {
         _waitingForBuildings = true;
-        menu.NavigateTo(new MenuNode(BuildingsTitle).Add(LoadingText, _ => tts.News.Speak(LoadingText)));
+        menu.NavigateTo(new MenuNode(BuildingsTitle).Add(LoadingText, _ => menu.Voice.Speak(LoadingText)));
         if (map.Id > 0)
             net.Send(MapCmd.queryMapElems, new IntValue { Value = map.Id });
         else
             ShowNoBuildings("当前地图信息未就绪");
     }
 
-    /// <summary>The reason is queued, or the reading of the empty list would cut it off.</summary>
-    private void ShowNoBuildings(string reason)
-    {
-        tts.News.SpeakV1(reason);
-        ShowBuildings([]);
-    }
+    private void ShowNoBuildings(string reason) => ShowBuildings([], reason);
 
-    private void ShowBuildings(IEnumerable<CurrentMapLocationDto> buildings)
+    /// <param name="reason">Why there are none, told before the empty list is read.</param>
+    private void ShowBuildings(IEnumerable<CurrentMapLocationDto> buildings, string? reason = null)
     {
         if (!_waitingForBuildings || menu.MenuOwner != this)
             return;
 
         _waitingForBuildings = false;
+        if (reason is not null)
+            menu.Voice.SpeakV1(reason);
         menu.NavigateTo(BuildLocationListNode(BuildingsTitle, buildings, "当前地图暂无建筑，请单指上滑返回上层"), replaceCurrent: true);
     }
 
@@ -79,7 +77,7 @@ internal sealed class CurrentMapMenuManager(
     {
         var node = new MenuNode(title);
         foreach (var place in locations.OrderBy(place => place.X).ThenBy(place => place.Z).ThenBy(place => place.Name))
-            node.Add(place.BuildName(), _ => tts.News.Speak(place.BuildCoordinateText()));
+            node.Add(place.BuildName(), _ => menu.Voice.Speak(place.BuildCoordinateText()));
         return node.Options.Count > 0 ? node : node.AddBack(emptyText);
     }
 }

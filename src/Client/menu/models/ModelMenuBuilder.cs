@@ -10,6 +10,7 @@ internal sealed class ModelMenuBuilder(ModelDownloader downloader, TTSManager tt
         var node = new MenuNode("语音模型下载");
         if (data?.list is not { Count: > 0 } models)
         {
+            // Said before the menu that it explains is open, so it cannot be that menu's.
             tts.News.Speak("模型列表为空");
             return node;
         }

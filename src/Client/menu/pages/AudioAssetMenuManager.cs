@@ -66,25 +66,25 @@ internal sealed class AudioAssetMenuManager(
     {
         _pendingFocusIndex = menu.CurrentIndex;
         if (record.detail != "")
-            tts.News.Speak(record.detail);
+            menu.Voice.Speak(record.detail);
 
         var url = record.voiceUrl;
         if (url == "")
             return;
 
         if (files.IsDownloading(url))
-            tts.News.Speak("正在下载，请稍候");
+            menu.Voice.Speak("正在下载，请稍候");
         else if (files.IsDownloaded(url))
             PreviewDownloadedAudio(url);
         else if (files.CanDownload(url))
             Download(url);
         else
-            tts.News.Speak("资源路径异常，暂时无法下载");
+            menu.Voice.Speak("资源路径异常，暂时无法下载");
     }
 
     private void PreviewDownloadedAudio(string url)
     {
-        tts.News.Speak("该资源已下载，开始预览");
+        menu.Voice.Speak("该资源已下载，开始预览");
         _previewAudioSource ??= sounds.CreateSource(scene, AudioCategory.BroadcastVoice);
         sounds.PlaySoundWithExistAudio(
             files.ResolveRelativePath(url), _previewAudioSource, category: AudioCategory.BroadcastVoice);
@@ -92,11 +92,14 @@ internal sealed class AudioAssetMenuManager(
 
     private void Download(string url)
     {
-        tts.News.Speak("开始下载，请稍候");
+        // The download outlives the list, so what is said of it is not the list's: its progress is one line that is kept
+        // up to date, and its end is news.
+        menu.Voice.Speak("开始下载，请稍候");
         RefreshCurrentPage();
-        files.Download(url, percent => tts.News.Speak($"已下载百分之 {percent}"), succeeded =>
+        var progress = tts.News.Updating();
+        files.Download(url, percent => progress.Speak($"已下载百分之 {percent}"), succeeded =>
         {
-            tts.News.SpeakV1(succeeded ? "下载完成" : "下载失败，请稍后重试");
+            progress.Speak(succeeded ? "下载完成" : "下载失败，请稍后重试");
             if (succeeded)
                 sounds.PlaySoundWithTempAudio("notify/music_down.ogg", category: AudioCategory.BroadcastVoice);
             RefreshCurrentPage();
@@ -107,8 +110,9 @@ internal sealed class AudioAssetMenuManager(
 
     private void RequestNextPage()
     {
-        tts.News.Speak(PageLevel.LoadingNextText);
+        menu.Voice.Speak(PageLevel.LoadingNextText);
         RequestPage(_shown.pageNum + 1);
+        menu.Replies.Sent();
     }
 
     private void RequestPage(int pageNum)

@@ -54,7 +54,7 @@ internal sealed class PageableMenuManager(
         }
 
         if (record.detail != "")
-            tts.News.Speak(record.detail);
+            menu.Voice.Speak(record.detail);
         sounds.PlaySoundWithTempAudio(record.voiceUrl, category: AudioCategory.BroadcastVoice);
     }
 
@@ -68,11 +68,11 @@ internal sealed class PageableMenuManager(
     {
         if (record.voiceUrl == "")
         {
-            tts.News.Speak("作品音频不存在");
+            menu.Voice.Speak("作品音频不存在");
             return;
         }
 
-        tts.News.Speak("开始播放作品");
+        menu.Voice.Speak("开始播放作品");
         sounds.PlaySoundWithTempAudio(record.voiceUrl, category: AudioCategory.BroadcastVoice);
         _listenTimer?.Stop();
         _listenTimer = scene.After(MinVoteListenSeconds, () => ReportRecordListened(record));
@@ -83,6 +83,7 @@ internal sealed class PageableMenuManager(
         _listenedRecordIds.Add(record.id);
         if (_shown is { listenCmd: > 0, listenSubCmd: > 0 })
             SendAbout(record, new Route(_shown.listenCmd, _shown.listenSubCmd));
+        // Half a minute on, the player may be anywhere: that the vote is open stays true.
         tts.News.Speak("已完整收听，可以投票");
     }
 
@@ -91,7 +92,7 @@ internal sealed class PageableMenuManager(
         if (_listenedRecordIds.Contains(record.id))
             SendAbout(record, new Route(_shown.actionCmd, _shown.actionSubCmd));
         else
-            tts.News.Speak("请先完整收听作品三十秒，再进行投票");
+            menu.Voice.Speak("请先完整收听作品三十秒，再进行投票");
     }
 
     private void SendAbout(PageRecord record, Route route) =>
@@ -99,8 +100,9 @@ internal sealed class PageableMenuManager(
 
     private void RequestNextPage()
     {
-        tts.News.Speak(PageLevel.LoadingNextText);
+        menu.Voice.Speak(PageLevel.LoadingNextText);
         _pendingPageType = _shown.type;
         net.Send(_pageRoute, _shown.RequestFor(_shown.pageNum + 1));
+        menu.Replies.Sent();
     }
 }

@@ -14,26 +14,27 @@ internal static class PagedListsFeature
         var (app, menu, log) = (scene.App, scene.Menu, scene.App.Platform.Log);
         var records = new PageableMenuManager(menu, app.Net, app.Tts, app.Sounds, scene.Owner, log);
         menu.MenuClosed.Subscribe(records.OnMenuClosed, scene.Owner);
-        Listen(scene.Menus, MenuDataCmd.pushPageMenuData, RecordsFailure, records);
+        Listen(scene, MenuDataCmd.pushPageMenuData, RecordsFailure, records);
 
         var files = new AudioAssetFiles(app.Constants.SoundsPath, app.Resources, scene.Owner);
         var assets = new AudioAssetMenuManager(files, menu, scene.Player, app.Net, app.Tts, app.Sounds, scene.Owner);
-        Listen(scene.Menus, MenuDataCmd.pushAudioAssetPageData, AssetsFailure, assets);
+        Listen(scene, MenuDataCmd.pushAudioAssetPageData, AssetsFailure, assets);
 
         var packs = new SoundPackPageMenuManager(menu, app.Net, app.Tts, log);
-        Listen(scene.Menus, MenuDataCmd.pushSoundPackPageData, PacksFailure, packs);
+        Listen(scene, MenuDataCmd.pushSoundPackPageData, PacksFailure, packs);
         return packs;
     }
 
-    private static void Listen(MenuHost menus, Route route, MenuFailure failure, IPagedList list)
+    private static void Listen(SceneServices scene, Route route, MenuFailure failure, IPagedList list)
     {
-        menus.ListenJson<PageVo>(route, failure, page =>
+        var menus = scene.Menus;
+        menus.ListenJson<PageVo>(route, failure, page => scene.Menu.Replies.Handle(() =>
         {
             if (list.TryHandlePendingPageResponse(page))
                 return;
 
             menus.TakeOver();
             list.OpenPageableMenu(page);
-        });
+        }));
     }
 }

@@ -71,11 +71,12 @@ internal sealed class SoundPackPageMenuManager(AccessibleMenuManager menu, NetMa
         if (page.categoryId <= 0)
             RequestPage(1, page.pageSize, record.id);
         else if (_targetUserId <= 0)
-            tts.News.Speak("交互对象异常，请重新选择");
+            menu.Voice.Speak("交互对象异常，请重新选择");
         else
             Send(record, page.categoryId);
     }
 
+    /// <summary>The sending outlasts the menu, which closes on it, so what is said of it is not the menu's.</summary>
     private void Send(PageRecord item, int packId)
     {
         if (item.detail != "")
@@ -93,11 +94,12 @@ internal sealed class SoundPackPageMenuManager(AccessibleMenuManager menu, NetMa
     {
         log.Info($"[SoundPackPageMenu] Request page={pageNum}, pageSize={pageSize}, packId={packId}, type={VoiceEmojiType}, "
             + $"targetUserId={_targetUserId}");
-        tts.News.Speak(packId > 0 ? "正在加载表情项，请稍候..." : "正在加载语音表情包，请稍候...");
+        menu.Voice.Speak(packId > 0 ? "正在加载表情项，请稍候..." : "正在加载语音表情包，请稍候...");
         _awaitingPageResponse = true;
         net.Send(
             InteractionCmd.viewSellSoundPackAction,
             new PageReqProto { PageNum = pageNum, PageSize = pageSize, Type = VoiceEmojiType, CategoryId = packId });
+        menu.Replies.Sent();
     }
 
     private void LogPage(string verb, PageVo page) => log.Info(

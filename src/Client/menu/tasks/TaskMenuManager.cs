@@ -6,9 +6,12 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Menu;
 
 /// <summary>The task list: categories, the tasks of one, and for some tasks a choice of operations.</summary>
+/// <param name="open">Ends when the list closes; what the list reads goes with it.</param>
 internal sealed class TaskMenuManager(
-    QueryMenuRespProto data, PlayerState player, NetManager net, TTSManager tts, SoundManager sounds) : IGestureMenu
+    QueryMenuRespProto data, PlayerState player, NetManager net, TTSManager tts, SoundManager sounds, Owner open) : IGestureMenu
 {
+    private readonly Speaker _says = tts.For(open);
+
     private Level _level;
     private List<MenuItemProto> _tasks = [];
     private int _currentIndex;
@@ -42,13 +45,13 @@ internal sealed class TaskMenuManager(
         {
             case Level.OperationChoice:
                 _level = Level.ItemList;
-                tts.News.Speak("已取消操作选择，返回任务浏览");
+                _says.Speak("已取消操作选择，返回任务浏览");
                 break;
             case Level.ItemList:
                 Show(Level.CategoryList);
                 break;
             default:
-                tts.News.Speak("菜单顶部");
+                _says.Speak("菜单顶部");
                 break;
         }
     }
@@ -56,6 +59,7 @@ internal sealed class TaskMenuManager(
     public void SwipeDown()
     {
         _level = Level.Closed;
+        open.Dispose();
         tts.News.Speak("已关闭任务菜单");
     }
 
@@ -119,12 +123,12 @@ internal sealed class TaskMenuManager(
         else if (_level == Level.OperationChoice)
         {
             _level = Level.ItemList;
-            tts.News.Speak("该任务暂无可执行操作：" + OperationName);
+            _says.Speak("该任务暂无可执行操作：" + OperationName);
         }
         else if (data is { Cmd: not 0, SubCmd: not 0, Options.Count: > 0 })
         {
             (_level, _currentOptionIndex) = (Level.OperationChoice, 0);
-            tts.News.Speak($"选择任务：{task.Name}，可选操作：{OperationName}");
+            _says.Speak($"选择任务：{task.Name}，可选操作：{OperationName}");
         }
         else
         {
@@ -143,7 +147,7 @@ internal sealed class TaskMenuManager(
         if (_level == Level.OperationChoice)
         {
             _currentOptionIndex = Wrap(_currentOptionIndex + step, data.Options.Count);
-            tts.News.Speak("操作：" + OperationName);
+            _says.Speak("操作：" + OperationName);
             return;
         }
 
@@ -154,9 +158,9 @@ internal sealed class TaskMenuManager(
     private void ReadCurrentItem()
     {
         if (_level == Level.Closed)
-            tts.News.Speak("当前没有可浏览的内容。");
+            _says.Speak("当前没有可浏览的内容。");
         else if (_level == Level.CategoryList)
-            tts.News.Speak(FocusedCategory is { } category ? NameOr(category.Name, "未知") : "没有可用的任务类型。");
+            _says.Speak(FocusedCategory is { } category ? NameOr(category.Name, "未知") : "没有可用的任务类型。");
         else
             SpeakOrPlay(FocusedTask is { } task ? NameOr(task.Name, "未知") : "没有可用的任务。");
     }
@@ -167,6 +171,6 @@ internal sealed class TaskMenuManager(
         if (SoundManager.IsSupportedAudioFile(text))
             sounds.PlaySoundWithTempAudio(text, category: AudioCategory.BroadcastVoice);
         else if (!string.IsNullOrWhiteSpace(text))
-            tts.News.Speak(text);
+            _says.Speak(text);
     }
 }

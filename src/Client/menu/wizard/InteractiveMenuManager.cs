@@ -48,11 +48,12 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
         if (items is { ok: true, list.Count: > 0 })
         {
             if (!string.IsNullOrWhiteSpace(items.remind))
-                tts.News.SpeakV1(items.remind);
+                menu.Voice.SpeakV1(items.remind);
             menu.NavigateTo(BuildFieldNode(step, items), replaceCurrent: true);
             return;
         }
 
+        // The menu closes on it, so the reason cannot be the menu's.
         var reason = string.IsNullOrEmpty(items.remind) ? items.tts : items.remind;
         tts.News.Speak(string.IsNullOrWhiteSpace(reason) ? "没有可选项" : reason);
         menu.CloseMenu();
@@ -105,7 +106,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
     {
         var node = new MenuNode(DetailsTitle);
         foreach (var text in details.Select(detail => detail.SpokenText()))
-            node.Add(text, _ => tts.News.SpeakV1(text));
+            node.Add(text, _ => menu.Voice.SpeakV1(text));
         return node;
     }
 
