@@ -125,6 +125,9 @@ internal sealed class NetManager
     /// <inheritdoc cref="Replies.AnsweredByAnyRoute"/>
     public void AnsweredByAnyRoute(Route request) => _replies.AnsweredByAnyRoute(request);
 
+    /// <inheritdoc cref="Replies.AnswersForOthers"/>
+    public void AnswersForOthers(int module) => _replies.AnswersForOthers(module);
+
     public void AddListener(string msgId, MsgListener listener) => _dispatcher.Add(msgId, listener);
 
     public void RemoveListener(string msgId, MsgListener listener) => _dispatcher.Remove(msgId, listener);

@@ -14,6 +14,7 @@ internal sealed class RingBindController(
     TTSManager tts,
     VibrateHelper vibration,
     SoundManager sounds,
+    Input input,
     Owner scene)
 {
     private const string DeviceMenuTitle = "我的实体设备";
@@ -145,7 +146,7 @@ internal sealed class RingBindController(
     /// <summary>What the reply says answers the key that sent the request, in place of what that key said while it waited.</summary>
     private void Request(Func<Action<NfcRingResponse>, IEnumerable<Wait>> call, Action<NfcRingResponse> onReply)
     {
-        var answer = menu.Replies.AnswerLater(onReply);
+        var answer = input.AnswerLater(onReply);
         scene.Start(Steps());
 
         IEnumerable<Wait> Steps()

@@ -22,7 +22,7 @@ internal sealed class SceneServices
         Modes = new InputModes(Player);
         Help = new KeyHelp(Modes, app.Tts);
 
-        Menu = new AccessibleMenuManager(Player.FreeFromMenu, scene, app.Platform.Input, app.Tts, sounds, log);
+        Menu = new AccessibleMenuManager(Player.FreeFromMenu, scene, app.Tts, sounds, log);
         Menus = new MenuHost(Menu, Player, Pushes, app.Tts, sounds, log);
         StateMenus = new StateMenus(Player, Gestures, scene);
         TextInput = new TextInput(scene, app.Keyboard, app.Platform.Ui, Menus, Suppression, app.Net, app.Tts, log);

@@ -54,6 +54,16 @@ public sealed class Input
         }
     }
 
+    /// <summary>
+    /// Wraps what is to be done with a reply that comes some other way (a web request), so that it is heard as the answer to
+    /// the action that asks now, if one does.
+    /// </summary>
+    public Action<T> AnswerLater<T>(Action<T> handle)
+    {
+        var asked = Answering;
+        return reply => AnswerWith(asked?.RepliedIn(_clock.FrameCount), () => handle(reply));
+    }
+
     /// <summary>Tells that something was said or shown for <see cref="Answering"/>.</summary>
     public void NoteAnswered() => _wasAnswered = true;
 

@@ -12,7 +12,7 @@ namespace SoundWorld.Client.Menu;
 /// <param name="freePlayer">Gives the gestures and the walking back to the player.</param>
 /// <param name="scene">Outlives every tree.</param>
 internal sealed class AccessibleMenuManager(
-    Action freePlayer, Owner scene, Input input, TTSManager tts, SoundManager sounds, Log log) : IGestureMenu
+    Action freePlayer, Owner scene, TTSManager tts, SoundManager sounds, Log log) : IGestureMenu
 {
     public const string NoOptionsText = "当前页面没有可选项";
 
@@ -44,9 +44,6 @@ internal sealed class AccessibleMenuManager(
     public IMenuOwner? MenuOwner { get; private set; }
 
     public int CurrentIndex { get; set; }
-
-    /// <summary>Matches the pages that the server sends to the options that asked for them.</summary>
-    public MenuReplies Replies { get; } = new(input, scene.Clock);
 
     /// <summary>The option that the next <see cref="OpenMenu"/>, and only that one, starts on; -1 for the first.</summary>
     public int OptionIndex { get; set; } = -1;

@@ -11,11 +11,9 @@ internal static class MainMenuFeature
         var app = scene.App;
         var settings = new SettingsPages(app.Constants, app.Platform.Preferences);
         var pages = new MainMenuPages(settings, openDeviceMenu, scene.Menu, app.Net, app.Tts, app.Sounds);
-        var replies = scene.Menu.Replies;
         var main = new MainMenuManager(pages, settings, scene.Menu, scene.Player, app.Net, app.Tts, app.Sounds, app.Platform.Log);
+        scene.Pushes.ListenOnMap<StringValue>(MenuDataCmd.pushMainMenuData, push => main.OnPushMainMenuData(push.Value));
         scene.Pushes.ListenOnMap<StringValue>(
-            MenuDataCmd.pushMainMenuData, push => replies.Handle(() => main.OnPushMainMenuData(push.Value)));
-        scene.Pushes.ListenOnMap<StringValue>(
-            MenuDataCmd.pushMainMenuActionResult, push => replies.Handle(() => main.OnReceiveActionRefresh(push.Value)));
+            MenuDataCmd.pushMainMenuActionResult, push => main.OnReceiveActionRefresh(push.Value));
     }
 }

@@ -99,7 +99,6 @@ internal sealed class MainMenuPages(
     private void Send(MenuCmd route, MainMenuItem entry)
     {
         net.Send(route, new IntValue { Value = entry.menuId });
-        menu.Replies.Sent();
     }
 
     private void Confirm(MainMenuItem entry)

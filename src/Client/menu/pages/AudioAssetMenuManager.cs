@@ -112,7 +112,6 @@ internal sealed class AudioAssetMenuManager(
     {
         menu.Voice.Speak(PageLevel.LoadingNextText);
         RequestPage(_shown.pageNum + 1);
-        menu.Replies.Sent();
     }
 
     private void RequestPage(int pageNum)

@@ -103,6 +103,5 @@ internal sealed class PageableMenuManager(
         menu.Voice.Speak(PageLevel.LoadingNextText);
         _pendingPageType = _shown.type;
         net.Send(_pageRoute, _shown.RequestFor(_shown.pageNum + 1));
-        menu.Replies.Sent();
     }
 }

@@ -28,13 +28,13 @@ internal static class PagedListsFeature
     private static void Listen(SceneServices scene, Route route, MenuFailure failure, IPagedList list)
     {
         var menus = scene.Menus;
-        menus.ListenJson<PageVo>(route, failure, page => scene.Menu.Replies.Handle(() =>
+        menus.ListenJson<PageVo>(route, failure, page =>
         {
             if (list.TryHandlePendingPageResponse(page))
                 return;
 
             menus.TakeOver();
             list.OpenPageableMenu(page);
-        }));
+        });
     }
 }

@@ -99,7 +99,6 @@ internal sealed class SoundPackPageMenuManager(AccessibleMenuManager menu, NetMa
         net.Send(
             InteractionCmd.viewSellSoundPackAction,
             new PageReqProto { PageNum = pageNum, PageSize = pageSize, Type = VoiceEmojiType, CategoryId = packId });
-        menu.Replies.Sent();
     }
 
     private void LogPage(string verb, PageVo page) => log.Info(
