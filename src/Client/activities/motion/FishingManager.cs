@@ -52,10 +52,7 @@ internal sealed class FishingManager(
     private int _tiltCount;
     private bool _isPlayReel;
 
-    // One game, from its start to its end: what the server says during it and the hints go with it.
-    private Owner? _session;
-    private Speaker _says = tts.News;
-    private Speaker _hints = tts.News.Updating();
+    private readonly GameSession _session = new(game, tts, "fishing");
 
     public FishingStep Step { get; private set; }
 
@@ -63,11 +60,11 @@ internal sealed class FishingManager(
     {
         (_userId, Step) = (message.UserId, (FishingStep)message.Action);
         if (message.MsgType == Start)
-            BeginSession();
+            _session.Begin();
 
         // The end's text tells how the game went, which stays true after it.
         if (!string.IsNullOrWhiteSpace(message.Tts))
-            (message.MsgType == End ? tts.News : _says).Speak(message.Tts);
+            (message.MsgType == End ? tts.News : _session.Says).Speak(message.Tts);
         _effects.Play(message.Voice);
         _effects.Play(message.Sound);
         if (message.Shock > 0)
@@ -90,7 +87,7 @@ internal sealed class FishingManager(
                 _music.Stop();
                 _effects.Stop();
                 Step = FishingStep.None;
-                EndSession();
+                _session.End();
                 break;
         }
     }
@@ -109,20 +106,6 @@ internal sealed class FishingManager(
             DetectGesture(DetectReelGesture(), "[Fish] 检测到收线手势（反复倾斜）");
         else if (Step == FishingStep.Struggle)
             DetectGesture(DetectStruggleGesture(), "[Fish] 检测到稳定鱼线手势（快速摇晃）");
-    }
-
-    private void BeginSession()
-    {
-        EndSession();
-        _session = game.CreateChild("fishing");
-        _says = tts.For(_session);
-        _hints = _says.Updating();
-    }
-
-    private void EndSession()
-    {
-        _session?.Dispose();
-        (_session, _says, _hints) = (null, tts.News, tts.News.Updating());
     }
 
     private void UpdateFishSoundSource(XyzProto point)
@@ -150,7 +133,7 @@ internal sealed class FishingManager(
         if (_gestureTimer > HintSeconds)
         {
             var (moving, keys) = Hints[Step];
-            _hints.Speak(namesKeys ? keys : moving);
+            _session.Updating.Speak(namesKeys ? keys : moving);
             _gestureTimer = 0;
         }
 

@@ -7,27 +7,21 @@ namespace SoundWorld.Client.Activities;
 /// <summary>What a squat session says and plays. The server answers every poll, so nothing is repeated.</summary>
 internal sealed class SquatFeedback
 {
-    private readonly TTSManager _tts;
-    private readonly Owner _scene;
+    private readonly GameSession _session;
     private readonly GameSound _music;
     private readonly GameSound _cue;
     private (string Text, string Cue, string Music) _last = ("", "", "");
     private string _moment = "";
-    private Owner? _session;
-    private Speaker? _says;
 
     public SquatFeedback(SoundManager sounds, TTSManager tts, Owner scene)
     {
-        (_tts, _scene) = (tts, scene);
+        _session = new GameSession(scene, tts, "squats");
         _music = new GameSound(sounds, scene, AudioCategory.None) { Source = { Volume = 0.18f } };
         _cue = new GameSound(sounds, scene, AudioCategory.None) { Source = { Volume = 0.65f } };
     }
 
-    /// <summary>
-    /// What the session says goes with it. Each of its texts takes the place of one still unheard, as a newer count does of
-    /// an older, and all wait behind what the player asked for.
-    /// </summary>
-    private Speaker Says => _says ??= _tts.For(_session = _scene.CreateChild("squats")).Updating();
+    /// <summary>A session begins: what it says goes when it stops.</summary>
+    public void Begin() => _session.Begin();
 
     public void BeginGroup() => _last = ("", "", _last.Music);
 
@@ -39,7 +33,7 @@ internal sealed class SquatFeedback
             return;
 
         if (feedback.Tts != "" && feedback.Tts != _last.Text)
-            Says.Speak(_last.Text = feedback.Tts);
+            _session.Updating.Speak(_last.Text = feedback.Tts);
 
         var cue = feedback.Voice != "" ? feedback.Voice : feedback.Sound;
         if (cue != "" && $"{moment}:{cue}" != _last.Cue)
@@ -59,7 +53,6 @@ internal sealed class SquatFeedback
         _last = ("", "", "");
         _music.Stop();
         _cue.Stop();
-        _session?.Dispose();
-        (_session, _says) = (null, null);
+        _session.End();
     }
 }
