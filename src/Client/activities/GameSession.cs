@@ -3,7 +3,7 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>
-/// One run of a game, from the server's start to its end. What is said of it goes with it, unheard, when it ends, so that a
+/// One run of a game or a ride, from its start to its end. What is said of it goes with it, unheard, when it ends, so that a
 /// hint or a count never comes after the game is over. Outside a run, its texts go with the game's owner.
 /// </summary>
 internal sealed class GameSession(Owner game, TTSManager tts, string name)
