@@ -1,11 +1,13 @@
 using Protocol.Gym;
+using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Activities;
 
 /// <summary>The coral shoal: a shake on the right spot asks for glow shells, and a swipe while tilted down digs one up.</summary>
+/// <param name="namesKeys">Whether to name the key that tilts, for a player with a keyboard.</param>
 internal sealed class CoralShoalDigging(
-    long userId, IMotionSensor motion, GameSound sound, NetManager net, TTSManager tts, Owner scene, Log log)
+    long userId, IMotionSensor motion, GameSound sound, NetManager net, TTSManager tts, Owner scene, Log log, bool namesKeys)
 {
     private const int Start = 0, Dug = 2;
     private const float ShakeThreshold = 2, RequiredPitchAngle = 75, SmoothingFactor = 0.1f;
@@ -50,7 +52,7 @@ internal sealed class CoralShoalDigging(
         if (pitch >= RequiredPitchAngle)
         {
             log.Info($"当前俯仰角: {pitch:F}度");
-            _dig.Says.Speak("请将手机向下倾斜更多");
+            _dig.Says.Speak(namesKeys ? $"请按住{KeyTable.SpokenName(KeyMotion.TiltDown)}，向下倾斜" : "请将手机向下倾斜更多");
             return;
         }
 

@@ -142,7 +142,7 @@ public sealed class MotionGamesTests : IDisposable
     {
         FindShell();
         _game.Press(Key.PageUp);
-        Assert.Equal("请将手机向下倾斜更多", _game.LastSpoken);
+        Assert.Equal("请按住数字键3，向下倾斜", _game.LastSpoken);
 
         _game.Hold(Key.Digit3);
         _game.Press(Key.PageUp);
