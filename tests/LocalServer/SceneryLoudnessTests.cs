@@ -12,7 +12,7 @@ public sealed class SceneryLoudnessTests : IDisposable
 {
     private const int Island = 3, Beach = 2, Farm = 20, Woods = 21, Zoo = 22;
 
-    private static readonly Lazy<double> Speech = new(() => SpeechLevel("声音小岛广场，20，20。向导小岚在前方2步，右边2步。风铃在前方2步，左边3步。"));
+    internal static readonly Lazy<double> Speech = new(() => SpeechLevel("声音小岛广场，20，20。向导小岚在前方2步，右边2步。风铃在前方2步，左边3步。"));
 
     private readonly TestWorld _world = new();
 
@@ -62,7 +62,7 @@ public sealed class SceneryLoudnessTests : IDisposable
             $"speech {Decibels(Speech.Value):F1} dB, scenery {Decibels(scenery.Level):F1} dB, loudest 50 ms {Decibels(loudest):F1} dB");
     }
 
-    private static double Decibels(double level) => 20 * Math.Log10(level);
+    internal static double Decibels(double level) => 20 * Math.Log10(level);
 
     /// <summary>The level of a sentence, from its first sound to its last, as the real voice says it at its defaults.</summary>
     private static double SpeechLevel(string text)

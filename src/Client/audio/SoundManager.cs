@@ -33,7 +33,10 @@ internal sealed class SoundManager
         _folder = folder;
         _log = log;
         _loader = new ClipLoader(_owner, folder, web, log);
-        _loader.FileMissing.Subscribe(() => tts.News.Speak("播放失败,音频文件不存在"), _owner);
+
+        // Said for every clip that is missing, so one unheard copy at a time.
+        var missing = tts.News.Updating();
+        _loader.FileMissing.Subscribe(() => missing.Speak("播放失败,音频文件不存在"), _owner);
         _tempSources = new TempSourcePool(_owner, mixer, policy);
         _channelCheck = new StereoChannelCheck(_owner, tts);
         _ownSource = mixer.CreateSource(_owner);

@@ -31,6 +31,9 @@ public sealed record Capabilities
         DeviceName.Contains("q25", StringComparison.OrdinalIgnoreCase)
         || DeviceName.Contains("blackberry", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Whether the player has a keyboard, whose keys play the motions that a phone is moved for.</summary>
+    public bool HasKeyboard { get; init; } = true;
+
     /// <summary>Whether the first map begins with the gesture tutorial.</summary>
     public bool StartsTutorial { get; init; }
 

@@ -70,6 +70,25 @@ public sealed class SoundPointTests : AudioTest
         Assert.Equal(["loop"], Playing);
     }
 
+    /// <summary>A line that waits behind news keeps the point quiet until the line itself is heard out.</summary>
+    [Fact]
+    public void A_point_waits_for_its_own_line_and_not_for_the_news_before_it()
+    {
+        Place();
+        Game.Run(0.2);
+        var news = "通知：" + new string('长', 40);
+        Game.App.Tts.News.Speak(news);
+        _points.OnCatchphraseUpdate.Raise(("N1", new SoundInfo("你好", "", Resume: true)));
+
+        Game.RunUntil(() => Game.Voice.Heard.Contains(news));
+        Game.Run(0.1);
+        Assert.Equal(("你好", []), (Game.Voice.Sounding, Playing));
+
+        Game.RunUntil(() => Game.Voice.Heard.Contains("你好"));
+        Game.Run(0.1);
+        Assert.Equal(["loop"], Playing);
+    }
+
     [Fact]
     public void Effects_play_in_turn_in_place_of_the_loop()
     {

@@ -8,7 +8,7 @@ namespace SoundWorld.Client.Activities;
 internal sealed class PoultryFeature(SceneServices scene)
 {
     private readonly PoultryInteractionManager _choice =
-        new(scene.Avatar.Transform, scene.App.Net, scene.App.Tts, scene.App.Platform.Log);
+        new(scene.Avatar.Transform, scene.App.Net, scene.App.Tts, scene.Owner, scene.App.Platform.Log);
     // The actions are a list: Up and Down move through them, as the swipes up and down do, and Escape is the swipe sideways
     // that gives up the choice. There is no level to go back to.
     private static readonly ListGestures Choice = new(SlideUp, SlideDown, OneFingerDoubleClick, None, SlideLeft);
@@ -71,6 +71,7 @@ internal sealed class PoultryFeature(SceneServices scene)
     private void OnPoultryResp(PoultryActionRespProto answer)
     {
         _birds.Find(bird => bird.Info.SeqId == answer.SeqId)?.ReleaseFromInteraction(answer.Sound);
+        // What came of the action stays true.
         if (!string.IsNullOrWhiteSpace(answer.Tts))
             scene.App.Tts.News.SpeakV1(answer.Tts);
     }

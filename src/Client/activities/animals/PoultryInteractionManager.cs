@@ -4,7 +4,8 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>Keeps the nearest bird as the player's target, and lets the player choose what to do with it.</summary>
-internal sealed class PoultryInteractionManager(Transform player, NetManager net, TTSManager tts, Log log)
+/// <param name="scene">What a choice is made under: its readings go when it is made or given up.</param>
+internal sealed class PoultryInteractionManager(Transform player, NetManager net, TTSManager tts, Owner scene, Log log)
 {
     /// <summary>As far as a bird can be heard.</summary>
     private const float Reach = 4;
@@ -57,7 +58,7 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
         }
 
         bird.LockForInteraction();
-        _choice = new Choice(bird, [.. _interactionConfigs[bird.Info.Id]], Index: 0);
+        _choice = new Choice(bird, [.. _interactionConfigs[bird.Info.Id]], Index: 0, scene.CreateChild("poultry choice"));
         Move(0);
         return true;
     }
@@ -73,6 +74,7 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
             return;
 
         _choice = null;
+        choice.Reading.Dispose();
         var (seqId, actionId) = (choice.Bird.Info.SeqId, choice.Actions[choice.Index].ActionId);
         log.Info($"发送请求: 与家禽 {seqId} 交互, 动作ID: {actionId}");
         net.Send(InteractionCmd.poultryAction, new PoultryActionReqProto { PoultryId = seqId, ActionId = actionId });
@@ -83,6 +85,7 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
     {
         _choice?.Bird.ReleaseFromInteraction();
         _choice?.Bird.SetTargeted(_choice.Bird == _currentTarget);
+        _choice?.Reading.Dispose();
         _choice = null;
     }
 
@@ -102,13 +105,14 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
 
     private void Move(int step)
     {
-        if (_choice is not (_, var actions, var index))
+        if (_choice is not (_, var actions, var index, var reading))
             return;
 
         _choice = _choice with { Index = (index + actions.Length + step) % actions.Length };
         log.Info($"当前选择动作: {actions[_choice.Index].ActionName}");
-        tts.News.Speak(actions[_choice.Index].ActionName);
+        tts.For(reading).Speak(actions[_choice.Index].ActionName);
     }
 
-    private sealed record Choice(PoultryController Bird, PoultryActionProto[] Actions, int Index);
+    /// <param name="Reading">What the choice says goes with it.</param>
+    private sealed record Choice(PoultryController Bird, PoultryActionProto[] Actions, int Index, Owner Reading);
 }

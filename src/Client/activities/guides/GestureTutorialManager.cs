@@ -29,6 +29,7 @@ internal sealed class GestureTutorialManager(
 
     private readonly Narration _narration = new(sounds, tutorial);
     private readonly MusicSource _music = new(tutorial, sounds);
+    private readonly Speaker _says = tts.For(tutorial);
     private Routine? _recording;
     private Routine? _info;
     private bool _isPractising;
@@ -57,7 +58,7 @@ internal sealed class GestureTutorialManager(
         }
 
         log.Info($"[新手][收到手势][手势错误]: idx:{_index} {(int)gesture} {step.warn}");
-        tts.News.Speak(step.warn);
+        _says.Speak(step.warn);
         if (step.shake)
             vibrator.Vibrate();
     }
@@ -136,7 +137,7 @@ internal sealed class GestureTutorialManager(
         if (step.voice != "")
             _recording = _narration.Play(step.voice, BroadcastVoice);
         else
-            tts.News.Speak(step.tts);
+            _says.Speak(step.tts);
     }
 
     /// <summary>Makes that step the current one, or ends the tutorial when there is none.</summary>

@@ -16,12 +16,15 @@ internal sealed class NpcBotController
     private readonly AudioSource _voice;
     private readonly NetManager _net;
     private readonly SoundManager _sounds;
-    private readonly TTSManager _tts;
+    private readonly Speaker _says;
     private Routine? _walk;
 
     public NpcBotController(NpcObject body, XyInfoProto info, NetManager net, SoundManager sounds, TTSManager tts)
     {
-        (_body, _net, _sounds, _tts) = (body, net, sounds, tts);
+        (_body, _net, _sounds) = (body, net, sounds);
+
+        // What it says goes with it.
+        _says = tts.For(body.Owner);
 
         // Sources of its own, since a script may also be given to a sound point that is using the pooled one.
         (_footsteps, _voice) = (CreateSource(), CreateSource());
@@ -44,7 +47,7 @@ internal sealed class NpcBotController
         if (earlier?.IsRunning == true)
             yield return earlier;
 
-        _tts.News.SpeakV1(script.T1);
+        _says.SpeakV1(script.T1);
         foreach (var leg in script.Move)
         {
             // A negative x means "stay here".
@@ -53,7 +56,7 @@ internal sealed class NpcBotController
             yield return Wait.For(Announce(leg));
         }
 
-        _tts.News.SpeakV1(script.T2);
+        _says.SpeakV1(script.T2);
         if (script is { Biz: not "", Step: >= 1 })
         {
             var report = new NpcProcessRespProto { Biz = script.Biz, Code = _body.Name, Step = script.Step };
@@ -84,7 +87,7 @@ internal sealed class NpcBotController
         }
 
         if (clips[1] is null)
-            _tts.News.SpeakV1(leg.Tts);
+            _says.SpeakV1(leg.Tts);
         if (names.Length > 0)
             yield return Wait.Seconds(PauseAfterSound);
     }

@@ -12,6 +12,7 @@ internal sealed class ChallengeEggManager(
     private const float FlipDegrees = 30, ShakeG = 2;
 
     private readonly GameSound _music = new(sounds, game);
+    private readonly GameSession _session = new(game, tts, "egg");
     private (long UserId, int StepId) _step;
     private (int Flips, int Shakes)? _wanted;
     private (int Flips, int Shakes) _counted;
@@ -29,7 +30,15 @@ internal sealed class ChallengeEggManager(
                 sounds.PlaySoundWithTempAudio(message.Feedback.Sound, category: AudioCategory.MiniGame);
         }
 
-        if (message.MsgType is Start or Feedback or End)
+        if (message.MsgType == Start)
+            _session.Begin();
+        else if (message.MsgType == End)
+            _session.End();
+
+        // The end's text tells how the egg came out, which stays true after the game.
+        if (message.MsgType is Start or Feedback)
+            _session.Says.SpeakV1(message.Feedback?.Tts);
+        else if (message.MsgType == End)
             tts.News.SpeakV1(message.Feedback?.Tts);
         if (message.MsgType is Start or Feedback)
             _music.Loop(message.Feedback?.Bgm ?? "");

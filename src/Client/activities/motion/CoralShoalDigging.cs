@@ -1,15 +1,18 @@
 using Protocol.Gym;
+using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Activities;
 
 /// <summary>The coral shoal: a shake on the right spot asks for glow shells, and a swipe while tilted down digs one up.</summary>
+/// <param name="namesKeys">Whether to name the key that tilts, for a player with a keyboard.</param>
 internal sealed class CoralShoalDigging(
-    long userId, IMotionSensor motion, GameSound sound, NetManager net, TTSManager tts, Log log)
+    long userId, IMotionSensor motion, GameSound sound, NetManager net, TTSManager tts, Owner scene, Log log, bool namesKeys)
 {
     private const int Start = 0, Dug = 2;
     private const float ShakeThreshold = 2, RequiredPitchAngle = 75, SmoothingFactor = 0.1f;
 
+    private readonly GameSession _dig = new(scene, tts, "dig");
     private string _currentCode = "";
     private string _finishSound = "";
     private bool _isDigging;
@@ -27,10 +30,12 @@ internal sealed class CoralShoalDigging(
     public void Handler(DiggingConchReqProto message)
     {
         _isDigging = true;
+        if (message.MsgType == Start)
+            _dig.Begin();
         if (string.IsNullOrWhiteSpace(message.Tts))
             sound.Play(message.Voice);
         else
-            tts.News.Speak(message.Tts);
+            _dig.Says.Speak(message.Tts);
         sound.Play(message.Sound);
         if (message.MsgType == Start)
             _finishSound = message.DiggSound;
@@ -47,7 +52,7 @@ internal sealed class CoralShoalDigging(
         if (pitch >= RequiredPitchAngle)
         {
             log.Info($"当前俯仰角: {pitch:F}度");
-            tts.News.Speak("请将手机向下倾斜更多");
+            _dig.Says.Speak(namesKeys ? $"请按住{KeyTable.SpokenName(KeyMotion.TiltDown)}，向下倾斜" : "请将手机向下倾斜更多");
             return;
         }
 
@@ -57,9 +62,16 @@ internal sealed class CoralShoalDigging(
         net.Send(GymCmd.diggingConch, new DiggingConchReqProto { MsgType = Dug, UserId = userId });
     }
 
-    public void Abandon()
+    /// <summary>The server ends the dig; its last sound plays on.</summary>
+    public void Over()
     {
         _isDigging = false;
+        _dig.End();
+    }
+
+    public void Abandon()
+    {
+        Over();
         sound.Stop();
     }
 

@@ -43,7 +43,8 @@ internal sealed class DiggingFeature(SceneServices scene)
     {
         var (app, owner) = (scene.App, scene.Owner);
         var digging = new CoralShoalDigging(
-            userId, app.Platform.Motion, new GameSound(app.Sounds, owner), app.Net, app.Tts, app.Platform.Log);
+            userId, app.Platform.Motion, new GameSound(app.Sounds, owner), app.Net, app.Tts, owner, app.Platform.Log,
+            namesKeys: app.Platform.Capabilities.HasKeyboard);
         owner.EveryFrame(digging.Update);
         scene.Gestures.ClaimAll(HumanState.CoralShoal, Dig, owner);
         scene.Avatar.OnCodeChanged.Subscribe(digging.OnCodeChangedHandler, owner);
@@ -65,8 +66,13 @@ internal sealed class DiggingFeature(SceneServices scene)
         _digging ??= Create(message.UserId);
         scene.Player.CurrentState = message.MsgType == DigOver ? HumanState.FreeMove : HumanState.CoralShoal;
         if (message.MsgType != DigOver)
+        {
             _digging.Handler(message);
-        else if (!string.IsNullOrWhiteSpace(message.Code))
+            return;
+        }
+
+        _digging.Over();
+        if (!string.IsNullOrWhiteSpace(message.Code))
             scene.Points.Remove(message.Code);
     }
 
@@ -78,7 +84,8 @@ internal sealed class DiggingFeature(SceneServices scene)
         if (push.Type == Appear)
         {
             scene.Points.LoadNpc(push.Elements, isNpc: false);
-            scene.App.Tts.News.SpeakV1($"附近出现一些{push.Elements[0].Name},快去找找看吧");
+            // They are found on this map, and are no news on the next.
+            scene.App.Tts.For(scene.Map.Owner).SpeakV1($"附近出现一些{push.Elements[0].Name},快去找找看吧");
             return;
         }
 

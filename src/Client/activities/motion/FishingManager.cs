@@ -1,5 +1,6 @@
 using Protocol.Gym;
 using SoundWorld.Client.Audio;
+using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Activities;
@@ -15,14 +16,31 @@ internal enum FishingStep
 }
 
 /// <summary>Watches for the step that the server names, hints at it until it comes, and places the fish.</summary>
+/// <param name="namesKeys">Whether the hints name the keys that play each motion, for a player with a keyboard.</param>
 internal sealed class FishingManager(
-    IMotionSensor motion, NetManager net, SoundManager sounds, TTSManager tts, IVibrator vibrator, Owner game, Log log)
+    IMotionSensor motion,
+    NetManager net,
+    SoundManager sounds,
+    TTSManager tts,
+    IVibrator vibrator,
+    Owner game,
+    Log log,
+    bool namesKeys)
 {
     public const int Start = 0;
 
     private const int FishUpdate = 1, StepDone = 2, End = 3;
     private const float HintSeconds = 5, CastG = 1.5f, TiltG = 0.4f, StruggleG = 3, StruggleInterval = 0.2f;
     private const int TiltsToReel = 3;
+
+    /// <summary>What each step asks the angler to do: by moving the phone, or by the keys that play that motion.</summary>
+    private static readonly Dictionary<FishingStep, (string Moving, string Keys)> Hints = new()
+    {
+        [FishingStep.Cast] = ("请模拟抛竿动作，向后拉设备，然后向前甩出", $"请按{KeyTable.SpokenName(KeyMotion.Cast)}抛竿"),
+        [FishingStep.Reel] = ("请左右反复倾斜设备来收线",
+            $"请交替按{KeyTable.SpokenName(KeyMotion.TiltLeft)}和{KeyTable.SpokenName(KeyMotion.TiltRight)}来收线"),
+        [FishingStep.Struggle] = ("鱼儿在挣扎！请快速摇晃设备来稳住它", $"鱼儿在挣扎！请快速按{KeyTable.SpokenName(KeyMotion.Shake)}来稳住它"),
+    };
 
     private readonly GameSound _music = new(sounds, game);
     private readonly GameSound _effects = new(sounds, game);
@@ -34,13 +52,19 @@ internal sealed class FishingManager(
     private int _tiltCount;
     private bool _isPlayReel;
 
+    private readonly GameSession _session = new(game, tts, "fishing");
+
     public FishingStep Step { get; private set; }
 
     public void HandleMessage(FishingProto message)
     {
         (_userId, Step) = (message.UserId, (FishingStep)message.Action);
+        if (message.MsgType == Start)
+            _session.Begin();
+
+        // The end's text tells how the game went, which stays true after it.
         if (!string.IsNullOrWhiteSpace(message.Tts))
-            tts.News.Speak(message.Tts);
+            (message.MsgType == End ? tts.News : _session.Says).Speak(message.Tts);
         _effects.Play(message.Voice);
         _effects.Play(message.Sound);
         if (message.Shock > 0)
@@ -63,6 +87,7 @@ internal sealed class FishingManager(
                 _music.Stop();
                 _effects.Stop();
                 Step = FishingStep.None;
+                _session.End();
                 break;
         }
     }
@@ -76,11 +101,11 @@ internal sealed class FishingManager(
     public void Update()
     {
         if (Step == FishingStep.Cast)
-            DetectGesture(motion.Reading.UserAcceleration.Z > CastG, "请模拟抛竿动作，向后拉设备，然后向前甩出", "[Fish] 检测到抛竿手势");
+            DetectGesture(motion.Reading.UserAcceleration.Z > CastG, "[Fish] 检测到抛竿手势");
         else if (Step == FishingStep.Reel)
-            DetectGesture(DetectReelGesture(), "请左右反复倾斜设备来收线", "[Fish] 检测到收线手势（反复倾斜）");
+            DetectGesture(DetectReelGesture(), "[Fish] 检测到收线手势（反复倾斜）");
         else if (Step == FishingStep.Struggle)
-            DetectGesture(DetectStruggleGesture(), "鱼儿在挣扎！请快速摇晃设备来稳住它", "[Fish] 检测到稳定鱼线手势（快速摇晃）");
+            DetectGesture(DetectStruggleGesture(), "[Fish] 检测到稳定鱼线手势（快速摇晃）");
     }
 
     private void UpdateFishSoundSource(XyzProto point)
@@ -101,12 +126,14 @@ internal sealed class FishingManager(
     }
 
     /// <summary>Every frame that shows the motion is reported; the step changes only when the server says so.</summary>
-    private void DetectGesture(bool isSeen, string hint, string logText)
+    private void DetectGesture(bool isSeen, string logText)
     {
+        // A hint waits behind what the player asked for, and a newer one takes the place of one still unheard.
         _gestureTimer += game.Clock.DeltaTime;
         if (_gestureTimer > HintSeconds)
         {
-            tts.News.Speak(hint);
+            var (moving, keys) = Hints[Step];
+            _session.Updating.Speak(namesKeys ? keys : moving);
             _gestureTimer = 0;
         }
 

@@ -14,6 +14,7 @@ internal sealed class GymTrainingManager(
 
     private readonly GameSound _music = new(sounds, game);
     private readonly GameSound _beep = new(sounds, game);
+    private readonly GameSession _session = new(game, tts, "gym");
     private SportsActionProto? _exercise;
     private string _axis = "";
     private long _userId;
@@ -30,6 +31,7 @@ internal sealed class GymTrainingManager(
         {
             case { MsgType: Start, Training: { } training }:
                 _axis = training.Axis;
+                _session.Begin();
                 Begin(training, "Training started");
                 break;
             case { MsgType: Progress, Training: { } training }:
@@ -38,6 +40,7 @@ internal sealed class GymTrainingManager(
             case { MsgType: End }:
                 (_exercise, _restUntil) = (null, 0);
                 _music.Stop();
+                _session.End();
                 tts.News.Speak(message.Feedback?.Tts);
                 log.Info("Training ended");
                 return;
@@ -45,7 +48,8 @@ internal sealed class GymTrainingManager(
                 return;
         }
 
-        tts.News.Speak(message.Feedback?.Tts);
+        // A count takes the place of the one before it that is still unheard.
+        _session.Updating.Speak(message.Feedback?.Tts);
         _music.Loop(message.Feedback?.Bgm ?? "");
     }
 

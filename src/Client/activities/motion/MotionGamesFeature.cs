@@ -117,7 +117,9 @@ internal sealed class MotionGamesFeature(SceneServices scene)
     {
         if (_fishing is null)
         {
-            _fishing = new(_platform.Motion, _app.Net, _app.Sounds, _app.Tts, _platform.Vibrator, Games, _platform.Log);
+            _fishing = new(
+                _platform.Motion, _app.Net, _app.Sounds, _app.Tts, _platform.Vibrator, Games, _platform.Log,
+                namesKeys: _platform.Capabilities.HasKeyboard);
             scene.Gestures.Claim(HumanState.Fishing, TryHook, Games);
         }
 

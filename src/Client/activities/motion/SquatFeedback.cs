@@ -7,7 +7,7 @@ namespace SoundWorld.Client.Activities;
 /// <summary>What a squat session says and plays. The server answers every poll, so nothing is repeated.</summary>
 internal sealed class SquatFeedback
 {
-    private readonly TTSManager _tts;
+    private readonly GameSession _session;
     private readonly GameSound _music;
     private readonly GameSound _cue;
     private (string Text, string Cue, string Music) _last = ("", "", "");
@@ -15,10 +15,13 @@ internal sealed class SquatFeedback
 
     public SquatFeedback(SoundManager sounds, TTSManager tts, Owner scene)
     {
-        _tts = tts;
+        _session = new GameSession(scene, tts, "squats");
         _music = new GameSound(sounds, scene, AudioCategory.None) { Source = { Volume = 0.18f } };
         _cue = new GameSound(sounds, scene, AudioCategory.None) { Source = { Volume = 0.65f } };
     }
+
+    /// <summary>A session begins: what it says goes when it stops.</summary>
+    public void Begin() => _session.Begin();
 
     public void BeginGroup() => _last = ("", "", _last.Music);
 
@@ -30,7 +33,7 @@ internal sealed class SquatFeedback
             return;
 
         if (feedback.Tts != "" && feedback.Tts != _last.Text)
-            _tts.News.Speak(_last.Text = feedback.Tts);
+            _session.Updating.Speak(_last.Text = feedback.Tts);
 
         var cue = feedback.Voice != "" ? feedback.Voice : feedback.Sound;
         if (cue != "" && $"{moment}:{cue}" != _last.Cue)
@@ -50,5 +53,6 @@ internal sealed class SquatFeedback
         _last = ("", "", "");
         _music.Stop();
         _cue.Stop();
+        _session.End();
     }
 }

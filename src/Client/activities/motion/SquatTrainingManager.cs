@@ -127,6 +127,7 @@ internal sealed class SquatTrainingManager(
         }
 
         feedback.Stop();
+        feedback.Begin();
         _calibrationDeadline = Now + CalibrationSeconds;
         if (!motion.HasGyroscope)
             GiveUp("设备不支持深蹲运动识别，已退出训练。");
@@ -176,6 +177,8 @@ internal sealed class SquatTrainingManager(
     private void Finish(SportsFeedbackProto? last)
     {
         StopSession();
+
+        // How the training went stays true after it, as does why it was given up.
         tts.News.Speak(last?.Tts);
         if (IsInFront)
             feedback.PlayTerminalSound(last);

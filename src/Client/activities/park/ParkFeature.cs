@@ -8,10 +8,15 @@ internal static class ParkFeature
     public static void Install(SceneServices scene)
     {
         var (app, listener, steps) = (scene.App, scene.Avatar.Transform, scene.Steps);
+
+        // What a seated player hears of the ride and its menu goes when they get off; the park's notices are news.
+        var ride = new GameSession(scene.Owner, app.Tts, "ride");
         var park = new ParkPlayback(
-            listener, control => app.Net.SendJson(Route.ParkControl, control), Speak, app.Sounds, scene.Owner,
-            app.Platform.Random, app.Platform.Log);
-        var menu = new ParkRideMenu(listener, op => park.Session.Send(op), Speak);
+            listener, control => app.Net.SendJson(Route.ParkControl, control), text => app.Tts.News.SpeakV1(text),
+            text => ride.Updating.SpeakV1(text), app.Sounds, scene.Owner, app.Platform.Random, app.Platform.Log);
+        park.Seat.SatDown.Subscribe(ride.Begin, scene.Owner);
+        park.Seat.Left.Subscribe(ride.End, scene.Owner);
+        var menu = new ParkRideMenu(listener, op => park.Session.Send(op), text => ride.Says.SpeakV1(text));
         new ParkControls(park.Seat, menu, park.Session, scene.Player, scene.Modes, scene.Help).Install(scene.Gestures, scene.Owner);
 
         scene.Pushes.ListenOnMap<StringValue>(Route.ParkControl, text => park.Receive(text.Value));
@@ -21,7 +26,5 @@ internal static class ParkFeature
         steps.Entry.Add(EntryStep.EnterPark, () => park.Enter(scene.Map.Id));
         steps.Disconnect.Add(DisconnectStep.LeavePark, park.Disconnect);
         steps.ReLogin.Add(ReLoginStep.EnterPark, () => park.Enter(scene.Map.Id));
-
-        void Speak(string text) => app.Tts.News.SpeakV1(text);
     }
 }

@@ -13,6 +13,7 @@ internal sealed class ParkPlayback
 
     private readonly Transform _player;
     private readonly Action<string> _speak;
+    private readonly Action<string> _status;
     private readonly Clock _clock;
     private readonly ParkClips _clips;
     private readonly RideInspector _inspector;
@@ -26,11 +27,19 @@ internal sealed class ParkPlayback
     private long _revision = -1;
     private string? _refusedRideId;
 
+    /// <param name="speak">For the park's notices and refusals.</param>
+    /// <param name="status">For what a seated player is told again and again of the ride.</param>
     public ParkPlayback(
-        Transform player, Action<ParkControl> transport, Action<string> speak, SoundManager sounds, Owner scene, Random random,
+        Transform player,
+        Action<ParkControl> transport,
+        Action<string> speak,
+        Action<string> status,
+        SoundManager sounds,
+        Owner scene,
+        Random random,
         Log log)
     {
-        (_player, _speak, _clock) = (player, speak, scene.Clock);
+        (_player, _speak, _status, _clock) = (player, speak, status, scene.Clock);
         _clips = new ParkClips(sounds, scene, log);
         _inspector = new RideInspector(log);
         _spectators = new Spectators(player, _clips, _inspector, new EmitterPool<Spectators.Key>(sounds, scene));
@@ -244,6 +253,6 @@ internal sealed class ParkPlayback
         var status = _trialFeedback.Update(
             ride.State.rideId, ride.State.trial, missingAudio, _clock.RealTime, remainingMs, _player.Position.Y);
         if (status is not null)
-            _speak(status);
+            _status(status);
     }
 }

@@ -12,6 +12,9 @@ internal sealed class ParkSeat(Transform player, ParkClips clips, EmitterPool<st
     /// <summary>That ride, or else the one whose sounds the seated player is waiting for.</summary>
     public Ride? Current => Active ?? _pending;
 
+    /// <summary>Raised when a walking player takes a seat.</summary>
+    public Signal SatDown { get; } = new();
+
     /// <summary>Raised when the player gets off, for whatever reason.</summary>
     public Signal Left { get; } = new();
 
@@ -67,7 +70,10 @@ internal sealed class ParkSeat(Transform player, ParkClips clips, EmitterPool<st
 
     private void SitDown()
     {
-        if (Current is null)
-            _walkingRotation = player.Rotation;
+        if (Current is not null)
+            return;
+
+        _walkingRotation = player.Rotation;
+        SatDown.Raise();
     }
 }

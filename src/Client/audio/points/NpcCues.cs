@@ -34,7 +34,8 @@ internal sealed class NpcCues(NpcObject npc, string pointCode, NpcController con
 
     private IEnumerable<Wait> SayLine(SoundInfo info)
     {
-        yield return info.PlayVoice ? Wait.For(PlayVoice(info.Voice)) : tts.News.SpeakAndWait(info.Tts);
+        // The line is the point's, and goes with it; the point waits for that line's own end, whatever is said before it.
+        yield return info.PlayVoice ? Wait.For(PlayVoice(info.Voice)) : tts.For(npc.Owner).SpeakAndWait(info.Tts);
 
         if (info.Resume)
             controller.ResumeFromInteraction();

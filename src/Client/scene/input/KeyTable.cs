@@ -150,8 +150,11 @@ internal static class KeyTable
 
     private static string Sentences(params string[] clauses) => string.Join('。', clauses) + "。";
 
-    private static string SpokenName(Key key, KeyBinding binding) =>
-        (binding.Shifted ? "Shift加" : "") + SpokenNames.GetValueOrDefault(key, $"{key}");
+    /// <summary>How spoken help names a key: "上方向键", "数字键5", "F".</summary>
+    public static string SpokenName(Key key) =>
+        key is >= Key.Digit1 and <= Key.Digit9 ? $"数字键{key - Key.Digit1 + 1}" : SpokenNames.GetValueOrDefault(key, $"{key}");
+
+    private static string SpokenName(Key key, KeyBinding binding) => (binding.Shifted ? "Shift加" : "") + SpokenName(key);
 
     // An open list has no use for most of these and says nothing of them, but they keep their gesture for who does.
     private static IEnumerable<KeyBinding> Quietly(IEnumerable<KeyBinding> bindings) =>

@@ -7,10 +7,13 @@ namespace SoundWorld.Client.Voice;
 internal sealed class VoiceRecorderManager(
     AgentButton agent, MessageButton message, MicLock micLock, Input input, GestureSuppression suppression)
 {
+    /// <summary>The key that holds the right button, the one that records a message or a work for a wall.</summary>
+    public const Key MessageKey = Key.V;
+
     private const Key CancelKey = Key.X;
 
     private readonly MicControl _left = new(agent, Key.C, "助手 C", Place.Between(0.02f, 0.18f, 0.02f, 0.10f), input);
-    private readonly MicControl _right = new(message, Key.V, "话筒 V", Place.Between(0.82f, 0.98f, 0.02f, 0.10f), input);
+    private readonly MicControl _right = new(message, MessageKey, "话筒 V", Place.Between(0.82f, 0.98f, 0.02f, 0.10f), input);
 
     public bool IsRecording => agent.IsRecording || message.IsRecording;
 

@@ -123,7 +123,8 @@ internal sealed class ZegoVoiceManager(
 
         _pendingWerewolfVoicePolicy = null;
         ApplyAudioPolicy(policy.Microphone, policy.Speaker);
-        if (!string.IsNullOrWhiteSpace(policy.Tts))
-            tts.News.SpeakV1(policy.Tts);
+        // Who may speak in the room is no news once the player has left it.
+        if (!string.IsNullOrWhiteSpace(policy.Tts) && _visit is { } visit)
+            tts.For(visit).SpeakV1(policy.Tts);
     }
 }

@@ -1,3 +1,4 @@
+using Protocol.Common;
 using Protocol.Gym;
 using SoundWorld.Client.Scene;
 
@@ -62,7 +63,7 @@ public sealed class MotionGamesTests : IDisposable
     public void A_fish_is_cast_for_hooked_reeled_in_and_held()
     {
         Begin("钓鱼");
-        Await("请模拟抛竿动作，向后拉设备，然后向前甩出");
+        Await("请按数字键5抛竿");
         _game.Press(Key.Digit5);
         Await("咬钩了，按上方向键提竿");
         _game.Press(Key.Up, Key.Digit6, Key.Digit7, Key.Digit6, Key.Digit7, Key.Digit6, Key.Digit7);
@@ -72,6 +73,56 @@ public sealed class MotionGamesTests : IDisposable
         Await("钓到了一条鲈鱼");
         Assert.Equal([1, 2, 3, 4], _game.Server.Received<FishingProto>(FishCmd.fishing).Select(report => report.Action));
         AssertOver();
+    }
+
+    /// <summary>
+    /// A game's timed texts wait behind the keys' answer, which is heard out: F1's help while fishing, and the squats' keys
+    /// that Escape speaks just before the squats begin.
+    /// </summary>
+    [Theory]
+    [InlineData("钓鱼", "请按数字键5抛竿", 4, Key.F1)]
+    [InlineData("深蹲训练", "第1组，深蹲2次。请先站稳", 1.7, Key.Escape)]
+    public void A_timed_text_waits_behind_the_answer_to_a_key(string name, string first, double wait, Key key)
+    {
+        Begin(name);
+        Await(first);
+        _game.Run(wait);
+        _game.Voice.Forget();
+        _game.Press(key);
+        var answer = _game.LastSpoken!;
+        _game.RunUntil(() => _game.Spoken.Any(text => text != answer), 5);
+        Assert.Equal(answer, _game.Voice.Sounding);
+
+        var timed = Assert.Single(_game.Spoken, text => text != answer);
+        _game.RunUntil(() => _game.Voice.Heard.Contains(timed));
+        Assert.Equal([answer, timed], _game.Voice.Heard);
+        Assert.Empty(_game.Voice.CutOff);
+    }
+
+    /// <summary>A hint that is said again and again takes the place of its unheard copy behind a long broadcast.</summary>
+    [Fact]
+    public void Fishing_hints_do_not_pile_up_behind_the_news()
+    {
+        Begin("钓鱼");
+        Await("请按数字键5抛竿");
+        _game.FinishSpeaking();
+        var broadcast = "通知：" + new string('长', 400);
+        _game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = broadcast });
+        _game.RunUntil(() => _game.Voice.Heard.Contains(broadcast));
+
+        _game.Run(1.5);
+        Assert.Equal(["请按数字键5抛竿"], _game.Voice.Heard.SkipWhile(text => text != broadcast).Skip(1));
+    }
+
+    /// <summary>The client's own hints name the motion's key where there is a keyboard, and the motion where there is none.</summary>
+    [Theory]
+    [InlineData(true, "请按数字键5抛竿")]
+    [InlineData(false, "请模拟抛竿动作，向后拉设备，然后向前甩出")]
+    public void The_fishing_hint_names_the_key_where_there_is_a_keyboard(bool hasKeyboard, string hint)
+    {
+        using var game = TestGame.OnMap(capabilities: new Capabilities { HasKeyboard = hasKeyboard });
+        game.Server.Push(FishCmd.fishing, new FishingProto { MsgType = 0, UserId = InTheWorld.UserId, Action = 1 });
+        game.RunUntil(() => game.LastSpoken == hint, 6);
     }
 
     [Fact]
@@ -91,7 +142,7 @@ public sealed class MotionGamesTests : IDisposable
     {
         FindShell();
         _game.Press(Key.PageUp);
-        Assert.Equal("请将手机向下倾斜更多", _game.LastSpoken);
+        Assert.Equal("请按住数字键3，向下倾斜", _game.LastSpoken);
 
         _game.Hold(Key.Digit3);
         _game.Press(Key.PageUp);
