@@ -68,7 +68,7 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         if (Entry.IsPending && gesture == SlideDown)
         {
             Entry.CancelEntry();
-            host.Speak("已取消打开购物");
+            host.Tell("已取消打开购物");
         }
         else if (Entry.IsPending)
             host.WaitingHint("正在打开购物，单指下滑可以取消");
@@ -151,7 +151,7 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         else if (!record.Ok)
         {
             Entry.CancelEntry();
-            host.Speak(record.Tts);
+            host.Tell(record.Tts);
         }
         else if (record.SessionId != "" && !_exit.IsRetired(record.SessionId) && host.CanEnter)
         {
@@ -166,10 +166,11 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         Entry.Complete();
         _exit.Abandon();
         host.PrepareMenu();
+        host.BeginVisit();
         _visit = new ShoppingPages(new ShoppingSessionModel(sessionId, version), menu, host, Close);
         if (version < ShoppingPages.LeastProtocolVersion)
         {
-            host.Queue("商城服务需要更新，暂时无法使用商品菜单");
+            host.Tell("商城服务需要更新，暂时无法使用商品菜单");
             Close();
         }
 
@@ -199,6 +200,7 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
             return null;
 
         (_visit, visit.Model.Page) = (null, ShoppingPage.Closed);
+        host.EndVisit();
         if (menu.MenuOwner == visit)
             menu.CloseMenu(playCloseSound, notifyInteractiveClose: false);
         Entry.ReleaseInteraction();
