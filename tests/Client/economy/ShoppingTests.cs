@@ -142,9 +142,13 @@ public sealed class ShoppingTests : IDisposable
         _game.Press(Key.Escape);
         Enter();
 
+        _game.Voice.Forget();
         _game.Server.PushJson(MenuDataCmd.pushRedeemStoreData, """{"type":1}""");
         _game.FinishSpeaking();
-        Assert.Equal(["甲", "已退出购物"], _game.Voice.Heard.TakeLast(2));
+
+        // The menu that took the page's place is heard out; that the visit is over waits for it.
+        Assert.Equal("甲", _game.Voice.Heard[0]);
+        Assert.Contains("已退出购物", _game.Voice.Heard);
         _game.Press(Key.Right);
         Assert.Equal("乙", _game.LastSpoken);
         _game.Press(Key.Escape);

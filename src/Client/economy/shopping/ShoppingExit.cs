@@ -31,11 +31,12 @@ internal sealed class ShoppingExit(ShoppingHost host)
             _retiredSessions.Dequeue();
     }
 
-    public void Close(string sessionId)
+    /// <param name="asked">Whether the close is the player's own, so that the server's word on it answers the key.</param>
+    public void Close(string sessionId, bool asked)
     {
         Retire(sessionId);
         (_closeRequest, _closedAt, _closeSentAt) = (CloseRequest(sessionId, $"{Guid.NewGuid():N}"), host.Now, host.Now);
-        if (!host.TrySend(ShoppingCmd.closeSession, _closeRequest))
+        if (!(asked ? host.TrySend(ShoppingCmd.closeSession, _closeRequest) : host.TrySendUnasked(ShoppingCmd.closeSession, _closeRequest)))
             host.Tell("购物界面已关闭，连接恢复后同步退出状态");
     }
 

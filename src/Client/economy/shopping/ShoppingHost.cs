@@ -6,7 +6,7 @@ namespace SoundWorld.Client.Economy;
 
 /// <summary>What the counter needs of the game round it.</summary>
 internal sealed class ShoppingHost(
-    PlayerState player, GestureSuppression suppression, MenuHost menus, NetManager net, TTSManager tts, Owner scene)
+    PlayerState player, GestureSuppression suppression, MenuHost menus, NetManager net, Input input, TTSManager tts, Owner scene)
 {
     private const double HintSpacingSeconds = 3;
 
@@ -35,6 +35,14 @@ internal sealed class ShoppingHost(
     {
         net.Send(command, request);
         return net.IsConnected;
+    }
+
+    /// <summary>As <see cref="TrySend"/>, for a request that answers no key, though one may be being answered now.</summary>
+    public bool TrySendUnasked(ShoppingCmd command, IMessage request)
+    {
+        var isSent = false;
+        input.AnswerWith(null, () => isSent = TrySend(command, request));
+        return isSent;
     }
 
     /// <summary>A visit's texts go with it: what a page said is not heard once the player has left the counter.</summary>

@@ -10,7 +10,9 @@ namespace SoundWorld.Client.Economy;
 /// The pages of one visit to a counter. They follow the server's answers, not the gestures: a choice that needs the server only
 /// asks, and one request is out at a time.
 /// </summary>
-internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuManager menu, ShoppingHost host, Action close)
+/// <param name="pushedAside">Ends the visit when somebody else's menu has taken the place of its page.</param>
+internal sealed class ShoppingPages(
+    ShoppingSessionModel model, AccessibleMenuManager menu, ShoppingHost host, Action close, Action pushedAside)
     : IMenuOwner
 {
     public const int LeastProtocolVersion = 2;
@@ -22,7 +24,7 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
         // An update may show its tree without setting a state, and nobody takes the gestures of ours once the visit is over.
         if (host.State is >= HumanState.ShoppingBrowse and <= HumanState.ShoppingStylist)
             host.State = HumanState.OpenMenu;
-        close();
+        pushedAside();
     }
 
     public void OnBrowse(ShoppingBrowsePushProto list, ShoppingCmd? answered)
