@@ -9,8 +9,10 @@ namespace SoundWorld.Client.Economy;
 /// <summary>
 /// What the backpack and the stores share: a tree of categories with items at its leaves, and the choice of a quantity. It is
 /// not built on the menu engine, because its lists are the server's own records and change while they are walked.
+/// What it reads belongs to its opening, and goes unheard once the menu is closed or another has taken its place.
 /// </summary>
-internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities, TTSManager tts, SoundManager sounds)
+internal abstract class CategoryMenu<TItem>(
+    string actionName, int[] quantities, TTSManager tts, SoundManager sounds, Owner opening)
     : IGestureMenu
     where TItem : class
 {
@@ -18,7 +20,11 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
 
     private int _quantityIndex;
 
-    protected TTSManager Tts => tts;
+    /// <summary>For what tells of this opening: its readings, its questions, its loading.</summary>
+    protected Speaker Speaker { get; } = tts.For(opening);
+
+    /// <summary>For what outlasts the opening: that it was closed, or never opened.</summary>
+    protected Speaker News => tts.News;
 
     protected SoundManager Sounds => sounds;
 
@@ -53,7 +59,7 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
         }
         else if (Levels.Count == 1)
         {
-            tts.News.Speak("菜单顶部");
+            Speaker.Speak("菜单顶部");
         }
         else
         {
@@ -81,11 +87,12 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
     {
         if (categories.Count == 0)
         {
-            tts.News.Speak(emptyText);
+            News.Speak(emptyText);
+            opening.Dispose();
             return;
         }
 
-        tts.News.SpeakV1($"打开{name}成功");
+        Speaker.SpeakV1($"打开{name}成功");
         Enter(new(categories));
     }
 
@@ -93,6 +100,7 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
     {
         Levels.Clear();
         EndQuantity();
+        opening.Dispose();
     }
 
     protected void Enter(NavigationLevel<TItem> level)
@@ -104,7 +112,7 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
     protected void EnterItems(List<TItem> items, string emptyText = "该分类下没有道具。")
     {
         if (items.Count == 0)
-            tts.News.Speak(emptyText);
+            Speaker.Speak(emptyText);
         else
             Enter(new(items));
     }
@@ -123,17 +131,17 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
     protected virtual void ReadCurrentItem()
     {
         if (IsChoosingQuantity)
-            tts.News.Speak($"当前选择:{Quantity}个,双击确认{actionName}");
+            Speaker.Speak($"当前选择:{Quantity}个,双击确认{actionName}");
         else if (Top.FocusedItem is { } item)
-            tts.News.Speak(TextOf(item));
+            Speaker.Speak(TextOf(item));
         else if (Top.FocusedCategory is { } category)
-            tts.News.Speak(TextOf(category));
+            Speaker.Speak(TextOf(category));
     }
 
     protected void BeginQuantity(TItem item)
     {
         (SelectedItem, _quantityIndex) = (item, 0);
-        tts.News.SpeakV1($"请选择{actionName}数量");
+        Speaker.SpeakV1($"请选择{actionName}数量");
         ReadCurrentItem();
     }
 
@@ -142,7 +150,7 @@ internal abstract class CategoryMenu<TItem>(string actionName, int[] quantities,
     protected void LeaveQuantity(string announcement)
     {
         EndQuantity();
-        tts.News.Speak(announcement);
+        Speaker.Speak(announcement);
         ReadCurrentItem();
     }
 

@@ -15,14 +15,22 @@ internal static class StoresFeature
     /// <param name="onAsyncStoreClosed">Lets the character whose wizard led to the store carry on.</param>
     public static void Install(SceneServices scene, Action onAsyncStoreClosed)
     {
-        InstallBackpack(scene);
-        InstallCategoryStores(scene, onAsyncStoreClosed);
+        // One category menu is shown at a time: a new opening ends what the one before it had left to say.
+        Owner? opening = null;
+        Owner NewOpening()
+        {
+            opening?.Dispose();
+            return opening = scene.Owner.CreateChild("category menu");
+        }
+
+        InstallBackpack(scene, NewOpening);
+        InstallCategoryStores(scene, onAsyncStoreClosed, NewOpening);
         InstallVipStore(scene);
         var redeem = new RedeemStoreMenuManager(scene.Menu, scene.Menus, scene.App.Net, scene.App.Tts);
         scene.Menus.ListenJson<RedeemStoreModels>(MenuDataCmd.pushRedeemStoreData, RedeemFailure, redeem.OnOpenRedeemStore);
     }
 
-    private static void InstallBackpack(SceneServices scene)
+    private static void InstallBackpack(SceneServices scene, Func<Owner> newOpening)
     {
         BackpackManager? backpack = null;
         scene.Pushes.ListenOnMap<QueryMenuRespProto>(MenuDataCmd.pushUserBackpack, OnOpenMenu);
@@ -43,23 +51,23 @@ internal static class StoresFeature
                 PlayOpening(scene.App.Sounds, menu.Sound);
             }
 
-            backpack = new BackpackManager(menu, scene.App.Net, scene.App.Tts, scene.App.Sounds);
+            backpack = new BackpackManager(menu, scene.App.Net, scene.App.Tts, scene.App.Sounds, newOpening());
             scene.StateMenus.Attach(HumanState.OpenBackpack, backpack);
             backpack.OpenBackpack();
         }
     }
 
-    private static void InstallCategoryStores(SceneServices scene, Action onAsyncStoreClosed)
+    private static void InstallCategoryStores(SceneServices scene, Action onAsyncStoreClosed, Func<Owner> newOpening)
     {
         var (net, tts, sounds, log) = (scene.App.Net, scene.App.Tts, scene.App.Sounds, scene.App.Platform.Log);
         AsyncStoreManager? asyncStore = null;
         scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenStore));
         scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenAsyncStore));
         scene.Pushes.ListenOnMap<QueryStoreRespProto>(MenuDataCmd.pushStoreData, store =>
-            Open(HumanState.OpenStore, store.Sound, new StoreManager(store, net, tts, sounds, log), leavesWizard: true));
+            Open(HumanState.OpenStore, store.Sound, new StoreManager(store, net, tts, sounds, newOpening(), log), leavesWizard: true));
         scene.Pushes.ListenOnMap<QueryStoreRespProto>(MenuDataCmd.pushAsyncStoreData, store =>
         {
-            asyncStore = new AsyncStoreManager(store, onAsyncStoreClosed, net, tts, sounds, scene.Owner.Clock, log);
+            asyncStore = new AsyncStoreManager(store, onAsyncStoreClosed, net, tts, sounds, newOpening(), scene.Owner.Clock, log);
             Open(HumanState.OpenAsyncStore, store.Sound, asyncStore, leavesWizard: false);
         });
         scene.Pushes.Listen<QueryCategoryDataRespProto>(

@@ -30,9 +30,13 @@ public sealed class ShoppingTests : IDisposable
         Choose("草帽", "拿起商品", "正面", "手感");
         Assert.Equal("正面，手感。帽檐很宽，有干草的香味", _game.LastSpoken);
 
-        Choose("返回观察面", "试穿与搭配", "加入购物车", "草帽", "打开购物车", "草帽，60贝壳，数量 1", "确认结算，2/2");
+        // The confirmation leads the list that the server brings back after it; the next key would cut it off.
+        Choose("返回观察面", "试穿与搭配", "加入购物车");
         _game.FinishSpeaking();
         Assert.Contains("已加入购物车", _game.Voice.Heard);
+
+        Choose("草帽", "打开购物车", "草帽，60贝壳，数量 1", "确认结算，2/2");
+        _game.FinishSpeaking();
         Assert.Contains("正式结算尚未开放，本次没有扣款。购物车已保留。", _game.Voice.Heard);
 
         _game.Press(Key.Delete);
@@ -138,9 +142,13 @@ public sealed class ShoppingTests : IDisposable
         _game.Press(Key.Escape);
         Enter();
 
+        _game.Voice.Forget();
         _game.Server.PushJson(MenuDataCmd.pushRedeemStoreData, """{"type":1}""");
         _game.FinishSpeaking();
-        Assert.Equal(["甲", "已退出购物"], _game.Voice.Heard.TakeLast(2));
+
+        // The menu that took the page's place is heard out; that the visit is over waits for it.
+        Assert.Equal("甲", _game.Voice.Heard[0]);
+        Assert.Contains("已退出购物", _game.Voice.Heard);
         _game.Press(Key.Right);
         Assert.Equal("乙", _game.LastSpoken);
         _game.Press(Key.Escape);

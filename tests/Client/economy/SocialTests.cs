@@ -55,6 +55,7 @@ public sealed class SocialTests : IDisposable
         using var answerer = _world.Play("1");
         using var asker = _world.Play("2");
         Interact(asker, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+        asker.FinishSpeaking(); // "等待玩家1回应" answers the asker's key, and is heard out
         Interact(answerer, "待处理: 玩家2想和你牵手", answer);
         asker.Voice.Forget();
         answerer.Voice.Forget();

@@ -1,3 +1,4 @@
+using Protocol.Common;
 using Protocol.BackpackExt;
 using Protocol.PropExt;
 using SoundWorld.Client.Scene;
@@ -37,6 +38,28 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(backAt, _game.LastSpoken);
         Assert.True(_game.Sound.HasPlayed("gesture/close_menu"));
         Assert.Equal(HumanState.FreeMove, _game.Player.CurrentState);
+    }
+
+    /// <summary>The purchase is the player's own: neither its confirmation nor the server's refusal waits behind the news.</summary>
+    [Theory]
+    [InlineData(false, "已确认购买5个椰子")]
+    [InlineData(true, "钱不够")]
+    public void A_purchase_is_answered_at_once_while_broadcasts_wait(bool refused, string heard)
+    {
+        if (refused)
+            _game.Server.On(OrderCmd.buyPropV1, () => _game.Server.PushError(OrderCmd.buyPropV1, 1, "钱不够"));
+        OpenStore(MenuDataCmd.pushStoreData);
+        _game.Choose("食物", "椰子", "5个");
+        for (var count = 0; count < 20; count++)
+            _game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = $"公告{count}：" + new string('长', 60) });
+        _game.Run(0.5);
+
+        _game.Press(Key.Return);
+        _game.Tick(3);
+
+        Assert.Equal(heard, _game.Voice.Sounding);
+        _game.FinishSpeaking();
+        Assert.Contains(heard, _game.Voice.Heard);
     }
 
     [Fact]

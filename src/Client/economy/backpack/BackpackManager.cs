@@ -5,8 +5,9 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Economy;
 
 /// <summary>One opening of the backpack, or of a container: the server names the action and says what to ask first.</summary>
-internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, TTSManager tts, SoundManager sounds)
-    : CategoryMenu<MenuItemProto>(menu.ActionName, [1, 3, 5, 10, 20, 30, 50, 99], tts, sounds)
+internal sealed class BackpackManager(
+    QueryMenuRespProto menu, NetManager net, TTSManager tts, SoundManager sounds, Owner opening)
+    : CategoryMenu<MenuItemProto>(menu.ActionName, [1, 3, 5, 10, 20, 30, 50, 99], tts, sounds, opening)
 {
     private const string EmptyItemListPrompt = "该分类下已经没有数据了，请单指上滑返回上层";
     private const string EmptyListPrompt = "当前没有数据";
@@ -53,7 +54,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
         else if (IsOpen)
         {
             Close();
-            Tts.News.SpeakV1("已关闭。");
+            News.SpeakV1("已关闭。");
         }
     }
 
@@ -63,11 +64,11 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
             return;
 
         if (Top.Count == 0)
-            Tts.News.Speak(EmptyPrompt);
+            Speaker.Speak(EmptyPrompt);
         else if (Top.FocusedItem is { } item && !string.IsNullOrWhiteSpace(item.Desc))
             PlayOrSpeak(item.Desc, item.Desc);
         else if (Top.FocusedCategory is { } category && !string.IsNullOrWhiteSpace(category.Desc))
-            Tts.News.Speak(category.Desc);
+            Speaker.Speak(category.Desc);
     }
 
     public override void DoubleClick()
@@ -85,7 +86,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
         else if (Top.FocusedCategory is { } category)
             Select(category);
         else
-            Tts.News.Speak(EmptyPrompt);
+            Speaker.Speak(EmptyPrompt);
     }
 
     public override bool TryGetVisualState(out string title, out string[] options, out int selectedIndex)
@@ -112,13 +113,13 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
         }
 
         _pending.Toggle();
-        Tts.News.Speak(_pending.FocusedText);
+        Speaker.Speak(_pending.FocusedText);
     }
 
     protected override void ReadCurrentItem()
     {
         if (Top.Count == 0 && !IsChoosingQuantity)
-            Tts.News.Speak(EmptyPrompt);
+            Speaker.Speak(EmptyPrompt);
         else
             base.ReadCurrentItem();
     }
@@ -134,7 +135,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
     private void Select(CategoryDataProto category)
     {
         if (category.Id == SpecialIds.AnnouncedCategory)
-            Tts.News.SpeakV1(category.Desc);
+            Speaker.SpeakV1(category.Desc);
 
         var items = _contents.ItemsOf(category);
         if (category.Children.Count > 0)
@@ -168,7 +169,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
         if (SoundManager.IsSupportedAudioFile(description))
             Play(description);
         else
-            Tts.News.Speak(text);
+            Speaker.Speak(text);
     }
 
     private void ConfirmOrSubmitProp(MenuItemProto item, int quantity)
@@ -194,7 +195,7 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
 
         EndQuantity();
         _pending = new PendingConfirmation(name, $"确认{deed}", submit);
-        Tts.News.Speak($"{_pending.Question}吗？");
+        Speaker.Speak($"{_pending.Question}吗？");
     }
 
     private void HandlePendingConfirmation(PendingConfirmation pending)
@@ -212,6 +213,6 @@ internal sealed class BackpackManager(QueryMenuRespProto menu, NetManager net, T
     private void CancelPendingConfirmation()
     {
         _pending = null;
-        Tts.News.Speak("已取消");
+        Speaker.Speak("已取消");
     }
 }

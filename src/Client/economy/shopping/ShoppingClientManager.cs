@@ -68,7 +68,7 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         if (Entry.IsPending && gesture == SlideDown)
         {
             Entry.CancelEntry();
-            host.Speak("已取消打开购物");
+            host.Tell("已取消打开购物");
         }
         else if (Entry.IsPending)
             host.WaitingHint("正在打开购物，单指下滑可以取消");
@@ -107,11 +107,22 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
             host.WaitingHint("操作结果尚未确认，请下滑退出后重新打开查询购物车");
     }
 
-    /// <summary>Ends the visit and tells the server. Also for when somebody else closes or replaces its page.</summary>
+    /// <summary>Ends the visit and tells the server. Also for when somebody else closes its page.</summary>
     public void Close()
     {
         if (EndVisit(playCloseSound: true) is { } sessionId)
-            _exit.Close(sessionId);
+            _exit.Close(sessionId, asked: true);
+    }
+
+    /// <summary>
+    /// As <see cref="Close"/>, for a page that another menu has taken the place of. The server's word that the visit is over
+    /// is then news, which waits for that menu's reading, not the answer to the key that opened the menu, which would
+    /// cut it off.
+    /// </summary>
+    private void CloseAside()
+    {
+        if (EndVisit(playCloseSound: true) is { } sessionId)
+            _exit.Close(sessionId, asked: false);
     }
 
     /// <summary>For a lost connection or a new map: the server is told nothing, and its late answers match nothing.</summary>
@@ -151,7 +162,7 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         else if (!record.Ok)
         {
             Entry.CancelEntry();
-            host.Speak(record.Tts);
+            host.Tell(record.Tts);
         }
         else if (record.SessionId != "" && !_exit.IsRetired(record.SessionId) && host.CanEnter)
         {
@@ -166,10 +177,11 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         Entry.Complete();
         _exit.Abandon();
         host.PrepareMenu();
-        _visit = new ShoppingPages(new ShoppingSessionModel(sessionId, version), menu, host, Close);
+        host.BeginVisit();
+        _visit = new ShoppingPages(new ShoppingSessionModel(sessionId, version), menu, host, Close, CloseAside);
         if (version < ShoppingPages.LeastProtocolVersion)
         {
-            host.Queue("商城服务需要更新，暂时无法使用商品菜单");
+            host.Tell("商城服务需要更新，暂时无法使用商品菜单");
             Close();
         }
 
@@ -199,6 +211,7 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
             return null;
 
         (_visit, visit.Model.Page) = (null, ShoppingPage.Closed);
+        host.EndVisit();
         if (menu.MenuOwner == visit)
             menu.CloseMenu(playCloseSound, notifyInteractiveClose: false);
         Entry.ReleaseInteraction();

@@ -41,7 +41,7 @@ internal sealed class ShoppingEntry(ShoppingHost host)
         if (host.Now - _pending?.StartedAt >= TimeoutSeconds)
         {
             CancelEntry();
-            host.Speak("打开购物超时，请重新操作");
+            host.Tell("打开购物超时，请重新操作");
         }
     }
 }

@@ -31,12 +31,13 @@ internal sealed class ShoppingExit(ShoppingHost host)
             _retiredSessions.Dequeue();
     }
 
-    public void Close(string sessionId)
+    /// <param name="asked">Whether the close is the player's own, so that the server's word on it answers the key.</param>
+    public void Close(string sessionId, bool asked)
     {
         Retire(sessionId);
         (_closeRequest, _closedAt, _closeSentAt) = (CloseRequest(sessionId, $"{Guid.NewGuid():N}"), host.Now, host.Now);
-        if (!host.TrySend(ShoppingCmd.closeSession, _closeRequest))
-            host.Speak("购物界面已关闭，连接恢复后同步退出状态");
+        if (!(asked ? host.TrySend(ShoppingCmd.closeSession, _closeRequest) : host.TrySendUnasked(ShoppingCmd.closeSession, _closeRequest)))
+            host.Tell("购物界面已关闭，连接恢复后同步退出状态");
     }
 
     /// <summary>Closes a session that the server opened for an entry which was given up. This is sent once, unwatched.</summary>
@@ -60,11 +61,7 @@ internal sealed class ShoppingExit(ShoppingHost host)
         {
             _closeRequest = null;
 
-            // Whatever pushed the counter aside is being read just now.
-            if (host.State == HumanState.FreeMove)
-                host.Speak("已退出购物");
-            else
-                host.Queue("已退出购物");
+            host.Tell("已退出购物");
         }
         else
         {

@@ -16,7 +16,7 @@ internal static class ShoppingFeature
     public static void Install(SceneServices scene, InteractiveMenuManager wizard)
     {
         var (app, owner) = (scene.App, scene.Owner);
-        var host = new ShoppingHost(scene.Player, scene.Suppression, scene.Menus, app.Net, app.Tts, owner.Clock);
+        var host = new ShoppingHost(scene.Player, scene.Suppression, scene.Menus, app.Net, app.Platform.Input, app.Tts, owner);
         var shop = new ShoppingClientManager(scene.Menu, host);
 
         Bind<ShoppingBrowsePushProto>(

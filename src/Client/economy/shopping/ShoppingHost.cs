@@ -6,15 +6,19 @@ namespace SoundWorld.Client.Economy;
 
 /// <summary>What the counter needs of the game round it.</summary>
 internal sealed class ShoppingHost(
-    PlayerState player, GestureSuppression suppression, MenuHost menus, NetManager net, TTSManager tts, Clock clock)
+    PlayerState player, GestureSuppression suppression, MenuHost menus, NetManager net, Input input, TTSManager tts, Owner scene)
 {
     private const double HintSpacingSeconds = 3;
 
+    // A hint that comes again replaces its copy that has not been heard yet.
+    private readonly Speaker _hints = tts.News.Updating();
     private double _lastWaitHint = double.NegativeInfinity;
+    private Owner? _visit;
+    private Speaker _visitSpeaker = tts.News;
 
     public long UserId => player.Id;
 
-    public double Now => clock.RealTime;
+    public double Now => scene.Clock.RealTime;
 
     public HumanState State
     {
@@ -33,17 +37,47 @@ internal sealed class ShoppingHost(
         return net.IsConnected;
     }
 
+    /// <summary>As <see cref="TrySend"/>, for a request that answers no key, though one may be being answered now.</summary>
+    public bool TrySendUnasked(ShoppingCmd command, IMessage request)
+    {
+        var isSent = false;
+        input.AnswerWith(null, () => isSent = TrySend(command, request));
+        return isSent;
+    }
+
+    /// <summary>A visit's texts go with it: what a page said is not heard once the player has left the counter.</summary>
+    public void BeginVisit()
+    {
+        _visit?.Dispose();
+        _visit = scene.CreateChild("shopping visit");
+        _visitSpeaker = tts.For(_visit);
+    }
+
+    public void EndVisit()
+    {
+        _visit?.Dispose();
+        (_visit, _visitSpeaker) = (null, tts.News);
+    }
+
+    /// <summary>Says what tells of the visit: a page's hint, a refusal, the server's word on a request.</summary>
     public void Speak(string text)
     {
         if (!string.IsNullOrWhiteSpace(text))
-            tts.News.Speak(text);
+            _visitSpeaker.Speak(text);
     }
 
-    /// <summary>For a sentence that the reading of the next page would cut off.</summary>
+    /// <summary>As <see cref="Speak"/>, in the queued line's voice.</summary>
     public void Queue(string text)
     {
         if (!string.IsNullOrWhiteSpace(text))
-            tts.News.SpeakV1(text);
+            _visitSpeaker.SpeakV1(text);
+    }
+
+    /// <summary>Says what outlasts the visit: that it was given up, closed or never opened.</summary>
+    public void Tell(string text)
+    {
+        if (!string.IsNullOrWhiteSpace(text))
+            tts.News.Speak(text);
     }
 
     /// <summary>All hints share one pace, and one that comes too soon is dropped.</summary>
@@ -53,6 +87,6 @@ internal sealed class ShoppingHost(
             return;
 
         _lastWaitHint = Now;
-        Speak(text);
+        _hints.Speak(text);
     }
 }

@@ -10,7 +10,9 @@ namespace SoundWorld.Client.Economy;
 /// The pages of one visit to a counter. They follow the server's answers, not the gestures: a choice that needs the server only
 /// asks, and one request is out at a time.
 /// </summary>
-internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuManager menu, ShoppingHost host, Action close)
+/// <param name="pushedAside">Ends the visit when somebody else's menu has taken the place of its page.</param>
+internal sealed class ShoppingPages(
+    ShoppingSessionModel model, AccessibleMenuManager menu, ShoppingHost host, Action close, Action pushedAside)
     : IMenuOwner
 {
     public const int LeastProtocolVersion = 2;
@@ -22,12 +24,14 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
         // An update may show its tree without setting a state, and nobody takes the gestures of ours once the visit is over.
         if (host.State is >= HumanState.ShoppingBrowse and <= HumanState.ShoppingStylist)
             host.State = HumanState.OpenMenu;
-        close();
+        pushedAside();
     }
 
     public void OnBrowse(ShoppingBrowsePushProto list, ShoppingCmd? answered)
     {
         (model.Browse, model.ProtocolVersion) = (list, list.ProtocolVersion);
+        host.Queue(model.Confirmation);
+        model.Confirmation = "";
         var current = FindProductIndex(model.ProductCode);
         model.BrowseIndex = current >= 0 ? current : Clamp(list.SelectedIndex, list.Products.Count);
         ShowBrowse();
@@ -87,9 +91,12 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
                 Push(ShoppingPage.Stylist, ShoppingMenuBuilder.Stylist(ack.Data, host.Speak, Back, AddToCart));
                 break;
             case ShoppingCmd.addCurrentProductToCart:
+                // The list that the next request brings is the reply that the player hears: the confirmation leads it.
                 ShowBrowse();
-                host.Queue(ack.Tts);
-                Send(ShoppingCmd.selectProduct);
+                if (Send(ShoppingCmd.selectProduct))
+                    model.Confirmation = ack.Tts;
+                else
+                    host.Queue(ack.Tts);
                 break;
             default:
                 host.Speak(ack.Tts);
@@ -271,7 +278,7 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
         menu.HandleSwipeUp();
     }
 
-    private void Send(ShoppingCmd command, string face = "", string layer = "") =>
+    private bool Send(ShoppingCmd command, string face = "", string layer = "") =>
         Transmit(command, id => new ShoppingSessionReqProto
         {
             UserId = host.UserId,
@@ -282,15 +289,20 @@ internal sealed class ShoppingPages(ShoppingSessionModel model, AccessibleMenuMa
             RequestId = id,
         });
 
-    private void Transmit(ShoppingCmd command, Func<string, IMessage> build)
+    /// <returns>Whether the request is out.</returns>
+    private bool Transmit(ShoppingCmd command, Func<string, IMessage> build)
     {
         if (model.Pending is not null || model.Page == ShoppingPage.Closed)
-            return;
+            return false;
 
         var id = $"{Guid.NewGuid():N}";
         if (host.TrySend(command, build(id)))
+        {
             model.Pending = new ShoppingRequest(command, id, host.Now);
-        else
-            host.Speak("请求未能发送，请检查连接后重试");
+            return true;
+        }
+
+        host.Speak("请求未能发送，请检查连接后重试");
+        return false;
     }
 }

@@ -29,6 +29,9 @@ internal sealed class ShoppingSessionModel(string sessionId, int protocolVersion
 
     public ShoppingRequest? Pending { get; set; }
 
+    /// <summary>What the server said of a request, to be said before the page that the request after it brings.</summary>
+    public string Confirmation { get; set; } = "";
+
     /// <summary>The product that is selected or in hand; empty for none.</summary>
     public string ProductCode { get; set; } = "";
 

@@ -93,7 +93,9 @@ internal sealed class ListingSteps(
         }
         else
         {
-            tts.News.SpeakV1("金额无效，请重新输入。", () => StartAmountInput(action));
+            // At once, not once the sentence is heard: a key that cut it off would leave the player with no keyboard.
+            tts.News.SpeakV1("金额无效，请重新输入。");
+            StartAmountInput(action);
         }
     }
 

@@ -7,8 +7,8 @@ namespace SoundWorld.Client.Economy;
 /// <summary>The store that fetches a category's goods when the player enters it, and keeps them for a while.</summary>
 /// <param name="onClose">Runs once, when the store closes or turns out to be empty.</param>
 internal sealed class AsyncStoreManager(
-    QueryStoreRespProto store, Action onClose, NetManager net, TTSManager tts, SoundManager sounds, Clock clock, Log log)
-    : StoreBrowser(store, net, tts, sounds)
+    QueryStoreRespProto store, Action onClose, NetManager net, TTSManager tts, SoundManager sounds, Owner opening, Clock clock, Log log)
+    : StoreBrowser(store, net, tts, sounds, opening)
 {
     private const double CacheTTL = 18_000;
     private const string LoadingText = "正在加载商品列表，请稍候";
@@ -52,7 +52,7 @@ internal sealed class AsyncStoreManager(
     public override void SwipeUp()
     {
         if (_isLoading)
-            Tts.News.Speak(LoadingText);
+            Speaker.Speak(LoadingText);
         else
             base.SwipeUp();
     }
@@ -60,7 +60,7 @@ internal sealed class AsyncStoreManager(
     public override void DoubleClick()
     {
         if (_isLoading)
-            Tts.News.Speak("正在请求数据中，请稍候");
+            Speaker.Speak("正在请求数据中，请稍候");
         else
             base.DoubleClick();
     }
@@ -74,7 +74,7 @@ internal sealed class AsyncStoreManager(
     protected override void Move(int step)
     {
         if (_isLoading)
-            Tts.News.Speak(LoadingText);
+            Speaker.Speak(LoadingText);
         else
             base.Move(step);
     }
@@ -90,7 +90,7 @@ internal sealed class AsyncStoreManager(
 
         _categoryCache[category.Id] = new CategoryCacheEntry(earlier: entry?.Items ?? []);
         (_isLoading, _loadingCategoryId) = (true, category.Id);
-        Tts.News.Speak($"正在进入{category.Name}，获取商品列表中...");
+        Speaker.Speak($"正在进入{category.Name}，获取商品列表中...");
         log.Info($"[网络] 发送异步请求: 获取分类 {category.Id} 的商品列表...");
         Net.Send(MenuDataCmd.pushCategoryData, new IntValue { Value = category.Id });
     }

@@ -7,8 +7,9 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Economy;
 
 /// <summary>One opening of a store with categories. The two kinds differ mainly in where a category's goods come from.</summary>
-internal abstract class StoreBrowser(QueryStoreRespProto store, NetManager net, TTSManager tts, SoundManager sounds)
-    : CategoryMenu<StoreItemProto>(store.ActionName, [1, 5, 10, 20, 30, 50, 99], tts, sounds)
+internal abstract class StoreBrowser(
+    QueryStoreRespProto store, NetManager net, TTSManager tts, SoundManager sounds, Owner opening)
+    : CategoryMenu<StoreItemProto>(store.ActionName, [1, 5, 10, 20, 30, 50, 99], tts, sounds, opening)
 {
     protected QueryStoreRespProto Store => store;
 

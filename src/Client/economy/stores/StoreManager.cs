@@ -5,8 +5,9 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Economy;
 
 /// <summary>The store whose goods all arrive with it.</summary>
-internal sealed class StoreManager(QueryStoreRespProto store, NetManager net, TTSManager tts, SoundManager sounds, Log log)
-    : StoreBrowser(store, net, tts, sounds)
+internal sealed class StoreManager(
+    QueryStoreRespProto store, NetManager net, TTSManager tts, SoundManager sounds, Owner opening, Log log)
+    : StoreBrowser(store, net, tts, sounds, opening)
 {
     public override void OpenStore() => Open(Store.StoreName, Store.Categories, NoItemsText);
 
@@ -22,7 +23,7 @@ internal sealed class StoreManager(QueryStoreRespProto store, NetManager net, TT
 
     protected override void AnnouncePurchase(StoreItemProto item)
     {
-        Tts.News.SpeakV1($"已确认{ActionName}{Quantity}个{item.Name}");
+        Speaker.SpeakV1($"已确认{ActionName}{Quantity}个{item.Name}");
         log.Info($"[网络] 发送购买请求: 道具ID={item.Id}, 数量={Quantity}");
     }
 }
