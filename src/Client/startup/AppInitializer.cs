@@ -93,12 +93,17 @@ internal sealed class AppInitializer(
     {
         const string Message = "检测到系统读屏正在运行，游戏手势与读屏手势会冲突。\n请关闭或暂停系统读屏，然后点击下方按钮继续。";
 
-        tts.News.SpeakV1("检测到系统读屏正在运行，游戏手势与读屏手势会冲突，请关闭或暂停系统读屏后继续");
+        // The request stands as long as its dialog: once answered, what is left of it would only hold up the app. Without a
+        // dialog, it is all the player is told.
         var isAnswered = false;
-        if (!nativeDialog.Show("请关闭系统读屏", Message, "我已关闭读屏，继续", "", _ => isAnswered = true))
+        using var prompt = app.CreateChild("ScreenReaderPrompt");
+        var isShown = nativeDialog.Show("请关闭系统读屏", Message, "我已关闭读屏，继续", "", _ => isAnswered = true);
+        (isShown ? tts.For(prompt) : tts.News).SpeakV1("检测到系统读屏正在运行，游戏手势与读屏手势会冲突，请关闭或暂停系统读屏后继续");
+        if (!isShown)
             yield break;
 
         yield return Wait.Until(() => isAnswered);
+        prompt.Dispose();
         tts.News.SpeakV1("继续进入应用");
     }
 }

@@ -10,26 +10,29 @@ internal sealed class StartupHold(Input input, TTSManager tts, AppExitHelper exi
 {
     public const string HowToQuit = "按退出键关闭应用。";
 
-    private IDisposable? _answering;
+    /// <summary>The explanation that stands: its key listener and what it says end with it.</summary>
+    private Owner? _explanation;
 
     /// <summary>From now until the next call or <see cref="Lift"/>, every key says this reason.</summary>
     public void Explain(string reason)
     {
-        _answering?.Dispose();
+        Lift();
         var sentence = reason.EndsWith('。') ? reason + HowToQuit : $"{reason}。{HowToQuit}";
-        _answering = scene.EveryFrame(() =>
+        _explanation = scene.CreateChild("StartupHold");
+        var speaker = tts.For(_explanation);
+        _explanation.EveryFrame(() =>
         {
             if (input.WasPressed(Key.Escape))
                 exit.QuitApplication();
             else if (input.PressedKey != Key.None)
-                tts.News.Speak(sentence, force: true);
+                speaker.Speak(sentence, force: true);
         });
     }
 
     /// <summary>For a start that moves on: the wait is over, or a connection came back late. The keys are left to it.</summary>
     public void Lift()
     {
-        _answering?.Dispose();
-        _answering = null;
+        _explanation?.Dispose();
+        _explanation = null;
     }
 }

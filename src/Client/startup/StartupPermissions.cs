@@ -53,11 +53,16 @@ internal sealed class StartupPermissions(IDevice device, TTSManager tts, FlowLog
         }
 
         flow.Step("HandlePermissions: requesting permissions...");
-        tts.News.SpeakV1("开始请求权限");
+
+        // Tells of the request while it is open; the system's answer is said in its place.
         PermissionAnswer? answer = null;
-        device.RequestPermission(Permission.Microphone, given => answer = given);
-        flow.Step("HandlePermissions: waiting for callback...");
-        yield return Wait.Until(() => answer is not null);
+        using (var request = scene.CreateChild("PermissionRequest"))
+        {
+            tts.For(request).SpeakV1("开始请求权限");
+            device.RequestPermission(Permission.Microphone, given => answer = given);
+            flow.Step("HandlePermissions: waiting for callback...");
+            yield return Wait.Until(() => answer is not null);
+        }
 
         IsMicrophoneGranted = answer == PermissionAnswer.Granted && device.HasPermission(Permission.Microphone);
         if (IsMicrophoneGranted)

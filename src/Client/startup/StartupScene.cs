@@ -14,11 +14,11 @@ internal static class StartupScene
         var report = new DownloadProgressReport(view, platform.Input, platform.Screen, tts, scene, log);
         var consent = new DownloadConsent(
             new ResourceDownloadInfo(platform.Web), new ResourceDownloadPrompt(ui, scene, app.AppExit.QuitApplication), view,
-            app.NativeDialog, platform.Capabilities, tts);
+            app.NativeDialog, platform.Capabilities, tts, scene);
 
         var hold = new StartupHold(platform.Input, tts, app.AppExit, scene);
         var service = new ResourceService(platform.Web, platform.Device, app.Config, platform.Capabilities, hold, log);
-        var appUpdate = new AppUpdateOffer(app.NativeDialog, new UpdatePopup(ui, scene), platform.Links, app.AppExit, tts);
+        var appUpdate = new AppUpdateOffer(app.NativeDialog, new UpdatePopup(ui, scene), platform.Links, app.AppExit, tts, scene);
         var sounds = new ResourceUpdate(service, appUpdate, consent, app.Resources, report, constants, tts, app.Analytics, log);
         var model = new SpeechModelUpdate(
             platform.Capabilities, new AsrModelFolder(constants, log), service, consent, app.Resources,

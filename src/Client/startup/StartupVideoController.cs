@@ -3,7 +3,10 @@ using SoundWorld.Engine.Sound;
 
 namespace SoundWorld.Client.Startup;
 
-/// <summary>Plays the jingle and asks the player to put on headphones. A jingle that cannot be played holds nothing up.</summary>
+/// <summary>
+/// Plays the jingle and asks the player to put on headphones. A jingle that cannot be played holds nothing up. The request
+/// is the start's own: the login page or the world that follows has its own first words.
+/// </summary>
 internal sealed class StartupVideoController(AppFolders folders, AudioMixer mixer, TTSManager tts, Owner scene, Log log)
 {
     private const string Jingle = "startup.wav";
@@ -33,7 +36,7 @@ internal sealed class StartupVideoController(AppFolders folders, AudioMixer mixe
             yield return Wait.Seconds(PauseSeconds);
         }
 
-        tts.News.Speak("请佩戴耳机。");
+        tts.For(scene).Speak("请佩戴耳机。");
         onComplete();
     }
 }

@@ -13,7 +13,10 @@ public sealed class HeardOrderTests : IDisposable
     private TestGame? _game;
 
     public static TheoryData<string> Cases =>
-        ["after the download", "a key as the login page follows the download", "logging in before the voice set-up", "logging in to the world", "a dialog", "a step in a broadcast"];
+        [
+            "the headphones before the download question", "declining the download", "after the download",
+            "going to the register page", "a key as the login page follows the download", "logging in before the voice set-up", "logging in to the world", "a dialog", "a step in a broadcast",
+        ];
 
     public void Dispose() => _game?.Dispose();
 
@@ -25,6 +28,9 @@ public sealed class HeardOrderTests : IDisposable
     {
         var (expected, neverAfter) = situation switch
         {
+            "the headphones before the download question" => (Play(Headphones), ["请佩戴耳机"]),
+            "declining the download" => (Play(DeclineTheDownload), ["玩法音效包。", "单指左右滑动"]),
+            "going to the register page" => (Play(GoToRegister), ["您已进入到登"]),
             "after the download" => (Play(Download), ["发现新资源", "已下载", "资源更新完成"]),
             "a key as the login page follows the download" => (Play(KeyAsTheLoginPageAppears), ["发现新资源", "已下载", "资源更新完成"]),
             "a step in a broadcast" => (Play(StepInABroadcast, () => TestGame.OnMap()), []),
@@ -44,6 +50,36 @@ public sealed class HeardOrderTests : IDisposable
 
     private string[] Play(Func<TestGame, string[]> situation, Func<TestGame>? start = null) =>
         situation(_game = start?.Invoke() ?? new TestGame());
+
+    /// <summary>The request is the start's own, and comes before its first question.</summary>
+    private static string[] Headphones(TestGame game)
+    {
+        game.LaunchWithNewSounds();
+        game.AwaitSpeech("玩法音效包。下载大小");
+        game.FinishSpeaking();
+        return ["请佩戴耳机。", "正在获取玩法音效包的下载大小", "玩法音效包。下载大小"];
+    }
+
+    /// <summary>An answered showing of the question says no more of itself: the paused one speaks.</summary>
+    private static string[] DeclineTheDownload(TestGame game)
+    {
+        game.LaunchWithNewSounds();
+        game.AwaitSpeech("玩法音效包。下载大小");
+        game.Activate("暂不下载");
+        game.FinishSpeaking();
+        return ["玩法音效包。下载大小", "已选择暂不下载"];
+    }
+
+    /// <summary>The login page's welcome names that page, and goes when the player leaves it before it is said.</summary>
+    private static string[] GoToRegister(TestGame game)
+    {
+        game.Connect();
+        game.App.Scenes.Load(SceneNames.Login);
+        game.AwaitScene(SceneNames.Login);
+        game.Activate("去注册");
+        game.FinishSpeaking();
+        return ["您已进入到注册页面"];
+    }
 
     private static string[] Download(TestGame game)
     {

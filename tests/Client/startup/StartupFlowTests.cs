@@ -17,6 +17,8 @@ public sealed class StartupFlowTests : IDisposable
 
         _game.AwaitScene(SceneNames.Login);
         Assert.Equal("请佩戴耳机。", _game.Spoken[0]);
+        _game.FinishSpeaking();
+        Assert.Contains("请佩戴耳机。", _game.Voice.Heard);
         Assert.Equal(
             """{"platform":3,"channel":"official","appVersion":"1.0.0","resVersion":""}""",
             Assert.Single(_game.Web.Requests).BodyText);

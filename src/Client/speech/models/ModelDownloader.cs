@@ -1,11 +1,14 @@
 namespace SoundWorld.Client.Speech;
 
-/// <summary>Fetches and installs one speech model at a time, saying each step aloud. It outlasts the menu.</summary>
+/// <summary>
+/// Fetches and installs one speech model at a time, saying each step aloud. It outlasts the menu. What tells of a step goes
+/// with the download; how it ended, and a failure, are news.
+/// </summary>
 internal sealed class ModelDownloader(Owner scene, Web web, Constants constants, TTSManager tts, Log log)
 {
     private readonly ModelFolder _folder = new(constants.ModelPath, log);
     private HashSet<string> _downloadedModels = [];
-    private Routine? _download;
+    private Owner? _download;
 
     public void ScanDownloadedModels() => _downloadedModels = _folder.Scan();
 
@@ -14,9 +17,9 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
     public void HandleModelDownload(ModelInfo model)
     {
         var name = model.name ?? "";
-        if (_download is { IsRunning: true })
+        if (_download is { IsAlive: true })
         {
-            tts.News.Speak("正在下载其他模型，请稍候");
+            tts.For(_download).Speak("正在下载其他模型，请稍候");
         }
         else if (!ModelFolder.IsPlainName(name))
         {
@@ -29,8 +32,16 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
         else
         {
             ClearStaleRecord(name);
-            tts.News.Speak($"开始下载{name}");
-            _download = scene.Start(Download(name, model.link ?? ""));
+            var download = _download = scene.CreateChild("ModelDownload");
+            var voice = tts.For(download);
+            voice.Speak($"开始下载{name}");
+            scene.Start(Steps());
+
+            IEnumerable<Wait> Steps()
+            {
+                yield return Wait.For(Download(name, model.link ?? "", voice));
+                download.Dispose();
+            }
         }
     }
 
@@ -45,7 +56,7 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
         log.Info($"[ModelMenuBuilder] 已清除模型下载记录: {name}");
     }
 
-    private IEnumerable<Wait> Download(string name, string link)
+    private IEnumerable<Wait> Download(string name, string link, Speaker voice)
     {
         if (!_folder.TryCreate())
         {
@@ -73,12 +84,12 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
         }
 
         log.Info($"[ModelMenuBuilder] 文件已保存: {saving.Result}");
-        yield return Wait.For(Install(saving.Result, name));
+        yield return Wait.For(Install(saving.Result, name, voice));
     }
 
-    private IEnumerable<Wait> Install(string archive, string name)
+    private IEnumerable<Wait> Install(string archive, string name, Speaker voice)
     {
-        tts.News.Speak("正在解压，请稍候");
+        voice.Speak("正在解压，请稍候");
         var unpacking = scene.RunInBackground(abort => _folder.Unpack(archive, name, abort));
         yield return unpacking;
         if (unpacking.Error is { } error)

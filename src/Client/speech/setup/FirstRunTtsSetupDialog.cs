@@ -16,7 +16,9 @@ internal sealed class FirstRunTtsSetupDialog
     private readonly Owner _parent;
     private readonly TtsSetupView _view;
     private readonly Action? _onComplete;
-    private Routine? _pendingAnnouncement;
+
+    /// <summary>The announcement that stands, waiting or said: a newer one, or leaving the dialog, ends it.</summary>
+    private Owner? _announcement;
 
     /// <summary>The sentence that names the chosen engine; empty until there is one.</summary>
     private string _selection = "";
@@ -45,22 +47,12 @@ internal sealed class FirstRunTtsSetupDialog
         (string.IsNullOrWhiteSpace(engine.Label) ? engine.PackageName : engine.Label) +
         (engine.IsSelected ? "，已选中" : engine.IsDefault ? "，系统默认" : "");
 
-    /// <summary>
-    /// A button that leaves its page, and drops what has yet to be said there. Announcements give way to the reading of the
-    /// focus, so a quick player would otherwise hear them all later, in the world.
-    /// </summary>
-    private Button Exit(string text, string spoken, Action leave) => Button(text, spoken, () =>
-    {
-        _tts.InterruptAndClear();
-        leave();
-    });
-
     private void ShowEnginePage()
     {
         var engines = _tts.GetAvailableTtsEngines();
         IEnumerable<Element> rows = engines.Count > 0 ? engines.Select(EngineRow) : [Info(NoEngines)];
         _view.Show("选择语音库", "请选择手机里已安装的标准语音引擎。可以先试听，再选择。",
-            [.. rows, Exit("跳过选择", "跳过选择", () => End("已跳过语音库选择。"))]);
+            [.. rows, Button("跳过选择", "跳过选择", () => End("已跳过语音库选择。"))]);
         Announce("请选择语音库。" + (engines.Count > 0 ? "每个语音引擎后面都有试听按钮。" : NoEngines));
     }
 
@@ -68,7 +60,7 @@ internal sealed class FirstRunTtsSetupDialog
     {
         var label = BuildEngineLabel(engine);
         return Row(
-            Exit(label, $"选择 {label}", Select),
+            Button(label, $"选择 {label}", Select),
             Button("试听", $"试听 {label}", () => _tts.PreviewCustomTtsEngine(engine.PackageName, $"这是{label}的试听语音。"), width: 140));
 
         void Select()
@@ -85,9 +77,9 @@ internal sealed class FirstRunTtsSetupDialog
     private void ShowSpeedPage()
     {
         var levels = Enumerable.Range(1, Levels)
-            .Select(level => Exit($"{level}级语速", $"{level}级语速", () => ShowSpeedConfirmPage(level)));
+            .Select(level => Button($"{level}级语速", $"{level}级语速", () => ShowSpeedConfirmPage(level)));
         _view.Show("设置朗读语速", $"{_selection}请选择朗读语速。",
-            [.. levels.Chunk(2).Select(Row), Exit("返回", "返回语音库选择", ShowEnginePage)]);
+            [.. levels.Chunk(2).Select(Row), Button("返回", "返回语音库选择", ShowEnginePage)]);
         Announce(AskForSpeed);
     }
 
@@ -95,8 +87,8 @@ internal sealed class FirstRunTtsSetupDialog
     {
         _view.Show("确认朗读语速", $"当前选择{level}级语速。可以试听，确认后继续。",
         [
-            Row(Button("试听", $"试听{level}级语速", () => PreviewSpeed(level)), Exit("确定", $"确定使用{level}级语速", () => Finish(level))),
-            Exit("返回重新选择", "返回重新选择", ShowSpeedPage),
+            Row(Button("试听", $"试听{level}级语速", () => PreviewSpeed(level)), Button("确定", $"确定使用{level}级语速", () => Finish(level))),
+            Button("返回重新选择", "返回重新选择", ShowSpeedPage),
         ]);
         Announce($"当前选择{level}级语速。请选择试听或确定。");
     }
@@ -105,7 +97,6 @@ internal sealed class FirstRunTtsSetupDialog
     private void PreviewSpeed(int level)
     {
         ApplySpeed(level);
-        _tts.InterruptAndClear();
         Announce($"这是{level}级语速试听。", delay: 0.05);
     }
 
@@ -136,17 +127,18 @@ internal sealed class FirstRunTtsSetupDialog
         }
     }
 
-    /// <summary>Takes the place of an announcement that is still waiting, so a page that was left at once says nothing.</summary>
+    /// <summary>Takes the place of the announcement before, so a page that was left at once says nothing.</summary>
     private void Announce(string text, double delay = 0.12)
     {
-        _pendingAnnouncement?.Stop();
-        _pendingAnnouncement = _owner.Start(Steps());
+        _announcement?.Dispose();
+        var announcement = _announcement = _owner.CreateChild("Announcement");
+        announcement.Start(Steps());
 
         IEnumerable<Wait> Steps()
         {
             yield return Wait.NextFrame;
             yield return Wait.RealSeconds(delay);
-            _tts.For(_owner).SpeakV1(text);
+            _tts.For(announcement).SpeakV1(text);
         }
     }
 }

@@ -12,12 +12,16 @@ internal sealed class DownloadConsent(
     DownloadProgressView progress,
     NativeDialog nativeDialog,
     Capabilities capabilities,
-    TTSManager tts)
+    TTSManager tts,
+    Owner scene)
 {
     private const double RetrySeconds = 2;
 
     /// <summary>What the player chose on the showing that is up; null until they do.</summary>
     private bool? _answer;
+
+    /// <summary>The prompt's showing that is up: what it says goes with it once it is answered or replaced.</summary>
+    private Owner? _showing;
 
     private Wait Answered => Wait.Until(() => _answer is not null);
 
@@ -26,6 +30,7 @@ internal sealed class DownloadConsent(
         var offer = new DownloadOffer(urls, serverBytes, name, purpose);
         progress.Hide();
         yield return Wait.For(capabilities.NativeDialogs ? ConfirmResourceDownloadNative(offer) : ConfirmInApp(offer));
+        EndShowing();
         prompt.Hide();
     }
 
@@ -36,7 +41,7 @@ internal sealed class DownloadConsent(
         {
             _answer = null;
             prompt.Show("准备下载" + offer.Name, "正在获取下载大小…\n" + offer.Purpose, "正在查询大小", primary: null, Decline);
-            tts.News.SpeakV1(offer.SizeQuestion);
+            NewShowing().SpeakV1(offer.SizeQuestion);
             yield return Wait.For(sizes.GetTotalBytes(offer.Urls, offer.ServerBytes, total => bytes = total));
             if (bytes > 0)
                 break;
@@ -46,29 +51,30 @@ internal sealed class DownloadConsent(
 
         // A decline during the query still stands, and spares the player the long disclosure.
         prompt.Show(offer.Title, offer.Disclosure(bytes), DownloadOffer.Start, Accept, Decline);
+        var disclosure = NewShowing();
         yield return Wait.Until(() => _answer is not null, timeoutSeconds: 0.15);
         if (_answer is null)
-            tts.News.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}单指左右滑动选择开始下载或暂不下载，双击确认。也可以点击屏幕按钮。");
+            disclosure.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}单指左右滑动选择开始下载或暂不下载，双击确认。也可以点击屏幕按钮。");
         yield return Answered;
         if (_answer == true)
             yield break;
 
-        var resumed = Pause(offer.PausedMessage(bytes), DownloadOffer.Start);
-        tts.News.SpeakV1(DownloadOffer.Declined);
-        yield return resumed;
+        Pause(offer.PausedMessage(bytes), DownloadOffer.Start);
+        NewShowing().SpeakV1(DownloadOffer.Declined);
+        yield return Answered;
     }
 
     private IEnumerable<Wait> AwaitRetry(DownloadOffer offer)
     {
         prompt.Show(offer.Name, offer.SizeUnknown, DownloadOffer.Retry, Accept, Decline);
-        tts.News.SpeakV1(offer.SizeUnknown);
+        NewShowing().SpeakV1(offer.SizeUnknown);
         yield return Answered;
         if (_answer == true)
             yield break;
 
-        var retried = Pause("未开始下载。\n" + offer.SizeUnknown, DownloadOffer.Retry);
-        tts.News.SpeakV1("已选择暂不下载。准备好后可重新获取大小。");
-        yield return retried;
+        Pause("未开始下载。\n" + offer.SizeUnknown, DownloadOffer.Retry);
+        NewShowing().SpeakV1("已选择暂不下载。准备好后可重新获取大小。");
+        yield return Answered;
     }
 
     private IEnumerable<Wait> ConfirmResourceDownloadNative(DownloadOffer offer)
@@ -76,16 +82,16 @@ internal sealed class DownloadConsent(
         var bytes = ResourceDownloadInfo.Unknown;
         while (true)
         {
-            tts.News.SpeakV1(offer.SizeQuestion, force: true);
+            NewShowing().SpeakV1(offer.SizeQuestion, force: true);
             yield return Wait.For(sizes.GetTotalBytes(offer.Urls, offer.ServerBytes, total => bytes = total));
             if (bytes > 0)
                 break;
 
-            tts.News.SpeakV1(offer.SizeUnknown);
+            NewShowing().SpeakV1(offer.SizeUnknown);
             yield return ShowDialog(offer.Title, offer.SizeUnknown, DownloadOffer.Retry) ? Answered : Wait.Seconds(RetrySeconds);
         }
 
-        tts.News.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}请选择开始下载或暂不下载。");
+        NewShowing().SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}请选择开始下载或暂不下载。");
         if (!ShowDialog(offer.Title, offer.Disclosure(bytes), DownloadOffer.Start, DownloadOffer.Decline))
             yield break;
 
@@ -94,17 +100,29 @@ internal sealed class DownloadConsent(
             yield break;
 
         // The player has said no, so a dialog that fails to show must not count as a yes.
-        tts.News.SpeakV1(DownloadOffer.Declined);
-        yield return ShowDialog(DownloadOffer.PausedTitle, offer.PausedMessage(bytes), DownloadOffer.Start)
-            ? Answered
-            : Pause(offer.PausedMessage(bytes), DownloadOffer.Start);
+        NewShowing().SpeakV1(DownloadOffer.Declined);
+        if (!ShowDialog(DownloadOffer.PausedTitle, offer.PausedMessage(bytes), DownloadOffer.Start))
+            Pause(offer.PausedMessage(bytes), DownloadOffer.Start);
+        yield return Answered;
     }
 
-    private Wait Pause(string message, string resumeLabel)
+    private void Pause(string message, string resumeLabel)
     {
         _answer = null;
         prompt.Show(DownloadOffer.PausedTitle, message, resumeLabel, Accept, decline: null);
-        return Answered;
+    }
+
+    private Speaker NewShowing()
+    {
+        EndShowing();
+        _showing = scene.CreateChild("DownloadPrompt");
+        return tts.For(_showing);
+    }
+
+    private void EndShowing()
+    {
+        _showing?.Dispose();
+        _showing = null;
     }
 
     private bool ShowDialog(string title, string message, string confirmText, string cancelText = "")
@@ -120,7 +138,7 @@ internal sealed class DownloadConsent(
     /// <summary>The question is long, and once it is answered the rest of it would only hold up what comes next.</summary>
     private void Answer(bool agrees)
     {
-        tts.InterruptAndClear();
+        EndShowing();
         _answer = agrees;
     }
 }

@@ -22,6 +22,12 @@ internal sealed class LoginService(
 
     private Routine? _timeout;
 
+    /// <summary>The page's stay that is on; the scene's until the page is first entered.</summary>
+    private Owner? _visit;
+
+    /// <summary>The scene's first words, which name this page and go when it is first left.</summary>
+    private Owner? _welcome;
+
     public enum LoginMode
     {
         Password,
@@ -47,7 +53,7 @@ internal sealed class LoginService(
         page.CodeLoginModeBtn.OnClick = UseCodeLogin;
         page.SendCodeBtn.OnClick = SendLoginCode;
         page.LoginBtn.OnClick = Login;
-        page.Entered.Subscribe(visit => sms.Resume(visit, "[LoginScene] OnSendCode: "), scene);
+        page.Entered.Subscribe(OnEntered, scene);
 
         net.OnConnectedEvent.Subscribe(HandleNetworkConnected, scene);
         net.OnDisconnectedEvent.Subscribe(HandleNetworkDisconnected, scene);
@@ -62,9 +68,13 @@ internal sealed class LoginService(
             net.ManualReconnect();
         }
 
-        // The welcome belongs to the scene: once in the world, what is left of it would only hold up the world's own.
-        tts.For(scene).SpeakV1(hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{LoginSceneRuntimeStyler.InteractionHint}");
+        // Once in the world or on the other page, what is left of the welcome would only hold up their own words.
+        _welcome = scene.CreateChild("LoginWelcome");
+        tts.For(_welcome).SpeakV1(hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{LoginSceneRuntimeStyler.InteractionHint}");
     }
+
+    /// <summary>What tells of the page as it stands: its mode, a login that is on its way.</summary>
+    private Speaker PageVoice => tts.For(_visit is { IsAlive: true } ? _visit : scene);
 
     public void UsePasswordLogin() => SwitchMode(LoginMode.Password, "已切换到手机号密码登录");
 
@@ -103,7 +113,17 @@ internal sealed class LoginService(
         Mode = mode;
         page.ApplyLoginModeVisibility(IsCodeMode);
         page.Page.ResetFocus();
-        Tell("", announcement);
+        page.ErrorMsg.Text = "";
+        PageVoice.SpeakV1(announcement);
+    }
+
+    private void OnEntered(Owner visit)
+    {
+        _visit = visit;
+        if (_welcome is { } welcome)
+            visit.OnEnd(welcome.Dispose);
+        _welcome = null;
+        sms.Resume(visit, "[LoginScene] OnSendCode: ");
     }
 
     private void Reconnect()
@@ -115,8 +135,6 @@ internal sealed class LoginService(
 
     private void SendLogin()
     {
-        // The outcome is queued speech, and must not wait behind a welcome that the player has outrun.
-        tts.InterruptAndClear();
         analytics.RecordLoginStart(AnalyticsMode);
         _timeout = scene.After(Wait.RealSeconds(LoginRequestTimeout), OnTimeout);
         page.LoginBtn.IsInteractable = false;
@@ -141,7 +159,7 @@ internal sealed class LoginService(
 
         // Sending may have found the connection gone, which has been said already.
         if (IsLoginPending)
-            tts.News.SpeakV1("登录中，请等待");
+            PageVoice.SpeakV1("登录中，请等待");
     }
 
     private void OnTimeout()

@@ -21,6 +21,9 @@ internal sealed class RegisterService(
     private bool _hasBeenEntered;
     private bool _isRegisterPending;
 
+    /// <summary>The page's stay that is on.</summary>
+    private Owner? _visit;
+
     public RegisterPage Page => page;
 
     /// <summary>Raised once the user's settings are stored.</summary>
@@ -64,6 +67,7 @@ internal sealed class RegisterService(
 
     private void OnEntered(Owner visit)
     {
+        _visit = visit;
         sms.Resume(visit, "OnSendCode:");
 
         // There is no time-out, so coming back to the page is the way out of a request that was never answered.
@@ -85,8 +89,6 @@ internal sealed class RegisterService(
         net.OnResponseErrorEvent.Subscribe(HandleResponseError, scene);
         net.Listen<UserInfoProto>(LoginCmd.registerVerify, OnRegister, scene, OnUnreadableReply);
 
-        // What is left of the other page's welcome would name the wrong page.
-        tts.InterruptAndClear();
         tts.For(visit).SpeakV1($"您已进入到注册页面。{LoginSceneRuntimeStyler.InteractionHint}");
         if (system.Platform != 0)
             log.Info($"Running on {system.Name}, System Version: {system.Version}");
@@ -133,7 +135,7 @@ internal sealed class RegisterService(
             Version = system.Version,
         });
         log.Info("[Register] 注册中，请等待...");
-        tts.News.SpeakV1("注册中，请等待");
+        tts.For(_visit is { IsAlive: true } ? _visit : scene).SpeakV1("注册中，请等待");
     }
 
     private void OnRegister(UserInfoProto user)

@@ -41,8 +41,6 @@ internal sealed class SmsCodeRequest(AccountPage page, ResendCountdown countdown
             return;
         }
 
-        // The answer is queued speech, and must not wait behind a welcome that the player has outrun.
-        tts.InterruptAndClear();
         page.ErrorMsg.Text = Sent;
         countdown.Start();
     }
