@@ -109,6 +109,12 @@ public sealed class CrowdTests : IDisposable
             ways[0]();
         Assert.Equal(16, Reached());
         Assert.Equal(2, sender.Told.Count(text => text == "操作太频繁，请稍后再试"));
+
+        // Logging in again brings no fresh allowance.
+        sender = _world.LogIn("1");
+        for (var sent = 0; sent < 10; sent++)
+            ways[0]();
+        Assert.Equal(16, Reached());
     }
 
     [Fact]
