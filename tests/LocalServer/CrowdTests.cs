@@ -109,6 +109,49 @@ public sealed class CrowdTests : IDisposable
             ways[0]();
         Assert.Equal(16, Reached());
         Assert.Equal(2, sender.Told.Count(text => text == "操作太频繁，请稍后再试"));
+
+        // Logging in again brings no fresh allowance.
+        sender = _world.LogIn("1");
+        for (var sent = 0; sent < 10; sent++)
+            ways[0]();
+        Assert.Equal(16, Reached());
+    }
+
+    [Fact]
+    public void Hand_requests_wait_by_their_own_ids_and_an_answer_settles_the_one_it_names()
+    {
+        var (first, second, target) = (Enter("1"), Enter("2"), Enter("3"));
+        foreach (var asker in new[] { first, second, first })
+        {
+            asker.Send(
+                InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = target.Player!.Id, ItemId = 2 });
+        }
+
+        (int Id, long Sender) Offered()
+        {
+            var request = target.LastJson(InteractionCmd.pushPlayerActions)["request"]!;
+            return ((int)request["reqId"]!, (long)request["senderId"]!);
+        }
+
+        void Answer(int id, int option) =>
+            target.Send(InteractionCmd.handleActionReq, new HandleActionReqProto { ReqId = id, Option = option });
+
+        // The menu offers the first asker, who asked twice and kept the first place; the second waits behind.
+        target.Send(ActionCmd.gesture, new UserGestureReqProto { Gesture = 14 });
+        var (firstId, firstAsker) = Offered();
+        Assert.Equal(first.Player!.Id, firstAsker);
+        Answer(firstId, 1);
+        var (secondId, secondAsker) = Offered();
+        Assert.Equal(second.Player!.Id, secondAsker);
+        Assert.NotEqual(firstId, secondId);
+
+        Answer(secondId, 2);
+        Answer(firstId, 1);
+        var name = target.Player!.Name;
+        Assert.Equal([$"等待{name}回应", $"等待{name}回应", $"{name}同意了牵手"], first.Told.Where(text => text.Contains(name)));
+        Assert.Equal([$"等待{name}回应", $"{name}拒绝了牵手"], second.Told.Where(text => text.Contains(name)));
+        Assert.Equal("申请已过期", target.Told[^1]);
+        Assert.Equal(0, Offered().Sender);
     }
 
     [Fact]

@@ -12,12 +12,18 @@ internal sealed class Outreach(World world)
     /// <summary>Requests dropped this soon after the last one that was dropped belong to its burst.</summary>
     private static readonly TimeSpan BurstGap = TimeSpan.FromSeconds(3);
 
+    // Kept by account rather than for the time that a player is here, or else each new login, which a token makes cheap,
+    // would bring a fresh allowance.
+    private readonly Dictionary<long, Pace> _paces = [];
+
     /// <summary>Takes one from the sender's allowance.</summary>
     /// <returns>False for a request to drop without a word.</returns>
     /// <exception cref="RefusalException">For the first request that is dropped in a burst.</exception>
     public bool Admits(Player sender)
     {
-        var (pace, now) = (sender.State<Pace>(), world.Now);
+        var now = world.Now;
+        if (!_paces.TryGetValue(sender.Id, out var pace))
+            _paces[sender.Id] = pace = new Pace();
         pace.Allowance = Math.Min(AtOnce, pace.Allowance + (now - pace.CountedAt).TotalSeconds * PerSecond);
         pace.CountedAt = now;
         if (pace.Allowance >= 1)
