@@ -27,6 +27,9 @@ public sealed class HandsTests : IDisposable
             game.FinishSpeaking();
         }
 
+        // The answerer's menu comes again after the answer, and stays open while the asker lets go.
+        answerer.Press(Key.N);
+        answerer.RunUntil(() => answerer.MenuTitle == "玩家互动");
         asker.Press(Key.F1);
         Assert.StartsWith("正在牵手，空格键松开。", asker.LastSpoken);
         asker.Voice.Forget();
@@ -43,7 +46,9 @@ public sealed class HandsTests : IDisposable
 
         Assert.Equal("互动已结束", asker.Voice.Heard[^1]);
         Assert.DoesNotContain("身边没有可以互动的东西", asker.Spoken);
-        Assert.Equal("互动已结束", answerer.Voice.Heard[^1]);
+        Assert.Contains("互动已结束", answerer.Voice.Heard);
+        answerer.RunUntil(() => answerer.MenuTitle == "玩家互动" && !answerer.Options.Contains("交互对象"));
+        answerer.Press(Key.Escape);
         var start = answerer.Scene.Avatar.Position;
         answerer.Press(Key.Up);
         answerer.RunUntil(() => answerer.Scene.Avatar.Position != start);

@@ -75,6 +75,11 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis)
         {
             one.State<Company>().Partner = null;
             one.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = "互动已结束", Reset = true });
+
+            // The reset gives the gestures back to the map, so a partner's menu that may still be open comes again, without
+            // the partner it offered.
+            if (one.State<Company>().MenuShown)
+                Show(one);
         }
     }
 
