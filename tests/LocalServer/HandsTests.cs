@@ -17,8 +17,8 @@ public sealed class HandsTests : IDisposable
     {
         using var answerer = _world.Play("1");
         using var asker = _world.Play("2");
-        Interact(asker, "查看附近的玩家", "玩家1", "普通动作", "牵手");
-        Interact(answerer, "待处理: 玩家2想和你牵手", "同意");
+        asker.ChooseFromInteractionMenu("查看附近的玩家", "玩家1", "普通动作", "牵手");
+        answerer.ChooseFromInteractionMenu("待处理: 玩家2想和你牵手", "同意");
         foreach (var game in new[] { answerer, asker })
         {
             game.RunUntil(() => game.Player.ReasonState == HumanState.HoldHands);
@@ -36,7 +36,7 @@ public sealed class HandsTests : IDisposable
         if (how == "Space")
             asker.Press(Key.Space);
         else
-            Interact(asker, "交互对象", "断开互动");
+            asker.ChooseFromInteractionMenu("交互对象", "断开互动");
 
         foreach (var game in new[] { asker, answerer })
         {
@@ -52,15 +52,5 @@ public sealed class HandsTests : IDisposable
         var start = answerer.Scene.Avatar.Position;
         answerer.Press(Key.Up);
         answerer.RunUntil(() => answerer.Scene.Avatar.Position != start);
-    }
-
-    private static void Interact(TestGame game, params string[] path)
-    {
-        game.Tick(5);
-        if (game.MenuTitle is not null)
-            game.Press(Key.Escape);
-        game.Press(Key.N);
-        game.Tick(5);
-        game.Choose(path);
     }
 }
