@@ -100,6 +100,17 @@ internal static class InTheWorld
             }
         }
 
+        /// <summary>Closes any open menu, asks the local server for the interaction menu, and chooses along the path.</summary>
+        public void ChooseFromInteractionMenu(params string[] path)
+        {
+            game.Tick(5);
+            if (game.MenuTitle is not null)
+                game.Press(Key.Escape);
+            game.Press(Key.N);
+            game.Tick(5);
+            game.Choose(path);
+        }
+
         /// <summary>Asks the local server for its main menu, and chooses along the path.</summary>
         public void ChooseFromMainMenu(params string[] path)
         {

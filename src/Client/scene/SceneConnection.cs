@@ -24,6 +24,10 @@ internal sealed class SceneConnection(
 
     private const string ReLoginRefused = "[Main] 重连认证失败，返回登录场景";
 
+    // The connection's state is news, and only its latest word counts: a "reconnected" takes the place of a "reconnecting"
+    // that has not been heard yet.
+    private readonly Speaker _status = tts.News.Updating();
+
     private bool _awaitsManualRetry;
 
     public void Install(ScenePushes pushes, GestureClaims gestures, InputModes modes, Owner scene)
@@ -35,7 +39,7 @@ internal sealed class SceneConnection(
         pushes.Listen<UserInfoProto>(LoginCmd.reLogin, OnReLogin);
 
         steps.Disconnect.Add(DisconnectStep.Announce, OnNetworkDisconnected);
-        steps.ReLogin.Add(ReLoginStep.Announce, () => tts.News.SpeakV1("重新登陆成功"));
+        steps.ReLogin.Add(ReLoginStep.Announce, () => _status.SpeakV1("重新登陆成功"));
         steps.ReLogin.Add(ReLoginStep.Resend, () =>
         {
             // The first request, or its answer, went down with the connection. A map that was entered stays as it is.
@@ -76,13 +80,13 @@ internal sealed class SceneConnection(
     private void OnNetworkDisconnected()
     {
         log.Info("[Main] 网络已断开，NetManager 正在后台自动重连...");
-        tts.News.SpeakV1(ReconnectingText);
+        _status.SpeakV1(ReconnectingText);
     }
 
     private void OnNetworkReconnectSuccess()
     {
         _awaitsManualRetry = false;
-        tts.News.SpeakV1("网络重连成功");
+        _status.SpeakV1("网络重连成功");
         var token = settings.GetStrValue(Constants.Token);
         if (token == "")
         {
@@ -99,7 +103,7 @@ internal sealed class SceneConnection(
     {
         _awaitsManualRetry = true;
         log.Error("[Main] 所有自动重连尝试均失败，请检查您的网络后手动重试。");
-        tts.News.SpeakV1("网络重连失败，请检查您的网络后手动重试。");
+        _status.SpeakV1("网络重连失败，请检查您的网络后手动重试。");
     }
 
     private bool TryManualRetry()
@@ -108,7 +112,7 @@ internal sealed class SceneConnection(
             return false;
 
         _awaitsManualRetry = false;
-        tts.News.Speak(ReconnectingText);
+        _status.Speak(ReconnectingText);
         net.ManualReconnect();
         return true;
     }

@@ -1,4 +1,5 @@
 using Protocol.Common;
+using Protocol.PlayerExt;
 using Protocol.SceneExt;
 using SoundWorld.Client.Scene;
 using static SoundWorld.Client.Scene.GestureTypeEnum;
@@ -7,6 +8,11 @@ namespace SoundWorld.Tests.Client.Scene;
 
 public sealed class BroadcastTests : IDisposable
 {
+    private const string Notice = "通知：今天晚上八点在中心广场举行篝火晚会，请大家带上自己的小板凳准时参加";
+    private const string Supper = "通知：食堂晚饭延后半小时";
+    private const string MapKeys = "方向键，走路";
+    private const string Wall = "前面是墙";
+
     private readonly TestGame _game = TestGame.OnMap();
 
     public void Dispose() => _game.Dispose();
@@ -46,6 +52,42 @@ public sealed class BroadcastTests : IDisposable
             _game.Server.Drop();
 
         Assert.False(_game.Sound.IsPlaying("long") || _game.Player.BroadcastSoundMovementBlocked);
+    }
+
+    /// <summary>
+    /// A broadcast is news: it waits for a key's answer that is sounding, goes on after an answer that cut in on it, and a
+    /// second one waits for the first to be heard out.
+    /// </summary>
+    /// <param name="sounded">The texts by their first words, in the order they began to sound, again when one went on.</param>
+    [Theory]
+    [InlineData("F1, then a broadcast", new[] { MapKeys, Notice, Supper }, new[] { MapKeys, Notice, Supper })]
+    [InlineData("a step in a broadcast", new[] { Notice, Wall, Notice, Supper }, new[] { Wall, Notice, Supper })]
+    public void A_broadcast_waits_for_the_answers_and_the_next_waits_for_it(string situation, string[] sounded, string[] heard)
+    {
+        _game.FinishSpeaking();
+        if (situation.StartsWith("F1", StringComparison.Ordinal))
+        {
+            _game.Press(Key.F1);
+            _game.Run(1.1);
+            Push(new BroadcastMessagePb { Tts = Notice });
+        }
+        else
+        {
+            Push(new BroadcastMessagePb { Tts = Notice });
+            _game.Run(0.5);
+            _game.Press(Key.Down);
+            _game.Tick();
+            _game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Tts = Wall });
+        }
+
+        _game.Run(1);
+        Push(new BroadcastMessagePb { Tts = Supper });
+        _game.FinishSpeaking();
+
+        Assert.Equal(sounded, _game.Voice.Sounded.Select(Label));
+        Assert.Equal(heard, _game.Voice.Heard.Select(Label));
+
+        string Label(string text) => sounded.First(words => text.StartsWith(words, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -190,6 +190,24 @@ public sealed class GestureRoutingTests : IDisposable
         Assert.Equal(HumanState.FreeMove, Player.CurrentState);
     }
 
+    /// <summary>What an invitation said is its own: once the player turns to an answer, and after the answer, it is not heard again.</summary>
+    [Fact]
+    public void A_declined_invitation_is_not_heard_again()
+    {
+        _game.FinishSpeaking();
+        _game.Server.Push(InteractionCmd.sendVoiceInvite, new SendVoiceInviteRespProto { FromUserId = 7, FromUserName = "小红" });
+        _game.Run(0.5);
+        _game.Press(Key.Right);
+        _game.Run(0.5);
+        _game.Press(Key.Return);
+        _game.Run(0.5);
+        _game.Press(Key.F);
+        _game.FinishSpeaking();
+
+        Assert.Equal(["小红邀请你加入语音聊天", "拒绝", "你已拒绝语音邀请"], _game.Voice.Sounded.Select(text => text.Split('，')[0]));
+        Assert.Equal(["拒绝", "你已拒绝语音邀请"], _game.Voice.Heard);
+    }
+
     [Fact]
     public void Escape_declines_an_invitation_and_a_key_that_means_nothing_there_names_its_keys()
     {

@@ -151,6 +151,31 @@ public sealed class KeyTests
         Assert.Empty(game.SentGestures);
     }
 
+    /// <summary>The motion keys answer on the map as a key does that has no use there, and leave the answer to a game that needs them.</summary>
+    [Fact]
+    public void The_motion_keys_answer_on_the_map_until_a_game_needs_them()
+    {
+        const string NoUse = "这里用不上这个键，按F1听常用按键。";
+        using var game = TestGame.OnMap();
+        foreach (var key in (Key[])[Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7])
+        {
+            game.FinishSpeaking();
+            game.Press(key);
+            Assert.Equal(NoUse, game.LastSpoken);
+        }
+
+        var isPlaying = true;
+        game.Scene.Modes.Note(() => isPlaying ? "数字键2，举起再放下" : null);
+        game.FinishSpeaking();
+        game.Press(Key.Digit2);
+        Assert.Equal(7, game.Spoken.Count(text => text == NoUse));
+
+        isPlaying = false;
+        game.Press(Key.Digit2);
+        Assert.Equal(NoUse, game.LastSpoken);
+        Assert.Empty(game.SentGestures);
+    }
+
     [Fact]
     public void A_note_about_keys_without_a_gesture_comes_first_in_a_list_as_on_the_map()
     {

@@ -99,6 +99,20 @@ public sealed class PromptTests : IDisposable
         Assert.Equal([Closed], _game.Spoken.Where(line => line.Contains("键盘")));
     }
 
+    /// <summary>Closing the keyboard answers the key at once, however much news waits to be heard.</summary>
+    [Fact]
+    public void Return_in_the_keyboard_is_answered_at_once_behind_a_backlog_of_broadcasts()
+    {
+        for (var i = 0; i < 1000; i++)
+            _game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = $"第{i}条广播：今天天气晴朗" });
+        AskForText();
+        _game.Type("好");
+        _game.Press(Key.Return);
+        _game.Tick(2);
+
+        Assert.Equal(Closed, _game.Voice.Sounding);
+    }
+
     [Fact]
     public void Keys_do_not_walk_while_typing_nor_just_after_a_cancel()
     {

@@ -81,7 +81,10 @@ public sealed class WorldSoundPushTests : IDisposable
 
         Assert.Equal([Sentence, "播放失败,音频文件不存在"], _game.Voice.Heard.Take(2));
         Assert.DoesNotContain(Sentence, _game.Voice.CutOff);
-        Assert.InRange(_game.Spoken.Count(text => text == "播放失败,音频文件不存在"), 3, 5);
+
+        // One for each second of the six: the one that waited for the sentence is late, not lost, and none is cut off.
+        Assert.Equal(6, _game.Spoken.Count(text => text == "播放失败,音频文件不存在"));
+        Assert.DoesNotContain("播放失败,音频文件不存在", _game.Voice.CutOff);
     }
 
     [Fact]

@@ -43,6 +43,9 @@ internal sealed class InputModes(PlayerState player) : IMirroredMenu
         _modes.Insert(after + 1, mode);
     }
 
+    /// <summary>Whether F1 would say now what some keys do that make no gesture: a game has them.</summary>
+    public bool HasNotes => Current.Note?.Invoke() is not null || Notes.Any();
+
     /// <summary>Adds a clause about keys that make no gesture, said in whatever mode applies whenever the function gives one.</summary>
     public void Note(Func<string?> clause) => _notes.Add(clause);
 

@@ -39,7 +39,7 @@ internal sealed class KeyGestures(
         for (var i = 0; i < table.Count; i++)
         {
             var binding = table[i];
-            if (binding.Shifted && !input.IsShiftHeld)
+            if ((binding.Shifted && !input.IsShiftHeld) || (binding.Played && modes.HasNotes))
                 continue;
             if (Array.IndexOf(binding.Keys, input.PressedKey) >= 0)
                 return binding.Gesture == None ? Remind(binding.Meaning) : binding.Repeats ? Repeat(binding.Gesture) : Once(binding.Gesture);

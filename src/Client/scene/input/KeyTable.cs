@@ -10,13 +10,25 @@ namespace SoundWorld.Client.Scene;
 /// </param>
 /// <param name="Repeats">Whether holding a key makes the gesture again and again.</param>
 /// <param name="Shifted">Whether the keys count only with Shift held, as Shift+Tab does.</param>
+/// <param name="Played">
+/// Whether a game may be played by these keys beside the gestures: while a note says what keys do that make no gesture,
+/// they leave the answer to the game and say nothing.
+/// </param>
 internal sealed record KeyBinding(
-    GestureTypeEnum Gesture, string? Meaning, Key[] Keys, bool Repeats = false, bool Shifted = false);
+    GestureTypeEnum Gesture, string? Meaning, Key[] Keys, bool Repeats = false, bool Shifted = false, bool Played = false);
 
-/// <summary>Every key that makes a gesture. C, V, X and the digits stay free for the microphone buttons and for motion.</summary>
+/// <summary>
+/// Every key that makes a gesture. C, V and X stay free for the microphone buttons, and the digits for the motion games.
+/// </summary>
 internal static class KeyTable
 {
     public const Key Help = Key.F1;
+
+    private static readonly Key[] MotionKeys =
+    [
+        KeyMotion.Squat, KeyMotion.LiftAndLower, KeyMotion.TiltDown, KeyMotion.Shake, KeyMotion.Cast, KeyMotion.TiltLeft,
+        KeyMotion.TiltRight,
+    ];
 
     private static readonly KeyBinding[] Everywhere =
     [
@@ -83,6 +95,10 @@ internal static class KeyTable
         // There is nothing to close or go back from on the map. These are pressed out of habit after a menu has closed, so
         // the answer is short, and names the key that helps a player who is looking for the way on.
         new(None, "这里没有要关闭的菜单，按F1听常用按键。", [Key.Escape, Key.Backspace]),
+
+        // The motion keys do nothing on the map until a game begins, which says so in its note; till then they answer as a
+        // key does that the server has no use for.
+        new(None, "这里用不上这个键，按F1听常用按键。", MotionKeys, Played: true),
         .. Everywhere,
     ];
 

@@ -15,6 +15,9 @@ internal sealed class RemoteNpcManager(Owner scene, BaseHuman avatar, SoundManag
     // Whose range the player is in, the one entered first at the front.
     private readonly List<long> _nearbyNpcs = [];
 
+    // Only the character last met is worth naming: one met a moment before and not yet named has been walked past.
+    private readonly Speaker _met = tts.News.Updating();
+
     /// <summary>The characters, in the order they came.</summary>
     public IEnumerable<RemotePlayer> Figures => _activeNpcs.Values.Select(npc => npc.Data);
 
@@ -64,7 +67,7 @@ internal sealed class RemoteNpcManager(Owner scene, BaseHuman avatar, SoundManag
         _nearbyNpcs.Add(id);
         log.Info($"进入范围，NPC ID: {id}，当前范围内NPC: {InRangeText}");
         log.Info($"触碰到了远程NPC: {id}");
-        tts.News.SpeakV1(npc.NpcName);
+        _met.SpeakV1(npc.NpcName);
     }
 
     private void OnLeftRange(RemoteNpc npc)

@@ -48,7 +48,7 @@ internal sealed class SelectConfirmDialog(
         player.CurrentState = (HumanState)_dialog.EnterState;
         if (!string.IsNullOrWhiteSpace(push.Sound))
             sounds.PlaySoundWithTempAudio(push.Sound, category: AudioCategory.UiFeedback);
-        _asking?.Dispose();
+        EndAsking();
         _asking = _scene?.CreateChild("select-confirm");
         Queue(push.Tts, _asking);
     }
@@ -65,7 +65,7 @@ internal sealed class SelectConfirmDialog(
         {
             case SlideUp when dialog.AllowCancel:
                 _dialog = null;
-                _asking?.Dispose();
+                EndAsking();
                 player.CurrentState = (HumanState)dialog.ReturnState;
                 tts.News.Speak("已稍后处理");
                 break;
@@ -89,7 +89,7 @@ internal sealed class SelectConfirmDialog(
     private void SpeakSelectConfirmOption(SelectOption option)
     {
         if (string.IsNullOrWhiteSpace(option.Sound))
-            tts.News.Speak(option.Name);
+            (_asking is { } asking ? tts.For(asking) : tts.News).Speak(option.Name);
         else
             sounds.PlaySoundWithTempAudio(option.Sound, category: AudioCategory.BroadcastVoice);
     }
@@ -105,8 +105,15 @@ internal sealed class SelectConfirmDialog(
             Context = { dialog.Context.Select(pair => new OptionValueProto { Field = pair.Field, Value = pair.Value }) },
         });
         player.CurrentState = (HumanState)dialog.ReturnState;
-        _asking?.Dispose();
+        EndAsking();
         tts.News.Speak($"已选择{option.Name}");
+    }
+
+    // A choice that is put again after a refusal has no prompt left to go with, and its options are read as the player's news.
+    private void EndAsking()
+    {
+        _asking?.Dispose();
+        _asking = null;
     }
 
     private void OnSubmitSelectConfirmAck(SelectConfirmAckProto ack)

@@ -26,19 +26,23 @@ internal sealed class TextInput(
     /// <summary>Has a text typed that is neither sent nor logged.</summary>
     /// <param name="onFinish">Gets the text, and whether it was confirmed. It is not called if another input comes first.</param>
     public void StartLocalPasswordNumberInput(string? initialValue, Action<string, bool> onFinish) =>
-        StartEditingValue(initialValue ?? "", EKeyboardMode.Password, title: "", new Request(null, onFinish));
+        StartEditingValue(initialValue ?? "", EKeyboardMode.Password, title: "", new Request(null, onFinish, scene.CreateChild("text input")));
 
     private void OnInputMsg(InputMessagePb message)
     {
         log.Info($"[PlayerMain] OnInputMsg active={message.Active}, inputBiz={message.InputBiz}, tts={message.Tts}");
-        tts.News.Speak(message.Tts);
         if (message.Active)
         {
             var input = new ServerInput(new InputKind(message.InputBiz, message.Tts), net, log);
-            StartEditingValue("", EKeyboardMode.Default, message.Tts, new Request(input, null));
+            var request = new Request(input, null, scene.CreateChild("text input"));
+            StartEditingValue("", EKeyboardMode.Default, message.Tts, request);
+
+            // The server's question is the field's: once the keyboard closes, what is left of it is no longer asked.
+            tts.For(request.Asking).Speak(message.Tts);
         }
         else
         {
+            tts.News.Speak(message.Tts);
             CloseTextInput(submitValue: false, "", speakClosed: message.Tts == "");
         }
     }
@@ -48,6 +52,7 @@ internal sealed class TextInput(
         SuppressWorldGesturesAfterTextInput();
         menus.CloseAccessibleMenuForExternalOpen(notifyInteractiveClose: true);
         DetachKeyboard();
+        _open?.Asking.Dispose();
         _open = request;
 
         // A frame later, so that the key that led here is not typed. The layer comes on with it: a keyboard that is asked
@@ -66,6 +71,7 @@ internal sealed class TextInput(
         SuppressWorldGesturesAfterTextInput();
         var request = _open;
         _open = null;
+        request?.Asking.Dispose();
         DetachKeyboard();
         ui.IsAccessibilityEnabled = false;
         keyboard.CloseKeyboard();
@@ -87,5 +93,6 @@ internal sealed class TextInput(
     private void SuppressWorldGesturesAfterTextInput() =>
         suppression.SuppressWorldGesturesForSeconds(TextInputCloseGestureSuppressSeconds);
 
-    private sealed record Request(ServerInput? ForServer, Action<string, bool>? OnFinish);
+    /// <param name="Asking">Ends when the keyboard closes, or another input takes its place.</param>
+    private sealed record Request(ServerInput? ForServer, Action<string, bool>? OnFinish, Owner Asking);
 }

@@ -16,6 +16,13 @@ internal static class ControlsFeature
         var input = new PlayerInput(platform.Input, scene.Player, scene.Suppression, keys, touches, scene.Help);
         scene.Owner.EveryFrame(input.Update);
 
+        scene.Modes.Note(() => scene.Player.ReasonState switch
+        {
+            HumanState.HoldHands => "正在牵手，空格键松开",
+            HumanState.HoldUp => "正被抱起，空格键松开",
+            _ => null,
+        });
+
         scene.Suppression.SuppressWhile(() => keyboard.IsOpen() || platform.Ui.IsEditingText);
         keyboard.KeyLifted.Subscribe(
             () => scene.Suppression.SuppressWorldGesturesForSeconds(VirtualKeyboard.TouchReleaseWorldSuppressSeconds),

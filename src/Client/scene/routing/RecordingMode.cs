@@ -23,7 +23,8 @@ internal sealed class RecordingMode(PlayerState player, TTSManager tts, KeyHelp 
         }
         else if (gesture.IsSwipe())
         {
-            tts.News.Speak("单指下滑退出录音模式");
+            // The down arrow leaves both at the wall and on the map, where a dialog may have left the wall's lock.
+            tts.News.Speak("按下方向键退出录音模式");
         }
         else
         {

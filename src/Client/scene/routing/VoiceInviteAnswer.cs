@@ -13,10 +13,22 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
     // The next invitation starts on the answer that was given last.
     private bool _agrees = true;
 
+    // What the invitation says is its own, and goes once it is answered or the player's state moves on.
+    private Owner? _invitation;
+    private Owner? _scene;
+
     private string Answer => _agrees ? "同意" : "拒绝";
 
     public void Install(ScenePushes pushes, GestureClaims gestures, InputModes modes, Owner scene)
     {
+        _scene = scene;
+        player.StateLeft.Subscribe(
+            state =>
+            {
+                if (state == HumanState.VoiceInvite)
+                    EndInvitation();
+            },
+            scene);
         pushes.ListenOnMap<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite, OnSendVoiceInvite);
         gestures.ClaimAll(HumanState.VoiceInvite, Handle, scene);
         modes.Add(new InputMode(HumanState.VoiceInvite)
@@ -30,7 +42,9 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
     {
         player.CurrentState = HumanState.VoiceInvite;
         player.FromUserId = invitation.FromUserId;
-        tts.News.SpeakV1($"{invitation.FromUserName}邀请你加入语音聊天，你可以使用单指左右滑动选择，并单指双击执行");
+        EndInvitation();
+        _invitation = _scene?.CreateChild("voice invitation");
+        Question.SpeakV1($"{invitation.FromUserName}邀请你加入语音聊天，方向键选择同意或拒绝，回车键确认");
     }
 
     private void Handle(GestureTypeEnum gesture)
@@ -38,7 +52,7 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
         if (gesture is SlideLeft or SlideRight)
         {
             _agrees = !_agrees;
-            tts.News.Speak(Answer);
+            Question.Speak(Answer);
         }
         else if (gesture == OneFingerDoubleClick)
         {
@@ -63,5 +77,14 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
         player.CurrentState = HumanState.FreeMove;
         player.FromUserId = 0;
         tts.News.Speak($"你已{Answer}语音邀请");
+    }
+
+    // A state that was set without an invitation's push has no owner of its own, and its answers are the player's news.
+    private Speaker Question => _invitation is { } invitation ? tts.For(invitation) : tts.News;
+
+    private void EndInvitation()
+    {
+        _invitation?.Dispose();
+        _invitation = null;
     }
 }

@@ -1,3 +1,4 @@
+using Protocol.Common;
 using Protocol.PlayerExt;
 
 namespace SoundWorld.LocalServer;
@@ -7,6 +8,8 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis,
 {
     private const int Wave = 1, AskForHand = 2;
     private const int Agree = 1, Decline = 2;
+    private const int HoldingHands = 1;
+    private static readonly TimeSpan TapOfLettingGo = TimeSpan.FromSeconds(0.5);
 
     private int _lastRequestId;
 
@@ -19,11 +22,14 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis,
         world.Routes.On<HandleActionReqProto>(InteractionCmd.handleActionReq, Answer);
         world.Routes.On<LongValue>(InteractionCmd.resetMoveState, (player, _) => LetGo(player));
 
-        // The client keeps the gestures of an open menu to itself, so one that reaches the server says the menu is closed.
-        world.Gestures.Intercept((player, _) =>
+        // The client keeps the gestures of an open menu to itself, so one that reaches the server says the menu is closed. A
+        // held player lets go with a double tap, which the client sends on after the request to let go: that tap was the
+        // letting go, and uses nothing nearby.
+        world.Gestures.Intercept((player, gesture) =>
         {
-            player.State<Company>().MenuShown = false;
-            return false;
+            var company = player.State<Company>();
+            company.MenuShown = false;
+            return gesture == Gesture.DoubleTap && world.Now - company.LetGoAt < TapOfLettingGo;
         });
     }
 
@@ -49,23 +55,40 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis,
         }
 
         if (answer.Option == Agree)
+        {
             (player.State<Company>().Partner, asker.State<Company>().Partner) = (asker, player);
-        player.Say(answer.Option == Agree ? $"你和{asker.Name}牵起了手" : "已拒绝");
-        asker.Say($"{player.Name}{(answer.Option == Agree ? "同意" : "拒绝")}了牵手");
+            Hold(player, $"你和{asker.Name}牵起了手");
+            Hold(asker, $"{player.Name}同意了牵手");
+        }
+        else
+        {
+            player.Say("已拒绝");
+            asker.Say($"{player.Name}拒绝了牵手");
+        }
+
         Show(player);
         if (asker.State<Company>().MenuShown)
             Show(asker);
     }
 
-    private static void LetGo(Player player)
+    private void LetGo(Player player)
     {
-        player.State<Company>().MenuShown = false;
+        (player.State<Company>().MenuShown, player.State<Company>().LetGoAt) = (false, world.Now);
         foreach (var one in new[] { player, Present(player.State<Company>().Partner) }.OfType<Player>())
         {
             one.State<Company>().Partner = null;
-            one.Say("互动已结束");
+            one.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = "互动已结束", Reset = true });
+
+            // The reset gives the gestures back to the map, so a partner's menu that may still be open comes again, without
+            // the partner it offered.
+            if (one.State<Company>().MenuShown)
+                Show(one);
         }
     }
+
+    // Held hands hold both players where they stand, as a broadcast's hand does, and either lets go with a double tap.
+    private static void Hold(Player player, string text) =>
+        player.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = text, State = HoldingHands });
 
     private void Show(Player player) => Push(player, InteractionCmd.pushPlayerActions, Present(player.State<Company>().Partner));
 
@@ -150,5 +173,8 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis,
         /// request replace it, as a menu that opens by itself would take the keys of a player who had gone on walking.
         /// </summary>
         public bool MenuShown { get; set; }
+
+        /// <summary>When the player last asked to let go.</summary>
+        public DateTimeOffset LetGoAt { get; set; } = DateTimeOffset.MinValue;
     }
 }
