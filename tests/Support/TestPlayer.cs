@@ -55,8 +55,10 @@ internal sealed class TestPlayer
 
     public void Disconnect() => _connection.Close();
 
-    private static string TextOf(ExternalMessage message) =>
-        Route.FromMerged(message.CmdMerge) == CommonCmd.commonResp
-            ? BroadcastMessagePb.Parser.ParseFrom(message.Data).Tts
-            : message.ValidMsg;
+    private static string TextOf(ExternalMessage message) => Route.FromMerged(message.CmdMerge) switch
+    {
+        var route when route == CommonCmd.commonResp => BroadcastMessagePb.Parser.ParseFrom(message.Data).Tts,
+        var route when route == CommonCmd.commonV1Resp => BroadcastMessageV1Pb.Parser.ParseFrom(message.Data).Tts,
+        _ => message.ValidMsg,
+    };
 }
