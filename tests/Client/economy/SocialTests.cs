@@ -113,21 +113,28 @@ public sealed class SocialTests : IDisposable
         Assert.DoesNotContain(answerer.Options, option => option.StartsWith("待处理"));
     }
 
-    [Fact]
-    public void An_asker_who_went_on_walking_hears_the_answer_without_a_menu_opening()
+    /// <summary>The server cannot know of an Escape, so it sends the asker's menu again; a menu put away stays away.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_asker_who_closed_the_menu_hears_the_answer_without_it_opening_again(bool wentOnWalking)
     {
         using var answerer = _world.Play("1");
         using var asker = _world.Play("2");
         Interact(asker, "查看附近的玩家", "玩家1", "普通动作", "牵手");
         asker.Press(Key.Escape);
-        asker.Press(Key.Left);
+        if (wentOnWalking)
+            asker.Press(Key.Left);
         asker.Tick(5);
 
-        Interact(answerer, "待处理: 玩家2想和你牵手", "同意");
+        Interact(answerer, "待处理: 玩家2想和你牵手", "拒绝");
 
-        asker.RunUntil(() => asker.LastSpoken == "玩家1同意了牵手");
+        asker.RunUntil(() => asker.LastSpoken == "玩家1拒绝了牵手");
         asker.Tick(5);
         Assert.Null(asker.MenuTitle);
+        var start = asker.Scene.Avatar.Position;
+        asker.Press(Key.Up);
+        asker.RunUntil(() => asker.Scene.Avatar.Position != start);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ internal static class SocialFeature
     {
         var (menus, net, tts, log) = (scene.Menus, scene.App.Net, scene.App.Tts, scene.App.Platform.Log);
         var send = new SendingOptions(net, log);
+        var interactions = new InteractionMenus(menus, scene.Menu, scene.App.Platform.Input);
 
         // The server answers a request to another player, and the answer to one, with a sentence on its common route ("等待…
         // 回应", "你和…牵起了手"), before the menu that follows: that sentence is the answer to the key, and the menu comes after.
@@ -33,15 +34,21 @@ internal static class SocialFeature
             AttrCmd.pushUserInterest, TagsFailure, data => menus.Open(tags.Build(data), MenuSounds.OpenPlayers));
 
         void ListenForPlayers(Route route, Func<PlayerInteractionMenuBuilder, MenuNode> buildRoot) =>
-            menus.ListenForMenu<PlayerInteractionData>(route, PlayersFailure, pushed =>
+            menus.Listen(route, PlayersFailure, json =>
             {
+                if (interactions.IsUnwanted)
+                    return;
+
+                // After a failure the player stays in the menu state with no menu; a swipe down leaves it.
+                menus.TakeOver();
+                var pushed = PlayersFailure.Parse<PlayerInteractionData>(json);
                 var data = pushed with
                 {
                     players = pushed.load ? scene.RemotePlayers.QueryNearPlayers() : pushed.players,
                     npcList = scene.RemoteNpcs.QueryNearNpc(),
                 };
                 var builder = new PlayerInteractionMenuBuilder(data, send, openSoundPackMenu, log);
-                menus.Open(buildRoot(builder), MenuSounds.OpenPlayers);
+                interactions.Open(buildRoot(builder));
             });
     }
 }
