@@ -26,7 +26,7 @@ internal static class StoresFeature
         InstallBackpack(scene, NewOpening);
         InstallCategoryStores(scene, onAsyncStoreClosed, NewOpening);
         InstallVipStore(scene);
-        var redeem = new RedeemStoreMenuManager(scene.Menu, scene.Menus, scene.App.Net, scene.App.Tts);
+        var redeem = new RedeemStoreMenuManager(scene.Menu, scene.Menus, scene.App.Net);
         scene.Menus.ListenJson<RedeemStoreModels>(MenuDataCmd.pushRedeemStoreData, RedeemFailure, redeem.OnOpenRedeemStore);
     }
 
@@ -84,7 +84,7 @@ internal static class StoresFeature
 
     private static void InstallVipStore(SceneServices scene)
     {
-        var builder = new VipShopMenuBuilder(scene.App.Net, scene.App.Tts, scene.App.Platform.Log);
+        var builder = new VipShopMenuBuilder(scene.App.Net, scene.App.Platform.Log);
         VipShopData? held = null;
         scene.Menus.ListenForMenu<VipShopData>(
             VipCmd.pushVipStoreData, VipFailure, data => scene.Menus.Open(builder.Build(held = data), MenuSounds.Open));

@@ -176,6 +176,18 @@ public sealed class StoreTests : IDisposable
         Items = { Item("椰子") },
     });
 
+    [Fact]
+    public void The_details_of_an_item_go_with_the_store_that_was_closed_during_them()
+    {
+        OpenVipStore("times", remaining: 1);
+        _game.Choose("礼包", "查看详情");
+        _game.Gesture(SlideDown);
+        _game.FinishSpeaking();
+
+        const string Details = "礼包内容: 2个椰子。每天一次。剩余可购买 1 次";
+        Assert.Equal((Details, false), (_game.Voice.CutOff[^1], _game.Voice.Heard.Contains(Details)));
+    }
+
     private void OpenVipStore(string mode, int remaining) => _game.Server.PushJson(VipCmd.pushVipStoreData, $$"""
         {"storeType":4,"items":[{"propId":6,"propName":"礼包","price":100,"vipPrice":80,"unit":"珍珠","limitDesc":"每天一次",
          "limitPeriod":"day","limitMode":"{{mode}}","limitCount":3,"remainingCount":{{remaining}},

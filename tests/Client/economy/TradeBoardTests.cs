@@ -69,6 +69,8 @@ public sealed class TradeBoardTests : IDisposable
         Push(page: 0);
         _game.Choose("食物");
         _game.Gesture(SlideDown);
+        _game.FinishSpeaking();
+        Assert.Equal(("正在加载列表，请稍候...", false), (_game.Voice.CutOff[^1], _game.Voice.Heard.Contains("正在加载列表，请稍候...")));
         if (inAnotherMenu)
             _game.Server.PushJson(VipCmd.pushVipStoreData, "{}");
 

@@ -74,7 +74,7 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
     {
         (_currentCategoryId, _pendingItemsType) = (categoryId, _currentVo.type);
         log.Info($"[TradeMenu] 请求分类数据: CategoryId={categoryId}, Page={pageNum}, Type={_currentVo.type}");
-        tts.News.Speak("正在加载列表，请稍候...");
+        engine.Voice.Speak("正在加载列表，请稍候...");
         net.Send(new Route(_currentVo.pageCmd, _currentVo.pageSubCmd), new PageReqProto
         {
             CategoryId = categoryId,
@@ -115,12 +115,12 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
             : _currentVo.wallet?.Balance(entry.unit) >= (long)entry.num * entry.price;
         if (!isCovered)
         {
-            tts.News.Speak(_currentVo.IsSellBoard ? "背包物品不足，操作取消。" : "货币不足，操作取消。");
+            engine.Voice.Speak(_currentVo.IsSellBoard ? "背包物品不足，操作取消。" : "货币不足，操作取消。");
             return;
         }
 
         log.Info($"[Trade] 执行{Verb}: TradeId={entry.id}, Num={entry.num}");
-        tts.News.Speak("请求已发送，请稍候...");
+        engine.Voice.Speak("请求已发送，请稍候...");
         net.Send(new Route(_currentVo.cmd, _currentVo.subCmd), new UsePropReqExtProto { Id = entry.id, Quantity = entry.num });
     }
 }

@@ -22,7 +22,7 @@ internal sealed record GiftInfo(int giftId, string? giftName, int receiveNum, in
 internal sealed record SenderInfo(string? senderName, int num);
 
 /// <summary>The menu that reads a gift wall and gives to its owner.</summary>
-internal sealed class GiftWallManager(SendingOptions send, TTSManager tts)
+internal sealed class GiftWallManager(SendingOptions send)
 {
     private static readonly int[] Quantities = [1, 5, 10, 20, 50, 99];
 
@@ -62,7 +62,7 @@ internal sealed class GiftWallManager(SendingOptions send, TTSManager tts)
     {
         var node = new MenuNode($"礼物排名: {gift.giftName}");
         foreach (var (name, count) in gift.senders.OrderByDescending(sender => sender.num))
-            node.Add($"{name} 已赠送 {count}个", _ => tts.News.Speak($"{name} 已赠送 {count}个 {gift.giftName}"));
+            node.Add($"{name} 已赠送 {count}个", menu => menu.Voice.Speak($"{name} 已赠送 {count}个 {gift.giftName}"));
         return node.OrBack("还没有人送过这个礼物");
     }
 }

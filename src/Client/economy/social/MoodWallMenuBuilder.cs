@@ -13,13 +13,13 @@ internal sealed record MenuData
 internal sealed record MoodData(string? content);
 
 /// <summary>The moods that players have posted, which can only be listened to.</summary>
-internal sealed class MoodWallMenuBuilder(TTSManager tts)
+internal static class MoodWallMenuBuilder
 {
-    public MenuNode Build(MenuData data)
+    public static MenuNode Build(MenuData data)
     {
         var root = new MenuNode("心情墙");
         foreach (var mood in data.list)
-            root.Add(mood.content, _ => tts.News.Speak("暂不支持的操作"));
+            root.Add(mood.content, static menu => menu.Voice.Speak("暂不支持的操作"));
         return root;
     }
 }

@@ -13,7 +13,7 @@ internal static class SocialFeature
 
     public static void Install(SceneServices scene, Action<long> openSoundPackMenu)
     {
-        var (menus, net, tts, log) = (scene.Menus, scene.App.Net, scene.App.Tts, scene.App.Platform.Log);
+        var (menus, net, log) = (scene.Menus, scene.App.Net, scene.App.Platform.Log);
         var send = new SendingOptions(net, log);
         var interactions = new InteractionMenus(menus, scene.Menu, scene.App.Platform.Input);
 
@@ -27,9 +27,9 @@ internal static class SocialFeature
         scene.Pushes.Listen<StringValue>(InteractionCmd.pushTeamState, state =>
             scene.RemotePlayers.SetTeamMembers(Json.Parse<TeamClientState>(state.Value)?.memberIds));
 
-        var (gifts, moods, tags) = (new GiftWallManager(send, tts), new MoodWallMenuBuilder(tts), new TagMenuBuilder(net, tts));
+        var (gifts, tags) = (new GiftWallManager(send), new TagMenuBuilder(net));
         menus.ListenForMenu<GiftWallData>(GiftCmd.pushGiftWall, GiftFailure, wall => menus.Open(gifts.BuildMainMenu(wall)));
-        menus.ListenForMenu<MenuData>(MenuDataCmd.pushMoodWallData, MoodFailure, wall => menus.Open(moods.Build(wall)));
+        menus.ListenForMenu<MenuData>(MenuDataCmd.pushMoodWallData, MoodFailure, wall => menus.Open(MoodWallMenuBuilder.Build(wall)));
         menus.ListenForMenu<TagsData>(
             AttrCmd.pushUserInterest, TagsFailure, data => menus.Open(tags.Build(data), MenuSounds.OpenPlayers));
 

@@ -16,7 +16,7 @@ internal sealed record InterestTag(int id, string? name)
 }
 
 /// <summary>The player's interests, each switched on or off. Nothing is sent until the last entry saves them.</summary>
-internal sealed class TagMenuBuilder(NetManager net, TTSManager tts)
+internal sealed class TagMenuBuilder(NetManager net)
 {
     private const int SaveId = 0;
 
@@ -32,19 +32,19 @@ internal sealed class TagMenuBuilder(NetManager net, TTSManager tts)
             if (tag.id == SaveId)
                 root.Add($"{tag.name},", _ => net.Send(AttrCmd.updateUserInterest, new IntValueList { Values = { selected } }));
             else
-                root.Add(() => $"{tag.name},{(tag.selected ? "已选中" : "")}", _ => Toggle(tag, selected));
+                root.Add(() => $"{tag.name},{(tag.selected ? "已选中" : "")}", menu => Toggle(menu, tag, selected));
         }
 
         return root;
     }
 
-    private void Toggle(InterestTag tag, List<int> selected)
+    private static void Toggle(AccessibleMenuManager menu, InterestTag tag, List<int> selected)
     {
         tag.selected = !tag.selected;
         if (tag.selected)
             selected.Add(tag.id);
         else
             selected.Remove(tag.id);
-        tts.News.Speak(tag.selected ? $"{tag.name},已选中" : $"取消选中 {tag.name}");
+        menu.Voice.Speak(tag.selected ? $"{tag.name},已选中" : $"取消选中 {tag.name}");
     }
 }

@@ -10,7 +10,8 @@ namespace SoundWorld.Client.Economy;
 /// <param name="openRoot">Shows a level as the stall's root; the keyboard has closed the menu by then.</param>
 /// <param name="reopenStall">Shows the stall's own root again, where every listing begins.</param>
 internal sealed class ListingSteps(
-    StallData stall, Action<MenuNode> openRoot, Action reopenStall, TextInput input, NetManager net, TTSManager tts, Log log)
+    StallData stall, Action<MenuNode> openRoot, Action reopenStall, AccessibleMenuManager engine, TextInput input, NetManager net,
+    TTSManager tts, Log log)
 {
     public MenuNode BuildSaleNode()
     {
@@ -44,7 +45,7 @@ internal sealed class ListingSteps(
 
     private MenuNode AskQuantity(StallAction action, string verb, IEnumerable<int> quantities)
     {
-        tts.News.SpeakV1("选择数量");
+        engine.Voice.SpeakV1("选择数量");
         return QuantityPicker.Build($"选择数量: {action.ItemName}", verb, quantities, (menu, quantity) =>
         {
             if (action.MoneyId > 0)
@@ -57,7 +58,7 @@ internal sealed class ListingSteps(
     private MenuNode AskCurrency(StallAction action)
     {
         var node = new MenuNode("选择货币类型");
-        tts.News.SpeakV1(node.Title);
+        engine.Voice.SpeakV1(node.Title);
         foreach (var (id, name) in StallCurrencies.All)
         {
             if (stall.walletInfo.Find(id) is not { } money)
@@ -72,6 +73,7 @@ internal sealed class ListingSteps(
 
     private void StartAmountInput(StallAction action)
     {
+        // News: the keyboard that asks closes the menu as it opens, and it has no owner of its own to speak for.
         tts.News.SpeakV1(action.PricePrompt);
         input.StartLocalPasswordNumberInput("", (value, confirmed) => HandleAmountInputFinished(action, value.Trim(), confirmed));
     }
@@ -82,18 +84,19 @@ internal sealed class ListingSteps(
         {
             // Asking again would leave no way out but a made-up price, so a cancelled keyboard gives up the listing.
             reopenStall();
-            tts.News.SpeakV1("已取消");
+            tts.News.SpeakV1("已取消"); // Of what was given up, not of the stall now open.
         }
         else if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var price) && price > 0)
         {
             openRoot(new MenuNode("确定或取消")
                 .Add("确定", menu => SendStallActionToServer(menu, action with { UnitPrice = price }))
                 .Add("取消", _ => StartAmountInput(action)));
-            tts.News.SpeakV1(value + action.MoneyName);
+            engine.Voice.SpeakV1(value + action.MoneyName);
         }
         else
         {
-            // At once, not once the sentence is heard: a key that cut it off would leave the player with no keyboard.
+            // At once, not once the sentence is heard: a key that cut it off would leave the player with no keyboard. No menu
+            // is open (the keyboard closed it), and the price it tells of is already refused.
             tts.News.SpeakV1("金额无效，请重新输入。");
             StartAmountInput(action);
         }
@@ -104,6 +107,7 @@ internal sealed class ListingSteps(
         var needed = (long)action.Quantity * action.UnitPrice;
         if (!action.IsSelling && (stall.walletInfo.Find(action.MoneyId) is not { } money || money.balance < needed))
         {
+            // Said as the menu closes, of a listing refused.
             tts.News.Speak($"设置失败，您的{action.MoneyName}不足，需要{needed}。");
             menu.CloseMenu();
             return;

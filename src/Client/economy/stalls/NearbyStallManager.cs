@@ -14,34 +14,32 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
     /// <param name="data">Null when the push was blank or the JSON null: nothing is there to show.</param>
     public void OpenNearbyStallMenu(NearbyStallData? data)
     {
+        // No menu is open to tell of this: the player only hears that the stall they asked for did not come.
         if (data is null)
-        {
             tts.News.Speak("打开摊位菜单失败，数据为空。");
-            return;
-        }
-
-        engine.OpenMenu(data switch
-        {
-            { p2p: true, nearbyStallPlayers: [var first, ..] } => BuildStallNode(data, first),
-            { nearbyStallPlayers: [var only] } => RequestStall(only),
-            _ => BuildOwnerList(data),
-        });
+        else if (data is { p2p: false, nearbyStallPlayers: [var only] })
+            WaitForStall(level => engine.OpenMenu(level), only);
+        else
+            engine.OpenMenu(data is { p2p: true, nearbyStallPlayers: [var first, ..] } ? BuildStallNode(data, first) : BuildOwnerList(data));
     }
 
     private MenuNode BuildOwnerList(NearbyStallData data)
     {
         var node = new MenuNode("当前位置的摊主");
         foreach (var owner in data.nearbyStallPlayers)
-            node.Add(owner.playerName, menu => menu.NavigateTo(RequestStall(owner)));
+            node.Add(owner.playerName, menu => WaitForStall(level => menu.NavigateTo(level), owner));
         return node.OrClose("当前位置没有摊主信息");
     }
 
-    /// <returns>The level to wait on. The engine does not read its option, so the sentence said here is not cut off.</returns>
-    private MenuNode RequestStall(NearbyStallPlayer owner)
+    /// <summary>
+    /// Asks for an owner's stall and shows a level to wait on. The engine does not read its option, so the menu's voice,
+    /// once the level is shown, says what is loading; the stall, when it comes, opens in its place and cuts that off.
+    /// </summary>
+    private void WaitForStall(Action<MenuNode> show, NearbyStallPlayer owner)
     {
         net.Send(TradeCmd.viewSellerStallData, new LongValue { Value = owner.playerId });
-        tts.News.Speak("正在加载摊位信息");
-        return new MenuNode($"正在加载 {owner.playerName} 的货摊").AddBack("正在加载，请稍候");
+        show(new MenuNode($"正在加载 {owner.playerName} 的货摊").AddBack("正在加载，请稍候"));
+        engine.Voice.Speak("正在加载摊位信息");
     }
 
     private MenuNode BuildStallNode(NearbyStallData data, NearbyStallPlayer owner) => new MenuNode($"查看 {owner.playerName} 的货摊")
@@ -101,6 +99,7 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
             {
                 log.Info($"[网络] 发送交易请求: 目标玩家ID={owner.playerId}, 交易类型={verb}, 交易单ID={item.listingId}, " +
                          $"物品ID={item.itemId}, 数量={quantity}, 单价={item.unitPrice}, 货币ID={item.unitName}");
+                // Said as the menu closes, of a request that is gone: nothing is left open for it to go with.
                 tts.News.Speak("交易请求已发送");
                 net.Send(TradeCmd.trade, new UsePropReqExtProto { Id = item.listingId, Quantity = quantity, Feedback = true });
                 menu.CloseMenu();

@@ -75,7 +75,7 @@ internal sealed class StallManager(
         if (_stallData is not { } stall)
             return;
 
-        var steps = new ListingSteps(stall, OpenRoot, RefreshStallMenu, input, net, tts, log);
+        var steps = new ListingSteps(stall, OpenRoot, RefreshStallMenu, engine, input, net, tts, log);
         OpenRoot(new MenuNode(stall.stallOwnerName)
             .Add("出售物品", menu => menu.NavigateTo(steps.BuildSaleNode()))
             .Add("收购物品", menu => menu.NavigateTo(steps.BuildAcquisitionNode()))

@@ -5,7 +5,7 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Economy;
 
 /// <summary>The store in which cards are exchanged for items. It keeps the last store, for updates of the cards.</summary>
-internal sealed class RedeemStoreMenuManager(AccessibleMenuManager engine, MenuHost menus, NetManager net, TTSManager tts)
+internal sealed class RedeemStoreMenuManager(AccessibleMenuManager engine, MenuHost menus, NetManager net)
 {
     private RedeemStoreModels _data = new();
 
@@ -57,7 +57,7 @@ internal sealed class RedeemStoreMenuManager(AccessibleMenuManager engine, MenuH
                 if (_data.cmd > 0)
                     menu.NavigateTo(BuildConfirmationNode(item));
                 else
-                    tts.News.Speak(item.desc.Or(item.name ?? ""));
+                    menu.Voice.Speak(item.desc.Or(item.name ?? ""));
             });
         }
 
@@ -74,11 +74,11 @@ internal sealed class RedeemStoreMenuManager(AccessibleMenuManager engine, MenuH
         var owned = GetOwnedCount(item);
         if (owned < item.requireNum)
         {
-            tts.News.Speak($"{ActionText}失败，需要{item.requireNum}个{item.requireName}，你只有{owned}个");
+            engine.Voice.Speak($"{ActionText}失败，需要{item.requireNum}个{item.requireName}，你只有{owned}个");
             return;
         }
 
-        tts.News.Speak($"已提交{ActionText}请求，请稍候");
+        engine.Voice.Speak($"已提交{ActionText}请求，请稍候");
         net.Send(new Route(_data.cmd, _data.subCmd), new IntValue { Value = item.id });
     }
 

@@ -5,7 +5,7 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Economy;
 
 /// <summary>The VIP store's tree: an item, what to do with it, how many, and a confirmation that starts on cancel.</summary>
-internal sealed class VipShopMenuBuilder(NetManager net, TTSManager tts, Log log)
+internal sealed class VipShopMenuBuilder(NetManager net, Log log)
 {
     private static readonly int[] Quantities = [1, 3, 5, 10, 50, 100];
 
@@ -23,9 +23,9 @@ internal sealed class VipShopMenuBuilder(NetManager net, TTSManager tts, Log log
             if (!item.IsLimited || item.remainingCount > 0)
                 menu.NavigateTo(CreateQuantityNode(data, item));
             else
-                tts.News.Speak($"{item.propName}，{BuildRemainingSpeech(item)}");
+                menu.Voice.Speak($"{item.propName}，{BuildRemainingSpeech(item)}");
         })
-        .Add("查看详情", _ => tts.News.Speak(BuildDetailSpeech(item)));
+        .Add("查看详情", menu => menu.Voice.Speak(BuildDetailSpeech(item)));
 
     private MenuNode CreateQuantityNode(VipShopData data, VipShopItem item) => QuantityPicker.Build(
         "选择购买数量", ResolveQuantityOptions(item), quantity => CreateConfirmationNode(data, item, quantity));
