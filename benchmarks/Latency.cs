@@ -32,7 +32,9 @@ internal static class Latency
         speech.Volume = 0;
         var (at, heard) = Listen(game, () => LiveGame.Press(Key.Right));
         speech.Volume = volume;
-        return heard.Any(sound => sound.To > at) ? heard[^1].To - at : null;
+        // The interrupted sentence is news, and goes on once the answer has been heard: its first silence is what counts.
+        var silent = heard.FirstOrDefault(sound => sound.To > at).To;
+        return silent > at ? silent - at : null;
     });
 
     public static Row PushToSound(LiveGame game) => AfterPush(game, "", new() { ExtraSound = Click });
