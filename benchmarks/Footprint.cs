@@ -31,7 +31,10 @@ internal static class Footprint
             percent <= 5 && megabytes <= 200);
     });
 
-    /// <summary>Each announcement cuts the one before, and a short one cuts the last, as a key would.</summary>
+    /// <summary>
+    /// The announcements are news: the first sounds, and of those that wait beyond a minute of speech only the newest stays,
+    /// so what they hold is the sound made a little ahead of the ear, whatever their length.
+    /// </summary>
     public static Row AfterLongAnnouncements(Stage stage, string phone) => InItsOwnProcess(stage, phone, (game, player) =>
     {
         Thread.Sleep(Span);
@@ -48,7 +51,7 @@ internal static class Footprint
         Thread.Sleep(TimeSpan.FromSeconds(10));
         var (rise, left) = (peak - start, Megabytes(game) - start);
         return new Row(
-            "six announcements of 21,000 characters: resident memory at the peak, and 10 s after a short one cut the last",
+            "six announcements of 21,000 characters: resident memory at the peak, and 10 s after a short one followed",
             "≤ 100 MB, ≤ 50 MB above where it stood",
             $"+{rise:F0} MB, +{left:F0} MB (from {start:F0} MB)",
             rise <= 100 && left <= 50);
