@@ -96,9 +96,15 @@ public sealed class SpeechOutput
         var answer = _input.Answering;
         if (answer is { } current)
         {
-            // One answer that says the same words twice over, as a page and its first focus may, says them once.
-            if (_channels.Any(other => other.Line.Any(entry => entry.Answer == current && entry.Text.Reveal() == text.Reveal())))
+            // One answer that says the same words twice over, as a page and its first focus may, says them once; a caller that
+            // waits for the second is told when the first ends.
+            var said = _channels.SelectMany(static other => other.Line)
+                .FirstOrDefault(entry => entry.Answer == current && entry.Text.Reveal() == text.Reveal());
+            if (said is not null)
+            {
+                said.OnEnded += onEnded;
                 return null;
+            }
 
             Drop(entry => entry.IsOutdatedBy(current));
             _input.NoteAnswered();
@@ -233,7 +239,7 @@ public sealed class SpeechOutput
 
         public object? Topic => topic;
 
-        public Action? OnEnded => onEnded;
+        public Action? OnEnded { get; set; } = onEnded;
 
         public double EstimatedSeconds => estimatedSeconds;
 

@@ -80,11 +80,12 @@ public sealed class TTSManagerTests : IDisposable
         Tts.News.Speak("已退出数量选择");
         Queue("请选择");
         Tts.News.Speak("食物");
-        Tts.News.Speak("食物");
+        Queue("食物");
         Assert.Equal("打开背包成功", _voice.Sounding);
 
         _loop.RunUntil(() => _voice.IsIdle);
         Assert.Equal(["打开背包成功", "已退出数量选择", "请选择", "食物", "排队的旧话"], _voice.Heard);
+        Assert.Equal(["打开背包成功", "请选择", "食物", "排队的旧话"], _completed);
 
         PressKey();
         Tts.News.Speak("背包");
