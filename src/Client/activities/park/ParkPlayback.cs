@@ -19,7 +19,7 @@ internal sealed class ParkPlayback
     private readonly RideInspector _inspector;
     private readonly Spectators _spectators;
     private readonly ParkAnnouncer _announcer;
-    private readonly ParkTrialFeedback _trialFeedback = new();
+    private readonly ParkTrialFeedback _trialFeedback;
     private readonly Interval _summaries;
     private readonly Interval _readyReports;
     private readonly Interval _spectatorSelections;
@@ -29,6 +29,7 @@ internal sealed class ParkPlayback
 
     /// <param name="speak">For the park's notices and refusals.</param>
     /// <param name="status">For what a seated player is told again and again of the ride.</param>
+    /// <param name="namesKeys">Whether what it says names keys rather than gestures, for a player with a keyboard.</param>
     public ParkPlayback(
         Transform player,
         Action<ParkControl> transport,
@@ -37,9 +38,11 @@ internal sealed class ParkPlayback
         SoundManager sounds,
         Owner scene,
         Random random,
-        Log log)
+        Log log,
+        bool namesKeys)
     {
         (_player, _speak, _status, _clock) = (player, speak, status, scene.Clock);
+        _trialFeedback = new ParkTrialFeedback(namesKeys);
         _clips = new ParkClips(sounds, scene, log);
         _inspector = new RideInspector(log);
         _spectators = new Spectators(player, _clips, _inspector, new EmitterPool<Spectators.Key>(sounds, scene));

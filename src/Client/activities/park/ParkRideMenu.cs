@@ -5,7 +5,8 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>The spoken menu of a seated player.</summary>
-internal sealed class ParkRideMenu(Transform player, Action<string> control, Action<string> speak)
+/// <param name="namesKeys">Whether its opening names the keys that work it, for a player with a keyboard.</param>
+internal sealed class ParkRideMenu(Transform player, Action<string> control, Action<string> speak, bool namesKeys)
 {
     private static readonly Item TimeLeft = new("剩余时间");
     private static readonly Item Height = new("查看当前高度");
@@ -31,7 +32,7 @@ internal sealed class ParkRideMenu(Transform player, Action<string> control, Act
                 return true;
             case TwoFingersOneClick:
                 (IsOpen, _index) = (true, 0);
-                speak("乘坐菜单，左右滑动选择，单指双击确认。" + items[0].Text);
+                speak((namesKeys ? "乘坐菜单，方向键选择，回车键确认。" : "乘坐菜单，左右滑动选择，单指双击确认。") + items[0].Text);
                 return true;
             case SlideLeft or SlideRight when IsOpen:
                 _index = ParkMotion.Wrap(_index + (gesture == SlideLeft ? -1 : 1), items.Length);

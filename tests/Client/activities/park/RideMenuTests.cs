@@ -20,7 +20,7 @@ public class RideMenuTests
         Assert.Equal(["pump", "ease", "leave"], game.ParkOps[^3..]);
         Assert.Equal(
             [
-                "乘坐菜单，左右滑动选择，单指双击确认。加力", "减力", "平稳结束", "剩余时间", "查看当前高度", "当前高度约1.0米", "加力", "已关闭乘坐菜单",
+                "乘坐菜单，方向键选择，回车键确认。加力", "减力", "平稳结束", "剩余时间", "查看当前高度", "当前高度约1.0米", "加力", "已关闭乘坐菜单",
                 SeatKeys,
             ],
             game.Spoken);
@@ -71,7 +71,7 @@ public class RideMenuTests
         game.Press(Key.Right, Key.Space, Key.Escape, Key.Right);
 
         Assert.Equal(["社交"], chosen);
-        Assert.Equal(["乘坐菜单，左右滑动选择，单指双击确认。剩余时间", "游玩", "社交", SeatKeys], game.Spoken);
+        Assert.Equal(["乘坐菜单，方向键选择，回车键确认。剩余时间", "游玩", "社交", SeatKeys], game.Spoken);
         Assert.DoesNotContain("leave", game.ParkOps);
         Assert.Empty(game.SentGestures);
     }
@@ -88,8 +88,8 @@ public class RideMenuTests
 
         Assert.Equal(
             [
-                "测试体验正在运行，部分音效未配置。双指单击打开乘坐菜单，双指下滑可直接退出。当前高度1.0，剩余约60秒",
-                "乘坐菜单，左右滑动选择，单指双击确认。剩余时间",
+                "测试体验正在运行，部分音效未配置。按回车键打开乘坐菜单，按下翻页键可直接退出。当前高度1.0，剩余约60秒",
+                "乘坐菜单，方向键选择，回车键确认。剩余时间",
                 "距离结束约60秒。测试坐标，x 50.0，高度y 1.0，z 49.2",
                 "测试体验运行中。当前高度1.0，剩余约48秒",
                 "正在退出测试体验",
