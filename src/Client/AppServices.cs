@@ -1,6 +1,7 @@
 using SoundWorld.Client.Activities;
 using SoundWorld.Client.Analytics;
 using SoundWorld.Client.Audio;
+using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 using SoundWorld.Client.Startup;
 
@@ -15,6 +16,7 @@ internal sealed class AppServices
     public AppServices(Platform platform)
     {
         Platform = platform;
+        Instructions = new Instructions(platform.Capabilities.HasKeyboard);
         var app = platform.Loop.Root;
 
         _ = new RuntimeLog(platform.Preferences, platform.Log, app);
@@ -52,6 +54,9 @@ internal sealed class AppServices
     }
 
     public Platform Platform { get; }
+
+    /// <summary>Whether what the client tells the player to do names gestures or keys.</summary>
+    public Instructions Instructions { get; }
 
     public Config Config { get; }
 

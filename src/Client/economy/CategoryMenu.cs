@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using System.Diagnostics.CodeAnalysis;
 using Protocol.BackpackExt;
 using SoundWorld.Client.Audio;
@@ -12,7 +13,7 @@ namespace SoundWorld.Client.Economy;
 /// What it reads belongs to its opening, and goes unheard once the menu is closed or another has taken its place.
 /// </summary>
 internal abstract class CategoryMenu<TItem>(
-    string actionName, int[] quantities, TTSManager tts, SoundManager sounds, Owner opening)
+    string actionName, int[] quantities, TTSManager tts, Instructions instructions, SoundManager sounds, Owner opening)
     : IGestureMenu
     where TItem : class
 {
@@ -25,6 +26,9 @@ internal abstract class CategoryMenu<TItem>(
 
     /// <summary>For what outlasts the opening: that it was closed, or never opened.</summary>
     protected Speaker News => tts.News;
+
+    /// <summary>Whether its hints name gestures or keys.</summary>
+    protected Instructions Instructions { get; } = instructions;
 
     protected SoundManager Sounds => sounds;
 
@@ -131,7 +135,8 @@ internal abstract class CategoryMenu<TItem>(
     protected virtual void ReadCurrentItem()
     {
         if (IsChoosingQuantity)
-            Speaker.Speak($"当前选择:{Quantity}个,双击确认{actionName}");
+            Speaker.Speak(Instructions.Say(
+                touch: $"当前选择:{Quantity}个,双击确认{actionName}", keys: $"当前选择:{Quantity}个,按回车键确认{actionName}"));
         else if (Top.FocusedItem is { } item)
             Speaker.Speak(TextOf(item));
         else if (Top.FocusedCategory is { } category)

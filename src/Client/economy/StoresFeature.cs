@@ -51,7 +51,8 @@ internal static class StoresFeature
                 PlayOpening(scene.App.Sounds, menu.Sound);
             }
 
-            backpack = new BackpackManager(menu, scene.App.Net, scene.App.Tts, scene.App.Sounds, newOpening());
+            backpack = new BackpackManager(
+                menu, scene.App.Net, scene.App.Tts, scene.App.Instructions, scene.App.Sounds, newOpening());
             scene.StateMenus.Attach(HumanState.OpenBackpack, backpack);
             backpack.OpenBackpack();
         }
@@ -60,14 +61,16 @@ internal static class StoresFeature
     private static void InstallCategoryStores(SceneServices scene, Action onAsyncStoreClosed, Func<Owner> newOpening)
     {
         var (net, tts, sounds, log) = (scene.App.Net, scene.App.Tts, scene.App.Sounds, scene.App.Platform.Log);
+        var instructions = scene.App.Instructions;
         AsyncStoreManager? asyncStore = null;
         scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenStore));
         scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenAsyncStore));
         scene.Pushes.ListenOnMap<QueryStoreRespProto>(MenuDataCmd.pushStoreData, store =>
-            Open(HumanState.OpenStore, store.Sound, new StoreManager(store, net, tts, sounds, newOpening(), log), leavesWizard: true));
+            Open(HumanState.OpenStore, store.Sound, new StoreManager(store, net, tts, instructions, sounds, newOpening(), log), leavesWizard: true));
         scene.Pushes.ListenOnMap<QueryStoreRespProto>(MenuDataCmd.pushAsyncStoreData, store =>
         {
-            asyncStore = new AsyncStoreManager(store, onAsyncStoreClosed, net, tts, sounds, newOpening(), scene.Owner.Clock, log);
+            asyncStore = new AsyncStoreManager(
+                store, onAsyncStoreClosed, net, tts, instructions, sounds, newOpening(), scene.Owner.Clock, log);
             Open(HumanState.OpenAsyncStore, store.Sound, asyncStore, leavesWizard: false);
         });
         scene.Pushes.Listen<QueryCategoryDataRespProto>(

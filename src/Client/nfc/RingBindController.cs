@@ -12,6 +12,7 @@ internal sealed class RingBindController(
     AccessibleMenuManager menu,
     MenuHost menus,
     TTSManager tts,
+    Instructions instructions,
     VibrateHelper vibration,
     SoundManager sounds,
     Input input,
@@ -100,7 +101,8 @@ internal sealed class RingBindController(
         {
             // The question is the menu's: the player's next key answers it, and what it had left to say goes.
             ReopenIfClosed();
-            menu.Voice.Speak($"识别到澜音星港戒指 {reply.data.deviceNo}，请单指左右滑动选择是否绑定，双击确认");
+            menu.Voice.Speak($"识别到澜音星港戒指 {reply.data.deviceNo}，" + instructions.Say(
+                touch: "请单指左右滑动选择是否绑定，双击确认", keys: "请用方向键选择是否绑定，回车键确认"));
             menu.NavigateTo(ConfirmMenu(), announceOnEnter: false);
         }
     }

@@ -11,7 +11,7 @@ internal static class RingFeature
         var nfc = new NfcManager(platform.Tags, new NfcTokenParser(app.Config.trustedRingHost), scene.Owner, platform.Log);
         var service = new RingService(platform.Web, app.Config, app.Constants, Game.Version, platform.Log);
         var ring = new RingBindController(
-            nfc, service, scene.Menu, scene.Menus, app.Tts, app.Vibration, app.Sounds, app.Platform.Input, scene.Owner);
+            nfc, service, scene.Menu, scene.Menus, app.Tts, app.Instructions, app.Vibration, app.Sounds, app.Platform.Input, scene.Owner);
         nfc.OnScanSuccess.Subscribe(ring.HandleScanSuccess, scene.Owner);
         nfc.OnScanError.Subscribe(ring.HandleScanError, scene.Owner);
         return ring;

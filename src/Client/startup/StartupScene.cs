@@ -10,11 +10,11 @@ internal static class StartupScene
         var (platform, tts, constants, log) = (app.Platform, app.Tts, app.Constants, app.Platform.Log);
         var ui = platform.Ui;
 
-        var view = new DownloadProgressView(ui, scene);
+        var view = new DownloadProgressView(ui, app.Instructions, scene);
         var report = new DownloadProgressReport(view, platform.Input, platform.Screen, tts, scene, log);
         var consent = new DownloadConsent(
-            new ResourceDownloadInfo(platform.Web), new ResourceDownloadPrompt(ui, scene, app.AppExit.QuitApplication), view,
-            app.NativeDialog, platform.Capabilities, tts, scene);
+            new ResourceDownloadInfo(platform.Web), new ResourceDownloadPrompt(ui, app.Instructions, scene, app.AppExit.QuitApplication), view,
+            app.NativeDialog, platform.Capabilities, app.Instructions, tts, scene);
 
         var hold = new StartupHold(platform.Input, tts, app.AppExit, scene);
         var service = new ResourceService(platform.Web, platform.Device, app.Config, platform.Capabilities, hold, log);

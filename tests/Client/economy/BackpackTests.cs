@@ -35,7 +35,7 @@ public sealed class BackpackTests : IDisposable
         Assert.Equal(["1个", "3个", "5个", "10个", "20个", "30个", "50个", "99个"], _game.Options);
         _game.Choose("10个");
         _game.Gesture(OneFingerDoubleClick);
-        Assert.Equal(["当前选择:10个,双击确认使用", "确认使用10个椰子吗？", "已取消"], _game.Spoken.TakeLast(3));
+        Assert.Equal(["当前选择:10个,按回车键确认使用", "确认使用10个椰子吗？", "已取消"], _game.Spoken.TakeLast(3));
 
         _game.Choose("椰子", "1个", "确认");
 
@@ -109,10 +109,31 @@ public sealed class BackpackTests : IDisposable
         _game.Server.Push(MenuDataCmd.pushMenuData, new PushMenuDataProto { Id = 9 });
         _game.Gesture(SlideLeft, SlideUp);
 
-        Assert.Equal(["该分类下已经没有数据了，请单指上滑返回上层", "服装"], _game.Spoken.TakeLast(2));
+        Assert.Equal(["该分类下已经没有数据了，请按退格键返回上层", "服装"], _game.Spoken.TakeLast(2));
     }
 
-    private void Open(Action<QueryMenuRespProto>? change = null)
+    /// <summary>Its hints name the keys where there is a keyboard, and the phone's gestures where there is none.</summary>
+    [Theory]
+    [InlineData(true, "当前选择:10个,按回车键确认使用", "该分类下已经没有数据了，请按退格键返回上层")]
+    [InlineData(false, "当前选择:10个,双击确认使用", "该分类下已经没有数据了，请单指上滑返回上层")]
+    public void Its_hints_name_the_keys_or_the_gestures(bool hasKeyboard, string quantity, string emptied)
+    {
+        using var game = TestGame.OnMap(capabilities: new Capabilities { HasKeyboard = hasKeyboard });
+        Open(game, menu => menu.NeedNum = menu.Confirm = true);
+        game.Choose("食物", "椰子", "10个");
+        game.Gesture(OneFingerDoubleClick);
+        Assert.Contains(quantity, game.Spoken);
+
+        game.Gesture(SlideUp, SlideUp, SlideUp);
+        game.Choose("服装", "帽子");
+        game.Server.Push(MenuDataCmd.pushMenuData, new PushMenuDataProto { Id = 2 });
+        game.Gesture(SlideLeft);
+        Assert.Equal(emptied, game.LastSpoken);
+    }
+
+    private void Open(Action<QueryMenuRespProto>? change = null) => Open(_game, change);
+
+    private static void Open(TestGame game, Action<QueryMenuRespProto>? change = null)
     {
         var menu = new QueryMenuRespProto { BackpackName = "背包", ActionName = "使用", Cmd = 16, SubCmd = 3, SeqId = 77 };
         menu.Categories.Add([
@@ -129,6 +150,6 @@ public sealed class BackpackTests : IDisposable
             new() { Id = -7, CategoryId = -2, Name = "扩充" },
         ]);
         change?.Invoke(menu);
-        _game.Server.Push(MenuDataCmd.pushUserBackpack, menu);
+        game.Server.Push(MenuDataCmd.pushUserBackpack, menu);
     }
 }

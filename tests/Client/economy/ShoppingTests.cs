@@ -41,7 +41,7 @@ public sealed class ShoppingTests : IDisposable
 
         _game.Press(Key.Delete);
         _game.Tick(5);
-        Choose("购物车为空，双击退出");
+        Choose("购物车为空，按回车键退出");
         Assert.Equal(("已退出购物", HumanState.FreeMove), (_game.LastSpoken, _game.Player.CurrentState));
         Assert.DoesNotContain(ShoppingCmd.checkoutCart, _game.Server.Routes);
     }
@@ -125,11 +125,11 @@ public sealed class ShoppingTests : IDisposable
         Answer(ok: true, request.SessionId, "another");
         Answer(ok: true, "another", request.RequestId);
         _game.Press(Key.Right);
-        Assert.Equal("正在处理，单指下滑可以退出购物", _game.LastSpoken);
+        Assert.Equal("正在处理，按退出键可以退出购物", _game.LastSpoken);
 
         Answer(ok: false, "", request.RequestId);
         Answer(ok: true, "", request.RequestId);
-        Assert.Equal(("操作未成功，请重试或下滑退出", "草帽，商品操作"), (_game.LastSpoken, _game.MenuTitle));
+        Assert.Equal(("操作未成功，请重试或按退出键退出", "草帽，商品操作"), (_game.LastSpoken, _game.MenuTitle));
 
         void Answer(bool ok, string session, string id) =>
             _game.Server.Push(ShoppingCmd.openCart, new ShoppingCartPushProto { Ok = ok, SessionId = session, RequestId = id });

@@ -44,7 +44,7 @@ public sealed class RingMenuTests : IDisposable
         // The bind's reply answers the key that asked, in place of the "正在绑定戒指，请稍候" that it said meanwhile.
         string[] sentences =
         [
-            "请将手机顶部靠近戒指", "识别到澜音星港戒指，正在校验", "识别到澜音星港戒指 A1，请单指左右滑动选择是否绑定，双击确认",
+            "请将手机顶部靠近戒指", "识别到澜音星港戒指，正在校验", "识别到澜音星港戒指 A1，请用方向键选择是否绑定，回车键确认",
             "绑定成功，A1 已解锁戒指专属身份", "请用澜音戒触碰手机顶部", "识别到澜音戒，正在建立今日共鸣", "今日澜音戒共鸣完成。当前微光2级，共鸣值30",
         ];
         Assert.Equal(sentences, _game.Voice.Heard.Where(sentences.Contains));
@@ -52,7 +52,7 @@ public sealed class RingMenuTests : IDisposable
 
     [Theory]
     [InlineData("识别到澜音星港戒指，正在校验")]
-    [InlineData("识别到澜音星港戒指 A1，请单指左右滑动选择是否绑定，双击确认")]
+    [InlineData("识别到澜音星港戒指 A1，请用方向键选择是否绑定，回车键确认")]
     public void A_player_who_confirms_before_the_question_ends_hears_no_more_of_it_nor_of_the_check(string sounding)
     {
         _game.Web.ServeJson("", new { code = 0, data = new { deviceNo = "A1", bindable = true } });

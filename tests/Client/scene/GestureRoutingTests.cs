@@ -102,8 +102,8 @@ public sealed class GestureRoutingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Key.B, 12, false, new[] { "背包未打开，请单指下滑退出后重试", "已退出背包" })]
-    [InlineData(Key.B, 12, true, new[] { "背包未打开，请单指下滑退出后重试", "已退出背包" })]
+    [InlineData(Key.B, 12, false, new[] { "背包未打开，请按退出键退出后重试", "已退出背包" })]
+    [InlineData(Key.B, 12, true, new[] { "背包未打开，请按退出键退出后重试", "已退出背包" })]
     [InlineData(Key.L, 21, false, new[] { TaskMenuKeys, "已关闭任务菜单" })]
     [InlineData(Key.L, 21, true, new[] { TaskMenuKeys, "已关闭任务菜单" })]
     public void A_menu_that_never_arrives_can_be_left(Key opener, int code, bool anEarlierOneClosed, string[] spoken)

@@ -48,8 +48,8 @@ public sealed class ViewTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, "当前页面没有可选项")]
-    [InlineData(3, -1, "共 3 项 · 滑动开始浏览")]
-    [InlineData(3, 3, "共 3 项 · 滑动开始浏览")]
+    [InlineData(3, -1, "共 3 项 · 方向键开始浏览")]
+    [InlineData(3, 3, "共 3 项 · 方向键开始浏览")]
     [InlineData(3, 1, "第 2 / 3 项")]
     public void The_mirror_counts_the_options(int count, int selected, string footer)
     {

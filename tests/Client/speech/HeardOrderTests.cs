@@ -29,7 +29,7 @@ public sealed class HeardOrderTests : IDisposable
         var (expected, neverAfter) = situation switch
         {
             "the headphones before the download question" => (Play(Headphones), ["请佩戴耳机"]),
-            "declining the download" => (Play(DeclineTheDownload), ["玩法音效包。", "单指左右滑动"]),
+            "declining the download" => (Play(DeclineTheDownload), ["玩法音效包。", "方向键选择"]),
             "going to the register page" => (Play(GoToRegister), ["您已进入到登"]),
             "after the download" => (Play(Download), ["发现新资源", "已下载", "资源更新完成"]),
             "a key as the login page follows the download" => (Play(KeyAsTheLoginPageAppears), ["发现新资源", "已下载", "资源更新完成"]),

@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using Protocol.BackpackExt;
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Speech;
@@ -6,10 +7,9 @@ namespace SoundWorld.Client.Economy;
 
 /// <summary>One opening of the backpack, or of a container: the server names the action and says what to ask first.</summary>
 internal sealed class BackpackManager(
-    QueryMenuRespProto menu, NetManager net, TTSManager tts, SoundManager sounds, Owner opening)
-    : CategoryMenu<MenuItemProto>(menu.ActionName, [1, 3, 5, 10, 20, 30, 50, 99], tts, sounds, opening)
+    QueryMenuRespProto menu, NetManager net, TTSManager tts, Instructions instructions, SoundManager sounds, Owner opening)
+    : CategoryMenu<MenuItemProto>(menu.ActionName, [1, 3, 5, 10, 20, 30, 50, 99], tts, instructions, sounds, opening)
 {
-    private const string EmptyItemListPrompt = "该分类下已经没有数据了，请单指上滑返回上层";
     private const string EmptyListPrompt = "当前没有数据";
     private const string SelectSound = "gesture/one_double_click_bp.ogg";
     private const string ExtensionName = "背包扩充";
@@ -17,7 +17,9 @@ internal sealed class BackpackManager(
     private readonly BackpackContents _contents = new(menu.Categories, menu.Items);
     private PendingConfirmation? _pending;
 
-    private string EmptyPrompt => Top.IsItemList ? EmptyItemListPrompt : EmptyListPrompt;
+    private string EmptyPrompt => Top.IsItemList
+        ? Instructions.Say(touch: "该分类下已经没有数据了，请单指上滑返回上层", keys: "该分类下已经没有数据了，请按退格键返回上层")
+        : EmptyListPrompt;
 
     public void OpenBackpack() => Open(menu.BackpackName, menu.Categories, NoItemsText);
 

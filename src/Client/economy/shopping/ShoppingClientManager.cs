@@ -71,7 +71,8 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
             host.Tell("已取消打开购物");
         }
         else if (Entry.IsPending)
-            host.WaitingHint("正在打开购物，单指下滑可以取消");
+            // The counter is not open yet, so the keys are the map's, where S or Down makes the swipe down.
+            host.WaitingHint(Say(touch: "正在打开购物，单指下滑可以取消", keys: "正在打开购物，按下方向键可以取消"));
         else if (_visit is null && _exit.HoldsPlayer && host.State == HumanState.FreeMove)
             host.WaitingHint("正在同步退出购物，请稍候");
         else if (_visit is null || IsQuestion(host.State))
@@ -79,7 +80,7 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         else if (gesture == SlideDown)
             Close();
         else if (_visit.Model.Pending is not null)
-            host.WaitingHint("正在处理，单指下滑可以退出购物");
+            host.WaitingHint(Say(touch: "正在处理，单指下滑可以退出购物", keys: "正在处理，按退出键可以退出购物"));
         else
             PageAction(_visit, gesture)?.Invoke();
         return true;
@@ -104,7 +105,8 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         Entry.Tick();
         _exit.Tick();
         if (host.Now - _visit?.Model.Pending?.StartedAt >= OverdueSeconds)
-            host.WaitingHint("操作结果尚未确认，请下滑退出后重新打开查询购物车");
+            host.WaitingHint(Say(
+                touch: "操作结果尚未确认，请下滑退出后重新打开查询购物车", keys: "操作结果尚未确认，请按退出键退出后重新打开查询购物车"));
     }
 
     /// <summary>Ends the visit and tells the server. Also for when somebody else closes its page.</summary>
@@ -134,6 +136,8 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
             _exit.Retire(sessionId);
     }
 
+    private string Say(string touch, string keys) => host.Instructions.Say(touch, keys);
+
     private Action? PageAction(ShoppingPages visit, GestureTypeEnum gesture) => (gesture, visit.Model.Page) switch
     {
         (SlideUp, _) => visit.Back,
@@ -141,10 +145,10 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         (SlideRight, _) => menu.HandleSwipeRight,
         (OneFingerClick, _) => menu.ReadCurrentOption,
         (OneFingerDoubleClick, _) => menu.HandleDoubleClick,
-        (TwoFingersDoubleClick, ShoppingPage.Cart or ShoppingPage.Checkout) => () => host.Speak("购物车单指双击进入结算确认"),
+        (TwoFingersDoubleClick, ShoppingPage.Cart or ShoppingPage.Checkout) => () => host.Speak(Say(touch: "购物车单指双击进入结算确认", keys: "购物车按回车键进入结算确认")),
         (TwoFingersDoubleClick, _) => visit.AddToCart,
         (TwoFingersOneClick, ShoppingPage.Cart) => visit.RemoveCartItem,
-        (TwoFingersOneClick, _) => () => host.Speak("左右选择，单指双击执行，单指下滑退出"),
+        (TwoFingersOneClick, _) => () => host.Speak(Say(touch: "左右选择，单指双击执行，单指下滑退出", keys: "方向键选择，回车键执行，退出键退出")),
         _ => null,
     };
 
@@ -200,7 +204,9 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         if (record.Ok)
             return pending.Command;
 
-        host.Speak(string.IsNullOrWhiteSpace(record.Tts) ? "操作未成功，请重试或下滑退出" : record.Tts);
+        host.Speak(string.IsNullOrWhiteSpace(record.Tts)
+            ? Say(touch: "操作未成功，请重试或下滑退出", keys: "操作未成功，请重试或按退出键退出")
+            : record.Tts);
         return null;
     }
 

@@ -16,7 +16,7 @@ internal static class ShoppingFeature
     public static void Install(SceneServices scene, InteractiveMenuManager wizard)
     {
         var (app, owner) = (scene.App, scene.Owner);
-        var host = new ShoppingHost(scene.Player, scene.Suppression, scene.Menus, app.Net, app.Platform.Input, app.Tts, owner);
+        var host = new ShoppingHost(scene.Player, scene.Suppression, scene.Menus, app.Net, app.Platform.Input, app.Tts, app.Instructions, owner);
         var shop = new ShoppingClientManager(scene.Menu, host);
 
         Bind<ShoppingBrowsePushProto>(
@@ -58,7 +58,8 @@ internal static class ShoppingFeature
         void OnFailure(Exception exception)
         {
             app.Platform.Log.Error($"[Shopping] Response processing failed: {exception.GetType().Name}");
-            app.Tts.News.Speak("商城数据处理失败，单指下滑可以退出后重试");
+            app.Tts.News.Speak(app.Instructions.Say(
+                touch: "商城数据处理失败，单指下滑可以退出后重试", keys: "商城数据处理失败，按退出键可以退出后重试"));
         }
     }
 }

@@ -6,7 +6,14 @@ namespace SoundWorld.Client.Economy;
 
 /// <summary>What the counter needs of the game round it.</summary>
 internal sealed class ShoppingHost(
-    PlayerState player, GestureSuppression suppression, MenuHost menus, NetManager net, Input input, TTSManager tts, Owner scene)
+    PlayerState player,
+    GestureSuppression suppression,
+    MenuHost menus,
+    NetManager net,
+    Input input,
+    TTSManager tts,
+    Instructions instructions,
+    Owner scene)
 {
     private const double HintSpacingSeconds = 3;
 
@@ -17,6 +24,9 @@ internal sealed class ShoppingHost(
     private Speaker _visitSpeaker = tts.News;
 
     public long UserId => player.Id;
+
+    /// <summary>Whether the counter's hints name gestures or keys.</summary>
+    public Instructions Instructions => instructions;
 
     public double Now => scene.Clock.RealTime;
 

@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using Protocol.ShoppingExt;
 using SoundWorld.Client.Menu;
 
@@ -8,18 +9,19 @@ internal static class ShoppingMenuBuilder
 {
     private const string AddToCart = "加入购物车";
 
-    public static MenuNode Browse(ShoppingBrowsePushProto list, Action<string> select, Action close)
+    public static MenuNode Browse(ShoppingBrowsePushProto list, Instructions instructions, Action<string> select, Action close)
     {
         var node = new MenuNode(list.Title);
+        var open = instructions.Say(touch: "双击打开商品操作", keys: "按回车键打开商品操作");
         foreach (var (index, product) in list.Products.Index())
         {
             var kind = product.RealProduct ? "实物" : "虚拟商品";
             node.Option(
-                $"{product.Title}，{product.PriceText}，{kind}，{index + 1}/{list.Products.Count}。双击打开商品操作",
+                $"{product.Title}，{product.PriceText}，{kind}，{index + 1}/{list.Products.Count}。{open}",
                 () => select(product.ProductCode));
         }
 
-        return list.Products.Count > 0 ? node : node.Option("专柜暂无商品，双击退出", close);
+        return list.Products.Count > 0 ? node : node.Option(instructions.Say(touch: "专柜暂无商品，双击退出", keys: "专柜暂无商品，按回车键退出"), close);
     }
 
     public static MenuNode Product(string name, Action pickup, Action add, Action cart, Action back) =>
@@ -55,12 +57,15 @@ internal static class ShoppingMenuBuilder
         return node.Option("回细看态", back).Option(AddToCart, add);
     }
 
-    public static MenuNode Cart(ShoppingCartPushProto cart, Action checkout, Action close)
+    public static MenuNode Cart(ShoppingCartPushProto cart, Instructions instructions, Action checkout, Action close)
     {
         var node = new MenuNode(cart.Title);
+        var doing = instructions.Say(touch: "双击确认结算，双指单击移除", keys: "按回车键确认结算，删除键移除");
         foreach (var line in cart.Items)
-            node.Option($"{line.Name}，{line.PriceText}，数量 {line.Quantity}。双击确认结算，双指单击移除", checkout);
-        return cart.Items.Count > 0 ? node : node.Option("购物车为空，双击退出", close);
+            node.Option($"{line.Name}，{line.PriceText}，数量 {line.Quantity}。{doing}", checkout);
+        return cart.Items.Count > 0
+            ? node
+            : node.Option(instructions.Say(touch: "购物车为空，双击退出", keys: "购物车为空，按回车键退出"), close);
     }
 
     public static MenuNode Confirmation(ShoppingCartPushProto cart, Action cancel, Action confirm)

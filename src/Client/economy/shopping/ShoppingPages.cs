@@ -193,7 +193,7 @@ internal sealed class ShoppingPages(
             return;
         }
 
-        var products = ShoppingMenuBuilder.Browse(list, ShowProduct, close);
+        var products = ShoppingMenuBuilder.Browse(list, host.Instructions, ShowProduct, close);
         OpenRoot(ShoppingPage.Browse, HumanState.ShoppingBrowse, products, model.BrowseIndex);
     }
 
@@ -245,7 +245,7 @@ internal sealed class ShoppingPages(
     private void ShowCart()
     {
         var cart = model.Cart ?? new ShoppingCartPushProto();
-        var lines = ShoppingMenuBuilder.Cart(cart, () => ConfirmCheckout(cart), close);
+        var lines = ShoppingMenuBuilder.Cart(cart, host.Instructions, () => ConfirmCheckout(cart), close);
         OpenRoot(ShoppingPage.Cart, HumanState.ShoppingCart, lines, model.CartIndex);
     }
 

@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using Protocol.BackpackExt;
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Speech;
@@ -7,8 +8,16 @@ namespace SoundWorld.Client.Economy;
 /// <summary>The store that fetches a category's goods when the player enters it, and keeps them for a while.</summary>
 /// <param name="onClose">Runs once, when the store closes or turns out to be empty.</param>
 internal sealed class AsyncStoreManager(
-    QueryStoreRespProto store, Action onClose, NetManager net, TTSManager tts, SoundManager sounds, Owner opening, Clock clock, Log log)
-    : StoreBrowser(store, net, tts, sounds, opening)
+    QueryStoreRespProto store,
+    Action onClose,
+    NetManager net,
+    TTSManager tts,
+    Instructions instructions,
+    SoundManager sounds,
+    Owner opening,
+    Clock clock,
+    Log log)
+    : StoreBrowser(store, net, tts, instructions, sounds, opening)
 {
     private const double CacheTTL = 18_000;
     private const string LoadingText = "正在加载商品列表，请稍候";

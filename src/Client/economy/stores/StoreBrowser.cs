@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using Protocol.BackpackExt;
 using Protocol.PropExt;
 using SoundWorld.Client.Audio;
@@ -8,8 +9,8 @@ namespace SoundWorld.Client.Economy;
 
 /// <summary>One opening of a store with categories. The two kinds differ mainly in where a category's goods come from.</summary>
 internal abstract class StoreBrowser(
-    QueryStoreRespProto store, NetManager net, TTSManager tts, SoundManager sounds, Owner opening)
-    : CategoryMenu<StoreItemProto>(store.ActionName, [1, 5, 10, 20, 30, 50, 99], tts, sounds, opening)
+    QueryStoreRespProto store, NetManager net, TTSManager tts, Instructions instructions, SoundManager sounds, Owner opening)
+    : CategoryMenu<StoreItemProto>(store.ActionName, [1, 5, 10, 20, 30, 50, 99], tts, instructions, sounds, opening)
 {
     protected QueryStoreRespProto Store => store;
 

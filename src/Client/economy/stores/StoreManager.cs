@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using Protocol.BackpackExt;
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Speech;
@@ -6,8 +7,8 @@ namespace SoundWorld.Client.Economy;
 
 /// <summary>The store whose goods all arrive with it.</summary>
 internal sealed class StoreManager(
-    QueryStoreRespProto store, NetManager net, TTSManager tts, SoundManager sounds, Owner opening, Log log)
-    : StoreBrowser(store, net, tts, sounds, opening)
+    QueryStoreRespProto store, NetManager net, TTSManager tts, Instructions instructions, SoundManager sounds, Owner opening, Log log)
+    : StoreBrowser(store, net, tts, instructions, sounds, opening)
 {
     public override void OpenStore() => Open(Store.StoreName, Store.Categories, NoItemsText);
 

@@ -12,7 +12,7 @@ internal static class CurrentMapMenuFeature
     {
         var app = scene.App;
         var places = new CurrentMapMenuManager(
-            scene.Menu, scene.Menus, scene.Map, scene.Points, app.Net, app.Tts, app.Platform.Log);
+            scene.Menu, scene.Menus, scene.Map, scene.Points, app.Net, app.Tts, app.Instructions, app.Platform.Log);
         scene.Gestures.Intercept(GestureStage.CurrentMapMenu, _ => places.OpenCurrentMapMenu(), scene.Owner);
         scene.Pushes.Listen<StringValue>(MapCmd.queryMapElems, push => places.OnQueryMapElems(push.Value));
         scene.Pushes.Listen<IntValue>(MenuCmd.openMenu, push =>

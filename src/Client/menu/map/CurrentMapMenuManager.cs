@@ -6,7 +6,14 @@ namespace SoundWorld.Client.Menu;
 
 /// <summary>Tells the player who and what is on this map, and where.</summary>
 internal sealed class CurrentMapMenuManager(
-    AccessibleMenuManager menu, MenuHost menus, CurrentMap map, MapPoints points, NetManager net, TTSManager tts, Log log)
+    AccessibleMenuManager menu,
+    MenuHost menus,
+    CurrentMap map,
+    MapPoints points,
+    NetManager net,
+    TTSManager tts,
+    Instructions instructions,
+    Log log)
     : IMenuOwner
 {
     private const string BuildingsTitle = "建筑列表";
@@ -46,7 +53,8 @@ internal sealed class CurrentMapMenuManager(
     private void ShowCharacters()
     {
         var characters = points.CurrentMapNpcs.Values.Select(CurrentMapLocationDto.FromXyInfo);
-        menu.NavigateTo(BuildLocationListNode("NPC列表", characters, "当前地图暂无NPC，请单指上滑返回上层"));
+        var none = instructions.Say(touch: "当前地图暂无NPC，请单指上滑返回上层", keys: "当前地图暂无NPC，请按退格键返回上层");
+        menu.NavigateTo(BuildLocationListNode("NPC列表", characters, none));
     }
 
     private void RequestCurrentMapBuildings()
@@ -70,7 +78,8 @@ internal sealed class CurrentMapMenuManager(
         _waitingForBuildings = false;
         if (reason is not null)
             menu.Voice.SpeakV1(reason);
-        menu.NavigateTo(BuildLocationListNode(BuildingsTitle, buildings, "当前地图暂无建筑，请单指上滑返回上层"), replaceCurrent: true);
+        var none = instructions.Say(touch: "当前地图暂无建筑，请单指上滑返回上层", keys: "当前地图暂无建筑，请按退格键返回上层");
+        menu.NavigateTo(BuildLocationListNode(BuildingsTitle, buildings, none), replaceCurrent: true);
     }
 
     private MenuNode BuildLocationListNode(string title, IEnumerable<CurrentMapLocationDto> locations, string emptyText)

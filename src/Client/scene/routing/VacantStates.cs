@@ -7,11 +7,12 @@ namespace SoundWorld.Client.Scene;
 /// What a state does with gestures while its menu or game is not there: its contents are late, or the server named the
 /// state by itself. The feature's own claim comes first as soon as it makes one.
 /// </summary>
-internal sealed class VacantStates(PlayerState player, TTSManager tts, KeyHelp help, Log log)
+internal sealed class VacantStates(PlayerState player, TTSManager tts, Instructions instructions, KeyHelp help, Log log)
 {
-    private static readonly Vacancy[] Vacancies =
+    private readonly Vacancy[] _vacancies =
     [
-        new(HumanState.OpenBackpack, "BackpackManager is null", OnLeave: "已退出背包", Otherwise: "背包未打开，请单指下滑退出后重试"),
+        new(HumanState.OpenBackpack, "BackpackManager is null", OnLeave: "已退出背包", Otherwise: instructions.Say(
+            touch: "背包未打开，请单指下滑退出后重试", keys: "背包未打开，请按退出键退出后重试")),
         new(HumanState.OpenTaskMenu, "taskMenuManager is null", OnLeave: "已关闭任务菜单"),
         new(HumanState.OpenStore, "storeManager is null"),
         new(HumanState.OpenAsyncStore, "asyncStoreManager is null"),
@@ -20,7 +21,7 @@ internal sealed class VacantStates(PlayerState player, TTSManager tts, KeyHelp h
 
     public void Install(GestureClaims gestures, Owner scene)
     {
-        foreach (var vacancy in Vacancies)
+        foreach (var vacancy in _vacancies)
             gestures.ClaimAll(vacancy.State, gesture => Handle(vacancy, gesture), scene);
         gestures.Claim(HumanState.Fishing, HandleFishing, scene);
     }

@@ -4,7 +4,8 @@ using SoundWorld.Engine.Ui;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Keeps the spoken menu that has the player's gestures on the screen, by asking it a few times a second.</summary>
-internal sealed class MenuVisualPresenter(Owner scene, UserInterface ui, IMirroredMenu menu, Func<bool> isTyping)
+internal sealed class MenuVisualPresenter(
+    Owner scene, UserInterface ui, Instructions instructions, IMirroredMenu menu, Func<bool> isTyping)
 {
     private const double RefreshSeconds = 0.15;
 
@@ -34,7 +35,7 @@ internal sealed class MenuVisualPresenter(Owner scene, UserInterface ui, IMirror
             if (!menu.TryGetVisualState(out var title, out var options, out var selectedIndex))
                 return false;
 
-            (_view ??= MenuVisualView.Create(scene, ui)).Show(title, options, selectedIndex);
+            (_view ??= MenuVisualView.Create(scene, ui, instructions)).Show(title, options, selectedIndex);
             return true;
         }
         catch (Exception)

@@ -10,7 +10,7 @@ internal static class ViewFeature
             scene.Map, scene.World.Coast, scene.Avatar, scene.Points, scene.App.Emitters, scene.RemotePlayers, scene.RemoteNpcs);
         var world = new WorldView(owner, platform.Ui, platform.Speech, survey);
         var mirror = new MenuVisualPresenter(
-            owner, platform.Ui, scene.Modes, isTyping: () => scene.App.Keyboard.IsOpen() || scene.TextInput.IsActive);
+            owner, platform.Ui, scene.App.Instructions, scene.Modes, isTyping: () => scene.App.Keyboard.IsOpen() || scene.TextInput.IsActive);
         owner.EveryFrame(mirror.Update, FramePhase.Late);
         owner.EveryFrame(() => world.Update(isCovered: mirror.IsShowing), FramePhase.Late);
     }

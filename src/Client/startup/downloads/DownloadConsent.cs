@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Startup;
@@ -12,6 +13,7 @@ internal sealed class DownloadConsent(
     DownloadProgressView progress,
     NativeDialog nativeDialog,
     Capabilities capabilities,
+    Instructions instructions,
     TTSManager tts,
     Owner scene)
 {
@@ -54,7 +56,11 @@ internal sealed class DownloadConsent(
         var disclosure = NewShowing();
         yield return Wait.Until(() => _answer is not null, timeoutSeconds: 0.15);
         if (_answer is null)
-            disclosure.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}单指左右滑动选择开始下载或暂不下载，双击确认。也可以点击屏幕按钮。");
+        {
+            var choosing = instructions.Say(
+                touch: "单指左右滑动选择开始下载或暂不下载，双击确认。", keys: "方向键选择开始下载或暂不下载，回车键确认。");
+            disclosure.SpeakV1($"{offer.Name}。{offer.Disclosure(bytes)}{choosing}也可以点击屏幕按钮。");
+        }
         yield return Answered;
         if (_answer == true)
             yield break;

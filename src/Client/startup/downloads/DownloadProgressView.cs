@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Client.Startup;
@@ -14,7 +15,7 @@ internal sealed class DownloadProgressView
     private readonly Label _percentage;
     private readonly Label _hint;
 
-    public DownloadProgressView(UserInterface ui, Owner owner)
+    public DownloadProgressView(UserInterface ui, Instructions instructions, Owner owner)
     {
         _page = ui.CreatePage(owner, PageKind.Display, Order);
         _page.Theme = Theme.Default with { MutedText = new(0.72f, 0.78f, 0.86f), Border = new(0.16f, 0.21f, 0.28f) };
@@ -26,7 +27,8 @@ internal sealed class DownloadProgressView
         _stage = AddText(top: 210, height: 75, size: 28);
         _bar = content.Add(new ProgressBar { Place = Place.Top(300, 14) });
         _percentage = AddText(top: 330, height: 55, size: 29);
-        _hint = AddText(top: 415, height: 75, size: 24, "左右滑动可听取下载进度\n下载和解压会自动进行，无需操作");
+        var listening = instructions.Say(touch: "左右滑动可听取下载进度", keys: "左右方向键可听取下载进度");
+        _hint = AddText(top: 415, height: 75, size: 24, listening + "\n下载和解压会自动进行，无需操作");
 
         Label AddText(float top, float height, float size, string aside = "") =>
             content.Add(new Label(aside, size) { Place = Place.Top(top, height), MinimumSize = 18, IsMuted = aside != "" });

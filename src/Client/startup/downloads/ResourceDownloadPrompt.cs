@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Client.Startup;
@@ -24,7 +25,7 @@ internal sealed class ResourceDownloadPrompt
 
     private readonly Action _quit;
 
-    public ResourceDownloadPrompt(UserInterface ui, Owner owner, Action quit)
+    public ResourceDownloadPrompt(UserInterface ui, Instructions instructions, Owner owner, Action quit)
     {
         _quit = quit;
         _page = ui.CreatePage(owner, PageKind.PopUp, Order);
@@ -42,7 +43,7 @@ internal sealed class ResourceDownloadPrompt
         _primary = panel.Add(new Button("", () => Decide(_onPrimary)) { Place = Place.Between(0.075f, 0.925f, 0.26f, 0.36f) });
         _decline = panel.Add(
             new Button(DownloadOffer.Decline, () => Decide(_onDecline)) { Place = Place.Between(0.075f, 0.925f, 0.13f, 0.23f) });
-        panel.Add(new Label("单指左右滑动选择，单指双击确认", 21)
+        panel.Add(new Label(instructions.Say(touch: "单指左右滑动选择，单指双击确认", keys: "方向键选择，回车键确认"), 21)
         {
             Place = Place.Between(0.06f, 0.94f, 0.015f, 0.11f),
             MinimumSize = SmallestText,

@@ -14,15 +14,15 @@ internal static class LoginScene
         var (platform, net, tts, log) = (app.Platform, app.Net, app.Tts, app.Platform.Log);
         var (ui, isCompact) = (platform.Ui, platform.Capabilities.IsKeyPhone);
 
-        var loginPage = new LoginPage(NewPage(), isCompact ? LoginLayout.Compact : LoginLayout.Default, log);
-        var registerPage = new RegisterPage(NewPage(), isCompact ? RegisterLayout.Compact : RegisterLayout.Default, log);
+        var loginPage = new LoginPage(NewPage(), isCompact ? LoginLayout.Compact : LoginLayout.Default, app.Instructions, log);
+        var registerPage = new RegisterPage(NewPage(), isCompact ? RegisterLayout.Compact : RegisterLayout.Default, app.Instructions, log);
         var pages = new SwitchPageScript(loginPage, registerPage, scene);
         loginPage.RegBtn.OnClick = pages.SwitchRegPage;
         registerPage.LoginBtn.OnClick = pages.SwitchLoginPage;
 
         var login = new LoginService(
             loginPage, SmsFor(loginPage, Constants.LoginVerifyCodeCountdown, Constants.LoginVerifyCodeTimestamp),
-            net, app.Initializer, tts, app.Analytics, app.AppExit, scene, log);
+            net, app.Initializer, app.Instructions, tts, app.Analytics, app.AppExit, scene, log);
         var register = new RegisterService(
             registerPage, SmsFor(registerPage, Constants.VerifyCodeCountdown, Constants.VerifyCodeTimestamp),
             net, app.Constants, tts, app.Analytics, new Agreements(app.Config.agreementBaseUrl, platform.Links, tts),

@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using Google.Protobuf;
 using Protocol.LoginVerify;
 using Protocol.UserExt;
@@ -12,6 +13,7 @@ internal sealed class LoginService(
     SmsCodeRequest sms,
     NetManager net,
     AppInitializer initializer,
+    Instructions instructions,
     TTSManager tts,
     AppAnalyticsManager analytics,
     AppExitHelper exit,
@@ -70,7 +72,7 @@ internal sealed class LoginService(
 
         // Once in the world or on the other page, what is left of the welcome would only hold up their own words.
         _welcome = scene.CreateChild("LoginWelcome");
-        tts.For(_welcome).SpeakV1(hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{LoginSceneRuntimeStyler.InteractionHint}");
+        tts.For(_welcome).SpeakV1(hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{page.InteractionHint}");
     }
 
     /// <summary>What tells of the page as it stands: its mode, a login that is on its way.</summary>
@@ -219,7 +221,7 @@ internal sealed class LoginService(
     private void HandleNetworkConnected()
     {
         log.Info("[LoginScene] 服务器连接成功...");
-        Tell(IsLoginPending ? page.ErrorMsg.Text : "服务器已连接，请双击登录", "服务器连接成功");
+        Tell(IsLoginPending ? page.ErrorMsg.Text : instructions.Say(touch: "服务器已连接，请双击登录", keys: "服务器已连接，请按回车键登录"), "服务器连接成功");
     }
 
     private void HandleNetworkDisconnected()

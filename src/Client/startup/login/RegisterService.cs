@@ -89,7 +89,7 @@ internal sealed class RegisterService(
         net.OnResponseErrorEvent.Subscribe(HandleResponseError, scene);
         net.Listen<UserInfoProto>(LoginCmd.registerVerify, OnRegister, scene, OnUnreadableReply);
 
-        tts.For(visit).SpeakV1($"您已进入到注册页面。{LoginSceneRuntimeStyler.InteractionHint}");
+        tts.For(visit).SpeakV1($"您已进入到注册页面。{page.InteractionHint}");
         if (system.Platform != 0)
             log.Info($"Running on {system.Name}, System Version: {system.Version}");
     }

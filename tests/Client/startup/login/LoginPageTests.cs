@@ -18,7 +18,7 @@ public sealed class LoginPageTests : IDisposable
     public void A_password_leads_into_the_world_and_is_written_nowhere()
     {
         _game.Loop.Log.IsVerbose = true;
-        Assert.Contains(_game.Spoken, text => text.StartsWith("您已进入到登陆页面。单指左右滑动选择", StringComparison.Ordinal));
+        Assert.Contains(_game.Spoken, text => text.StartsWith("您已进入到登陆页面。方向键选择", StringComparison.Ordinal));
         Assert.Equal(["密码登录", "验证码登录", "国家代码", "手机号输入框", "密码输入框", "登录", "去注册"], _game.ReadingOrder);
         _game.Activate("国家代码");
         _game.Activate("+852 中国香港");
@@ -97,7 +97,7 @@ public sealed class LoginPageTests : IDisposable
         Assert.Equal("login_fail mode=password,reason=network_disconnected", _game.Loop.UsageEvents[^1]);
 
         _game.RunUntil(() => _game.App.Net.IsConnected);
-        _game.AssertTold("服务器已连接，请双击登录", "服务器连接成功");
+        _game.AssertTold("服务器已连接，请按回车键登录", "服务器连接成功");
         Assert.Single(Logins);
         _game.Server.Push(LoginCmd.quitApp);
         _game.RunUntil(() => _game.App.Platform.Lifecycle.IsQuitting, seconds: 1);

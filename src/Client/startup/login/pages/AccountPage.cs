@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using SoundWorld.Engine.Ui;
 using static SoundWorld.Client.Startup.LoginSceneRuntimeStyler;
 
@@ -8,10 +9,11 @@ internal abstract class AccountPage
 {
     public const string SendCodeText = "发送验证码";
 
-    protected AccountPage(Page page, PageFrame frame, string title, string subtitle, Log log)
+    protected AccountPage(Page page, PageFrame frame, string title, string subtitle, Instructions instructions, Log log)
     {
         Page = page;
-        Prepare(page, frame, title, subtitle);
+        InteractionHint = LoginSceneRuntimeStyler.InteractionHint(instructions);
+        Prepare(page, frame, title, subtitle, InteractionHint);
         DialManager = new CountryCodeSelector(log);
         DialManager.CountryDropdown.Place = frame.Dial;
         DialManager.CountryDropdown.StacksWords = true;
@@ -22,6 +24,9 @@ internal abstract class AccountPage
     }
 
     public Page Page { get; }
+
+    /// <summary>How the page is worked, by gestures or by keys.</summary>
+    public string InteractionHint { get; }
 
     public CountryCodeSelector DialManager { get; }
 

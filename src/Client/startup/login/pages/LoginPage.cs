@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using SoundWorld.Engine.Ui;
 using static SoundWorld.Client.Startup.LoginSceneRuntimeStyler;
 
@@ -6,8 +7,8 @@ namespace SoundWorld.Client.Startup;
 /// <summary>The controls of the login page.</summary>
 internal sealed class LoginPage : AccountPage
 {
-    public LoginPage(Page page, LoginLayout layout, Log log)
-        : base(page, layout.Frame, "欢迎回来", "登录后继续进入声音世界", log)
+    public LoginPage(Page page, LoginLayout layout, Instructions instructions, Log log)
+        : base(page, layout.Frame, "欢迎回来", "登录后继续进入声音世界", instructions, log)
     {
         PasswordLoginModeBtn = Button("密码登录", ButtonStyle.Primary, layout.PasswordMode);
         CodeLoginModeBtn = Button("验证码登录", ButtonStyle.Secondary, layout.CodeMode);

@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using SoundWorld.Engine.Ui;
 
 namespace SoundWorld.Client.Startup;
@@ -5,7 +6,10 @@ namespace SoundWorld.Client.Startup;
 /// <summary>The look of the login and registration pages: one palette, and one rule for each kind of control.</summary>
 internal static class LoginSceneRuntimeStyler
 {
-    public const string InteractionHint = "单指左右滑动选择，单指双击激活。\n如与系统读屏手势冲突，请先暂停系统读屏。";
+    /// <summary>How the pages are worked, shown under them and said on arrival.</summary>
+    // A desktop screen reader leaves the game its keys, so only the phone's needs the warning about gestures.
+    public static string InteractionHint(Instructions instructions) =>
+        instructions.Say(touch: "单指左右滑动选择，单指双击激活。\n如与系统读屏手势冲突，请先暂停系统读屏。", keys: "方向键选择，回车键激活。");
 
     private static readonly Colour Primary = new(0.86f, 0.12f, 0.18f);
     private static readonly Colour TextPrimary = new(0.11f, 0.13f, 0.18f);
@@ -25,14 +29,14 @@ internal static class LoginSceneRuntimeStyler
     };
 
     /// <summary>What lies behind a page's controls: the card, the logo, the headings and the gesture hint.</summary>
-    public static void Prepare(Page page, PageFrame frame, string title, string subtitle)
+    public static void Prepare(Page page, PageFrame frame, string title, string subtitle, string hint)
     {
         (page.Theme, page.MinimumSize) = (Palette, frame.MinimumSize);
         page.Add(new Panel { Place = frame.Panel, Fill = Palette.Surface });
         page.Add(new Picture(DrawLogo) { Place = frame.Logo });
         page.Add(new Label(title, 52) { Place = Place.At(0, frame.TitleY, frame.Width, 80), IsBold = true, MinimumSize = 40 });
         page.Add(SmallText(subtitle, 28, Place.At(0, frame.TitleY - 58, frame.Width, 56)));
-        page.Add(SmallText(InteractionHint, 24, frame.Hint));
+        page.Add(SmallText(hint, 24, frame.Hint));
     }
 
     /// <summary>Its spoken label stays as given, whatever the button shows later.</summary>

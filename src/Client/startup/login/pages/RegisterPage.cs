@@ -1,3 +1,4 @@
+using SoundWorld.Client.Scene;
 using SoundWorld.Engine.Ui;
 using static SoundWorld.Client.Startup.LoginSceneRuntimeStyler;
 
@@ -8,8 +9,8 @@ internal sealed class RegisterPage : AccountPage
 {
     private const string GenderIsFinal = "请注意: 注册成功后，将无法修改性别.";
 
-    public RegisterPage(Page page, RegisterLayout layout, Log log)
-        : base(page, layout.Frame, "创建账号", "请填写注册信息", log)
+    public RegisterPage(Page page, RegisterLayout layout, Instructions instructions, Log log)
+        : base(page, layout.Frame, "创建账号", "请填写注册信息", instructions, log)
     {
         Pwd = PasswordInput("请设置密码", layout.Password);
         ConfirmPwd = PasswordInput("请再次输入密码", layout.Confirm, "确认密码输入框");
