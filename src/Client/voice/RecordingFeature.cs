@@ -57,7 +57,7 @@ internal static class RecordingFeature
         var uploader = new CosDirectUploader(app.Platform.Web, app.Config.api, app.Constants, owner, log);
         var posts = new WallPosts(uploader, micLock, app.Net, app.Constants, app.Tts, app.Sounds, owner, log);
         var review = new ArtWallReview(
-            posts, scene.Player, scene.Menu, app.AudioPolicy, app.Tts, app.Sounds, app.Platform.Capabilities.HasKeyboard);
+            posts, scene.Player, scene.Menu, app.AudioPolicy, app.Tts, app.Sounds, app.Instructions);
         posts.Listen(scene.Pushes, scene.Avatar);
         review.Listen(owner);
         return new WallRecordings(scene.Player, posts, review);

@@ -5,9 +5,8 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>The coral shoal: a shake on the right spot asks for glow shells, and a swipe while tilted down digs one up.</summary>
-/// <param name="namesKeys">Whether to name the key that tilts, for a player with a keyboard.</param>
 internal sealed class CoralShoalDigging(
-    long userId, IMotionSensor motion, GameSound sound, NetManager net, TTSManager tts, Owner scene, Log log, bool namesKeys)
+    long userId, IMotionSensor motion, GameSound sound, NetManager net, TTSManager tts, Owner scene, Log log, Instructions instructions)
 {
     private const int Start = 0, Dug = 2;
     private const float ShakeThreshold = 2, RequiredPitchAngle = 75, SmoothingFactor = 0.1f;
@@ -52,7 +51,7 @@ internal sealed class CoralShoalDigging(
         if (pitch >= RequiredPitchAngle)
         {
             log.Info($"当前俯仰角: {pitch:F}度");
-            _dig.Says.Speak(namesKeys ? $"请按住{KeyTable.SpokenName(KeyMotion.TiltDown)}，向下倾斜" : "请将手机向下倾斜更多");
+            _dig.Says.Speak(instructions.Say(touch: "请将手机向下倾斜更多", keys: $"请按住{KeyTable.SpokenName(KeyMotion.TiltDown)}，向下倾斜"));
             return;
         }
 

@@ -44,7 +44,7 @@ internal sealed class DiggingFeature(SceneServices scene)
         var (app, owner) = (scene.App, scene.Owner);
         var digging = new CoralShoalDigging(
             userId, app.Platform.Motion, new GameSound(app.Sounds, owner), app.Net, app.Tts, owner, app.Platform.Log,
-            namesKeys: app.Platform.Capabilities.HasKeyboard);
+            app.Instructions);
         owner.EveryFrame(digging.Update);
         scene.Gestures.ClaimAll(HumanState.CoralShoal, Dig, owner);
         scene.Avatar.OnCodeChanged.Subscribe(digging.OnCodeChangedHandler, owner);

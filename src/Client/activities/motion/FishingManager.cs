@@ -16,7 +16,6 @@ internal enum FishingStep
 }
 
 /// <summary>Watches for the step that the server names, hints at it until it comes, and places the fish.</summary>
-/// <param name="namesKeys">Whether the hints name the keys that play each motion, for a player with a keyboard.</param>
 internal sealed class FishingManager(
     IMotionSensor motion,
     NetManager net,
@@ -25,7 +24,7 @@ internal sealed class FishingManager(
     IVibrator vibrator,
     Owner game,
     Log log,
-    bool namesKeys)
+    Instructions instructions)
 {
     public const int Start = 0;
 
@@ -133,7 +132,7 @@ internal sealed class FishingManager(
         if (_gestureTimer > HintSeconds)
         {
             var (moving, keys) = Hints[Step];
-            _session.Updating.Speak(namesKeys ? keys : moving);
+            _session.Updating.Speak(instructions.Say(touch: moving, keys: keys));
             _gestureTimer = 0;
         }
 

@@ -118,8 +118,7 @@ internal sealed class MotionGamesFeature(SceneServices scene)
         if (_fishing is null)
         {
             _fishing = new(
-                _platform.Motion, _app.Net, _app.Sounds, _app.Tts, _platform.Vibrator, Games, _platform.Log,
-                namesKeys: _platform.Capabilities.HasKeyboard);
+                _platform.Motion, _app.Net, _app.Sounds, _app.Tts, _platform.Vibrator, Games, _platform.Log, _app.Instructions);
             scene.Gestures.Claim(HumanState.Fishing, TryHook, Games);
         }
 

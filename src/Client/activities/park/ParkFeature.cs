@@ -14,11 +14,11 @@ internal static class ParkFeature
         var park = new ParkPlayback(
             listener, control => app.Net.SendJson(Route.ParkControl, control), text => app.Tts.News.SpeakV1(text),
             text => ride.Updating.SpeakV1(text), app.Sounds, scene.Owner, app.Platform.Random, app.Platform.Log,
-            namesKeys: app.Platform.Capabilities.HasKeyboard);
+            app.Instructions);
         park.Seat.SatDown.Subscribe(ride.Begin, scene.Owner);
         park.Seat.Left.Subscribe(ride.End, scene.Owner);
         var menu = new ParkRideMenu(
-            listener, op => park.Session.Send(op), text => ride.Says.SpeakV1(text), app.Platform.Capabilities.HasKeyboard);
+            listener, op => park.Session.Send(op), text => ride.Says.SpeakV1(text), app.Instructions);
         new ParkControls(park.Seat, menu, park.Session, scene.Player, scene.Modes, scene.Help).Install(scene.Gestures, scene.Owner);
 
         scene.Pushes.ListenOnMap<StringValue>(Route.ParkControl, text => park.Receive(text.Value));

@@ -1,4 +1,5 @@
 using SoundWorld.Client.Audio;
+using SoundWorld.Client.Scene;
 
 namespace SoundWorld.Client.Activities;
 
@@ -29,7 +30,6 @@ internal sealed class ParkPlayback
 
     /// <param name="speak">For the park's notices and refusals.</param>
     /// <param name="status">For what a seated player is told again and again of the ride.</param>
-    /// <param name="namesKeys">Whether what it says names keys rather than gestures, for a player with a keyboard.</param>
     public ParkPlayback(
         Transform player,
         Action<ParkControl> transport,
@@ -39,10 +39,10 @@ internal sealed class ParkPlayback
         Owner scene,
         Random random,
         Log log,
-        bool namesKeys)
+        Instructions instructions)
     {
         (_player, _speak, _status, _clock) = (player, speak, status, scene.Clock);
-        _trialFeedback = new ParkTrialFeedback(namesKeys);
+        _trialFeedback = new ParkTrialFeedback(instructions);
         _clips = new ParkClips(sounds, scene, log);
         _inspector = new RideInspector(log);
         _spectators = new Spectators(player, _clips, _inspector, new EmitterPool<Spectators.Key>(sounds, scene));

@@ -5,8 +5,7 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Activities;
 
 /// <summary>The spoken menu of a seated player.</summary>
-/// <param name="namesKeys">Whether its opening names the keys that work it, for a player with a keyboard.</param>
-internal sealed class ParkRideMenu(Transform player, Action<string> control, Action<string> speak, bool namesKeys)
+internal sealed class ParkRideMenu(Transform player, Action<string> control, Action<string> speak, Instructions instructions)
 {
     private static readonly Item TimeLeft = new("剩余时间");
     private static readonly Item Height = new("查看当前高度");
@@ -32,7 +31,7 @@ internal sealed class ParkRideMenu(Transform player, Action<string> control, Act
                 return true;
             case TwoFingersOneClick:
                 (IsOpen, _index) = (true, 0);
-                speak((namesKeys ? "乘坐菜单，方向键选择，回车键确认。" : "乘坐菜单，左右滑动选择，单指双击确认。") + items[0].Text);
+                speak(instructions.Say(touch: "乘坐菜单，左右滑动选择，单指双击确认。", keys: "乘坐菜单，方向键选择，回车键确认。") + items[0].Text);
                 return true;
             case SlideLeft or SlideRight when IsOpen:
                 _index = ParkMotion.Wrap(_index + (gesture == SlideLeft ? -1 : 1), items.Length);

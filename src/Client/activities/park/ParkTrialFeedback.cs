@@ -1,8 +1,9 @@
+using SoundWorld.Client.Scene;
+
 namespace SoundWorld.Client.Activities;
 
 /// <summary>Says now and then that a trial ride is running, since with sounds missing nothing else may show it.</summary>
-/// <param name="namesKeys">Whether it names the keys that open the ride menu and leave, for a player with a keyboard.</param>
-internal sealed class ParkTrialFeedback(bool namesKeys)
+internal sealed class ParkTrialFeedback(Instructions instructions)
 {
     private const double RepeatSeconds = 12;
 
@@ -23,9 +24,9 @@ internal sealed class ParkTrialFeedback(bool namesKeys)
 
         var opening = rideId == _rideId
             ? "测试体验运行中。"
-            : namesKeys
-                ? "测试体验正在运行，部分音效未配置。按回车键打开乘坐菜单，按下翻页键可直接退出。"
-                : "测试体验正在运行，部分音效未配置。双指单击打开乘坐菜单，双指下滑可直接退出。";
+            : instructions.Say(
+                touch: "测试体验正在运行，部分音效未配置。双指单击打开乘坐菜单，双指下滑可直接退出。",
+                keys: "测试体验正在运行，部分音效未配置。按回车键打开乘坐菜单，按下翻页键可直接退出。");
         (_rideId, _nextAt) = (rideId, time + RepeatSeconds);
         return FormattableString.Invariant($"{opening}当前高度{height:F1}，剩余约{ParkRideMenu.WholeSeconds(remainingMs)}秒");
     }

@@ -7,10 +7,9 @@ using SoundWorld.Engine.Sound;
 namespace SoundWorld.Client.Voice;
 
 /// <summary>The menu in which a work for the art wall is heard, recorded again, submitted or given up.</summary>
-/// <param name="namesKeys">Whether to name the key that holds the microphone, for a player with a keyboard.</param>
 internal sealed class ArtWallReview(
     WallPosts posts, PlayerState player, AccessibleMenuManager menu, AudioPolicyManager policy, TTSManager tts,
-    SoundManager sounds, bool namesKeys) : IMenuOwner
+    SoundManager sounds, Instructions instructions) : IMenuOwner
 {
     private const string HoldReason = "正在录制作品，不可以移动";
 
@@ -52,9 +51,9 @@ internal sealed class ArtWallReview(
         menu.CloseMenu(playCloseSound: false);
         player.Hold(HumanState.ArtWallRecord, HoldReason);
         player.CurrentState = HumanState.ArtWallRecord;
-        tts.News.Speak(namesKeys
-            ? $"请重新按住{KeyTable.SpokenName(VoiceRecorderManager.MessageKey)}录制参赛作品"
-            : "请重新按住右下角话筒录制参赛作品");
+        tts.News.Speak(instructions.Say(
+            touch: "请重新按住右下角话筒录制参赛作品",
+            keys: $"请重新按住{KeyTable.SpokenName(VoiceRecorderManager.MessageKey)}录制参赛作品"));
     }
 
     private void Submit(AudioClip work)
