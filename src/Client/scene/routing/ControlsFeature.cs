@@ -32,10 +32,10 @@ internal static class ControlsFeature
     private static CtrlHuman BuildRouter(SceneServices scene)
     {
         var (app, player, log) = (scene.App, scene.Player, scene.App.Platform.Log);
-        var recording = new RecordingMode(player, app.Tts, scene.Help);
+        var recording = new RecordingMode(player, app.Tts, scene.Help, app.Instructions);
         recording.Install(scene.Gestures, scene.Modes, scene.Owner);
         new VacantStates(player, app.Tts, app.Instructions, scene.Help, log).Install(scene.Gestures, scene.Owner);
-        new VoiceInviteAnswer(player, app.Net, app.Tts, scene.Help).Install(scene.Pushes, scene.Gestures, scene.Modes, scene.Owner);
+        new VoiceInviteAnswer(player, app.Net, app.Tts, scene.Help, app.Instructions).Install(scene.Pushes, scene.Gestures, scene.Modes, scene.Owner);
         scene.StateMenus.Attach(HumanState.OpenMenu, scene.Menu);
         scene.Modes.Add(scene.StateMenus.ModeOf(HumanState.OpenMenu));
 

@@ -3,7 +3,7 @@ using SoundWorld.Client.Speech;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>The gestures of a player who stands at a wall to record: all they can do is leave.</summary>
-internal sealed class RecordingMode(PlayerState player, TTSManager tts, KeyHelp help)
+internal sealed class RecordingMode(PlayerState player, TTSManager tts, KeyHelp help, Instructions instructions)
 {
     public void Install(GestureClaims gestures, InputModes modes, Owner scene)
     {
@@ -24,7 +24,7 @@ internal sealed class RecordingMode(PlayerState player, TTSManager tts, KeyHelp 
         else if (gesture.IsSwipe())
         {
             // The down arrow leaves both at the wall and on the map, where a dialog may have left the wall's lock.
-            tts.News.Speak("按下方向键退出录音模式");
+            tts.News.Speak(instructions.Say(touch: "单指下滑退出录音模式", keys: "按下方向键退出录音模式"));
         }
         else
         {

@@ -5,7 +5,8 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Lets the player accept or decline an invitation to a voice chat.</summary>
-internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSManager tts, KeyHelp help)
+internal sealed class VoiceInviteAnswer(
+    PlayerState player, NetManager net, TTSManager tts, KeyHelp help, Instructions instructions)
 {
     // Left is "next" here, as in a dialog; with two answers either way turns to the other one.
     private static readonly ListGestures Gestures = new(SlideRight, SlideLeft, OneFingerDoubleClick, None, SlideDown);
@@ -44,7 +45,8 @@ internal sealed class VoiceInviteAnswer(PlayerState player, NetManager net, TTSM
         player.FromUserId = invitation.FromUserId;
         EndInvitation();
         _invitation = _scene?.CreateChild("voice invitation");
-        Question.SpeakV1($"{invitation.FromUserName}邀请你加入语音聊天，方向键选择同意或拒绝，回车键确认");
+        Question.SpeakV1(invitation.FromUserName + instructions.Say(
+            touch: "邀请你加入语音聊天，你可以使用单指左右滑动选择，并单指双击执行", keys: "邀请你加入语音聊天，方向键选择同意或拒绝，回车键确认"));
     }
 
     private void Handle(GestureTypeEnum gesture)
