@@ -82,7 +82,13 @@ public class RideMenuTests
         using var game = TestGame.InPark();
 
         game.FromPark(RideOn(Attraction("WHEEL"), trial: true));
-        game.Press(Key.Return, Key.Space);
+        game.Tick(2);
+        Assert.StartsWith("测试体验正在运行", game.Voice.Sounding, StringComparison.Ordinal);
+        game.Press(Key.Return);
+
+        // The seat's menu answers the key at once, though the ride's status had the floor.
+        Assert.StartsWith("乘坐菜单", game.Voice.Sounding, StringComparison.Ordinal);
+        game.Press(Key.Space);
         game.Run(12);
         game.Press(Key.PageDown);
 
