@@ -17,21 +17,21 @@ public sealed class SocialTests : IDisposable
         using var leader = _world.Play("1");
         using var friend = _world.Play("2");
 
-        Interact(leader, "队伍管理", "创建队伍");
-        Interact(friend, "队伍管理", "加入队伍", "玩家1的队伍，1人");
-        Interact(leader, "队伍管理", "申请列表", "玩家2", "同意");
-        Interact(friend, "队伍管理", "队伍成员");
+        leader.ChooseFromInteractionMenu("队伍管理", "创建队伍");
+        friend.ChooseFromInteractionMenu("队伍管理", "加入队伍", "玩家1的队伍，1人");
+        leader.ChooseFromInteractionMenu("队伍管理", "申请列表", "玩家2", "同意");
+        friend.ChooseFromInteractionMenu("队伍管理", "队伍成员");
         Assert.Equal(["队长，玩家1", "玩家2"], friend.Options);
 
-        Interact(friend, "查看附近的玩家", "玩家1", "普通动作", "牵手");
-        Interact(leader, "待处理: 玩家2想和你牵手", "同意");
-        Interact(friend, "交互对象");
+        friend.ChooseFromInteractionMenu("查看附近的玩家", "玩家1", "普通动作", "牵手");
+        leader.ChooseFromInteractionMenu("待处理: 玩家2想和你牵手", "同意");
+        friend.ChooseFromInteractionMenu("交互对象");
         Assert.Equal(["邀请玩家1语音", "断开互动"], friend.Options);
 
-        Interact(friend, "查看附近的玩家", "玩家1", "语音表情包");
+        friend.ChooseFromInteractionMenu("查看附近的玩家", "玩家1", "语音表情包");
         friend.RunUntil(() => friend.Options.Any(option => option.Contains("问候")));
 
-        Interact(leader, "队伍管理", "一键语音");
+        leader.ChooseFromInteractionMenu("队伍管理", "一键语音");
         leader.Tick(5);
         friend.RunUntil(() => friend.Spoken.Any(text => text.StartsWith("玩家1邀请你加入语音聊天")));
 
@@ -54,9 +54,9 @@ public sealed class SocialTests : IDisposable
     {
         using var answerer = _world.Play("1");
         using var asker = _world.Play("2");
-        Interact(asker, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+        asker.ChooseFromInteractionMenu("查看附近的玩家", "玩家1", "普通动作", "牵手");
         asker.FinishSpeaking(); // "等待玩家1回应" answers the asker's key, and is heard out
-        Interact(answerer, "待处理: 玩家2想和你牵手", answer);
+        answerer.ChooseFromInteractionMenu("待处理: 玩家2想和你牵手", answer);
         asker.Voice.Forget();
         answerer.Voice.Forget();
 
@@ -82,10 +82,10 @@ public sealed class SocialTests : IDisposable
         using var answerer = _world.Play("1");
         using var first = _world.Play("2");
         using var second = _world.Play("3");
-        Interact(first, "查看附近的玩家", "玩家1", "普通动作", "牵手");
-        Interact(second, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+        first.ChooseFromInteractionMenu("查看附近的玩家", "玩家1", "普通动作", "牵手");
+        second.ChooseFromInteractionMenu("查看附近的玩家", "玩家1", "普通动作", "牵手");
 
-        Interact(answerer, "待处理: 玩家2想和你牵手", "同意");
+        answerer.ChooseFromInteractionMenu("待处理: 玩家2想和你牵手", "同意");
         answerer.RunUntil(() => answerer.Options.Contains("待处理: 玩家3想和你牵手"));
         answerer.Choose("待处理: 玩家3想和你牵手", "拒绝");
 
@@ -100,8 +100,8 @@ public sealed class SocialTests : IDisposable
     {
         using var answerer = _world.Play("1");
         var asker = _world.Play("2");
-        Interact(asker, "查看附近的玩家", "玩家1", "普通动作", "牵手");
-        Interact(answerer, "待处理: 玩家2想和你牵手");
+        asker.ChooseFromInteractionMenu("查看附近的玩家", "玩家1", "普通动作", "牵手");
+        answerer.ChooseFromInteractionMenu("待处理: 玩家2想和你牵手");
         asker.Dispose();
         answerer.RunUntil(() => _world.World.Locked(() => _world.World.Players.Count) == 1);
         answerer.Voice.Forget();
@@ -121,13 +121,13 @@ public sealed class SocialTests : IDisposable
     {
         using var answerer = _world.Play("1");
         using var asker = _world.Play("2");
-        Interact(asker, "查看附近的玩家", "玩家1", "普通动作", "牵手");
+        asker.ChooseFromInteractionMenu("查看附近的玩家", "玩家1", "普通动作", "牵手");
         asker.Press(Key.Escape);
         if (wentOnWalking)
             asker.Press(Key.Left);
         asker.Tick(5);
 
-        Interact(answerer, "待处理: 玩家2想和你牵手", "拒绝");
+        answerer.ChooseFromInteractionMenu("待处理: 玩家2想和你牵手", "拒绝");
 
         asker.RunUntil(() => asker.LastSpoken == "玩家1拒绝了牵手");
         asker.Tick(5);
@@ -167,7 +167,7 @@ public sealed class SocialTests : IDisposable
         game.OpenFromMainMenu("体验", "唤来小狗");
         game.RunUntil(() => game.Scene.RemoteNpcs.QueryNearNpc().Count > 0);
 
-        Interact(game, "查看附近NPC", "小狗");
+        game.ChooseFromInteractionMenu("查看附近NPC", "小狗");
 
         game.RunUntil(() => game.Spoken.Contains("小狗摇了摇尾巴"));
     }
@@ -219,15 +219,5 @@ public sealed class SocialTests : IDisposable
         game.Choose("音乐,", "旅行,", "音乐,已选中", "音乐,", "保存,");
 
         Assert.Equal([3, 1], Assert.Single(game.Server.Received<IntValueList>(AttrCmd.updateUserInterest)).Values);
-    }
-
-    private static void Interact(TestGame game, params string[] path)
-    {
-        game.Tick(5);
-        if (game.MenuTitle is not null)
-            game.Press(Key.Escape);
-        game.Press(Key.N);
-        game.Tick(5);
-        game.Choose(path);
     }
 }

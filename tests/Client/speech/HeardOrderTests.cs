@@ -83,11 +83,7 @@ public sealed class HeardOrderTests : IDisposable
 
     private static string[] Download(TestGame game)
     {
-        game.Web.Serve(".zip", TestArchives.Zip("gesture/tap.ogg"));
-        game.LaunchWithNewSounds();
-        game.AwaitSpeech("玩法音效包。下载大小");
-        game.Activate("开始下载");
-        game.AwaitScene(SceneNames.Login);
+        DownloadToTheLoginPage(game);
         game.FinishSpeaking();
         return ["发现新资源", "资源更新完成", "您已进入到登陆页面", "密码登录"];
     }
@@ -95,14 +91,20 @@ public sealed class HeardOrderTests : IDisposable
     /// <summary>The download's sentences end with it: a quick key on the login page is answered, and none comes back.</summary>
     private static string[] KeyAsTheLoginPageAppears(TestGame game)
     {
+        DownloadToTheLoginPage(game);
+        game.Press(Key.Down);
+        game.FinishSpeaking();
+        return ["发现新资源", "资源更新完成", "验证码登录"];
+    }
+
+    /// <summary>Starts with new sounds to fetch, accepts the download and waits for the login page that follows it.</summary>
+    private static void DownloadToTheLoginPage(TestGame game)
+    {
         game.Web.Serve(".zip", TestArchives.Zip("gesture/tap.ogg"));
         game.LaunchWithNewSounds();
         game.AwaitSpeech("玩法音效包。下载大小");
         game.Activate("开始下载");
         game.AwaitScene(SceneNames.Login);
-        game.Press(Key.Down);
-        game.FinishSpeaking();
-        return ["发现新资源", "资源更新完成", "验证码登录"];
     }
 
     /// <summary>The server's word on a step answers the player's key, though it comes later; the broadcast goes on after it.</summary>
