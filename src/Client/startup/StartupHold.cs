@@ -20,13 +20,14 @@ internal sealed class StartupHold(Input input, TTSManager tts, AppExitHelper exi
         var sentence = reason.EndsWith('。') ? reason + HowToQuit : $"{reason}。{HowToQuit}";
         _explanation = scene.CreateChild("StartupHold");
         var speaker = tts.For(_explanation);
-        _explanation.EveryFrame(() =>
+        Action answerKey = () =>
         {
             if (input.WasPressed(Key.Escape))
                 exit.QuitApplication();
             else if (input.PressedKey != Key.None)
                 speaker.Speak(sentence, force: true);
-        });
+        };
+        _explanation.EveryFrame(() => input.Answer(answerKey));
     }
 
     /// <summary>For a start that moves on: the wait is over, or a connection came back late. The keys are left to it.</summary>

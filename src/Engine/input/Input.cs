@@ -25,17 +25,30 @@ public sealed class Input
     }
 
     /// <summary>
-    /// Whether the player pressed a key, typed or moved a finger (or the mouse with its button down) in this frame, so that
-    /// whatever the program says now answers them. A mouse that only drifts is no action: it would let anything cut in.
+    /// Whether the player pressed a key, typed or moved a finger (or the mouse with its button down) in this frame. A mouse
+    /// that only drifts is no action: it would let anything cut in.
     /// </summary>
     public bool HasPlayerActed => _actedInFrame == _clock.FrameCount;
 
     /// <summary>
-    /// The player's action that what the program does now answers: this frame's own, or, while the server's reply to a
-    /// request is handled, the action that sent the request. None while the program acts on its own account (a timer, or a
-    /// push that answers nobody), even in a frame in which a key was pressed.
+    /// The player's action that what the program does now answers: the one whose handler runs (<see cref="Answer"/>), or,
+    /// while the server's reply to a request is handled, the action that sent the request. None while the program acts on
+    /// its own account (a routine, a timer, a completion, or a push that answers nobody), even in a frame in which a key was
+    /// pressed: what a key answers is carried from the key, never guessed from the frame.
     /// </summary>
-    public Answer? Answering => _isScoped ? _scoped : HasPlayerActed ? new Answer(_clock.FrameCount, _clock.FrameCount) : null;
+    public Answer? Answering => _isScoped ? _scoped : null;
+
+    /// <summary>
+    /// Runs what the program does with this frame's key, text, finger or pressed pointer as the answer to it. In a frame in
+    /// which the player did nothing it runs as part of whatever answer is open, or of none.
+    /// </summary>
+    public void Answer(Action handle)
+    {
+        if (HasPlayerActed)
+            AnswerWith(new Answer(_clock.FrameCount, _clock.FrameCount), handle);
+        else
+            handle();
+    }
 
     /// <summary>Handles something as part of that answer, or of none: a reply from the server, or what a change of the screen says.</summary>
     /// <returns>Whether anything was said or shown in answer, so that the answer has been given.</returns>

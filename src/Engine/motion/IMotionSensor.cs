@@ -25,4 +25,10 @@ public interface IMotionSensor
 
     /// <summary>The motion of this frame.</summary>
     MotionReading Reading { get; }
+
+    /// <summary>
+    /// Runs what a game does on seeing this frame's motion as the answer to the key that plays it, if a key does: the motion is
+    /// that key's doing, though a game may see it frames later.
+    /// </summary>
+    void Answer(Action react);
 }

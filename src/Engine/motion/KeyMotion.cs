@@ -20,13 +20,17 @@ public sealed class KeyMotion : IMotionSensor
     private readonly Input _input;
     private readonly Clock _clock;
     private readonly Func<MotionReading?> _readSensor;
-    private double _squatAt = double.NegativeInfinity, _liftAt = double.NegativeInfinity, _shakeAt = double.NegativeInfinity;
-    private int _squatsWaiting;
+    private readonly Queue<Answer?> _squatsWaiting = [];
+    private readonly Action _play;
+    private (double At, Answer? For) _squat = (double.NegativeInfinity, null);
+    private (double At, Answer? For) _lift = (double.NegativeInfinity, null), _shake = (double.NegativeInfinity, null);
+    private Answer? _tiltDown, _tiltLeft, _tiltRight;
 
     public KeyMotion(Owner app, Input input, Func<MotionReading?> readSensor)
     {
         (_input, _clock, _readSensor) = (input, app.Clock, readSensor);
-        app.EveryFrame(Update, FramePhase.Input);
+        _play = Play;
+        app.EveryFrame(() => _input.Answer(_play), FramePhase.Input);
     }
 
     public bool HasGyroscope => true;
@@ -35,46 +39,73 @@ public sealed class KeyMotion : IMotionSensor
 
     private MotionReading? Played { get; set; }
 
-    private void Update()
+    /// <summary>The key whose motion plays now, or the newest of two that play at once.</summary>
+    private Answer? PlayedFor { get; set; }
+
+    /// <inheritdoc/>
+    public void Answer(Action react)
+    {
+        if (PlayedFor is { } key)
+            _input.AnswerWith(key, react);
+        else
+            react();
+    }
+
+    /// <summary>Each motion remembers the key that began it: what the games make of it answers that key.</summary>
+    private void Play()
     {
         var now = _clock.UnscaledTime;
         if (_input.WasPressed(Squat))
-            _squatsWaiting++;
-        if (_squatsWaiting > 0 && now - _squatAt >= SquatSpacing)
-            (_squatAt, _squatsWaiting) = (now, _squatsWaiting - 1);
-        if (_input.WasPressed(LiftAndLower) && now - _liftAt >= 2 * LiftSeconds)
-            _liftAt = now;
-        if (_input.WasPressed(Shake) && now - _shakeAt >= ShakeSeconds)
-            _shakeAt = now;
+            _squatsWaiting.Enqueue(_input.Answering);
+        if (_squatsWaiting.Count > 0 && now - _squat.At >= SquatSpacing)
+            _squat = (now, _squatsWaiting.Dequeue());
+        if (_input.WasPressed(LiftAndLower) && now - _lift.At >= 2 * LiftSeconds)
+            _lift = (now, _input.Answering);
+        if (_input.WasPressed(Shake) && now - _shake.At >= ShakeSeconds)
+            _shake = (now, _input.Answering);
+        Remember(ref _tiltDown, TiltDown);
+        Remember(ref _tiltLeft, TiltLeft);
+        Remember(ref _tiltRight, TiltRight);
 
-        var (gravity, push) = (Tilt(now - _liftAt), Push(now - _squatAt, now - _shakeAt));
-        Played = gravity is null && push is null ? null : new(gravity ?? MotionReading.AtRest.Gravity, push ?? default);
+        var (gravity, push) = (Tilt(now - _lift.At), Push(now - _squat.At, now - _shake.At));
+        Played = gravity is null && push is null
+            ? null
+            : new(gravity?.Value ?? MotionReading.AtRest.Gravity, push?.Value ?? default);
+        PlayedFor = Newest(gravity?.For, push?.For);
     }
 
-    private Vector3? Tilt(double sinceLift)
+    private void Remember(ref Answer? pressedFor, Key key)
+    {
+        if (_input.WasPressed(key))
+            pressedFor = _input.Answering;
+    }
+
+    private (Vector3 Value, Answer? For)? Tilt(double sinceLift)
     {
         if (sinceLift < 2 * LiftSeconds)
-            return new Vector3(sinceLift < LiftSeconds ? 0.577f : -0.577f);
+            return (new Vector3(sinceLift < LiftSeconds ? 0.577f : -0.577f), _lift.For);
         if (IsDown(TiltDown))
-            return new Vector3(0, 0.866f, -0.5f);
+            return (new Vector3(0, 0.866f, -0.5f), _tiltDown);
         if (IsDown(TiltLeft))
-            return new Vector3(-0.707f, 0, -0.707f);
-        return IsDown(TiltRight) ? new Vector3(0.707f, 0, -0.707f) : null;
+            return (new Vector3(-0.707f, 0, -0.707f), _tiltLeft);
+        return IsDown(TiltRight) ? (new Vector3(0.707f, 0, -0.707f), _tiltRight) : null;
     }
 
-    private Vector3? Push(double sinceSquat, double sinceShake)
+    private (Vector3 Value, Answer? For)? Push(double sinceSquat, double sinceShake)
     {
         if (_input.WasPressed(Cast))
-            return new Vector3(0, 0, 1.8f);
+            return (new Vector3(0, 0, 1.8f), _input.Answering);
         if (sinceShake < ShakeSeconds)
-            return new Vector3(0, (int)(sinceShake / ShakeHalfPeriod) % 2 == 0 ? 3.5f : -3.5f, 0);
+            return (new Vector3(0, (int)(sinceShake / ShakeHalfPeriod) % 2 == 0 ? 3.5f : -3.5f, 0), _shake.For);
         if (sinceSquat >= SquatSpacing)
             return null;
 
         // The mean of −0.2·cos(πt) over this frame. The detector integrates twice, and mere samples would make it drift.
         var frame = Math.Max(_clock.UnscaledDeltaTime, 1e-6);
-        return new Vector3(0, 0, (float)((SquatSpeed(sinceSquat) - SquatSpeed(sinceSquat - frame)) / frame));
+        return (new Vector3(0, 0, (float)((SquatSpeed(sinceSquat) - SquatSpeed(sinceSquat - frame)) / frame)), _squat.For);
     }
+
+    private static Answer? Newest(Answer? one, Answer? other) => (one?.Action ?? -1) >= (other?.Action ?? -1) ? one : other;
 
     private static double SquatSpeed(double time) => -0.2 * double.SinPi(Math.Clamp(time, 0, SquatSeconds)) / Math.PI;
 

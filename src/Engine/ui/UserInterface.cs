@@ -89,10 +89,11 @@ public sealed class UserInterface
         if (!_needsLayout)
             return;
 
-        // What a page says as it appears answers whatever made it appear, though it is read a phase or a frame later.
+        // What a page says as it appears answers whatever made it appear (a key's handler, a reply), though it is read a phase
+        // or a frame later; a page that a routine or a push changed on its own account answers nobody.
         var active = _pages.FindLast(page => page is { IsVisible: true, Kind: PageKind.PopUp })
             ?? _pages.FindLast(page => page is { IsVisible: true, Kind: PageKind.Form } && IsAccessibilityEnabled);
-        _input.AnswerWith(_changedFor ?? _input.Answering, () => _focus.Follow(active));
+        _input.AnswerWith(_changedFor, () => _focus.Follow(active));
         _changedFor = null;
         foreach (var page in ShownPages)
             page.LayOut(_screen, _display);

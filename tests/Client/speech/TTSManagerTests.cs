@@ -35,9 +35,11 @@ public sealed class TTSManagerTests : IDisposable
     {
         Queue("通知：今晚有篝火晚会，请大家准时参加");
         _loop.Run(0.2);
-        PressKey();
-        Tts.News.Speak("绿茶");
-        Queue("想喝点什么？");
+        PressKey(() =>
+        {
+            Tts.News.Speak("绿茶");
+            Queue("想喝点什么？");
+        });
         Assert.Equal(0.316f, MusicFactor, 3);
 
         _loop.RunUntil(() => _completed.Count > 0);
@@ -59,8 +61,7 @@ public sealed class TTSManagerTests : IDisposable
 
         question.Dispose();
         Tts.For(question).SpeakV1("太迟了", () => _completed.Add("late"));
-        PressKey();
-        Tts.News.SpeakNavigation("有一堵墙");
+        PressKey(() => Tts.News.SpeakNavigation("有一堵墙"));
         _loop.Tick();
         Assert.Equal(0.631f, MusicFactor, 3);
 
@@ -75,23 +76,26 @@ public sealed class TTSManagerTests : IDisposable
     {
         Queue("排队的旧话");
         _loop.Tick();
-        PressKey();
-        Queue("打开背包成功");
-        Tts.News.Speak("已退出数量选择");
-        Queue("请选择");
-        Tts.News.Speak("食物");
-        Queue("食物");
+        PressKey(() =>
+        {
+            Queue("打开背包成功");
+            Tts.News.Speak("已退出数量选择");
+            Queue("请选择");
+            Tts.News.Speak("食物");
+            Queue("食物");
+        });
         Assert.Equal("打开背包成功", _voice.Sounding);
 
         _loop.RunUntil(() => _voice.IsIdle);
         Assert.Equal(["打开背包成功", "已退出数量选择", "请选择", "食物", "排队的旧话"], _voice.Heard);
         Assert.Equal(["打开背包成功", "请选择", "食物", "排队的旧话"], _completed);
 
-        PressKey();
-        Tts.News.Speak("背包");
-        Tts.News.Speak("食物");
-        PressKey();
-        Tts.News.Speak("工具");
+        PressKey(() =>
+        {
+            Tts.News.Speak("背包");
+            Tts.News.Speak("食物");
+        });
+        PressKey(() => Tts.News.Speak("工具"));
         _loop.RunUntil(() => _voice.IsIdle);
         Assert.Equal(["背包", "食物"], _voice.CutOff);
         Assert.Equal("工具", _voice.Heard[^1]);
@@ -228,13 +232,14 @@ public sealed class TTSManagerTests : IDisposable
 
     private void Queue(string text) => Tts.News.SpeakV1(text, () => _completed.Add(text));
 
-    /// <summary>Makes this frame one in which the player pressed a key, so that what is said now answers them.</summary>
-    private void PressKey()
+    /// <summary>Presses a key in this frame, and handles it with what is to be said in answer.</summary>
+    private void PressKey(Action answer)
     {
         // The release of the key before goes in a frame of its own.
         _loop.Tick();
         _input.Report(new InputEvent.KeyDown(Key.Down));
         _input.Report(new InputEvent.KeyUp(Key.Down));
         _loop.Tick();
+        _input.Answer(answer);
     }
 }

@@ -44,8 +44,7 @@ public sealed class RenderedSpeechTests : IDisposable
         _speech.Queued.Ended.Subscribe(() => ends++, _loop.Root);
         _speech.Queued.Enqueue(Sentence, owner: null, pan: -1);
         var before = _sound.Hear(0.8);
-        PressKey();
-        _speech.Interrupting.Enqueue("背包，商店", owner: null, pan: 1);
+        PressKey(() => _speech.Interrupting.Enqueue("背包，商店", owner: null, pan: 1));
         var handover = _sound.Hear(0.05);
         var meanwhile = _sound.Hear(0.4);
         var after = HearToTheEnd();
@@ -79,8 +78,7 @@ public sealed class RenderedSpeechTests : IDisposable
         Assert.InRange(playback.Made, 7 * Espeak.SampleRate, 8 * Espeak.SampleRate + mostAhead);
         Assert.All(ahead, frames => Assert.InRange(frames, 1, mostAhead));
 
-        PressKey();
-        _speech.Interrupting.Enqueue("背包", owner: null);
+        PressKey(() => _speech.Interrupting.Enqueue("背包", owner: null));
         _loop.Tick();
         var madeWhenPaused = playback.Made;
         _loop.RunUntil(() => !_speech.Interrupting.IsSpeaking);
@@ -161,14 +159,15 @@ public sealed class RenderedSpeechTests : IDisposable
         Assert.InRange(_loop.Root.Clock.RealTime, 2.5, 3.4);
     }
 
-    /// <summary>Makes this frame one in which the player pressed a key, so that what is said now answers them.</summary>
-    private void PressKey()
+    /// <summary>Presses a key in this frame, and handles it with what is to be said in answer.</summary>
+    private void PressKey(Action answer)
     {
         // The release of the key before goes in a frame of its own.
         _loop.Tick();
         _input.Report(new InputEvent.KeyDown(Key.Down));
         _input.Report(new InputEvent.KeyUp(Key.Down));
         _loop.Tick();
+        _input.Answer(answer);
     }
 
     public void Dispose() => _loop.Dispose();

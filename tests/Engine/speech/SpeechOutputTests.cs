@@ -27,9 +27,11 @@ public sealed class SpeechOutputTests : IDisposable
         _speech.Interrupting.Enqueue("通知：明天下雨", owner: null);
         _loop.Run(0.1);
         var menu = _loop.Root.CreateChild("menu");
-        PressKey();
-        _speech.Queued.Enqueue("二号选项：查看节目安排", menu);
-        _speech.Queued.Enqueue("第2项，共3项", menu);
+        PressKey(() =>
+        {
+            _speech.Queued.Enqueue("二号选项：查看节目安排", menu);
+            _speech.Queued.Enqueue("第2项，共3项", menu);
+        });
         Assert.Equal("二号选项：查看节目安排", _voice.Sounding);
 
         _loop.Tick();
@@ -53,13 +55,11 @@ public sealed class SpeechOutputTests : IDisposable
     public void A_reply_answers_its_own_key_and_never_cuts_a_later_one(bool isLate, string[] sounded, string[] cutOff)
     {
         _speech.Queued.Enqueue(new string('广', 40), owner: null);
-        var asked = PressKey();
-        _speech.Interrupting.Enqueue("正在加载列表", owner: null);
+        var asked = PressKey(() => _speech.Interrupting.Enqueue("正在加载列表", owner: null));
         _loop.Run(0.1);
         if (isLate)
         {
-            PressKey();
-            _speech.Interrupting.Enqueue("背包", owner: null);
+            PressKey(() => _speech.Interrupting.Enqueue("背包", owner: null));
             _loop.Tick();
         }
 
@@ -68,6 +68,42 @@ public sealed class SpeechOutputTests : IDisposable
 
         Assert.Equal([.. sounded, new string('广', 40)], _voice.Sounded.Skip(1));
         Assert.Equal(cutOff, _voice.CutOff);
+    }
+
+    /// <summary>
+    /// A routine's text answers the key whose handler started it, up to the routine's first wait; what it says later, or what
+    /// a routine says that only happens to run in a key's frame, is news, which the key cuts no more than it cuts other news.
+    /// </summary>
+    [Fact]
+    public void A_routine_answers_a_key_only_if_the_key_started_it_and_only_up_to_its_first_wait()
+    {
+        const string News = "通知：今晚篝火晚会，请大家准时参加";
+        _speech.Queued.Enqueue(News, owner: null);
+        _loop.Run(0.1);
+        _loop.Root.Start(HintInTheFrameOfAKey());
+        PressKey(() => { });
+        _loop.Tick();
+        Assert.Equal(News, _voice.Sounding);
+
+        PressKey(() => _loop.Root.Start(OpenTheBackpack()));
+        Assert.Equal("打开背包成功", _voice.Sounding);
+        _loop.RunUntil(() => _voice.IsIdle);
+
+        Assert.Equal([News, "打开背包成功", News, "请按数字键5抛竿", "背包里有三件东西"], _voice.Sounded);
+        Assert.Empty(_voice.CutOff);
+
+        IEnumerable<Wait> HintInTheFrameOfAKey()
+        {
+            yield return Wait.Until(() => _input.HasPlayerActed);
+            _speech.Queued.Enqueue("请按数字键5抛竿", owner: null);
+        }
+
+        IEnumerable<Wait> OpenTheBackpack()
+        {
+            _speech.Queued.Enqueue("打开背包成功", owner: null);
+            yield return Wait.Seconds(0.1);
+            _speech.Queued.Enqueue("背包里有三件东西", owner: null);
+        }
     }
 
     [Fact]
@@ -82,10 +118,12 @@ public sealed class SpeechOutputTests : IDisposable
         _speech.Interrupting.Enqueue("小红邀请你加入语音聊天", invitation);
         _loop.Run(0.1);
 
-        PressKey();
-        question.Dispose();
-        _speech.Interrupting.Interrupt("已选择绿茶", owner: null);
-        _speech.Queued.Enqueue("太迟了", question);
+        PressKey(() =>
+        {
+            question.Dispose();
+            _speech.Interrupting.Interrupt("已选择绿茶", owner: null);
+            _speech.Queued.Enqueue("太迟了", question);
+        });
         _loop.RunUntil(() => _voice.IsIdle);
 
         Assert.Equal(["想喝点什么？", "已选择绿茶", "广播：今晚有雨"], _voice.Sounded);
@@ -117,8 +155,7 @@ public sealed class SpeechOutputTests : IDisposable
         var progress = new object();
         var download = _loop.Root.CreateChild("download");
         _speech.Queued.Enqueue("已下载百分之 30", download, topic: progress);
-        PressKey();
-        _speech.Interrupting.Enqueue("资源已下载百分之 31", download);
+        PressKey(() => _speech.Interrupting.Enqueue("资源已下载百分之 31", download));
         _loop.Tick();
         _speech.Queued.Enqueue("已下载百分之 40", download, topic: progress);
         _speech.Queued.Enqueue("已下载百分之 50", download, topic: progress);
@@ -145,15 +182,16 @@ public sealed class SpeechOutputTests : IDisposable
 
     public void Dispose() => _loop.Dispose();
 
-    /// <summary>Makes this frame one in which the player pressed a key.</summary>
+    /// <summary>Presses a key in this frame, and handles it with what is to be said in answer.</summary>
     /// <returns>The frame of the key.</returns>
-    private long PressKey()
+    private long PressKey(Action answer)
     {
         // The release of the key before goes in a frame of its own.
         _loop.Tick();
         _input.Report(new InputEvent.KeyDown(Key.Down));
         _input.Report(new InputEvent.KeyUp(Key.Down));
         _loop.Tick();
+        _input.Answer(answer);
         return _loop.Root.Clock.FrameCount;
     }
 }

@@ -78,7 +78,7 @@ internal sealed class CoralShoalDigging(
     {
         var isShaking = IsGlowShellArea && motion.Reading.Acceleration.Length() > ShakeThreshold;
         if (isShaking && !_wasShaking)
-            net.Send(MapCmd.loadData, new LongValue { Value = userId });
+            motion.Answer(() => net.Send(MapCmd.loadData, new LongValue { Value = userId }));
         _wasShaking = isShaking;
     }
 }

@@ -138,7 +138,7 @@ internal sealed class FishingManager(
 
         if (isSeen)
         {
-            Report(logText);
+            motion.Answer(() => Report(logText));
             _gestureTimer = 0;
         }
     }

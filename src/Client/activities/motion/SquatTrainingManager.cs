@@ -161,7 +161,7 @@ internal sealed class SquatTrainingManager(
         if (_detector.Sample(-Vector3.Dot(push, Vector3.Normalize(gravity)), turning.Length(), clock.UnscaledDeltaTime, counting))
         {
             group.Pending = group.Current + 1;
-            Poll(group);
+            motion.Answer(() => Poll(group));
             vibrator.Vibrate();
         }
 

@@ -1,12 +1,18 @@
 namespace SoundWorld.Client.Scene;
 
-/// <summary>Reads the keys and then the touches once a frame, and passes on the gestures they make.</summary>
+/// <summary>
+/// Reads the keys and then the touches once a frame, and passes on the gestures they make: what the gestures do is the
+/// answer to the key or finger that made them.
+/// </summary>
 internal sealed class PlayerInput(
     Input input, PlayerState player, GestureSuppression suppression, KeyGestures keys, TouchGestures touches, KeyHelp help)
 {
     private readonly List<Touch> _fingers = [];
+    private Action? _read;
 
-    public void Update()
+    public void Update() => input.Answer(_read ??= Read);
+
+    private void Read()
     {
         if (input.PressedKey is not (Key.None or KeyTable.Help))
             help.StartOver();

@@ -33,7 +33,8 @@ internal sealed class DownloadProgressReport(
         // The page shows the download's end until the scene goes, so its last words may be heard until then.
         var download = _download = new Download(texts, tts.For(scene.CreateChild(texts.Name + " download")));
         _listening?.Dispose();
-        _listening = scene.EveryFrame(() => Listen(download));
+        Action listen = () => Listen(download);
+        _listening = scene.EveryFrame(() => input.Answer(listen));
         return download.Speaker;
     }
 

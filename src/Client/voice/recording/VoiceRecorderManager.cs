@@ -23,7 +23,8 @@ internal sealed class VoiceRecorderManager(
         page.Add(_left.CreateButton());
         page.Add(_right.CreateButton());
         page.Show();
-        scene.EveryFrame(Update);
+        Action readKeys = ReadKeys;
+        scene.EveryFrame(() => input.Answer(readKeys));
 
         // Another window gets the release, and what is said to it is not meant for anybody here.
         lifecycle.FocusChanged.Subscribe(
@@ -35,7 +36,7 @@ internal sealed class VoiceRecorderManager(
             scene);
     }
 
-    private void Update()
+    private void ReadKeys()
     {
         if (input.WasPressed(CancelKey))
             CancelBoth();

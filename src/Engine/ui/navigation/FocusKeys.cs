@@ -7,7 +7,11 @@ internal sealed class FocusKeys(Input input, FocusReader focus)
         "上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。回车键或空格键，确认。";
     private const string CancelHelp = "退格键或退出键，取消。";
 
-    public void Update()
+    private Action? _read;
+
+    public void Update() => input.Answer(_read ??= Read);
+
+    private void Read()
     {
         if (focus.Page is not { } page)
             return;

@@ -6,11 +6,17 @@ namespace SoundWorld.Engine.Ui;
 internal sealed class PointerRouter(Input input, Screen screen, List<Page> pages, FocusReader focus, Clock clock)
 {
     private readonly Dictionary<int, Action<Touch>> _takers = [];
-    private readonly TouchExplorer _explorer = new(screen, focus, clock);
+    private readonly TouchExplorer _explorer = new(input, screen, focus, clock);
+    private Action? _route;
 
     public void Update()
     {
         _explorer.Update();
+        input.Answer(_route ??= Route);
+    }
+
+    private void Route()
+    {
         for (var i = 0; i < input.AllTouches.Count; i++)
         {
             var touch = input.AllTouches[i];

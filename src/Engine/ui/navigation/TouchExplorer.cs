@@ -4,7 +4,7 @@ namespace SoundWorld.Engine.Ui;
 /// Operates the active page as a screen reader does: a sideways swipe moves the focus, a resting finger or a tap reads what
 /// is under it, and a double tap anywhere activates. The mouse is aimed by eye, so one click on a control activates it.
 /// </summary>
-internal sealed class TouchExplorer(Screen screen, FocusReader focus, Clock clock)
+internal sealed class TouchExplorer(Input input, Screen screen, FocusReader focus, Clock clock)
 {
     private const float DoubleTapSeconds = 0.3f;
     private const float RestSeconds = 0.3f;
@@ -23,7 +23,10 @@ internal sealed class TouchExplorer(Screen screen, FocusReader focus, Clock cloc
         Exploring,
     }
 
-    /// <summary>Reads a tapped element once it is clear that no second tap follows, which must find the focus unmoved.</summary>
+    /// <summary>
+    /// Reads a tapped element once it is clear that no second tap follows, which must find the focus unmoved. It is the
+    /// tap's answer, though it comes a moment after it.
+    /// </summary>
     public void Update()
     {
         if (_lastTap is not { } tap || clock.UnscaledTime - tap.Time <= DoubleTapSeconds)
@@ -31,7 +34,7 @@ internal sealed class TouchExplorer(Screen screen, FocusReader focus, Clock cloc
 
         _lastTap = null;
         if (tap is { HasActivated: false, Element: { IsShown: true } element } && element.Page == focus.Page)
-            focus.MoveTo(element);
+            input.AnswerWith(tap.Asked, () => focus.MoveTo(element));
     }
 
     public void Follow(Touch touch, Page page)
@@ -81,13 +84,13 @@ internal sealed class TouchExplorer(Screen screen, FocusReader focus, Clock cloc
             if (first is { HasActivated: true } && Vector2.Distance(first.Position, touch.Position) <= TapDistance)
                 return;
 
-            _lastTap = new Tap(clock.UnscaledTime, touch.Position, under, HasActivated: true);
+            _lastTap = new Tap(clock.UnscaledTime, touch.Position, under, HasActivated: true, input.Answering);
             page.Focus(under);
             focus.Activate();
         }
         else if (first is null)
         {
-            _lastTap = new Tap(clock.UnscaledTime, touch.Position, under, HasActivated: false);
+            _lastTap = new Tap(clock.UnscaledTime, touch.Position, under, HasActivated: false, input.Answering);
         }
         else if (!first.HasActivated)
         {
@@ -95,5 +98,5 @@ internal sealed class TouchExplorer(Screen screen, FocusReader focus, Clock cloc
         }
     }
 
-    private sealed record Tap(double Time, Vector2 Position, Element? Element, bool HasActivated);
+    private sealed record Tap(double Time, Vector2 Position, Element? Element, bool HasActivated, Answer? Asked);
 }
