@@ -99,6 +99,38 @@ public sealed class MotionGamesTests : IDisposable
         Assert.Empty(_game.Voice.CutOff);
     }
 
+    /// <summary>
+    /// The game's hint comes on its own clock. In the frame of a key that says nothing (a tilt, while the rod waits to be
+    /// cast) it is no answer to that key, so it waits for the help that sounds instead of cutting it.
+    /// </summary>
+    [Fact]
+    public void A_hint_in_the_frame_of_a_key_that_says_nothing_waits_behind_the_help()
+    {
+        const string Hint = "请按数字键5抛竿";
+        Begin("钓鱼");
+        var given = new List<long>();
+        for (var count = 1; count <= 2; count++)
+        {
+            _game.RunUntil(() => _game.Spoken.Count(text => text == Hint) == count, 20);
+            given.Add(Frame);
+        }
+
+        var next = (2 * given[1]) - given[0];
+        _game.Tick((int)(next - MainLoop.TicksPerSecond - Frame));
+        _game.Voice.Forget();
+        _game.Press(KeyTable.Help);
+        var help = _game.LastSpoken!;
+        _game.Tick((int)(next - 1 - Frame));
+        Assert.DoesNotContain(Hint, _game.Spoken);
+
+        _game.Press(KeyMotion.TiltLeft);
+        Assert.Equal([help, Hint], _game.Spoken);
+        Assert.Equal(help, _game.Voice.Sounding);
+        _game.RunUntil(() => _game.Voice.Heard.Contains(Hint));
+        Assert.Equal([help, Hint], _game.Voice.Heard);
+        Assert.Empty(_game.Voice.CutOff);
+    }
+
     /// <summary>A hint that is said again and again takes the place of its unheard copy behind a long broadcast.</summary>
     [Fact]
     public void Fishing_hints_do_not_pile_up_behind_the_news()
@@ -226,6 +258,8 @@ public sealed class MotionGamesTests : IDisposable
             _game.Run(0.5);
         }
     }
+
+    private long Frame => _game.Loop.Root.Clock.FrameCount;
 
     private void Begin(string name) => _game.OpenFromMainMenu("游玩", name);
 
