@@ -4,8 +4,8 @@ namespace SoundWorld.Engine;
 /// The program's voice: channels that share one synthesiser and one floor. Two voices at once cannot be understood, so one
 /// text sounds at a time, and what a text is decides its turn, whichever channel gave it:
 /// <list type="bullet">
-/// <item>An answer to the player's action (given in the frame of a key, a finger or the pressed pointer, or while the
-/// server's reply to a request that the action sent is handled) cuts in at once and is heard out. It replaces the answers
+/// <item>An answer to the player's action (given while the program handles a key, a finger or the pressed pointer, or while
+/// the server's reply to a request that the action sent is handled) cuts in at once and is heard out. It replaces the answers
 /// to earlier actions, what its own action said before the reply came, and what any state had left unsaid.</item>
 /// <item>A state's text belongs to an owner (a page, a menu, a question, an activity) and goes with it.</item>
 /// <item>News belongs to no one: it waits for its turn, pauses while an answer speaks and then goes on. At most about a

@@ -131,6 +131,31 @@ public sealed class MotionGamesTests : IDisposable
         Assert.Empty(_game.Voice.CutOff);
     }
 
+    /// <summary>
+    /// What a game makes of a motion answers the key that played it, even when the game sees it frames later: the wait after
+    /// a cast, and a squat's count seconds after its key. Each cuts into the news, which goes on afterwards.
+    /// </summary>
+    [Theory]
+    [InlineData("钓鱼", "请按数字键5抛竿", Key.Digit5, "等鱼咬钩")]
+    [InlineData("深蹲训练", "开始。每按一次数字键1，做一次深蹲", Key.Digit1, "1")]
+    public void A_game_s_answer_to_a_motion_key_cuts_into_the_news(string name, string ready, Key key, string answer)
+    {
+        Begin(name);
+        Await(ready);
+        _game.FinishSpeaking();
+        var broadcast = "通知：" + new string('长', 200);
+        _game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = broadcast });
+        _game.RunUntil(() => _game.Voice.Sounding == broadcast);
+        _game.Voice.Forget();
+
+        _game.Press(key);
+        _game.RunUntil(() => _game.Voice.Sounding is { } sounding && sounding != broadcast, 10);
+        Assert.Equal(answer, _game.Voice.Sounding);
+        _game.RunUntil(() => _game.Voice.Heard.Contains(broadcast), 60);
+        Assert.Equal([answer, broadcast], _game.Voice.Sounded.Take(2));
+        Assert.DoesNotContain(broadcast, _game.Voice.CutOff);
+    }
+
     /// <summary>A hint that is said again and again takes the place of its unheard copy behind a long broadcast.</summary>
     [Fact]
     public void Fishing_hints_do_not_pile_up_behind_the_news()
