@@ -95,9 +95,12 @@ public sealed class UserInterfaceTests : IDisposable
         _game.Tap(times: 2, at: _game.PositionOf("三"));
         Assert.Equal(["二"], _clicks);
 
+        // What a tap reads a moment later, once no second tap came, is still the tap's answer: it cuts into the news.
+        _game.App.Tts.News.Speak("通知：" + new string('长', 100));
         _game.Tap(at: _game.PositionOf("三"));
         _game.Run(0.4);
         Assert.Equal("三，按钮", _game.LastSpoken);
+        Assert.Equal("三，按钮", _game.Voice.Sounding);
 
         _game.Click("一");
         _game.Click("一");
