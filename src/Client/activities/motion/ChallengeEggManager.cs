@@ -73,7 +73,7 @@ internal sealed class ChallengeEggManager(
         {
             _wanted = null;
             var report = new ChallengeEggProto { MsgType = StepDone, UserId = _step.UserId, StepId = _step.StepId };
-            net.Send(GymCmd.challengeEgg, report);
+            net.Send(GymCmd.challengeEgg, report, Reply.None);
         }
     }
 }
