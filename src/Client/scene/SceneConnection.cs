@@ -74,7 +74,8 @@ internal sealed class SceneConnection(
     private void RequestMap()
     {
         log.Info("[PlayerMain][发送进入应用请求]...");
-        net.Send(ActionCmd.enterApp, new EnterSceneReqProto { UserId = settings.GetStrValue(Constants.UserID) }, Reply.On(ActionCmd.enterApp));
+        net.Send(ActionCmd.enterApp, new EnterSceneReqProto { UserId = settings.GetStrValue(Constants.UserID) },
+            Reply.On(ActionCmd.enterApp));
     }
 
     private void OnNetworkDisconnected()

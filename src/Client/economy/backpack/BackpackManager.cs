@@ -184,7 +184,8 @@ internal sealed class BackpackManager(
 
     private void SendExtendBackpackCapacity()
     {
-        net.Send(BackpackCmd.extendUserBackpackCapacity, new LongValue { Value = menu.UserId }, Reply.On(BackpackCmd.extendUserBackpackCapacity));
+        net.Send(BackpackCmd.extendUserBackpackCapacity, new LongValue { Value = menu.UserId },
+            Reply.On(BackpackCmd.extendUserBackpackCapacity));
         SwipeUp();
     }
 

@@ -7,7 +7,8 @@ namespace SoundWorld.Client.Economy;
 internal sealed class PlayerInteractionMenuBuilder(
     PlayerInteractionData data, SendingOptions send, Action<long> openSoundPackMenu, Log log)
 {
-    private Action<AccessibleMenuManager> EndingVoiceReq => send.Closing(InteractionCmd.leaveVoiceRoom, Reply.None, logLine: "结束语音...");
+    private Action<AccessibleMenuManager> EndingVoiceReq =>
+        send.Closing(InteractionCmd.leaveVoiceRoom, Reply.None, logLine: "结束语音...");
 
     public MenuNode Build()
     {
@@ -39,7 +40,8 @@ internal sealed class PlayerInteractionMenuBuilder(
         {
             var answer = new HandleActionReqProto { ReqId = request.reqId, Option = id };
             var line = $"发送申请响应: 请求ID={request.reqId}, 操作ID={id}";
-            node.Add(name, send.Staying(InteractionCmd.handleActionReq, answer, Reply.On(InteractionCmd.pushPlayerActions), line));
+            node.Add(name, send.Staying(InteractionCmd.handleActionReq, answer,
+                Reply.On(InteractionCmd.pushPlayerActions), line));
         }
 
         return node.OrBack("没有可执行的操作");

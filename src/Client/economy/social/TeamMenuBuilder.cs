@@ -16,7 +16,8 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
 
         node.AddLevel("队伍成员", () => BuildTeamMembersNode(own));
         if (own.leader)
-            node.Add("一键语音", send.Closing(InteractionCmd.startTeamVoice, Reply.None)).AddLevel("申请列表", () => BuildTeamApplicationsNode(own));
+            node.Add("一键语音", send.Closing(InteractionCmd.startTeamVoice, Reply.None))
+                .AddLevel("申请列表", () => BuildTeamApplicationsNode(own));
         return node.Add(own.leader ? "解散队伍" : "退出队伍", send.Closing(InteractionCmd.leaveTeam, Reply.None));
     }
 
@@ -57,5 +58,6 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
     }
 
     private Action<AccessibleMenuManager> Answer(int applicationId, int option) =>
-        send.Closing(InteractionCmd.handleTeamApplication, new HandleActionReqProto { ReqId = applicationId, Option = option }, Reply.None);
+        send.Closing(InteractionCmd.handleTeamApplication, new HandleActionReqProto { ReqId = applicationId, Option = option },
+            Reply.None);
 }

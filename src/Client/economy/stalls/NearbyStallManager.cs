@@ -101,7 +101,8 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
                          $"物品ID={item.itemId}, 数量={quantity}, 单价={item.unitPrice}, 货币ID={item.unitName}");
                 // Said as the menu closes, of a request that is gone: nothing is left open for it to go with.
                 tts.News.Speak("交易请求已发送");
-                net.Send(TradeCmd.trade, new UsePropReqExtProto { Id = item.listingId, Quantity = quantity, Feedback = true }, Reply.On(TradeCmd.trade));
+                net.Send(TradeCmd.trade, new UsePropReqExtProto { Id = item.listingId, Quantity = quantity, Feedback = true },
+                    Reply.On(TradeCmd.trade));
                 menu.CloseMenu();
             })
             .AddBack("返回修改");

@@ -112,7 +112,8 @@ internal sealed class StallManager(
     private void Withdraw(ListedItem listing)
     {
         log.Info($"[网络] 发送下架请求: {listing.listingId}");
-        net.Send(TradeCmd.unListV1, new UnListPropReqProto { SellerId = player.Id, TradeId = listing.listingId }, Reply.On(TradeCmd.unListV1));
+        net.Send(TradeCmd.unListV1, new UnListPropReqProto { SellerId = player.Id, TradeId = listing.listingId },
+            Reply.On(TradeCmd.unListV1));
     }
 
     private void Announce(string text, string sound)

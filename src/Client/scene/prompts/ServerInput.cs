@@ -43,7 +43,8 @@ internal sealed class ServerInput(InputKind kind, NetManager net, Log log)
         else
         {
             _lastPreviewed = value;
-            net.Send(InteractionCmd.previewInputValue, new InputValueProto { Value = value, InputBiz = kind.RequestBiz }, Reply.None);
+            net.Send(InteractionCmd.previewInputValue, new InputValueProto { Value = value, InputBiz = kind.RequestBiz },
+                Reply.None);
             log.Info($"[PlayerMain] Preview input value={value}, {kind}");
         }
     }
