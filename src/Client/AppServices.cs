@@ -26,11 +26,6 @@ internal sealed class AppServices
         Analytics = new AppAnalyticsManager(
             Config, platform.Capabilities, new SdkNames(), platform.AnalyticsSdk, app, platform.Log);
         Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, platform.Input, app, platform.Log);
-
-        // The world answers a gesture in whatever way it fits: a step, a sentence, a menu; and a menu's option, whatever
-        // module it asks on, with a page or a result of the menu data's.
-        Net.AnsweredByAnyRoute(ActionCmd.gesture);
-        Net.AnswersForOthers((int)MenuDataCmd.cmd);
         Resources = new ResourceManager(platform.Web, platform.Folders, app, platform.Log);
         Scenes = new SceneManager(app);
         AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);

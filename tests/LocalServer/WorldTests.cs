@@ -164,13 +164,13 @@ public sealed class WorldTests : IDisposable
         _test.Serve(game);
         game.Connect();
         var login = new LoginVerifyProto { Token = _test.IssueToken() };
-        game.App.Net.Send(LoginCmd.loginVerify, login);
+        game.App.Net.Send(LoginCmd.loginVerify, login, Reply.On(LoginCmd.loginVerify));
         Assert.Single(World.Players);
 
         _test.Restart();
         game.RunUntil(() => !game.App.Net.IsConnected);
         game.RunUntil(() => game.App.Net.IsConnected);
-        game.App.Net.Send(LoginCmd.reLogin, login);
+        game.App.Net.Send(LoginCmd.reLogin, login, Reply.On(LoginCmd.reLogin));
         Assert.True(Assert.Single(World.Players).IsResuming);
     }
 

@@ -84,7 +84,7 @@ internal sealed class TestWorld : IDisposable
         prepare?.Invoke(game);
         game.Connect();
         game.App.Constants.CacheStrValue(Constants.Token, token);
-        game.App.Net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token });
+        game.App.Net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.loginVerify));
         game.App.Constants.CacheStrValue(Constants.UserID, $"{World.Accounts.Authenticate(token)!.Id}");
         game.App.Constants.CacheIntValue(Constants.Bgm, 1);
         game.App.Scenes.Load(SceneNames.Main);

@@ -116,17 +116,12 @@ internal sealed class NetManager
     public void Send(byte[] bytes) => _connection.Send(bytes);
 
     /// <summary>Sends a request, whose reply answers the player if the request does.</summary>
-    public void Send(Route route, byte[] envelope)
+    /// <param name="reply">What the server sends in reply, which every request names.</param>
+    public void Send(Route route, byte[] envelope, Reply reply)
     {
-        _replies.Sent(route);
+        _replies.Sent(route, reply);
         Send(envelope);
     }
-
-    /// <inheritdoc cref="Replies.AnsweredByAnyRoute"/>
-    public void AnsweredByAnyRoute(Route request) => _replies.AnsweredByAnyRoute(request);
-
-    /// <inheritdoc cref="Replies.AnswersForOthers"/>
-    public void AnswersForOthers(int module) => _replies.AnswersForOthers(module);
 
     public void AddListener(string msgId, MsgListener listener) => _dispatcher.Add(msgId, listener);
 
@@ -157,7 +152,7 @@ internal sealed class NetManager
             // The body can hold a token, so only its length is logged.
             _log.Error($"[NetManager] receive errorCode: {envelope.ResponseStatus}, {envelope.ValidMsg}, "
                 + $"{envelope.Data.Length} {envelope.CmdCode} {envelope.CmdMerge}");
-            _replies.Handle(route, () =>
+            _replies.Handle(route, [], isError: true, () =>
             {
                 OnResponseErrorEvent.Raise(envelope);
                 if (!string.IsNullOrWhiteSpace(envelope.ValidMsg))

@@ -12,14 +12,15 @@ internal static class TypedMessages
 {
     private const string NothingMapped = "JSON 数据解析失败。";
 
-    public static void Send(this NetManager net, Route route, IMessage body) =>
-        net.Send(route, PackageUtils.CreateMsg(route.Cmd, route.SubCmd, body));
+    /// <param name="reply">What the server sends in reply, which every request names.</param>
+    public static void Send(this NetManager net, Route route, IMessage body, Reply reply) =>
+        net.Send(route, PackageUtils.CreateMsg(route.Cmd, route.SubCmd, body), reply);
 
     /// <summary>Sends a request that has nothing to say. On the wire that equals a <see cref="LongValue"/> of 0.</summary>
-    public static void Send(this NetManager net, Route route) => net.Send(route, new LongValue());
+    public static void Send(this NetManager net, Route route, Reply reply) => net.Send(route, new LongValue(), reply);
 
-    public static void SendJson<T>(this NetManager net, Route route, T record) =>
-        net.Send(route, new StringValue { Value = Json.Write(record) });
+    public static void SendJson<T>(this NetManager net, Route route, T record, Reply reply) =>
+        net.Send(route, new StringValue { Value = Json.Write(record) }, reply);
 
     /// <summary>Listens to a route whose body is not read.</summary>
     public static IDisposable Listen(this NetManager net, Route route, Action handler, Owner owner) =>

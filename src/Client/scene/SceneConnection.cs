@@ -74,7 +74,8 @@ internal sealed class SceneConnection(
     private void RequestMap()
     {
         log.Info("[PlayerMain][发送进入应用请求]...");
-        net.Send(ActionCmd.enterApp, new EnterSceneReqProto { UserId = settings.GetStrValue(Constants.UserID) });
+        net.Send(ActionCmd.enterApp, new EnterSceneReqProto { UserId = settings.GetStrValue(Constants.UserID) },
+            Reply.On(ActionCmd.enterApp));
     }
 
     private void OnNetworkDisconnected()
@@ -96,7 +97,7 @@ internal sealed class SceneConnection(
         }
 
         log.Info("[Main] 重连成功，发送轻量级登陆请求");
-        net.Send(LoginCmd.reLogin, new LoginVerifyProto { Token = token });
+        net.Send(LoginCmd.reLogin, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.reLogin));
     }
 
     private void OnNetworkReconnectFailed()

@@ -124,6 +124,6 @@ internal sealed class WerewolfAudioRouter(CuePlayer player, NetManager net, Owne
             CueCount = cueCount,
             ClientAt = scene.Clock.UtcNow.ToUnixTimeMilliseconds(),
             Note = note,
-        });
+        }, Reply.None);
     }
 }

@@ -16,7 +16,7 @@ public sealed class Input
     private long _actedInFrame = -1;
     private Answer? _scoped;
     private bool _isScoped;
-    private bool _wasAnswered;
+    private bool _isAwaited;
 
     public Input(Owner app)
     {
@@ -50,22 +50,17 @@ public sealed class Input
             handle();
     }
 
+    /// <summary>
+    /// Whether what the program says now comes while the player waits for the server's reply to an action, though it is not
+    /// that reply: it is heard before older news, and like news it answers nothing.
+    /// </summary>
+    public bool IsAwaited => _isScoped && _isAwaited;
+
     /// <summary>Handles something as part of that answer, or of none: a reply from the server, or what a change of the screen says.</summary>
-    /// <returns>Whether anything was said or shown in answer, so that the answer has been given.</returns>
-    public bool AnswerWith(Answer? answer, Action handle)
-    {
-        var outer = (_isScoped, _scoped, _wasAnswered);
-        (_isScoped, _scoped, _wasAnswered) = (true, answer, false);
-        try
-        {
-            handle();
-            return _wasAnswered;
-        }
-        finally
-        {
-            (_isScoped, _scoped, _wasAnswered) = outer;
-        }
-    }
+    public void AnswerWith(Answer? answer, Action handle) => Scope(answer, isAwaited: false, handle);
+
+    /// <summary>Handles a message that answers nobody while the player waits for a reply.</summary>
+    public void HearWhileAwaited(Action handle) => Scope(null, isAwaited: true, handle);
 
     /// <summary>
     /// Wraps what is to be done with a reply that comes some other way (a web request), so that it is heard as the answer to
@@ -76,9 +71,6 @@ public sealed class Input
         var asked = Answering;
         return reply => AnswerWith(asked?.RepliedIn(_clock.FrameCount), () => handle(reply));
     }
-
-    /// <summary>Tells that something was said or shown for <see cref="Answering"/>.</summary>
-    public void NoteAnswered() => _wasAnswered = true;
 
     /// <summary>The key that went down in this frame, if any. Modifiers are only ever held.</summary>
     public Key PressedKey => _consumed.Contains(_pressed) ? Key.None : _pressed;
@@ -126,6 +118,20 @@ public sealed class Input
     public void Report(InputEvent happened) => _waiting.Enqueue(happened);
 
     internal void Claim(int fingerId) => _fingers.Claim(fingerId);
+
+    private void Scope(Answer? answer, bool isAwaited, Action handle)
+    {
+        var outer = (_isScoped, _scoped, _isAwaited);
+        (_isScoped, _scoped, _isAwaited) = (true, answer, isAwaited);
+        try
+        {
+            handle();
+        }
+        finally
+        {
+            (_isScoped, _scoped, _isAwaited) = outer;
+        }
+    }
 
     private static bool IsModifier(Key key) => key >= Key.LeftControl;
 

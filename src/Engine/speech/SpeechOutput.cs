@@ -9,7 +9,8 @@ namespace SoundWorld.Engine;
 /// to earlier actions, what its own action said before the reply came, and what any state had left unsaid.</item>
 /// <item>A state's text belongs to an owner (a page, a menu, a question, an activity) and goes with it.</item>
 /// <item>News belongs to no one: it waits for its turn, pauses while an answer speaks and then goes on. At most about a
-/// minute of it waits; beyond that the oldest that nobody has heard yet gives way.</item>
+/// minute of it waits; beyond that the oldest that nobody has heard yet gives way. News that comes while the player waits
+/// for the server's reply to an action may be what the player waits to hear, so it goes before the older news.</item>
 /// </list>
 /// Texts that are not answers take the floor in the order they were given.
 /// </summary>
@@ -107,7 +108,6 @@ public sealed class SpeechOutput
             }
 
             Drop(entry => entry.IsOutdatedBy(current));
-            _input.NoteAnswered();
         }
 
         if (topic is not null)
@@ -122,7 +122,8 @@ public sealed class SpeechOutput
         }
 
         var seconds = EstimateSeconds(text, utterance.Rate);
-        return new Entry(channel, text, Synthesiser.Prepare(utterance), _given++, answer, owner, topic, onEnded, seconds);
+        var playback = Synthesiser.Prepare(utterance);
+        return new Entry(channel, text, playback, _given++, answer, _input.IsAwaited, owner, topic, onEnded, seconds);
     }
 
     internal void Arrived(Entry entry)
@@ -213,12 +214,14 @@ public sealed class SpeechOutput
     /// <summary>One text on a channel.</summary>
     /// <param name="given">Counts the texts in the order they were given.</param>
     /// <param name="answer">The player's action that this text answers, if it answers one.</param>
+    /// <param name="isAwaited">Whether it came while the player waited for a reply, which it is not.</param>
     internal sealed class Entry(
         SpeechChannel channel,
         SpeechText text,
         ISpeechPlayback playback,
         long given,
         Answer? answer,
+        bool isAwaited,
         Owner? owner,
         object? topic,
         Action? onEnded,
@@ -249,8 +252,11 @@ public sealed class SpeechOutput
 
         public bool IsNews => owner is null && answer is null;
 
-        /// <summary>Answers first, the newest action's first; then the rest, in the order given.</summary>
-        public (bool, long, long) Turn => (answer is null, -(answer?.Action ?? 0), given);
+        /// <summary>
+        /// Answers first, the newest action's first; then what came while the player waited for a reply, which may be what
+        /// the player is waiting to hear; then the rest, in the order given.
+        /// </summary>
+        public (int, long, long) Turn => (answer is not null ? 0 : isAwaited ? 1 : 2, -(answer?.Action ?? 0), given);
 
         /// <summary>
         /// Whether this later answer leaves the text nothing to say: it answered an earlier action, or this same one before

@@ -82,13 +82,11 @@ public sealed class Page : Panel
     {
         IsVisible = IsFresh = true;
         ResetFocus();
-        Ui.NotePageChange();
     }
 
     public void Hide()
     {
         IsVisible = false;
-        Ui.NotePageChange();
     }
 
     /// <summary>Sends the focus back to the first element.</summary>

@@ -75,13 +75,6 @@ public sealed class UserInterface
         _changedFor = _input.Answering ?? _changedFor;
     }
 
-    /// <summary>A page that comes or goes is an answer in itself, even before it is read out.</summary>
-    internal void NotePageChange()
-    {
-        if (_input.Answering is not null)
-            _input.NoteAnswered();
-    }
-
     internal void Redraw() => _needsDrawing = true;
 
     private void Settle()

@@ -64,7 +64,7 @@ public sealed class SocialTests : IDisposable
         {
             game.RunUntil(() => game.MenuTitle == "玩家互动");
             game.FinishSpeaking();
-            Assert.Equal(hears, game.Voice.Heard[0]);
+            Assert.Contains(hears, game.Voice.Heard);
             Assert.DoesNotContain(game.Options, option => option.StartsWith("待处理"));
             Assert.Equal(answer == "同意", game.Options.Contains("交互对象"));
         }
@@ -109,7 +109,7 @@ public sealed class SocialTests : IDisposable
         answerer.Choose("同意");
         answerer.RunUntil(() => answerer.MenuTitle == "玩家互动");
         answerer.FinishSpeaking();
-        Assert.Equal("申请已过期", answerer.Voice.Heard[0]);
+        Assert.Contains("申请已过期", answerer.Voice.Heard);
         Assert.DoesNotContain(answerer.Options, option => option.StartsWith("待处理"));
     }
 

@@ -22,7 +22,7 @@ public sealed class DispatchTests : IDisposable
             MapCmd.queryMapElems, map => Server.PushJson(MapCmd.queryMapElems, new { name = $"地图{map.Value}" }));
         Net.ListenJson<Named>(MapCmd.queryMapElems, map => _heard.Add(map.name), Root);
 
-        Net.Send(MapCmd.queryMapElems, new IntValue { Value = 7 });
+        Net.Send(MapCmd.queryMapElems, new IntValue { Value = 7 }, Reply.On(MapCmd.queryMapElems));
         _game.Tick();
         Assert.Empty(_heard);
         _game.Tick();
@@ -33,11 +33,11 @@ public sealed class DispatchTests : IDisposable
     [Fact]
     public void Requests_leave_in_order_and_only_while_connected()
     {
-        Net.Send(InteractionCmd.leaveTeam);
-        Net.SendJson(Route.ParkControl, new Named { name = "过山车" });
+        Net.Send(InteractionCmd.leaveTeam, Reply.None);
+        Net.SendJson(Route.ParkControl, new Named { name = "过山车" }, Reply.None);
         Net.Disconnect(isLogout: true);
         Net.Connect("game.test", 7000);
-        Net.Send(InteractionCmd.createTeam);
+        Net.Send(InteractionCmd.createTeam, Reply.None);
         _game.RunUntil(() => Net.IsConnected);
 
         Assert.Equal([InteractionCmd.leaveTeam, Route.ParkControl], Server.Routes);

@@ -142,7 +142,7 @@ public sealed class ReconnectionTests : IDisposable
         _game.ExpectError("[NetManager] Send message failed: ");
         Server.Sockets[0].SendFailure = new SocketException((int)SocketError.NotConnected);
 
-        Net.Send(InteractionCmd.leaveTeam);
+        Net.Send(InteractionCmd.leaveTeam, Reply.None);
 
         Assert.Equal(["disconnected", "attempt 1"], _events.Names);
     }

@@ -77,7 +77,8 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
         choice.Reading.Dispose();
         var (seqId, actionId) = (choice.Bird.Info.SeqId, choice.Actions[choice.Index].ActionId);
         log.Info($"发送请求: 与家禽 {seqId} 交互, 动作ID: {actionId}");
-        net.Send(InteractionCmd.poultryAction, new PoultryActionReqProto { PoultryId = seqId, ActionId = actionId });
+        net.Send(InteractionCmd.poultryAction, new PoultryActionReqProto { PoultryId = seqId, ActionId = actionId },
+            Reply.On(InteractionCmd.poultryAction));
     }
 
     /// <summary>Gives up a choice that is still open, and lets its bird go.</summary>

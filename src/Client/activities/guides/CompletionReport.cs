@@ -9,7 +9,7 @@ internal sealed class CompletionReport(NetManager net)
     public void Send(long userId)
     {
         _unanswered = userId;
-        net.Send(TaskCmd.completeGesture, new LongValue { Value = userId });
+        net.Send(TaskCmd.completeGesture, new LongValue { Value = userId }, Reply.On(ActionCmd.enterApp));
     }
 
     public void OnMapEntered() => _unanswered = null;

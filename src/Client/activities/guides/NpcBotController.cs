@@ -60,7 +60,7 @@ internal sealed class NpcBotController
         if (script is { Biz: not "", Step: >= 1 })
         {
             var report = new NpcProcessRespProto { Biz = script.Biz, Code = _body.Name, Step = script.Step };
-            _net.Send(InteractionCmd.npcCallback, report);
+            _net.Send(InteractionCmd.npcCallback, report, Reply.None);
         }
     }
 

@@ -206,7 +206,7 @@ internal sealed class SquatTrainingManager(
     }
 
     private void Report(long userId, int token, int count) =>
-        net.Send(GymCmd.squatReport, new ReceiveTrainProto { UserId = userId, MsgType = count, ActionId = token });
+        net.Send(GymCmd.squatReport, new ReceiveTrainProto { UserId = userId, MsgType = count, ActionId = token }, Reply.None);
 
     private sealed record Group(int Token, long UserId, int Number)
     {

@@ -12,7 +12,7 @@ internal static class ParkFeature
         // What a seated player hears of the ride and its menu goes when they get off; the park's notices are news.
         var ride = new GameSession(scene.Owner, app.Tts, "ride");
         var park = new ParkPlayback(
-            listener, control => app.Net.SendJson(Route.ParkControl, control), text => app.Tts.News.SpeakV1(text),
+            listener, control => app.Net.SendJson(Route.ParkControl, control, Reply.None), text => app.Tts.News.SpeakV1(text),
             text => ride.Updating.SpeakV1(text), app.Sounds, scene.Owner, app.Platform.Random, app.Platform.Log,
             app.Instructions);
         park.Seat.SatDown.Subscribe(ride.Begin, scene.Owner);

@@ -178,12 +178,14 @@ internal sealed class BackpackManager(
     {
         var request = new UsePropReqExtProto { Id = item.Id, Quantity = quantity, Feedback = true, SeqId = menu.SeqId };
         var pieces = quantity > 1 ? QuantityPicker.Pieces(quantity) : "";
-        ConfirmOrSubmit(item.Name, ActionName + pieces + item.Name, () => net.Send(new Route(menu.Cmd, menu.SubCmd), request));
+        var route = new Route(menu.Cmd, menu.SubCmd);
+        ConfirmOrSubmit(item.Name, ActionName + pieces + item.Name, () => net.Send(route, request, Reply.On(route)));
     }
 
     private void SendExtendBackpackCapacity()
     {
-        net.Send(BackpackCmd.extendUserBackpackCapacity, new LongValue { Value = menu.UserId });
+        net.Send(BackpackCmd.extendUserBackpackCapacity, new LongValue { Value = menu.UserId },
+            Reply.On(BackpackCmd.extendUserBackpackCapacity));
         SwipeUp();
     }
 

@@ -81,7 +81,7 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
             PageNum = pageNum,
             PageSize = _currentVo.pageSize,
             Type = _currentVo.type,
-        });
+        }, Reply.On(new Route(_currentVo.pageCmd, _currentVo.pageSubCmd)));
     }
 
     private MenuNode BuildItemsNode()
@@ -121,6 +121,7 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
 
         log.Info($"[Trade] 执行{Verb}: TradeId={entry.id}, Num={entry.num}");
         engine.Voice.Speak("请求已发送，请稍候...");
-        net.Send(new Route(_currentVo.cmd, _currentVo.subCmd), new UsePropReqExtProto { Id = entry.id, Quantity = entry.num });
+        net.Send(new Route(_currentVo.cmd, _currentVo.subCmd), new UsePropReqExtProto { Id = entry.id, Quantity = entry.num },
+            Reply.On(new Route(_currentVo.cmd, _currentVo.subCmd)));
     }
 }

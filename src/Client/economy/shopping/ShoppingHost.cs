@@ -43,7 +43,7 @@ internal sealed class ShoppingHost(
 
     public bool TrySend(ShoppingCmd command, IMessage request)
     {
-        net.Send(command, request);
+        net.Send(command, request, Reply.On(command));
         return net.IsConnected;
     }
 

@@ -7,7 +7,8 @@ namespace SoundWorld.Client.Economy;
 internal sealed class PlayerInteractionMenuBuilder(
     PlayerInteractionData data, SendingOptions send, Action<long> openSoundPackMenu, Log log)
 {
-    private Action<AccessibleMenuManager> EndingVoiceReq => send.Closing(InteractionCmd.leaveVoiceRoom, logLine: "结束语音...");
+    private Action<AccessibleMenuManager> EndingVoiceReq =>
+        send.Closing(InteractionCmd.leaveVoiceRoom, Reply.None, logLine: "结束语音...");
 
     public MenuNode Build()
     {
@@ -16,7 +17,7 @@ internal sealed class PlayerInteractionMenuBuilder(
             root.AddLevel($"待处理: {request.info}", () => BuildRequestActionNode(request));
         root.AddLevel("查看附近的玩家", BuildPlayerListNode);
         if (data.positionStalls)
-            root.Add("查看当前位置摊位", send.Closing(TradeCmd.viewPositionStallOwners));
+            root.Add("查看当前位置摊位", send.Closing(TradeCmd.viewPositionStallOwners, Reply.On(TradeCmd.pushPlayerStallData)));
         root.AddLevel("查看附近NPC", BuildNpcListNode);
         if (data.targetPlayer is { targetId: > 0 } target)
             root.AddLevel("交互对象", () => BuildTargetPlayerNode(target));
@@ -38,7 +39,9 @@ internal sealed class PlayerInteractionMenuBuilder(
         foreach (var (id, name) in request.availableOptions)
         {
             var answer = new HandleActionReqProto { ReqId = request.reqId, Option = id };
-            node.Add(name, send.Staying(InteractionCmd.handleActionReq, answer, $"发送申请响应: 请求ID={request.reqId}, 操作ID={id}"));
+            var line = $"发送申请响应: 请求ID={request.reqId}, 操作ID={id}";
+            node.Add(name, send.Staying(InteractionCmd.handleActionReq, answer,
+                Reply.On(InteractionCmd.pushPlayerActions), line));
         }
 
         return node.OrBack("没有可执行的操作");
@@ -79,6 +82,7 @@ internal sealed class PlayerInteractionMenuBuilder(
             node.Add(name, send.Staying(
                 InteractionCmd.sendActionReq,
                 new SendActionReqProto { TargetUserId = targetId, Type = category.type, PackId = category.id, ItemId = id },
+                Reply.None,
                 $"发送交互请求: 目标玩家ID={targetId}, 类型={category.type}, 项ID={category.id}, 子项ID={id} ({name})"));
         }
 
@@ -93,6 +97,7 @@ internal sealed class PlayerInteractionMenuBuilder(
             node.Add(npc.playerName, send.Closing(
                 InteractionCmd.openNpcActionMenu,
                 new OpenNpcMenuReqProto { Id = npc.playerId, Code = npc.code ?? "" },
+                Reply.None,
                 $"打开NPC交互菜单请求: npcId={npc.playerId}, npcCode={npc.code}"));
         }
 
@@ -107,10 +112,10 @@ internal sealed class PlayerInteractionMenuBuilder(
             var invitation = new SendVoiceInviteReqProto { ToUserId = target.targetId };
             node.Add(
                 $"邀请{target.targetName}语音",
-                send.Closing(InteractionCmd.sendVoiceInvite, invitation, $"发送语音邀请, 目标用户={target.targetId}"));
+                send.Closing(InteractionCmd.sendVoiceInvite, invitation, Reply.None, $"发送语音邀请, 目标用户={target.targetId}"));
         }
 
-        return node.Add("断开互动", send.Closing(InteractionCmd.resetMoveState, logLine: "结束交互..."));
+        return node.Add("断开互动", send.Closing(InteractionCmd.resetMoveState, Reply.None, logLine: "结束交互..."));
     }
 
     private MenuNode BuildVoiceRoomNode(VoiceRoomData room)

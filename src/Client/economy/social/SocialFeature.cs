@@ -17,11 +17,6 @@ internal static class SocialFeature
         var send = new SendingOptions(net, log);
         var interactions = new InteractionMenus(menus, scene.Menu, scene.App.Platform.Input);
 
-        // The server answers a request to another player, and the answer to one, with a sentence on its common route ("等待…
-        // 回应", "你和…牵起了手"), before the menu that follows: that sentence is the answer to the key, and the menu comes after.
-        net.AnsweredByAnyRoute(InteractionCmd.sendActionReq);
-        net.AnsweredByAnyRoute(InteractionCmd.handleActionReq);
-
         ListenForPlayers(InteractionCmd.pushPlayerActions, builder => builder.Build());
         ListenForPlayers(InteractionCmd.pushTouchedPlayerActions, builder => builder.BuildForTouchedPlayer());
         scene.Pushes.Listen<StringValue>(InteractionCmd.pushTeamState, state =>

@@ -30,7 +30,8 @@ internal sealed class TagMenuBuilder(NetManager net)
         foreach (var tag in data.list.Append(new InterestTag(SaveId, "保存")))
         {
             if (tag.id == SaveId)
-                root.Add($"{tag.name},", _ => net.Send(AttrCmd.updateUserInterest, new IntValueList { Values = { selected } }));
+                root.Add($"{tag.name},", _ => net.Send(AttrCmd.updateUserInterest, new IntValueList { Values = { selected } },
+                    Reply.None));
             else
                 root.Add(() => $"{tag.name},{(tag.selected ? "已选中" : "")}", menu => Toggle(menu, tag, selected));
         }

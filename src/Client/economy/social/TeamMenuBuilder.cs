@@ -12,19 +12,20 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
     {
         var node = new MenuNode("队伍管理");
         if (team is not { teamId: > 0 } own)
-            return node.Add("创建队伍", send.Closing(InteractionCmd.createTeam)).AddLevel("加入队伍", BuildJoinableTeamNode);
+            return node.Add("创建队伍", send.Closing(InteractionCmd.createTeam, Reply.None)).AddLevel("加入队伍", BuildJoinableTeamNode);
 
         node.AddLevel("队伍成员", () => BuildTeamMembersNode(own));
         if (own.leader)
-            node.Add("一键语音", send.Closing(InteractionCmd.startTeamVoice)).AddLevel("申请列表", () => BuildTeamApplicationsNode(own));
-        return node.Add(own.leader ? "解散队伍" : "退出队伍", send.Closing(InteractionCmd.leaveTeam));
+            node.Add("一键语音", send.Closing(InteractionCmd.startTeamVoice, Reply.None))
+                .AddLevel("申请列表", () => BuildTeamApplicationsNode(own));
+        return node.Add(own.leader ? "解散队伍" : "退出队伍", send.Closing(InteractionCmd.leaveTeam, Reply.None));
     }
 
     private MenuNode BuildJoinableTeamNode()
     {
         var node = new MenuNode("可加入队伍");
         foreach (var (id, leaderName, memberCount) in team?.joinableTeams ?? [])
-            node.Add($"{leaderName}的队伍，{memberCount}人", send.Closing(InteractionCmd.applyTeam, id));
+            node.Add($"{leaderName}的队伍，{memberCount}人", send.Closing(InteractionCmd.applyTeam, Reply.None, id));
         return node.OrBack("当前没有可加入的队伍");
     }
 
@@ -45,8 +46,8 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
     }
 
     private MenuNode BuildTeamMemberActionNode(NearbyPlayer member) => new MenuNode($"管理队员{member.playerName}")
-        .Add("邀请语音", send.Closing(InteractionCmd.inviteTeamMemberVoice, member.playerId))
-        .Add("踢出队伍", send.Closing(InteractionCmd.kickTeamMember, member.playerId));
+        .Add("邀请语音", send.Closing(InteractionCmd.inviteTeamMemberVoice, Reply.None, member.playerId))
+        .Add("踢出队伍", send.Closing(InteractionCmd.kickTeamMember, Reply.None, member.playerId));
 
     private MenuNode BuildTeamApplicationsNode(TeamData own)
     {
@@ -57,5 +58,6 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
     }
 
     private Action<AccessibleMenuManager> Answer(int applicationId, int option) =>
-        send.Closing(InteractionCmd.handleTeamApplication, new HandleActionReqProto { ReqId = applicationId, Option = option });
+        send.Closing(InteractionCmd.handleTeamApplication, new HandleActionReqProto { ReqId = applicationId, Option = option },
+            Reply.None);
 }

@@ -123,6 +123,6 @@ internal sealed class ListingSteps(
             Num = action.Quantity,
             Price = action.UnitPrice,
             Unit = action.MoneyId,
-        });
+        }, Reply.On(TradeCmd.listV1));
     }
 }

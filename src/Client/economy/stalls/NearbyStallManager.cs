@@ -37,7 +37,7 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
     /// </summary>
     private void WaitForStall(Action<MenuNode> show, NearbyStallPlayer owner)
     {
-        net.Send(TradeCmd.viewSellerStallData, new LongValue { Value = owner.playerId });
+        net.Send(TradeCmd.viewSellerStallData, new LongValue { Value = owner.playerId }, Reply.On(TradeCmd.pushPlayerStallData));
         show(new MenuNode($"正在加载 {owner.playerName} 的货摊").AddBack("正在加载，请稍候"));
         engine.Voice.Speak("正在加载摊位信息");
     }
@@ -101,7 +101,8 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
                          $"物品ID={item.itemId}, 数量={quantity}, 单价={item.unitPrice}, 货币ID={item.unitName}");
                 // Said as the menu closes, of a request that is gone: nothing is left open for it to go with.
                 tts.News.Speak("交易请求已发送");
-                net.Send(TradeCmd.trade, new UsePropReqExtProto { Id = item.listingId, Quantity = quantity, Feedback = true });
+                net.Send(TradeCmd.trade, new UsePropReqExtProto { Id = item.listingId, Quantity = quantity, Feedback = true },
+                    Reply.On(TradeCmd.trade));
                 menu.CloseMenu();
             })
             .AddBack("返回修改");

@@ -82,7 +82,7 @@ internal sealed class StallManager(
             .Add("管理我的货架", menu => menu.NavigateTo(BuildListingsNode(stall.currentListings)))
             .Add("收摊", menu =>
             {
-                net.Send(TradeCmd.closeStall, new LongValue { Value = player.Id });
+                net.Send(TradeCmd.closeStall, new LongValue { Value = player.Id }, Reply.On(TradeCmd.closeStall));
                 menu.CloseMenu();
             }));
     }
@@ -112,7 +112,8 @@ internal sealed class StallManager(
     private void Withdraw(ListedItem listing)
     {
         log.Info($"[网络] 发送下架请求: {listing.listingId}");
-        net.Send(TradeCmd.unListV1, new UnListPropReqProto { SellerId = player.Id, TradeId = listing.listingId });
+        net.Send(TradeCmd.unListV1, new UnListPropReqProto { SellerId = player.Id, TradeId = listing.listingId },
+            Reply.On(TradeCmd.unListV1));
     }
 
     private void Announce(string text, string sound)

@@ -101,7 +101,7 @@ internal sealed class AsyncStoreManager(
         (_isLoading, _loadingCategoryId) = (true, category.Id);
         Speaker.Speak($"正在进入{category.Name}，获取商品列表中...");
         log.Info($"[网络] 发送异步请求: 获取分类 {category.Id} 的商品列表...");
-        Net.Send(MenuDataCmd.pushCategoryData, new IntValue { Value = category.Id });
+        Net.Send(MenuDataCmd.pushCategoryData, new IntValue { Value = category.Id }, Reply.On(MenuDataCmd.pushCategoryData));
     }
 
     protected override void AnnouncePurchase(StoreItemProto item) => log.Info($"[网络] 发送最终请求: 道具ID={item.Id}, 数量={Quantity}");

@@ -79,7 +79,8 @@ internal sealed class RedeemStoreMenuManager(AccessibleMenuManager engine, MenuH
         }
 
         engine.Voice.Speak($"已提交{ActionText}请求，请稍候");
-        net.Send(new Route(_data.cmd, _data.subCmd), new IntValue { Value = item.id });
+        net.Send(new Route(_data.cmd, _data.subCmd), new IntValue { Value = item.id },
+            Reply.On(new Route(_data.cmd, _data.subCmd)));
     }
 
     private int GetOwnedCount(RedeemItem item) => _data.cards.Find(card => card.id == item.requireId)?.num ?? 0;

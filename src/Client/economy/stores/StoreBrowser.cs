@@ -39,7 +39,8 @@ internal abstract class StoreBrowser(
         if (IsChoosingQuantity)
         {
             AnnouncePurchase(SelectedItem);
-            net.Send(OrderCmd.buyPropV1, new BuyPropExtReqProto { PropId = SelectedItem.Id, Num = Quantity, Vip = store.Vip });
+            net.Send(OrderCmd.buyPropV1, new BuyPropExtReqProto { PropId = SelectedItem.Id, Num = Quantity, Vip = store.Vip },
+                Reply.On(OrderCmd.buyPropV1));
         }
         else if (Top.FocusedItem is { } item)
         {

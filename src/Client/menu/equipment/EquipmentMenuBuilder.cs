@@ -66,6 +66,6 @@ internal sealed class EquipmentMenuBuilder(AccessibleMenuManager menu, PlayerSta
     private void Send(EquipmentSlot slot, Route route, IMessage request)
     {
         menu.OptionIndex = _data.slots.IndexOf(slot);
-        net.Send(route, request);
+        net.Send(route, request, Reply.On(route));
     }
 }

@@ -47,7 +47,7 @@ internal sealed class MainMenuManager(
             return;
 
         if (notifyServer)
-            net.Send(MenuCmd.closeMenu, new LongValue { Value = player.Id });
+            net.Send(MenuCmd.closeMenu, new LongValue { Value = player.Id }, Reply.None);
         menu.CloseMenu(playCloseSound);
     }
 

@@ -91,14 +91,14 @@ internal sealed class MainMenuPages(
     private void Fetch(MainMenuItem entry)
     {
         menu.Voice.Speak("正在加载列表，请稍后...");
-        Send(MenuCmd.querySubMenu, entry);
+        Send(MenuCmd.querySubMenu, entry, Reply.On(MenuDataCmd.pushMainMenuData));
     }
 
-    private void Execute(MainMenuItem entry) => Send(MenuCmd.executeMenu, entry);
+    private void Execute(MainMenuItem entry) => Send(MenuCmd.executeMenu, entry, Reply.On(MenuDataCmd.pushMainMenuActionResult));
 
-    private void Send(MenuCmd route, MainMenuItem entry)
+    private void Send(MenuCmd route, MainMenuItem entry, Reply reply)
     {
-        net.Send(route, new IntValue { Value = entry.menuId });
+        net.Send(route, new IntValue { Value = entry.menuId }, reply);
     }
 
     private void Confirm(MainMenuItem entry)

@@ -62,7 +62,7 @@ internal sealed class CurrentMapMenuManager(
         _waitingForBuildings = true;
         menu.NavigateTo(new MenuNode(BuildingsTitle).Add(LoadingText, _ => menu.Voice.Speak(LoadingText)));
         if (map.Id > 0)
-            net.Send(MapCmd.queryMapElems, new IntValue { Value = map.Id });
+            net.Send(MapCmd.queryMapElems, new IntValue { Value = map.Id }, Reply.On(MapCmd.queryMapElems));
         else
             ShowNoBuildings("当前地图信息未就绪");
     }

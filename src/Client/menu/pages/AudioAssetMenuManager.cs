@@ -117,6 +117,6 @@ internal sealed class AudioAssetMenuManager(
     private void RequestPage(int pageNum)
     {
         _pendingPages.Add((_shown.type, scene.Clock.RealTime + AnswerTimeoutSeconds));
-        net.Send(_pageRoute, _shown.RequestFor(pageNum));
+        net.Send(_pageRoute, _shown.RequestFor(pageNum), Reply.On(_pageRoute));
     }
 }

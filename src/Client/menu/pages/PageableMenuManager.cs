@@ -96,12 +96,12 @@ internal sealed class PageableMenuManager(
     }
 
     private void SendAbout(PageRecord record, Route route) =>
-        net.Send(route, new PageReqProto { Type = _shown.type, CategoryId = record.id });
+        net.Send(route, new PageReqProto { Type = _shown.type, CategoryId = record.id }, Reply.On(route));
 
     private void RequestNextPage()
     {
         menu.Voice.Speak(PageLevel.LoadingNextText);
         _pendingPageType = _shown.type;
-        net.Send(_pageRoute, _shown.RequestFor(_shown.pageNum + 1));
+        net.Send(_pageRoute, _shown.RequestFor(_shown.pageNum + 1), Reply.On(_pageRoute));
     }
 }

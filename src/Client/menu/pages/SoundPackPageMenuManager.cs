@@ -86,7 +86,8 @@ internal sealed class SoundPackPageMenuManager(AccessibleMenuManager menu, NetMa
         tts.News.Speak("正在发送语音表情");
         net.Send(
             InteractionCmd.sendActionReq,
-            new SendActionReqProto { TargetUserId = _targetUserId, Type = VoiceEmojiType, PackId = packId, ItemId = item.id });
+            new SendActionReqProto { TargetUserId = _targetUserId, Type = VoiceEmojiType, PackId = packId, ItemId = item.id },
+            Reply.None);
         menu.CloseMenu();
     }
 
@@ -98,7 +99,8 @@ internal sealed class SoundPackPageMenuManager(AccessibleMenuManager menu, NetMa
         _awaitingPageResponse = true;
         net.Send(
             InteractionCmd.viewSellSoundPackAction,
-            new PageReqProto { PageNum = pageNum, PageSize = pageSize, Type = VoiceEmojiType, CategoryId = packId });
+            new PageReqProto { PageNum = pageNum, PageSize = pageSize, Type = VoiceEmojiType, CategoryId = packId },
+            Reply.On(MenuDataCmd.pushSoundPackPageData));
     }
 
     private void LogPage(string verb, PageVo page) => log.Info(

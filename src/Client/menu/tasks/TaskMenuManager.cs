@@ -116,7 +116,8 @@ internal sealed class TaskMenuManager(
     {
         if (new Route(data.Cmd, data.SubCmd) == TaskCmd.receiveDailyTask)
         {
-            net.Send(TaskCmd.receiveDailyTask, new IntValue { Value = unchecked((int)task.Id) });
+            net.Send(TaskCmd.receiveDailyTask, new IntValue { Value = unchecked((int)task.Id) },
+                Reply.On(TaskCmd.receiveDailyTask));
             _level = Level.Closed;
             player.CurrentState = HumanState.FreeMove;
         }

@@ -89,7 +89,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
         log.Info($"[网络] 发送中间请求: 获取动作 '{step.Draft.Action.name}' 的字段 '{field.name}_{field.desc}_{field.query}' 选项...");
         _waitingFor = step;
         menu.NavigateTo(new MenuNode($"加载 {field.name} 选项中...").Add("请稍候..."), replaceCurrent);
-        net.Send(MenuDataCmd.pushActionParamData, step.Draft.Query(field));
+        net.Send(MenuDataCmd.pushActionParamData, step.Draft.Query(field), Reply.On(MenuDataCmd.pushActionParamData));
     }
 
     private MenuNode BuildFieldNode(Step step, OptionItems items)
@@ -153,7 +153,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
             return;
         }
 
-        net.Send(MenuDataCmd.execAction, request);
+        net.Send(MenuDataCmd.execAction, request, Reply.On(MenuDataCmd.execAction));
         log.Info($"[向导] 检查动作: actionId={action.actionId}, removeAfterSelect={action.removeAfterSelect}, "
             + $"fieldInfo={lastField?.name}");
         if (tryStayOpen?.Invoke() != true)
@@ -175,7 +175,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
         {
             submit(requestId, Release);
             menu.CloseMenu(playCloseSound: false, notifyInteractiveClose: false);
-            net.Send(MenuDataCmd.execAction, request);
+            net.Send(MenuDataCmd.execAction, request, Reply.On(MenuDataCmd.execAction));
         }
         catch (Exception exception)
         {

@@ -37,7 +37,7 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, Log log)
         while (_queue.TryDequeue(out var message))
         {
             routes.Add(message.Route.Merged);
-            replies.Handle(message.Route, () => FireMsg(message.Route.Key, message.Body));
+            replies.Handle(message.Route, message.Body, isError: false, () => FireMsg(message.Route.Key, message.Body));
         }
 
         var elapsed = clock.RealTime - startedAt;

@@ -1,47 +1,48 @@
 namespace SoundWorld.Client.Network;
 
 /// <summary>
-/// Tells which of the server's messages reply to a request that the player's action sent, so that what the reply says is
-/// heard as the answer to that action, though it comes frames after the key. The server replies on the route of the request
-/// or on another of its module, or on a module that answers for others (the menu data's: a page or a result that an option
-/// of any module asked for), and a gesture is answered by whatever the world does next: a step, a sentence, a menu. A
-/// request is replied to by the first such message that says or shows something; messages that only move sounds about
-/// leave it waiting.
+/// Pairs each of the server's messages with the request that the player's action sent and that the message replies to, so
+/// that what the reply says is heard as the answer to that action, though it comes frames after the key. A request is
+/// settled by the first message that its sender named (<see cref="Reply"/>), or by an error reply; the oldest request waits
+/// first. A message that settles none answers nobody: while the player waits for a reply it is heard before the other
+/// news, but as news.
 /// </summary>
 internal sealed class Replies(Input input, Clock clock)
 {
-    // A later reply answers a player who has long moved on, and a request that gets none must not claim the next push.
+    // A later reply answers a player who has long moved on.
     private const double LongestWaitSeconds = 5;
 
     private readonly List<Request> _awaited = [];
-    private readonly HashSet<int> _answeredByAnyRoute = [];
-    private readonly HashSet<int> _answeringModules = [];
-
-    /// <summary>Lets whatever the server says next answer this request, on any route.</summary>
-    public void AnsweredByAnyRoute(Route request) => _answeredByAnyRoute.Add(request.Merged);
-
-    /// <summary>Lets the messages of this module answer a request of any module.</summary>
-    public void AnswersForOthers(int module) => _answeringModules.Add(module);
 
     /// <summary>Notes a request that answers the player, if it does.</summary>
-    public void Sent(Route request)
+    public void Sent(Route route, Reply reply)
     {
         if (input.Answering is { } answer)
-            _awaited.Add(new Request(request, answer, clock.RealTime));
+            _awaited.Add(new Request(route, reply, answer, clock.RealTime));
     }
 
-    /// <summary>Handles a message as the reply to the oldest request that it may answer, or as a push that answers nobody.</summary>
-    public void Handle(Route route, Action handle)
+    /// <summary>Handles a message as the reply to the request that it settles, or as news.</summary>
+    /// <param name="isError">Whether it is an error reply, whose body is no reply's.</param>
+    public void Handle(Route route, byte[] body, bool isError, Action handle)
     {
         _awaited.RemoveAll(request => clock.RealTime - request.SentAt > LongestWaitSeconds);
-        var request = _awaited.Find(request => IsAnsweredOn(request.Route, route));
-        if (input.AnswerWith(request?.Answer.RepliedIn(clock.FrameCount), handle) && request is not null)
-            _awaited.Remove(request);
+        var settled = _awaited.Find(request => isError
+            ? request.Route == route || request.Reply.Names(route)
+            : request.Reply.IsMetBy(route, body));
+        if (settled is not null)
+        {
+            _awaited.Remove(settled);
+            input.AnswerWith(settled.Answer.RepliedIn(clock.FrameCount), handle);
+        }
+        else if (_awaited.Count > 0)
+        {
+            input.HearWhileAwaited(handle);
+        }
+        else
+        {
+            input.AnswerWith(null, handle);
+        }
     }
 
-    private bool IsAnsweredOn(Route request, Route route) =>
-        request.Cmd == route.Cmd || _answeringModules.Contains(route.Cmd)
-        || (_answeredByAnyRoute.Contains(request.Merged) && route != Route.Heartbeat);
-
-    private sealed record Request(Route Route, Answer Answer, double SentAt);
+    private sealed record Request(Route Route, Reply Reply, Answer Answer, double SentAt);
 }

@@ -103,7 +103,7 @@ internal sealed class SelectConfirmDialog(
             Scene = dialog.Scene,
             OptionId = option.ID,
             Context = { dialog.Context.Select(pair => new OptionValueProto { Field = pair.Field, Value = pair.Value }) },
-        });
+        }, Reply.On(AnswerRoute(dialog.Biz)));
         player.CurrentState = (HumanState)dialog.ReturnState;
         EndAsking();
         tts.News.Speak($"已选择{option.Name}");

@@ -20,7 +20,7 @@ internal sealed class ServerInput(InputKind kind, NetManager net, Log log)
     {
         log.Info($"Main场景输入值: {value}");
         log.Info($"[PlayerMain] Submit input value={value}, {kind}");
-        net.Send(InteractionCmd.submitInputValue, new InputValueProto { Value = value, InputBiz = kind.RequestBiz });
+        net.Send(InteractionCmd.submitInputValue, new InputValueProto { Value = value, InputBiz = kind.RequestBiz }, Reply.None);
     }
 
     private static bool IsEightDigitAccount(string value) =>
@@ -43,7 +43,8 @@ internal sealed class ServerInput(InputKind kind, NetManager net, Log log)
         else
         {
             _lastPreviewed = value;
-            net.Send(InteractionCmd.previewInputValue, new InputValueProto { Value = value, InputBiz = kind.RequestBiz });
+            net.Send(InteractionCmd.previewInputValue, new InputValueProto { Value = value, InputBiz = kind.RequestBiz },
+                Reply.None);
             log.Info($"[PlayerMain] Preview input value={value}, {kind}");
         }
     }

@@ -58,13 +58,13 @@ internal sealed class VoiceInviteAnswer(
         }
         else if (gesture == OneFingerDoubleClick)
         {
-            Reply();
+            SendAnswer();
         }
         else if (gesture == SlideDown)
         {
             // Closing the question is the usual way to say no, and the inviter is waiting for an answer.
             _agrees = false;
-            Reply();
+            SendAnswer();
         }
         else
         {
@@ -73,9 +73,9 @@ internal sealed class VoiceInviteAnswer(
         }
     }
 
-    private void Reply()
+    private void SendAnswer()
     {
-        net.Send(InteractionCmd.handleVoiceInvite, new HandleVoiceInviteReqProto { Agree = _agrees });
+        net.Send(InteractionCmd.handleVoiceInvite, new HandleVoiceInviteReqProto { Agree = _agrees }, Reply.None);
         player.CurrentState = HumanState.FreeMove;
         player.FromUserId = 0;
         tts.News.Speak($"你已{Answer}语音邀请");

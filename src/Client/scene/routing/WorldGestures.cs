@@ -12,6 +12,21 @@ internal sealed class WorldGestures(
 {
     private const double MoveBlockLogIntervalSeconds = 0.5;
 
+    /// <summary>
+    /// What the world sends in reply to a gesture that opens something. A swipe is answered by the move result about the
+    /// player; the gestures not named here the world answers with a sentence or not at all.
+    /// </summary>
+    private static readonly Dictionary<GestureTypeEnum, Reply> Opens = new()
+    {
+        [OneFingerLongPress] = Reply.On(MenuDataCmd.pushMainMenuData),
+        [OneFingerDoubleClick] = Reply.On(
+            MenuDataCmd.pushSelectConfirmData, CommonCmd.inputMsgResp, MenuDataCmd.pushActionData, ActionCmd.enterApp),
+        [TwoFingersDoubleClick] = Reply.On(MenuDataCmd.pushUserBackpack),
+        [TwoFingersOneClick] = Reply.On(InteractionCmd.pushTouchedPlayerActions),
+        [TwoFingersLongPress] = Reply.On(InteractionCmd.pushPlayerActions),
+        [ThreeFingersDoubleClick] = Reply.On(MenuDataCmd.loadTaskData),
+    };
+
     private double _lastMoveBlockLogTime = double.NegativeInfinity;
 
     public void Handle(GestureTypeEnum gesture)
@@ -36,7 +51,7 @@ internal sealed class WorldGestures(
                 Send(gesture);
                 break;
             case OneFingerDoubleClick when player.ReasonState is HumanState.HoldHands or HumanState.HoldUp:
-                net.Send(InteractionCmd.resetMoveState, new LongValue { Value = player.FromUserId });
+                net.Send(InteractionCmd.resetMoveState, new LongValue { Value = player.FromUserId }, Reply.None);
                 player.ReleaseHold();
                 Send(gesture);
                 break;
@@ -79,8 +94,14 @@ internal sealed class WorldGestures(
             sounds.PlaySoundWithTempAudio("gesture/one_double_click.ogg", category: AudioCategory.BroadcastVoice);
         if (gesture.IsSwipe())
             log.Verbose($"[MOVE_DIAG] send gesture={(int)gesture}, {player}, pos={avatar.Position}");
-        net.Send(ActionCmd.gesture, new UserGestureReqProto { UserId = player.Id, Gesture = (int)gesture, Pt = platformCode });
+        var request = new UserGestureReqProto { UserId = player.Id, Gesture = (int)gesture, Pt = platformCode };
+        net.Send(ActionCmd.gesture, request, ReplyTo(gesture));
     }
+
+    // A step may take the player onto another map.
+    private Reply ReplyTo(GestureTypeEnum gesture) => gesture.IsSwipe()
+        ? Reply.On<UserMoveRespProto>(ActionCmd.move, move => move.UserId == player.Id).Or(ActionCmd.enterApp)
+        : Opens.GetValueOrDefault(gesture, Reply.None);
 
     private void Refuse(string source, GestureTypeEnum gesture)
     {

@@ -150,7 +150,7 @@ internal sealed class LoginService(
                 Phone = page.PhoneNumber,
                 Pwd = IsCodeMode ? "" : page.Pwd.Text,
                 Code = IsCodeMode ? page.Code.Text.Trim() : "",
-            });
+            }, Reply.On(LoginCmd.loginVerify));
         }
         catch (Exception exception)
         {

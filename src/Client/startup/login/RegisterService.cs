@@ -133,7 +133,7 @@ internal sealed class RegisterService(
             Gender = page.GetGender(),
             Platform = system.Platform,
             Version = system.Version,
-        });
+        }, Reply.On(LoginCmd.registerVerify));
         log.Info("[Register] 注册中，请等待...");
         tts.For(_visit is { IsAlive: true } ? _visit : scene).SpeakV1("注册中，请等待");
     }

@@ -32,7 +32,8 @@ internal sealed class SmsCodeRequest(AccountPage page, ResendCountdown countdown
             return;
 
         if (net.IsConnected)
-            net.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = page.DialCode, Phone = page.PhoneNumber });
+            net.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = page.DialCode, Phone = page.PhoneNumber },
+                Reply.On(LoginCmd.sendCode));
 
         // Asked again, as it may be the sending that finds the connection gone.
         if (!net.IsConnected)

@@ -95,7 +95,7 @@ internal sealed class AgentButton(
             NpcCode = character.ToString(CultureInfo.InvariantCulture),
             AsrText = text,
         };
-        net.Send(AgentCmd.chat, request);
+        net.Send(AgentCmd.chat, request, Reply.On(AgentCmd.chat));
         log.Info($"[VAD] 已发送消息 {request.MsgId} : [ASR: {text}], [VoiceData Length: {request.DataLen}]");
         sounds.PlayCue(VoiceCues.AwaitingReply);
         micLock.LockMicButton();

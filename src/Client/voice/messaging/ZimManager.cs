@@ -78,7 +78,7 @@ internal sealed class ZimManager(
             voice.JoinVoiceCallRoom(room);
     }
 
-    private void ReqUpdateZimToken(long userId) => net.Send(ZegoCmd.zimTokenUpdate, new LongValue { Value = userId });
+    private void ReqUpdateZimToken(long userId) => net.Send(ZegoCmd.zimTokenUpdate, new LongValue { Value = userId }, Reply.None);
 
     private void OnZimTokenUpdate(ZegoZimTokenUpdateProto update)
     {

@@ -30,7 +30,7 @@ internal sealed class CallRoom : IRoomVisit
         call.PlayerStateChanged.Subscribe(OnPlayerStateChanged, visit);
         call.CapturedSoundLevel.Subscribe(OnCapturedSoundLevel, visit);
         call.TokenWillExpire.Subscribe(
-            () => net.Send(ZegoCmd.renewVoiceRoomToken, new RenewTokenReqProto { RoomId = login.RoomId }), visit);
+            () => net.Send(ZegoCmd.renewVoiceRoomToken, new RenewTokenReqProto { RoomId = login.RoomId }, Reply.None), visit);
     }
 
     public void ApplyAudioPolicy(bool microphone, bool speaker)

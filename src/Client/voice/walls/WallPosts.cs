@@ -70,7 +70,8 @@ internal sealed class WallPosts(
             Duration = (int)CommonUtils.FloatToUintCeil(duration),
         };
         log.Info($"[VAD-COS] 通知服务端: URL={cosUrl}, 时长={duration:F2}s, code:{code}");
-        net.Send(submitArtWall ? InteractionCmd.submitArtWallWork : InteractionCmd.commentWall, post);
+        var route = submitArtWall ? InteractionCmd.submitArtWallWork : InteractionCmd.commentWall;
+        net.Send(route, post, Reply.On(route));
         log.Info($"[VAD-COS] 已通知服务端消息 {post.MsgId}, COS URL: {cosUrl}");
         micLock.LockMicButton();
     }

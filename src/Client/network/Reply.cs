@@ -1,0 +1,58 @@
+using Google.Protobuf;
+
+namespace SoundWorld.Client.Network;
+
+/// <summary>
+/// What the server sends in reply to one request, named where the request is sent. Nothing on the wire pairs a message with
+/// the request that it answers, so the sender says what to expect: the first such message settles the request and is heard
+/// as the answer to the player's action, whether it says anything or not. A route that the server also sends unasked (its
+/// texts, chat, waves, broadcasts) is never named: a message on it cannot be told from news. An error reply on the
+/// request's own route or on a route named here settles it too.
+/// </summary>
+internal sealed class Reply
+{
+    private readonly Expected[] _expected;
+
+    private Reply(Expected[] expected) => _expected = expected;
+
+    /// <summary>Nothing answers the request, or the player needs no answer; only an error reply settles it.</summary>
+    public static Reply None { get; } = new([]);
+
+    /// <summary>Any message on these routes.</summary>
+    public static Reply On(params Route[] routes) => new([.. routes.Select(static route => new Expected(route, null))]);
+
+    /// <summary>
+    /// A message on the route that is about the request's own subject, as a move result is about one player: those about
+    /// others come on the same route and answer nothing of this player's.
+    /// </summary>
+    public static Reply On<T>(Route route, Func<T, bool> isAbout)
+        where T : IMessage, new() => new([new Expected(route, body => IsAbout(body, isAbout))]);
+
+    /// <summary>Either of the two replies.</summary>
+    public Reply Or(Reply other) => new([.. _expected, .. other._expected]);
+
+    public Reply Or(params Route[] routes) => Or(On(routes));
+
+    /// <summary>Whether this message is the reply.</summary>
+    internal bool IsMetBy(Route route, byte[] body) =>
+        Array.Exists(_expected, expected => expected.Route == route && (expected.IsAbout?.Invoke(body) ?? true));
+
+    /// <summary>Whether an error reply on the route settles the request.</summary>
+    internal bool Names(Route route) => Array.Exists(_expected, expected => expected.Route == route);
+
+    // A body that does not parse is about nothing; its listeners hear of the fault.
+    private static bool IsAbout<T>(byte[] body, Func<T, bool> isAbout)
+        where T : IMessage, new()
+    {
+        try
+        {
+            return isAbout(PackageUtils.DeserializeMsg<T>(body));
+        }
+        catch (InvalidProtocolBufferException)
+        {
+            return false;
+        }
+    }
+
+    private sealed record Expected(Route Route, Func<byte[], bool>? IsAbout);
+}

@@ -1,0 +1,150 @@
+using Protocol.Common;
+using Protocol.PlayerExt;
+using SoundWorld.Client.Scene;
+
+namespace SoundWorld.Tests.Client.Speech;
+
+/// <summary>
+/// Only a request's own reply answers the action that sent it. What the server sends unasked while a request waits (a
+/// broadcast, a text) is news: no answer cuts it for good, and no key drops it.
+/// </summary>
+public sealed class ReplyTests : IDisposable
+{
+    private const string Notice = "通知：今天晚上八点在中心广场举行篝火晚会，请大家带上自己的小板凳准时参加";
+    private const string Supper = "通知：食堂晚饭延后半小时，请大家互相转告，不要错过开饭的时间";
+
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_broadcast_after_a_silent_step_pauses_under_the_next_key_and_goes_on()
+    {
+        using var game = Verbose(_world.Play());
+        game.FinishSpeaking();
+        StepSilently(game);
+        game.Voice.Forget();
+
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        game.Press(Key.F);
+        game.FinishSpeaking();
+
+        var sounded = game.Voice.Sounded;
+        var where = sounded.First(text => text != Notice);
+        Assert.Equal([Notice, where, Notice], sounded);
+        Assert.Contains(Notice, game.Voice.Heard);
+        AssertNothingDropped(game);
+    }
+
+    [Fact]
+    public void Broadcasts_between_steps_that_get_no_reply_are_both_heard_out()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        game.FinishSpeaking();
+        game.Press(Key.Down);
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        game.Press(Key.Down);
+        Broadcast(game, Supper);
+        game.FinishSpeaking();
+
+        Assert.Equal([Notice, Supper], game.Voice.Heard);
+        AssertNothingDropped(game);
+    }
+
+    [Fact]
+    public void The_root_menu_after_a_step_is_heard_out_before_a_broadcast()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        game.FinishSpeaking();
+        game.Press(Key.Down);
+        game.Press(Key.M);
+        game.Run(0.2);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
+        {
+            root = true,
+            title = "主菜单",
+            list = new[] { new { menuId = 1, menuName = "游玩：钓鱼、煎蛋、举重、深蹲和更多小游戏", haveChild = true } },
+        });
+        game.Run(0.3);
+        Broadcast(game, Notice);
+        game.FinishSpeaking();
+
+        var first = Assert.Single(game.Voice.Heard, text => text.Contains("游玩", StringComparison.Ordinal));
+        Assert.True(game.Voice.Heard.ToList().IndexOf(first) < game.Voice.Heard.ToList().IndexOf(Notice));
+        Assert.DoesNotContain(first, game.Voice.CutOff);
+        AssertNothingDropped(game);
+    }
+
+    [Fact]
+    public void A_text_well_after_an_answered_request_pauses_under_the_next_key_and_goes_on()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        game.Server.PushJson(InteractionCmd.pushPlayerActions, new
+        {
+            request = new
+            {
+                reqId = 1,
+                senderId = 9,
+                info = "玩家2想和你牵手",
+                availableOptions = new[] { new { itemId = 1, itemName = "同意" } },
+            },
+        });
+        game.Choose("待处理: 玩家2想和你牵手", "同意");
+        game.Run(3);
+
+        game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = Notice });
+        game.Run(0.5);
+        game.Press(Key.Down);
+        game.FinishSpeaking();
+
+        Assert.Single(game.Server.Received<HandleActionReqProto>(InteractionCmd.handleActionReq));
+        Assert.Equal(Notice, game.Voice.Heard[^1]);
+        AssertNothingDropped(game);
+    }
+
+    [Fact]
+    public void A_players_menu_put_away_stays_away_when_its_push_comes_during_a_silent_step()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PushPlayersMenu(game);
+        game.Tick(2);
+        Assert.Equal("玩家互动", game.MenuTitle);
+        game.Press(Key.Escape);
+        game.Tick(2);
+
+        game.Press(Key.Down);
+        game.Tick();
+        game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Ok = true, X = 50, Z = 51 });
+        PushPlayersMenu(game);
+        game.Tick(5);
+
+        Assert.Null(game.MenuTitle);
+    }
+
+    private static TestGame Verbose(TestGame game)
+    {
+        game.Loop.Log.IsVerbose = true;
+        return game;
+    }
+
+    private static void StepSilently(TestGame game)
+    {
+        var heard = game.Voice.Utterances.Count;
+        game.Press(Key.Down);
+        game.Run(0.5);
+        Assert.Equal(heard, game.Voice.Utterances.Count);
+        Assert.Single(game.Server.Received<UserGestureReqProto>(ActionCmd.gesture));
+    }
+
+    private static void Broadcast(TestGame game, string text) =>
+        game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text });
+
+    private static void PushPlayersMenu(TestGame game) => game.Server.PushJson(
+        InteractionCmd.pushPlayerActions,
+        new { commonActions = new[] { new { itemId = 1, itemName = "挥手" } }, targetPlayer = new { targetId = 0 } });
+
+    private static void AssertNothingDropped(TestGame game) =>
+        Assert.DoesNotContain(game.Loop.Lines, line => line.Contains("[Dropped] 通知", StringComparison.Ordinal));
+}
