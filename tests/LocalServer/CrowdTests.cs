@@ -141,7 +141,8 @@ public sealed class CrowdTests : IDisposable
 
         // The others' waves took nothing from what another sender may send elsewhere.
         var elsewhere = _world.LogIn("elsewhere");
-        senders[^1].Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = elsewhere.Player!.Id, ItemId = 1 });
+        var wave = new SendActionReqProto { TargetUserId = elsewhere.Player!.Id, ItemId = 1 };
+        senders[^1].Send(InteractionCmd.sendActionReq, wave);
         Assert.Single(elsewhere.Told);
     }
 

@@ -3,7 +3,9 @@ using SoundWorld.LocalServer;
 
 namespace SoundWorld.Tests.LocalServer;
 
-/// <summary>The store is saved under the world's lock, so a save must not wait for the disk, nor compare what cannot have changed.</summary>
+/// <summary>
+/// The store is saved under the world's lock, so a save must not wait for the disk, nor compare what cannot have changed.
+/// </summary>
 public sealed class StoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -129,7 +131,8 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void A_save_writes_only_what_changed_and_watches_a_held_folder_until_it_is_let_go()
     {
-        var store = new Store(_folder.Path, _faults.Enqueue, (path, text) => _written.Enqueue($"{Path.GetFileName(Path.GetDirectoryName(path))} {text}"));
+        void Write(string path, string text) => _written.Enqueue($"{Path.GetFileName(Path.GetDirectoryName(path))} {text}");
+        var store = new Store(_folder.Path, _faults.Enqueue, Write);
         foreach (var folder in new[] { "a", "b", "c" })
             store.Open<Counter>(folder).Count = 1;
         store.Save();
@@ -137,7 +140,7 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(3, _written.Count);
 
         // Read afresh, nothing has changed; opened again, one has.
-        store = new Store(_folder.Path, _faults.Enqueue, (path, text) => _written.Enqueue($"{Path.GetFileName(Path.GetDirectoryName(path))} {text}"));
+        store = new Store(_folder.Path, _faults.Enqueue, Write);
         _written.Clear();
         var kept = store.Open<Counter>("a");
         store.Open<Counter>("b");

@@ -105,7 +105,7 @@ public sealed class WorldTests : IDisposable
     [Theory]
     [InlineData("{\"Cou", "[")]
     [InlineData(null, "null")]
-    public void A_file_and_its_copy_that_cannot_be_read_stay_aside_through_the_saves_of_the_empty_start(string? damage, string copy)
+    public void A_file_and_its_copy_that_cannot_be_read_stay_aside_through_the_saves_that_follow(string? damage, string copy)
     {
         var file = Path.Combine(World.DataFolder, "WorldTests.Counter.json");
         World.Saved<Counter>().Count = 7;

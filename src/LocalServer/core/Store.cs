@@ -17,7 +17,8 @@ namespace SoundWorld.LocalServer;
 /// Objects are opened, changed and saved under the world's lock. Files are read under it only where nothing read them ahead
 /// (<see cref="ReadAhead"/>), which runs outside it, so that one player's disk does not hold up everybody's requests.
 /// </remarks>
-internal sealed class Store(string root, Action<Exception> onFault, Action<string, string>? write = null, TimeProvider? time = null)
+internal sealed class Store(
+    string root, Action<Exception> onFault, Action<string, string>? write = null, TimeProvider? time = null)
 {
     // A null where the type has none is damage as much as a cut-off text, for the code that reads it would fail on it.
     private static readonly JsonSerializerOptions Reading = new() { RespectNullableAnnotations = true };
@@ -69,7 +70,7 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
             if (isHeld)
                 _held.Add(folder);
             else if (_held.Remove(folder))
-                _opened.UnionWith(_entries.Values.Where(entry => entry.Folder == folder));
+                _opened.UnionWith(_entries.Values.Where(entry => entry.IsLoaded && entry.Folder == folder));
         }
     }
 
@@ -82,7 +83,8 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
         List<Entry> compared;
         lock (_gate)
         {
-            compared = [.. _opened, .. _entries.Values.Where(entry => entry.IsLoaded && _held.Contains(entry.Folder) && !_opened.Contains(entry))];
+            var held = _entries.Values.Where(entry => entry.IsLoaded && _held.Contains(entry.Folder) && !_opened.Contains(entry));
+            compared = [.. _opened, .. held];
             _opened.Clear();
         }
 
@@ -210,13 +212,17 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
             return good;
         }
 
-        onFault(new InvalidDataException($"{damage}, and its copy did not parse either; it is kept as {SetAside(previous)}, and it starts empty."));
+        var kept = SetAside(previous);
+        onFault(new InvalidDataException($"{damage}; its copy did not parse either and is kept as {kept}, so it starts empty."));
         return null;
     }
 
     /// <summary>Moves an unreadable file aside under a name that says so and when, beside any kept before.</summary>
-    private string SetAside(string path) =>
-        Files.PutAside(path, $"unreadable-{_time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}");
+    private string SetAside(string path)
+    {
+        var found = _time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        return Files.PutAside(path, $"unreadable-{found}");
+    }
 
     private static bool TryRead<T>(string path, [NotNullWhen(true)] out T? value)
         where T : class
