@@ -88,12 +88,14 @@ public sealed class CrowdTests : IDisposable
         int Reached() => target.Told.Count + target.Received<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite).Count;
         target.ClearReceived();
 
+        int Refused() => sender.Told.Count(text => text == "操作太频繁，请稍后再试");
+
+        // Each one dropped is refused, as its answer, and nobody else hears of it.
         for (var sent = 0; sent < 5_000; sent++)
             ways[sent % ways.Length]();
-        Assert.Equal(5, Reached());
-        Assert.Single(sender.Told, "操作太频繁，请稍后再试");
+        Assert.Equal((5, 4_995), (Reached(), Refused()));
 
-        // Two a second come back, and the burst goes on without another word to the sender.
+        // Two a second come back.
         for (var second = 0; second < 3; second++)
         {
             _world.Run(1);
@@ -101,20 +103,47 @@ public sealed class CrowdTests : IDisposable
                 ways[0]();
         }
 
-        Assert.Equal(11, Reached());
-        Assert.Single(sender.Told, "操作太频繁，请稍后再试");
+        Assert.Equal((11, 4_995 + 294), (Reached(), Refused()));
 
         _world.Run(5);
         for (var sent = 0; sent < 10; sent++)
             ways[0]();
-        Assert.Equal(16, Reached());
-        Assert.Equal(2, sender.Told.Count(text => text == "操作太频繁，请稍后再试"));
+        Assert.Equal((16, 4_995 + 294 + 5), (Reached(), Refused()));
 
         // Logging in again brings no fresh allowance.
         sender = _world.LogIn("1");
         for (var sent = 0; sent < 10; sent++)
             ways[0]();
-        Assert.Equal(16, Reached());
+        Assert.Equal((16, 10), (Reached(), Refused()));
+    }
+
+    [Fact]
+    public void Many_accounts_waving_to_one_player_reach_it_a_few_a_second_and_each_one_held_back_is_refused()
+    {
+        var target = _world.LogIn("target");
+        var senders = Enumerable.Range(1, 20).Select(number => _world.LogIn($"{number}")).ToList();
+        target.ClearReceived();
+        void WaveAll()
+        {
+            foreach (var sender in senders)
+                sender.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = target.Player!.Id, ItemId = 1 });
+        }
+
+        int Refused() => senders.Sum(sender => sender.Told.Count(text => text == "对方收到的请求太多，请稍后再试"));
+
+        WaveAll();
+        Assert.Equal((5, 15), (target.Told.Count, Refused()));
+        Assert.All(senders, sender => Assert.Single(sender.Told));
+
+        _world.Run(1);
+        WaveAll();
+        Assert.Equal((7, 33), (target.Told.Count, Refused()));
+
+        // The others' waves took nothing from what another sender may send elsewhere.
+        var elsewhere = _world.LogIn("elsewhere");
+        var wave = new SendActionReqProto { TargetUserId = elsewhere.Player!.Id, ItemId = 1 };
+        senders[^1].Send(InteractionCmd.sendActionReq, wave);
+        Assert.Single(elsewhere.Told);
     }
 
     [Fact]
@@ -136,18 +165,21 @@ public sealed class CrowdTests : IDisposable
         void Answer(int id, int option) =>
             target.Send(InteractionCmd.handleActionReq, new HandleActionReqProto { ReqId = id, Option = option });
 
-        // The menu offers the first asker, who asked twice and kept the first place; the second waits behind.
+        // The menu offers the first asker, who asked twice and kept the first place; the second waits behind, under the next
+        // id, for the ids are given in turn.
         target.Send(ActionCmd.gesture, new UserGestureReqProto { Gesture = 14 });
         var (firstId, firstAsker) = Offered();
         Assert.Equal(first.Player!.Id, firstAsker);
-        Answer(firstId, 1);
-        var (secondId, secondAsker) = Offered();
-        Assert.Equal(second.Player!.Id, secondAsker);
-        Assert.NotEqual(firstId, secondId);
+        var secondId = firstId + 1;
 
+        // Answered first, the second is settled, and the first still waits.
         Answer(secondId, 2);
-        Answer(firstId, 1);
         var name = target.Player!.Name;
+        Assert.Equal([$"等待{name}回应", $"{name}拒绝了牵手"], second.Told.Where(text => text.Contains(name)));
+        Assert.Equal((firstId, first.Player!.Id), Offered());
+
+        Answer(firstId, 1);
+        Answer(secondId, 1);
         Assert.Equal([$"等待{name}回应", $"等待{name}回应", $"{name}同意了牵手"], first.Told.Where(text => text.Contains(name)));
         Assert.Equal([$"等待{name}回应", $"{name}拒绝了牵手"], second.Told.Where(text => text.Contains(name)));
         Assert.Equal("申请已过期", target.Told[^1]);

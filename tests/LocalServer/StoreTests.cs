@@ -3,7 +3,9 @@ using SoundWorld.LocalServer;
 
 namespace SoundWorld.Tests.LocalServer;
 
-/// <summary>The store is saved under the world's lock, so a save must not wait for the disk.</summary>
+/// <summary>
+/// The store is saved under the world's lock, so a save must not wait for the disk, nor compare what cannot have changed.
+/// </summary>
 public sealed class StoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -124,6 +126,106 @@ public sealed class StoreTests : IDisposable
         store.Flush();
         Assert.Equal(6, _written.Count);
         Assert.True(store.SaveNow(urgent).IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_save_writes_only_what_changed_and_watches_a_held_folder_until_it_is_let_go()
+    {
+        void Write(string path, string text) => _written.Enqueue($"{Path.GetFileName(Path.GetDirectoryName(path))} {text}");
+        var store = new Store(_folder.Path, _faults.Enqueue, Write);
+        foreach (var folder in new[] { "a", "b", "c" })
+            store.Open<Counter>(folder).Count = 1;
+        store.Save();
+        store.Flush();
+        Assert.Equal(3, _written.Count);
+
+        // Read afresh, nothing has changed; opened again, one has.
+        store = new Store(_folder.Path, _faults.Enqueue, Write);
+        _written.Clear();
+        var kept = store.Open<Counter>("a");
+        store.Open<Counter>("b");
+        store.Save();
+        store.Open<Counter>("b").Count = 2;
+        store.Save();
+        store.Flush();
+        Assert.Equal(["b {\"Count\":2}"], _written);
+
+        // An object of a held folder may be changed where it was kept, long after it was opened.
+        store.Hold("a", isHeld: true);
+        store.Save();
+        kept.Count = 3;
+        store.Save();
+        store.Flush();
+        kept.Count = 4;
+        store.Hold("a", isHeld: false);
+        store.Save();
+        store.Flush();
+        Assert.Equal(["b {\"Count\":2}", "a {\"Count\":3}", "a {\"Count\":4}"], _written);
+        Assert.Empty(_faults);
+    }
+
+    [Fact]
+    public async Task A_folder_read_ahead_is_not_read_again_and_each_file_is_read_once_however_many_want_it_at_once()
+    {
+        var store = new Store(_folder.Path, _faults.Enqueue);
+        store.Open<Counter>("known");
+        var file = Path.Combine(_folder.Path, "players", "StoreTests.Counter.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """{"Count":5}""");
+        store.ReadAhead("players");
+        File.Delete(file);
+        Assert.Equal(5, store.Open<Counter>("players").Count);
+
+        // Damaged, it is set aside and told of once, and all who came at once have the same object.
+        for (var round = 0; round < 20; round++)
+        {
+            var folder = $"damaged{round}";
+            Directory.CreateDirectory(Path.Combine(_folder.Path, folder));
+            File.WriteAllText(Path.Combine(_folder.Path, folder, "StoreTests.Counter.json"), "{");
+            using var start = new Barrier(4);
+            var readers = Enumerable.Range(0, 3).Select(_ => Task.Run(() =>
+            {
+                start.SignalAndWait();
+                store.ReadAhead(folder);
+            })).ToList();
+            start.SignalAndWait();
+            var opened = store.Open<Counter>(folder);
+            await Task.WhenAll(readers);
+            Assert.Same(opened, store.Open<Counter>(folder));
+            Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, folder), "*.unreadable-*"));
+        }
+
+        Assert.Equal(20, _faults.Count);
+    }
+
+    [Fact]
+    public async Task Folders_read_ahead_while_others_change_and_save_lose_no_change()
+    {
+        var store = new Store(_folder.Path, _faults.Enqueue);
+        var folders = Enumerable.Range(0, 200).Select(number => $"p{number}").ToList();
+        foreach (var folder in folders)
+            store.Open<Counter>(folder).Count = 1;
+        store.Save();
+        store.Flush();
+
+        store = new Store(_folder.Path, _faults.Enqueue);
+        store.Open<Counter>("first");
+        var reading = Task.Run(() => Parallel.ForEach(folders, store.ReadAhead));
+        var world = new Lock();
+        foreach (var folder in folders)
+        {
+            lock (world)
+            {
+                store.Open<Counter>(folder).Count++;
+                store.Save();
+            }
+        }
+
+        await reading;
+        store.Flush();
+        var again = new Store(_folder.Path, _faults.Enqueue);
+        Assert.All(folders, folder => Assert.Equal(2, again.Open<Counter>(folder).Count));
+        Assert.Empty(_faults);
     }
 
     private sealed class Counter

@@ -83,12 +83,13 @@ public sealed class WorldTests : IDisposable
         }
 
         Assert.Equal("""{"Count":8}""", File.ReadAllText(file));
-        foreach (var (damage, kept) in new[] { ("{\"Cou", ".damaged"), ("", ".damaged2") })
+        foreach (var (damage, kept) in new[] { ("{\"Cou", 1), ("", 2) })
         {
             File.WriteAllText(file, damage);
             _test.Restart();
             Assert.Equal(7, World.Saved<Counter>().Count);
-            Assert.Equal(damage, File.ReadAllText(file + kept));
+            Assert.Equal(kept, Unreadable(file).Length);
+            Assert.Contains(damage, Unreadable(file).Select(File.ReadAllText));
             Assert.True(_test.Faults.TryDequeue(out var fault));
             Assert.Matches(@"\A[^\n]*Counter\.json did not parse[^\n]*last good copy[^\n]*\z", fault.Message);
             World.Save();
@@ -99,6 +100,41 @@ public sealed class WorldTests : IDisposable
         _test.Restart();
         Assert.Equal(0, World.Saved<Counter>().Count);
         Assert.True(_test.Faults.TryDequeue(out var empty) && empty.Message.Contains("starts empty", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"Cou", "[")]
+    [InlineData(null, "null")]
+    public void A_file_and_its_copy_that_cannot_be_read_stay_aside_through_the_saves_that_follow(string? damage, string copy)
+    {
+        var file = Path.Combine(World.DataFolder, "WorldTests.Counter.json");
+        World.Saved<Counter>().Count = 7;
+        World.Save();
+        if (damage is null)
+            File.Delete(file);
+        else
+            File.WriteAllText(file, damage);
+        File.WriteAllText(Files.PreviousOf(file), copy);
+
+        _test.Restart();
+        Assert.Equal(0, World.Saved<Counter>().Count);
+        Assert.True(_test.Faults.TryDequeue(out var fault));
+        var aside = Directory.GetFiles(World.DataFolder, "WorldTests.Counter.json*.unreadable-*");
+        Assert.Equal(damage is null ? 1 : 2, aside.Length);
+        Assert.All(aside, kept => Assert.Contains(kept, fault.Message, StringComparison.Ordinal));
+        Assert.Matches(@"\A[^\n]*starts empty[^\n]*\z", fault.Message);
+
+        // Each save keeps the text that it replaces as the copy: the second would put the empty start over the unreadable one.
+        foreach (var count in new[] { 1, 2 })
+        {
+            World.Saved<Counter>().Count = count;
+            _test.Run(2.1);
+            World.Flush();
+        }
+
+        Assert.Equal("""{"Count":2}""", File.ReadAllText(file));
+        string[] originals = damage is null ? [copy] : [damage, copy];
+        Assert.Equal(originals.Order(StringComparer.Ordinal), aside.Select(File.ReadAllText).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -112,7 +148,7 @@ public sealed class WorldTests : IDisposable
         }
 
         string[] good = ["+86 1"];
-        foreach (var (damage, kept) in new[] { ("null", ".damaged"), ("""{"Accounts":null}""", ".damaged2"), (null, ".damaged3") })
+        foreach (var (damage, kept) in new[] { ("null", 1), ("""{"Accounts":null}""", 2), (null, 3) })
         {
             File.Delete(file);
             if (damage is null)
@@ -122,7 +158,7 @@ public sealed class WorldTests : IDisposable
 
             _test.Restart();
             Assert.Equal(good, World.Accounts.All.Select(account => account.Phone));
-            Assert.True(Path.Exists(file + kept));
+            Assert.Equal(kept, Unreadable(file).Length);
             Assert.True(_test.Faults.TryDequeue(out var fault));
             Assert.Matches(@"\A[^\n]*Accounts\.Book\.json (did not parse|is a folder)[^\n]*last good copy[^\n]*\z", fault.Message);
 
@@ -173,6 +209,10 @@ public sealed class WorldTests : IDisposable
         game.App.Net.Send(LoginCmd.reLogin, login, Reply.On(LoginCmd.reLogin));
         Assert.True(Assert.Single(World.Players).IsResuming);
     }
+
+    /// <summary>What was set aside of the file because it could not be read, itself or a folder in its place.</summary>
+    private static string[] Unreadable(string file) =>
+        Directory.GetFileSystemEntries(Path.GetDirectoryName(file)!, $"{Path.GetFileName(file)}.unreadable-*");
 
     private sealed record Ride(string rideId);
 

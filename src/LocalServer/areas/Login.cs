@@ -23,8 +23,8 @@ internal sealed class Login(World world) : IArea
         world.Routes.OnGuest<SendSmsProto>(LoginCmd.sendCode, OnSendCode);
         world.Routes.OnGuestSlowly<RegisterVerifyProto>(LoginCmd.registerVerify, OnRegister);
         world.Routes.OnGuestSlowly<LoginVerifyProto>(LoginCmd.loginVerify, OnLogin);
-        world.Routes.OnGuest<LoginVerifyProto>(LoginCmd.reLogin, (connection, request) =>
-            Welcome(connection, LoginCmd.reLogin, _accounts.Authenticate(request.Token), request.Token));
+        world.Routes.OnGuestSlowly<LoginVerifyProto>(
+            LoginCmd.reLogin, (connection, request) => WelcomeBack(connection, LoginCmd.reLogin, request.Token));
     }
 
     private static string Text(double number) => number.ToString(CultureInfo.InvariantCulture);
@@ -64,7 +64,7 @@ internal sealed class Login(World world) : IArea
     {
         if (request.Phone == "")
         {
-            world.Locked(() => Welcome(connection, LoginCmd.loginVerify, _accounts.Authenticate(request.Token), request.Token));
+            await WelcomeBack(connection, LoginCmd.loginVerify, request.Token);
             return;
         }
 
@@ -144,8 +144,19 @@ internal sealed class Login(World world) : IArea
             return false;
 
         await saved;
+        world.ReadAhead(account);
         world.Locked(() => Welcome(connection, route, account, token));
         return true;
+    }
+
+    /// <summary>Logs the connection in by a token that it was given before.</summary>
+    private Task WelcomeBack(Connection connection, LoginCmd route, string token)
+    {
+        world.ReadAhead(world.Locked(() => _accounts.Authenticate(token)));
+
+        // Asked again, for the token may have been revoked while the files were read.
+        world.Locked(() => Welcome(connection, route, _accounts.Authenticate(token), token));
+        return Task.CompletedTask;
     }
 
     // The code is said to whoever asks, so it proves only a seat at this machine: never enough to take a number that its

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
@@ -5,39 +6,72 @@ using System.Text.Json;
 namespace SoundWorld.LocalServer;
 
 /// <summary>
-/// State that outlives a restart: an object a JSON file, named after its type. Saving compares each object with what was
-/// last written, so nobody has to say what they changed, and leaves the writing of the files that changed to a thread of
-/// its own. It writes with <see cref="Files.ReplaceKeepingPrevious"/> unless it is given another way, so that a file
-/// that no longer parses still has a good copy beside it to start from.
+/// State that outlives a restart: an object a JSON file, named after its type. Saving compares an object with what was last
+/// written, so nobody has to say what they changed, and leaves the writing of the files that changed to a thread of its own.
+/// It compares only what may have changed: what was opened since the last save, and all of a folder that is held, the
+/// world's own and those of the players here, whose timers and fields may keep an object and change it at any time. It
+/// writes with <see cref="Files.ReplaceKeepingPrevious"/> unless it is given another way, so that a file that no longer
+/// parses still has a good copy beside it to start from.
 /// </summary>
-internal sealed class Store(string root, Action<Exception> onFault, Action<string, string>? write = null)
+/// <remarks>
+/// Objects are opened, changed and saved under the world's lock. Files are read under it only where nothing read them ahead
+/// (<see cref="ReadAhead"/>), which runs outside it, so that one player's disk does not hold up everybody's requests.
+/// </remarks>
+internal sealed class Store(
+    string root, Action<Exception> onFault, Action<string, string>? write = null, TimeProvider? time = null)
 {
     // A null where the type has none is damage as much as a cut-off text, for the code that reads it would fail on it.
     private static readonly JsonSerializerOptions Reading = new() { RespectNullableAnnotations = true };
 
     private readonly string _root = Directory.CreateDirectory(root).FullName;
-    private readonly Dictionary<string, Entry> _entries = [];
-    private readonly Dictionary<object, string> _paths = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentDictionary<string, Entry> _entries = [];
+    private readonly ConcurrentDictionary<object, Entry> _byValue = new(ReferenceEqualityComparer.Instance);
+
+    // How to load, in a given folder, each type that has been opened in a folder of its own, for reading a folder ahead.
+    private readonly ConcurrentDictionary<string, Func<string, Entry>> _foldered = [];
     private readonly BackgroundWriter _writer = new(write ?? Files.ReplaceKeepingPrevious, onFault);
+    private readonly TimeProvider _time = time ?? TimeProvider.System;
+    private readonly Lock _gate = new();
+    private readonly HashSet<Entry> _opened = [];
+    private readonly HashSet<string> _held = [""];
 
     public T Open<T>(string folder = "")
         where T : class, new()
     {
         // With the outer type's name, so that two areas may each nest a type of the same name.
         var name = typeof(T).DeclaringType is { } outer ? $"{outer.Name}.{typeof(T).Name}" : typeof(T).Name;
-        var path = Path.Combine(_root, folder, $"{name}.json");
-        if (!_entries.TryGetValue(path, out var entry))
-        {
-            var loaded = Load<T>(path);
-            _entries[path] = entry = new Entry(loaded ?? new T());
-            _paths[entry.Value] = path;
+        if (folder != "")
+            _foldered.TryAdd(name, other => Loaded<T>(other, name));
 
-            // Recovered from its copy, it is written back at once, so that the file is whole again before anything changes.
-            if (loaded is not null && !File.Exists(path))
-                _writer.Write(path, entry.Written = WireJson.Write(loaded));
-        }
-
+        var entry = Loaded<T>(folder, name);
+        lock (_gate)
+            _opened.Add(entry);
         return (T)entry.Value;
+    }
+
+    /// <summary>
+    /// Loads, from any thread and outside the world's lock, the folder's objects of every type that has been opened in a
+    /// folder so far, so that opening them afterwards reads no file.
+    /// </summary>
+    public void ReadAhead(string folder)
+    {
+        foreach (var load in _foldered.Values)
+            load(folder);
+    }
+
+    /// <summary>
+    /// Holds the folder's objects, or lets them go: each save compares every object of a held folder, and those of a folder
+    /// let go once more, for the changes made before.
+    /// </summary>
+    public void Hold(string folder, bool isHeld)
+    {
+        lock (_gate)
+        {
+            if (isHeld)
+                _held.Add(folder);
+            else if (_held.Remove(folder))
+                _opened.UnionWith(_entries.Values.Where(entry => entry.IsLoaded && entry.Folder == folder));
+        }
     }
 
     /// <summary>
@@ -46,13 +80,21 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
     public void Save()
     {
         ForgetFailed();
-        foreach (var (path, entry) in _entries)
+        List<Entry> compared;
+        lock (_gate)
+        {
+            var held = _entries.Values.Where(entry => entry.IsLoaded && _held.Contains(entry.Folder) && !_opened.Contains(entry));
+            compared = [.. _opened, .. held];
+            _opened.Clear();
+        }
+
+        foreach (var entry in compared)
         {
             var text = WireJson.Write(entry.Value);
             if (text == entry.Written)
                 continue;
 
-            _writer.Write(path, text);
+            _writer.Write(entry.Path, text);
             entry.Written = text;
         }
     }
@@ -65,14 +107,13 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
     public Task SaveNow(object value)
     {
         ForgetFailed();
-        var path = _paths[value];
-        var entry = _entries[path];
+        var entry = _byValue[value];
         var text = WireJson.Write(entry.Value);
         if (text == entry.Written)
-            return Refused(_writer.Urge(path));
+            return Refused(_writer.Urge(entry.Path));
 
         entry.Written = text;
-        return Refused(_writer.Write(path, text, isUrgent: true));
+        return Refused(_writer.Write(entry.Path, text, isUrgent: true));
     }
 
     /// <summary>Returns once all that was saved is on disk. It waits for the disk, so never call it under the world's lock.</summary>
@@ -91,17 +132,54 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
         }
     }
 
+    /// <summary>
+    /// The object of the file, which is read once, by whoever comes first: another who wants it meanwhile waits for that
+    /// read, and nobody else. A read that throws is tried again by the next.
+    /// </summary>
+    private Entry Loaded<T>(string folder, string name)
+        where T : class, new()
+    {
+        var path = Path.Combine(_root, folder, $"{name}.json");
+        var entry = _entries.GetOrAdd(path, path => new Entry(path, folder));
+        if (entry.IsLoaded)
+            return entry;
+
+        lock (entry.Loading)
+        {
+            if (entry.IsLoaded)
+                return entry;
+
+            var loaded = Load<T>(path);
+            var value = loaded ?? new T();
+
+            // What it read is what the file holds, so the first save writes it only once it changes. Recovered from its
+            // copy, it is written back at once, so that the file is whole again before anything changes.
+            entry.Written = WireJson.Write(value);
+            if (loaded is not null && !File.Exists(path))
+                _writer.Write(path, entry.Written);
+            _byValue[value] = entry;
+            entry.Loaded(value);
+            return entry;
+        }
+    }
+
     /// <summary>A file whose write failed is written again, even if it has not changed since.</summary>
     private void ForgetFailed()
     {
         foreach (var failed in _writer.TakeFailed())
-            _entries[failed].Written = null;
+        {
+            var entry = _entries[failed];
+            entry.Written = null;
+            lock (_gate)
+                _opened.Add(entry);
+        }
     }
 
     /// <summary>
     /// What the file holds. One that does not parse, holds nothing or is a folder is kept aside as evidence, never
-    /// overwritten, and the object starts from the copy that the last write kept, or afresh if there is none; either way the
-    /// fault says so in a line. So it does for a file that is missing beside its copy, which a crash after such a start leaves.
+    /// overwritten, and the object starts from the copy that the last write kept; so it does for a file that is missing
+    /// beside its copy, which a crash after such a start leaves. A copy that cannot be read either is kept aside too, for
+    /// the next write would put the empty start in its place, and the object starts afresh. Either way one line says so.
     /// </summary>
     private T? Load<T>(string path)
         where T : class
@@ -111,25 +189,39 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
         {
             if (TryRead<T>(path, out var value))
                 return value;
-            damage = $"{path} did not parse; it is kept as {Files.PutAside(path, "damaged")}";
+            damage = $"{path} did not parse; it is kept as {SetAside(path)}";
         }
         else if (Directory.Exists(path))
-            damage = $"{path} is a folder; it is kept as {Files.PutAside(path, "damaged")}";
+            damage = $"{path} is a folder; it is kept as {SetAside(path)}";
         else if (File.Exists(Files.PreviousOf(path)))
             damage = $"{path} is missing";
         else
             return null;
 
         var previous = Files.PreviousOf(path);
-        if (File.Exists(previous) && TryRead<T>(previous, out var good))
+        if (!File.Exists(previous))
+        {
+            onFault(new InvalidDataException($"{damage}, and with no good copy it starts empty."));
+            return null;
+        }
+
+        if (TryRead<T>(previous, out var good))
         {
             var time = File.GetLastWriteTimeUtc(previous).ToString("u", CultureInfo.InvariantCulture);
             onFault(new InvalidDataException($"{damage}, and its last good copy, of {time}, is used instead."));
             return good;
         }
 
-        onFault(new InvalidDataException($"{damage}, and with no good copy it starts empty."));
+        var kept = SetAside(previous);
+        onFault(new InvalidDataException($"{damage}; its copy did not parse either and is kept as {kept}, so it starts empty."));
         return null;
+    }
+
+    /// <summary>Moves an unreadable file aside under a name that says so and when, beside any kept before.</summary>
+    private string SetAside(string path)
+    {
+        var found = _time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        return Files.PutAside(path, $"unreadable-{found}");
     }
 
     private static bool TryRead<T>(string path, [NotNullWhen(true)] out T? value)
@@ -147,10 +239,24 @@ internal sealed class Store(string root, Action<Exception> onFault, Action<strin
         }
     }
 
-    private sealed class Entry(object value)
+    private sealed class Entry(string path, string folder)
     {
-        public object Value => value;
+        private volatile object? _value;
 
+        public string Path => path;
+
+        public string Folder => folder;
+
+        public Lock Loading { get; } = new();
+
+        public bool IsLoaded => _value is not null;
+
+        /// <summary>Only once <see cref="IsLoaded"/>, which makes the object whole to every thread.</summary>
+        public object Value => _value!;
+
+        /// <summary>The text last handed to the writer; the world's lock guards it once the object is loaded.</summary>
         public string? Written { get; set; }
+
+        public void Loaded(object value) => _value = value;
     }
 }

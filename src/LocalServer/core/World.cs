@@ -16,7 +16,7 @@ internal sealed class World
     public World(ServerOptions options, IEndpointRouteBuilder web)
     {
         _options = options;
-        _store = new Store(options.DataFolder, options.OnFault, options.WriteState);
+        _store = new Store(options.DataFolder, options.OnFault, options.WriteState, options.Time);
         Accounts = new Accounts(_store);
         Timers = new Timers(options.Time);
         Http = new HttpEndpoints(this, web);
@@ -81,7 +81,13 @@ internal sealed class World
 
     /// <summary>An account's own <typeparamref name="T"/>, whether or not its player is here.</summary>
     public T Saved<T>(Account account)
-        where T : class, new() => _store.Open<T>($"players/{account.Id}");
+        where T : class, new() => _store.Open<T>(FolderOf(account));
+
+    /// <summary>
+    /// Reads the account's saved state from the disk, so that its first use under the lock waits for no file. It waits for
+    /// the disk, so it is never called under the lock.
+    /// </summary>
+    public void ReadAhead(Account account) => _store.ReadAhead(FolderOf(account));
 
     /// <summary>Runs the action under the world's lock. What it throws is reported, and false returned.</summary>
     public bool Run(Action action)
@@ -139,6 +145,7 @@ internal sealed class World
         }
 
         _players.Add(player.Id, player);
+        _store.Hold(FolderOf(player.Account), isHeld: true);
         Raise(PlayerJoined, player);
     }
 
@@ -148,8 +155,11 @@ internal sealed class World
             return;
 
         _players.Remove(player.Id);
+        _store.Hold(FolderOf(player.Account), isHeld: false);
         Raise(PlayerLeft, player);
     }
+
+    private static string FolderOf(Account account) => $"players/{account.Id}";
 
     /// <summary>One area's fault must not keep the others from hearing of a player.</summary>
     private void Raise(Action<Player>? handlers, Player player)

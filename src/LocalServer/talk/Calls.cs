@@ -50,10 +50,9 @@ internal sealed class Calls(World world, Outreach outreach) : IArea
     /// <summary>Invites the guests, as one request of the host's that counts against what the host may ask of others.</summary>
     public void Ask(Player host, IEnumerable<long> guestIds)
     {
-        if (!outreach.Admits(host))
-            return;
-
-        foreach (var guestId in guestIds)
+        var guests = guestIds.ToList();
+        outreach.Admit(host, guests);
+        foreach (var guestId in guests)
             Invite(host, guestId);
     }
 

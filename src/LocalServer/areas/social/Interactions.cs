@@ -131,8 +131,7 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis,
 
     private void Act(Player player, SendActionReqProto request)
     {
-        if (!outreach.Admits(player))
-            return;
+        outreach.Admit(player, request.TargetUserId);
 
         if (request.Type == VoiceEmojis.ActionType)
         {

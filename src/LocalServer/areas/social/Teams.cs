@@ -67,8 +67,7 @@ internal sealed class Teams(World world, Calls calls, Outreach outreach) : IArea
     private void Apply(Player player, long teamId)
     {
         var team = _teams.Find(team => team.Leader.Id == teamId) ?? throw new RefusalException("队伍已经解散了");
-        if (!outreach.Admits(player))
-            return;
+        outreach.Admit(player, team.Leader.Id);
 
         team.Applicants.Add(player);
         player.Say("已申请加入");
