@@ -25,7 +25,8 @@ internal sealed class AppServices
         Constants = new Constants(platform.Preferences, platform.Secrets, platform.Folders, Config);
         Analytics = new AppAnalyticsManager(
             Config, platform.Capabilities, new SdkNames(), platform.AnalyticsSdk, app, platform.Log);
-        Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, platform.Input, app, platform.Log);
+        Net = new NetManager(
+            platform.CreateSocket, new NetSettings(), platform.Lifecycle, platform.Input, platform.Speech, app, platform.Log);
 
         // The world answers a gesture in whatever way it fits: a step, a sentence, a menu; and a menu's option, whatever
         // module it asks on, with a page or a result of the menu data's.

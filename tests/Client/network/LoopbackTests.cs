@@ -19,7 +19,10 @@ public sealed class LoopbackTests : IDisposable
     public LoopbackTests()
     {
         _listener.Start();
-        _net = new NetManager(() => _socket = new TcpSocket(), new NetSettings(), new AppLifecycle(), new Input(_loop.Root), _loop.Root, _loop.Log);
+        var input = new Input(_loop.Root);
+        var speech = new SpeechOutput(_loop.Root, new TestSynthesiser(_loop.Root.Clock), _loop.Log, input);
+        _net = new NetManager(
+            () => _socket = new TcpSocket(), new NetSettings(), new AppLifecycle(), input, speech, _loop.Root, _loop.Log);
         _net.ListenText(LoginCmd.sendCode, _heard.Add, _loop.Root);
         _net.Connect("localhost", ((IPEndPoint)_listener.LocalEndpoint).Port);
         _peer = Accept();
