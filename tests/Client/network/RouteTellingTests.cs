@@ -1,3 +1,5 @@
+using Protocol.Common;
+using Protocol.UserExt;
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
@@ -71,6 +73,31 @@ public sealed class RouteTellingTests : IDisposable
         Assert.True(
             said.Count == 0 || down is { Tells: not Telling.Nothing },
             $"{name} says \"{string.Join("\", \"", said)}\" but its Down attribute does not say whether that is news or an update.");
+    }
+
+    /// <summary>Four messages of a route, each in a frame of its own, while a long broadcast sounds.</summary>
+    [Theory]
+    [InlineData("a setting's value", "音量100")]
+    [InlineData("a broadcast", "通知25 通知50 通知75 通知100")]
+    public void Behind_news_an_update_is_heard_once_at_its_newest_and_news_every_time(string told, string heard)
+    {
+        _game = TestGame.OnMap();
+        _game.FinishSpeaking();
+        _game.Voice.Forget();
+        var broadcast = "通知：" + new string('长', 60);
+
+        _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = broadcast });
+        foreach (var value in (int[])[25, 50, 75, 100])
+        {
+            if (told == "a broadcast")
+                _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = $"通知{value}" });
+            else
+                _game.Server.Push(UserCmd.updateVolume, new UpdateSettingProto { State = 1, Speak = $"音量{value}" });
+        }
+
+        _game.FinishSpeaking();
+
+        Assert.Equal([broadcast, .. heard.Split(' ')], _game.Voice.Heard);
     }
 
     private static string Name(Route route) => $"{route} {ModuleMember(route)}";

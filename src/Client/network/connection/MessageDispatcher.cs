@@ -59,8 +59,12 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutp
             return;
 
         if (DownAttribute.Of(route) is { Tells: Telling.Update })
-            speech.Updating(route, () => listeners(body));
+            FireUpdate(route, listeners, body);
         else
             listeners(body);
     }
+
+    // A method of its own, so that only an update pays for the closure: the heartbeat allocates nothing.
+    private void FireUpdate(Route route, NetManager.MsgListener listeners, byte[] body) =>
+        speech.Updating(route, () => listeners(body));
 }
