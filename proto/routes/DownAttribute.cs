@@ -16,6 +16,12 @@ public sealed class DownAttribute(Type body) : Attribute
     /// <summary>What the client's texts about the route's messages tell: each its own news, or the newest of one thing.</summary>
     public Telling Tells { get; init; }
 
+    /// <summary>
+    /// What an update tells the newest state of: the thing that its body describes, whichever route brings it, as a room's
+    /// state comes on the route of whatever changed it, and the player's place with a step or without one.
+    /// </summary>
+    public object Thing => (body, Json);
+
     /// <summary>How the route is bound to its body, if it is.</summary>
     public static DownAttribute? Of(Route route) => Routes.Bound.GetValueOrDefault(route);
 

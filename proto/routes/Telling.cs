@@ -11,7 +11,8 @@ public enum Telling
 
     /// <summary>
     /// Each message tells the newest state of one thing (a progress, a countdown, a score, a room's state, the connection):
-    /// what it says takes the place of what earlier messages of the route said and has not begun to sound.
+    /// what it says takes the place of what earlier messages about that thing said and has not begun to sound. The thing is
+    /// the one that the body describes, so routes of one body tell of the same thing.
     /// </summary>
     Update,
 }

@@ -1,5 +1,6 @@
 using Protocol.Common;
 using Protocol.UserExt;
+using Protocol.WerewolvesExt;
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
@@ -78,6 +79,7 @@ public sealed class RouteTellingTests : IDisposable
     /// <summary>Four messages of a route, each in a frame of its own, while a long broadcast sounds.</summary>
     [Theory]
     [InlineData("a setting's value", "音量100")]
+    [InlineData("a room's state, on the route of what changed it", "房间100")]
     [InlineData("a broadcast", "通知25 通知50 通知75 通知100")]
     public void Behind_news_an_update_is_heard_once_at_its_newest_and_news_every_time(string told, string heard)
     {
@@ -87,10 +89,13 @@ public sealed class RouteTellingTests : IDisposable
         var broadcast = "通知：" + new string('长', 60);
 
         _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = broadcast });
-        foreach (var value in (int[])[25, 50, 75, 100])
+        WerewolvesCmd[] rooms = [WerewolvesCmd.joinRoom, WerewolvesCmd.ready, WerewolvesCmd.startGame, WerewolvesCmd.vote];
+        foreach (var (value, room) in ((int[])[25, 50, 75, 100]).Zip(rooms))
         {
             if (told == "a broadcast")
                 _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = $"通知{value}" });
+            else if (told.StartsWith("a room", StringComparison.Ordinal))
+                _game.Server.Push(room, new WerewolfRoomStateRespProto { Tts = $"房间{value}" });
             else
                 _game.Server.Push(UserCmd.updateVolume, new UpdateSettingProto { State = 1, Speak = $"音量{value}" });
         }

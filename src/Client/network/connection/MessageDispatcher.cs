@@ -2,8 +2,8 @@ namespace SoundWorld.Client.Network;
 
 /// <summary>
 /// Queues received messages and hands each to the listeners of its route. What the listeners say of a message on a route
-/// that tells the newest state of one thing takes the place of what they said of the route's earlier messages, so that the
-/// player who was hearing other news is not read every step of it in turn.
+/// that tells the newest state of one thing takes the place of what they said of earlier messages about that thing and
+/// left unheard, so that a player who was hearing other news is not read every step of it in turn.
 /// </summary>
 internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutput speech, Log log)
 {
@@ -58,13 +58,13 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutp
         if (_listeners.GetValueOrDefault(route.Key) is not { } listeners)
             return;
 
-        if (DownAttribute.Of(route) is { Tells: Telling.Update })
-            FireUpdate(route, listeners, body);
+        if (DownAttribute.Of(route) is { Tells: Telling.Update } down)
+            FireUpdate(down, listeners, body);
         else
             listeners(body);
     }
 
     // A method of its own, so that only an update pays for the closure: the heartbeat allocates nothing.
-    private void FireUpdate(Route route, NetManager.MsgListener listeners, byte[] body) =>
-        speech.Updating(route, () => listeners(body));
+    private void FireUpdate(DownAttribute down, NetManager.MsgListener listeners, byte[] body) =>
+        speech.Updating(down.Thing, () => listeners(body));
 }
