@@ -11,15 +11,15 @@ namespace Protocol;
 public enum LoginCmd
 {
     cmd = 1,
-    [Down(typeof(StringValue))]
+    [Down(typeof(StringValue), Tells = Telling.News)]
     sendCode = 0, // up: SendSmsProto; down: spoken
-    [Down(typeof(UserInfoProto))]
+    [Down(typeof(UserInfoProto), Tells = Telling.News)]
     registerVerify = 1, // up: RegisterVerifyProto
-    [Down(typeof(UserInfoProto))]
+    [Down(typeof(UserInfoProto), Tells = Telling.News)]
     loginVerify = 2, // up: LoginVerifyProto
-    [Down(typeof(LongValue))]
+    [Down(typeof(LongValue), Tells = Telling.News)]
     logout = 3,
-    [Down(typeof(UserInfoProto))]
+    [Down(typeof(UserInfoProto), Tells = Telling.Update)]
     reLogin = 6, // up: LoginVerifyProto
     quitApp = 7, // down: no body
 }
@@ -28,7 +28,7 @@ public enum LoginCmd
 public enum UserCmd
 {
     cmd = 4,
-    [Down(typeof(UpdateSettingProto))]
+    [Down(typeof(UpdateSettingProto), Tells = Telling.Update)]
     updateVolume = 5,
     [Down(typeof(UserFriendsProto))]
     queryFriends = 29,
@@ -40,13 +40,13 @@ public enum UserCmd
 public enum CommonCmd
 {
     cmd = 6,
-    [Down(typeof(BroadcastMessagePb))]
+    [Down(typeof(BroadcastMessagePb), Tells = Telling.News)]
     commonResp = 0,
-    [Down(typeof(BroadcastMessageV1Pb))]
+    [Down(typeof(BroadcastMessageV1Pb), Tells = Telling.News)]
     commonV1Resp = 1,
-    [Down(typeof(OpenLinkProto))]
+    [Down(typeof(OpenLinkProto), Tells = Telling.News)]
     openLink = 2,
-    [Down(typeof(InputMessagePb))]
+    [Down(typeof(InputMessagePb), Tells = Telling.Update)]
     inputMsgResp = 3,
 }
 
@@ -54,7 +54,7 @@ public enum CommonCmd
 public enum AttrCmd
 {
     cmd = 26,
-    [Down(typeof(StringValue), Json = "TagsData")]
+    [Down(typeof(StringValue), Json = "TagsData", Tells = Telling.Update)]
     pushUserInterest = 2,
     updateUserInterest = 3, // up: IntValueList (selected tag ids)
 }
@@ -65,9 +65,9 @@ public enum UserDataCmd
     cmd = 37,
     [Down(typeof(UserPoultryProto))]
     poultry_list = 0,
-    [Down(typeof(StringValue))]
+    [Down(typeof(StringValue), Tells = Telling.News)]
     share_link = 1, // down: copied to the clipboard
-    [Down(typeof(IntValue))]
+    [Down(typeof(IntValue), Tells = Telling.News)]
     copy_account = 2, // down: account number, copied to the clipboard
 }
 
@@ -75,7 +75,7 @@ public enum UserDataCmd
 public enum ModelCmd
 {
     cmd = 44,
-    [Down(typeof(StringValue), Json = "VoiceModel")]
+    [Down(typeof(StringValue), Json = "VoiceModel", Tells = Telling.Update)]
     pushModelList = 0,
 }
 

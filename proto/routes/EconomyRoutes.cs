@@ -23,9 +23,9 @@ public enum BackpackCmd
 public enum VipCmd
 {
     cmd = 17,
-    [Down(typeof(StringValue), Json = "VipShopData")]
+    [Down(typeof(StringValue), Json = "VipShopData", Tells = Telling.Update)]
     pushVipStoreData = 5,
-    [Down(typeof(StringValue), Json = "VipShopItemUpdateData")]
+    [Down(typeof(StringValue), Json = "VipShopItemUpdateData", Tells = Telling.Update)]
     pushVipStoreItemUpdate = 7,
 }
 
@@ -34,19 +34,19 @@ public enum TradeCmd
 {
     cmd = 25,
     trade = 4, // up: UsePropReqExtProto
-    [Down(typeof(StringValue), Json = "UpdateListedItem")]
+    [Down(typeof(StringValue), Json = "UpdateListedItem", Tells = Telling.News)]
     listV1 = 5, // up: ListPropReqProto
-    [Down(typeof(StringValue), Json = "UpdateListedItem")]
+    [Down(typeof(StringValue), Json = "UpdateListedItem", Tells = Telling.News)]
     unListV1 = 6, // up: UnListPropReqProto
-    [Down(typeof(StringValue), Json = "StallData")]
+    [Down(typeof(StringValue), Json = "StallData", Tells = Telling.Update)]
     pushStallData = 8,
-    [Down(typeof(StringValue), Json = "NearbyStallData")]
+    [Down(typeof(StringValue), Json = "NearbyStallData", Tells = Telling.Update)]
     pushPlayerStallData = 9,
-    [Down(typeof(StringValue), Json = "PageActionVo")]
+    [Down(typeof(StringValue), Json = "PageActionVo", Tells = Telling.Update)]
     pushPageListData = 11,
-    [Down(typeof(StringValue), Json = "ChangeTrade")]
+    [Down(typeof(StringValue), Json = "ChangeTrade", Tells = Telling.News)]
     pushChange = 12,
-    [Down(typeof(StringValue), Json = "UpdateListedItem")]
+    [Down(typeof(StringValue), Json = "UpdateListedItem", Tells = Telling.News)]
     ownerTradeChange = 14,
     closeStall = 15, // up: LongValue (own player id)
     viewSellerStallData = 16, // up: LongValue (stall owner's player id)
@@ -65,11 +65,11 @@ public enum UserMoneyCmd
 public enum UserEquipCmd
 {
     cmd = 39,
-    [Down(typeof(StringValue), Json = "EquipmentData")]
+    [Down(typeof(StringValue), Json = "EquipmentData", Tells = Telling.Update)]
     pushEquipSlots = 8,
-    [Down(typeof(StringValue), Json = "EquipmentSlot")]
+    [Down(typeof(StringValue), Json = "EquipmentSlot", Tells = Telling.News)]
     changeEquipmentExt = 9, // up: UserChangeEquipExtReqProto
-    [Down(typeof(StringValue), Json = "EquipmentSlot")]
+    [Down(typeof(StringValue), Json = "EquipmentSlot", Tells = Telling.News)]
     takeOffEquipExt = 10, // up: UserTakeOffEquipExtReqProto
 }
 
@@ -78,7 +78,7 @@ public enum GiftCmd
 {
     cmd = 41,
     giftGiving = 0, // up: GiftGivingReqProto
-    [Down(typeof(StringValue), Json = "GiftWallData")]
+    [Down(typeof(StringValue), Json = "GiftWallData", Tells = Telling.Update)]
     pushGiftWall = 1,
 }
 
@@ -86,42 +86,42 @@ public enum GiftCmd
 public enum ShoppingCmd
 {
     cmd = 47,
-    [Down(typeof(ShoppingBrowsePushProto))]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
     openCounter = 1,
-    [Down(typeof(ShoppingBrowsePushProto))]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
     browseNextProduct = 2,
-    [Down(typeof(ShoppingBrowsePushProto))]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
     browsePrevProduct = 3,
-    [Down(typeof(ShoppingInspectPushProto))]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
     inspectCurrentProduct = 4, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingInspectPushProto))]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
     inspectNextFace = 5,
-    [Down(typeof(ShoppingInspectPushProto))]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
     inspectPrevFace = 6,
-    [Down(typeof(ShoppingInspectPushProto))]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
     inspectNextLayer = 7,
-    [Down(typeof(ShoppingInspectPushProto))]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
     inspectPrevLayer = 8,
-    [Down(typeof(ShoppingOperateAckProto))]
+    [Down(typeof(ShoppingOperateAckProto), Tells = Telling.News)]
     addCurrentProductToCart = 9, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingCartPushProto))]
+    [Down(typeof(ShoppingCartPushProto), Tells = Telling.Update)]
     openCart = 10, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingCartPushProto))]
+    [Down(typeof(ShoppingCartPushProto), Tells = Telling.Update)]
     removeSelectedCartItem = 11, // up: ShoppingCartItemReqProto
-    [Down(typeof(ShoppingCheckoutResultProto))]
+    [Down(typeof(ShoppingCheckoutResultProto), Tells = Telling.News)]
     checkoutCart = 12,
-    [Down(typeof(ShoppingOperateAckProto))]
+    [Down(typeof(ShoppingOperateAckProto), Tells = Telling.News)]
     closeSession = 13, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingOperateAckProto))]
+    [Down(typeof(ShoppingOperateAckProto), Tells = Telling.News)]
     openFittingRoom = 14, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingOperateAckProto))]
+    [Down(typeof(ShoppingOperateAckProto), Tells = Telling.Update)]
     describeCurrentZone = 15,
-    [Down(typeof(ShoppingBrowsePushProto))]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
     selectProduct = 16, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingInspectPushProto))]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
     describeSelection = 17, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingBrowsePushProto))]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
     putDown = 18, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingInspectPushProto))]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
     returnToInspect = 19, // up: ShoppingSessionReqProto
 }

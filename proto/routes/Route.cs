@@ -10,8 +10,8 @@ public readonly record struct Route(int Cmd, int SubCmd)
 {
     public static Route Heartbeat => new(0, 0);
 
-    /// <summary>The theme park (up: JSON ParkControl; down: JSON ParkEnvelope), which has no member of its own.</summary>
-    public static Route ParkControl => new((int)InteractionCmd.cmd, 44);
+    /// <summary>The theme park (up: JSON ParkControl; down: JSON ParkEnvelope).</summary>
+    public static Route ParkControl => InteractionCmd.park;
 
     /// <summary>The number that the envelope carries.</summary>
     public int Merged => CmdMgr.getMergeCmd(Cmd, SubCmd);

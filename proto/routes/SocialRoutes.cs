@@ -13,9 +13,9 @@ namespace Protocol;
 public enum ZegoCmd
 {
     cmd = 15,
-    [Down(typeof(ZegoEnterRoomRespProto))]
+    [Down(typeof(ZegoEnterRoomRespProto), Tells = Telling.Update)]
     enterRoom = 0,
-    [Down(typeof(ZegoQuitRoomRespProto))]
+    [Down(typeof(ZegoQuitRoomRespProto), Tells = Telling.News)]
     quitRoom = 1,
     [Down(typeof(ZegoUpdatePosRespProto))]
     updatePos = 2,
@@ -25,7 +25,7 @@ public enum ZegoCmd
     zimTokenUpdate = 5, // up: LongValue (user id)
     [Down(typeof(ZegoZimTokenUpdateProto))]
     renewVoiceRoomToken = 11, // up: RenewTokenReqProto
-    [Down(typeof(ZegoEnterRoomRespProto))]
+    [Down(typeof(ZegoEnterRoomRespProto), Tells = Telling.Update)]
     joinVoiceRoom = 12,
 }
 
@@ -36,18 +36,18 @@ public enum InteractionCmd
     previewInputValue = 6, // up: InputValueProto
     npcCallback = 10, // up: NpcProcessRespProto
     submitInputValue = 14, // up: InputValueProto
-    [Down(typeof(PoultryActionRespProto))]
+    [Down(typeof(PoultryActionRespProto), Tells = Telling.News)]
     poultryAction = 15, // up: PoultryActionReqProto
-    [Down(typeof(StringValue), Json = "PlayerInteractionData")]
+    [Down(typeof(StringValue), Json = "PlayerInteractionData", Tells = Telling.Update)]
     pushPlayerActions = 17,
     sendActionReq = 18, // up: SendActionReqProto
     handleActionReq = 19, // up: HandleActionReqProto
     resetMoveState = 20, // up: LongValue (0, or the requesting user's id)
-    [Down(typeof(SendVoiceInviteRespProto))]
+    [Down(typeof(SendVoiceInviteRespProto), Tells = Telling.News)]
     sendVoiceInvite = 21, // up: SendVoiceInviteReqProto
     handleVoiceInvite = 22, // up: HandleVoiceInviteReqProto
     openNpcActionMenu = 23, // up: OpenNpcMenuReqProto
-    [Down(typeof(CommentWallRespProto))]
+    [Down(typeof(CommentWallRespProto), Tells = Telling.News)]
     commentWall = 24, // up: CommentWallReqProto
     openTouchedPlayerActions = 26,
     leaveVoiceRoom = 28, // up: LongValue (0)
@@ -64,9 +64,11 @@ public enum InteractionCmd
     submitVoiceSelection = 38, // up: SelectConfirmReqProto
     viewUserAudioAssetAction = 39,
     viewSellSoundPackAction = 40, // up: PageReqProto
-    [Down(typeof(StringValue), Json = "PlayerInteractionData")]
+    [Down(typeof(StringValue), Json = "PlayerInteractionData", Tells = Telling.Update)]
     pushTouchedPlayerActions = 41,
-    [Down(typeof(CommentWallRespProto))]
+    [Down(typeof(StringValue), Json = "ParkEnvelope", Tells = Telling.News)]
+    park = 44, // up: JSON ParkControl
+    [Down(typeof(CommentWallRespProto), Tells = Telling.News)]
     submitArtWallWork = 46, // up: CommentWallReqProto
     viewArtWallWorks = 47,
     listenArtWallWork = 48,
@@ -77,7 +79,7 @@ public enum InteractionCmd
 public enum AgentCmd
 {
     cmd = 43,
-    [Down(typeof(AgentChatRespProto))]
+    [Down(typeof(AgentChatRespProto), Tells = Telling.News)]
     chat = 2, // up: AgentChatReqProto
 }
 
@@ -85,25 +87,25 @@ public enum AgentCmd
 public enum WerewolvesCmd
 {
     cmd = 46,
-    [Down(typeof(WerewolfRoomStateRespProto))]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
     createRoom = 1,
-    [Down(typeof(WerewolfRoomStateRespProto))]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
     joinRoom = 2,
-    [Down(typeof(WerewolfRoomStateRespProto))]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
     ready = 3,
-    [Down(typeof(WerewolfRoomStateRespProto))]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
     startGame = 4,
-    [Down(typeof(WerewolfRoomStateRespProto))]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
     queryRoom = 5,
-    [Down(typeof(WerewolfRoomStateRespProto))]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
     leaveRoom = 6,
-    [Down(typeof(WerewolfRoomStateRespProto))]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
     vote = 7,
-    [Down(typeof(SelectConfirmAckProto))]
+    [Down(typeof(SelectConfirmAckProto), Tells = Telling.News)]
     submitSelection = 8, // up: SelectConfirmReqProto
     [Down(typeof(WerewolfZimSyncProto))]
     pushZimSync = 9,
-    [Down(typeof(WerewolfVoicePolicyProto))]
+    [Down(typeof(WerewolfVoicePolicyProto), Tells = Telling.Update)]
     pushVoicePolicy = 10,
     submitAudioCueAck = 20, // up: WerewolfAudioCueAckReqProto
 }

@@ -13,21 +13,21 @@ namespace Protocol;
 public enum ActionCmd
 {
     cmd = 2,
-    [Down(typeof(EnterSceneRespProto))]
+    [Down(typeof(EnterSceneRespProto), Tells = Telling.Update)]
     enterApp = 0, // up: EnterSceneReqProto
     leaveApp = 1,
     enterMap = 2,
     leaveScene = 3, // down: no body
-    [Down(typeof(UserMoveRespProto))]
+    [Down(typeof(UserMoveRespProto), Tells = Telling.Update)]
     move = 4,
     gesture = 5, // up: UserGestureReqProto
     sendFootsteps = 6, // down: no body
     openWebView = 7,
     syncPlayer = 8,
-    [Down(typeof(NpcProcessProto))]
+    [Down(typeof(NpcProcessProto), Tells = Telling.News)]
     addNPC = 9,
     npcCallback = 10,
-    [Down(typeof(UserMoveRespProto))]
+    [Down(typeof(UserMoveRespProto), Tells = Telling.Update)]
     updatePos = 11,
     [Down(typeof(UpdateBgmProto))]
     changeUserMapBgm = 13,
@@ -42,7 +42,7 @@ public enum WeatherCmd
 {
     cmd = 10,
     querySceneWeather = 0,
-    [Down(typeof(PushWeatherProto))]
+    [Down(typeof(PushWeatherProto), Tells = Telling.Update)]
     pushMapWeather = 1,
 }
 
@@ -52,27 +52,27 @@ public enum MapCmd
     cmd = 11,
     addSoundPoint = 2,
     removeSoundPoint = 3,
-    [Down(typeof(PlayExtraSoundProto))]
+    [Down(typeof(PlayExtraSoundProto), Tells = Telling.News)]
     playSound = 4,
     [Down(typeof(ZooInitProto))]
     zooInit = 5,
     [Down(typeof(ZooBehaviorsRespProto))]
     zooUpdate = 6,
-    [Down(typeof(SspProto))]
+    [Down(typeof(SspProto), Tells = Telling.News)]
     ssp = 7,
-    [Down(typeof(RandomElementSoundProto))]
+    [Down(typeof(RandomElementSoundProto), Tells = Telling.Update)]
     loadData = 14, // up: LongValue (user id)
-    [Down(typeof(BlockPreyInfoProto))]
+    [Down(typeof(BlockPreyInfoProto), Tells = Telling.Update)]
     pushPreyMsg = 19,
-    [Down(typeof(Play3DSoundProto))]
+    [Down(typeof(Play3DSoundProto), Tells = Telling.News)]
     play3DSound = 23,
-    [Down(typeof(AddElementsProto))]
+    [Down(typeof(AddElementsProto), Tells = Telling.News)]
     addElements = 28,
-    [Down(typeof(PauseResumeNPCProto))]
+    [Down(typeof(PauseResumeNPCProto), Tells = Telling.News)]
     pushPauseResumeNPC = 29,
     [Down(typeof(UpdateIslandMapProto))]
     updateIslandMap = 32,
-    [Down(typeof(StringValue), Json = "MapElemsResponse")]
+    [Down(typeof(StringValue), Json = "MapElemsResponse", Tells = Telling.Update)]
     queryMapElems = 47, // up: IntValue (map id)
 }
 
@@ -88,15 +88,15 @@ public enum VoiceCmd
 public enum GymCmd
 {
     cmd = 22,
-    [Down(typeof(SportsTrainProto))]
+    [Down(typeof(SportsTrainProto), Tells = Telling.Update)]
     training = 0,
     report = 1, // up: ReceiveTrainProto
-    [Down(typeof(SportsTrainProto))]
+    [Down(typeof(SportsTrainProto), Tells = Telling.Update)]
     squatTraining = 20,
     squatReport = 21, // up: ReceiveTrainProto
-    [Down(typeof(ChallengeEggProto))]
+    [Down(typeof(ChallengeEggProto), Tells = Telling.Update)]
     challengeEgg = 10, // up: ChallengeEggProto
-    [Down(typeof(DiggingConchReqProto))]
+    [Down(typeof(DiggingConchReqProto), Tells = Telling.Update)]
     diggingConch = 12, // up: DiggingConchReqProto
     catchCrabs = 13,
 }
@@ -105,7 +105,7 @@ public enum GymCmd
 public enum FishCmd
 {
     cmd = 32,
-    [Down(typeof(FishingProto))]
+    [Down(typeof(FishingProto), Tells = Telling.Update)]
     fishing = 2, // up: FishingProto
 }
 

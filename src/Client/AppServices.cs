@@ -25,7 +25,8 @@ internal sealed class AppServices
         Constants = new Constants(platform.Preferences, platform.Secrets, platform.Folders, Config);
         Analytics = new AppAnalyticsManager(
             Config, platform.Capabilities, new SdkNames(), platform.AnalyticsSdk, app, platform.Log);
-        Net = new NetManager(platform.CreateSocket, new NetSettings(), platform.Lifecycle, platform.Input, app, platform.Log);
+        Net = new NetManager(
+            platform.CreateSocket, new NetSettings(), platform.Lifecycle, platform.Input, platform.Speech, app, platform.Log);
         Resources = new ResourceManager(platform.Web, platform.Folders, app, platform.Log);
         Scenes = new SceneManager(app);
         AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);

@@ -41,7 +41,11 @@ internal sealed class TestServer(TestLoop loop)
         _sockets.FindLast(socket => socket.IsOpen) ?? throw new InvalidOperationException("The client is not connected.");
 
     /// <summary>A frame as the server writes it.</summary>
-    public static byte[] Frame(Route route, IMessage? body = null, int status = 0, string text = "")
+    public static byte[] Frame(Route route, IMessage? body = null, int status = 0, string text = "") =>
+        Frame(route, body?.ToByteString() ?? ByteString.Empty, status, text);
+
+    /// <summary>A frame of a body as it stands, which need not be one that the route's type can read.</summary>
+    public static byte[] Frame(Route route, ByteString data, int status = 0, string text = "")
     {
         var envelope = new ExternalMessage
         {
@@ -49,7 +53,7 @@ internal sealed class TestServer(TestLoop loop)
             CmdMerge = route.Merged,
             ResponseStatus = status,
             ValidMsg = text,
-            Data = body?.ToByteString() ?? ByteString.Empty,
+            Data = data,
         };
         byte[] frame = [0, 0, 0, 0, .. envelope.ToByteArray()];
         BinaryPrimitives.WriteInt32LittleEndian(frame, envelope.CalculateSize());

@@ -17,7 +17,6 @@ internal sealed class MonkeyMoves(Random random, ServerRecord record, MonkeyStre
             .SelectMany(convert => convert.GetParameters()[0].ParameterType.GetFields(BindingFlags.Public | BindingFlags.Static)
                 .Where(sub => sub.Name != "cmd")
                 .Select(sub => ((Route)convert.Invoke(null, [sub.GetValue(null)])!, sub.GetCustomAttribute<DownAttribute>()))),
-        (Route.ParkControl, new DownAttribute(typeof(StringValue)) { Json = "ParkEnvelope" }),
         (Route.Heartbeat, null),
     ];
 

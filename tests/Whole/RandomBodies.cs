@@ -55,6 +55,9 @@ internal sealed class RandomBodies(Random random)
 
     public static bool IsRecord(string name) => Records.ContainsKey(name);
 
+    /// <summary>The client's record of that name, which a route's body names.</summary>
+    public static Type RecordNamed(string name) => Records[name];
+
     /// <summary>A text that a player might type, or one that nobody should.</summary>
     public string Text() =>
         random.Next(6) == 0 ? new string((char)random.Next(0x4e00, 0x9fa5), random.Next(1, 300))

@@ -14,8 +14,8 @@ internal sealed class GameSession(Owner game, TTSManager tts, string name)
     public Speaker Says { get; private set; } = tts.For(game);
 
     /// <summary>
-    /// For a text that the run says again and again (a hint, a count): each takes the place of one still unheard, so they
-    /// never pile up behind what the player asked for.
+    /// For a text that the run says again and again (a hint, the ride's status): each takes the place of one still unheard,
+    /// so they never pile up behind what the player asked for.
     /// </summary>
     public Speaker Updating { get; private set; } = tts.For(game).Updating();
 

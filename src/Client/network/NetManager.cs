@@ -18,7 +18,8 @@ internal sealed class NetManager
     private readonly Replies _replies;
     private (string Ip, int Port) _address = ("", 0);
 
-    public NetManager(Func<ISocket> createSocket, NetSettings settings, AppLifecycle lifecycle, Input input, Owner app, Log log)
+    public NetManager(
+        Func<ISocket> createSocket, NetSettings settings, AppLifecycle lifecycle, Input input, SpeechOutput speech, Owner app, Log log)
     {
         _log = log;
         _replies = new Replies(input, app.Clock);
@@ -30,7 +31,7 @@ internal sealed class NetManager
             Received = HandleEnvelope,
             Lost = HandleServerDisconnect,
         };
-        _dispatcher = new MessageDispatcher(app.Clock, _replies, log);
+        _dispatcher = new MessageDispatcher(app.Clock, _replies, speech, log);
         _heartbeat = new Heartbeat(settings, app.Clock, log, Send, HandleServerDisconnect);
         _reconnection = new ReconnectLoop(
             settings, app, () => Connect(_address.Ip, _address.Port), () => State == ConnectionState.Connecting, GiveUp);

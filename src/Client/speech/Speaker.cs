@@ -15,8 +15,9 @@ internal sealed class Speaker
     internal Speaker(TTSManager tts, Owner? owner, object? topic = null) => (_tts, _owner, _topic) = (tts, owner, topic);
 
     /// <summary>
-    /// A speaker of the same state for a text that is said again and again (a progress line, a hint, a countdown): each new
-    /// one takes the place of the one before it that has not begun to sound, instead of waiting behind it.
+    /// A speaker of the same state for a text that the client itself says again and again (a download's progress, a hint, a
+    /// timer): each new one takes the place of the one before it that has not begun to sound, instead of waiting behind it.
+    /// What a server's route tells is declared on the route instead.
     /// </summary>
     public Speaker Updating() => new(_tts, _owner, new object());
 

@@ -19,8 +19,7 @@ internal static class WerewolfFeature
         var router = new WerewolfAudioRouter(new CuePlayer(app.Sounds, app.Tts, owner), app.Net, owner, app.Platform.Log);
         var presenter = new WerewolfRoomStatePresenter();
 
-        // The room's state is news of a game that the server runs, and each new state makes the last one stale.
-        var roomState = app.Tts.News.Updating();
+        // The room's state is news of a game that the server runs; its routes say that each new state makes the last one stale.
         foreach (var route in RoomStateRoutes)
             scene.Pushes.Listen<WerewolfRoomStateRespProto>(route, OnRoomState);
         scene.Broadcasts.Intercept(BroadcastStage.WerewolfCues, OnBroadcast, owner);
@@ -31,7 +30,7 @@ internal static class WerewolfFeature
 
             // Built even when the server has its own sentence, so that the same state is not summarised later.
             var summary = presenter.BuildAutoTts(room);
-            roomState.SpeakV1(Has(room.Tts) ? room.Tts : summary);
+            app.Tts.News.SpeakV1(Has(room.Tts) ? room.Tts : summary);
         }
 
         BroadcastClaim OnBroadcast(BroadcastMessageV1Pb broadcast) =>

@@ -12,7 +12,8 @@ namespace SoundWorld.Engine;
 /// minute of it waits; beyond that the oldest that nobody has heard yet gives way. News that comes while the player waits
 /// for the server's reply to an action may be what the player waits to hear, so it goes before the older news.</item>
 /// </list>
-/// Texts that are not answers take the floor in the order they were given.
+/// Texts that are not answers take the floor in the order they were given. A text that tells the newest state of one thing
+/// (a progress, a countdown, a room's state) takes the place of an older one of the same topic that has not begun to sound.
 /// </summary>
 public sealed class SpeechOutput
 {
@@ -34,6 +35,7 @@ public sealed class SpeechOutput
     private readonly HashSet<Owner> _owners = [];
     private long _given;
     private Entry? _sounding;
+    private Told? _telling;
 
     public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log, Input input)
     {
@@ -81,6 +83,25 @@ public sealed class SpeechOutput
     /// <summary>Sets how fast the user interface is read, on its own scale of 1 to 100.</summary>
     public void SetAccessibilityRate(int rate) => Accessibility.Rate = Maths.Lerp(SlowestRate, FastestRate, (rate - 1) / 99f);
 
+    /// <summary>
+    /// Gives what one message tells of the newest state of a topic: its texts take the place of those that earlier messages
+    /// of the topic gave and that have not begun to sound, whoever gave them, but not of each other.
+    /// </summary>
+    public void Updating(object topic, Action give)
+    {
+        var outer = _telling;
+        _telling = new Told(topic);
+        try
+        {
+            give();
+        }
+        finally
+        {
+            _telling = outer;
+        }
+    }
+
+    /// <param name="topic">What the text updates on its own: each text of it takes the place of the one before.</param>
     /// <returns>The text on its way, or null when it is not to be said.</returns>
     internal Entry? Admit(
         SpeechChannel channel, SpeechText text, Utterance utterance, Owner? owner, object? topic, Action? onEnded)
@@ -110,8 +131,9 @@ public sealed class SpeechOutput
             Drop(entry => entry.IsOutdatedBy(current));
         }
 
-        if (topic is not null)
-            Drop(entry => entry.Topic == topic && !entry.HasSounded);
+        var told = topic is not null ? new Told(topic) : _telling;
+        if (told is not null)
+            Drop(entry => entry.Told is { } older && older != told && Equals(older.About, told.About) && !entry.HasSounded);
         if (owner is not null && _owners.Add(owner))
         {
             owner.OnEnd(() =>
@@ -123,7 +145,7 @@ public sealed class SpeechOutput
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         var playback = Synthesiser.Prepare(utterance);
-        return new Entry(channel, text, playback, _given++, answer, _input.IsAwaited, owner, topic, onEnded, seconds);
+        return new Entry(channel, text, playback, _given++, answer, _input.IsAwaited, owner, told, onEnded, seconds);
     }
 
     internal void Arrived(Entry entry)
@@ -211,6 +233,12 @@ public sealed class SpeechOutput
             _log.Verbose($"[Dropped] {text.Reveal().ReplaceLineEndings(@"\n")}");
     }
 
+    /// <summary>The texts given at once about a topic: they do not replace each other, and a later one replaces them all.</summary>
+    internal sealed class Told(object about)
+    {
+        public object About => about;
+    }
+
     /// <summary>One text on a channel.</summary>
     /// <param name="given">Counts the texts in the order they were given.</param>
     /// <param name="answer">The player's action that this text answers, if it answers one.</param>
@@ -223,7 +251,7 @@ public sealed class SpeechOutput
         Answer? answer,
         bool isAwaited,
         Owner? owner,
-        object? topic,
+        Told? told,
         Action? onEnded,
         double estimatedSeconds)
     {
@@ -240,7 +268,7 @@ public sealed class SpeechOutput
 
         public Owner? Owner => owner;
 
-        public object? Topic => topic;
+        public Told? Told => told;
 
         public Action? OnEnded { get; set; } = onEnded;
 

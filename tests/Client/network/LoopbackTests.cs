@@ -9,6 +9,7 @@ public sealed class LoopbackTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly TestLoop _loop = new();
+    private readonly TestLoop _silent = new();
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly List<string> _heard = [];
     private readonly NetManager _net;
@@ -19,7 +20,11 @@ public sealed class LoopbackTests : IDisposable
     public LoopbackTests()
     {
         _listener.Start();
-        _net = new NetManager(() => _socket = new TcpSocket(), new NetSettings(), new AppLifecycle(), new Input(_loop.Root), _loop.Root, _loop.Log);
+        // The floor runs on a loop of its own, which never ticks: nothing here speaks, and what is measured is the connection.
+        var input = new Input(_loop.Root);
+        var speech = new SpeechOutput(_silent.Root, new TestSynthesiser(_silent.Root.Clock), _silent.Log, input);
+        _net = new NetManager(
+            () => _socket = new TcpSocket(), new NetSettings(), new AppLifecycle(), input, speech, _loop.Root, _loop.Log);
         _net.ListenText(LoginCmd.sendCode, _heard.Add, _loop.Root);
         _net.Connect("localhost", ((IPEndPoint)_listener.LocalEndpoint).Port);
         _peer = Accept();
@@ -30,6 +35,7 @@ public sealed class LoopbackTests : IDisposable
     {
         using (_listener)
         using (_peer)
+        using (_silent)
             _loop.Dispose();
     }
 

@@ -46,7 +46,9 @@ public sealed class ReconnectionTests : IDisposable
     [Fact]
     public void Without_pings_a_silent_server_is_never_given_up()
     {
-        var net = new NetManager(Server.CreateSocket, new() { IsUsePing = false }, new(), _game.Input, _game.Loop.Root, _game.Loop.Log);
+        var net = new NetManager(
+            Server.CreateSocket, new() { IsUsePing = false }, new(), _game.Input, _game.App.Platform.Speech, _game.Loop.Root,
+            _game.Loop.Log);
         Net.Disconnect(isLogout: true);
         net.Connect("game.test", 7000);
         _game.Run(40);

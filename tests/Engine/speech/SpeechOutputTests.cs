@@ -164,6 +164,29 @@ public sealed class SpeechOutputTests : IDisposable
         Assert.Equal(["已下载百分之 30", "资源已下载百分之 31", "已下载百分之 50"], _voice.Sounded);
     }
 
+    /// <summary>What one message tells of a room is heard whole, news or the room's own, unless a later one replaces it.</summary>
+    [Fact]
+    public void A_message_of_a_topic_takes_the_place_of_what_earlier_ones_left_unheard_and_its_own_texts_stay_together()
+    {
+        var room = _loop.Root.CreateChild("room");
+        var broadcast = new string('广', 40);
+        _speech.Queued.Enqueue(broadcast, owner: null);
+        _speech.Updating("room", () =>
+        {
+            _speech.Queued.Enqueue("三号房：等待中", owner: null);
+            _speech.Queued.Enqueue("2 人已准备", room);
+        });
+        _speech.Updating("score", () => _speech.Queued.Enqueue("比分 1 比 0", owner: null));
+        _speech.Updating("room", () =>
+        {
+            _speech.Queued.Enqueue("三号房：开始", room);
+            _speech.Queued.Enqueue("4 人已准备", owner: null);
+        });
+        _loop.RunUntil(() => _voice.IsIdle);
+
+        Assert.Equal([broadcast, "比分 1 比 0", "三号房：开始", "4 人已准备"], _voice.Sounded);
+    }
+
     [Fact]
     public void Each_text_is_one_verbose_line_as_given_and_as_heard_but_a_secret_is_only_heard()
     {

@@ -48,8 +48,8 @@ internal sealed class GymTrainingManager(
                 return;
         }
 
-        // A count takes the place of the one before it that is still unheard.
-        _session.Updating.Speak(message.Feedback?.Tts);
+        // A count takes the place of the one before it that is still unheard, as the route says.
+        _session.Says.Speak(message.Feedback?.Tts);
         _music.Loop(message.Feedback?.Bgm ?? "");
     }
 

@@ -33,7 +33,7 @@ internal sealed class SquatFeedback
             return;
 
         if (feedback.Tts != "" && feedback.Tts != _last.Text)
-            _session.Updating.Speak(_last.Text = feedback.Tts);
+            _session.Says.Speak(_last.Text = feedback.Tts);
 
         var cue = feedback.Voice != "" ? feedback.Voice : feedback.Sound;
         if (cue != "" && $"{moment}:{cue}" != _last.Cue)

@@ -58,7 +58,7 @@ internal static class ShoppingFeature
         void OnFailure(Exception exception)
         {
             app.Platform.Log.Error($"[Shopping] Response processing failed: {exception.GetType().Name}");
-            app.Tts.News.Speak(app.Instructions.Say(
+            host.Speak(app.Instructions.Say(
                 touch: "商城数据处理失败，单指下滑可以退出后重试", keys: "商城数据处理失败，按退出键可以退出后重试"));
         }
     }

@@ -1,12 +1,11 @@
 using Protocol.Common;
 using SoundWorld.Client.Audio;
-using SoundWorld.Client.Speech;
 
 namespace SoundWorld.Client.Menu;
 
 /// <summary>The general list of records: works to hear and, after half a minute of listening, to vote for.</summary>
 internal sealed class PageableMenuManager(
-    AccessibleMenuManager menu, NetManager net, TTSManager tts, SoundManager sounds, Owner scene, Log log) : IPagedList
+    AccessibleMenuManager menu, NetManager net, SoundManager sounds, Owner scene, Log log) : IPagedList
 {
     private const double MinVoteListenSeconds = 30;
 
@@ -83,8 +82,8 @@ internal sealed class PageableMenuManager(
         _listenedRecordIds.Add(record.id);
         if (_shown is { listenCmd: > 0, listenSubCmd: > 0 })
             SendAbout(record, new Route(_shown.listenCmd, _shown.listenSubCmd));
-        // Half a minute on, the player may be anywhere: that the vote is open stays true.
-        tts.News.Speak("已完整收听，可以投票");
+        // The timer ends with the page, so the page is open to hear that its vote is.
+        menu.Voice.Speak("已完整收听，可以投票");
     }
 
     private void VoteRecord(PageRecord record)

@@ -12,7 +12,7 @@ internal static class PagedListsFeature
     public static SoundPackPageMenuManager Install(SceneServices scene)
     {
         var (app, menu, log) = (scene.App, scene.Menu, scene.App.Platform.Log);
-        var records = new PageableMenuManager(menu, app.Net, app.Tts, app.Sounds, scene.Owner, log);
+        var records = new PageableMenuManager(menu, app.Net, app.Sounds, scene.Owner, log);
         menu.MenuClosed.Subscribe(records.OnMenuClosed, scene.Owner);
         Listen(scene, MenuDataCmd.pushPageMenuData, RecordsFailure, records);
 

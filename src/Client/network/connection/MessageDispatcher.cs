@@ -1,7 +1,11 @@
 namespace SoundWorld.Client.Network;
 
-/// <summary>Queues received messages and hands each to the listeners of its route.</summary>
-internal sealed class MessageDispatcher(Clock clock, Replies replies, Log log)
+/// <summary>
+/// Queues received messages and hands each to the listeners of its route. What the listeners say of a message on a route
+/// that tells the newest state of one thing takes the place of what they said of earlier messages about that thing and
+/// left unheard, so that a player who was hearing other news is not read every step of it in turn.
+/// </summary>
+internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutput speech, Log log)
 {
     private const double HeavySeconds = 0.05;
     private const int HeavyCount = 5;
@@ -37,7 +41,7 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, Log log)
         while (_queue.TryDequeue(out var message))
         {
             routes.Add(message.Route.Merged);
-            replies.Handle(message.Route, message.Body, isError: false, () => FireMsg(message.Route.Key, message.Body));
+            replies.Handle(message.Route, message.Body, isError: false, () => FireMsg(message.Route, message.Body));
         }
 
         var elapsed = clock.RealTime - startedAt;
@@ -49,5 +53,18 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, Log log)
         }
     }
 
-    private void FireMsg(string key, byte[] body) => _listeners.GetValueOrDefault(key)?.Invoke(body);
+    private void FireMsg(Route route, byte[] body)
+    {
+        if (_listeners.GetValueOrDefault(route.Key) is not { } listeners)
+            return;
+
+        if (DownAttribute.Of(route) is { Tells: Telling.Update } down)
+            FireUpdate(down, listeners, body);
+        else
+            listeners(body);
+    }
+
+    // A method of its own, so that only an update pays for the closure: the heartbeat allocates nothing.
+    private void FireUpdate(DownAttribute down, NetManager.MsgListener listeners, byte[] body) =>
+        speech.Updating(down.Thing, () => listeners(body));
 }
