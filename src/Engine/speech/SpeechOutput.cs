@@ -11,7 +11,8 @@ namespace SoundWorld.Engine;
 /// <item>News belongs to no one: it waits for its turn, pauses while an answer speaks and then goes on. At most about a
 /// minute of it waits; beyond that the oldest that nobody has heard yet gives way.</item>
 /// </list>
-/// Texts that are not answers take the floor in the order they were given.
+/// Texts that are not answers take the floor in the order they were given. Ctrl silences them all, in every mode: a player
+/// who has heard enough skips what sounds and what waits, and hears the next text at once.
 /// </summary>
 public sealed class SpeechOutput
 {
@@ -27,6 +28,7 @@ public sealed class SpeechOutput
     private const double PauseSeconds = 0.3;
 
     private readonly Log _log;
+    private readonly Owner _app;
     private readonly Clock _clock;
     private readonly Input _input;
     private readonly SpeechChannel[] _channels;
@@ -38,6 +40,7 @@ public sealed class SpeechOutput
     {
         Synthesiser = synthesiser;
         _log = log;
+        _app = owner;
         _clock = owner.Clock;
         _input = input;
         _channels =
@@ -125,6 +128,30 @@ public sealed class SpeechOutput
         return new Entry(channel, text, Synthesiser.Prepare(utterance), _given++, answer, owner, topic, onEnded, seconds);
     }
 
+    /// <summary>
+    /// Stops the text that sounds and drops every text that waits, each written as dropped. The player skipped them as heard,
+    /// so what waits for one of them to be heard out goes on now, as it would have when it ended: a tutorial or a game's
+    /// start is never left waiting on a sentence that will not come.
+    /// </summary>
+    public void Silence()
+    {
+        var silenced = _channels.SelectMany(static channel => channel.Line).OrderBy(static entry => entry.Given).ToList();
+        foreach (var entry in silenced)
+        {
+            // The release writes only a text that never sounded; one that was cut off is dropped as well.
+            if (entry.HasSounded)
+                LogDropped(entry.Text);
+            entry.Channel.Remove(entry);
+        }
+
+        // After the floor is clear, so that what a completion says next is heard at once; one that fails holds up no other.
+        foreach (var entry in silenced)
+        {
+            if (entry.OnEnded is { } completion)
+                _app.Guard(completion);
+        }
+    }
+
     internal void Arrived(Entry entry)
     {
         if (entry.IsNews)
@@ -160,6 +187,11 @@ public sealed class SpeechOutput
 
     private void Update()
     {
+        // The input is made before the floor, which is given it, so its frame has begun by now and Ctrl is seen in the
+        // frame it went down in, before any key's handler speaks in it.
+        if (_input.WasControlPressed)
+            Silence();
+
         if (_sounding is { } current && HasEnded(current))
         {
             _sounding = null;
