@@ -20,6 +20,9 @@ public sealed class SpeechOutput
     public const float SlowestRate = 2;
     public const float FastestRate = 3.5f;
 
+    /// <summary>How the help that lists keys names the one that silences, as a clause of its own.</summary>
+    public const string SilenceHelp = "控制键，停止朗读";
+
     /// <summary>How far behind the world the news may leave a player, in seconds of speech.</summary>
     public const double MostNewsSeconds = 60;
 

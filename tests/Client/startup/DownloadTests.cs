@@ -83,7 +83,7 @@ public sealed class DownloadTests : IDisposable
         _game.Activate("暂不下载");
         _game.AwaitSpeech(DownloadOffer.Declined);
         // Catching Escape takes none of the list keys from the prompt: W moves as Up does.
-        const string Help = "回车键或空格键，开始下载。按退出键关闭应用。";
+        const string Help = "回车键或空格键，开始下载。按退出键关闭应用。控制键，停止朗读。";
         foreach (var (key, heard) in (ReadOnlySpan<(Key, string)>)[(Key.F1, Help), (Key.W, "开始下载，按钮"), (Key.Backspace, Help)])
         {
             _game.Press(key);

@@ -74,7 +74,7 @@ internal sealed class DownloadProgressReport(
     private void Listen(Download download)
     {
         if (input.WasPressed(Key.F1))
-            Answer(download, "左方向键或右方向键，听下载进度。");
+            Answer(download, $"左方向键或右方向键，听下载进度。{SpeechOutput.SilenceHelp}。");
 
         var isAsked = input.PressedKey is Key.Left or Key.Right;
         if (input.Touches is not [var touch])
