@@ -77,7 +77,7 @@ public sealed class FirstRunTtsSetupTests : IDisposable
         Assert.Equal(["跳过选择"], _game.ReadingOrder);
     }
 
-    /// <summary>The start waits for the closing sentence to be heard out; a player who skips it with Ctrl goes on at once.</summary>
+    /// <summary>The start waits for the closing sentence to be heard out; one that Ctrl skips lets it go on at once.</summary>
     [Fact]
     public void Ctrl_over_the_closing_sentence_lets_the_start_go_on_at_once()
     {

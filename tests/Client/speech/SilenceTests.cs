@@ -4,7 +4,10 @@ using SoundWorld.Client.Scene;
 
 namespace SoundWorld.Tests.Client.Speech;
 
-/// <summary>Ctrl silences the same on the map, in a menu and in a game: all that sounds and waits goes, and the next key is heard at once.</summary>
+/// <summary>
+/// Ctrl silences the same on the map, in a menu and in a game: all that sounds and waits goes, and the next key is heard at
+/// once.
+/// </summary>
 public sealed class SilenceTests : IDisposable
 {
     private readonly TestGame _game = TestGame.OnMap();
@@ -46,6 +49,7 @@ public sealed class SilenceTests : IDisposable
         _game.FinishSpeaking();
         Assert.DoesNotContain(_game.Voice.Heard.SkipWhile(text => !text.Contains("控制键")), IsNews);
 
-        static bool IsNews(string text) => text.StartsWith("公告", StringComparison.Ordinal) || text.StartsWith("广播", StringComparison.Ordinal);
+        static bool IsNews(string text) =>
+            text.StartsWith("公告", StringComparison.Ordinal) || text.StartsWith("广播", StringComparison.Ordinal);
     }
 }

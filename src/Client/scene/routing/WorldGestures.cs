@@ -12,7 +12,7 @@ internal sealed class WorldGestures(
 {
     private const double MoveBlockLogIntervalSeconds = 0.5;
 
-    /// <summary>Why a key does nothing while a sound of the server's holds the player, when the server gave no words of its own.</summary>
+    /// <summary>Why a key does nothing while a sound of the server's holds the player, if the server gave no words for it.</summary>
     public const string SoundHoldReason = "正在播放音效，请稍候";
 
     private double _lastMoveBlockLogTime = double.NegativeInfinity;
