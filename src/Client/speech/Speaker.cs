@@ -35,8 +35,8 @@ internal sealed class Speaker
     }
 
     /// <param name="onComplete">
-    /// Runs once the text is heard out, and at once when nothing is spoken; never when the text is dropped. A caller that must
-    /// go on needs a time-out of its own.
+    /// Runs once the text is heard out or the player skips it with Ctrl, and at once when nothing is spoken; never when the
+    /// text is dropped. A caller that must go on needs a time-out of its own.
     /// </param>
     /// <param name="delay">Has no effect.</param>
     public void SpeakV1(SpeechText text, Action? onComplete = null, float delay = 0, bool force = false) =>

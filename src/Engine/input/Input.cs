@@ -14,6 +14,7 @@ public sealed class Input
     private readonly Clock _clock;
     private Key _pressed;
     private long _actedInFrame = -1;
+    private long _controlPressedInFrame = -1;
     private Answer? _scoped;
     private bool _isScoped;
     private bool _isAwaited;
@@ -78,6 +79,12 @@ public sealed class Input
     public bool IsShiftHeld => IsHeld(Key.LeftShift) || IsHeld(Key.RightShift);
 
     public bool IsControlHeld => IsHeld(Key.LeftControl) || IsHeld(Key.RightControl);
+
+    /// <summary>
+    /// Whether either Ctrl went down in this frame, alone or as the start of a chord. It is no <see cref="PressedKey"/>, as
+    /// modifiers never are, so the key that it is held with is seen as usual.
+    /// </summary>
+    public bool WasControlPressed => _controlPressedInFrame == _clock.FrameCount;
 
     /// <summary>The characters typed in this frame. There are none unless the UI is editing text.</summary>
     public string TypedText { get; private set; } = "";
@@ -167,8 +174,12 @@ public sealed class Input
         switch (happened)
         {
             case InputEvent.KeyDown(var key):
-                if (_held.Add(key) && !IsModifier(key))
+                if (!_held.Add(key))
+                    break;
+                if (!IsModifier(key))
                     _pressed = key;
+                else if (key is Key.LeftControl or Key.RightControl)
+                    _controlPressedInFrame = _clock.FrameCount;
                 break;
             case InputEvent.KeyUp(var key):
                 if (_held.Remove(key) && !_consumed.Remove(key))

@@ -41,7 +41,9 @@ public sealed class SpeechChannel
     /// What the text updates (a progress line, a hint that comes again): it takes the place of an older text of the same
     /// topic that has not begun to sound.
     /// </param>
-    /// <param name="onEnded">Runs when the text has been heard out, never when it is stopped or dropped.</param>
+    /// <param name="onEnded">
+    /// Runs when the text has been heard out, or skipped by the player with Ctrl; never when it is stopped or dropped.
+    /// </param>
     public void Enqueue(SpeechText text, Owner? owner, float pan = 0, object? topic = null, Action? onEnded = null)
     {
         if (text.IsEmpty)

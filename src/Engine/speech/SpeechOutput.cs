@@ -14,12 +14,17 @@ namespace SoundWorld.Engine;
 /// </list>
 /// Texts that are not answers take the floor in the order they were given. A text that tells the newest state of one thing
 /// (a progress, a countdown, a room's state) takes the place of an older one of the same topic that has not begun to sound.
+/// Ctrl silences them all, in every mode: a player who has heard enough skips what sounds and what waits, and hears the
+/// next text at once.
 /// </summary>
 public sealed class SpeechOutput
 {
     public const float DefaultRate = 2.6f;
     public const float SlowestRate = 2;
     public const float FastestRate = 3.5f;
+
+    /// <summary>How the help that lists keys names the one that silences, as a clause of its own.</summary>
+    public const string SilenceHelp = "控制键，停止朗读";
 
     /// <summary>How far behind the world the news may leave a player, in seconds of speech.</summary>
     public const double MostNewsSeconds = 60;
@@ -29,6 +34,7 @@ public sealed class SpeechOutput
     private const double PauseSeconds = 0.3;
 
     private readonly Log _log;
+    private readonly Owner _app;
     private readonly Clock _clock;
     private readonly Input _input;
     private readonly SpeechChannel[] _channels;
@@ -41,6 +47,7 @@ public sealed class SpeechOutput
     {
         Synthesiser = synthesiser;
         _log = log;
+        _app = owner;
         _clock = owner.Clock;
         _input = input;
         _channels =
@@ -148,6 +155,30 @@ public sealed class SpeechOutput
         return new Entry(channel, text, playback, _given++, answer, _input.IsAwaited, owner, told, onEnded, seconds);
     }
 
+    /// <summary>
+    /// Stops the text that sounds and drops every text that waits, each written as dropped. The player skipped them as heard,
+    /// so what waits for one of them to be heard out goes on now, as it would have when it ended: a tutorial or a game's
+    /// start is never left waiting on a sentence that will not come.
+    /// </summary>
+    public void Silence()
+    {
+        var silenced = _channels.SelectMany(static channel => channel.Line).OrderBy(static entry => entry.Given).ToList();
+        foreach (var entry in silenced)
+        {
+            // The release writes only a text that never sounded; one that was cut off is dropped as well.
+            if (entry.HasSounded)
+                LogDropped(entry.Text);
+            entry.Channel.Remove(entry);
+        }
+
+        // After the floor is clear, so that what a completion says next is heard at once; one that fails holds up no other.
+        foreach (var entry in silenced)
+        {
+            if (entry.OnEnded is { } completion)
+                _app.Guard(completion);
+        }
+    }
+
     internal void Arrived(Entry entry)
     {
         if (entry.IsNews)
@@ -183,6 +214,11 @@ public sealed class SpeechOutput
 
     private void Update()
     {
+        // The input is made before the floor, which is given it, so its frame has begun by now and Ctrl is seen in the
+        // frame it went down in, before any key's handler speaks in it.
+        if (_input.WasControlPressed)
+            Silence();
+
         if (_sounding is { } current && HasEnded(current))
         {
             _sounding = null;

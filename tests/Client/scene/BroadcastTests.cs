@@ -31,7 +31,38 @@ public sealed class BroadcastTests : IDisposable
         _game.Gesture(SlideLeft);
         Assert.Equal([SlideLeft], _game.SentGestures);
         Assert.True(_game.Sound.HasPlayed("voice") && _game.Sound.IsPlaying("tune"));
-        Assert.Empty(_game.Spoken);
+        Assert.Equal([WorldGestures.SoundHoldReason], _game.Spoken);
+    }
+
+    /// <summary>
+    /// A key that a sound's hold refuses says so, unless the server gave its own reminder; once the sound has played, the
+    /// same key does what it does.
+    /// </summary>
+    [Theory]
+    [InlineData("a row of sounds", Key.M, (int)OneFingerLongPress)]
+    [InlineData("a row of sounds", Key.Up, (int)SlideUp)]
+    [InlineData("a delayed sound", Key.M, (int)OneFingerLongPress)]
+    [InlineData("a delayed sound", Key.Up, (int)SlideUp)]
+    [InlineData("a delayed push", Key.M, (int)OneFingerLongPress)]
+    public void A_key_that_a_sound_holds_back_says_why(string hold, Key key, int gesture)
+    {
+        _game.SoundFiles.Add("gong.ogg", 2);
+        _game.FinishSpeaking();
+        if (hold == "a row of sounds")
+            Push(new BroadcastMessagePb { SoundSequence = { "gong.ogg" }, Delay = 1 });
+        else if (hold == "a delayed sound")
+            Push(new BroadcastMessageV1Pb { Sound = "gong.ogg", Delay = 1 });
+        else
+            _game.Server.Push(MapCmd.play3DSound, new Play3DSoundProto { Sound = "gong.ogg", Delay = 1 });
+        _game.Run(0.5);
+
+        _game.Press(key);
+        Assert.Equal((WorldGestures.SoundHoldReason, WorldGestures.SoundHoldReason), (_game.LastSpoken, _game.Voice.Sounding));
+        Assert.Empty(_game.SentGestures);
+
+        _game.Run(2);
+        _game.Press(key);
+        Assert.Equal([(GestureTypeEnum)gesture], _game.SentGestures);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed class GestureRoutingTests : IDisposable
     // What a key that means nothing in the task menu is answered with, before the menu has come.
     private const string TaskMenuKeys =
         "F，任务说明。上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。回车键或空格键，确认。"
-        + "退格键，返回上一级。退出键，关闭。";
+        + "退格键，返回上一级。退出键，关闭。控制键，停止朗读。";
 
     private readonly TestGame _game = TestGame.OnMap();
 
@@ -149,7 +149,7 @@ public sealed class GestureRoutingTests : IDisposable
         Player.CurrentState = state;
         _game.Gesture(TwoFingersOneClick);
 
-        Assert.EndsWith(wayOut, _game.LastSpoken);
+        Assert.EndsWith(wayOut + "控制键，停止朗读。", _game.LastSpoken);
         Assert.Equal(state, Player.CurrentState);
         Assert.Empty(_game.SentGestures);
     }

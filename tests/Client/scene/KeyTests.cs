@@ -124,7 +124,7 @@ public sealed class KeyTests
         var first = game.LastSpoken!;
         Assert.InRange(first.Length, 40, 100);
         Assert.StartsWith("方向键，走路。空格键，使用身边的东西。F，听你在哪里。M，主菜单。B，背包。L或Q，任务。", first);
-        Assert.EndsWith("再按F1听更多。", first);
+        Assert.EndsWith("控制键，停止朗读。再按F1听更多。", first);
 
         game.Press(Key.F1);
         var rest = game.LastSpoken!;
@@ -211,7 +211,7 @@ public sealed class KeyTests
 
         if ((HumanState)state is not (HumanState.Fishing or HumanState.CommentWall))
             Assert.StartsWith($"{before}上方向键或左方向键或W或A或Shift加制表键，上", game.LastSpoken);
-        Assert.EndsWith(ending, game.LastSpoken);
+        Assert.EndsWith(ending + "控制键，停止朗读。", game.LastSpoken);
     }
 
     private static void Press(TestGame game, string key)

@@ -12,7 +12,7 @@ public sealed class PromptTests : IDisposable
 
     // What a gesture that means nothing in a dialog is answered with.
     private const string Keys =
-        "上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。回车键或空格键，确认。";
+        "上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。回车键或空格键，确认。控制键，停止朗读。";
 
     private readonly TestGame _game = TestGame.OnMap();
 

@@ -77,6 +77,20 @@ public sealed class FirstRunTtsSetupTests : IDisposable
         Assert.Equal(["跳过选择"], _game.ReadingOrder);
     }
 
+    /// <summary>The start waits for the closing sentence to be heard out; one that Ctrl skips lets it go on at once.</summary>
+    [Fact]
+    public void Ctrl_over_the_closing_sentence_lets_the_start_go_on_at_once()
+    {
+        Open();
+        Choose("跳过选择");
+        Assert.Equal("已跳过语音库选择。", _game.Voice.Sounding);
+        Assert.Empty(_flagAtCompletion);
+
+        _game.Press(Key.RightControl);
+        Assert.Equal([1], _flagAtCompletion);
+        Assert.Null(_game.Voice.Sounding);
+    }
+
     public void Dispose() => _game.Dispose();
 
     private void Open()

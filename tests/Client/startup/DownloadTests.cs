@@ -83,7 +83,7 @@ public sealed class DownloadTests : IDisposable
         _game.Activate("暂不下载");
         _game.AwaitSpeech(DownloadOffer.Declined);
         // Catching Escape takes none of the list keys from the prompt: W moves as Up does.
-        const string Help = "回车键或空格键，开始下载。按退出键关闭应用。";
+        const string Help = "回车键或空格键，开始下载。按退出键关闭应用。控制键，停止朗读。";
         foreach (var (key, heard) in (ReadOnlySpan<(Key, string)>)[(Key.F1, Help), (Key.W, "开始下载，按钮"), (Key.Backspace, Help)])
         {
             _game.Press(key);
@@ -122,6 +122,34 @@ public sealed class DownloadTests : IDisposable
         _game.Web.Last.Reply(TestArchives.Zip("a.ogg"));
         _game.Tick(2);
         Assert.Equal(["已下载百分之 40", "资源已下载百分之 50", "资源已下载百分之 50", "已下载百分之 100", "资源更新完成。"], _game.Spoken);
+    }
+
+    /// <summary>
+    /// The start moves on by itself from the progress screen, so a key that has no meaning there is answered: while the
+    /// download runs with its progress, and from its end until the login page with how it ended, which is then heard out.
+    /// </summary>
+    [Fact]
+    public void A_key_on_the_progress_screen_hears_the_progress_and_then_how_the_download_ended()
+    {
+        _game.Web.Hold(".zip");
+        AgreeTo(StartingUp.Package);
+        _game.Web.Last.Progress(0.3);
+        _game.FinishSpeaking();
+        _game.Press(Key.Down);
+        Assert.Equal("资源已下载百分之 30", _game.Voice.Sounding);
+
+        _game.Web.Last.Reply(TestArchives.Zip("a.ogg"));
+        _game.AwaitSpeech("资源更新完成。");
+        foreach (var key in (Key[])[Key.Down, Key.Return])
+        {
+            _game.Run(0.3);
+            _game.Press(key);
+            Assert.Equal(("资源更新完成。", SceneNames.Startup), (_game.Voice.Sounding, _game.Scene));
+        }
+
+        // Each key starts the words again, and the last time they are heard out before the login page.
+        _game.AwaitScene(SceneNames.Login);
+        Assert.Equal(2, _game.Voice.CutOff.Count(text => text == "资源更新完成。"));
     }
 
     /// <summary>A player who asks is heard out; the percentages that came meanwhile give way to the newest.</summary>

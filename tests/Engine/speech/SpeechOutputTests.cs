@@ -203,6 +203,50 @@ public sealed class SpeechOutputTests : IDisposable
         Assert.Equal("上\r\n下", _speech.Caption);
     }
 
+    /// <summary>
+    /// Ctrl, alone or as the start of a chord, skips all that sounds and waits, heard in part or not at all, and what waited
+    /// for a text to be heard out goes on. What is said next, the chord key's answer or anything after, sounds at once.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.LeftControl, null)]
+    [InlineData(Key.RightControl, Key.V)]
+    public void Ctrl_drops_every_text_and_the_next_one_sounds_at_once(Key ctrl, Key? chord)
+    {
+        _loop.Log.IsVerbose = true;
+        var announcement = "公告：" + new string('长', 2000);
+        var menu = _loop.Root.CreateChild("menu");
+        List<string> ends = [];
+        _speech.Queued.Enqueue(announcement, owner: null, onEnded: () => ends.Add("公告"));
+        _loop.Run(1);
+        PressKey();
+        _speech.Interrupting.Enqueue("背包，共3项", menu, onEnded: () => ends.Add("背包"));
+        _speech.Queued.Enqueue("小红：你好", owner: null);
+        _speech.Navigation.Enqueue("前面是墙", owner: null);
+        _loop.Tick();
+        var before = _loop.Lines.Count;
+
+        _input.Report(new InputEvent.KeyDown(ctrl));
+        if (chord is { } key)
+            _input.Report(new InputEvent.KeyDown(key));
+        _loop.Tick();
+        Assert.Null(_voice.Sounding);
+        Assert.Equal(
+            [$"[Dropped] {announcement}", "[Dropped] 背包，共3项", "[Dropped] 小红：你好", "[Dropped] 前面是墙"],
+            _loop.Lines.Skip(before));
+        Assert.Equal(["公告", "背包"], ends);
+
+        var next = chord is null ? "广播：开饭了" : "已粘贴";
+        if (chord is null)
+            _loop.Tick(3);
+        _speech.Queued.Enqueue(next, owner: null);
+        Assert.Equal(next, _voice.Sounding);
+
+        // Ctrl held on silences nothing more.
+        _loop.RunUntil(() => _voice.IsIdle);
+        Assert.Equal(next, _voice.Heard[^1]);
+        Assert.DoesNotContain(_voice.CutOff, text => text == next);
+    }
+
     public void Dispose() => _loop.Dispose();
 
     /// <summary>Presses a key in this frame, and handles it with what is to be said in answer.</summary>

@@ -51,7 +51,7 @@ public sealed class UserInterfaceTests : IDisposable
         _game.Press(Key.F1);
         Assert.StartsWith("上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。", _game.LastSpoken);
         _game.Press(Key.Tab, Key.Escape);
-        Assert.EndsWith("回车键或空格键，确认。", _game.LastSpoken);
+        Assert.EndsWith("回车键或空格键，确认。控制键，停止朗读。", _game.LastSpoken);
 
         _game.Press(Key.Return, Key.F1);
         Assert.Contains("回车键，完成。退出键，取消", _game.LastSpoken);

@@ -48,7 +48,9 @@ internal sealed class KeyHelp(InputModes modes, TTSManager tts)
 
     private string Text(InputMode mode)
     {
-        IEnumerable<string> keys = mode.Summary is { } summary ? [summary.TrimEnd('。')] : Meanings(mode);
+        // Ctrl silences in every mode; a summary, said in place of the keys one by one, names it itself.
+        IEnumerable<string> keys =
+            mode.Summary is { } summary ? [summary.TrimEnd('。')] : [.. Meanings(mode), SpeechOutput.SilenceHelp];
         var clauses = new[] { mode.Note?.Invoke() }.OfType<string>().Concat(modes.Notes).Concat(keys);
         return string.Join('。', clauses) + "。";
     }

@@ -110,7 +110,7 @@ internal static class KeyTable
         Sentences(
             "方向键，走路", Describe(OnMap, OneFingerDoubleClick), Describe(OnMap, OneFingerClick),
             Describe(OnMap, OneFingerLongPress), Describe(OnMap, TwoFingersDoubleClick), Describe(OnMap, ThreeFingersDoubleClick),
-            "按住V，发语音消息", "再按F1听更多");
+            "按住V，发语音消息", SpeechOutput.SilenceHelp, "再按F1听更多");
 
     /// <summary>The map's other keys, said by the F1 that follows <see cref="MapSummary"/>.</summary>
     public static string MapMore { get; } =

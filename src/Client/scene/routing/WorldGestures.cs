@@ -12,6 +12,9 @@ internal sealed class WorldGestures(
 {
     private const double MoveBlockLogIntervalSeconds = 0.5;
 
+    /// <summary>Why a key does nothing while a sound of the server's holds the player, if the server gave no words for it.</summary>
+    public const string SoundHoldReason = "正在播放音效，请稍候";
+
     /// <summary>
     /// What the world sends in reply to a gesture that opens something. A swipe is answered by the move result about the
     /// player; the gestures not named here the world answers with a sentence or not at all.
@@ -113,7 +116,15 @@ internal sealed class WorldGestures(
         }
 
         // Closing a menu clears the reason and leaves the hold, which must not turn into a silent wall.
-        if ((player.Reason != "" ? player.Reason : player.ReasonState.HoldReason()) is { } reason)
+        if ((player.Reason != "" ? player.Reason : player.ReasonState.HoldReason() ?? SoundHold()) is { } reason)
             tts.News.Speak(reason);
     }
+
+    // The holds that come with no reason are those of a sound that the server lets play out: a broadcast's row of sounds,
+    // or a delayed sound of a broadcast, a step or a push. The key is answered with the wait, not with silence; it is not
+    // kept for later, as the row may last long and a menu or a step that comes unasked seconds after its key surprises.
+    private string? SoundHold() =>
+        player.BroadcastSoundMovementBlocked || !player.CanSendGestures || player.ReasonState == HumanState.NotMove
+            ? SoundHoldReason
+            : null;
 }

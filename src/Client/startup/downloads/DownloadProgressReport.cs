@@ -25,6 +25,9 @@ internal sealed class DownloadProgressReport(
     private IDisposable? _listening;
     private string _lastAnswer = "";
 
+    // The ended download's last words, until they have been heard out and the start goes on.
+    private string? _lastWords;
+
     /// <returns>The download's voice, for what else is said of it.</returns>
     public Speaker BeginDownloadProgressQuery(DownloadTexts texts)
     {
@@ -58,24 +61,29 @@ internal sealed class DownloadProgressReport(
 
     public void SetStage(string stage) => view.SetStage(stage);
 
-    public void EndDownloadProgressQuery(bool success)
+    /// <summary>Shows the download's end and says its last words, which say whether it succeeded.</summary>
+    public void EndDownloadProgressQuery(bool success, string lastWords)
     {
         // The keys answer until the next download or the next scene, for a player who asks during the last words.
         view.ShowResult(success);
+        _download?.Speaker.SpeakV1(_lastWords = lastWords, force: true);
         _download = null;
     }
 
     /// <summary>
     /// Ends once the download's last words have been heard, or dropped by the player's key, so that the scene that follows
-    /// does not cut them off.
+    /// does not cut them off. Till then a key with no meaning of its own hears them again.
     /// </summary>
-    public Wait HeardOut(string lastWords) =>
-        Wait.Until(() => !tts.IsWaiting(lastWords) && !tts.IsWaiting(_lastAnswer), LongestLastWordsSeconds);
+    public IEnumerable<Wait> HeardOut()
+    {
+        yield return Wait.Until(() => !tts.IsWaiting(_lastWords ?? "") && !tts.IsWaiting(_lastAnswer), LongestLastWordsSeconds);
+        _lastWords = null;
+    }
 
     private void Listen(Download download)
     {
         if (input.WasPressed(Key.F1))
-            Answer(download, "左方向键或右方向键，听下载进度。");
+            Answer(download, $"左方向键或右方向键，听下载进度。{SpeechOutput.SilenceHelp}。");
 
         var isAsked = input.PressedKey is Key.Left or Key.Right;
         if (input.Touches is not [var touch])
@@ -90,6 +98,16 @@ internal sealed class DownloadProgressReport(
         {
             isAsked |= IsHorizontalDownloadProgressSwipe(touch.Position - start);
             download.SwipeStart = null;
+        }
+
+        // The start moves on by itself from this screen, so a key that has no meaning here is not left to silence: it asks
+        // for the progress, and once the download has ended, until the next step has the keys, it hears how it ended.
+        if (input.PressedKey is not (Key.None or Key.F1 or Key.Left or Key.Right))
+        {
+            if (download == _download)
+                isAsked = true;
+            else if (_lastWords is { } lastWords)
+                Answer(download, lastWords);
         }
 
         if (isAsked)

@@ -55,11 +55,10 @@ internal sealed class ResourceUpdate(
         log.Info("发现新版本，开始更新...");
         var download = report.BeginDownloadProgressQuery(Texts);
         download.SpeakV1("发现新资源，开始更新。", force: true);
-        var lastWords = "";
         yield return Wait.For(
             resources.DownloadAndUnzipPackage(version.resLinks, constants.PublicSoundsPath,
             OnComplete, report.SetProgress, report.SetStage));
-        yield return report.HeardOut(lastWords);
+        yield return Wait.For(report.HeardOut());
 
         void OnComplete(bool success)
         {
@@ -68,8 +67,7 @@ internal sealed class ResourceUpdate(
                 constants.CacheStrValue(Constants.LocalResVersionKey, version.resVersion);
             analytics.RecordResourceUpdateResult(
                 success, localResVersion, version.resVersion, success ? "" : "download_or_unzip_failed");
-            download.SpeakV1(lastWords = success ? "资源更新完成。" : Failure = "资源更新失败。", force: true);
-            report.EndDownloadProgressQuery(success);
+            report.EndDownloadProgressQuery(success, success ? "资源更新完成。" : Failure = "资源更新失败。");
             callback(success);
         }
     }

@@ -63,10 +63,9 @@ internal sealed class SpeechModelUpdate(
 
         var download = report.BeginDownloadProgressQuery(Texts);
         download.SpeakV1("开始下载语音模型，请稍候", force: true);
-        var lastWords = "";
         yield return Wait.For(
             resources.DownloadAndUnzipSingleFile(url, constants.ModelPath, OnComplete, report.SetProgress, report.SetStage));
-        yield return report.HeardOut(lastWords);
+        yield return Wait.For(report.HeardOut());
 
         void OnComplete(bool isUnpacked)
         {
@@ -77,9 +76,9 @@ internal sealed class SpeechModelUpdate(
                 log.Error("语音模型解压完成，但必需模型文件缺失");
             }
 
-            download.SpeakV1(lastWords = isComplete ? "语音模型下载完成" : Failure = "语音模型下载失败，请检查网络后重试", force: true);
+            report.EndDownloadProgressQuery(
+                isComplete, isComplete ? "语音模型下载完成" : Failure = "语音模型下载失败，请检查网络后重试");
             callback(isComplete);
-            report.EndDownloadProgressQuery(isComplete);
         }
     }
 }

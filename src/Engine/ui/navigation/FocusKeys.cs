@@ -6,6 +6,7 @@ internal sealed class FocusKeys(Input input, FocusReader focus)
     private const string UsualHelp =
         "上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。回车键或空格键，确认。";
     private const string CancelHelp = "退格键或退出键，取消。";
+    private const string SilenceHelp = SpeechOutput.SilenceHelp + "。";
 
     private Action? _read;
 
@@ -44,6 +45,7 @@ internal sealed class FocusKeys(Input input, FocusReader focus)
         _ => null,
     };
 
+    // Ctrl silences on every page, whatever keys the page has of its own.
     private Action SayHelp(Page page) =>
-        () => focus.Say(page.KeyHelp ?? (page.OnCancel is null ? UsualHelp : UsualHelp + CancelHelp));
+        () => focus.Say((page.KeyHelp ?? (page.OnCancel is null ? UsualHelp : UsualHelp + CancelHelp)) + SilenceHelp);
 }

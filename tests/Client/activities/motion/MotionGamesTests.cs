@@ -235,7 +235,7 @@ public sealed class MotionGamesTests : IDisposable
         foreach (var key in (Key[])[Key.Down, Key.M])
         {
             _game.Press(key);
-            Assert.Equal("按住数字键3，向下倾斜。上翻页键，挖掘。", _game.LastSpoken);
+            Assert.Equal("按住数字键3，向下倾斜。上翻页键，挖掘。控制键，停止朗读。", _game.LastSpoken);
         }
 
         Assert.Equal(HumanState.CoralShoal, _game.Player.CurrentState);
@@ -252,7 +252,7 @@ public sealed class MotionGamesTests : IDisposable
             _game.FinishSpeaking();
             _game.Press(key);
             Assert.Contains("数字键1，做一次深蹲。", _game.LastSpoken);
-            Assert.EndsWith("S或下方向键，退出训练。", _game.LastSpoken);
+            Assert.EndsWith("S或下方向键，退出训练。控制键，停止朗读。", _game.LastSpoken);
         }
 
         _game.Press(Key.Down);

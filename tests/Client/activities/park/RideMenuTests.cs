@@ -7,7 +7,7 @@ namespace SoundWorld.Tests.Client.Activities;
 public class RideMenuTests
 {
     // What a seated player hears for a key that the seat keeps and does nothing with.
-    private const string SeatKeys = "回车键或删除键，乘坐菜单。M，主菜单。N，附近的玩家和队伍。";
+    private const string SeatKeys = "回车键或删除键，乘坐菜单。M，主菜单。N，附近的玩家和队伍。控制键，停止朗读。";
 
     [Fact]
     public void A_swing_is_steered_from_its_menu()
@@ -41,7 +41,7 @@ public class RideMenuTests
 
         Assert.Empty(game.SentGestures);
         game.Press(Key.Return, Key.F1);
-        Assert.EndsWith("回车键或空格键，确认。退出键或R，关闭乘坐菜单。", game.LastSpoken);
+        Assert.EndsWith("回车键或空格键，确认。退出键或R，关闭乘坐菜单。控制键，停止朗读。", game.LastSpoken);
     }
 
     [Fact]
