@@ -218,10 +218,14 @@ public sealed class SpeechOutputTests : IDisposable
         List<string> ends = [];
         _speech.Queued.Enqueue(announcement, owner: null, onEnded: () => ends.Add("公告"));
         _loop.Run(1);
-        PressKey();
-        _speech.Interrupting.Enqueue("背包，共3项", menu, onEnded: () => ends.Add("背包"));
+        PressKey(() =>
+        {
+            _speech.Interrupting.Enqueue("背包，共3项", menu, onEnded: () => ends.Add("背包"));
+            _speech.Navigation.Enqueue("前面是墙", owner: null);
+        });
+
+        // The newest news stays however long the announcement before it is, so the chat line waits too.
         _speech.Queued.Enqueue("小红：你好", owner: null);
-        _speech.Navigation.Enqueue("前面是墙", owner: null);
         _loop.Tick();
         var before = _loop.Lines.Count;
 
@@ -231,7 +235,7 @@ public sealed class SpeechOutputTests : IDisposable
         _loop.Tick();
         Assert.Null(_voice.Sounding);
         Assert.Equal(
-            [$"[Dropped] {announcement}", "[Dropped] 背包，共3项", "[Dropped] 小红：你好", "[Dropped] 前面是墙"],
+            [$"[Dropped] {announcement}", "[Dropped] 背包，共3项", "[Dropped] 前面是墙", "[Dropped] 小红：你好"],
             _loop.Lines.Skip(before));
         Assert.Equal(["公告", "背包"], ends);
 
