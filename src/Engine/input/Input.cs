@@ -17,7 +17,7 @@ public sealed class Input
     private long _controlPressedInFrame = -1;
     private Answer? _scoped;
     private bool _isScoped;
-    private bool _isAwaited;
+    private Answer? _awaited;
 
     public Input(Owner app)
     {
@@ -52,16 +52,17 @@ public sealed class Input
     }
 
     /// <summary>
-    /// Whether what the program says now comes while the player waits for the server's reply to an action, though it is not
-    /// that reply: it is heard before older news, and like news it answers nothing.
+    /// The action whose reply the player waits for while the program handles a message that is not that reply. What it
+    /// says may be what the player waits to hear, so it is heard before the news that came while older actions waited;
+    /// like news it answers nothing.
     /// </summary>
-    public bool IsAwaited => _isScoped && _isAwaited;
+    public Answer? Awaited => _isScoped ? _awaited : null;
 
     /// <summary>Handles something as part of that answer, or of none: a reply from the server, or what a change of the screen says.</summary>
-    public void AnswerWith(Answer? answer, Action handle) => Scope(answer, isAwaited: false, handle);
+    public void AnswerWith(Answer? answer, Action handle) => Scope(answer, awaited: null, handle);
 
-    /// <summary>Handles a message that answers nobody while the player waits for a reply.</summary>
-    public void HearWhileAwaited(Action handle) => Scope(null, isAwaited: true, handle);
+    /// <summary>Handles a message that answers nobody while the player waits for the reply to this action.</summary>
+    public void HearWhileAwaited(Answer awaited, Action handle) => Scope(null, awaited, handle);
 
     /// <summary>
     /// Wraps what is to be done with a reply that comes some other way (a web request), so that it is heard as the answer to
@@ -126,17 +127,17 @@ public sealed class Input
 
     internal void Claim(int fingerId) => _fingers.Claim(fingerId);
 
-    private void Scope(Answer? answer, bool isAwaited, Action handle)
+    private void Scope(Answer? answer, Answer? awaited, Action handle)
     {
-        var outer = (_isScoped, _scoped, _isAwaited);
-        (_isScoped, _scoped, _isAwaited) = (true, answer, isAwaited);
+        var outer = (_isScoped, _scoped, _awaited);
+        (_isScoped, _scoped, _awaited) = (true, answer, awaited);
         try
         {
             handle();
         }
         finally
         {
-            (_isScoped, _scoped, _isAwaited) = outer;
+            (_isScoped, _scoped, _awaited) = outer;
         }
     }
 

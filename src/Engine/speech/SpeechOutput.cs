@@ -152,7 +152,7 @@ public sealed class SpeechOutput
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         var playback = Synthesiser.Prepare(utterance);
-        return new Entry(channel, text, playback, _given++, answer, _input.IsAwaited, owner, told, onEnded, seconds);
+        return new Entry(channel, text, playback, _given++, answer, _input.Awaited, owner, told, onEnded, seconds);
     }
 
     /// <summary>
@@ -200,6 +200,11 @@ public sealed class SpeechOutput
     {
         var next = _channels.SelectMany(static channel => channel.Line).MinBy(static entry => entry.Turn);
         if (next is null || next == _sounding)
+            return;
+
+        // What came while a later key waited goes first among what waits, but cuts nothing of its own kind: a broadcast
+        // never pauses the one before it.
+        if (_sounding is { Answer: null } current && current.Turn.Item1 == next.Turn.Item1)
             return;
 
         _sounding?.Pause(_clock.RealTime);
@@ -278,14 +283,14 @@ public sealed class SpeechOutput
     /// <summary>One text on a channel.</summary>
     /// <param name="given">Counts the texts in the order they were given.</param>
     /// <param name="answer">The player's action that this text answers, if it answers one.</param>
-    /// <param name="isAwaited">Whether it came while the player waited for a reply, which it is not.</param>
+    /// <param name="awaited">The action whose reply the player waited for when this text came, though it is not that reply.</param>
     internal sealed class Entry(
         SpeechChannel channel,
         SpeechText text,
         ISpeechPlayback playback,
         long given,
         Answer? answer,
-        bool isAwaited,
+        Answer? awaited,
         Owner? owner,
         Told? told,
         Action? onEnded,
@@ -318,9 +323,10 @@ public sealed class SpeechOutput
 
         /// <summary>
         /// Answers first, the newest action's first; then what came while the player waited for a reply, which may be what
-        /// the player is waiting to hear; then the rest, in the order given.
+        /// the player is waiting to hear, that of the newest action first; then the rest, in the order given.
         /// </summary>
-        public (int, long, long) Turn => (answer is not null ? 0 : isAwaited ? 1 : 2, -(answer?.Action ?? 0), given);
+        public (int, long, long) Turn =>
+            (answer is not null ? 0 : awaited is not null ? 1 : 2, -((answer ?? awaited)?.Action ?? 0), given);
 
         /// <summary>
         /// Whether this later answer leaves the text nothing to say: it answered an earlier action, or this same one before

@@ -104,6 +104,29 @@ public sealed class ReplyTests : IDisposable
         AssertNothingDropped(game);
     }
 
+    /// <summary>
+    /// What the server says while the last key waits goes before what came while an earlier key waited, though it cuts no
+    /// text of its kind that already sounds.
+    /// </summary>
+    [Fact]
+    public void A_text_while_the_newest_key_waits_goes_before_news_that_came_while_an_older_one_waited()
+    {
+        const string Where = "声音小岛广场，20，20。";
+        using var game = Verbose(TestGame.OnMap());
+        game.FinishSpeaking();
+        game.Press(Key.F);
+        Broadcast(game, Notice);
+        Broadcast(game, Supper);
+        game.Run(0.5);
+        game.Press(Key.F);
+        game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = Where });
+        game.FinishSpeaking();
+
+        Assert.Equal([Notice, Where, Supper], game.Voice.Sounded);
+        Assert.Empty(game.Voice.CutOff);
+        AssertNothingDropped(game);
+    }
+
     [Fact]
     public void A_players_menu_put_away_stays_away_when_its_push_comes_during_a_silent_step()
     {

@@ -36,7 +36,8 @@ internal sealed class Replies(Input input, Clock clock)
         }
         else if (_awaited.Count > 0)
         {
-            input.HearWhileAwaited(handle);
+            // The newest action's, as what the player waits to hear is most likely the answer to the last key.
+            input.HearWhileAwaited(_awaited[^1].Answer, handle);
         }
         else
         {
