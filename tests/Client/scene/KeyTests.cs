@@ -134,7 +134,7 @@ public sealed class KeyTests
         game.Press(Key.F1);
         Assert.Equal(first, game.LastSpoken);
         game.Press(Key.F1, Key.Digit9, Key.F1);
-        Assert.Equal([first, rest, first, rest, first], game.Spoken.Where(text => text.Contains("F1")));
+        Assert.Equal([first, rest, first, rest, first], game.Spoken.Where(text => text == first || text == rest));
 
         // After a menu closes, the habitual second Escape costs one short sentence.
         game.Scene.Menus.TakeOver();
@@ -173,6 +173,21 @@ public sealed class KeyTests
         isPlaying = false;
         game.Press(Key.Digit2);
         Assert.Equal(NoUse, game.LastSpoken);
+        Assert.Empty(game.SentGestures);
+    }
+
+    /// <summary>A key that nothing on the map reads says so, as a key that meets silence seems broken.</summary>
+    [Fact]
+    public void Every_free_key_on_the_map_says_that_it_has_no_use_there()
+    {
+        using var game = TestGame.OnMap();
+        foreach (var key in (Key[])[Key.H, Key.Z, Key.Digit0, Key.Slash, Key.Tab, Key.Home, Key.F5, Key.F12])
+        {
+            game.FinishSpeaking();
+            game.Press(key);
+            Assert.Equal("这里用不上这个键，按F1听常用按键。", game.LastSpoken);
+        }
+
         Assert.Empty(game.SentGestures);
     }
 

@@ -77,6 +77,32 @@ public sealed class ReplyTests : IDisposable
         AssertNothingDropped(game);
     }
 
+    /// <summary>An entry that closes the menu leaves the answer to the store, the menu or the dialog that it opens.</summary>
+    [Theory]
+    [InlineData("商店与物品", "杂货店")]
+    [InlineData("社交", "玩家互动")]
+    [InlineData("个人资料", "兴趣标签")]
+    [InlineData("体验", "回答问题")]
+    public void What_a_main_menu_entry_opens_cuts_in_over_a_broadcast_which_goes_on(string group, string entry)
+    {
+        using var game = Verbose(_world.Play());
+        game.OpenFromMainMenu(group);
+        game.Focus(entry);
+        game.FinishSpeaking();
+        _world.World.Run(() => _world.World.FindPlayer(game.Player.Id)!.Say(Notice + Supper));
+        game.Run(0.5);
+        Assert.Equal(Notice + Supper, game.Voice.Sounding);
+        game.Voice.Forget();
+
+        game.Press(Key.Return);
+        game.FinishSpeaking();
+
+        var sounded = game.Voice.Sounded;
+        Assert.NotEqual(Notice + Supper, sounded[0]);
+        Assert.Equal(Notice + Supper, sounded[^1]);
+        Assert.Contains(Notice + Supper, game.Voice.Heard);
+    }
+
     [Fact]
     public void A_text_well_after_an_answered_request_pauses_under_the_next_key_and_goes_on()
     {

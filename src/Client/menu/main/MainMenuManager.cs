@@ -9,7 +9,7 @@ internal sealed class MainMenuManager(
     MainMenuPages pages, SettingsPages settings, AccessibleMenuManager menu, PlayerState player, NetManager net, TTSManager tts,
     SoundManager sounds, Log log) : IMenuOwner
 {
-    private const string CloseEffect = "CLOSE";
+    public const string CloseEffect = "CLOSE";
 
     public bool IsMainMenuOpen => menu.MenuOwner == this;
 

@@ -17,6 +17,19 @@ internal sealed class MainMenuPages(
     private static readonly string[] ConfirmationHandlers =
         ["vipActiveHandler", "exchangeHandler", "friendBlacklistHandler", "friendDelHandler", DeleteAddressHandler];
 
+    /// <summary>
+    /// What an executed entry's result replies. One that closes the menu and says nothing leaves the answer to what the
+    /// entry opens in its place (a store, a page, a dialog, a game, another map), which the player waits for as much.
+    /// </summary>
+    private static readonly Reply Executed = Reply.On<StringValue>(MenuDataCmd.pushMainMenuActionResult, IsItselfTheAnswer).Or(
+        MenuDataCmd.pushStoreData, MenuDataCmd.pushAsyncStoreData, VipCmd.pushVipStoreData, MenuDataCmd.pushRedeemStoreData,
+        MenuDataCmd.pushPageMenuData, MenuDataCmd.pushAudioAssetPageData, MenuDataCmd.pushSoundPackPageData,
+        MenuDataCmd.pushMoodWallData, GiftCmd.pushGiftWall, AttrCmd.pushUserInterest, ModelCmd.pushModelList,
+        MenuDataCmd.pushUserBackpack, MenuDataCmd.pushUserContainer, UserEquipCmd.pushEquipSlots, MenuDataCmd.loadTaskData,
+        TradeCmd.pushPageListData, TradeCmd.pushStallData, TradeCmd.pushPlayerStallData, InteractionCmd.pushPlayerActions,
+        MenuDataCmd.pushActionData, MenuDataCmd.pushSelectConfirmData, CommonCmd.inputMsgResp, MenuCmd.openMenu,
+        ActionCmd.enterApp, WerewolvesCmd.joinRoom, GymCmd.training, GymCmd.squatTraining, GymCmd.challengeEgg, FishCmd.fishing);
+
     private (MenuNode Node, string? Handler)? _pendingConfirm;
 
     public MenuNode BuildNode(string? title, IReadOnlyList<MainMenuItem>? entries)
@@ -47,6 +60,10 @@ internal sealed class MainMenuPages(
         _pendingConfirm = null;
         return handler;
     }
+
+    private static bool IsItselfTheAnswer(StringValue result) =>
+        !Json.TryParse<ActionResponse>(result.Value, out var response)
+        || response.effect != MainMenuManager.CloseEffect || !string.IsNullOrEmpty(response.tts);
 
     private static bool IsDeviceEntry(MainMenuItem entry) =>
         Mentions(entry.menuName, "实体设备") || Mentions(entry.menuName, "戒指") || Mentions(entry.handler, "nfc");
@@ -94,7 +111,7 @@ internal sealed class MainMenuPages(
         Send(MenuCmd.querySubMenu, entry, Reply.On(MenuDataCmd.pushMainMenuData));
     }
 
-    private void Execute(MainMenuItem entry) => Send(MenuCmd.executeMenu, entry, Reply.On(MenuDataCmd.pushMainMenuActionResult));
+    private void Execute(MainMenuItem entry) => Send(MenuCmd.executeMenu, entry, Executed);
 
     private void Send(MenuCmd route, MainMenuItem entry, Reply reply)
     {

@@ -24,6 +24,8 @@ internal static class KeyTable
 {
     public const Key Help = Key.F1;
 
+    private const string UnusedHere = "这里用不上这个键，按F1听常用按键。";
+
     private static readonly Key[] MotionKeys =
     [
         KeyMotion.Squat, KeyMotion.LiftAndLower, KeyMotion.TiltDown, KeyMotion.Shake, KeyMotion.Cast, KeyMotion.TiltLeft,
@@ -83,7 +85,7 @@ internal static class KeyTable
         [Key.RightBracket] = "右方括号",
     };
 
-    public static IReadOnlyList<KeyBinding> OnMap { get; } =
+    public static IReadOnlyList<KeyBinding> OnMap { get; } = AnsweringEveryKey(
     [
         new(SlideUp, "向前走", [Key.W, Key.Up], Repeats: true),
         new(SlideDown, "向后走", [Key.S, Key.Down], Repeats: true),
@@ -98,9 +100,9 @@ internal static class KeyTable
 
         // The motion keys do nothing on the map until a game begins, which says so in its note; till then they answer as a
         // key does that the server has no use for.
-        new(None, "这里用不上这个键，按F1听常用按键。", MotionKeys, Played: true),
+        new(None, UnusedHere, MotionKeys, Played: true),
         .. Everywhere,
-    ];
+    ]);
 
     /// <summary>
     /// What F1 says first on the map: what a player does there most, short enough to be heard through. The rest follows on
@@ -171,6 +173,17 @@ internal static class KeyTable
         key is >= Key.Digit1 and <= Key.Digit9 ? $"数字键{key - Key.Digit1 + 1}" : SpokenNames.GetValueOrDefault(key, $"{key}");
 
     private static string SpokenName(Key key, KeyBinding binding) => (binding.Shifted ? "Shift加" : "") + SpokenName(key);
+
+    // A key that the table leaves free answers as one that the server has no use for, and never with silence. F1 and the
+    // microphone's keys are read elsewhere.
+    private static KeyBinding[] AnsweringEveryKey(KeyBinding[] table) =>
+    [
+        .. table,
+        new(None, UnusedHere, [
+            .. Enum.GetValues<Key>().Where(key => key is not (Key.None or >= Key.LeftControl or Help or Key.C or Key.V or Key.X)
+                && !Array.Exists(table, binding => binding.Keys.Contains(key))),
+        ]),
+    ];
 
     // An open list has no use for most of these and says nothing of them, but they keep their gesture for who does.
     private static IEnumerable<KeyBinding> Quietly(IEnumerable<KeyBinding> bindings) =>
