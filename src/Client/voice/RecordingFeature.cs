@@ -34,7 +34,8 @@ internal static class RecordingFeature
         answers.OnResponseReceived.Subscribe(micLock.UnlockMicButton, owner);
 
         var button = new AgentButton(
-            recorder, micLock, scene.RemoteNpcs, app.Net, platform.Screen, app.Tts, app.Sounds, app.Vibration, log);
+            recorder, micLock, scene.RemoteNpcs, app.Net, platform.Input, platform.Screen, app.Tts, app.Sounds, app.Vibration,
+            log);
         button.Listen(owner);
         return button;
     }

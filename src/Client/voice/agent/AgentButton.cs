@@ -8,11 +8,14 @@ namespace SoundWorld.Client.Voice;
 
 /// <summary>The left microphone button: what is said while it is held goes to the agent, as text.</summary>
 internal sealed class AgentButton(
-    VadRecorderBase recorder, MicLock micLock, RemoteNpcManager characters, NetManager net, Screen screen, TTSManager tts,
-    SoundManager sounds, VibrateHelper vibration, Log log) : IMicButton
+    VadRecorderBase recorder, MicLock micLock, RemoteNpcManager characters, NetManager net, Input input, Screen screen,
+    TTSManager tts, SoundManager sounds, VibrateHelper vibration, Log log) : IMicButton
 {
     /// <summary>As a share of the screen's height.</summary>
     private const float CancelZone = 0.15f;
+
+    // The question is sent once its words are recognised, long after the press, and the agent's reply answers that press.
+    private Action<string> _ask = _ => { };
 
     private Vector2 _startTouchPosition;
     private bool _isInCancelZone;
@@ -21,7 +24,7 @@ internal sealed class AgentButton(
 
     public void Listen(Owner scene)
     {
-        recorder.OnVoiceRecorded.Subscribe(HandleVadResult, scene);
+        recorder.OnVoiceRecorded.Subscribe(text => _ask(text), scene);
         recorder.OnRecordingCancelled.Subscribe(HandleVadCancel, scene);
         recorder.OnRealtimeText.Subscribe(text => log.Info("[VAD] 实时识别: " + text), scene);
         recorder.OnRefinedText.Subscribe(text => log.Info("[VAD] SenseVoice 精处理结果: " + text), scene);
@@ -37,6 +40,7 @@ internal sealed class AgentButton(
         }
 
         (_startTouchPosition, _isInCancelZone) = (position, false);
+        _ask = input.AnswerLater<string>(Ask);
         tts.InterruptAndClear();
         sounds.PlayCue(VoiceCues.AgentPress);
         recorder.StartVadRecording();
@@ -83,7 +87,7 @@ internal sealed class AgentButton(
     }
 
     /// <summary>An empty text is sent too, so that the agent can say that it did not understand.</summary>
-    private void HandleVadResult(string text)
+    private void Ask(string text)
     {
         var character = characters.GetLatestEnteredNpc();
         if (character != RemoteNpcManager.NoNpc)

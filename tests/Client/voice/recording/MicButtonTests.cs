@@ -1,4 +1,5 @@
 using Protocol.AgentExt;
+using Protocol.Common;
 using Protocol.Zego;
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Voice;
@@ -118,6 +119,26 @@ public sealed class MicButtonTests : IDisposable
         _game.Run(40);
         _game.Hold(Key.C, 31);
         Assert.Equal(3, Questions.Count);
+    }
+
+    /// <summary>The question goes once its words are recognised, after the key is let go; its reply still answers the key.</summary>
+    [Fact]
+    public void The_agent_s_reply_answers_the_key_and_cuts_in_over_a_broadcast()
+    {
+        const string Notice = "通知：今天晚上八点在中心广场举行篝火晚会，请大家带上自己的小板凳准时参加";
+        _game.FinishSpeaking();
+        _game.Hold(Key.C, 1);
+        _game.Tick(2);
+        Assert.Single(Questions);
+        _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = Notice });
+        _game.Run(0.5);
+
+        _game.Server.Push(AgentCmd.chat, new AgentChatRespProto { Tts = "你好" });
+        _game.Tick(3);
+
+        Assert.Equal("你好", _game.Voice.Sounding);
+        _game.FinishSpeaking();
+        Assert.Equal([Notice, "你好", Notice], _game.Voice.Sounded.TakeLast(3));
     }
 
     [Fact]
