@@ -46,15 +46,13 @@ internal sealed class MonkeyRun
                 if (game.App.Platform.Lifecycle.IsQuitting)
                     game = StartAgain(world);
                 if (step == StepsPerRound / 2)
-                    _backToWalking.Get(world, game);
+                    _backToWalking.Get(world, game = Settled(world, game));
                 _moves.Step(game);
                 game.Tick(2);
                 _bounds.Check(game, step);
             }
 
-            if (game.App.Platform.Lifecycle.IsQuitting)
-                game = StartAgain(world);
-            _backToWalking.Get(world, game);
+            _backToWalking.Get(world, game = Settled(world, game));
             _bounds.Check(game, StepsPerRound);
         }
         finally
@@ -74,6 +72,13 @@ internal sealed class MonkeyRun
         _login.LogIn(game);
         Assert.True(game.IsPlaying, $"The player could not log in.\n{game.LogTail}");
         return game;
+    }
+
+    /// <summary>The game once what the last key asked for has come: a quit may still be on its way from the server.</summary>
+    private TestGame Settled(TestWorld world, TestGame game)
+    {
+        game.Run(1);
+        return game.App.Platform.Lifecycle.IsQuitting ? StartAgain(world) : game;
     }
 
     private TestGame StartAgain(TestWorld world)
