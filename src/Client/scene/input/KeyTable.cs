@@ -190,7 +190,8 @@ internal static class KeyTable
         ];
     }
 
-    // An open list has no use for most of these and says nothing of them, but they keep their gesture for who does.
+    // F1 in an open list names none of these, but they keep their gesture for whoever takes it; a list that has no use for
+    // one answers it as it answers a free key.
     private static IEnumerable<KeyBinding> Quietly(IEnumerable<KeyBinding> bindings) =>
         bindings.Select(binding => binding with { Meaning = null });
 }
