@@ -74,9 +74,7 @@ internal abstract class CategoryMenu<TItem>(
 
     public abstract void SwipeDown();
 
-    public virtual void OneClick()
-    {
-    }
+    public virtual bool OneClick() => false;
 
     public abstract void DoubleClick();
 

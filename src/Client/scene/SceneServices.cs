@@ -24,7 +24,7 @@ internal sealed class SceneServices
 
         Menu = new AccessibleMenuManager(Player.FreeFromMenu, scene, app.Tts, sounds, log);
         Menus = new MenuHost(Menu, Player, Pushes, app.Tts, sounds, log);
-        StateMenus = new StateMenus(Player, Gestures, scene);
+        StateMenus = new StateMenus(Player, Gestures, Help, scene);
         TextInput = new TextInput(scene, app.Keyboard, app.Platform.Ui, Menus, Suppression, app.Net, app.Tts, log);
 
         Pool = new NpcPool(scene, sounds);

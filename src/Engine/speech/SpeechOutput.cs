@@ -26,6 +26,9 @@ public sealed class SpeechOutput
     /// <summary>How the help that lists keys names the one that silences, as a clause of its own.</summary>
     public const string SilenceHelp = "控制键，停止朗读";
 
+    /// <summary>What a key answers that has no use where it is pressed, as a key that meets silence seems broken.</summary>
+    public const string UnusedKeyHelp = "这里用不上这个键，按F1听常用按键。";
+
     /// <summary>How far behind the world the news may leave a player, in seconds of speech.</summary>
     public const double MostNewsSeconds = 60;
 

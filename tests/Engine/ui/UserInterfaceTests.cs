@@ -38,10 +38,14 @@ public sealed class UserInterfaceTests : IDisposable
             [
                 "男，复选框，未选中", "已选中", "手机号输入框，1 3 8", "发送，按钮，不可用", "发送，按钮，不可用",
                 "男，复选框，已选中", "发送，按钮，不可用", "手机号输入框，1 3 8", "男，复选框，已选中",
+
+                // A key that the page has no use for is the page's all the same: it speaks the keys of a page that
+                // cannot be left, as Escape does there.
+                "上方向键或左方向键或W或A或Shift加制表键，上一项。下方向键或右方向键或S或D或制表键，下一项。回车键或空格键，确认。控制键，停止朗读。",
             ],
             _game.Spoken);
         Assert.Empty(_clicks);
-        Assert.Equal(["K"], _reachedGame);
+        Assert.Empty(_reachedGame);
     }
 
     [Fact]

@@ -60,10 +60,10 @@ internal sealed class BackpackManager(
         }
     }
 
-    public override void OneClick()
+    public override bool OneClick()
     {
         if (!IsOpen || IsChoosingQuantity)
-            return;
+            return false;
 
         if (Top.Count == 0)
             Speaker.Speak(EmptyPrompt);
@@ -71,6 +71,9 @@ internal sealed class BackpackManager(
             PlayOrSpeak(item.Desc, item.Desc);
         else if (Top.FocusedCategory is { } category && !string.IsNullOrWhiteSpace(category.Desc))
             Speaker.Speak(category.Desc);
+        else
+            return false;
+        return true;
     }
 
     public override void DoubleClick()

@@ -82,7 +82,7 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         else if (_visit.Model.Pending is not null)
             host.WaitingHint(Say(touch: "正在处理，单指下滑可以退出购物", keys: "正在处理，按退出键可以退出购物"));
         else
-            PageAction(_visit, gesture)?.Invoke();
+            (PageAction(_visit, gesture) ?? host.SayUnused)();
         return true;
     }
 

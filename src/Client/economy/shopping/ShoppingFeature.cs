@@ -16,7 +16,8 @@ internal static class ShoppingFeature
     public static void Install(SceneServices scene, InteractiveMenuManager wizard)
     {
         var (app, owner) = (scene.App, scene.Owner);
-        var host = new ShoppingHost(scene.Player, scene.Suppression, scene.Menus, app.Net, app.Platform.Input, app.Tts, app.Instructions, owner);
+        var host = new ShoppingHost(
+            scene.Player, scene.Suppression, scene.Menus, app.Net, app.Platform.Input, app.Tts, app.Instructions, scene.Help, owner);
         var shop = new ShoppingClientManager(scene.Menu, host);
 
         Bind<ShoppingBrowsePushProto>(

@@ -13,6 +13,7 @@ internal sealed class ShoppingHost(
     Input input,
     TTSManager tts,
     Instructions instructions,
+    KeyHelp help,
     Owner scene)
 {
     private const double HintSpacingSeconds = 3;
@@ -75,6 +76,9 @@ internal sealed class ShoppingHost(
         if (!string.IsNullOrWhiteSpace(text))
             _visitSpeaker.Speak(text);
     }
+
+    /// <summary>Answers a key or gesture that the page has no use for, which would otherwise meet silence.</summary>
+    public void SayUnused() => help.Remind(KeyTable.UnusedHere);
 
     /// <summary>As <see cref="Speak"/>, in the queued line's voice.</summary>
     public void Queue(string text)

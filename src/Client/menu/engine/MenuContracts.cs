@@ -44,9 +44,8 @@ internal interface IGestureMenu : IMirroredMenu
     void SwipeRight();
 
     /// <summary>More about the option, in menus that have more to say.</summary>
-    void OneClick()
-    {
-    }
+    /// <returns>Whether there was more to say: if not, the key is answered as one that has no use here.</returns>
+    bool OneClick() => false;
 
     /// <summary>Select.</summary>
     void DoubleClick();

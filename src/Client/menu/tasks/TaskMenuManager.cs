@@ -63,12 +63,13 @@ internal sealed class TaskMenuManager(
         tts.News.Speak("已关闭任务菜单");
     }
 
-    public void OneClick()
+    public bool OneClick()
     {
         if (FocusedTask is { } task)
             SpeakOrPlay(task.Desc);
         else
             ReadCurrentItem();
+        return true;
     }
 
     public void DoubleClick()

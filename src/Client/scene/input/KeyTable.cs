@@ -24,7 +24,8 @@ internal static class KeyTable
 {
     public const Key Help = Key.F1;
 
-    private const string UnusedHere = "这里用不上这个键，按F1听常用按键。";
+    /// <summary>What a key says that has no use where it is pressed.</summary>
+    public const string UnusedHere = SpeechOutput.UnusedKeyHelp;
 
     private static readonly Key[] MotionKeys =
     [
@@ -85,7 +86,7 @@ internal static class KeyTable
         [Key.RightBracket] = "右方括号",
     };
 
-    public static IReadOnlyList<KeyBinding> OnMap { get; } = AnsweringEveryKey(
+    public static IReadOnlyList<KeyBinding> OnMap { get; } = AnsweringEveryKey(UnusedHere,
     [
         new(SlideUp, "向前走", [Key.W, Key.Up], Repeats: true),
         new(SlideDown, "向后走", [Key.S, Key.Down], Repeats: true),
@@ -97,10 +98,6 @@ internal static class KeyTable
         // There is nothing to close or go back from on the map. These are pressed out of habit after a menu has closed, so
         // the answer is short, and names the key that helps a player who is looking for the way on.
         new(None, "这里没有要关闭的菜单，按F1听常用按键。", [Key.Escape, Key.Backspace]),
-
-        // The motion keys do nothing on the map until a game begins, which says so in its note; till then they answer as a
-        // key does that the server has no use for.
-        new(None, UnusedHere, MotionKeys, Played: true),
         .. Everywhere,
     ]);
 
@@ -131,7 +128,7 @@ internal static class KeyTable
     /// The keys of the states that are no list: the motion games and the recording walls, which are played by these and
     /// keep them. A state that the server names by itself has them too, till a list claims it.
     /// </summary>
-    public static IReadOnlyList<KeyBinding> InGames { get; } =
+    public static IReadOnlyList<KeyBinding> InGames { get; } = AnsweringEveryKey(UnusedHere,
     [
         new(SlideLeft, "上一项", [Key.A, Key.Left], Repeats: true),
         new(SlideRight, "下一项", [Key.D, Key.Right, Key.Tab], Repeats: true),
@@ -139,20 +136,24 @@ internal static class KeyTable
         new(SlideUp, "返回上一级", [Key.W, Key.Up, Key.Backspace]),
         new(SlideDown, "关闭", [Key.S, Key.Down, Key.Escape]),
         .. Quietly(Everywhere),
-    ];
+    ]);
 
     /// <summary>The keys of the state when no list has claimed it.</summary>
     public static IReadOnlyList<KeyBinding> For(HumanState state) => state.UsesMenuKeys() ? InGames : OnMap;
 
     /// <summary>The keys of a list of this kind: each meaning's keys make the list's gesture for that meaning.</summary>
-    public static IReadOnlyList<KeyBinding> InList(ListGestures list) =>
-    [
-        // A meaning that the list lacks leaves its keys to speak the list's own.
-        .. ListKeys.Select(row => list[row.Meaning] is var gesture && gesture == None
-            ? new KeyBinding(None, null, row.Keys, Shifted: row.Shifted)
-            : new KeyBinding(gesture, row.Text, row.Keys, row.Repeats, row.Shifted)),
-        .. Quietly(Everywhere),
-    ];
+    /// <remarks>
+    /// A meaning that the list lacks leaves its keys to speak the list's keys, and so do the keys that the list has no use
+    /// for: that list answers every stray key so. Every other list answers them as the map does.
+    /// </remarks>
+    public static IReadOnlyList<KeyBinding> InList(ListGestures list) => AnsweringEveryKey(
+        ListKeys.Any(row => list[row.Meaning] == None) ? null : UnusedHere,
+        [
+            .. ListKeys.Select(row => list[row.Meaning] is var gesture && gesture == None
+                ? new KeyBinding(None, null, row.Keys, Shifted: row.Shifted)
+                : new KeyBinding(gesture, row.Text, row.Keys, row.Repeats, row.Shifted)),
+            .. Quietly(Everywhere),
+        ]);
 
     /// <summary>One clause of spoken help, such as "W或上方向键，向前走": the keys of the gesture, then its meaning.</summary>
     public static string Describe(IReadOnlyList<KeyBinding> table, GestureTypeEnum gesture, string meaning)
@@ -174,18 +175,23 @@ internal static class KeyTable
 
     private static string SpokenName(Key key, KeyBinding binding) => (binding.Shifted ? "Shift加" : "") + SpokenName(key);
 
-    // A key that the table leaves free answers as one that the server has no use for, and never with silence. F1 and the
-    // microphone's keys are read elsewhere.
-    private static KeyBinding[] AnsweringEveryKey(KeyBinding[] table) =>
-    [
-        .. table,
-        new(None, UnusedHere, [
-            .. Enum.GetValues<Key>().Where(key => key is not (Key.None or >= Key.LeftControl or Help or Key.C or Key.V or Key.X)
-                && !Array.Exists(table, binding => binding.Keys.Contains(key))),
-        ]),
-    ];
+    // A key that the table leaves free answers with the sentence, or with the keys where it is null, and never with
+    // silence. F1 and the microphone's keys are read elsewhere, and the modifiers only ever held. The motion keys do
+    // nothing until a game begins, which says so in its note and has them to itself while it is played.
+    private static KeyBinding[] AnsweringEveryKey(string? sentence, KeyBinding[] table)
+    {
+        var free = Enum.GetValues<Key>().Where(key => key is not (Key.None or >= Key.LeftControl or Help or Key.C or Key.V or Key.X)
+            && !Array.Exists(table, binding => binding.Keys.Contains(key))).ToArray();
+        return
+        [
+            .. table,
+            new(None, sentence, [.. free.Intersect(MotionKeys)], Played: true),
+            new(None, sentence, [.. free.Except(MotionKeys)]),
+        ];
+    }
 
-    // An open list has no use for most of these and says nothing of them, but they keep their gesture for who does.
+    // F1 in an open list names none of these, but they keep their gesture for whoever takes it; a list that has no use for
+    // one answers it as it answers a free key.
     private static IEnumerable<KeyBinding> Quietly(IEnumerable<KeyBinding> bindings) =>
         bindings.Select(binding => binding with { Meaning = null });
 }

@@ -4,7 +4,7 @@ using static SoundWorld.Client.Scene.GestureTypeEnum;
 namespace SoundWorld.Client.Scene;
 
 /// <summary>Which menu belongs to which player state: it gets that state's gestures, and the screen shows it.</summary>
-internal sealed class StateMenus(PlayerState player, GestureClaims gestures, Owner scene)
+internal sealed class StateMenus(PlayerState player, GestureClaims gestures, KeyHelp help, Owner scene)
 {
     private static readonly IReadOnlyList<KeyBinding> Keys = KeyTable.InList(ListGestures.Menu);
 
@@ -51,11 +51,15 @@ internal sealed class StateMenus(PlayerState player, GestureClaims gestures, Own
             case SlideRight:
                 menu.SwipeRight();
                 break;
-            case OneFingerClick:
-                menu.OneClick();
+            case OneFingerClick when menu.OneClick():
                 break;
             case OneFingerDoubleClick:
                 menu.DoubleClick();
+                break;
+
+            // The menu keeps every gesture of its state, so the map's keys that it has no use for must not meet silence.
+            default:
+                help.Remind(KeyTable.UnusedHere);
                 break;
         }
     }

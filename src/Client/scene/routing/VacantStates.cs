@@ -37,13 +37,16 @@ internal sealed class VacantStates(PlayerState player, TTSManager tts, Instructi
             help.Remind();
     }
 
-    // Only the server ends fishing, so the swipe down and all that is not listed here still reach it.
+    // Only the server ends fishing, so the swipe down and all that is not listed here still reach it. The taps are kept
+    // from it, and fishing has no use for them.
     private bool HandleFishing(GestureTypeEnum gesture)
     {
         if (gesture == SlideUp)
             log.Info("钓鱼: fishingManager is null");
         else if (gesture is SlideLeft or SlideRight)
             tts.InterruptAndClear();
+        else if (gesture is OneFingerClick or OneFingerDoubleClick)
+            help.Remind(KeyTable.UnusedHere);
         return gesture is SlideUp or SlideLeft or SlideRight or OneFingerClick or OneFingerDoubleClick;
     }
 

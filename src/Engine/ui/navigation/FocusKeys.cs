@@ -21,11 +21,19 @@ internal sealed class FocusKeys(Input input, FocusReader focus)
         if (input.PressedKey == Key.None)
             return;
 
-        var action = ActionOf(input.PressedKey, page);
+        var action = ActionOf(input.PressedKey, page) ?? Unused(input.PressedKey, page);
         if (action is not null || page.Kind == PageKind.PopUp)
             input.ConsumePress();
         action?.Invoke();
     }
+
+    // A key that the page has no use for answers as a key does that the page cannot be left by: with its keys, where
+    // Escape speaks them; elsewhere in one short sentence. The keys of a page that is typed on may be letters of an input
+    // method that is composing, so there only the function keys, which never type, answer.
+    private Action? Unused(Key key, Page page) =>
+        key < Key.LeftControl && (page.TextEntry == TextEntry.Off || key is >= Key.F2 and <= Key.F12)
+            ? page.OnCancel is null ? SayHelp(page) : () => focus.Say(SpeechOutput.UnusedKeyHelp)
+            : null;
 
     // W, A, S and D mirror the arrows, but not on a page that is typed on: there they are letters. A page that only reads
     // a key of its own, as Escape on a prompt, keeps them.
