@@ -103,6 +103,31 @@ public sealed class ReplyTests : IDisposable
         Assert.Contains(Notice + Supper, game.Voice.Heard);
     }
 
+    /// <summary>A trade on the board is answered by the change that it makes, not on the route that it goes out on.</summary>
+    [Theory]
+    [InlineData("交易行买入/全部/椰子", "确认以", "请求已发送，请稍候...", "交易成功，数据已更新")]
+    public void What_comes_back_in_place_of_a_purchase_answers_it_in_place_of_the_wait(
+        string path, string confirm, string wait, string outcome)
+    {
+        using var game = Verbose(_world.Play());
+        game.OpenFromMainMenu("商店与物品");
+        foreach (var option in path.Split('/'))
+        {
+            game.Choose(option);
+            game.Tick(8);
+        }
+
+        game.Focus(confirm);
+        game.FinishSpeaking();
+        game.Voice.Forget();
+
+        game.Press(Key.Return);
+        game.FinishSpeaking();
+
+        Assert.DoesNotContain(wait, game.Voice.Heard);
+        Assert.Contains(outcome, game.Voice.Heard);
+    }
+
     [Fact]
     public void A_text_well_after_an_answered_request_pauses_under_the_next_key_and_goes_on()
     {

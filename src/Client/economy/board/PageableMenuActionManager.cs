@@ -121,7 +121,8 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
 
         log.Info($"[Trade] 执行{Verb}: TradeId={entry.id}, Num={entry.num}");
         engine.Voice.Speak("请求已发送，请稍候...");
-        net.Send(new Route(_currentVo.cmd, _currentVo.subCmd), new UsePropReqExtProto { Id = entry.id, Quantity = entry.num },
-            Reply.On(new Route(_currentVo.cmd, _currentVo.subCmd)));
+        // The trade's outcome comes as the change that it makes, with the balances that the page shows.
+        var route = new Route(_currentVo.cmd, _currentVo.subCmd);
+        net.Send(route, new UsePropReqExtProto { Id = entry.id, Quantity = entry.num }, Reply.On(route, TradeCmd.pushChange));
     }
 }

@@ -79,8 +79,9 @@ internal sealed class RedeemStoreMenuManager(AccessibleMenuManager engine, MenuH
         }
 
         engine.Voice.Speak($"已提交{ActionText}请求，请稍候");
-        net.Send(new Route(_data.cmd, _data.subCmd), new IntValue { Value = item.id },
-            Reply.On(new Route(_data.cmd, _data.subCmd)));
+        // What comes back is the store again, with the counts of the cards that the exchange took.
+        var route = new Route(_data.cmd, _data.subCmd);
+        net.Send(route, new IntValue { Value = item.id }, Reply.On(route, MenuDataCmd.pushRedeemStoreData));
     }
 
     private int GetOwnedCount(RedeemItem item) => _data.cards.Find(card => card.id == item.requireId)?.num ?? 0;
