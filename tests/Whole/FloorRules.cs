@@ -9,19 +9,18 @@ namespace SoundWorld.Tests.Whole;
 /// </summary>
 internal sealed class FloorRules
 {
-    /// <summary>How news may leave the floor, besides a stop of the game's own channels (the recorders', a game's).</summary>
+    /// <summary>How news may leave the floor: the recorders and some games hush the game, which the design keeps.</summary>
     private static readonly Parting[] NewsGoes =
-        [Parting.HeardOut, Parting.Silenced, Parting.NewsBound, Parting.Updated, Parting.Ended];
+        [Parting.HeardOut, Parting.Silenced, Parting.NewsBound, Parting.Updated, Parting.Hushed, Parting.Ended];
 
     /// <summary>How an answer may stop sounding without anything else taking the floor from it.</summary>
     private static readonly Parting[] AnswerGoes =
-        [Parting.HeardOut, Parting.Silenced, Parting.Outdated, Parting.OwnerEnded, Parting.Ended];
+        [Parting.HeardOut, Parting.Silenced, Parting.Outdated, Parting.OwnerEnded, Parting.Hushed, Parting.Ended];
 
     private readonly TestGame _game;
     private readonly SpeechOutput _speech;
     private readonly TestSynthesiser _voice;
     private readonly Input _input;
-    private readonly SpeechChannel[] _gameChannels;
     private readonly Dictionary<Entry, Parting> _partedInFrame = [];
     private Entry? _answer;
 
@@ -31,7 +30,6 @@ internal sealed class FloorRules
         _speech = game.App.Platform.Speech;
         _voice = game.Voice;
         _input = game.App.Platform.Input;
-        _gameChannels = [_speech.Interrupting, _speech.Navigation, _speech.Queued];
         _speech.Parted.Subscribe(Parted, game.Loop.Root);
         game.Loop.Root.EveryFrame(EndFrame, FramePhase.Output);
     }
@@ -48,7 +46,7 @@ internal sealed class FloorRules
         if (why == Parting.Stopped && _input.Answering is { } current && entry.IsOutdatedBy(current))
             why = Parting.Outdated;
         _partedInFrame[entry] = why;
-        if (entry.IsNews && !NewsGoes.Contains(why) && !(why == Parting.Stopped && _gameChannels.Contains(entry.Channel)))
+        if (entry.IsNews && !NewsGoes.Contains(why))
             Report($"The news \"{entry.Text.Reveal()}\" was lost: {why}.");
     }
 
@@ -67,8 +65,7 @@ internal sealed class FloorRules
     }
 
     /// <summary>Whether the answer left the floor this frame in a way that lets what waits go on.</summary>
-    private bool Ended(Entry answer) => _partedInFrame.TryGetValue(answer, out var why)
-        && (AnswerGoes.Contains(why) || (why == Parting.Stopped && _gameChannels.Contains(answer.Channel)));
+    private bool Ended(Entry answer) => _partedInFrame.TryGetValue(answer, out var why) && AnswerGoes.Contains(why);
 
     private string Name(SpeechChannel channel) =>
         channel == _speech.Accessibility ? "the screen's reading" : channel == _speech.Preview ? "the preview" : "a game channel";

@@ -162,6 +162,16 @@ public sealed class SpeechOutput
     }
 
     /// <summary>
+    /// Stops all that the game says on its own channels, as recording or a game that takes over the sound must: nothing waits
+    /// and no completion runs. The screen's reading and a voice's preview go on.
+    /// </summary>
+    public void Hush()
+    {
+        foreach (var channel in (SpeechChannel[])[Interrupting, Navigation, Queued])
+            channel.Clear(Parting.Hushed);
+    }
+
+    /// <summary>
     /// Stops the text that sounds and drops every text that waits, each written as dropped. The player skipped them as heard,
     /// so what waits for one of them to be heard out goes on now, as it would have when it ended: a tutorial or a game's
     /// start is never left waiting on a sentence that will not come.
@@ -302,6 +312,9 @@ public sealed class SpeechOutput
 
         /// <summary>Its channel was stopped.</summary>
         Stopped,
+
+        /// <summary>The game stopped all that it says.</summary>
+        Hushed,
 
         /// <summary>The program ended.</summary>
         Ended,
