@@ -48,6 +48,8 @@ internal sealed class FloorRules
         _partedInFrame[entry] = why;
         if (entry.IsNews && !NewsGoes.Contains(why))
             Report($"The news \"{entry.Text.Reveal()}\" was lost: {why}.");
+        else if (entry.Answer is not null && why == Parting.Stopped)
+            Report($"The answer \"{entry.Text.Reveal()}\" was stopped by what answers nobody, on {Name(entry.Channel)}.");
     }
 
     private void EndFrame()
