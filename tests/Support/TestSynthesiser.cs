@@ -34,6 +34,9 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     /// <summary>The text that is audible now, if any.</summary>
     public string? Sounding => _playbacks.SingleOrDefault(playback => playback.IsSounding)?.Words;
 
+    /// <summary>Whether this playback, one of those prepared here, is audible now.</summary>
+    public bool IsSounding(ISpeechPlayback playback) => playback is Playback { IsSounding: true };
+
     public bool IsIdle => _playbacks.TrueForAll(playback => playback.IsOver);
 
     /// <summary>How many texts wait to be heard out, on every channel: those sounding or paused and those behind them.</summary>

@@ -17,6 +17,7 @@ internal sealed class MonkeyRun
     private readonly BackToWalking _backToWalking;
     private readonly GrowthBounds _bounds = new();
     private TestGame? _game;
+    private FloorRules? _floor;
 
     public MonkeyRun(Random random)
     {
@@ -50,10 +51,12 @@ internal sealed class MonkeyRun
                 _moves.Step(game);
                 game.Tick(2);
                 _bounds.Check(game, step);
+                CheckFloor();
             }
 
             _backToWalking.Get(world, game = Settled(world, game));
             _bounds.Check(game, StepsPerRound);
+            CheckFloor();
         }
         finally
         {
@@ -68,6 +71,7 @@ internal sealed class MonkeyRun
         _stream.Serve(game);
         world.Serve(game);
         Watch(game);
+        _floor = new FloorRules(game);
         game.OpenLoginScene();
         _login.LogIn(game);
         Assert.True(game.IsPlaying, $"The player could not log in.\n{game.LogTail}");
@@ -93,6 +97,12 @@ internal sealed class MonkeyRun
         // Refusing nonsense is logged as an error. Only an exception that nobody meant to throw is a fault.
         game.Loop.Log.IsVerbose = true;
         game.Loop.Tolerates = entry => entry.Exception is null or InvalidProtocolBufferException or JsonException;
+    }
+
+    private void CheckFloor()
+    {
+        if (_floor?.Fault is { } fault)
+            Assert.Fail(fault);
     }
 
     /// <summary>Checks what the game logged, and disposes of it, which fails on an error that nobody tolerates.</summary>

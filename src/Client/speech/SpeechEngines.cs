@@ -40,19 +40,20 @@ internal sealed class SpeechEngines(
         Select(TtsTypeCustom, isChange: package != Package);
     }
 
-    /// <summary>Drops whatever was being said, and goes on with the engine that the type calls for.</summary>
+    /// <summary>
+    /// Goes on with the engine that the type calls for. What waits keeps its turn in the voice it was given in: a player who
+    /// picks an engine loses no news by it.
+    /// </summary>
     public void Restart()
     {
         var package = ResolvePackage();
         var generation = ++_generation;
         foreach (var (name, channel) in new[] { ("single", output.Interrupting), ("multi", output.Queued) })
         {
-            channel.Stop();
             channel.Voice = package;
             output.Synthesiser.Open(package, status => app.Post(() => OnInit(name, generation, status)));
         }
 
-        output.Navigation.Stop();
         output.Navigation.Voice = output.Accessibility.Voice = package;
         constants.CacheStrValue(Constants.TtsEnginePackage, Package = package ?? "");
         log.Info($"[TTSManager] Android TTS initialized with type={Type}, engine={package ?? "system-default"}");

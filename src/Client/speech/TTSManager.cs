@@ -50,12 +50,7 @@ internal sealed class TTSManager
         _output.Interrupting.Holds(words) || _output.Navigation.Holds(words) || _output.Queued.Holds(words);
 
     /// <summary>Falls silent, and no completion of what was said is called.</summary>
-    public void InterruptAndClear()
-    {
-        _output.Interrupting.Stop();
-        _output.Navigation.Stop();
-        _output.Queued.Stop();
-    }
+    public void InterruptAndClear() => _output.Hush();
 
     public float GetVolume() => _settings.Volume;
 

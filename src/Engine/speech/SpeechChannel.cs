@@ -64,16 +64,18 @@ public sealed class SpeechChannel
         Enqueue(text, owner);
     }
 
-    public void Stop()
+    public void Stop() => Clear(SpeechOutput.Parting.Stopped);
+
+    internal void Clear(SpeechOutput.Parting why)
     {
         while (_line.Count > 0)
-            Remove(_line[0]);
+            Remove(_line[0], why);
     }
 
-    internal void Remove(SpeechOutput.Entry entry)
+    internal void Remove(SpeechOutput.Entry entry, SpeechOutput.Parting why)
     {
         if (_line.Remove(entry))
-            _output.Release(entry);
+            _output.Release(entry, why);
     }
 
     /// <summary>A copy, so that the caller may remove what it finds.</summary>

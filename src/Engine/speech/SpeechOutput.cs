@@ -58,7 +58,7 @@ public sealed class SpeechOutput
             Interrupting = new(this), Navigation = new(this), Preview = new(this), Accessibility = new(this), Queued = new(this),
         ];
         owner.EveryFrame(Update, FramePhase.Input);
-        owner.OnEnd(() => Array.ForEach(_channels, channel => channel.Stop()));
+        owner.OnEnd(() => Array.ForEach(_channels, channel => channel.Clear(Parting.Ended)));
     }
 
     public ISynthesiser Synthesiser { get; }
@@ -85,6 +85,9 @@ public sealed class SpeechOutput
     public string Caption { get; private set; } = "";
 
     public Signal<string> CaptionChanged { get; } = new();
+
+    /// <summary>Raised as each text leaves the floor, with why: what became of every text given can be told.</summary>
+    internal Signal<(Entry Entry, Parting Why)> Parted { get; } = new();
 
     /// <summary>About how long a text takes at a rate, for a synthesiser that does not say and for the news that waits.</summary>
     public static double EstimateSeconds(SpeechText text, float rate) =>
@@ -138,24 +141,34 @@ public sealed class SpeechOutput
                 return null;
             }
 
-            Drop(entry => entry.IsOutdatedBy(current));
+            Drop(entry => entry.IsOutdatedBy(current), Parting.Outdated);
         }
 
         var told = topic is not null ? new Told(topic) : _telling;
         if (told is not null)
-            Drop(entry => entry.Told is { } older && older != told && Equals(older.About, told.About) && !entry.HasSounded);
+            Drop(entry => entry.Told is { } older && older != told && Equals(older.About, told.About) && !entry.HasSounded, Parting.Updated);
         if (owner is not null && _owners.Add(owner))
         {
             owner.OnEnd(() =>
             {
                 _owners.Remove(owner);
-                Drop(entry => entry.Owner == owner);
+                Drop(entry => entry.Owner == owner, Parting.OwnerEnded);
             });
         }
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         var playback = Synthesiser.Prepare(utterance);
         return new Entry(channel, text, playback, _given++, answer, _input.Awaited, owner, told, onEnded, seconds);
+    }
+
+    /// <summary>
+    /// Stops all that the game says on its own channels, as recording or a game that takes over the sound must: nothing waits
+    /// and no completion runs. The screen's reading and a voice's preview go on.
+    /// </summary>
+    public void Hush()
+    {
+        foreach (var channel in (SpeechChannel[])[Interrupting, Navigation, Queued])
+            channel.Clear(Parting.Hushed);
     }
 
     /// <summary>
@@ -167,12 +180,7 @@ public sealed class SpeechOutput
     {
         var silenced = _channels.SelectMany(static channel => channel.Line).OrderBy(static entry => entry.Given).ToList();
         foreach (var entry in silenced)
-        {
-            // The release writes only a text that never sounded; one that was cut off is dropped as well.
-            if (entry.HasSounded)
-                LogDropped(entry.Text);
-            entry.Channel.Remove(entry);
-        }
+            entry.Channel.Remove(entry, Parting.Silenced);
 
         // After the floor is clear, so that what a completion says next is heard at once; one that fails holds up no other.
         foreach (var entry in silenced)
@@ -189,14 +197,18 @@ public sealed class SpeechOutput
         GiveFloor();
     }
 
-    /// <summary>The floor is passed on in the next frame, so that stopping two channels lets no blip of the second out.</summary>
-    internal void Release(Entry entry)
+    /// <summary>
+    /// The floor is passed on in the next frame, so that stopping two channels lets no blip of the second out. Every text
+    /// that is not heard out is written as dropped, whether it never sounded or was cut off: none goes unaccounted for.
+    /// </summary>
+    internal void Release(Entry entry, Parting why)
     {
         if (_sounding == entry)
             _sounding = null;
-        if (!entry.HasSounded)
+        if (why != Parting.HeardOut)
             LogDropped(entry.Text);
         entry.Playback.Dispose();
+        Parted.Raise((entry, why));
     }
 
     private void GiveFloor()
@@ -230,7 +242,7 @@ public sealed class SpeechOutput
         if (_sounding is { } current && HasEnded(current))
         {
             _sounding = null;
-            current.Channel.Remove(current);
+            current.Channel.Remove(current, Parting.HeardOut);
             current.OnEnded?.Invoke();
             current.Channel.Ended.Raise();
         }
@@ -258,16 +270,16 @@ public sealed class SpeechOutput
                 break;
 
             seconds -= oldest.EstimatedSeconds;
-            oldest.Channel.Remove(oldest);
+            oldest.Channel.Remove(oldest, Parting.NewsBound);
         }
     }
 
-    private void Drop(Predicate<Entry> goes)
+    private void Drop(Predicate<Entry> goes, Parting why)
     {
         foreach (var channel in _channels)
         {
             foreach (var entry in channel.Where(goes))
-                channel.Remove(entry);
+                channel.Remove(entry, why);
         }
     }
 
@@ -275,6 +287,37 @@ public sealed class SpeechOutput
     {
         if (!text.IsSecret)
             _log.Verbose($"[Dropped] {text.Reveal().ReplaceLineEndings(@"\n")}");
+    }
+
+    /// <summary>Why a text left the floor.</summary>
+    internal enum Parting
+    {
+        /// <summary>It sounded to its end.</summary>
+        HeardOut,
+
+        /// <summary>The player silenced it with Ctrl.</summary>
+        Silenced,
+
+        /// <summary>A newer answer left it nothing to say.</summary>
+        Outdated,
+
+        /// <summary>A newer text about the same thing took its place before it began to sound.</summary>
+        Updated,
+
+        /// <summary>What it told of ended.</summary>
+        OwnerEnded,
+
+        /// <summary>It was the oldest news unheard while more than the news bound waited.</summary>
+        NewsBound,
+
+        /// <summary>Its channel was stopped.</summary>
+        Stopped,
+
+        /// <summary>The game stopped all that it says.</summary>
+        Hushed,
+
+        /// <summary>The program ended.</summary>
+        Ended,
     }
 
     /// <summary>The texts given at once about a topic: they do not replace each other, and a later one replaces them all.</summary>

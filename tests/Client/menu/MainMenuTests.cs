@@ -177,6 +177,22 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(["设备"], _game.Options);
     }
 
+    [Fact]
+    public void Picking_a_speech_engine_loses_none_of_the_news_that_waits()
+    {
+        Push("设置", root: true, Entry(2, "自定义引擎"));
+        _game.FinishSpeaking();
+        _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = "广播：" + new string('长', 40) });
+        _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = "广播：今晚有雨" });
+        _game.Run(0.5);
+
+        _game.Choose("自定义引擎", "女声");
+        _game.FinishSpeaking();
+
+        Assert.Contains("广播：今晚有雨", _game.Voice.Heard);
+        Assert.DoesNotContain(_game.Voice.CutOff, text => text.StartsWith("广播", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"list\":")]

@@ -190,7 +190,7 @@ public sealed class TTSManagerTests : IDisposable
     }
 
     [Fact]
-    public void Only_a_real_change_of_engine_drops_speech_and_a_failing_engine_gives_way_to_the_default()
+    public void A_change_of_engine_keeps_what_waits_and_a_failing_engine_gives_way_to_the_default()
     {
         Queue("保留");
         Tts.ApplyTtsType(0);
@@ -198,12 +198,13 @@ public sealed class TTSManagerTests : IDisposable
 
         _loop.ExpectError("android TTS init fail - single ERROR_NOT_INSTALLED_YET");
         _voice.Answers["test.female"] = VoiceStatus.NotInstalled;
-        Queue("丢弃");
+        Queue("也保留");
         Tts.ApplyCustomTtsEngine("test.female");
         _loop.Run(1);
         Tts.News.Speak("你好");
 
-        Assert.Equal(["丢弃"], _voice.CutOff);
+        Assert.Equal(["保留", "也保留"], _voice.Heard);
+        Assert.Empty(_voice.CutOff);
         Assert.Null(_voice.Utterances[^1].Voice);
         Assert.Equal((0, ""), (_preferences.GetInt("tts_type", -1), _preferences.GetString("tts_engine_package")));
     }

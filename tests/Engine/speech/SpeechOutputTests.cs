@@ -128,8 +128,8 @@ public sealed class SpeechOutputTests : IDisposable
 
         Assert.Equal(["想喝点什么？", "已选择绿茶", "广播：今晚有雨"], _voice.Sounded);
         Assert.Equal(
-            ["[Heard] 想喝点什么？", "[Dropped] 再想想", "[Dropped] 小红邀请你加入语音聊天", "[Heard] 已选择绿茶", "[Dropped] 太迟了",
-             "[Heard] 广播：今晚有雨"],
+            ["[Heard] 想喝点什么？", "[Dropped] 想喝点什么？", "[Dropped] 再想想", "[Dropped] 小红邀请你加入语音聊天", "[Heard] 已选择绿茶",
+             "[Dropped] 太迟了", "[Heard] 广播：今晚有雨"],
             _loop.Lines.Where(line => !line.StartsWith("[Speech]", StringComparison.Ordinal)));
     }
 
@@ -199,7 +199,7 @@ public sealed class SpeechOutputTests : IDisposable
         _loop.RunUntil(() => _voice.IsIdle);
 
         Assert.Equal("hunter3", _voice.Heard[^1]);
-        Assert.Equal([@"[Speech] 上\n下", @"[Heard] 上\n下", "[Speech] 走了", "[Dropped] 走了"], _loop.Lines);
+        Assert.Equal([@"[Speech] 上\n下", @"[Heard] 上\n下", "[Speech] 走了", @"[Dropped] 上\n下", "[Dropped] 走了"], _loop.Lines);
         Assert.Equal("上\r\n下", _speech.Caption);
     }
 

@@ -1,0 +1,77 @@
+using static SoundWorld.Engine.SpeechOutput;
+
+namespace SoundWorld.Tests.Whole;
+
+/// <summary>
+/// The rules of the speech floor that hold whatever the keys and the pushes: news is never lost but in the ways that the
+/// design keeps, and no news or state text takes the floor from an answer that sounds. They are watched as each text leaves
+/// the floor and at the end of every frame, so that a fault in a path that no test names shows up where it happens.
+/// </summary>
+internal sealed class FloorRules
+{
+    /// <summary>How news may leave the floor: the recorders and some games hush the game, which the design keeps.</summary>
+    private static readonly Parting[] NewsGoes =
+        [Parting.HeardOut, Parting.Silenced, Parting.NewsBound, Parting.Updated, Parting.Hushed, Parting.Ended];
+
+    /// <summary>How an answer may stop sounding without anything else taking the floor from it.</summary>
+    private static readonly Parting[] AnswerGoes =
+        [Parting.HeardOut, Parting.Silenced, Parting.Outdated, Parting.OwnerEnded, Parting.Hushed, Parting.Ended];
+
+    private readonly TestGame _game;
+    private readonly SpeechOutput _speech;
+    private readonly TestSynthesiser _voice;
+    private readonly Input _input;
+    private readonly Dictionary<Entry, Parting> _partedInFrame = [];
+    private Entry? _answer;
+
+    public FloorRules(TestGame game)
+    {
+        _game = game;
+        _speech = game.App.Platform.Speech;
+        _voice = game.Voice;
+        _input = game.App.Platform.Input;
+        _speech.Parted.Subscribe(Parted, game.Loop.Root);
+        game.Loop.Root.EveryFrame(EndFrame, FramePhase.Output);
+    }
+
+    /// <summary>The first rule that was broken, with what broke it and the log up to then.</summary>
+    public string? Fault { get; private set; }
+
+    private void Parted((Entry Entry, Parting Why) parted)
+    {
+        var (entry, why) = parted;
+
+        // The screen's reading stops its own channel for the key that moves on (a page read anew, a control activated):
+        // what a newer answer stops, it outdates.
+        if (why == Parting.Stopped && _input.Answering is { } current && entry.IsOutdatedBy(current))
+            why = Parting.Outdated;
+        _partedInFrame[entry] = why;
+        if (entry.IsNews && !NewsGoes.Contains(why))
+            Report($"The news \"{entry.Text.Reveal()}\" was lost: {why}.");
+        else if (entry.Answer is not null && why == Parting.Stopped)
+            Report($"The answer \"{entry.Text.Reveal()}\" was stopped by what answers nobody, on {Name(entry.Channel)}.");
+    }
+
+    private void EndFrame()
+    {
+        var sounding = _speech.Channels.SelectMany(channel => channel.Line)
+            .FirstOrDefault(entry => _voice.IsSounding(entry.Playback));
+        if (_answer is { } answer && sounding is { Answer: null } && !Ended(answer))
+        {
+            var fate = _partedInFrame.TryGetValue(answer, out var why) ? $"{why} on {Name(answer.Channel)}" : "paused";
+            Report($"\"{sounding.Text.Reveal()}\" took the floor from the answer \"{answer.Text.Reveal()}\" ({fate}).");
+        }
+
+        _answer = sounding is { Answer: not null } ? sounding : null;
+        _partedInFrame.Clear();
+    }
+
+    /// <summary>Whether the answer left the floor this frame in a way that lets what waits go on.</summary>
+    private bool Ended(Entry answer) => _partedInFrame.TryGetValue(answer, out var why) && AnswerGoes.Contains(why);
+
+    private string Name(SpeechChannel channel) =>
+        channel == _speech.Accessibility ? "the screen's reading" : channel == _speech.Preview ? "the preview" : "a game channel";
+
+    private void Report(string fault) =>
+        Fault ??= $"{fault}\nThe log up to then:\n{string.Join('\n', _game.Loop.Lines.TakeLast(40))}";
+}
