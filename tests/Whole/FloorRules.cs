@@ -1,5 +1,3 @@
-using static SoundWorld.Engine.SpeechOutput;
-
 namespace SoundWorld.Tests.Whole;
 
 /// <summary>
@@ -10,19 +8,19 @@ namespace SoundWorld.Tests.Whole;
 internal sealed class FloorRules
 {
     /// <summary>How news may leave the floor: the recorders and some games hush the game, which the design keeps.</summary>
-    private static readonly Parting[] NewsGoes =
-        [Parting.HeardOut, Parting.Silenced, Parting.NewsBound, Parting.Updated, Parting.Hushed, Parting.Ended];
+    private static readonly SpeechParting[] NewsGoes =
+        [SpeechParting.HeardOut, SpeechParting.Silenced, SpeechParting.NewsBound, SpeechParting.Updated, SpeechParting.Hushed, SpeechParting.Ended];
 
     /// <summary>How an answer may stop sounding without anything else taking the floor from it.</summary>
-    private static readonly Parting[] AnswerGoes =
-        [Parting.HeardOut, Parting.Silenced, Parting.Outdated, Parting.OwnerEnded, Parting.Hushed, Parting.Ended];
+    private static readonly SpeechParting[] AnswerGoes =
+        [SpeechParting.HeardOut, SpeechParting.Silenced, SpeechParting.Outdated, SpeechParting.OwnerEnded, SpeechParting.Hushed, SpeechParting.Ended];
 
     private readonly TestGame _game;
     private readonly SpeechOutput _speech;
     private readonly TestSynthesiser _voice;
     private readonly Input _input;
-    private readonly Dictionary<Entry, Parting> _partedInFrame = [];
-    private Entry? _answer;
+    private readonly Dictionary<SpeechEntry, SpeechParting> _partedInFrame = [];
+    private SpeechEntry? _answer;
 
     public FloorRules(TestGame game)
     {
@@ -37,18 +35,18 @@ internal sealed class FloorRules
     /// <summary>The first rule that was broken, with what broke it and the log up to then.</summary>
     public string? Fault { get; private set; }
 
-    private void Parted((Entry Entry, Parting Why) parted)
+    private void Parted((SpeechEntry Entry, SpeechParting Why) parted)
     {
         var (entry, why) = parted;
 
         // The screen's reading stops its own channel for the key that moves on (a page read anew, a control activated):
         // what a newer answer stops, it outdates.
-        if (why == Parting.Stopped && _input.Answering is { } current && entry.IsOutdatedBy(current))
-            why = Parting.Outdated;
+        if (why == SpeechParting.Stopped && _input.Answering is { } current && entry.IsOutdatedBy(current))
+            why = SpeechParting.Outdated;
         _partedInFrame[entry] = why;
         if (entry.IsNews && !NewsGoes.Contains(why))
             Report($"The news \"{entry.Text.Reveal()}\" was lost: {why}.");
-        else if (entry.Answer is not null && why == Parting.Stopped)
+        else if (entry.Answer is not null && why == SpeechParting.Stopped)
             Report($"The answer \"{entry.Text.Reveal()}\" was stopped by what answers nobody, on {Name(entry.Channel)}.");
     }
 
@@ -67,7 +65,7 @@ internal sealed class FloorRules
     }
 
     /// <summary>Whether the answer left the floor this frame in a way that lets what waits go on.</summary>
-    private bool Ended(Entry answer) => _partedInFrame.TryGetValue(answer, out var why) && AnswerGoes.Contains(why);
+    private bool Ended(SpeechEntry answer) => _partedInFrame.TryGetValue(answer, out var why) && AnswerGoes.Contains(why);
 
     private string Name(SpeechChannel channel) =>
         channel == _speech.Accessibility ? "the screen's reading" : channel == _speech.Preview ? "the preview" : "a game channel";

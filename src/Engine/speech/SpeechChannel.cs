@@ -8,7 +8,7 @@ namespace SoundWorld.Engine;
 public sealed class SpeechChannel
 {
     private readonly SpeechOutput _output;
-    private readonly List<SpeechOutput.Entry> _line = [];
+    private readonly List<SpeechEntry> _line = [];
 
     internal SpeechChannel(SpeechOutput output) => _output = output;
 
@@ -27,7 +27,7 @@ public sealed class SpeechChannel
     /// <summary>Raised once for each text that ends or fails, and never for one that was stopped or dropped.</summary>
     public Signal Ended { get; } = new();
 
-    internal IReadOnlyList<SpeechOutput.Entry> Line => _line;
+    internal IReadOnlyList<SpeechEntry> Line => _line;
 
     /// <summary>Whether a text of these words is being spoken on this channel or waits for its turn there.</summary>
     public bool Holds(string words) => _line.Exists(entry => entry.Text.Reveal() == words);
@@ -64,20 +64,20 @@ public sealed class SpeechChannel
         Enqueue(text, owner);
     }
 
-    public void Stop() => Clear(SpeechOutput.Parting.Stopped);
+    public void Stop() => Clear(SpeechParting.Stopped);
 
-    internal void Clear(SpeechOutput.Parting why)
+    internal void Clear(SpeechParting why)
     {
         while (_line.Count > 0)
             Remove(_line[0], why);
     }
 
-    internal void Remove(SpeechOutput.Entry entry, SpeechOutput.Parting why)
+    internal void Remove(SpeechEntry entry, SpeechParting why)
     {
         if (_line.Remove(entry))
             _output.Release(entry, why);
     }
 
     /// <summary>A copy, so that the caller may remove what it finds.</summary>
-    internal List<SpeechOutput.Entry> Where(Predicate<SpeechOutput.Entry> match) => _line.FindAll(match);
+    internal List<SpeechEntry> Where(Predicate<SpeechEntry> match) => _line.FindAll(match);
 }

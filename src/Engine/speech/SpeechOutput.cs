@@ -43,7 +43,7 @@ public sealed class SpeechOutput
     private readonly SpeechChannel[] _channels;
     private readonly HashSet<Owner> _owners = [];
     private long _given;
-    private Entry? _sounding;
+    private SpeechEntry? _sounding;
     private Told? _telling;
 
     public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log, Input input)
@@ -58,7 +58,7 @@ public sealed class SpeechOutput
             Interrupting = new(this), Navigation = new(this), Preview = new(this), Accessibility = new(this), Queued = new(this),
         ];
         owner.EveryFrame(Update, FramePhase.Input);
-        owner.OnEnd(() => Array.ForEach(_channels, channel => channel.Clear(Parting.Ended)));
+        owner.OnEnd(() => Array.ForEach(_channels, channel => channel.Clear(SpeechParting.Ended)));
     }
 
     public ISynthesiser Synthesiser { get; }
@@ -87,7 +87,7 @@ public sealed class SpeechOutput
     public Signal<string> CaptionChanged { get; } = new();
 
     /// <summary>Raised as each text leaves the floor, with why: what became of every text given can be told.</summary>
-    internal Signal<(Entry Entry, Parting Why)> Parted { get; } = new();
+    internal Signal<(SpeechEntry Entry, SpeechParting Why)> Parted { get; } = new();
 
     /// <summary>About how long a text takes at a rate, for a synthesiser that does not say and for the news that waits.</summary>
     public static double EstimateSeconds(SpeechText text, float rate) =>
@@ -116,7 +116,7 @@ public sealed class SpeechOutput
 
     /// <param name="topic">What the text updates on its own: each text of it takes the place of the one before.</param>
     /// <returns>The text on its way, or null when it is not to be said.</returns>
-    internal Entry? Admit(
+    internal SpeechEntry? Admit(
         SpeechChannel channel, SpeechText text, Utterance utterance, Owner? owner, object? topic, Action? onEnded)
     {
         // Every text given is written, so that one that goes at once is still seen to have been asked for.
@@ -141,24 +141,24 @@ public sealed class SpeechOutput
                 return null;
             }
 
-            Drop(entry => entry.IsOutdatedBy(current), Parting.Outdated);
+            Drop(entry => entry.IsOutdatedBy(current), SpeechParting.Outdated);
         }
 
         var told = topic is not null ? new Told(topic) : _telling;
         if (told is not null)
-            Drop(entry => entry.Told is { } older && older != told && Equals(older.About, told.About) && !entry.HasSounded, Parting.Updated);
+            Drop(entry => entry.Told is { } older && older != told && Equals(older.About, told.About) && !entry.HasSounded, SpeechParting.Updated);
         if (owner is not null && _owners.Add(owner))
         {
             owner.OnEnd(() =>
             {
                 _owners.Remove(owner);
-                Drop(entry => entry.Owner == owner, Parting.OwnerEnded);
+                Drop(entry => entry.Owner == owner, SpeechParting.OwnerEnded);
             });
         }
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         var playback = Synthesiser.Prepare(utterance);
-        return new Entry(channel, text, playback, _given++, answer, _input.Awaited, owner, told, onEnded, seconds);
+        return new SpeechEntry(channel, text, playback, _given++, answer, _input.Awaited, owner, told, onEnded, seconds);
     }
 
     /// <summary>
@@ -168,7 +168,7 @@ public sealed class SpeechOutput
     public void Hush()
     {
         foreach (var channel in (SpeechChannel[])[Interrupting, Navigation, Queued])
-            channel.Clear(Parting.Hushed);
+            channel.Clear(SpeechParting.Hushed);
     }
 
     /// <summary>
@@ -180,7 +180,7 @@ public sealed class SpeechOutput
     {
         var silenced = _channels.SelectMany(static channel => channel.Line).OrderBy(static entry => entry.Given).ToList();
         foreach (var entry in silenced)
-            entry.Channel.Remove(entry, Parting.Silenced);
+            entry.Channel.Remove(entry, SpeechParting.Silenced);
 
         // After the floor is clear, so that what a completion says next is heard at once; one that fails holds up no other.
         foreach (var entry in silenced)
@@ -190,7 +190,7 @@ public sealed class SpeechOutput
         }
     }
 
-    internal void Arrived(Entry entry)
+    internal void Arrived(SpeechEntry entry)
     {
         if (entry.IsNews)
             BoundNews(entry);
@@ -201,11 +201,11 @@ public sealed class SpeechOutput
     /// The floor is passed on in the next frame, so that stopping two channels lets no blip of the second out. Every text
     /// that is not heard out is written as dropped, whether it never sounded or was cut off: none goes unaccounted for.
     /// </summary>
-    internal void Release(Entry entry, Parting why)
+    internal void Release(SpeechEntry entry, SpeechParting why)
     {
         if (_sounding == entry)
             _sounding = null;
-        if (why != Parting.HeardOut)
+        if (why != SpeechParting.HeardOut)
             LogDropped(entry.Text);
         entry.Playback.Dispose();
         Parted.Raise((entry, why));
@@ -242,7 +242,7 @@ public sealed class SpeechOutput
         if (_sounding is { } current && HasEnded(current))
         {
             _sounding = null;
-            current.Channel.Remove(current, Parting.HeardOut);
+            current.Channel.Remove(current, SpeechParting.HeardOut);
             current.OnEnded?.Invoke();
             current.Channel.Ended.Raise();
         }
@@ -251,7 +251,7 @@ public sealed class SpeechOutput
     }
 
     /// <summary>A synthesiser that cannot tell when a text is heard out is taken to need as long as such a text takes.</summary>
-    private bool HasEnded(Entry entry) =>
+    private bool HasEnded(SpeechEntry entry) =>
         entry.Playback.IsFinished && (Synthesiser.ReportsEnds || entry.SoundedSeconds(_clock.RealTime) >= entry.EstimatedSeconds);
 
     /// <summary>
@@ -259,7 +259,7 @@ public sealed class SpeechOutput
     /// ago, so the oldest news that nobody has heard yet goes first.
     /// </summary>
     /// <param name="newest">Stays, however long: the news is bounded by dropping what is older.</param>
-    private void BoundNews(Entry newest)
+    private void BoundNews(SpeechEntry newest)
     {
         var news = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.IsNews)
             .OrderBy(static entry => entry.Given).ToList();
@@ -270,11 +270,11 @@ public sealed class SpeechOutput
                 break;
 
             seconds -= oldest.EstimatedSeconds;
-            oldest.Channel.Remove(oldest, Parting.NewsBound);
+            oldest.Channel.Remove(oldest, SpeechParting.NewsBound);
         }
     }
 
-    private void Drop(Predicate<Entry> goes, Parting why)
+    private void Drop(Predicate<SpeechEntry> goes, SpeechParting why)
     {
         foreach (var channel in _channels)
         {
@@ -287,115 +287,5 @@ public sealed class SpeechOutput
     {
         if (!text.IsSecret)
             _log.Verbose($"[Dropped] {text.Reveal().ReplaceLineEndings(@"\n")}");
-    }
-
-    /// <summary>Why a text left the floor.</summary>
-    internal enum Parting
-    {
-        /// <summary>It sounded to its end.</summary>
-        HeardOut,
-
-        /// <summary>The player silenced it with Ctrl.</summary>
-        Silenced,
-
-        /// <summary>A newer answer left it nothing to say.</summary>
-        Outdated,
-
-        /// <summary>A newer text about the same thing took its place before it began to sound.</summary>
-        Updated,
-
-        /// <summary>What it told of ended.</summary>
-        OwnerEnded,
-
-        /// <summary>It was the oldest news unheard while more than the news bound waited.</summary>
-        NewsBound,
-
-        /// <summary>Its channel was stopped.</summary>
-        Stopped,
-
-        /// <summary>The game stopped all that it says.</summary>
-        Hushed,
-
-        /// <summary>The program ended.</summary>
-        Ended,
-    }
-
-    /// <summary>The texts given at once about a topic: they do not replace each other, and a later one replaces them all.</summary>
-    internal sealed class Told(object about)
-    {
-        public object About => about;
-    }
-
-    /// <summary>One text on a channel.</summary>
-    /// <param name="given">Counts the texts in the order they were given.</param>
-    /// <param name="answer">The player's action that this text answers, if it answers one.</param>
-    /// <param name="awaited">The action whose reply the player waited for when this text came, though it is not that reply.</param>
-    internal sealed class Entry(
-        SpeechChannel channel,
-        SpeechText text,
-        ISpeechPlayback playback,
-        long given,
-        Answer? answer,
-        Answer? awaited,
-        Owner? owner,
-        Told? told,
-        Action? onEnded,
-        double estimatedSeconds)
-    {
-        private double _sounded;
-        private double? _soundingSince;
-
-        public SpeechChannel Channel => channel;
-
-        public SpeechText Text => text;
-
-        public ISpeechPlayback Playback => playback;
-
-        public long Given => given;
-
-        public Owner? Owner => owner;
-
-        public Told? Told => told;
-
-        public Action? OnEnded { get; set; } = onEnded;
-
-        public double EstimatedSeconds => estimatedSeconds;
-
-        public bool HasSounded { get; private set; }
-
-        public Answer? Answer => answer;
-
-        public bool IsNews => owner is null && answer is null;
-
-        /// <summary>
-        /// Answers first, the newest action's first; then what came while the player waited for a reply, which may be what
-        /// the player is waiting to hear, that of the newest action first; then the rest, in the order given.
-        /// </summary>
-        public (int, long, long) Turn =>
-            (answer is not null ? 0 : awaited is not null ? 1 : 2, -((answer ?? awaited)?.Action ?? 0), given);
-
-        /// <summary>
-        /// Whether this later answer leaves the text nothing to say: it answered an earlier action, or this same one before
-        /// the reply came ("loading…"), or it told of a state that the player has since moved on from.
-        /// </summary>
-        public bool IsOutdatedBy(Answer later) => answer is { } mine
-            ? mine.Action < later.Action || (mine.Action == later.Action && mine.Reply < later.Reply)
-            : owner is not null;
-
-        public double SoundedSeconds(double now) => _sounded + (now - _soundingSince ?? 0);
-
-        public void Play(double now)
-        {
-            _soundingSince = now;
-            HasSounded = true;
-            playback.Play();
-        }
-
-        public void Pause(double now)
-        {
-            _sounded = SoundedSeconds(now);
-            _soundingSince = null;
-            playback.Pause();
-        }
     }
 }

@@ -1,0 +1,32 @@
+namespace SoundWorld.Engine;
+
+/// <summary>Why a text left the floor.</summary>
+internal enum SpeechParting
+{
+    /// <summary>It sounded to its end.</summary>
+    HeardOut,
+
+    /// <summary>The player silenced it with Ctrl.</summary>
+    Silenced,
+
+    /// <summary>A newer answer left it nothing to say.</summary>
+    Outdated,
+
+    /// <summary>A newer text about the same thing took its place before it began to sound.</summary>
+    Updated,
+
+    /// <summary>What it told of ended.</summary>
+    OwnerEnded,
+
+    /// <summary>It was the oldest news unheard while more than the news bound waited.</summary>
+    NewsBound,
+
+    /// <summary>Its channel was stopped.</summary>
+    Stopped,
+
+    /// <summary>The game stopped all that it says.</summary>
+    Hushed,
+
+    /// <summary>The program ended.</summary>
+    Ended,
+}
