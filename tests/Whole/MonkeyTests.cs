@@ -26,7 +26,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var catalogue = MonkeyMoves.Catalogue;
         Assert.Contains(catalogue, entry => entry.Route == LoginCmd.logout && entry.Down?.Body == typeof(LongValue));
         Assert.All(catalogue.Where(entry => entry.Down?.Json is not null), entry => Assert.True(
-            RandomBodies.IsRecord(entry.Down!.Json!), $"{entry.Route} names {entry.Down.Json}, which the client does not have."));
+            BodyMaker.IsRecord(entry.Down!.Json!), $"{entry.Route} names {entry.Down.Json}, which the client does not have."));
     }
 
     [Theory]

@@ -1,14 +1,9 @@
 using Protocol.Common;
 using Protocol.UserExt;
 using Protocol.WerewolvesExt;
-using System.Collections;
 using System.Reflection;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.Json.Serialization.Metadata;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
-using SoundWorld.Client;
 using SoundWorld.Tests.Whole;
 
 namespace SoundWorld.Tests.Client.Network;
@@ -19,14 +14,6 @@ namespace SoundWorld.Tests.Client.Network;
 /// </summary>
 public sealed class RouteTellingTests : IDisposable
 {
-    private const int Depth = 4;
-
-    private static readonly JsonSerializerOptions Shapes = new()
-    {
-        IncludeFields = true,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-    };
-
     /// <summary>A field whose length never ends.</summary>
     private static readonly ByteString Unreadable = ByteString.CopyFrom(0x0A, 0xFF);
 
@@ -119,13 +106,10 @@ public sealed class RouteTellingTests : IDisposable
     /// <param name="filled">Which texts, by the name of their field, are filled in; the others are empty.</param>
     private static IMessage Filled(DownAttribute? down, int value, Func<string, bool> filled)
     {
+        var bodies = new FilledBodies(value, filled);
         if (down?.Json is { } record)
-        {
-            var json = Json(RandomBodies.RecordNamed(record), "", value, filled, Depth)?.ToJsonString();
-            return new StringValue { Value = json ?? "{}" };
-        }
-
-        return down is null ? new LongValue { Value = value } : Message(down.Body, value, filled, Depth);
+            return new StringValue { Value = bodies.Json(BodyMaker.RecordNamed(record)) };
+        return down is null ? new LongValue { Value = value } : bodies.Message(down.Body);
     }
 
     /// <summary>The names of the texts in the route's body, however deep.</summary>
@@ -137,58 +121,27 @@ public sealed class RouteTellingTests : IDisposable
         return names;
     }
 
-    private static IMessage Message(Type type, int value, Func<string, bool> filled, int depth)
+    /// <summary>Every field and member set, each list with one item, every number the value and the chosen texts filled.</summary>
+    private sealed class FilledBodies(int value, Func<string, bool> filled) : BodyMaker
     {
-        var message = (IMessage)Activator.CreateInstance(type)!;
-        foreach (var field in message.Descriptor.Fields.InDeclarationOrder().Where(field => depth > 0 && !field.IsMap))
-        {
-            if (Scalar(field, value, filled, depth) is not { } scalar)
-                continue;
-            if (field.IsRepeated)
-                ((IList)field.Accessor.GetValue(message)).Add(scalar);
-            else
-                field.Accessor.SetValue(message, scalar);
-        }
+        protected override bool Sets(FieldDescriptor field) => true;
 
-        return message;
-    }
+        protected override bool Writes(string member) => true;
 
-    private static object? Scalar(FieldDescriptor field, int value, Func<string, bool> filled, int depth) => field.FieldType switch
-    {
-        FieldType.Message or FieldType.Group => Message(field.MessageType.ClrType, value, filled, depth - 1),
-        FieldType.String => filled(field.Name) ? $"文字{field.Name}" : "",
-        FieldType.Bytes => null,
-        FieldType.Bool => value != 0,
-        FieldType.Double => (double)value,
-        FieldType.Float => (float)value,
-        FieldType.Enum => Enum.ToObject(field.EnumType.ClrType, value),
-        FieldType.Int32 or FieldType.SInt32 or FieldType.SFixed32 => value,
-        FieldType.UInt32 or FieldType.Fixed32 => (uint)value,
-        FieldType.UInt64 or FieldType.Fixed64 => (ulong)value,
-        _ => (long)value,
-    };
+        protected override bool IsNull() => false;
 
-    private static JsonNode? Json(Type type, string name, int value, Func<string, bool> filled, int depth)
-    {
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        if (type == typeof(string))
-            return filled(name) ? $"文字{name}" : "";
-        if (type == typeof(bool))
-            return value != 0;
-        if (type.IsEnum || type.IsPrimitive || type == typeof(decimal))
-            return value;
+        protected override int Count() => 1;
 
-        var shape = Shapes.GetTypeInfo(type);
-        if (depth == 0 || shape.Kind == JsonTypeInfoKind.None)
-            return shape.Kind == JsonTypeInfoKind.Enumerable ? new JsonArray() : new JsonObject();
-        if (shape.Kind == JsonTypeInfoKind.Enumerable)
-            return new JsonArray(Json(shape.ElementType!, name, value, filled, depth - 1));
-        if (shape.Kind == JsonTypeInfoKind.Dictionary)
-            return new JsonObject([KeyValuePair.Create($"{value}", Json(shape.ElementType!, name, value, filled, depth - 1))]);
+        protected override string Text(string name) => filled(name) ? $"文字{name}" : "";
 
-        var members = new JsonObject();
-        foreach (var member in shape.Properties)
-            members[member.Name] = Json(member.PropertyType, member.Name, value, filled, depth - 1);
-        return members;
+        protected override bool Bool() => value != 0;
+
+        protected override long Number() => value;
+
+        protected override long NarrowNumber() => value;
+
+        protected override double Real() => value;
+
+        protected override byte[]? Bytes() => null;
     }
 }
