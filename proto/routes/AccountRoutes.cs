@@ -19,7 +19,7 @@ public enum LoginCmd
     loginVerify = 2, // up: LoginVerifyProto
     [Down(typeof(LongValue), Tells = Telling.News)]
     logout = 3,
-    [Down(typeof(UserInfoProto), Tells = Telling.Update)]
+    [Down(typeof(UserInfoProto), Tells = Telling.Update, About = Subject.One)]
     reLogin = 6, // up: LoginVerifyProto
     quitApp = 7, // down: no body
 }
@@ -28,7 +28,7 @@ public enum LoginCmd
 public enum UserCmd
 {
     cmd = 4,
-    [Down(typeof(UpdateSettingProto), Tells = Telling.Update)]
+    [Down(typeof(UpdateSettingProto), Tells = Telling.Update, About = "type")]
     updateVolume = 5,
     [Down(typeof(UserFriendsProto))]
     queryFriends = 29,
@@ -46,7 +46,7 @@ public enum CommonCmd
     commonV1Resp = 1,
     [Down(typeof(OpenLinkProto), Tells = Telling.News)]
     openLink = 2,
-    [Down(typeof(InputMessagePb), Tells = Telling.Update)]
+    [Down(typeof(InputMessagePb), Tells = Telling.Update, About = Subject.One)]
     inputMsgResp = 3,
 }
 
@@ -54,7 +54,7 @@ public enum CommonCmd
 public enum AttrCmd
 {
     cmd = 26,
-    [Down(typeof(StringValue), Json = "TagsData", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "TagsData", Tells = Telling.Update, About = Subject.One)]
     pushUserInterest = 2,
     updateUserInterest = 3, // up: IntValueList (selected tag ids)
 }
@@ -75,7 +75,7 @@ public enum UserDataCmd
 public enum ModelCmd
 {
     cmd = 44,
-    [Down(typeof(StringValue), Json = "VoiceModel", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "VoiceModel", Tells = Telling.Update, About = Subject.One)]
     pushModelList = 0,
 }
 

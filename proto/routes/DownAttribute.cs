@@ -1,5 +1,10 @@
+using System.Collections;
 using System.Collections.Frozen;
+using System.Globalization;
 using System.Reflection;
+using System.Text.Json;
+using Com.Brisk.Message;
+using Google.Protobuf;
 
 namespace Protocol;
 
@@ -8,6 +13,15 @@ namespace Protocol;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class DownAttribute(Type body) : Attribute
 {
+    private static readonly JsonDocumentOptions Lenient = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private string[][]? _paths;
+    private MessageParser? _parser;
+
     public Type Body => body;
 
     /// <summary>The name of the record that the text holds as JSON; null for a plain text or any other body.</summary>
@@ -17,13 +31,91 @@ public sealed class DownAttribute(Type body) : Attribute
     public Telling Tells { get; init; }
 
     /// <summary>
-    /// What an update tells the newest state of: the thing that its body describes, whichever route brings it, as a room's
-    /// state comes on the route of whatever changed it, and the player's place with a step or without one.
+    /// What an update's message is about: the names of the body's fields, as the schema writes them, or of its record's
+    /// members, between spaces, with a dot for one inside another. Two messages of the body tell of the same thing when these
+    /// agree, whichever route brings them, as a room's state comes on the route of whatever changed it, and the player's place
+    /// with a step or without one; so one player's step never takes the place of another's. <see cref="Subject.One"/>
+    /// declares that every message of the body tells of one thing. An update route always declares it.
     /// </summary>
-    public object Thing => (body, Json);
+    public string? About { get; init; }
+
+    /// <summary>The names that <see cref="About"/> reads, each as its path from the body down.</summary>
+    public IReadOnlyList<IReadOnlyList<string>> AboutPaths => Paths;
+
+    private string[][] Paths => _paths ??= [.. (About ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries)
+        .Select(static name => name.Split('.'))];
+
+    private MessageParser Parser =>
+        _parser ??= (MessageParser)body.GetProperty("Parser", BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!;
 
     /// <summary>How the route is bound to its body, if it is.</summary>
     public static DownAttribute? Of(Route route) => Routes.Bound.GetValueOrDefault(route);
+
+    /// <summary>
+    /// The thing that this message of the route tells the newest state of, equal for every message about the same thing. A
+    /// body that cannot be read is taken to be about the one thing that all such bodies are about: its handler has nothing
+    /// more to tell of it.
+    /// </summary>
+    public object SubjectOf(byte[] message)
+    {
+        if (Paths.Length == 0)
+            return new Thing(body, Json, null);
+
+        try
+        {
+            var values = Json is null ? Fields(Parser.ParseFrom(message)) : Members(StringValue.Parser.ParseFrom(message).Value);
+            return new Thing(body, Json, string.Join('\u001f', values));
+        }
+        catch (Exception exception) when (exception is InvalidProtocolBufferException or JsonException)
+        {
+            return new Thing(body, Json, null);
+        }
+    }
+
+    private IEnumerable<string> Fields(IMessage message) => Paths.Select(path =>
+    {
+        object? value = message;
+        foreach (var name in path)
+        {
+            value = value is IMessage inner && inner.Descriptor.FindFieldByName(name) is { } field
+                ? field.Accessor.GetValue(inner)
+                : null;
+        }
+
+        return value switch
+        {
+            null => "",
+            string text => text,
+            IEnumerable items => string.Join(',', items.Cast<object>().Select(Text)),
+            _ => Text(value),
+        };
+    });
+
+    private IEnumerable<string> Members(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return Paths.Select(static _ => "");
+
+        using var document = JsonDocument.Parse(text, Lenient);
+        return [.. Paths.Select(path =>
+        {
+            JsonElement? value = document.RootElement;
+            foreach (var name in path)
+            {
+                value = value is { ValueKind: JsonValueKind.Object } inner && inner.TryGetProperty(name, out var member)
+                    ? member
+                    : null;
+            }
+
+            return value?.GetRawText() ?? "";
+        })];
+    }
+
+    private static string Text(object value) =>
+        (value is IMessage inner ? inner.ToString() : Convert.ToString(value, CultureInfo.InvariantCulture)) ?? "";
+
+    /// <summary>One thing that updates tell of: a body, and the values of what its declaration names.</summary>
+    private sealed record Thing(Type Body, string? Json, string? Values);
 
     /// <summary>Read once, from the modules' enumerations, whose member <c>cmd</c> is the module's number.</summary>
     private static class Routes

@@ -23,9 +23,9 @@ public enum BackpackCmd
 public enum VipCmd
 {
     cmd = 17,
-    [Down(typeof(StringValue), Json = "VipShopData", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "VipShopData", Tells = Telling.Update, About = "storeType")]
     pushVipStoreData = 5,
-    [Down(typeof(StringValue), Json = "VipShopItemUpdateData", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "VipShopItemUpdateData", Tells = Telling.Update, About = "storeType propId")]
     pushVipStoreItemUpdate = 7,
 }
 
@@ -38,11 +38,11 @@ public enum TradeCmd
     listV1 = 5, // up: ListPropReqProto
     [Down(typeof(StringValue), Json = "UpdateListedItem", Tells = Telling.News)]
     unListV1 = 6, // up: UnListPropReqProto
-    [Down(typeof(StringValue), Json = "StallData", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "StallData", Tells = Telling.Update, About = Subject.One)]
     pushStallData = 8,
-    [Down(typeof(StringValue), Json = "NearbyStallData", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "NearbyStallData", Tells = Telling.Update, About = Subject.One)]
     pushPlayerStallData = 9,
-    [Down(typeof(StringValue), Json = "PageActionVo", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "PageActionVo", Tells = Telling.Update, About = "pageCmd pageSubCmd")]
     pushPageListData = 11,
     [Down(typeof(StringValue), Json = "ChangeTrade", Tells = Telling.News)]
     pushChange = 12,
@@ -65,7 +65,7 @@ public enum UserMoneyCmd
 public enum UserEquipCmd
 {
     cmd = 39,
-    [Down(typeof(StringValue), Json = "EquipmentData", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "EquipmentData", Tells = Telling.Update, About = Subject.One)]
     pushEquipSlots = 8,
     [Down(typeof(StringValue), Json = "EquipmentSlot", Tells = Telling.News)]
     changeEquipmentExt = 9, // up: UserChangeEquipExtReqProto
@@ -78,7 +78,7 @@ public enum GiftCmd
 {
     cmd = 41,
     giftGiving = 0, // up: GiftGivingReqProto
-    [Down(typeof(StringValue), Json = "GiftWallData", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "GiftWallData", Tells = Telling.Update, About = "ownerId")]
     pushGiftWall = 1,
 }
 
@@ -86,27 +86,27 @@ public enum GiftCmd
 public enum ShoppingCmd
 {
     cmd = 47,
-    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update, About = "session_id")]
     openCounter = 1,
-    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update, About = "session_id")]
     browseNextProduct = 2,
-    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update, About = "session_id")]
     browsePrevProduct = 3,
-    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update, About = "session_id")]
     inspectCurrentProduct = 4, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update, About = "session_id")]
     inspectNextFace = 5,
-    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update, About = "session_id")]
     inspectPrevFace = 6,
-    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update, About = "session_id")]
     inspectNextLayer = 7,
-    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update, About = "session_id")]
     inspectPrevLayer = 8,
     [Down(typeof(ShoppingOperateAckProto), Tells = Telling.News)]
     addCurrentProductToCart = 9, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingCartPushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingCartPushProto), Tells = Telling.Update, About = "session_id")]
     openCart = 10, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingCartPushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingCartPushProto), Tells = Telling.Update, About = "session_id")]
     removeSelectedCartItem = 11, // up: ShoppingCartItemReqProto
     [Down(typeof(ShoppingCheckoutResultProto), Tells = Telling.News)]
     checkoutCart = 12,
@@ -114,14 +114,14 @@ public enum ShoppingCmd
     closeSession = 13, // up: ShoppingSessionReqProto
     [Down(typeof(ShoppingOperateAckProto), Tells = Telling.News)]
     openFittingRoom = 14, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingOperateAckProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingOperateAckProto), Tells = Telling.Update, About = "session_id")]
     describeCurrentZone = 15,
-    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update, About = "session_id")]
     selectProduct = 16, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update, About = "session_id")]
     describeSelection = 17, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingBrowsePushProto), Tells = Telling.Update, About = "session_id")]
     putDown = 18, // up: ShoppingSessionReqProto
-    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update)]
+    [Down(typeof(ShoppingInspectPushProto), Tells = Telling.Update, About = "session_id")]
     returnToInspect = 19, // up: ShoppingSessionReqProto
 }

@@ -13,7 +13,7 @@ namespace Protocol;
 public enum ZegoCmd
 {
     cmd = 15,
-    [Down(typeof(ZegoEnterRoomRespProto), Tells = Telling.Update)]
+    [Down(typeof(ZegoEnterRoomRespProto), Tells = Telling.Update, About = "home_id")]
     enterRoom = 0,
     [Down(typeof(ZegoQuitRoomRespProto), Tells = Telling.News)]
     quitRoom = 1,
@@ -25,7 +25,7 @@ public enum ZegoCmd
     zimTokenUpdate = 5, // up: LongValue (user id)
     [Down(typeof(ZegoZimTokenUpdateProto))]
     renewVoiceRoomToken = 11, // up: RenewTokenReqProto
-    [Down(typeof(ZegoEnterRoomRespProto), Tells = Telling.Update)]
+    [Down(typeof(ZegoEnterRoomRespProto), Tells = Telling.Update, About = "home_id")]
     joinVoiceRoom = 12,
 }
 
@@ -38,7 +38,7 @@ public enum InteractionCmd
     submitInputValue = 14, // up: InputValueProto
     [Down(typeof(PoultryActionRespProto), Tells = Telling.News)]
     poultryAction = 15, // up: PoultryActionReqProto
-    [Down(typeof(StringValue), Json = "PlayerInteractionData", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "PlayerInteractionData", Tells = Telling.Update, About = Subject.One)]
     pushPlayerActions = 17,
     sendActionReq = 18, // up: SendActionReqProto
     handleActionReq = 19, // up: HandleActionReqProto
@@ -64,7 +64,7 @@ public enum InteractionCmd
     submitVoiceSelection = 38, // up: SelectConfirmReqProto
     viewUserAudioAssetAction = 39,
     viewSellSoundPackAction = 40, // up: PageReqProto
-    [Down(typeof(StringValue), Json = "PlayerInteractionData", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "PlayerInteractionData", Tells = Telling.Update, About = Subject.One)]
     pushTouchedPlayerActions = 41,
     [Down(typeof(StringValue), Json = "ParkEnvelope", Tells = Telling.News)]
     park = 44, // up: JSON ParkControl
@@ -87,25 +87,25 @@ public enum AgentCmd
 public enum WerewolvesCmd
 {
     cmd = 46,
-    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update, About = Subject.WerewolfRoom)]
     createRoom = 1,
-    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update, About = Subject.WerewolfRoom)]
     joinRoom = 2,
-    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update, About = Subject.WerewolfRoom)]
     ready = 3,
-    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update, About = Subject.WerewolfRoom)]
     startGame = 4,
-    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update, About = Subject.WerewolfRoom)]
     queryRoom = 5,
-    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update, About = Subject.WerewolfRoom)]
     leaveRoom = 6,
-    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update)]
+    [Down(typeof(WerewolfRoomStateRespProto), Tells = Telling.Update, About = Subject.WerewolfRoom)]
     vote = 7,
     [Down(typeof(SelectConfirmAckProto), Tells = Telling.News)]
     submitSelection = 8, // up: SelectConfirmReqProto
     [Down(typeof(WerewolfZimSyncProto))]
     pushZimSync = 9,
-    [Down(typeof(WerewolfVoicePolicyProto), Tells = Telling.Update)]
+    [Down(typeof(WerewolfVoicePolicyProto), Tells = Telling.Update, About = "voice_room_id")]
     pushVoicePolicy = 10,
     submitAudioCueAck = 20, // up: WerewolfAudioCueAckReqProto
 }

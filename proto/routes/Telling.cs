@@ -12,7 +12,8 @@ public enum Telling
     /// <summary>
     /// Each message tells the newest state of one thing (a progress, a countdown, a score, a room's state, the connection):
     /// what it says takes the place of what earlier messages about that thing said and has not begun to sound. The thing is
-    /// the one that the body describes, so routes of one body tell of the same thing.
+    /// what the body is about, as the route declares beside this (<see cref="DownAttribute.About"/>), so one player's step
+    /// never takes the place of another's, and one room's state is the same thing on every route that brings it.
     /// </summary>
     Update,
 }

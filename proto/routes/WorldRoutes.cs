@@ -13,12 +13,12 @@ namespace Protocol;
 public enum ActionCmd
 {
     cmd = 2,
-    [Down(typeof(EnterSceneRespProto), Tells = Telling.Update)]
+    [Down(typeof(EnterSceneRespProto), Tells = Telling.Update, About = Subject.One)]
     enterApp = 0, // up: EnterSceneReqProto
     leaveApp = 1,
     enterMap = 2,
     leaveScene = 3, // down: no body
-    [Down(typeof(UserMoveRespProto), Tells = Telling.Update)]
+    [Down(typeof(UserMoveRespProto), Tells = Telling.Update, About = "user_id")]
     move = 4,
     gesture = 5, // up: UserGestureReqProto
     sendFootsteps = 6, // down: no body
@@ -27,7 +27,7 @@ public enum ActionCmd
     [Down(typeof(NpcProcessProto), Tells = Telling.News)]
     addNPC = 9,
     npcCallback = 10,
-    [Down(typeof(UserMoveRespProto), Tells = Telling.Update)]
+    [Down(typeof(UserMoveRespProto), Tells = Telling.Update, About = "user_id")]
     updatePos = 11,
     [Down(typeof(UpdateBgmProto))]
     changeUserMapBgm = 13,
@@ -42,7 +42,7 @@ public enum WeatherCmd
 {
     cmd = 10,
     querySceneWeather = 0,
-    [Down(typeof(PushWeatherProto), Tells = Telling.Update)]
+    [Down(typeof(PushWeatherProto), Tells = Telling.Update, About = "map_id")]
     pushMapWeather = 1,
 }
 
@@ -60,9 +60,9 @@ public enum MapCmd
     zooUpdate = 6,
     [Down(typeof(SspProto), Tells = Telling.News)]
     ssp = 7,
-    [Down(typeof(RandomElementSoundProto), Tells = Telling.Update)]
+    [Down(typeof(RandomElementSoundProto), Tells = Telling.Update, About = "map_id type")]
     loadData = 14, // up: LongValue (user id)
-    [Down(typeof(BlockPreyInfoProto), Tells = Telling.Update)]
+    [Down(typeof(BlockPreyInfoProto), Tells = Telling.Update, About = "type prey")]
     pushPreyMsg = 19,
     [Down(typeof(Play3DSoundProto), Tells = Telling.News)]
     play3DSound = 23,
@@ -72,7 +72,7 @@ public enum MapCmd
     pushPauseResumeNPC = 29,
     [Down(typeof(UpdateIslandMapProto))]
     updateIslandMap = 32,
-    [Down(typeof(StringValue), Json = "MapElemsResponse", Tells = Telling.Update)]
+    [Down(typeof(StringValue), Json = "MapElemsResponse", Tells = Telling.Update, About = Subject.One)]
     queryMapElems = 47, // up: IntValue (map id)
 }
 
@@ -88,15 +88,15 @@ public enum VoiceCmd
 public enum GymCmd
 {
     cmd = 22,
-    [Down(typeof(SportsTrainProto), Tells = Telling.Update)]
+    [Down(typeof(SportsTrainProto), Tells = Telling.Update, About = "user_id")]
     training = 0,
     report = 1, // up: ReceiveTrainProto
-    [Down(typeof(SportsTrainProto), Tells = Telling.Update)]
+    [Down(typeof(SportsTrainProto), Tells = Telling.Update, About = "user_id")]
     squatTraining = 20,
     squatReport = 21, // up: ReceiveTrainProto
-    [Down(typeof(ChallengeEggProto), Tells = Telling.Update)]
+    [Down(typeof(ChallengeEggProto), Tells = Telling.Update, About = "user_id")]
     challengeEgg = 10, // up: ChallengeEggProto
-    [Down(typeof(DiggingConchReqProto), Tells = Telling.Update)]
+    [Down(typeof(DiggingConchReqProto), Tells = Telling.Update, About = "user_id")]
     diggingConch = 12, // up: DiggingConchReqProto
     catchCrabs = 13,
 }
@@ -105,7 +105,7 @@ public enum GymCmd
 public enum FishCmd
 {
     cmd = 32,
-    [Down(typeof(FishingProto), Tells = Telling.Update)]
+    [Down(typeof(FishingProto), Tells = Telling.Update, About = "user_id")]
     fishing = 2, // up: FishingProto
 }
 

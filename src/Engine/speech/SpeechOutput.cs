@@ -98,7 +98,8 @@ public sealed class SpeechOutput
 
     /// <summary>
     /// Gives what one message tells of the newest state of a topic: its texts take the place of those that earlier messages
-    /// of the topic gave and that have not begun to sound, whoever gave them, but not of each other.
+    /// of the topic gave and that have not begun to sound, but not of each other. News replaces only news, and a state's text
+    /// only its own owner's; an answer neither replaces nor is replaced so.
     /// </summary>
     public void Updating(object topic, Action give)
     {
@@ -144,9 +145,17 @@ public sealed class SpeechOutput
             Drop(entry => entry.IsOutdatedBy(current), SpeechParting.Outdated);
         }
 
+        // Only a text of the same kind is a copy: news of news, and a state's text of its own owner's. An answer is the
+        // player's to hear, and another owner's text tells of another state, whatever both are about.
         var told = topic is not null ? new Told(topic) : _telling;
-        if (told is not null)
-            Drop(entry => entry.Told is { } older && older != told && Equals(older.About, told.About) && !entry.HasSounded, SpeechParting.Updated);
+        if (told is not null && answer is null)
+        {
+            Drop(
+                entry => entry.Told is { } older && older != told && Equals(older.About, told.About) && !entry.HasSounded
+                    && entry.Answer is null && entry.Owner == owner,
+                SpeechParting.Updated);
+        }
+
         if (owner is not null && _owners.Add(owner))
         {
             owner.OnEnd(() =>

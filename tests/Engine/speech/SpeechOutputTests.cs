@@ -155,13 +155,57 @@ public sealed class SpeechOutputTests : IDisposable
         var progress = new object();
         var download = _loop.Root.CreateChild("download");
         _speech.Queued.Enqueue("已下载百分之 30", download, topic: progress);
-        PressKey(() => _speech.Interrupting.Enqueue("资源已下载百分之 31", download));
         _loop.Tick();
+        Assert.Equal("已下载百分之 30", _voice.Sounding);
+
         _speech.Queued.Enqueue("已下载百分之 40", download, topic: progress);
         _speech.Queued.Enqueue("已下载百分之 50", download, topic: progress);
         _loop.RunUntil(() => _voice.IsIdle);
 
-        Assert.Equal(["已下载百分之 30", "资源已下载百分之 31", "已下载百分之 50"], _voice.Sounded);
+        Assert.Equal(["已下载百分之 30", "已下载百分之 50"], _voice.Heard);
+    }
+
+    /// <summary>
+    /// Behind a broadcast, a text about a room waits, given as news, by the room's page, by another page, or as the second
+    /// line of a key's answer; then an update about the same room comes, given the same ways. Only a copy of its own kind
+    /// goes: news replaces news, a page's text its own page's, and an answer is never replaced.
+    /// </summary>
+    [Theory]
+    [InlineData("news", "news", true)]
+    [InlineData("page", "page", true)]
+    [InlineData("news", "page", false)]
+    [InlineData("page", "news", false)]
+    [InlineData("page", "other page", false)]
+    [InlineData("answer", "news", false)]
+    [InlineData("answer", "page", false)]
+    public void An_update_replaces_only_its_own_kind_and_never_an_answer(string older, string newer, bool replaced)
+    {
+        var page = _loop.Root.CreateChild("page");
+        var otherPage = _loop.Root.CreateChild("other page");
+        Owner? OwnerOf(string kind) => kind switch { "page" => page, "other page" => otherPage, _ => null };
+        var broadcast = new string('广', 40);
+        _speech.Queued.Enqueue(broadcast, owner: null);
+        _loop.Tick();
+
+        if (older == "answer")
+        {
+            PressKey(() =>
+            {
+                _speech.Interrupting.Enqueue("一号房", owner: null);
+                _speech.Updating("room", () => _speech.Queued.Enqueue("2 人已准备", owner: null));
+            });
+        }
+        else
+        {
+            _speech.Updating("room", () => _speech.Queued.Enqueue("2 人已准备", OwnerOf(older)));
+        }
+
+        _loop.Tick();
+        _speech.Updating("room", () => _speech.Queued.Enqueue("3 人已准备", OwnerOf(newer)));
+        _loop.RunUntil(() => _voice.IsIdle);
+
+        Assert.Equal(!replaced, _voice.Heard.Contains("2 人已准备"));
+        Assert.Contains("3 人已准备", _voice.Heard);
     }
 
     /// <summary>What one message tells of a room is heard whole, news or the room's own, unless a later one replaces it.</summary>

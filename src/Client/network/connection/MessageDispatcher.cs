@@ -66,5 +66,5 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutp
 
     // A method of its own, so that only an update pays for the closure: the heartbeat allocates nothing.
     private void FireUpdate(DownAttribute down, NetManager.MsgListener listeners, byte[] body) =>
-        speech.Updating(down.Thing, () => listeners(body));
+        speech.Updating(down.SubjectOf(body), () => listeners(body));
 }
