@@ -55,12 +55,12 @@ public sealed class TTSManagerTests : IDisposable
     public void The_way_lowers_only_the_music_and_a_dropped_text_holds_nothing_down()
     {
         var question = _loop.Root.CreateChild("question");
-        Tts.For(question).SpeakV1("想喝点什么？", () => _completed.Add("question"));
+        Tts.ReadingOf(question).SpeakV1("想喝点什么？", () => _completed.Add("question"));
         _loop.Tick();
         Assert.Equal(0.316f, MusicFactor, 3);
 
         question.Dispose();
-        Tts.For(question).SpeakV1("太迟了", () => _completed.Add("late"));
+        Tts.ReadingOf(question).SpeakV1("太迟了", () => _completed.Add("late"));
         PressKey(() => Tts.News.SpeakNavigation("有一堵墙"));
         _loop.Tick();
         Assert.Equal(0.631f, MusicFactor, 3);
