@@ -71,6 +71,23 @@ public sealed class TTSManagerTests : IDisposable
         Assert.Equal(1, MusicFactor, 3);
     }
 
+    /// <summary>Whoever waits on a character's line waits for it to be over, and a line whose owner has gone is over.</summary>
+    [Fact]
+    public void An_owners_words_that_go_with_it_unheard_still_complete_and_a_reading_does_not()
+    {
+        var point = _loop.Root.CreateChild("point");
+        Tts.WordsOf(point).SpeakV1("新鲜的鱼，便宜卖了", () => _completed.Add("line"));
+        Tts.ReadingOf(point).SpeakV1("第一项", () => _completed.Add("reading"));
+        _loop.Run(0.2);
+
+        point.Dispose();
+        Tts.WordsOf(point).SpeakV1("太迟了", () => _completed.Add("late"));
+        _loop.Tick(2);
+
+        Assert.Equal(["line", "late"], _completed);
+        Assert.Empty(_voice.Heard);
+    }
+
     [Fact]
     public void What_one_answer_says_is_heard_out_in_order_and_the_next_key_cuts_it_all_off()
     {
