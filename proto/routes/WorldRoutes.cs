@@ -80,7 +80,7 @@ public enum MapCmd
 public enum VoiceCmd
 {
     cmd = 12,
-    [Down(typeof(NpcCondVoiceProto))]
+    [Down(typeof(NpcCondVoiceProto), Tells = Telling.News)]
     pushNPCVoice = 1,
 }
 

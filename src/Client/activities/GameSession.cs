@@ -11,20 +11,20 @@ internal sealed class GameSession(Owner game, TTSManager tts, string name)
     private Owner? _run;
 
     /// <summary>What the server says during the run.</summary>
-    public Speaker Says { get; private set; } = tts.For(game);
+    public Speaker Says { get; private set; } = tts.ReadingOf(game);
 
     /// <summary>
     /// For a text that the run says again and again (a hint, the ride's status): each takes the place of one still unheard,
     /// so they never pile up behind what the player asked for.
     /// </summary>
-    public Speaker Updating { get; private set; } = tts.For(game).Updating();
+    public Speaker Updating { get; private set; } = tts.ReadingOf(game).Updating();
 
     /// <summary>Begins a run, ending the last one if it is still going.</summary>
     public void Begin()
     {
         End();
         _run = game.CreateChild(name);
-        Says = tts.For(_run);
+        Says = tts.ReadingOf(_run);
         Updating = Says.Updating();
     }
 
@@ -35,7 +35,7 @@ internal sealed class GameSession(Owner game, TTSManager tts, string name)
 
         _run.Dispose();
         _run = null;
-        Says = tts.For(game);
+        Says = tts.ReadingOf(game);
         Updating = Says.Updating();
     }
 }

@@ -22,7 +22,7 @@ internal abstract class CategoryMenu<TItem>(
     private int _quantityIndex;
 
     /// <summary>For what tells of this opening: its readings, its questions, its loading.</summary>
-    protected Speaker Speaker { get; } = tts.For(opening);
+    protected Speaker Speaker { get; } = tts.ReadingOf(opening);
 
     /// <summary>For what outlasts the opening: that it was closed, or never opened.</summary>
     protected Speaker News => tts.News;

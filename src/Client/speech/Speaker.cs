@@ -1,42 +1,45 @@
 namespace SoundWorld.Client.Speech;
 
 /// <summary>
-/// How one state speaks, or the news. A state's texts go, unheard, when it ends or the player moves on; news waits for its
-/// turn and is never lost. Whether a text answers the player is not the speaker's to say: the floor knows which action,
-/// if any, is being answered. The method sets only the voice: the queued line's, the interrupting line's, or the
-/// navigation line's, which lowers only the music.
+/// How one owner speaks, or the news. A reading of a state goes, unheard, when the state ends or the player moves on; an
+/// owner's words go only with the owner; news waits for its turn and is never lost. Whether a text answers the player is
+/// not the speaker's to say: the floor knows which action, if any, is being answered. The method sets only the voice: the
+/// queued line's, the interrupting line's, or the navigation line's, which lowers only the music.
 /// </summary>
 internal sealed class Speaker
 {
     private readonly TTSManager _tts;
     private readonly Owner? _owner;
+    private readonly Owned _owned;
     private readonly object? _topic;
 
-    internal Speaker(TTSManager tts, Owner? owner, object? topic = null) => (_tts, _owner, _topic) = (tts, owner, topic);
+    internal Speaker(TTSManager tts, Owner? owner, Owned owned, object? topic = null) =>
+        (_tts, _owner, _owned, _topic) = (tts, owner, owned, topic);
 
     /// <summary>
     /// A speaker of the same state for a text that the client itself says again and again (a download's progress, a hint, a
     /// timer): each new one takes the place of the one before it that has not begun to sound, instead of waiting behind it.
     /// What a server's route tells is declared on the route instead.
     /// </summary>
-    public Speaker Updating() => new(_tts, _owner, new object());
+    public Speaker Updating() => new(_tts, _owner, _owned, new object());
 
     public void Speak(SpeechText text, bool force = false)
     {
         _tts.LogSpoken("speak", text);
-        _tts.Say(_tts.Output.Interrupting, text, _owner, _topic, pan: 0, onComplete: null, force);
+        _tts.Say(_tts.Output.Interrupting, text, _owner, _owned, _topic, pan: 0, onComplete: null, force);
     }
 
     /// <summary>Speaks with the navigation line's voice, which lowers only the music: a walking player needs to hear the world.</summary>
     public void SpeakNavigation(SpeechText text)
     {
         _tts.LogSpoken("speak navigation", text);
-        _tts.Say(_tts.Output.Navigation, text, _owner, _topic, pan: 0, onComplete: null, force: false);
+        _tts.Say(_tts.Output.Navigation, text, _owner, _owned, _topic, pan: 0, onComplete: null, force: false);
     }
 
     /// <param name="onComplete">
-    /// Runs once the text is heard out or the player skips it with Ctrl, and at once when nothing is spoken; never when the
-    /// text is dropped. A caller that must go on needs a time-out of its own.
+    /// Runs once the text is heard out or the player skips it with Ctrl, and at once when nothing is spoken; when an owner's
+    /// words go unheard, in the next frame; never when a reading or news is dropped. A caller that must go on needs a
+    /// time-out of its own.
     /// </param>
     /// <param name="delay">Has no effect.</param>
     public void SpeakV1(SpeechText text, Action? onComplete = null, float delay = 0, bool force = false) =>
@@ -45,7 +48,7 @@ internal sealed class Speaker
     /// <summary>As <see cref="SpeakV1"/>, from one side: −1 is the left ear and 1 the right.</summary>
     public void SpeakV1Panned(SpeechText text, float pan, Action? onComplete = null, float delay = 0, bool force = false)
     {
-        if (!_tts.Say(_tts.Output.Queued, text, _owner, _topic, pan, onComplete, force))
+        if (!_tts.Say(_tts.Output.Queued, text, _owner, _owned, _topic, pan, onComplete, force))
             onComplete?.Invoke();
     }
 }

@@ -7,8 +7,8 @@ internal static class SpeechWaits
     private const double LongestWaitPerCharacterSeconds = 0.3;
 
     /// <summary>
-    /// Queues the text at once. A text may be dropped, and then nothing says that it is over, so the wait also ends after a
-    /// time that even slow speech keeps.
+    /// Queues the text at once. An owner's words that go unheard end the wait as well; a reading or news may be dropped with
+    /// nothing to say that it is over, so the wait also ends after a time that even slow speech keeps.
     /// </summary>
     public static Wait SpeakAndWait(this Speaker speaker, string text)
     {

@@ -4,8 +4,10 @@ namespace SoundWorld.Client.Speech;
 
 /// <summary>
 /// The one speech service: every sentence that the player hears goes through it, and lowers the world's sound while it
-/// sounds. Features speak through a <see cref="Speaker"/>: <see cref="For"/> the state that a text tells of, so that it goes
-/// with that state, or <see cref="News"/>, which waits for its turn and is never lost.
+/// sounds. Features speak through a <see cref="Speaker"/>: <see cref="ReadingOf"/> the state that the player acts on, which
+/// goes with that state and with the player's next key, <see cref="WordsOf"/> an owner that speaks of its own accord, which
+/// waits out the player's keys and goes only with its owner, or <see cref="News"/>, which waits for its turn and is never
+/// lost. Each call names which, as only the caller knows what its text is to the next key.
 /// </summary>
 internal sealed class TTSManager
 {
@@ -22,7 +24,7 @@ internal sealed class TTSManager
         _output = output;
         _log = log;
         _policy = policy;
-        News = new Speaker(this, owner: null);
+        News = new Speaker(this, owner: null, Owned.Reading);
         _settings = new SpeechSettings(output, constants);
         _preview = new EnginePreview(app, output, log, onFailed: () => News.SpeakV1("该语音引擎暂时无法试听。"));
         _engines = new SpeechEngines(app, output, constants, log, _preview);
@@ -42,8 +44,17 @@ internal sealed class TTSManager
 
     public bool IsSpeaking => _output.Interrupting.IsSpeaking || _output.Navigation.IsSpeaking || _output.Queued.IsSpeaking;
 
-    /// <summary>Speaks for a state (a page, a menu, a question, an activity, a download): its texts go when it ends.</summary>
-    public Speaker For(Owner owner) => new(this, owner);
+    /// <summary>
+    /// Reads out a state that the player acts on (a page, a menu and its option, a question, a game's turn, a download's
+    /// offer): its texts go when it ends, and when the player's next key is answered, as they have nothing more to say then.
+    /// </summary>
+    public Speaker ReadingOf(Owner owner) => new(this, owner, Owned.Reading);
+
+    /// <summary>
+    /// Speaks what an owner says of its own accord (a character's line, a guide's script): it pauses under the answer to a
+    /// key and goes on, and goes unheard only when the owner ends.
+    /// </summary>
+    public Speaker WordsOf(Owner owner) => new(this, owner, Owned.Words);
 
     /// <summary>Whether a text of these words is being spoken or waits for its turn.</summary>
     public bool IsWaiting(string words) =>
@@ -88,12 +99,13 @@ internal sealed class TTSManager
     public void StopCustomTtsEnginePreview() => _preview.Stop();
 
     /// <returns>False when the text is not to be spoken: it is empty, or all speech is muted and it is not forced.</returns>
-    internal bool Say(SpeechChannel channel, SpeechText text, Owner? owner, object? topic, float pan, Action? onComplete, bool force)
+    internal bool Say(
+        SpeechChannel channel, SpeechText text, Owner? owner, Owned owned, object? topic, float pan, Action? onComplete, bool force)
     {
         if (text.IsEmpty || (SuppressAllSpeech && !force))
             return false;
 
-        channel.Enqueue(text, owner, pan, topic, onComplete);
+        channel.Enqueue(text, owner, pan, topic, onComplete, owned);
         return true;
     }
 

@@ -98,7 +98,7 @@ internal sealed class AppInitializer(
         var isAnswered = false;
         using var prompt = app.CreateChild("ScreenReaderPrompt");
         var isShown = nativeDialog.Show("请关闭系统读屏", Message, "我已关闭读屏，继续", "", _ => isAnswered = true);
-        (isShown ? tts.For(prompt) : tts.News).SpeakV1("检测到系统读屏正在运行，游戏手势与读屏手势会冲突，请关闭或暂停系统读屏后继续");
+        (isShown ? tts.ReadingOf(prompt) : tts.News).SpeakV1("检测到系统读屏正在运行，游戏手势与读屏手势会冲突，请关闭或暂停系统读屏后继续");
         if (!isShown)
             yield break;
 

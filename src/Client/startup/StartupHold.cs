@@ -19,7 +19,7 @@ internal sealed class StartupHold(Input input, TTSManager tts, AppExitHelper exi
         Lift();
         var sentence = reason.EndsWith('。') ? reason + HowToQuit : $"{reason}。{HowToQuit}";
         _explanation = scene.CreateChild("StartupHold");
-        var speaker = tts.For(_explanation);
+        var speaker = tts.ReadingOf(_explanation);
         Action answerKey = () =>
         {
             if (input.WasPressed(Key.Escape))

@@ -58,7 +58,7 @@ internal sealed class StartupPermissions(IDevice device, TTSManager tts, FlowLog
         PermissionAnswer? answer = null;
         using (var request = scene.CreateChild("PermissionRequest"))
         {
-            tts.For(request).SpeakV1("开始请求权限");
+            tts.ReadingOf(request).SpeakV1("开始请求权限");
             device.RequestPermission(Permission.Microphone, given => answer = given);
             flow.Step("HandlePermissions: waiting for callback...");
             yield return Wait.Until(() => answer is not null);

@@ -36,7 +36,7 @@ internal sealed class StartupVideoController(AppFolders folders, AudioMixer mixe
             yield return Wait.Seconds(PauseSeconds);
         }
 
-        tts.For(scene).Speak("请佩戴耳机。");
+        tts.WordsOf(scene).Speak("请佩戴耳机。");
         onComplete();
     }
 }

@@ -34,23 +34,28 @@ public sealed class SpeechChannel
 
     /// <summary>Gives a text in this channel's voice.</summary>
     /// <param name="owner">
-    /// What the text tells of (a page, a menu, a question, an activity): it goes, unless heard out, when that ends or when
-    /// the player's next action is answered. Null for news, which waits for its turn whatever happens.
+    /// What the text tells of (a page, a menu, a question, an activity, a character): it goes, unless heard out, when that
+    /// ends, and a reading also when the player's next action is answered. Null for news, which waits for its turn
+    /// whatever happens.
     /// </param>
     /// <param name="topic">
     /// What the text updates (a progress line, a hint that comes again): it takes the place of an older text of the same
     /// topic that has not begun to sound.
     /// </param>
     /// <param name="onEnded">
-    /// Runs when the text has been heard out, or skipped by the player with Ctrl; never when it is stopped or dropped.
+    /// Runs when the text has been heard out, or skipped by the player with Ctrl; never when a reading or news is stopped or
+    /// dropped. For an owner's words it also runs, in the next frame, when they go unheard, as whoever waits on a line
+    /// waits for it to be over, not to be heard.
     /// </param>
-    public void Enqueue(SpeechText text, Owner? owner, float pan = 0, object? topic = null, Action? onEnded = null)
+    /// <param name="owned">Whether the owner's text reads out its state or is words that it says.</param>
+    public void Enqueue(
+        SpeechText text, Owner? owner, float pan = 0, object? topic = null, Action? onEnded = null, Owned owned = Owned.Reading)
     {
         if (text.IsEmpty)
             return;
 
         var utterance = new Utterance(text, Voice, Volume, Pitch, Rate, Math.Clamp(pan, -1, 1));
-        if (_output.Admit(this, text, utterance, owner, topic, onEnded) is not { } entry)
+        if (_output.Admit(this, text, utterance, owner, owned, topic, onEnded) is not { } entry)
             return;
 
         _line.Add(entry);

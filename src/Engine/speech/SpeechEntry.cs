@@ -18,6 +18,7 @@ internal sealed class SpeechEntry(
     Answer? answer,
     Answer? awaited,
     Owner? owner,
+    Owned owned,
     Told? told,
     Action? onEnded,
     double estimatedSeconds)
@@ -34,6 +35,9 @@ internal sealed class SpeechEntry(
     public long Given => given;
 
     public Owner? Owner => owner;
+
+    /// <summary>Whether the owner says this of its own accord, so that it outlasts the player's keys.</summary>
+    public bool IsOwnersWords => owner is not null && owned == Owned.Words;
 
     public Told? Told => told;
 
@@ -56,11 +60,12 @@ internal sealed class SpeechEntry(
 
     /// <summary>
     /// Whether this later answer leaves the text nothing to say: it answered an earlier action, or this same one before
-    /// the reply came ("loading…"), or it told of a state that the player has since moved on from.
+    /// the reply came ("loading…"), or it read out a state that the player has since moved on from. What an owner says
+    /// unasked is not about the player's keys, and waits for them to be answered.
     /// </summary>
     public bool IsOutdatedBy(Answer later) => answer is { } mine
         ? mine.Action < later.Action || (mine.Action == later.Action && mine.Reply < later.Reply)
-        : owner is not null;
+        : owner is not null && owned == Owned.Reading;
 
     public double SoundedSeconds(double now) => _sounded + (now - _soundingSince ?? 0);
 

@@ -7,7 +7,9 @@ namespace SoundWorld.Engine;
 /// <item>An answer to the player's action (given while the program handles a key, a finger or the pressed pointer, or while
 /// the server's reply to a request that the action sent is handled) cuts in at once and is heard out. It replaces the answers
 /// to earlier actions, what its own action said before the reply came, and what any state had left unsaid.</item>
-/// <item>A state's text belongs to an owner (a page, a menu, a question, an activity) and goes with it.</item>
+/// <item>A state's text belongs to an owner (a page, a menu, a question, an activity) and goes with it. What the owner
+/// says of its own accord (a character's line) pauses under an answer like news; a reading of the state the player acts on
+/// is outdated by the player's next answer.</item>
 /// <item>News belongs to no one: it waits for its turn, pauses while an answer speaks and then goes on. At most about a
 /// minute of it waits; beyond that the oldest that nobody has heard yet gives way. News that comes while the player waits
 /// for the server's reply to an action may be what the player waits to hear, so it goes before the older news.</item>
@@ -118,7 +120,7 @@ public sealed class SpeechOutput
     /// <param name="topic">What the text updates on its own: each text of it takes the place of the one before.</param>
     /// <returns>The text on its way, or null when it is not to be said.</returns>
     internal SpeechEntry? Admit(
-        SpeechChannel channel, SpeechText text, Utterance utterance, Owner? owner, object? topic, Action? onEnded)
+        SpeechChannel channel, SpeechText text, Utterance utterance, Owner? owner, Owned owned, object? topic, Action? onEnded)
     {
         // Every text given is written, so that one that goes at once is still seen to have been asked for.
         if (!text.IsSecret)
@@ -126,6 +128,8 @@ public sealed class SpeechOutput
         if (owner is { IsAlive: false })
         {
             LogDropped(text);
+            if (owned == Owned.Words && onEnded is not null)
+                _app.Post(onEnded);
             return null;
         }
 
@@ -167,12 +171,13 @@ public sealed class SpeechOutput
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         var playback = Synthesiser.Prepare(utterance);
-        return new SpeechEntry(channel, text, playback, _given++, answer, _input.Awaited, owner, told, onEnded, seconds);
+        return new SpeechEntry(channel, text, playback, _given++, answer, _input.Awaited, owner, owned, told, onEnded, seconds);
     }
 
     /// <summary>
     /// Stops all that the game says on its own channels, as recording or a game that takes over the sound must: nothing waits
-    /// and no completion runs. The screen's reading and a voice's preview go on.
+    /// and no completion runs, but that of an owner's words, whose owner goes on. The screen's reading and a voice's preview
+    /// go on.
     /// </summary>
     public void Hush()
     {
@@ -217,6 +222,11 @@ public sealed class SpeechOutput
         if (why != SpeechParting.HeardOut)
             LogDropped(entry.Text);
         entry.Playback.Dispose();
+
+        // A character that waits on its line to go on must not wait for a time-out when the line goes unheard; it is told in
+        // the next frame, so that nothing it says then meets the floor while a text is still leaving it.
+        if (entry is { IsOwnersWords: true, OnEnded: { } completion } && why is not (SpeechParting.HeardOut or SpeechParting.Silenced or SpeechParting.Ended))
+            _app.Post(completion);
         Parted.Raise((entry, why));
     }
 

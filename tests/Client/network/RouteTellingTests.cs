@@ -1,4 +1,5 @@
 using Protocol.Common;
+using Protocol.SceneExt;
 using Protocol.UserExt;
 using Protocol.WerewolvesExt;
 using System.Reflection;
@@ -43,9 +44,14 @@ public sealed class RouteTellingTests : IDisposable
 
         // The bodies are made up, so what a handler makes of them is not this test's concern, only whether it speaks.
         _game.Loop.Tolerates = _ => true;
+        var texts = Texts(down).ToList();
+
+        // A handler may speak only for what its message names, as a sound point speaks a line for its own code: whatever a
+        // text of the body may hold names a point on the map.
+        foreach (var code in texts.Select(Filling).Append(""))
+            _game.Server.Push(ActionCmd.updateTempSounds, new XyInfoProto { Code = code, Max = 9, Play = true, Urls = { "点.ogg" } });
         _game.Run(1);
         var before = _game.Voice.Utterances.Count;
-        var texts = Texts(down).ToList();
         var bodies = new[] { Filled(down, 1, _ => true), Filled(down, 0, _ => true) }
             .Concat(texts.Select(text => Filled(down, 1, name => name == text)))
             .Select(static body => body.ToByteString())
@@ -92,6 +98,9 @@ public sealed class RouteTellingTests : IDisposable
         Assert.Equal([broadcast, .. heard.Split(' ')], _game.Voice.Heard);
     }
 
+    /// <summary>What a filled text of the made-up bodies holds.</summary>
+    private static string Filling(string name) => $"文字{name}";
+
     private static string Name(Route route) => $"{route} {ModuleMember(route)}";
 
     private static string ModuleMember(Route route) =>
@@ -132,7 +141,7 @@ public sealed class RouteTellingTests : IDisposable
 
         protected override int Count() => 1;
 
-        protected override string Text(string name) => filled(name) ? $"文字{name}" : "";
+        protected override string Text(string name) => filled(name) ? Filling(name) : "";
 
         protected override bool Bool() => value != 0;
 

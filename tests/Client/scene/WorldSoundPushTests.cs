@@ -1,6 +1,7 @@
 using Protocol.SceneExt;
 using Protocol.Voice;
 using Protocol.WeatherExt;
+using Protocol.Zego;
 using static SoundWorld.Client.Scene.GestureTypeEnum;
 
 namespace SoundWorld.Tests.Client.Scene;
@@ -115,6 +116,55 @@ public sealed class WorldSoundPushTests : IDisposable
             _game.Run(2);
             Assert.True(playsOn == _game.Sound.IsPlaying("stall"), $"After {order}");
         }
+    }
+
+    [Fact]
+    public void A_key_pauses_a_characters_line_and_it_goes_on_after_the_answer()
+    {
+        const string Line = "新鲜的鱼，便宜卖了，快来看看吧";
+        StallSays(Line);
+        _game.Run(0.3);
+
+        _game.Press(Key.F1);
+        _game.FinishSpeaking();
+
+        Assert.Equal(Line, _game.Voice.Sounded[0]);
+        Assert.Equal(Line, _game.Voice.Heard[^1]);
+        Assert.True(_game.Voice.Heard.Count > 1, "F1 said nothing.");
+        Assert.Empty(_game.Voice.CutOff);
+        Assert.True(_game.Sound.IsPlaying("stall"));
+    }
+
+    /// <summary>The point's clip waits for its line to be over, and a line that goes unheard is over as well.</summary>
+    [Fact]
+    public void A_line_cut_off_by_a_recording_lets_its_point_play_on_at_once()
+    {
+        const string Line = "新鲜的鱼，便宜卖了，快来看看吧";
+        _game.EnterMap(3, reply => reply.MapInfo.ZimGroupId = "map_3");
+        _game.Server.Push(ZegoCmd.loginZim, new ZegoZimLoginProto { Userid = 42, Token = "t" });
+        StallSays(Line);
+        Assert.False(_game.Sound.IsPlaying("stall"));
+
+        _game.Hold(Key.V, 0.5);
+        _game.Run(0.5);
+
+        Assert.Equal([Line], _game.Voice.CutOff);
+        Assert.True(_game.Sound.IsPlaying("stall"));
+    }
+
+    /// <summary>A stall beside the player, its clip playing, begins to say a line of its own.</summary>
+    private void StallSays(string line)
+    {
+        var stall = new XyInfoProto { Code = "S", X = 51, Z = 50, Max = 20, Play = true, Urls = { "stall.ogg" } };
+        _game.Server.Push(ActionCmd.updateTempSounds, stall);
+        _game.MoveTo(50, 0, 50);
+        _game.Run(1);
+        _game.FinishSpeaking();
+        _game.Voice.Forget();
+        Assert.True(_game.Sound.IsPlaying("stall"));
+
+        _game.Server.Push(VoiceCmd.pushNPCVoice, new NpcCondVoiceProto { Code = "S", Tts = line });
+        _game.RunUntil(() => _game.Voice.Sounding == line);
     }
 
     private static Sound3DProto Placed(string name, int mapId) =>

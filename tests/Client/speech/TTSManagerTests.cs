@@ -55,12 +55,12 @@ public sealed class TTSManagerTests : IDisposable
     public void The_way_lowers_only_the_music_and_a_dropped_text_holds_nothing_down()
     {
         var question = _loop.Root.CreateChild("question");
-        Tts.For(question).SpeakV1("想喝点什么？", () => _completed.Add("question"));
+        Tts.ReadingOf(question).SpeakV1("想喝点什么？", () => _completed.Add("question"));
         _loop.Tick();
         Assert.Equal(0.316f, MusicFactor, 3);
 
         question.Dispose();
-        Tts.For(question).SpeakV1("太迟了", () => _completed.Add("late"));
+        Tts.ReadingOf(question).SpeakV1("太迟了", () => _completed.Add("late"));
         PressKey(() => Tts.News.SpeakNavigation("有一堵墙"));
         _loop.Tick();
         Assert.Equal(0.631f, MusicFactor, 3);
@@ -69,6 +69,23 @@ public sealed class TTSManagerTests : IDisposable
         _loop.Tick();
         Assert.Empty(_completed);
         Assert.Equal(1, MusicFactor, 3);
+    }
+
+    /// <summary>Whoever waits on a character's line waits for it to be over, and a line whose owner has gone is over.</summary>
+    [Fact]
+    public void An_owners_words_that_go_with_it_unheard_still_complete_and_a_reading_does_not()
+    {
+        var point = _loop.Root.CreateChild("point");
+        Tts.WordsOf(point).SpeakV1("新鲜的鱼，便宜卖了", () => _completed.Add("line"));
+        Tts.ReadingOf(point).SpeakV1("第一项", () => _completed.Add("reading"));
+        _loop.Run(0.2);
+
+        point.Dispose();
+        Tts.WordsOf(point).SpeakV1("太迟了", () => _completed.Add("late"));
+        _loop.Tick(2);
+
+        Assert.Equal(["line", "late"], _completed);
+        Assert.Empty(_voice.Heard);
     }
 
     [Fact]

@@ -111,7 +111,7 @@ internal sealed class PoultryInteractionManager(Transform player, NetManager net
 
         _choice = _choice with { Index = (index + actions.Length + step) % actions.Length };
         log.Info($"当前选择动作: {actions[_choice.Index].ActionName}");
-        tts.For(reading).Speak(actions[_choice.Index].ActionName);
+        tts.ReadingOf(reading).Speak(actions[_choice.Index].ActionName);
     }
 
     /// <param name="Reading">What the choice says goes with it.</param>

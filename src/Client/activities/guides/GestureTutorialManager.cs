@@ -29,7 +29,7 @@ internal sealed class GestureTutorialManager(
 
     private readonly Narration _narration = new(sounds, tutorial);
     private readonly MusicSource _music = new(tutorial, sounds);
-    private readonly Speaker _says = tts.For(tutorial);
+    private readonly Speaker _says = tts.ReadingOf(tutorial);
     private Routine? _recording;
     private Routine? _info;
     private bool _isPractising;

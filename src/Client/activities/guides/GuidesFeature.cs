@@ -71,7 +71,7 @@ internal sealed class GuidesFeature(SceneServices scene)
         scene.Gestures.OnGestureDetected.Subscribe(tutorial.OnNewbieGestureDetected, map);
         tutorial.Completed.Subscribe(() => _report.Send(userId), map);
         tutorial.Completed.Subscribe(Release, map);
-        _app.Tts.For(map).Speak("手势教学。先听一段约半分钟的开场");
+        _app.Tts.ReadingOf(map).Speak("手势教学。先听一段约半分钟的开场");
         tutorial.StartTutorial();
     }
 

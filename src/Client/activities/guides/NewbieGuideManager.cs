@@ -147,7 +147,7 @@ internal sealed class NewbieGuideManager(
         var sound = _narration.Play(prompt?.audio, AudioCategory.UiFeedback);
         if (prompt is { audio: "", text: not "" })
         {
-            tts.For(guide).Speak(prompt.text);
+            tts.ReadingOf(guide).Speak(prompt.text);
             yield return Wait.Seconds(Math.Max(0.2 * prompt.text.Length, 1.5));
         }
 

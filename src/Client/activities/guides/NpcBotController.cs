@@ -24,7 +24,7 @@ internal sealed class NpcBotController
         (_body, _net, _sounds) = (body, net, sounds);
 
         // What it says goes with it.
-        _says = tts.For(body.Owner);
+        _says = tts.WordsOf(body.Owner);
 
         // Sources of its own, since a script may also be given to a sound point that is using the pooled one.
         (_footsteps, _voice) = (CreateSource(), CreateSource());

@@ -85,7 +85,7 @@ internal sealed class DiggingFeature(SceneServices scene)
         {
             scene.Points.LoadNpc(push.Elements, isNpc: false);
             // They are found on this map, and are no news on the next.
-            scene.App.Tts.For(scene.Map.Owner).SpeakV1($"附近出现一些{push.Elements[0].Name},快去找找看吧");
+            scene.App.Tts.WordsOf(scene.Map.Owner).SpeakV1($"附近出现一些{push.Elements[0].Name},快去找找看吧");
             return;
         }
 

@@ -14,7 +14,7 @@ internal sealed class StereoChannelCheck(Owner owner, TTSManager tts)
     public void Restart()
     {
         _check?.Dispose();
-        var says = tts.For(_check = owner.CreateChild("headphone check"));
+        var says = tts.ReadingOf(_check = owner.CreateChild("headphone check"));
         says.SpeakV1Panned("这是左边", -1);
         says.SpeakV1Panned("这是右边", 1);
     }

@@ -35,7 +35,7 @@ internal sealed class NpcCues(NpcObject npc, string pointCode, NpcController con
     private IEnumerable<Wait> SayLine(SoundInfo info)
     {
         // The line is the point's, and goes with it; the point waits for that line's own end, whatever is said before it.
-        yield return info.PlayVoice ? Wait.For(PlayVoice(info.Voice)) : tts.For(npc.Owner).SpeakAndWait(info.Tts);
+        yield return info.PlayVoice ? Wait.For(PlayVoice(info.Voice)) : tts.WordsOf(npc.Owner).SpeakAndWait(info.Tts);
 
         if (info.Resume)
             controller.ResumeFromInteraction();

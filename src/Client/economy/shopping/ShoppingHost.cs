@@ -61,7 +61,7 @@ internal sealed class ShoppingHost(
     {
         _visit?.Dispose();
         _visit = scene.CreateChild("shopping visit");
-        _visitSpeaker = tts.For(_visit);
+        _visitSpeaker = tts.ReadingOf(_visit);
     }
 
     public void EndVisit()

@@ -54,7 +54,7 @@ internal sealed class AccessibleMenuManager(
     /// The open tree's voice, for what tells of it: a reading, a question, "loading…". Once the tree is closed, what it had
     /// left to say goes unheard; a text given while no tree is open is not said.
     /// </summary>
-    public Speaker Voice => _voice ??= tts.For(_tree ?? _noTree);
+    public Speaker Voice => _voice ??= tts.ReadingOf(_tree ?? _noTree);
 
     public void SetInteractiveMenuManager(IMenuWizard wizard) => _wizard = wizard;
 

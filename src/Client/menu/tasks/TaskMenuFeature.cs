@@ -34,7 +34,7 @@ internal static class TaskMenuFeature
             if (state == HumanState.OpenTaskMenu)
                 open.Dispose();
         }, open);
-        app.Tts.For(open).SpeakV1("打开任务菜单成功");
+        app.Tts.ReadingOf(open).SpeakV1("打开任务菜单成功");
         if (!string.IsNullOrWhiteSpace(push.Sound))
             app.Sounds.PlaySoundWithExistAudio(push.Sound, category: AudioCategory.UiFeedback);
         tasks.OpenMenu();

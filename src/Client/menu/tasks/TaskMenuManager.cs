@@ -10,7 +10,7 @@ namespace SoundWorld.Client.Menu;
 internal sealed class TaskMenuManager(
     QueryMenuRespProto data, PlayerState player, NetManager net, TTSManager tts, SoundManager sounds, Owner open) : IGestureMenu
 {
-    private readonly Speaker _says = tts.For(open);
+    private readonly Speaker _says = tts.ReadingOf(open);
 
     private Level _level;
     private List<MenuItemProto> _tasks = [];

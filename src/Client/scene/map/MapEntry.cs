@@ -90,7 +90,7 @@ internal sealed class MapEntry(
         var (text, voice) = (arrival.Reply.Tts, arrival.Reply.Voice);
         // The welcome tells of this map, and goes with it if the player is on the way to the next before it is heard.
         if (text != "")
-            tts.For(map.Owner).Speak(text);
+            tts.ReadingOf(map.Owner).Speak(text);
         sounds.PlaySoundWithTempAudio(voice, category: AudioCategory.BroadcastVoice);
         arrival.Perf.LogPerfStep($"start enter tts/voice hasTts={text != ""}, hasVoice={voice != ""}");
     }

@@ -89,7 +89,7 @@ internal sealed class SelectConfirmDialog(
     private void SpeakSelectConfirmOption(SelectOption option)
     {
         if (string.IsNullOrWhiteSpace(option.Sound))
-            (_asking is { } asking ? tts.For(asking) : tts.News).Speak(option.Name);
+            (_asking is { } asking ? tts.ReadingOf(asking) : tts.News).Speak(option.Name);
         else
             sounds.PlaySoundWithTempAudio(option.Sound, category: AudioCategory.BroadcastVoice);
     }
@@ -134,6 +134,6 @@ internal sealed class SelectConfirmDialog(
     private void Queue(string text, Owner? owner = null)
     {
         if (!string.IsNullOrWhiteSpace(text))
-            (owner is null ? tts.News : tts.For(owner)).SpeakV1(text);
+            (owner is null ? tts.News : tts.ReadingOf(owner)).SpeakV1(text);
     }
 }

@@ -38,7 +38,7 @@ internal sealed class TextInput(
             StartEditingValue("", EKeyboardMode.Default, message.Tts, request);
 
             // The server's question is the field's: once the keyboard closes, what is left of it is no longer asked.
-            tts.For(request.Asking).Speak(message.Tts);
+            tts.ReadingOf(request.Asking).Speak(message.Tts);
         }
         else
         {

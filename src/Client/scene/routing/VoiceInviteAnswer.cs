@@ -82,7 +82,7 @@ internal sealed class VoiceInviteAnswer(
     }
 
     // A state that was set without an invitation's push has no owner of its own, and its answers are the player's news.
-    private Speaker Question => _invitation is { } invitation ? tts.For(invitation) : tts.News;
+    private Speaker Question => _invitation is { } invitation ? tts.ReadingOf(invitation) : tts.News;
 
     private void EndInvitation()
     {

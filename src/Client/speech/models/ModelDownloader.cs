@@ -19,7 +19,7 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
         var name = model.name ?? "";
         if (_download is { IsAlive: true })
         {
-            tts.For(_download).Speak("正在下载其他模型，请稍候");
+            tts.ReadingOf(_download).Speak("正在下载其他模型，请稍候");
         }
         else if (!ModelFolder.IsPlainName(name))
         {
@@ -33,7 +33,7 @@ internal sealed class ModelDownloader(Owner scene, Web web, Constants constants,
         {
             ClearStaleRecord(name);
             var download = _download = scene.CreateChild("ModelDownload");
-            var voice = tts.For(download);
+            var voice = tts.WordsOf(download);
             voice.Speak($"开始下载{name}");
             scene.Start(Steps());
 

@@ -138,7 +138,7 @@ internal sealed class FirstRunTtsSetupDialog
         {
             yield return Wait.NextFrame;
             yield return Wait.RealSeconds(delay);
-            _tts.For(announcement).SpeakV1(text);
+            _tts.ReadingOf(announcement).SpeakV1(text);
         }
     }
 }

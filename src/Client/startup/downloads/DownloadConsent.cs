@@ -122,7 +122,7 @@ internal sealed class DownloadConsent(
     {
         EndShowing();
         _showing = scene.CreateChild("DownloadPrompt");
-        return tts.For(_showing);
+        return tts.ReadingOf(_showing);
     }
 
     private void EndShowing()

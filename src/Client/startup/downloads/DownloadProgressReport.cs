@@ -34,7 +34,7 @@ internal sealed class DownloadProgressReport(
         view.Show(texts.Name);
 
         // The page shows the download's end until the scene goes, so its last words may be heard until then.
-        var download = _download = new Download(texts, tts.For(scene.CreateChild(texts.Name + " download")));
+        var download = _download = new Download(texts, tts.ReadingOf(scene.CreateChild(texts.Name + " download")));
         _listening?.Dispose();
         Action listen = () => Listen(download);
         _listening = scene.EveryFrame(() => input.Answer(listen));

@@ -72,11 +72,11 @@ internal sealed class LoginService(
 
         // Once in the world or on the other page, what is left of the welcome would only hold up their own words.
         _welcome = scene.CreateChild("LoginWelcome");
-        tts.For(_welcome).SpeakV1(hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{page.InteractionHint}");
+        tts.ReadingOf(_welcome).SpeakV1(hasOverlay ? "您已进入到登录页面" : $"您已进入到登陆页面。{page.InteractionHint}");
     }
 
     /// <summary>What tells of the page as it stands: its mode, a login that is on its way.</summary>
-    private Speaker PageVoice => tts.For(_visit is { IsAlive: true } ? _visit : scene);
+    private Speaker PageVoice => tts.ReadingOf(_visit is { IsAlive: true } ? _visit : scene);
 
     public void UsePasswordLogin() => SwitchMode(LoginMode.Password, "已切换到手机号密码登录");
 

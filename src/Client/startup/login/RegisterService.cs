@@ -89,7 +89,7 @@ internal sealed class RegisterService(
         net.OnResponseErrorEvent.Subscribe(HandleResponseError, scene);
         net.Listen<UserInfoProto>(LoginCmd.registerVerify, OnRegister, scene, OnUnreadableReply);
 
-        tts.For(visit).SpeakV1($"您已进入到注册页面。{page.InteractionHint}");
+        tts.ReadingOf(visit).SpeakV1($"您已进入到注册页面。{page.InteractionHint}");
         if (system.Platform != 0)
             log.Info($"Running on {system.Name}, System Version: {system.Version}");
     }
@@ -135,7 +135,7 @@ internal sealed class RegisterService(
             Version = system.Version,
         }, Reply.On(LoginCmd.registerVerify));
         log.Info("[Register] 注册中，请等待...");
-        tts.For(_visit is { IsAlive: true } ? _visit : scene).SpeakV1("注册中，请等待");
+        tts.ReadingOf(_visit is { IsAlive: true } ? _visit : scene).SpeakV1("注册中，请等待");
     }
 
     private void OnRegister(UserInfoProto user)

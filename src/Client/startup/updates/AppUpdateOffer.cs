@@ -13,7 +13,7 @@ internal sealed class AppUpdateOffer(
 
         // The offer is said as long as it stands: once answered, the start goes on with its own words.
         using var offer = scene.CreateChild("AppUpdateOffer");
-        tts.For(offer).SpeakV1("发现" + (isForced ? "需要强制更新" : "可选更新") + "的新版本, 点击确定去下载");
+        tts.ReadingOf(offer).SpeakV1("发现" + (isForced ? "需要强制更新" : "可选更新") + "的新版本, 点击确定去下载");
         if (!nativeDialog.Show(version.title, version.content, UpdatePopup.Confirm, isForced ? "" : UpdatePopup.Cancel, Answer))
             popup.Show(version.title, version.content, isForced, onConfirm: () => Answer(true), onCancel: () => Answer(false));
         yield return Wait.Until(() => isAnswered);

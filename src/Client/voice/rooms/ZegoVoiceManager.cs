@@ -125,6 +125,6 @@ internal sealed class ZegoVoiceManager(
         ApplyAudioPolicy(policy.Microphone, policy.Speaker);
         // Who may speak in the room is no news once the player has left it.
         if (!string.IsNullOrWhiteSpace(policy.Tts) && _visit is { } visit)
-            tts.For(visit).SpeakV1(policy.Tts);
+            tts.WordsOf(visit).SpeakV1(policy.Tts);
     }
 }

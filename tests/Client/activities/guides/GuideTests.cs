@@ -101,6 +101,33 @@ public sealed class GuideTests
         Assert.Empty(game.Sound.Playing);
     }
 
+    /// <summary>The script's first line is sounding and its last already waits when the player presses a key.</summary>
+    [Fact]
+    public void A_key_pauses_a_characters_script_and_both_its_lines_are_heard_out_after_the_answer()
+    {
+        using var game = TestGame.OnMap();
+        game.FinishSpeaking();
+        game.Voice.Forget();
+        const string First = "欢迎来到码头，我带你四处走走，跟着我的脚步声";
+        const string Last = "我们到了，这里就是集市";
+        game.Server.Push(ActionCmd.addNPC, new NpcProcessProto
+        {
+            Npc = new XyInfoProto { Code = "g", X = 50, Z = 50, Max = 9 },
+            T1 = First,
+            Move = { new XyProto { X = -1 } },
+            T2 = Last,
+        });
+        game.RunUntil(() => game.Voice.Sounding == First);
+        game.Run(0.3);
+
+        game.Press(Key.Escape);
+        game.FinishSpeaking();
+
+        Assert.Equal([First, Last], game.Voice.Heard.Intersect([First, Last]));
+        Assert.True(game.Voice.Heard.Count > 2, "Escape said nothing.");
+        Assert.Empty(game.Voice.CutOff);
+    }
+
     [Fact]
     public void The_tutorial_moves_the_avatar_and_then_frees_the_player()
     {
