@@ -32,7 +32,7 @@ internal sealed class AppServices
         AudioPolicy = new AudioPolicyManager(platform.Preferences, platform.Log);
         Tts = new TTSManager(app, platform.Speech, AudioPolicy, Constants, platform.Log);
         Keyboard = new VirtualKeyboard(app, platform.Ui, platform.Clipboard, platform.Lifecycle, Scenes, platform.Log);
-        Net.OnErrorTextEvent.Subscribe(new ErrorTextSpeech(Tts, platform.Log).Speak, app);
+        Net.OnErrorTextEvent.Subscribe(new ErrorTextSpeech(Tts, platform.Input).Speak, app);
         ScreenReader = new ScreenReaderManager(platform.Capabilities);
         NativeDialog = new NativeDialog(app, platform.Ui, platform.Capabilities);
         AppExit = new AppExitHelper(app, platform.Lifecycle);

@@ -7,9 +7,15 @@ namespace SoundWorld.Tests.Whole;
 /// </summary>
 internal sealed class FloorRules
 {
-    /// <summary>How news may leave the floor: the recorders and some games hush the game, which the design keeps.</summary>
+    /// <summary>
+    /// How news may leave the floor: the recorders and some games hush the game, and the server's errors keep a bound of
+    /// their own, which the design keeps.
+    /// </summary>
     private static readonly SpeechParting[] NewsGoes =
-        [SpeechParting.HeardOut, SpeechParting.Silenced, SpeechParting.NewsBound, SpeechParting.Updated, SpeechParting.Hushed, SpeechParting.Ended];
+    [
+        SpeechParting.HeardOut, SpeechParting.Silenced, SpeechParting.NewsBound, SpeechParting.Updated, SpeechParting.Withdrawn,
+        SpeechParting.Hushed, SpeechParting.Ended,
+    ];
 
     /// <summary>How an answer may stop sounding without anything else taking the floor from it.</summary>
     private static readonly SpeechParting[] AnswerGoes =

@@ -1,28 +1,37 @@
 namespace SoundWorld.Client.Speech;
 
 /// <summary>
-/// Speaks the server's error texts in turn. A server in trouble can answer with hundreds of error replies at once; the player
-/// hears a text once while it waits, and only a few wait at a time, so what the server sends cannot pile up unheard.
+/// Speaks the server's error texts. An error that replies to the player's request is that action's answer, heard at once
+/// whatever else waits. The rest is news, and a server in trouble can send hundreds of error replies at once: the player
+/// hears words once while they wait, and only a few wait at a time, the newest, so what the server sends cannot pile up
+/// unheard and what it says last is what the player hears.
 /// </summary>
-internal sealed class ErrorTextSpeech(TTSManager tts, Log log)
+internal sealed class ErrorTextSpeech(TTSManager tts, Input input)
 {
     /// <summary>More than this is a flood, and the rest of it would only keep the player from the game for minutes.</summary>
     private const int MostWaiting = 5;
 
+    /// <summary>The words of the unasked errors on the floor, oldest first.</summary>
     private readonly List<string> _waiting = [];
 
     public void Speak(string text)
     {
         _waiting.RemoveAll(words => !tts.IsWaiting(words));
-        if (_waiting.Contains(text))
-            return;
-
-        if (_waiting.Count >= MostWaiting)
+        if (input.Answering is not null)
         {
-            log.Warning($"[TTSManager] {MostWaiting} error texts are waiting to be spoken; not spoken: {text}");
+            // The same words waiting unasked would only say again what the player has just been told.
+            if (tts.Withdraw(text))
+                _waiting.Remove(text);
+            tts.News.SpeakV1(text);
             return;
         }
 
+        if (tts.IsWaiting(text))
+            return;
+
+        // The oldest that has not begun to sound makes room; one that sounds or is paused is heard out.
+        if (_waiting.Count >= MostWaiting && _waiting.Find(tts.Withdraw) is { } oldest)
+            _waiting.Remove(oldest);
         _waiting.Add(text);
         tts.News.SpeakV1(text);
     }

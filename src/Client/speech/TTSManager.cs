@@ -60,6 +60,9 @@ internal sealed class TTSManager
     public bool IsWaiting(string words) =>
         _output.Interrupting.Holds(words) || _output.Navigation.Holds(words) || _output.Queued.Holds(words);
 
+    /// <summary>Takes back the oldest news of these words that has not begun to sound; false when none waits.</summary>
+    public bool Withdraw(string words) => _output.Withdraw(words);
+
     /// <summary>Falls silent, and no completion of what was said is called.</summary>
     public void InterruptAndClear() => _output.Hush();
 

@@ -175,6 +175,20 @@ public sealed class SpeechOutput
     }
 
     /// <summary>
+    /// Takes back the oldest news of these words that has not begun to sound, written as dropped: a giver that keeps a bound
+    /// of its own makes room by its oldest, and words that an answer says need not wait to be heard again.
+    /// </summary>
+    /// <returns>Whether such a text waited.</returns>
+    public bool Withdraw(string words)
+    {
+        var waiting = _channels.SelectMany(static channel => channel.Line)
+            .Where(entry => entry.IsNews && !entry.HasSounded && entry.Text.Reveal() == words)
+            .MinBy(static entry => entry.Given);
+        waiting?.Channel.Remove(waiting, SpeechParting.Withdrawn);
+        return waiting is not null;
+    }
+
+    /// <summary>
     /// Stops all that the game says on its own channels, as recording or a game that takes over the sound must: nothing waits
     /// and no completion runs, but that of an owner's words, whose owner goes on. The screen's reading and a voice's preview
     /// go on.

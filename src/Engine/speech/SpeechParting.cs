@@ -21,6 +21,11 @@ internal enum SpeechParting
     /// <summary>It was the oldest news unheard while more than the news bound waited.</summary>
     NewsBound,
 
+    /// <summary>
+    /// Its giver took it back before it began to sound: a newer text of its kind needed the room, or an answer said it.
+    /// </summary>
+    Withdrawn,
+
     /// <summary>Its channel was stopped.</summary>
     Stopped,
 

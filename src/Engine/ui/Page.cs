@@ -49,6 +49,12 @@ public sealed class Page : Panel
     /// <summary>The page shrinks as a whole until the safe area is at least this many units wide and high.</summary>
     public Vector2 MinimumSize { get; set => Change(ref field, value); }
 
+    /// <summary>
+    /// A strip of this many units across the top that the pages under this one leave free while it shows, so that a notice
+    /// above everything covers nothing of what they show.
+    /// </summary>
+    public float HeldTop { get; set => Change(ref field, value); }
+
     /// <summary>Whether the system's text input is on while this page has the focus.</summary>
     public TextEntry TextEntry { get; set => Change(ref field, value); }
 
@@ -98,9 +104,10 @@ public sealed class Page : Panel
     internal List<Element> InReadingOrder() =>
         [.. Shown().Where(element => element.CanFocus).OrderBy(element => element.ReadingOrder)];
 
-    internal void LayOut(Screen screen, ITextMeter meter)
+    /// <param name="heldAbove">Pixels at the top of the safe area that the pages above this one hold.</param>
+    internal void LayOut(Screen screen, float heldAbove, ITextMeter meter)
     {
-        var safe = screen.SafeArea;
+        var safe = screen.SafeArea.Inset(0, heldAbove, 0, 0);
         var scale = MathF.Sqrt(screen.Width / ReferenceSize.X * screen.Height / ReferenceSize.Y);
         Scale = Math.Min(scale, Math.Min(safe.Width / MinimumSize.X, safe.Height / MinimumSize.Y));
         Arrange(safe * (1 / Scale), meter);

@@ -88,8 +88,13 @@ public sealed class UserInterface
             ?? _pages.FindLast(page => page is { IsVisible: true, Kind: PageKind.Form } && IsAccessibilityEnabled);
         _input.AnswerWith(_changedFor, () => _focus.Follow(active));
         _changedFor = null;
-        foreach (var page in ShownPages)
-            page.LayOut(_screen, _display);
+        var held = 0f;
+        foreach (var page in ShownPages.Reverse())
+        {
+            page.LayOut(_screen, held, _display);
+            held += page.HeldTop * page.Scale;
+        }
+
         _display.SetTextEntry(ActivePage?.TextEntry ?? TextEntry.Off, Focused?.Bounds * ActivePage?.Scale ?? default);
         (_needsLayout, _needsDrawing) = (false, true);
     }

@@ -69,15 +69,17 @@ public sealed class DispatchTests : IDisposable
         var replies = Enumerable.Range(0, 300).Select(i => TestServer.Frame(MapCmd.queryMapElems, status: 500, text: texts[i % 7]));
         Server.PushBytes([.. replies.SelectMany(frame => frame)]);
 
-        // Five texts wait at most; a text that waits already is not queued again behind itself.
+        // Five texts wait at most: the first, which sounds already, and the newest; a text that waits already is not queued
+        // again behind itself.
         Assert.Equal(5, _game.Voice.Waiting);
         _game.FinishSpeaking();
-        Assert.Equal(texts[..5], _game.Voice.Heard);
+        string[] heard = [texts[0], .. texts[2..6]];
+        Assert.Equal(heard, _game.Voice.Heard);
 
         // Once heard, a text is spoken again when the server sends it again.
         Server.PushError(MapCmd.queryMapElems, 500, "服务器繁忙");
         _game.FinishSpeaking();
-        Assert.Equal([.. texts[..5], "服务器繁忙"], _game.Voice.Heard);
+        Assert.Equal([.. heard, "服务器繁忙"], _game.Voice.Heard);
     }
 
     [Fact]
