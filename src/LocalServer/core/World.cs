@@ -29,6 +29,7 @@ internal sealed class World
         Dialogs = new Dialogs(Routes);
         Relay = new Relay(this);
         Voice = new VoiceRooms(this);
+        Outreach = new Outreach(this);
     }
 
     /// <summary>
@@ -66,6 +67,9 @@ internal sealed class World
     public VoiceRooms Voice { get; }
 
     public Dialogs Dialogs { get; }
+
+    /// <summary>How often players may make the server speak to one another.</summary>
+    public Outreach Outreach { get; }
 
     public IReadOnlyList<Player> Players => [.. _players.Values];
 
