@@ -16,7 +16,10 @@ internal sealed class World
     public World(ServerOptions options, IEndpointRouteBuilder web)
     {
         _options = options;
-        _store = new Store(options.DataFolder, options.OnFault, options.WriteState, options.Time);
+        _store = new Store(options.DataFolder, options.OnFault, options.WriteState, options.Time, options.ReadState);
+
+        // Read before anybody is served, so that no request waits under the lock for the world's own files.
+        _store.ReadAhead("");
         Accounts = new Accounts(_store);
         Timers = new Timers(options.Time);
         Http = new HttpEndpoints(this, web);
