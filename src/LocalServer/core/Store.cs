@@ -85,7 +85,7 @@ internal sealed class Store(
         {
             var paths = Directory.EnumerateFileSystemEntries(directory, "*.json*")
                 .Select(path => path.EndsWith(".previous", StringComparison.Ordinal) ? path[..^".previous".Length] : path)
-                .Where(path => path.EndsWith(".json", StringComparison.Ordinal))
+                .Where(IsStoreFile)
                 .Distinct();
             foreach (var path in paths)
             {
@@ -293,6 +293,11 @@ internal sealed class Store(
         var found = _time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         return Files.PutAside(path, $"unreadable-{found}");
     }
+
+    /// <summary>Whether the file is named as the store names them, for a type: other files may share the folder.</summary>
+    private static bool IsStoreFile(string path) =>
+        path.EndsWith(".json", StringComparison.Ordinal) &&
+        Path.GetFileNameWithoutExtension(path).All(character => char.IsLetterOrDigit(character) || character is '_' or '.');
 
     /// <summary>Whether the path is a link that leads to no file: to nothing, to a folder, or round in a loop.</summary>
     private static bool IsBrokenLink(string path)
