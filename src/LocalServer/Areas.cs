@@ -24,7 +24,7 @@ internal static class Areas
         Open(world.Relay);
         Open(world.Voice);
         Open(new Conversations(world));
-        var outreach = new Outreach(world);
+        var outreach = world.Outreach;
         var calls = Open(new Calls(world, outreach));
         Open(new Prompts(world));
         Open(new Announcements(world));
@@ -42,7 +42,7 @@ internal static class Areas
         Open(new Craftswoman(world));
         Open(new Contest(world));
         Open(new AudioAssets(world));
-        Open(new Interactions(world, Open(new Teams(world, calls, outreach)), Open(new VoiceEmojis(world)), outreach));
+        Open(new Interactions(world, Open(new Teams(world, calls, outreach)), Open(new VoiceEmojis(world, outreach)), outreach));
         Open(new SocialBoards(world));
         Open(new MapDirectory(world));
         Open(new Toolbox(world));

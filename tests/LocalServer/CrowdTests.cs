@@ -71,50 +71,136 @@ public sealed class CrowdTests : IDisposable
     }
 
     [Fact]
-    public void A_flood_of_waves_requests_emojis_and_invitations_reaches_the_other_player_a_few_a_second()
+    public void A_flood_of_waves_requests_emojis_and_invitations_reaches_the_other_players_a_few_a_second()
     {
-        var (sender, target) = (_world.LogIn("1"), _world.LogIn("2"));
-        target.Send(InteractionCmd.createTeam, new LongValue());
-        var targetId = target.Player!.Id;
-        var ways = new Action[]
+        // Three targets, so that the sender's own allowance is what holds it back, not its share of one target's.
+        var sender = _world.LogIn("1");
+        var targets = new[] { "2", "3", "4" }.Select(phone => _world.LogIn(phone)).ToList();
+        targets.ForEach(target => target.Send(InteractionCmd.createTeam, new LongValue()));
+        var ways = Ways(() => sender);
+        var sent = 0;
+        void Send(int count)
         {
-            () => sender.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = targetId, ItemId = 1 }),
-            () => sender.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = targetId, ItemId = 2 }),
-            () => sender.Send(
-                InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = targetId, Type = 57, PackId = 1, ItemId = 1 }),
-            () => sender.Send(InteractionCmd.sendVoiceInvite, new SendVoiceInviteReqProto { ToUserId = targetId }),
-            () => sender.Send(InteractionCmd.applyTeam, new LongValue { Value = targetId }),
-        };
-        int Reached() => target.Told.Count + target.Received<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite).Count;
-        target.ClearReceived();
+            for (var sending = 0; sending < count; sending++, sent++)
+                ways[sent % ways.Count](targets[sent % targets.Count].Player!.Id);
+        }
+
+        int Reached() => targets.Sum(target =>
+            target.Told.Count + target.Received<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite).Count);
+        targets.ForEach(target => target.ClearReceived());
 
         int Refused() => sender.Told.Count(text => text == "操作太频繁，请稍后再试");
 
         // Each one dropped is refused, as its answer, and nobody else hears of it.
-        for (var sent = 0; sent < 5_000; sent++)
-            ways[sent % ways.Length]();
+        Send(5_000);
         Assert.Equal((5, 4_995), (Reached(), Refused()));
 
         // Two a second come back.
         for (var second = 0; second < 3; second++)
         {
             _world.Run(1);
-            for (var sent = 0; sent < 100; sent++)
-                ways[0]();
+            Send(100);
         }
 
         Assert.Equal((11, 4_995 + 294), (Reached(), Refused()));
 
         _world.Run(5);
-        for (var sent = 0; sent < 10; sent++)
-            ways[0]();
+        Send(10);
         Assert.Equal((16, 4_995 + 294 + 5), (Reached(), Refused()));
 
         // Logging in again brings no fresh allowance.
         sender = _world.LogIn("1");
-        for (var sent = 0; sent < 10; sent++)
-            ways[0]();
+        Send(10);
         Assert.Equal((16, 10), (Reached(), Refused()));
+    }
+
+    [Fact]
+    public void Requests_that_are_refused_for_what_they_ask_take_nothing_from_anybody()
+    {
+        var (sender, target) = (_world.LogIn("sender"), _world.LogIn("target"));
+        var targetId = target.Player!.Id;
+        target.ClearReceived();
+
+        // Emojis that do not exist, and invitations to a player who has gone, all refused.
+        for (var sent = 0; sent < 10; sent++)
+        {
+            sender.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = targetId, Type = 57, PackId = 9, ItemId = 1 });
+            sender.Send(InteractionCmd.sendVoiceInvite, new SendVoiceInviteReqProto { ToUserId = 123_456 });
+        }
+
+        Assert.Equal(
+            [.. Enumerable.Repeat<string[]>(["没有这个语音表情", "对方不在线"], 10).SelectMany(texts => texts)], sender.Told);
+        Assert.Empty(target.Told);
+
+        // Neither the target's allowance nor the sender's was touched: five friends reach the one at once, and the sender
+        // five others.
+        foreach (var friend in Enumerable.Range(1, 5).Select(number => _world.LogIn($"{number}")))
+            friend.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = targetId, ItemId = 1 });
+        var others = Enumerable.Range(6, 5).Select(number => _world.LogIn($"{number}")).ToList();
+        foreach (var other in others)
+            sender.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = other.Player!.Id, ItemId = 1 });
+        Assert.Equal(5, target.Told.Count);
+        Assert.All(others, other => Assert.Single(other.Told));
+    }
+
+    [Fact]
+    public void One_sender_at_its_own_pace_leaves_room_for_every_friend_of_the_target_in_every_way()
+    {
+        var target = _world.LogIn("target");
+        target.Send(InteractionCmd.createTeam, new LongValue());
+        var flooder = _world.LogIn("flooder");
+        var friends = Enumerable.Range(1, 10).Select(number => _world.LogIn($"{number}")).ToList();
+        var targetId = target.Player!.Id;
+        var friend = friends[0];
+        var ways = Ways(() => friend);
+
+        // The flooder waves twice a second, as much as its own allowance lets it, and a friend comes each second.
+        var flooded = 0;
+        foreach (var (each, index) in friends.Select((each, index) => (each, index)))
+        {
+            for (var half = 0; half < 2; half++)
+            {
+                flooder.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = targetId, ItemId = 1 });
+                flooded += flooder.Told[^1] == $"你向{target.Player!.Name}挥了挥手" ? 1 : 0;
+                _world.Run(0.5);
+            }
+
+            friend = each;
+            ways[index % ways.Count](targetId);
+        }
+
+        Assert.All(friends, each => Assert.DoesNotContain(each.Told, text => text.Contains("请稍后再试", StringComparison.Ordinal)));
+        var fromFriends = friends.Count(each => target.Told.Concat(
+                target.Received<SendVoiceInviteRespProto>(InteractionCmd.sendVoiceInvite).Select(invite => invite.FromUserName))
+            .Any(text => text.Contains(each.Player!.Name, StringComparison.Ordinal)));
+        Assert.Equal(10, fromFriends);
+
+        // The flooder still reaches the target, at half of what the target may receive.
+        Assert.InRange(flooded, 10, 13);
+    }
+
+    [Fact]
+    public void Only_recent_senders_and_targets_are_kept_however_many_ids_are_named()
+    {
+        var (sender, target) = (_world.LogIn("1"), _world.LogIn("2"));
+        for (var id = 1; id <= 20_000; id++)
+        {
+            sender.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = 5_000_000 + id, ItemId = 1 });
+            sender.Send(InteractionCmd.sendVoiceInvite, new SendVoiceInviteReqProto { ToUserId = 6_000_000 + id });
+            sender.Send(InteractionCmd.applyTeam, new LongValue { Value = 7_000_000 + id });
+        }
+
+        Assert.Equal(0, World.Locked(() => World.Outreach.Kept));
+
+        // Those who waved long ago are forgotten once their allowances have grown full again.
+        var others = Enumerable.Range(3, 50).Select(number => _world.LogIn($"{number}")).ToList();
+        foreach (var other in others)
+            other.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = target.Player!.Id, ItemId = 1 });
+        Assert.InRange(World.Locked(() => World.Outreach.Kept), 50, 102);
+        _world.Run(12);
+        sender.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = target.Player!.Id, ItemId = 1 });
+        Assert.Equal(3, World.Locked(() => World.Outreach.Kept));
+        Assert.Equal($"你向{target.Player!.Name}挥了挥手", sender.Told[^1]);
     }
 
     [Fact]
@@ -194,6 +280,17 @@ public sealed class CrowdTests : IDisposable
             player.Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = player.Player!.Id, ItemId = item });
         Assert.Equal(["不能和自己牵手", "不能向自己挥手"], player.Told);
     }
+
+    /// <summary>Each way in which a player makes the server speak to another, by the other's id.</summary>
+    private static List<Action<long>> Ways(Func<TestPlayer> sender) =>
+    [
+        id => sender().Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = id, ItemId = 1 }),
+        id => sender().Send(InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = id, ItemId = 2 }),
+        id => sender().Send(
+            InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = id, Type = 57, PackId = 1, ItemId = 1 }),
+        id => sender().Send(InteractionCmd.sendVoiceInvite, new SendVoiceInviteReqProto { ToUserId = id }),
+        id => sender().Send(InteractionCmd.applyTeam, new LongValue { Value = id }),
+    ];
 
     /// <summary>A player who has logged in and entered the island.</summary>
     private TestPlayer Enter(string phone)

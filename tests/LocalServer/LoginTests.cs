@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Text;
 using Protocol.LoginVerify;
+using Protocol.PlayerExt;
 using Protocol.UserExt;
 using SoundWorld.LocalServer;
 
@@ -306,6 +308,54 @@ public sealed class LoginTests : IDisposable
         client.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = "+86", Phone = phone });
         Assert.Equal((LoginCmd.sendCode, 0), (client.Routes[^1], client.LastStatus));
         return string.Concat(client.Last<StringValue>(LoginCmd.sendCode).Value.Where(char.IsDigit).Take(4));
+    }
+
+    [Fact]
+    public void A_slow_disk_under_one_players_files_holds_up_nobody_else_at_the_first_login_or_on_the_web()
+    {
+        // The player has settings and a ring from before the start, so that both are read from its files.
+        var token = _world.IssueToken("2");
+        var bearer = new Dictionary<string, string> { ["Authorization"] = $"Bearer {token}" };
+        var ring = _world.World.Http.Address + "/api/nfc/ring/";
+        _world.Fetch(WebRequest.PostJson(ring + "bind", """{"token":"SAMPLE-RING"}""") with { Headers = bearer });
+        _world.World.Locked(() => _world.World.Saved<UserSettings>(_world.World.Accounts.Authenticate(token)).SpeechRate = 1.5);
+        var folder = $"players{Path.DirectorySeparatorChar}{_world.World.Locked(() => _world.World.Accounts.Authenticate(token).Id)}";
+
+        void WhileTheDiskIsStuck(Action slowly, Func<bool> done)
+        {
+            using var disk = new SemaphoreSlim(0);
+            using var reached = new SemaphoreSlim(0);
+            _world.Restart();
+            var other = _world.LogIn("1");
+            _world.Reading = path =>
+            {
+                if (path.Contains(folder, StringComparison.Ordinal))
+                {
+                    reached.Release();
+                    disk.Wait(TimeSpan.FromSeconds(10));
+                }
+            };
+
+            var slow = Task.Run(slowly);
+            Assert.True(reached.Wait(TimeSpan.FromSeconds(10)));
+            var waved = Task.Run(() => other.Send(
+                InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = other.Player!.Id, ItemId = 1 }));
+            Assert.True(waved.Wait(TimeSpan.FromSeconds(3)), "another player waited for the disk");
+            _world.Reading = null;
+            disk.Release(100);
+            slow.Wait();
+            Assert.True(done());
+        }
+
+        TestPlayer? player = null;
+        WhileTheDiskIsStuck(
+            () => (player = _world.Connect()).Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }),
+            () => player!.Last<UserInfoProto>(LoginCmd.loginVerify).VoiceSpeed == "1.5");
+
+        (int Status, byte[] Body) asked = (0, []);
+        WhileTheDiskIsStuck(
+            () => asked = _world.Fetch(WebRequest.Get(ring + "my") with { Headers = bearer }),
+            () => asked.Status == 200 && Encoding.UTF8.GetString(asked.Body).Contains("\"owner\":true", StringComparison.Ordinal));
     }
 
     private static void TryCodes(TestPlayer client, string phone, string code, int times)

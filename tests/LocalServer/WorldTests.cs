@@ -175,6 +175,53 @@ public sealed class WorldTests : IDisposable
         Assert.True(_test.Faults.TryDequeue(out var missing) && missing.Message.Contains("is missing, and its last good copy", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("null element", "did not parse")]
+    [InlineData("named twice", "did not parse")]
+    [InlineData("dangling link", "is a link to nothing")]
+    [InlineData("link loop", "is a link to nothing")]
+    public void A_store_that_holds_a_null_element_names_a_member_twice_or_is_a_broken_link_starts_from_its_copy(
+        string damage, string told)
+    {
+        var file = Path.Combine(World.DataFolder, "Accounts.Book.json");
+        foreach (var phone in new[] { "1", "2" })
+        {
+            _test.IssueToken(phone);
+            World.Save();
+        }
+
+        var whole = File.ReadAllText(file);
+        File.Delete(file);
+        switch (damage)
+        {
+            case "null element":
+                File.WriteAllText(file, """{"Accounts":[null]}""");
+                break;
+            case "named twice":
+                File.WriteAllText(file, whole.Insert(whole.LastIndexOf('}'), ""","Accounts":[]"""));
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(file, Path.Combine(World.DataFolder, "gone.json"));
+                break;
+            default:
+                File.CreateSymbolicLink(file, file);
+                break;
+        }
+
+        _test.Restart();
+        Assert.Equal(["+86 1"], World.Accounts.All.Select(account => account.Phone));
+        Assert.True(_test.Faults.TryDequeue(out var fault));
+        Assert.Matches($@"\A[^\n]*Accounts\.Book\.json {told}[^\n]*last good copy[^\n]*\z", fault.Message);
+        Assert.Single(Unreadable(file));
+
+        // Every login goes on as before, and the copy is back in the file.
+        var player = _test.LogIn("3");
+        Assert.NotNull(player.Player);
+        Assert.Empty(player.Told);
+        World.Save();
+        Assert.Equal(["+86 1", "+86 3"], new Accounts(new Store(World.DataFolder, _test.Faults.Enqueue)).All.Select(account => account.Phone));
+    }
+
     [Fact]
     public async Task A_web_handler_learns_the_account_only_from_a_valid_bearer_token()
     {

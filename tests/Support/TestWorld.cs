@@ -33,6 +33,9 @@ internal sealed class TestWorld : IDisposable
         set => _isDiskFull = value;
     }
 
+    /// <summary>Called on the reading thread before each file of the server's state is read, to make a disk slow.</summary>
+    public Action<string>? Reading { get; set; }
+
     /// <summary>A test that expects a fault takes it out of here.</summary>
     public ConcurrentQueue<Exception> Faults { get; } = new();
 
@@ -139,6 +142,11 @@ internal sealed class TestWorld : IDisposable
             Time = _time,
             OnFault = Faults.Enqueue,
             WriteState = WriteState,
+            ReadState = path =>
+            {
+                Reading?.Invoke(path);
+                return File.ReadAllText(path);
+            },
         });
         Task.Run(server.StartAsync).Wait();
         return server;

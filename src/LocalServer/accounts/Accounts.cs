@@ -72,10 +72,13 @@ internal sealed class Accounts(Store store)
 
     /// <summary>The account of a login token.</summary>
     /// <exception cref="RefusalException">The token is not one of ours.</exception>
-    public Account Authenticate(string token)
+    public Account Authenticate(string token) => FindByToken(token) ?? throw RefusalException.NotLoggedIn();
+
+    /// <summary>The account of a login token, or null if it is not one of ours.</summary>
+    public Account? FindByToken(string token)
     {
         var hash = Hash(token);
-        return _book.Accounts.Find(account => account.TokenHashes.Contains(hash)) ?? throw RefusalException.NotLoggedIn();
+        return _book.Accounts.Find(account => account.TokenHashes.Contains(hash));
     }
 
     /// <summary>A token is long and random, so unlike a password it needs no salt and no slow hash.</summary>

@@ -17,10 +17,17 @@ internal sealed class HttpCall(HttpRequest request, byte[] body, Accounts accoun
     public T ReadJson<T>() => WireJson.Read<T>(Encoding.UTF8.GetString(Body));
 
     /// <summary>The account whose login token the request bears. Without a valid one the request is refused.</summary>
-    public Account Authenticate()
+    public Account Authenticate() => accounts.Authenticate(Token);
+
+    /// <summary>The account whose login token the request bears, if any; null for none or one that is not ours.</summary>
+    public Account? Bearer() => accounts.FindByToken(Token);
+
+    private string Token
     {
-        var header = Request.Headers.Authorization.ToString();
-        var token = header.StartsWith(BearerPrefix, StringComparison.Ordinal) ? header[BearerPrefix.Length..] : "";
-        return accounts.Authenticate(token);
+        get
+        {
+            var header = Request.Headers.Authorization.ToString();
+            return header.StartsWith(BearerPrefix, StringComparison.Ordinal) ? header[BearerPrefix.Length..] : "";
+        }
     }
 }

@@ -3,6 +3,7 @@ namespace SoundWorld.LocalServer;
 /// <summary>
 /// The server's web addresses, by ASP.NET route pattern. A handler runs under the world's lock and returns an
 /// <see cref="IResult"/>, or any other object to have it sent as JSON. A <see cref="RefusalException"/> becomes 400 or 401.
+/// The files of the account that a request bears are read before the lock is taken, so that its handler reads none.
 /// </summary>
 internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
 {
@@ -22,6 +23,8 @@ internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
             using var body = new MemoryStream();
             await context.Request.Body.CopyToAsync(body, context.RequestAborted);
             var call = new HttpCall(context.Request, body.ToArray(), world.Accounts);
+            if (world.Locked(call.Bearer) is { } account)
+                world.ReadAhead(account);
             var result = Results.InternalServerError();
             world.Run(() => result = Answer(call, handle));
             await result.ExecuteAsync(context);

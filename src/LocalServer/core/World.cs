@@ -16,7 +16,10 @@ internal sealed class World
     public World(ServerOptions options, IEndpointRouteBuilder web)
     {
         _options = options;
-        _store = new Store(options.DataFolder, options.OnFault, options.WriteState, options.Time);
+        _store = new Store(options.DataFolder, options.OnFault, options.WriteState, options.Time, options.ReadState);
+
+        // Read before anybody is served, so that no request waits under the lock for the world's own files.
+        _store.ReadAhead("");
         Accounts = new Accounts(_store);
         Timers = new Timers(options.Time);
         Http = new HttpEndpoints(this, web);
@@ -29,6 +32,7 @@ internal sealed class World
         Dialogs = new Dialogs(Routes);
         Relay = new Relay(this);
         Voice = new VoiceRooms(this);
+        Outreach = new Outreach(this);
     }
 
     /// <summary>
@@ -66,6 +70,9 @@ internal sealed class World
     public VoiceRooms Voice { get; }
 
     public Dialogs Dialogs { get; }
+
+    /// <summary>How often players may make the server speak to one another.</summary>
+    public Outreach Outreach { get; }
 
     public IReadOnlyList<Player> Players => [.. _players.Values];
 

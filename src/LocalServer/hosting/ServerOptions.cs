@@ -14,6 +14,9 @@ internal sealed record ServerOptions(string DataFolder)
     /// <summary>How a file of the world's state is put on disk.</summary>
     public Action<string, string> WriteState { get; init; } = Files.ReplaceKeepingPrevious;
 
+    /// <summary>How the text of a file of the world's state is read from disk.</summary>
+    public Func<string, string> ReadState { get; init; } = File.ReadAllText;
+
     /// <summary>Told of whatever goes wrong inside the server, which then carries on.</summary>
     public Action<Exception> OnFault { get; init; } = WriteToErrorOutput;
 

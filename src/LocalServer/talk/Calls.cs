@@ -47,21 +47,24 @@ internal sealed class Calls(World world, Outreach outreach) : IArea
         player.Say("通话已接通，你说的话会在一秒后传回来。在主菜单的社交、实时语音里可以断开");
     });
 
-    /// <summary>Invites the guests, as one request of the host's that counts against what the host may ask of others.</summary>
+    /// <summary>
+    /// Invites the guests, as one request of the host's that counts against what the host may ask of others. Each guest is
+    /// checked before anybody is invited, so that a refusal leaves no invitation behind and counts for nothing.
+    /// </summary>
     public void Ask(Player host, IEnumerable<long> guestIds)
     {
-        var guests = guestIds.ToList();
-        outreach.Admit(host, guests);
-        foreach (var guestId in guests)
-            Invite(host, guestId);
+        var guests = guestIds.Distinct().Select(guestId => Invitable(host, guestId)).ToList();
+        outreach.Admit(host, guests.Select(guest => guest.Id), () => guests.ForEach(guest => Invite(host, guest)));
     }
 
-    private void Invite(Player host, long guestId)
+    private Player Invitable(Player host, long guestId)
     {
         var guest = world.FindPlayer(guestId) is { } found && found != host ? found : throw new RefusalException("对方不在线");
-        if (Voice.CallOf(guest) is not null)
-            throw new RefusalException("对方正在通话中");
+        return Voice.CallOf(guest) is null ? guest : throw new RefusalException("对方正在通话中");
+    }
 
+    private void Invite(Player host, Player guest)
+    {
         host.Say($"已邀请{guest.Name}");
         Dialogs.Invite(guest, host.Id, host.Name, agrees =>
         {

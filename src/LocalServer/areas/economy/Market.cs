@@ -29,6 +29,11 @@ internal sealed class Market(World world)
 
     public static bool IsKeepers(Listing listing) => listing.OwnerId == KeeperId;
 
+    /// <summary>The account of the listing's owner, if it is a player's and still there.</summary>
+    public Account? SellerOf(long id) => All.FirstOrDefault(listing => listing.Id == id) is { } listing
+        ? world.Accounts.All.FirstOrDefault(account => account.Id == listing.OwnerId)
+        : null;
+
     public Listing Find(long id) => All.FirstOrDefault(listing => listing.Id == id) ?? throw new RefusalException("这件货品已经没有了");
 
     public object Describe(long ownerId)

@@ -16,15 +16,25 @@ internal sealed class NearbyStalls(World world, Market market) : IArea
         world.Menu.Add(MenuGroup.Trade, "附近的货摊", player => Show(player, ownerId: null));
         world.Routes.On<LongValue>(TradeCmd.viewPositionStallOwners, (player, _) => Show(player, ownerId: null));
         world.Routes.On<LongValue>(TradeCmd.viewSellerStallData, (player, owner) => Show(player, owner.Value));
-        world.Routes.On<UsePropReqExtProto>(TradeCmd.trade, (player, request) =>
+        world.Routes.OnGuestSlowly<UsePropReqExtProto>(TradeCmd.trade, (connection, request) =>
         {
-            // The board shares the route. It asks for no spoken feedback, as it announces the trade itself.
-            var outcome = market.Trade(player, market.Find(request.Id), request.Quantity);
-            if (request.Feedback)
-                player.Say(outcome);
-            else
-                TradeBoard.Report(player, request);
+            // A sale pays a seller who may be away, into files that nobody has read since the start: they are read first,
+            // outside the lock.
+            if (world.Locked(() => market.SellerOf(request.Id)) is { } seller)
+                world.ReadAhead(seller);
+            world.Locked(() => Trade(connection.Player ?? throw RefusalException.NotLoggedIn(), request));
+            return Task.CompletedTask;
         });
+    }
+
+    private void Trade(Player player, UsePropReqExtProto request)
+    {
+        // The board shares the route. It asks for no spoken feedback, as it announces the trade itself.
+        var outcome = market.Trade(player, market.Find(request.Id), request.Quantity);
+        if (request.Feedback)
+            player.Say(outcome);
+        else
+            TradeBoard.Report(player, request);
     }
 
     private void Show(Player player, long? ownerId)

@@ -4,7 +4,7 @@ using Protocol.PlayerExt;
 namespace SoundWorld.LocalServer;
 
 /// <summary>Packs of little sounds, some free and some for sale, that one player sends to another.</summary>
-internal sealed class VoiceEmojis(World world) : IArea
+internal sealed class VoiceEmojis(World world, Outreach outreach) : IArea
 {
     public const int ActionType = 57;
 
@@ -48,9 +48,12 @@ internal sealed class VoiceEmojis(World world) : IArea
             throw new RefusalException("没有这个语音表情");
 
         var target = world.FindPlayer(request.TargetUserId) ?? throw new RefusalException("对方已经离开了");
-        sender.Saved<Wallet>().Pay(emoji.Price);
-        sender.Say($"已向{target.Name}发送{emoji.Name}", emoji.Sound);
-        target.Say($"{sender.Name}向你发送了{emoji.Name}", emoji.Sound);
+        outreach.Admit(sender, [target.Id], () =>
+        {
+            sender.Saved<Wallet>().Pay(emoji.Price);
+            sender.Say($"已向{target.Name}发送{emoji.Name}", emoji.Sound);
+            target.Say($"{sender.Name}向你发送了{emoji.Name}", emoji.Sound);
+        });
     }
 
     private sealed record Pack(int Id, string Name, Emoji[] Items);

@@ -131,8 +131,6 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis,
 
     private void Act(Player player, SendActionReqProto request)
     {
-        outreach.Admit(player, request.TargetUserId);
-
         if (request.Type == VoiceEmojis.ActionType)
         {
             emojis.Send(player, request);
@@ -143,11 +141,14 @@ internal sealed class Interactions(World world, Teams teams, VoiceEmojis emojis,
         if (target == player)
             throw new RefusalException(request.ItemId == AskForHand ? "不能和自己牵手" : "不能向自己挥手");
 
-        player.State<Company>().MenuShown = true;
-        if (request.ItemId == AskForHand)
-            Ask(player, target);
-        player.Say(request.ItemId == AskForHand ? $"等待{target.Name}回应" : $"你向{target.Name}挥了挥手");
-        target.Say(request.ItemId == AskForHand ? $"{player.Name}想和你牵手，按N回应" : $"{player.Name}向你挥了挥手");
+        outreach.Admit(player, [target.Id], () =>
+        {
+            player.State<Company>().MenuShown = true;
+            if (request.ItemId == AskForHand)
+                Ask(player, target);
+            player.Say(request.ItemId == AskForHand ? $"等待{target.Name}回应" : $"你向{target.Name}挥了挥手");
+            target.Say(request.ItemId == AskForHand ? $"{player.Name}想和你牵手，按N回应" : $"{player.Name}向你挥了挥手");
+        });
     }
 
     /// <summary>Files the request under an id of its own, behind any that came first. Asked again, the player keeps its place.</summary>

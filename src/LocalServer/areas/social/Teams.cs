@@ -67,11 +67,12 @@ internal sealed class Teams(World world, Calls calls, Outreach outreach) : IArea
     private void Apply(Player player, long teamId)
     {
         var team = _teams.Find(team => team.Leader.Id == teamId) ?? throw new RefusalException("队伍已经解散了");
-        outreach.Admit(player, team.Leader.Id);
-
-        team.Applicants.Add(player);
-        player.Say("已申请加入");
-        team.Leader.Say($"{player.Name}申请加入队伍");
+        outreach.Admit(player, [team.Leader.Id], () =>
+        {
+            team.Applicants.Add(player);
+            player.Say("已申请加入");
+            team.Leader.Say($"{player.Name}申请加入队伍");
+        });
     }
 
     private void Answer(Player leader, HandleActionReqProto answer)
