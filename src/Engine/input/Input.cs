@@ -41,7 +41,8 @@ public sealed class Input
 
     /// <summary>
     /// Runs what the program does with this frame's key, text, finger or pressed pointer as the answer to it. In a frame in
-    /// which the player did nothing it runs as part of whatever answer is open, or of none.
+    /// which the player did nothing it runs as part of whatever answer is open, or of none; what it finds there that the
+    /// player did all the same (a held key that repeats, a roll of the trackball) it runs through <see cref="Act"/>.
     /// </summary>
     public void Answer(Action handle)
     {
@@ -50,6 +51,15 @@ public sealed class Input
         else
             handle();
     }
+
+    /// <summary>
+    /// Runs what the program does for an action of the player's that no key went down for in this frame, as the answer to
+    /// it: each repeat of a held key, each roll of the trackball, a tap that counts once no other follows, a key let go of
+    /// that stops a recording. Each is an action of its own, exactly as a press is, so what it says cuts in over the news
+    /// and takes the place of what earlier actions said, an earlier repeat's among them. In the frame of a press it is
+    /// that press's answer.
+    /// </summary>
+    public void Act(Action handle) => AnswerWith(new Answer(_clock.FrameCount, _clock.FrameCount), handle);
 
     /// <summary>
     /// The action whose reply the player waits for while the program handles a message that is not that reply. What it
