@@ -109,6 +109,28 @@ public sealed class ReplyTests : IDisposable
         AssertNothingDropped(game);
     }
 
+    /// <summary>A gesture that counts only once the finger has been still long enough, or no other tap follows, is answered too.</summary>
+    [Theory]
+    [InlineData(1, 1, 1.2)]
+    [InlineData(2, 2, 0.08)]
+    public void What_a_tap_or_a_long_press_opens_cuts_in_over_a_broadcast_which_goes_on(int fingers, int times, double seconds)
+    {
+        using var game = Verbose(_world.Play());
+        game.FinishSpeaking();
+        _world.World.Run(() => _world.World.FindPlayer(game.Player.Id)!.Say(Notice + Supper));
+        game.Run(0.5);
+        game.Voice.Forget();
+
+        for (var tap = 0; tap < times; tap++)
+            game.HoldFingers(fingers, seconds);
+        game.FinishSpeaking();
+
+        var sounded = game.Voice.Sounded;
+        Assert.NotEqual(Notice + Supper, sounded[0]);
+        Assert.Equal(Notice + Supper, sounded[^1]);
+        Assert.Contains(Notice + Supper, game.Voice.Heard);
+    }
+
     [Fact]
     public void Broadcasts_between_steps_that_get_no_reply_are_both_heard_out()
     {
