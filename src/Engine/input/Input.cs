@@ -32,22 +32,23 @@ public sealed class Input
     public bool HasPlayerActed => _actedInFrame == _clock.FrameCount;
 
     /// <summary>
-    /// The player's action that what the program does now answers: the one whose handler runs (<see cref="Answer"/>), or,
-    /// while the server's reply to a request is handled, the action that sent the request. None while the program acts on
-    /// its own account (a routine, a timer, a completion, or a push that answers nobody), even in a frame in which a key was
-    /// pressed: what a key answers is carried from the key, never guessed from the frame.
+    /// The player's action that what the program does now answers: the one whose handler runs (<see cref="Answer"/>,
+    /// <see cref="Act"/>), or, while the server's reply to a request is handled, the action that sent the request. None while
+    /// the program acts on its own account (a routine, a timer, a completion, or a push that answers nobody), even in a frame
+    /// in which a key was pressed: what a key answers is carried from the key, never guessed from the frame.
     /// </summary>
     public Answer? Answering => _isScoped ? _scoped : null;
 
     /// <summary>
     /// Runs what the program does with this frame's key, text, finger or pressed pointer as the answer to it. In a frame in
-    /// which the player did nothing it runs as part of whatever answer is open, or of none; what it finds there that the
-    /// player did all the same (a held key that repeats, a roll of the trackball) it runs through <see cref="Act"/>.
+    /// which the player did nothing it runs as part of whatever answer is open, or of none; a handler that finds the player
+    /// acted all the same (a held key that repeats, a roll of the trackball) runs what it does for that through
+    /// <see cref="Act"/>.
     /// </summary>
     public void Answer(Action handle)
     {
         if (HasPlayerActed)
-            AnswerWith(new Answer(_clock.FrameCount, _clock.FrameCount), handle);
+            Act(handle);
         else
             handle();
     }
