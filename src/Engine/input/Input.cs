@@ -56,7 +56,7 @@ public sealed class Input
     /// <summary>
     /// Runs what the program does for an action of the player's that no key went down for in this frame, as the answer to
     /// it: each repeat of a held key, each roll of the trackball, a tap that counts once no other follows, a key let go of
-    /// that stops a recording. Each is an action of its own, exactly as a press is, so what it says cuts in over the news
+    /// that stops a recording, a motion of the device that a game takes. Each is an action of its own, exactly as a press is, so what it says cuts in over the news
     /// and takes the place of what earlier actions said, an earlier repeat's among them. In the frame of a press it is
     /// that press's answer.
     /// </summary>
