@@ -32,24 +32,35 @@ public sealed class Input
     public bool HasPlayerActed => _actedInFrame == _clock.FrameCount;
 
     /// <summary>
-    /// The player's action that what the program does now answers: the one whose handler runs (<see cref="Answer"/>), or,
-    /// while the server's reply to a request is handled, the action that sent the request. None while the program acts on
-    /// its own account (a routine, a timer, a completion, or a push that answers nobody), even in a frame in which a key was
-    /// pressed: what a key answers is carried from the key, never guessed from the frame.
+    /// The player's action that what the program does now answers: the one whose handler runs (<see cref="Answer"/>,
+    /// <see cref="Act"/>), or, while the server's reply to a request is handled, the action that sent the request. None while
+    /// the program acts on its own account (a routine, a timer, a completion, or a push that answers nobody), even in a frame
+    /// in which a key was pressed: what a key answers is carried from the key, never guessed from the frame.
     /// </summary>
     public Answer? Answering => _isScoped ? _scoped : null;
 
     /// <summary>
     /// Runs what the program does with this frame's key, text, finger or pressed pointer as the answer to it. In a frame in
-    /// which the player did nothing it runs as part of whatever answer is open, or of none.
+    /// which the player did nothing it runs as part of whatever answer is open, or of none; a handler that finds the player
+    /// acted all the same (a held key that repeats, a roll of the trackball) runs what it does for that through
+    /// <see cref="Act"/>.
     /// </summary>
     public void Answer(Action handle)
     {
         if (HasPlayerActed)
-            AnswerWith(new Answer(_clock.FrameCount, _clock.FrameCount), handle);
+            Act(handle);
         else
             handle();
     }
+
+    /// <summary>
+    /// Runs what the program does for an action of the player's that no key went down for in this frame, as the answer to
+    /// it: each repeat of a held key, each roll of the trackball, a tap that counts once no other follows, a key let go of
+    /// that stops a recording, a motion of the device that a game takes. Each is an action of its own, exactly as a press is, so what it says cuts in over the news
+    /// and takes the place of what earlier actions said, an earlier repeat's among them. In the frame of a press it is
+    /// that press's answer.
+    /// </summary>
+    public void Act(Action handle) => AnswerWith(new Answer(_clock.FrameCount, _clock.FrameCount), handle);
 
     /// <summary>
     /// The action whose reply the player waits for while the program handles a message that is not that reply. What it

@@ -28,7 +28,7 @@ public interface IMotionSensor
 
     /// <summary>
     /// Runs what a game does on seeing this frame's motion as the answer to the key that plays it, if a key does: the motion is
-    /// that key's doing, though a game may see it frames later.
+    /// that key's doing, though a game may see it frames later. A motion of the device itself is the player's action of its own.
     /// </summary>
     void Answer(Action react);
 }

@@ -48,7 +48,7 @@ public sealed class KeyMotion : IMotionSensor
         if (PlayedFor is { } key)
             _input.AnswerWith(key, react);
         else
-            react();
+            _input.Act(react);
     }
 
     /// <summary>Each motion remembers the key that began it: what the games make of it answers that key.</summary>

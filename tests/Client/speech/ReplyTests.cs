@@ -37,6 +37,100 @@ public sealed class ReplyTests : IDisposable
         AssertNothingDropped(game);
     }
 
+    /// <summary>
+    /// Most players walk with a held arrow: each step it repeats is asked as a press is, so the wall it meets is heard at
+    /// once, and the broadcast waits under it and goes on.
+    /// </summary>
+    [Fact]
+    public void Each_step_of_a_held_arrow_into_a_wall_cuts_in_over_a_broadcast_which_goes_on()
+    {
+        const string Wall = "有一堵墙";
+        using var game = Verbose(_world.Play());
+        foreach (var key in Enumerable.Repeat(Key.Left, 6).Concat(Enumerable.Repeat(Key.Up, 7)))
+        {
+            game.Press(key);
+            game.Run(0.3);
+        }
+
+        Assert.Equal(Wall, game.LastSpoken);
+        game.FinishSpeaking();
+        _world.World.Run(() => _world.World.FindPlayer(game.Player.Id)!.Say(Notice + Supper));
+        game.Run(0.5);
+        game.Voice.Forget();
+
+        game.Hold(Key.Up, 1.6);
+        Assert.Equal(4, game.Voice.Sounded.Count(text => text == Wall));
+        game.FinishSpeaking();
+
+        Assert.Equal(Notice + Supper, game.Voice.Sounded[^1]);
+        Assert.Equal([Wall, Wall, Wall, Wall, Notice + Supper], game.Voice.Heard);
+        Assert.DoesNotContain(game.Loop.Lines, line => line.Contains("[Dropped] 通知", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// An action that no key goes down for (a repeat of a held key, a roll of a key phone's trackball) is asked as a press
+    /// is: its reply cuts in over the news, and the next one's reply takes its place, as a newer press's would.
+    /// </summary>
+    [Theory]
+    [InlineData("held arrow")]
+    [InlineData("trackball")]
+    public void Each_repeated_step_s_reply_cuts_in_and_gives_way_to_the_next_one_s(string hand)
+    {
+        using var game = Verbose(TestGame.OnMap(capabilities: new Capabilities { DeviceName = "Some Q25" }));
+        var steps = 0;
+        game.Server.On<UserGestureReqProto>(ActionCmd.gesture, _ => game.Server.Push(
+            ActionCmd.move,
+            new UserMoveRespProto { UserId = InTheWorld.UserId, Tts = $"第{++steps}步，前面有一堵很高很高的墙，绕过去才能走" }));
+        game.FinishSpeaking();
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        game.Voice.Forget();
+
+        if (hand == "trackball")
+        {
+            for (var roll = 0; roll < 4; roll++)
+            {
+                game.Do(new InputEvent.PointerMotion(new Vector2(0.7f, 0)));
+                game.Run(0.5);
+            }
+        }
+        else
+        {
+            game.Hold(Key.Up, 1.6);
+        }
+
+        game.FinishSpeaking();
+
+        Assert.Equal(4, steps);
+        var replies = Enumerable.Range(1, steps).Select(step => $"第{step}步，前面有一堵很高很高的墙，绕过去才能走").ToList();
+        Assert.Equal([.. replies, Notice], game.Voice.Sounded);
+        Assert.Equal(replies[..^1], game.Voice.CutOff);
+        Assert.Equal([replies[^1], Notice], game.Voice.Heard);
+        AssertNothingDropped(game);
+    }
+
+    /// <summary>A gesture that counts only once the finger has been still long enough, or no other tap follows, is answered too.</summary>
+    [Theory]
+    [InlineData(1, 1, 1.2)]
+    [InlineData(2, 2, 0.08)]
+    public void What_a_tap_or_a_long_press_opens_cuts_in_over_a_broadcast_which_goes_on(int fingers, int times, double seconds)
+    {
+        using var game = Verbose(_world.Play());
+        game.FinishSpeaking();
+        _world.World.Run(() => _world.World.FindPlayer(game.Player.Id)!.Say(Notice + Supper));
+        game.Run(0.5);
+        game.Voice.Forget();
+
+        for (var tap = 0; tap < times; tap++)
+            game.HoldFingers(fingers, seconds);
+        game.FinishSpeaking();
+
+        var sounded = game.Voice.Sounded;
+        Assert.NotEqual(Notice + Supper, sounded[0]);
+        Assert.Equal(Notice + Supper, sounded[^1]);
+        Assert.Contains(Notice + Supper, game.Voice.Heard);
+    }
+
     [Fact]
     public void Broadcasts_between_steps_that_get_no_reply_are_both_heard_out()
     {

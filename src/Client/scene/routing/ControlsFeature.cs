@@ -9,10 +9,14 @@ internal static class ControlsFeature
     {
         var router = BuildRouter(scene);
         var (platform, keyboard) = (scene.App.Platform, scene.App.Keyboard);
+
+        // Every gesture is the player's action, though many come in a frame with no press: a held key's repeat, a roll of
+        // the trackball, a tap that counts once no other follows, a finger held still. Each is answered as a press is.
+        void Act(GestureTypeEnum gesture) => platform.Input.Act(() => router.SendGestureMsg(gesture));
         var keys = new KeyGestures(
-            platform.Input, scene.Owner.Clock, platform.Capabilities.IsKeyPhone, scene.Modes, router.SendGestureMsg,
+            platform.Input, scene.Owner.Clock, platform.Capabilities.IsKeyPhone, scene.Modes, Act,
             sentence => scene.Help.Remind(sentence));
-        var touches = new TouchGestures(scene.Owner, platform.Screen, router.SendGestureMsg, () => platform.Vibrator.Vibrate());
+        var touches = new TouchGestures(scene.Owner, platform.Screen, Act, () => platform.Vibrator.Vibrate());
         var input = new PlayerInput(platform.Input, scene.Player, scene.Suppression, keys, touches, scene.Help);
         scene.Owner.EveryFrame(input.Update);
 

@@ -29,10 +29,11 @@ internal sealed class MicControl(IMicButton mic, Key key, string label, Place pl
 
     public void Update(bool keysAreFree, bool isLocked)
     {
+        // Letting go sends or cancels what was recorded, so it is answered as a press is, though no key went down.
         if (keysAreFree && input.WasPressed(key))
             Press(Holder.Key, Vector2.Zero);
-        else if (!input.IsHeld(key))
-            Release(Holder.Key, Vector2.Zero);
+        else if (_holder == Holder.Key && !input.IsHeld(key))
+            input.Act(() => Release(Holder.Key, Vector2.Zero));
 
         _button.IsInteractable = !isLocked;
         _button.IsPressed = mic.IsRecording;

@@ -156,6 +156,28 @@ public sealed class MotionGamesTests : IDisposable
         Assert.DoesNotContain(broadcast, _game.Voice.CutOff);
     }
 
+    /// <summary>A cast made with the device itself, as on a phone or a gamepad, is the player's action as much as its key.</summary>
+    [Fact]
+    public void A_cast_of_the_device_in_the_hand_cuts_into_the_news_as_its_key_does()
+    {
+        Begin("钓鱼");
+        Await("请按数字键5抛竿");
+        _game.FinishSpeaking();
+        var broadcast = "通知：" + new string('长', 200);
+        _game.Server.Push(CommonCmd.commonV1Resp, new BroadcastMessageV1Pb { Tts = broadcast });
+        _game.RunUntil(() => _game.Voice.Sounding == broadcast);
+        _game.Voice.Forget();
+
+        _game.Motion = MotionReading.AtRest with { UserAcceleration = new Vector3(0, 0, 1.8f) };
+        _game.Tick();
+        _game.Motion = null;
+        _game.RunUntil(() => _game.Voice.Sounding is { } sounding && sounding != broadcast, 10);
+
+        Assert.Equal("等鱼咬钩", _game.Voice.Sounding);
+        _game.RunUntil(() => _game.Voice.Heard.Contains(broadcast), 60);
+        Assert.DoesNotContain(broadcast, _game.Voice.CutOff);
+    }
+
     /// <summary>A hint that is said again and again takes the place of its unheard copy behind a long broadcast.</summary>
     [Fact]
     public void Fishing_hints_do_not_pile_up_behind_the_news()

@@ -141,6 +141,25 @@ public sealed class MicButtonTests : IDisposable
         Assert.Equal([Notice, "你好", Notice], _game.Voice.Sounded.TakeLast(3));
     }
 
+    /// <summary>Letting go of the key is the player's action as much as a press: what it ends in answers it.</summary>
+    [Fact]
+    public void V_let_go_too_soon_says_so_at_once_over_a_broadcast_which_goes_on()
+    {
+        const string Notice = "通知：今天晚上八点在中心广场举行篝火晚会，请大家带上自己的小板凳准时参加";
+        _game.FinishSpeaking();
+        _game.Hold(Key.V);
+        _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = Notice });
+        _game.Run(0.3);
+        _game.Release(Key.V);
+        _game.Tick(2);
+
+        Assert.Equal("已取消录音", _game.Voice.Sounding);
+        _game.FinishSpeaking();
+        Assert.Equal([Notice, "已取消录音", Notice], _game.Voice.Sounded.TakeLast(3));
+        Assert.Contains(Notice, _game.Voice.Heard);
+        Assert.Empty(_game.Messaging.Sent);
+    }
+
     [Fact]
     public void A_recorded_answer_is_played_in_place_of_its_text_also_after_a_new_login()
     {
