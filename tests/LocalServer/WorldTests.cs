@@ -247,13 +247,13 @@ public sealed class WorldTests : IDisposable
         _test.Serve(game);
         game.Connect();
         var login = new LoginVerifyProto { Token = _test.IssueToken() };
-        game.App.Net.Send(LoginCmd.loginVerify, login, Reply.On(LoginCmd.loginVerify));
+        game.App.Net.Send(LoginCmd.loginVerify, login, Reply.On(LoginCmd.loginVerify).OnOwnAccount());
         Assert.Single(World.Players);
 
         _test.Restart();
         game.RunUntil(() => !game.App.Net.IsConnected);
         game.RunUntil(() => game.App.Net.IsConnected);
-        game.App.Net.Send(LoginCmd.reLogin, login, Reply.On(LoginCmd.reLogin));
+        game.App.Net.Send(LoginCmd.reLogin, login, Reply.On(LoginCmd.reLogin).OnOwnAccount());
         Assert.True(Assert.Single(World.Players).IsResuming);
     }
 

@@ -18,6 +18,7 @@ internal sealed class TestWorld : IDisposable
     private readonly ManualTime _time = new();
     private readonly Dictionary<FakeSocket, Connection> _games = [];
     private Owner? _clock;
+    private (FakeSocket Socket, List<ExternalMessage> Sent)? _handling;
     private volatile bool _isDiskFull;
 
     public TestWorld() => Server = Start();
@@ -38,6 +39,15 @@ internal sealed class TestWorld : IDisposable
 
     /// <summary>A test that expects a fault takes it out of here.</summary>
     public ConcurrentQueue<Exception> Faults { get; } = new();
+
+    /// <summary>Every request of a served game whose reply came on a route that the request does not name.</summary>
+    public List<string> Misnamed { get; } = [];
+
+    /// <summary>
+    /// Whether disposing of it fails on a request in <see cref="Misnamed"/>. A run that feeds its games made-up messages
+    /// leaves them asking what the server never offered them.
+    /// </summary>
+    public bool HoldsRequestsToTheirReplies { get; set; } = true;
 
     /// <summary>Raised with every frame that a served game is sent.</summary>
     public event Action<byte[]>? Sent;
@@ -65,11 +75,26 @@ internal sealed class TestWorld : IDisposable
     /// </summary>
     public void Serve(TestGame game)
     {
+        (Route Route, Reply Reply)? named = null;
+        game.App.Net.Requested.Subscribe(request => named = request, game.Loop.Root);
         game.Server.Unscripted = (socket, request) =>
         {
             if (!_games.TryGetValue(socket, out var connection))
                 _games[socket] = connection = new Connection(World, frame => Deliver(socket, frame));
-            connection.Receive(request).Wait();
+            // The server answers in memory, so what reaches this game before the call returns is what handling it sent.
+            var sent = new List<ExternalMessage>();
+            _handling = (socket, sent);
+            try
+            {
+                connection.Receive(request).Wait();
+            }
+            finally
+            {
+                _handling = null;
+            }
+
+            if (named is var (route, reply) && route.Merged == request.CmdMerge)
+                CheckNamed(route, reply, sent);
         };
         game.Web.On("", Forward);
         if (_clock is { IsAlive: true })
@@ -87,7 +112,7 @@ internal sealed class TestWorld : IDisposable
         prepare?.Invoke(game);
         game.Connect();
         game.App.Constants.CacheStrValue(Constants.Token, token);
-        game.App.Net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.loginVerify));
+        game.App.Net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.loginVerify).OnOwnAccount());
         game.App.Constants.CacheStrValue(Constants.UserID, $"{World.Accounts.Authenticate(token)!.Id}");
         game.App.Constants.CacheIntValue(Constants.Bgm, 1);
         game.App.Scenes.Load(SceneNames.Main);
@@ -132,6 +157,8 @@ internal sealed class TestWorld : IDisposable
             Stop();
         if (Faults.TryPeek(out var fault))
             Assert.Fail($"The local server reported: {fault}");
+        if (HoldsRequestsToTheirReplies && Misnamed.Count > 0)
+            Assert.Fail(string.Join('\n', Misnamed.Distinct()));
     }
 
     private Server Start(int httpPort = 0)
@@ -186,7 +213,29 @@ internal sealed class TestWorld : IDisposable
     private void Deliver(FakeSocket socket, byte[] frame)
     {
         Sent?.Invoke(frame);
+        if (_handling is var (handled, sent) && handled == socket)
+            sent.Add(ExternalMessage.Parser.ParseFrom(frame.AsSpan(4)));
         socket.Write(frame);
+    }
+
+    /// <summary>
+    /// Notes a request that the server replies to on none of the routes that it names: the request would wait on for a reply
+    /// that never comes, and its real one would be heard as news. News is sent unasked, and replies to nothing.
+    /// </summary>
+    private void CheckNamed(Route route, Reply reply, List<ExternalMessage> sent)
+    {
+        if (sent.Exists(message => IsNamed(Route.FromMerged(message.CmdMerge), message.ResponseStatus)))
+            return;
+
+        var replies = sent.Where(static message => DownAttribute.Of(Route.FromMerged(message.CmdMerge))?.Tells != Telling.News)
+            .ToList();
+        if (replies.Count == 0)
+            return;
+
+        var replied = string.Join(", then ", replies.Select(static message => Route.FromMerged(message.CmdMerge)));
+        Misnamed.Add($"The request on {route} names {reply}, but the server replies on {replied}.");
+
+        bool IsNamed(Route replied, int status) => reply.Names(replied) || (status != 0 && replied == route);
     }
 
     private void Forward(FakeExchange exchange)

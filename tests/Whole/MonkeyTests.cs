@@ -37,7 +37,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var run = new MonkeyRun(new Random(round));
         try
         {
-            using (var world = new TestWorld())
+            using (var world = new TestWorld { HoldsRequestsToTheirReplies = false })
                 run.Play(world);
             output.WriteLine($"Round {round}: heap {string.Join(", ", run.Heap.Select(bytes => $"{bytes >> 20} MB"))}; "
                 + $"at most {run.LargestSpeechBacklog} texts waiting to be spoken.");

@@ -22,7 +22,7 @@ internal sealed class NetManager
         Func<ISocket> createSocket, NetSettings settings, AppLifecycle lifecycle, Input input, SpeechOutput speech, Owner app, Log log)
     {
         _log = log;
-        _replies = new Replies(input, app.Clock);
+        _replies = new Replies(input, app.Clock, log);
         _pongKey = Route.FromMerged(settings.PongCmdMergeId).Key;
         _connection = new ServerConnection(createSocket, app, log)
         {
@@ -78,6 +78,12 @@ internal sealed class NetManager
     /// <summary>Raised with what the server wants the player to hear about an error; never blank.</summary>
     public Signal<string> OnErrorTextEvent { get; } = new();
 
+    /// <summary>
+    /// Raised with every request as it goes out and the reply that it names, before it is sent, so that what the server
+    /// really replies can be held to that name.
+    /// </summary>
+    public Signal<(Route Route, Reply Reply)> Requested { get; } = new();
+
     /// <summary>Starts connecting, unless there is a connection or one is being made.</summary>
     public void Connect(string ip, int port)
     {
@@ -121,6 +127,7 @@ internal sealed class NetManager
     public void Send(Route route, byte[] envelope, Reply reply)
     {
         _replies.Sent(route, reply);
+        Requested.Raise((route, reply));
         Send(envelope);
     }
 

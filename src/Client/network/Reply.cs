@@ -13,7 +13,7 @@ internal sealed class Reply
 {
     private readonly Expected[] _expected;
 
-    private Reply(Expected[] expected) => _expected = expected;
+    private Reply(Expected[] expected, bool isOwnAccount = false) => (_expected, IsOwnAccount) = (expected, isOwnAccount);
 
     /// <summary>Nothing answers the request, or the player needs no answer; only an error reply settles it.</summary>
     public static Reply None { get; } = new([]);
@@ -32,6 +32,19 @@ internal sealed class Reply
     public Reply Or(Reply other) => new([.. _expected, .. other._expected]);
 
     public Reply Or(params Route[] routes) => Or(On(routes));
+
+    /// <summary>
+    /// The same reply to a request that the program may send on its own account (the scene it enters at start, a login again
+    /// after a lost connection, a report that a timer repeats): sent for no action of the player's, its reply answers nobody,
+    /// and that is no fault.
+    /// </summary>
+    public Reply OnOwnAccount() => new(_expected, isOwnAccount: true);
+
+    /// <summary>Whether the program may send the request on its own account, for no action of the player's.</summary>
+    internal bool IsOwnAccount { get; }
+
+    /// <summary>Whether a message other than an error reply settles the request.</summary>
+    internal bool IsAwaited => _expected.Length > 0;
 
     /// <summary>Whether this message is the reply.</summary>
     internal bool IsMetBy(Route route, byte[] body) =>
@@ -53,6 +66,9 @@ internal sealed class Reply
             return false;
         }
     }
+
+    public override string ToString() =>
+        _expected.Length == 0 ? "no reply" : string.Join(" or ", _expected.Select(static expected => expected.Route).Distinct());
 
     private sealed record Expected(Route Route, Func<byte[], bool>? IsAbout);
 }

@@ -75,7 +75,7 @@ internal sealed class SceneConnection(
     {
         log.Info("[PlayerMain][发送进入应用请求]...");
         net.Send(ActionCmd.enterApp, new EnterSceneReqProto { UserId = settings.GetStrValue(Constants.UserID) },
-            Reply.On(ActionCmd.enterApp));
+            Reply.On(ActionCmd.enterApp).OnOwnAccount());
     }
 
     private void OnNetworkDisconnected()
@@ -97,7 +97,7 @@ internal sealed class SceneConnection(
         }
 
         log.Info("[Main] 重连成功，发送轻量级登陆请求");
-        net.Send(LoginCmd.reLogin, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.reLogin));
+        net.Send(LoginCmd.reLogin, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.reLogin).OnOwnAccount());
     }
 
     private void OnNetworkReconnectFailed()

@@ -75,7 +75,7 @@ internal sealed class AutoLogin(
         net.Listen<UserInfoProto>(LoginCmd.loginVerify, OnAutoLoginResponse, _awaitingReply, onFailure: _ => OnRejected());
         net.OnResponseErrorEvent.Subscribe(OnErrorReply, _awaitingReply);
         net.Listen(LoginCmd.quitApp, OnQuitApp, _awaitingReply);
-        net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.loginVerify));
+        net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.loginVerify).OnOwnAccount());
         hold.Explain(AwaitingReply);
     }
 

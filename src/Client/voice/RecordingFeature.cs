@@ -45,9 +45,10 @@ internal static class RecordingFeature
     {
         var (app, platform, owner, log) = (scene.App, scene.App.Platform, scene.Owner, scene.App.Platform.Log);
         var sender = new VoiceMessageSender(
-            talk.Messaging, talk.Messages, platform.Mp3Encoder, app.Constants, app.Tts, app.Sounds, owner, log);
+            talk.Messaging, talk.Messages, platform.Mp3Encoder, app.Constants, app.Tts, app.Sounds, platform.Input, owner, log);
         var recorder = new PressHoldRecorder(capture, platform.Screen, log);
-        var button = new MessageButton(recorder, micLock, sender, walls, app.Tts, app.Sounds, app.Vibration, log);
+        var button = new MessageButton(
+            recorder, micLock, sender, walls, app.Tts, app.Sounds, app.Vibration, platform.Input, log);
         button.Listen(owner);
         return button;
     }
@@ -56,7 +57,8 @@ internal static class RecordingFeature
     {
         var (app, owner, log) = (scene.App, scene.Owner, scene.App.Platform.Log);
         var uploader = new CosDirectUploader(app.Platform.Web, app.Config.api, app.Constants, owner, log);
-        var posts = new WallPosts(uploader, micLock, app.Net, app.Constants, app.Tts, app.Sounds, owner, log);
+        var posts = new WallPosts(
+            uploader, micLock, app.Net, app.Constants, app.Tts, app.Sounds, app.Platform.Input, owner, log);
         var review = new ArtWallReview(
             posts, scene.Player, scene.Menu, app.AudioPolicy, app.Tts, app.Sounds, app.Instructions);
         posts.Listen(scene.Pushes, scene.Avatar);

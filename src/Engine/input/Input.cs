@@ -18,6 +18,7 @@ public sealed class Input
     private Answer? _scoped;
     private bool _isScoped;
     private Answer? _awaited;
+    private Answer? _late;
 
     public Input(Owner app)
     {
@@ -69,11 +70,23 @@ public sealed class Input
     /// </summary>
     public Answer? Awaited => _isScoped ? _awaited : null;
 
+    /// <summary>
+    /// The action whose request the message that the program handles now replies to, even one that came too late to answer
+    /// it and is heard as news: what it opens was asked for, and is no push that the player had put away.
+    /// </summary>
+    public Answer? Asked => _isScoped ? _scoped ?? _late : null;
+
     /// <summary>Handles something as part of that answer, or of none: a reply from the server, or what a change of the screen says.</summary>
-    public void AnswerWith(Answer? answer, Action handle) => Scope(answer, awaited: null, handle);
+    public void AnswerWith(Answer? answer, Action handle) => Scope(answer, awaited: null, late: null, handle);
 
     /// <summary>Handles a message that answers nobody while the player waits for the reply to this action.</summary>
-    public void HearWhileAwaited(Answer awaited, Action handle) => Scope(null, awaited, handle);
+    public void HearWhileAwaited(Answer awaited, Action handle) => Scope(null, awaited, late: null, handle);
+
+    /// <summary>
+    /// Handles the reply to this action's request that came after the player had moved on: as news, though before the news
+    /// that came meanwhile, and as asked for.
+    /// </summary>
+    public void HearLate(Answer asked, Action handle) => Scope(null, asked, asked, handle);
 
     /// <summary>
     /// Wraps what is to be done with a reply that comes some other way (a web request), so that it is heard as the answer to
@@ -83,6 +96,16 @@ public sealed class Input
     {
         var asked = Answering;
         return reply => AnswerWith(asked?.RepliedIn(_clock.FrameCount), () => handle(reply));
+    }
+
+    /// <summary>
+    /// Wraps what is to be done later for the action that asks now (after an upload, a download or a routine's wait), so that
+    /// what it says, and the request that it sends, answer that action.
+    /// </summary>
+    public Action AnswerLater(Action handle)
+    {
+        var answer = AnswerLater<bool>(_ => handle());
+        return () => answer(true);
     }
 
     /// <summary>The key that went down in this frame, if any. Modifiers are only ever held.</summary>
@@ -138,17 +161,17 @@ public sealed class Input
 
     internal void Claim(int fingerId) => _fingers.Claim(fingerId);
 
-    private void Scope(Answer? answer, Answer? awaited, Action handle)
+    private void Scope(Answer? answer, Answer? awaited, Answer? late, Action handle)
     {
-        var outer = (_isScoped, _scoped, _awaited);
-        (_isScoped, _scoped, _awaited) = (true, answer, awaited);
+        var outer = (_isScoped, _scoped, _awaited, _late);
+        (_isScoped, _scoped, _awaited, _late) = (true, answer, awaited, late);
         try
         {
             handle();
         }
         finally
         {
-            (_isScoped, _scoped, _awaited) = outer;
+            (_isScoped, _scoped, _awaited, _late) = outer;
         }
     }
 

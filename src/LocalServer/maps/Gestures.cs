@@ -36,8 +36,18 @@ internal sealed class Gestures(Router routes) : IArea
     public void Open() => routes.On<UserGestureReqProto>(ActionCmd.gesture, (player, report) =>
     {
         var gesture = (Gesture)report.Gesture;
-        if (player.Map is null || _interceptors.Any(takes => takes(player, gesture)))
+        if (player.Map is null)
             return;
+
+        if (_interceptors.Any(takes => takes(player, gesture)))
+        {
+            // The client waits on a step for the move result about its player, so a step that a game took away is told
+            // as one that went nowhere; what the game made of it comes first.
+            if (gesture is >= Gesture.Up and <= Gesture.Right)
+                player.Push(ActionCmd.move, new UserMoveRespProto { UserId = player.Id });
+            return;
+        }
+
         if (_handlers.GetValueOrDefault(gesture) is { } handle)
             handle(player);
         else

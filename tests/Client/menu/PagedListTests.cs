@@ -106,7 +106,9 @@ public sealed class PagedListTests : IDisposable
     public void A_pack_that_is_selected_twice_while_it_loads_buys_nothing()
     {
         var packs = new SoundPackPageMenuManager(_game.Scene.Menu, _game.App.Net, _game.App.Tts, _game.App.Platform.Log);
-        packs.OpenSoundPackMenu(88);
+        // As the players' menu's option does, for the key that chose it.
+        var frame = _game.Loop.Root.Clock.FrameCount;
+        _game.Input.AnswerWith(new Answer(frame, frame), () => packs.OpenSoundPackMenu(88));
         _game.Scene.Menus.TakeOver();
         packs.OpenPageableMenu(Page(1, "", ""));
         _game.Choose("曲2", "曲2");

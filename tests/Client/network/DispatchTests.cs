@@ -22,7 +22,7 @@ public sealed class DispatchTests : IDisposable
             MapCmd.queryMapElems, map => Server.PushJson(MapCmd.queryMapElems, new { name = $"地图{map.Value}" }));
         Net.ListenJson<Named>(MapCmd.queryMapElems, map => _heard.Add(map.name), Root);
 
-        Net.Send(MapCmd.queryMapElems, new IntValue { Value = 7 }, Reply.On(MapCmd.queryMapElems));
+        Net.Send(MapCmd.queryMapElems, new IntValue { Value = 7 }, Reply.On(MapCmd.queryMapElems).OnOwnAccount());
         _game.Tick();
         Assert.Empty(_heard);
         _game.Tick();

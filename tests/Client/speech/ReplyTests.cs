@@ -1,5 +1,6 @@
 using Protocol.Common;
 using Protocol.PlayerExt;
+using SoundWorld.Client.Menu;
 using SoundWorld.Client.Scene;
 
 namespace SoundWorld.Tests.Client.Speech;
@@ -153,6 +154,8 @@ public sealed class ReplyTests : IDisposable
         using var game = Verbose(TestGame.OnMap());
         game.FinishSpeaking();
         game.Press(Key.Down);
+        Broadcast(game, Notice);
+        game.Run(0.3);
         game.Press(Key.M);
         game.Run(0.2);
         game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
@@ -161,8 +164,6 @@ public sealed class ReplyTests : IDisposable
             title = "主菜单",
             list = new[] { new { menuId = 1, menuName = "游玩：钓鱼、煎蛋、举重、深蹲和更多小游戏", haveChild = true } },
         });
-        game.Run(0.3);
-        Broadcast(game, Notice);
         game.FinishSpeaking();
 
         var first = Assert.Single(game.Voice.Heard, text => text.Contains("游玩", StringComparison.Ordinal));
@@ -275,19 +276,69 @@ public sealed class ReplyTests : IDisposable
     [Fact]
     public void A_players_menu_put_away_stays_away_when_its_push_comes_during_a_silent_step()
     {
-        using var game = Verbose(TestGame.OnMap());
-        PushPlayersMenu(game);
-        game.Tick(2);
+        using var game = Verbose(_world.Play());
+        game.Press(Key.N);
+        game.Tick(4);
         Assert.Equal("玩家互动", game.MenuTitle);
         game.Press(Key.Escape);
         game.Tick(2);
 
         game.Press(Key.Down);
-        game.Tick();
-        game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Ok = true, X = 50, Z = 51 });
+        _world.World.Run(() => _world.World.FindPlayer(game.Player.Id)!.PushJson(InteractionCmd.pushPlayerActions, PlayersMenu));
+        game.Tick(5);
+
+        Assert.Null(game.MenuTitle);
+        Assert.Single(game.Server.Received<UserGestureReqProto>(ActionCmd.gesture), step => step.Gesture == (int)GestureTypeEnum.SlideDown);
+    }
+
+    /// <summary>A reply past the time that a key waits for is heard as news, and opens what was asked for.</summary>
+    [Fact]
+    public void A_players_menu_that_comes_late_for_its_key_still_opens()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PushPlayersMenu(game);
+        game.Tick(2);
+        game.Press(Key.Escape);
+        game.FinishSpeaking();
+        game.Voice.Forget();
+
+        game.Press(Key.N);
+        game.Run(5.5);
+        PushPlayersMenu(game);
+        game.FinishSpeaking();
+
+        Assert.Equal("玩家互动", game.MenuTitle);
+        Assert.Contains("查看附近的玩家", game.Voice.Heard);
+    }
+
+    /// <summary>
+    /// An entry whose result only closes the menu is answered by that close; a players' menu that the server sends again
+    /// meanwhile is no answer to it, and a menu that the player put away stays away.
+    /// </summary>
+    [Fact]
+    public void An_unasked_players_menu_after_a_silent_menu_entry_stays_away()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PushPlayersMenu(game);
+        game.Tick(2);
+        game.Press(Key.Escape);
+        game.Tick(2);
+        game.Press(Key.M);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
+        {
+            root = true,
+            title = "主菜单",
+            list = new[] { new { menuId = 1, menuName = "回家", handler = "run" } },
+        });
+        game.Tick(2);
+
+        game.Press(Key.Return);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+        game.Run(1);
         PushPlayersMenu(game);
         game.Tick(5);
 
+        Assert.Single(game.Server.Received<IntValue>(MenuCmd.executeMenu));
         Assert.Null(game.MenuTitle);
     }
 
@@ -309,9 +360,10 @@ public sealed class ReplyTests : IDisposable
     private static void Broadcast(TestGame game, string text) =>
         game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text });
 
-    private static void PushPlayersMenu(TestGame game) => game.Server.PushJson(
-        InteractionCmd.pushPlayerActions,
-        new { commonActions = new[] { new { itemId = 1, itemName = "挥手" } }, targetPlayer = new { targetId = 0 } });
+    private static object PlayersMenu { get; } =
+        new { commonActions = new[] { new { itemId = 1, itemName = "挥手" } }, targetPlayer = new { targetId = 0 } };
+
+    private static void PushPlayersMenu(TestGame game) => game.Server.PushJson(InteractionCmd.pushPlayerActions, PlayersMenu);
 
     private static void AssertNothingDropped(TestGame game) =>
         Assert.DoesNotContain(game.Loop.Lines, line => line.Contains("[Dropped] 通知", StringComparison.Ordinal));

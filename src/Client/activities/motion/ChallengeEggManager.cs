@@ -73,7 +73,7 @@ internal sealed class ChallengeEggManager(
         {
             _wanted = null;
             var report = new ChallengeEggProto { MsgType = StepDone, UserId = _step.UserId, StepId = _step.StepId };
-            motion.Answer(() => net.Send(GymCmd.challengeEgg, report, Reply.None));
+            motion.Answer(() => net.Send(GymCmd.challengeEgg, report, Reply.On(GymCmd.challengeEgg)));
         }
     }
 }

@@ -58,7 +58,7 @@ internal sealed class CoralShoalDigging(
         log.Info($"挖掘条件满足！当前俯仰角: {pitch:F}度，已超过 {RequiredPitchAngle}度。");
         _isDigging = false;
         sound.Play(_finishSound);
-        net.Send(GymCmd.diggingConch, new DiggingConchReqProto { MsgType = Dug, UserId = userId }, Reply.None);
+        net.Send(GymCmd.diggingConch, new DiggingConchReqProto { MsgType = Dug, UserId = userId }, Reply.On(GymCmd.diggingConch));
     }
 
     /// <summary>The server ends the dig; its last sound plays on.</summary>
@@ -78,7 +78,7 @@ internal sealed class CoralShoalDigging(
     {
         var isShaking = IsGlowShellArea && motion.Reading.Acceleration.Length() > ShakeThreshold;
         if (isShaking && !_wasShaking)
-            motion.Answer(() => net.Send(MapCmd.loadData, new LongValue { Value = userId }, Reply.None));
+            motion.Answer(() => net.Send(MapCmd.loadData, new LongValue { Value = userId }, Reply.On(MapCmd.loadData)));
         _wasShaking = isShaking;
     }
 }

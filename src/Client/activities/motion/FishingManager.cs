@@ -179,6 +179,7 @@ internal sealed class FishingManager(
     private void Report(string logText)
     {
         log.Info(logText);
-        net.Send(FishCmd.fishing, new FishingProto { MsgType = StepDone, UserId = _userId, Action = (int)Step }, Reply.None);
+        net.Send(FishCmd.fishing, new FishingProto { MsgType = StepDone, UserId = _userId, Action = (int)Step },
+            Reply.On(FishCmd.fishing));
     }
 }

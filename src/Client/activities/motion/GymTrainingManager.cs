@@ -71,7 +71,7 @@ internal sealed class GymTrainingManager(
             Turn(lifted: false, "Dropped and counted");
             _exercise.Current++;
             var report = new ReceiveTrainProto { UserId = _userId, MsgType = Progress, ActionId = _exercise.ActionId };
-            motion.Answer(() => net.Send(GymCmd.report, report, Reply.None));
+            motion.Answer(() => net.Send(GymCmd.report, report, Reply.On(GymCmd.training)));
         }
 
         _lastReading = reading;

@@ -205,8 +205,10 @@ internal sealed class SquatTrainingManager(
         feedback.Stop();
     }
 
+    // A squat reports the count it makes as the answer to it; a poll and a give-up that its timers repeat answer nobody.
     private void Report(long userId, int token, int count) =>
-        net.Send(GymCmd.squatReport, new ReceiveTrainProto { UserId = userId, MsgType = count, ActionId = token }, Reply.None);
+        net.Send(GymCmd.squatReport, new ReceiveTrainProto { UserId = userId, MsgType = count, ActionId = token },
+            Reply.On(GymCmd.squatTraining).OnOwnAccount());
 
     private sealed record Group(int Token, long UserId, int Number)
     {

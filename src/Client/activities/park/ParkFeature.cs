@@ -1,3 +1,4 @@
+using Protocol.PlayerExt;
 using SoundWorld.Client.Scene;
 
 namespace SoundWorld.Client.Activities;
@@ -11,8 +12,11 @@ internal static class ParkFeature
 
         // What a seated player hears of the ride and its menu goes when they get off; the park's notices are news.
         var ride = new GameSession(scene.Owner, app.Tts, "ride");
+
+        // The park's own words are news; a ride that is over by the time it hears of the player puts them off at its exit.
+        var putOff = Reply.On<UserMoveRespProto>(ActionCmd.move, move => move.UserId == scene.Player.Id).OnOwnAccount();
         var park = new ParkPlayback(
-            listener, control => app.Net.SendJson(Route.ParkControl, control, Reply.None), text => app.Tts.News.SpeakV1(text),
+            listener, control => app.Net.SendJson(Route.ParkControl, control, putOff), text => app.Tts.News.SpeakV1(text),
             text => ride.Updating.SpeakV1(text), app.Sounds, scene.Owner, app.Platform.Random, app.Platform.Log,
             app.Instructions);
         park.Seat.SatDown.Subscribe(ride.Begin, scene.Owner);

@@ -182,7 +182,9 @@ internal sealed class BackpackManager(
         var request = new UsePropReqExtProto { Id = item.Id, Quantity = quantity, Feedback = true, SeqId = menu.SeqId };
         var pieces = quantity > 1 ? QuantityPicker.Pieces(quantity) : "";
         var route = new Route(menu.Cmd, menu.SubCmd);
-        ConfirmOrSubmit(item.Name, ActionName + pieces + item.Name, () => net.Send(route, request, Reply.On(route)));
+        // Using or giving up goods is answered by the new count of what is left, told in words of the server's own.
+        ConfirmOrSubmit(
+            item.Name, ActionName + pieces + item.Name, () => net.Send(route, request, Reply.On(route, MenuDataCmd.pushMenuData)));
     }
 
     private void SendExtendBackpackCapacity()

@@ -185,8 +185,9 @@ internal sealed class ShoppingClientManager(AccessibleMenuManager menu, Shopping
         _visit = new ShoppingPages(new ShoppingSessionModel(sessionId, version), menu, host, Close, CloseAside);
         if (version < ShoppingPages.LeastProtocolVersion)
         {
+            // The reason answers the key that opened the counter; the server's word that the visit is over waits behind it.
             host.Tell("商城服务需要更新，暂时无法使用商品菜单");
-            Close();
+            CloseAside();
         }
 
         return _visit;

@@ -42,18 +42,24 @@ internal sealed class ShoppingHost(
 
     public void PrepareMenu() => menus.CloseAccessibleMenuForExternalOpen(notifyInteractiveClose: false);
 
-    public bool TrySend(ShoppingCmd command, IMessage request)
-    {
-        net.Send(command, request, Reply.On(command));
-        return net.IsConnected;
-    }
+    /// <summary>
+    /// Sends a request of the visit, which answers the key that is being answered now, if one is: a visit also goes on by
+    /// itself (a close that is sent again, the page that an acknowledgement leads to).
+    /// </summary>
+    public bool TrySend(ShoppingCmd command, IMessage request) => TrySend(command, request, Reply.On(command).OnOwnAccount());
 
     /// <summary>As <see cref="TrySend"/>, for a request that answers no key, though one may be being answered now.</summary>
     public bool TrySendUnasked(ShoppingCmd command, IMessage request)
     {
         var isSent = false;
-        input.AnswerWith(null, () => isSent = TrySend(command, request));
+        input.AnswerWith(null, () => isSent = TrySend(command, request, Reply.On(command).OnOwnAccount()));
         return isSent;
+    }
+
+    private bool TrySend(ShoppingCmd command, IMessage request, Reply reply)
+    {
+        net.Send(command, request, reply);
+        return net.IsConnected;
     }
 
     /// <summary>A visit's texts go with it: what a page said is not heard once the player has left the counter.</summary>

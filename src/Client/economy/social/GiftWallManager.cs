@@ -52,7 +52,7 @@ internal sealed class GiftWallManager(SendingOptions send)
         var give = send.Staying(
             GiftCmd.giftGiving,
             new GiftGivingReqProto { ReceiverId = ownerId, GiftId = gift.giftId, Quantity = quantity },
-            Reply.None,
+            Reply.On(GiftCmd.pushGiftWall),
             $"发送赠送礼物请求: OwnerId={ownerId}, GiftId={gift.giftId}, Quantity={quantity}");
         return new MenuNode("请确认赠送")
             .Add($"确认赠送{quantity}个{gift.giftName}{PriceText("，共需", gift, quantity)}", give)

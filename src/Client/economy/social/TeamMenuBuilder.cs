@@ -12,7 +12,7 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
     {
         var node = new MenuNode("队伍管理");
         if (team is not { teamId: > 0 } own)
-            return node.Add("创建队伍", send.Closing(InteractionCmd.createTeam, Reply.None)).AddLevel("加入队伍", BuildJoinableTeamNode);
+            return node.Add("创建队伍", send.Closing(InteractionCmd.createTeam, Reply.On(InteractionCmd.pushTeamState))).AddLevel("加入队伍", BuildJoinableTeamNode);
 
         node.AddLevel("队伍成员", () => BuildTeamMembersNode(own));
         if (own.leader)
@@ -59,5 +59,5 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
 
     private Action<AccessibleMenuManager> Answer(int applicationId, int option) =>
         send.Closing(InteractionCmd.handleTeamApplication, new HandleActionReqProto { ReqId = applicationId, Option = option },
-            Reply.None);
+            Reply.On(InteractionCmd.pushTeamState));
 }

@@ -37,7 +37,11 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
     /// </summary>
     private void WaitForStall(Action<MenuNode> show, NearbyStallPlayer owner)
     {
-        net.Send(TradeCmd.viewSellerStallData, new LongValue { Value = owner.playerId }, Reply.On(TradeCmd.pushPlayerStallData));
+        // A list of one owner asks on by itself, and it may have come unasked.
+        net.Send(
+            TradeCmd.viewSellerStallData,
+            new LongValue { Value = owner.playerId },
+            Reply.On(TradeCmd.pushPlayerStallData).OnOwnAccount());
         show(new MenuNode($"正在加载 {owner.playerName} 的货摊").AddBack("正在加载，请稍候"));
         engine.Voice.Speak("正在加载摊位信息");
     }

@@ -53,7 +53,7 @@ internal sealed class VipShopMenuBuilder(NetManager net, Log log)
             Num = quantity,
             Vip = item.IsAtMemberPrice,
             StoreType = data.storeType,
-        }, Reply.On(OrderCmd.buyPropV1));
+        }, Reply.On(OrderCmd.buyPropV1, VipCmd.pushVipStoreItemUpdate));
     }
 
     /// <summary>Under a limit of pieces, all that is left can be bought at once.</summary>

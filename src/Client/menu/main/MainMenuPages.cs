@@ -19,15 +19,17 @@ internal sealed class MainMenuPages(
 
     /// <summary>
     /// What an executed entry's result replies. One that closes the menu and says nothing leaves the answer to what the
-    /// entry opens in its place (a store, a page, a dialog, a game, another map), which the player waits for as much.
+    /// entry opens in its place (a store, a page, a game, another map), which the player waits for as much. The list is
+    /// shared by every entry, so it names no route that the server also sends unasked (the players' menu, a question):
+    /// one of those that came while the entry waited would be taken for what it opens, and a menu put away would open again.
     /// </summary>
     private static readonly Reply Executed = Reply.On<StringValue>(MenuDataCmd.pushMainMenuActionResult, IsItselfTheAnswer).Or(
         MenuDataCmd.pushStoreData, MenuDataCmd.pushAsyncStoreData, VipCmd.pushVipStoreData, MenuDataCmd.pushRedeemStoreData,
         MenuDataCmd.pushPageMenuData, MenuDataCmd.pushAudioAssetPageData, MenuDataCmd.pushSoundPackPageData,
         MenuDataCmd.pushMoodWallData, GiftCmd.pushGiftWall, AttrCmd.pushUserInterest, ModelCmd.pushModelList,
         MenuDataCmd.pushUserBackpack, MenuDataCmd.pushUserContainer, UserEquipCmd.pushEquipSlots, MenuDataCmd.loadTaskData,
-        TradeCmd.pushPageListData, TradeCmd.pushStallData, TradeCmd.pushPlayerStallData, InteractionCmd.pushPlayerActions,
-        MenuDataCmd.pushActionData, MenuDataCmd.pushSelectConfirmData, CommonCmd.inputMsgResp, MenuCmd.openMenu,
+        TradeCmd.pushPageListData, TradeCmd.pushStallData, TradeCmd.pushPlayerStallData, MenuDataCmd.pushActionData,
+        CommonCmd.inputMsgResp, MenuCmd.openMenu,
         ActionCmd.enterApp, WerewolvesCmd.joinRoom, GymCmd.training, GymCmd.squatTraining, GymCmd.challengeEgg, FishCmd.fishing);
 
     private (MenuNode Node, string? Handler)? _pendingConfirm;

@@ -8,7 +8,7 @@ namespace SoundWorld.Client.Menu;
 /// <summary>The list of audio assets: selecting one downloads it, and selecting it again previews it.</summary>
 internal sealed class AudioAssetMenuManager(
     AudioAssetFiles files, AccessibleMenuManager menu, PlayerState player, NetManager net, TTSManager tts, SoundManager sounds,
-    Owner scene) : IPagedList
+    Input input, Owner scene) : IPagedList
 {
     /// <summary>A request that was lost or refused must not swallow the list when the player next asks for it.</summary>
     private const double AnswerTimeoutSeconds = 10;
@@ -93,16 +93,18 @@ internal sealed class AudioAssetMenuManager(
     private void Download(string url)
     {
         // The download outlives the list, so what is said of it is not the list's: its progress is one line that is kept
-        // up to date, and its end is news.
+        // up to date, and its end is news. The page that its end asks for again is still the answer to the key that
+        // started it.
         menu.Voice.Speak("开始下载，请稍候");
         RefreshCurrentPage();
         var progress = tts.News.Updating();
+        var refreshAfterwards = input.AnswerLater(RefreshCurrentPage);
         files.Download(url, percent => progress.Speak($"已下载百分之 {percent}"), succeeded =>
         {
             progress.Speak(succeeded ? "下载完成" : "下载失败，请稍后重试");
             if (succeeded)
                 sounds.PlaySoundWithTempAudio("notify/music_down.ogg", category: AudioCategory.BroadcastVoice);
-            RefreshCurrentPage();
+            refreshAfterwards();
         });
     }
 

@@ -80,8 +80,9 @@ internal sealed class PageableMenuManager(
     private void ReportRecordListened(PageRecord record)
     {
         _listenedRecordIds.Add(record.id);
+        // Its timer reports it on the program's own account; the player hears of it from the page.
         if (_shown is { listenCmd: > 0, listenSubCmd: > 0 })
-            SendAbout(record, new Route(_shown.listenCmd, _shown.listenSubCmd));
+            SendAbout(record, new Route(_shown.listenCmd, _shown.listenSubCmd), ownAccount: true);
         // The timer ends with the page, so the page is open to hear that its vote is.
         menu.Voice.Speak("已完整收听，可以投票");
     }
@@ -94,8 +95,10 @@ internal sealed class PageableMenuManager(
             menu.Voice.Speak("请先完整收听作品三十秒，再进行投票");
     }
 
-    private void SendAbout(PageRecord record, Route route) =>
-        net.Send(route, new PageReqProto { Type = _shown.type, CategoryId = record.id }, Reply.On(route));
+    private void SendAbout(PageRecord record, Route route, bool ownAccount = false) => net.Send(
+        route,
+        new PageReqProto { Type = _shown.type, CategoryId = record.id },
+        ownAccount ? Reply.On(route).OnOwnAccount() : Reply.On(route));
 
     private void RequestNextPage()
     {

@@ -17,7 +17,8 @@ internal static class PagedListsFeature
         Listen(scene, MenuDataCmd.pushPageMenuData, RecordsFailure, records);
 
         var files = new AudioAssetFiles(app.Constants.SoundsPath, app.Resources, scene.Owner);
-        var assets = new AudioAssetMenuManager(files, menu, scene.Player, app.Net, app.Tts, app.Sounds, scene.Owner);
+        var assets = new AudioAssetMenuManager(
+            files, menu, scene.Player, app.Net, app.Tts, app.Sounds, app.Platform.Input, scene.Owner);
         Listen(scene, MenuDataCmd.pushAudioAssetPageData, AssetsFailure, assets);
 
         var packs = new SoundPackPageMenuManager(menu, app.Net, app.Tts, log);

@@ -11,6 +11,9 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
     : IMenuWizard, IMenuOwner
 {
     private const string RefreshOptionId = "refresh";
+
+    /// <summary>What a finished wizard's action replies: its result, or the counter that it opens.</summary>
+    private static readonly Reply Executed = Reply.On(MenuDataCmd.execAction, ShoppingCmd.openCounter);
     private const string DetailsTitle = "查看明细";
 
     private Step? _waitingFor;
@@ -153,7 +156,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
             return;
         }
 
-        net.Send(MenuDataCmd.execAction, request, Reply.On(MenuDataCmd.execAction));
+        net.Send(MenuDataCmd.execAction, request, Executed);
         log.Info($"[向导] 检查动作: actionId={action.actionId}, removeAfterSelect={action.removeAfterSelect}, "
             + $"fieldInfo={lastField?.name}");
         if (tryStayOpen?.Invoke() != true)
@@ -175,7 +178,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
         {
             submit(requestId, Release);
             menu.CloseMenu(playCloseSound: false, notifyInteractiveClose: false);
-            net.Send(MenuDataCmd.execAction, request, Reply.On(MenuDataCmd.execAction));
+            net.Send(MenuDataCmd.execAction, request, Executed);
         }
         catch (Exception exception)
         {

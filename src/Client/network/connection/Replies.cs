@@ -7,32 +7,47 @@ namespace SoundWorld.Client.Network;
 /// first. A message that settles none answers nobody: while the player waits for a reply it is heard before the other
 /// news, but as news.
 /// </summary>
-internal sealed class Replies(Input input, Clock clock)
+internal sealed class Replies(Input input, Clock clock, Log log)
 {
-    // A later reply answers a player who has long moved on.
+    // A later reply answers a player who has long moved on: it is heard as news, though still as asked for.
     private const double LongestWaitSeconds = 5;
 
-    private readonly List<Request> _awaited = [];
+    // Later still, what comes on the reply's route is the server's own news, not a reply to a request long given up.
+    private const double LongestLateSeconds = 30;
 
-    /// <summary>Notes a request that answers the player, if it does.</summary>
+    private readonly List<Request> _awaited = [];
+    private readonly List<Request> _late = [];
+
+    /// <summary>
+    /// Notes a request that answers the player. One that awaits a reply answers the action that it is sent for, wherever it
+    /// is sent from: a completion, a routine past its first wait or a web request's callback carries that action's answer
+    /// (<see cref="Input.AnswerLater"/>). Sent with none open, its reply would be news behind whatever else waits, so it is
+    /// logged as the fault that it is, unless the program sends it on its own account or on the way of a reply that came
+    /// too late to answer.
+    /// </summary>
     public void Sent(Route route, Reply reply)
     {
         if (input.Answering is { } answer)
             _awaited.Add(new Request(route, reply, answer, clock.RealTime));
+        else if (reply.IsAwaited && !reply.IsOwnAccount && input.Asked is null)
+            log.Error($"[Replies] The request on {route} awaits {reply}, but is sent for no action of the player's.");
     }
 
     /// <summary>Handles a message as the reply to the request that it settles, or as news.</summary>
     /// <param name="isError">Whether it is an error reply, whose body is no reply's.</param>
     public void Handle(Route route, byte[] body, bool isError, Action handle)
     {
-        _awaited.RemoveAll(request => clock.RealTime - request.SentAt > LongestWaitSeconds);
-        var settled = _awaited.Find(request => isError
-            ? request.Route == route || request.Reply.Names(route)
-            : request.Reply.IsMetBy(route, body));
-        if (settled is not null)
+        var now = clock.RealTime;
+        _late.RemoveAll(request => now - request.SentAt > LongestLateSeconds);
+        _late.AddRange(_awaited.Where(request => now - request.SentAt > LongestWaitSeconds));
+        _awaited.RemoveAll(request => now - request.SentAt > LongestWaitSeconds);
+        if (Settle(_awaited, route, body, isError) is { } settled)
         {
-            _awaited.Remove(settled);
             input.AnswerWith(settled.Answer.RepliedIn(clock.FrameCount), handle);
+        }
+        else if (Settle(_late, route, body, isError) is { } late)
+        {
+            input.HearLate(late.Answer, handle);
         }
         else if (_awaited.Count > 0)
         {
@@ -43,6 +58,17 @@ internal sealed class Replies(Input input, Clock clock)
         {
             input.AnswerWith(null, handle);
         }
+    }
+
+    /// <summary>Takes the oldest of the requests that the message settles.</summary>
+    private static Request? Settle(List<Request> requests, Route route, byte[] body, bool isError)
+    {
+        var settled = requests.Find(request => isError
+            ? request.Route == route || request.Reply.Names(route)
+            : request.Reply.IsMetBy(route, body));
+        if (settled is not null)
+            requests.Remove(settled);
+        return settled;
     }
 
     private sealed record Request(Route Route, Reply Reply, Answer Answer, double SentAt);

@@ -75,7 +75,7 @@ internal sealed class VoiceInviteAnswer(
 
     private void SendAnswer()
     {
-        net.Send(InteractionCmd.handleVoiceInvite, new HandleVoiceInviteReqProto { Agree = _agrees }, Reply.None);
+        net.Send(InteractionCmd.handleVoiceInvite, new HandleVoiceInviteReqProto { Agree = _agrees }, Reply.On(ZegoCmd.joinVoiceRoom));
         player.CurrentState = HumanState.FreeMove;
         player.FromUserId = 0;
         tts.News.Speak($"你已{Answer}语音邀请");

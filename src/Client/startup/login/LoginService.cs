@@ -144,13 +144,14 @@ internal sealed class LoginService(
         log.Info("[LoginScene] 登录中，请等待...");
         try
         {
+            // The native login form acts outside the game's input, so no key's answer may be open for its login.
             net.Send(LoginCmd.loginVerify, new LoginVerifyProto
             {
                 DialCode = page.DialCode,
                 Phone = page.PhoneNumber,
                 Pwd = IsCodeMode ? "" : page.Pwd.Text,
                 Code = IsCodeMode ? page.Code.Text.Trim() : "",
-            }, Reply.On(LoginCmd.loginVerify));
+            }, Reply.On(LoginCmd.loginVerify).OnOwnAccount());
         }
         catch (Exception exception)
         {

@@ -78,7 +78,9 @@ internal sealed class ZimManager(
             voice.JoinVoiceCallRoom(room);
     }
 
-    private void ReqUpdateZimToken(long userId) => net.Send(ZegoCmd.zimTokenUpdate, new LongValue { Value = userId }, Reply.None);
+    // The messaging service asks for a new token when its own runs out, on nobody's key.
+    private void ReqUpdateZimToken(long userId) =>
+        net.Send(ZegoCmd.zimTokenUpdate, new LongValue { Value = userId }, Reply.On(ZegoCmd.zimTokenUpdate).OnOwnAccount());
 
     private void OnZimTokenUpdate(ZegoZimTokenUpdateProto update)
     {

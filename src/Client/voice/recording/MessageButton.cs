@@ -7,17 +7,21 @@ namespace SoundWorld.Client.Voice;
 /// <summary>The right microphone button: it records a voice message or, at a wall, something to post there.</summary>
 internal sealed class MessageButton(
     PressHoldRecorder recorder, MicLock micLock, VoiceMessageSender sender, WallRecordings walls, TTSManager tts,
-    SoundManager sounds, VibrateHelper vibration, Log log) : IMicButton
+    SoundManager sounds, VibrateHelper vibration, Input input, Log log) : IMicButton
 {
     private const int VoiceMsgMaxSeconds = 30;
 
     private bool _beganAtWall;
 
+    // The take ends when the button is let go or time runs out, neither of which is an action; what becomes of it (the
+    // post's answer, a failure to send) answers the press that began it.
+    private Action<AudioClip>? _recorded;
+
     public bool IsRecording => recorder.IsRecording;
 
     public void Listen(Owner scene)
     {
-        recorder.OnVoiceRecordedClip.Subscribe(HandlePressHoldVoice, scene);
+        recorder.OnVoiceRecordedClip.Subscribe(clip => (_recorded ?? HandlePressHoldVoice)(clip), scene);
         recorder.OnRecordingCancelled.Subscribe(HandlePressHoldCancel, scene);
     }
 
@@ -34,6 +38,7 @@ internal sealed class MessageButton(
         sounds.PlayCue(VoiceCues.Press);
         _beganAtWall = walls.IsWallRecordState();
         recorder.MaxRecordTime = _beganAtWall ? WallRecordings.WallRecordMaxSeconds : VoiceMsgMaxSeconds;
+        _recorded = input.AnswerLater<AudioClip>(HandlePressHoldVoice);
         recorder.OnPointerDown(position);
         log.Info("[PressHold] 开始录制");
     }

@@ -8,7 +8,7 @@ namespace SoundWorld.Client.Voice;
 /// <summary>Sends a recording as MP3 to the current voice channel. Several may be under way at once.</summary>
 internal sealed class VoiceMessageSender(
     ZimManager messaging, VoiceMessageManager channels, IMp3Encoder encoder, Constants constants, TTSManager tts,
-    SoundManager sounds, Owner scene, Log log)
+    SoundManager sounds, Input input, Owner scene, Log log)
 {
     private const int BitRate = 128;
     private const string SendFailed = "语音发送失败";
@@ -33,6 +33,8 @@ internal sealed class VoiceMessageSender(
 
     private IEnumerable<Wait> EncodeAndSend(AudioClip clip, IMessagingClient client, ChannelInfo channel)
     {
+        // Past the first wait nothing answers the action that sent the message, unless it is carried along.
+        var answer = input.AnswerLater<Action>(static step => step());
         var name = CommonUtils.GenerateRandomFileName(scene.Clock) + ".mp3";
         var path = Path.Combine(constants.PersistentDataPath, Constants.VoiceMsgDir, name);
         var encoding = scene.RunInBackground(_ => encoder.ConvertWavToMp3(clip, BitRate));
@@ -40,7 +42,7 @@ internal sealed class VoiceMessageSender(
 
         if ((encoding.Error ?? TryWrite(path, encoding.Result)) is { } error)
         {
-            Fail("[PressHold] 保存语音失败: " + error.Message, SendFailed);
+            answer(() => Fail("[PressHold] 保存语音失败: " + error.Message, SendFailed));
             yield break;
         }
 
@@ -48,11 +50,11 @@ internal sealed class VoiceMessageSender(
         var message = new OutgoingAudio(
             path, (int)CommonUtils.FloatToUintCeil(clip.Length), constants.GetStrValue(Constants.Nickname), channel.Id,
             channel.Type == ChannelType.Friend ? ConversationType.Peer : ConversationType.Group);
-        client.SendAudio(message, result =>
+        client.SendAudio(message, result => answer(() =>
         {
             file.Dispose();
             Report(result);
-        });
+        }));
     }
 
     private static Exception? TryWrite(string path, byte[] mp3)

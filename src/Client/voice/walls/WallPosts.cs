@@ -9,7 +9,7 @@ namespace SoundWorld.Client.Voice;
 /// <summary>Uploads a recording, posts its address on a wall and speaks the server's answer.</summary>
 internal sealed class WallPosts(
     CosDirectUploader uploader, MicLock micLock, NetManager net, Constants constants, TTSManager tts, SoundManager sounds,
-    Owner scene, Log log)
+    Input input, Owner scene, Log log)
 {
     private string _currentCode = "";
 
@@ -42,7 +42,8 @@ internal sealed class WallPosts(
 
         log.Info("[VAD-COS] WAV文件已保存: " + path);
         log.Info("[VAD-COS] COS存储路径: " + key);
-        uploader.UploadAudio(path, key, OnSuccess, OnFailure);
+        // The post goes when the upload is done, and its reply, like a failure, answers the action that made the recording.
+        uploader.UploadAudio(path, key, input.AnswerLater<string>(OnSuccess), input.AnswerLater<string>(OnFailure));
 
         void OnSuccess(string url)
         {

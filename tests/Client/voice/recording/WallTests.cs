@@ -43,6 +43,27 @@ public sealed class WallTests : IDisposable
         Assert.Equal("留言太多了", _game.LastSpoken);
     }
 
+    /// <summary>The post goes once the upload is done, frames after the key; its reply still answers the key.</summary>
+    [Fact]
+    public void The_answer_to_a_post_cuts_in_over_a_broadcast_that_came_during_the_upload()
+    {
+        const string Notice = "通知：今天晚上八点在中心广场举行篝火晚会，请大家带上自己的小板凳准时参加";
+        _game.Server.On(InteractionCmd.commentWall, () => { });
+        _game.MoveTo(5, 0, 5, thing: "wall_7");
+        Broadcast(HumanState.CommentWall);
+        _game.FinishSpeaking();
+        _game.Hold(Key.V, 1);
+        _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = Notice });
+        _game.Run(0.5);
+        Assert.Single(_game.Server.Received<CommentWallReqProto>(InteractionCmd.commentWall));
+        Assert.Equal(Notice, _game.Voice.Sounding);
+
+        _game.Server.Push(InteractionCmd.commentWall, new CommentWallRespProto { Ok = true, Tts = "留言成功" });
+        _game.Tick(3);
+
+        Assert.Equal("留言成功", _game.Voice.Sounding);
+    }
+
     [Theory]
     [InlineData(Constants.CosUrl, "denied", 403)]
     [InlineData(Constants.CosUrl, "<html>", 200)]
