@@ -1,3 +1,4 @@
+using Protocol.BackpackExt;
 using Protocol.Common;
 using Protocol.Gym;
 using Protocol.SceneExt;
@@ -7,7 +8,9 @@ using Protocol.Zego;
 using System.Reflection;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
+using SoundWorld.Client.Activities;
 using SoundWorld.Client.Scene;
+using SoundWorld.Tests.Client.Activities;
 using SoundWorld.Tests.Client.Startup;
 using SoundWorld.Tests.Whole;
 
@@ -90,6 +93,46 @@ public sealed class RouteTellingTests : IDisposable
                 });
             },
             new() { ["home_id"] = "房间", ["voice_room_id"] = "房间", ["zim_room_id"] = "房间" }),
+
+        // Who may speak in a werewolf room's voice waits until the player is in that room.
+        new(
+            "with a werewolf room's voice policy waiting",
+            [typeof(ZegoCmd)],
+            () => TestGame.OnMap(),
+            game => game.Server.Push(
+                WerewolvesCmd.pushVoicePolicy, new WerewolfVoicePolicyProto { VoiceRoomId = "房间", Tts = "天黑请闭眼" }),
+            new() { ["home_id"] = "房间" }),
+
+        // What changes in a menu is read where the player is in it.
+        new("in the VIP store", [typeof(VipCmd)], () => TestGame.OnMap(), game => Open(game, VipCmd.pushVipStoreData)),
+        new("in the backpack", [typeof(MenuDataCmd)], () => TestGame.OnMap(), game => Open(game, MenuDataCmd.pushUserBackpack)),
+        new("at the player's own stall", [typeof(TradeCmd)], () => TestGame.OnMap(), game => Open(game, TradeCmd.pushStallData)),
+        new("at the trade board", [typeof(TradeCmd)], () => TestGame.OnMap(), game => Open(game, TradeCmd.pushPageListData)),
+
+        // A store's category comes in chunks while the player waits at it, which a body of ones names.
+        new(
+            "with a store's category asked for",
+            [typeof(MenuDataCmd)],
+            () => TestGame.OnMap(),
+            game =>
+            {
+                game.Server.Push(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
+                {
+                    ActionName = "购买",
+                    Categories = { new CategoryDataProto { Id = 2, Name = "工具" }, new CategoryDataProto { Id = 1, Name = "食物" } },
+                    Items = { new StoreItemProto { Id = 3, Name = "椰子", CategoryId = 2, Unit = "贝壳" } },
+                });
+                game.Choose("食物");
+            }),
+
+        // The park takes only what the server addresses to this very visit, which it does to every message of it.
+        new("on a visit to the park", [typeof(InteractionCmd)], () => TestGame.InPark(), _ => { })
+        {
+            Addressing = static (game, route, body) =>
+                route == Route.ParkControl && Json.TryParse<ParkEnvelope>(body.Value, out var message)
+                    ? new StringValue { Value = Json.Write(game.Addressed(message)) }
+                    : body,
+        },
     ];
 
     public void Dispose() => _game?.Dispose();
@@ -114,6 +157,13 @@ public sealed class RouteTellingTests : IDisposable
         }
     }
 
+    /// <summary>Opens what the route opens, with every text of its body filled in, as the server opens it.</summary>
+    private static void Open(TestGame game, Route route)
+    {
+        game.Server.PushBytes(TestServer.Frame(route, Filled(DownAttribute.Of(route), 1, _ => true).ToByteString()));
+        game.Run(1);
+    }
+
     /// <summary>What the route's messages make the game say in the state.</summary>
     private List<string> SaidIn(State state, Route route, DownAttribute? down)
     {
@@ -133,6 +183,7 @@ public sealed class RouteTellingTests : IDisposable
         var before = _game.Voice.Utterances.Count;
         var bodies = new[] { Filled(down, 1, _ => true, state), Filled(down, 0, _ => true, state) }
             .Concat(texts.Select(text => Filled(down, 1, name => name == text, state)))
+            .Select(body => state.Addressing is { } address && body is StringValue text ? address(_game, route, text) : body)
             .Select(static body => body.ToByteString())
             .Append(down?.Json is null ? Unreadable : new StringValue { Value = "文字" }.ToByteString());
         foreach (var body in bodies.TakeWhile(_ => _game.App.Net.IsConnected))
@@ -174,6 +225,9 @@ public sealed class RouteTellingTests : IDisposable
         Assert.Equal([broadcast, .. heard.Split(' ')], _game.Voice.Heard);
     }
 
+    /// <summary>What a filled text of the made-up bodies holds.</summary>
+    private static string Filling(string name) => $"文字{name}";
+
     private static string Name(Route route) => $"{route} {ModuleMember(route)}";
 
     private static string ModuleMember(Route route) =>
@@ -188,9 +242,10 @@ public sealed class RouteTellingTests : IDisposable
             && Enum.IsDefined(type, "cmd") && Convert.ToInt32(Enum.Parse(type, "cmd")) == route.Cmd);
 
     /// <param name="filled">Which texts, by the name of their field, are filled in; the others are empty.</param>
-    private static IMessage Filled(DownAttribute? down, int value, Func<string, bool> filled, State state)
+    /// <param name="state">The state whose own texts the body holds, if any.</param>
+    private static IMessage Filled(DownAttribute? down, int value, Func<string, bool> filled, State? state = null)
     {
-        var bodies = new FilledBodies(value, filled, state);
+        var bodies = new FilledBodies(value, filled, state is null ? Filling : state.Filling);
         if (down?.Json is { } record)
             return new StringValue { Value = bodies.Json(BodyMaker.RecordNamed(record)) };
         return down is null ? new LongValue { Value = value } : bodies.Message(down.Body);
@@ -201,7 +256,7 @@ public sealed class RouteTellingTests : IDisposable
     {
         HashSet<string> names = [];
         if (down is not null)
-            Filled(down, 1, name => names.Add(name) && false, States[0]);
+            Filled(down, 1, name => names.Add(name) && false);
         return names;
     }
 
@@ -211,17 +266,20 @@ public sealed class RouteTellingTests : IDisposable
     /// <param name="Enter">How the player comes into the state from there.</param>
     /// <param name="Texts">
     /// What a text of the state's own messages holds, by the name of its field or member, where a made-up one would not be
-    /// taken as the state's: the session's token, the room that the player is in.
+    /// taken as the state's: a squat group's phase, the room that the player is in.
     /// </param>
     private sealed record State(
         string Name, Type[] Modules, Func<TestGame> Start, Action<TestGame> Enter, Dictionary<string, string>? Texts = null)
     {
-        /// <summary>What a filled text of the made-up bodies holds.</summary>
-        public string Filling(string name) => Texts?.GetValueOrDefault(name) ?? $"文字{name}";
+        /// <summary>How the server addresses a record of the state's own to it, where a made-up one would not be taken.</summary>
+        public Func<TestGame, Route, StringValue, StringValue>? Addressing { get; init; }
+
+        /// <summary>What a filled text of the made-up bodies holds in the state.</summary>
+        public string Filling(string name) => Texts?.GetValueOrDefault(name) ?? RouteTellingTests.Filling(name);
     }
 
     /// <summary>Every field and member set, each list with one item, every number the value and the chosen texts filled.</summary>
-    private sealed class FilledBodies(int value, Func<string, bool> filled, State state) : BodyMaker
+    private sealed class FilledBodies(int value, Func<string, bool> filled, Func<string, string> filling) : BodyMaker
     {
         protected override bool Sets(FieldDescriptor field) => true;
 
@@ -231,7 +289,7 @@ public sealed class RouteTellingTests : IDisposable
 
         protected override int Count() => 1;
 
-        protected override string Text(string name) => filled(name) ? state.Filling(name) : "";
+        protected override string Text(string name) => filled(name) ? filling(name) : "";
 
         protected override bool Bool() => value != 0;
 
