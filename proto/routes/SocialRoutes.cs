@@ -103,7 +103,7 @@ public enum WerewolvesCmd
     vote = 7,
     [Down(typeof(SelectConfirmAckProto), Tells = Telling.News)]
     submitSelection = 8, // up: SelectConfirmReqProto
-    [Down(typeof(WerewolfZimSyncProto))]
+    [Down(typeof(WerewolfZimSyncProto), Tells = Telling.News)]
     pushZimSync = 9,
     [Down(typeof(WerewolfVoicePolicyProto), Tells = Telling.Update, About = "voice_room_id")]
     pushVoicePolicy = 10,
