@@ -150,7 +150,9 @@ public sealed class IslandTests : IDisposable
         asking.ClearReceived();
         asking.Send(ActionCmd.gesture, new UserGestureReqProto { Gesture = (int)Gesture.Tap });
 
-        var said = Assert.Single(asking.Told).Split('。');
+        var answer = asking.Last<UserMoveRespProto>(ActionCmd.move);
+        Assert.Equal((asking.Player.Id, false), (answer.UserId, answer.Ok));
+        var said = answer.Tts.Split('。');
         Assert.Equal(["玩家4在你身边", "玩家6在后方1步，右边1步", "玩家3在前方2步"], said[1..4]);
         Assert.DoesNotContain(said, sentence => sentence.StartsWith("玩家2") || sentence.StartsWith("玩家7"));
         Assert.Equal(3, said[4..].Count(sentence => sentence.Contains('在')));

@@ -220,10 +220,18 @@ internal sealed class TestWorld : IDisposable
 
     /// <summary>
     /// Notes a request that the server replies to on none of the routes that it names: the request would wait on for a reply
-    /// that never comes, and its real one would be heard as news. News is sent unasked, and replies to nothing.
+    /// that never comes, and its real one would be heard as news. News is sent unasked, and replies to nothing: a gesture
+    /// is answered at once, so one that gets back only news, or nothing, is answered by nothing.
     /// </summary>
     private void CheckNamed(Route route, Reply reply, List<ExternalMessage> sent)
     {
+        if (route == ActionCmd.gesture && !sent.Exists(message => Settles(message.CmdMerge, message.ResponseStatus, message.Data)))
+        {
+            var news = string.Join(", then ", sent.Select(static message => Route.FromMerged(message.CmdMerge)));
+            Misnamed.Add($"The request on {route} names {reply}, but the server sends {(news == "" ? "nothing" : $"only {news}")}.");
+            return;
+        }
+
         if (sent.Exists(message => IsNamed(Route.FromMerged(message.CmdMerge), message.ResponseStatus)))
             return;
 
@@ -236,6 +244,11 @@ internal sealed class TestWorld : IDisposable
         Misnamed.Add($"The request on {route} names {reply}, but the server replies on {replied}.");
 
         bool IsNamed(Route replied, int status) => reply.Names(replied) || (status != 0 && replied == route);
+
+        // As the client pairs them: an error on the request's route or a named one, or a message that the reply is about.
+        bool Settles(int merged, int status, Google.Protobuf.ByteString data) => status != 0
+            ? IsNamed(Route.FromMerged(merged), status)
+            : reply.IsMetBy(Route.FromMerged(merged), data.ToByteArray());
     }
 
     private void Forward(FakeExchange exchange)

@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Protocol.Common;
+using Protocol.PlayerExt;
 
 namespace SoundWorld.LocalServer;
 
@@ -7,6 +8,9 @@ namespace SoundWorld.LocalServer;
 internal sealed class Player(World world, Connection connection, Account account, string token)
 {
     private readonly Dictionary<Type, object> _states = [];
+
+    // The gesture whose handler runs now, until something answers it.
+    private GestureAnswer? _answer;
 
     public Account Account => account;
 
@@ -40,6 +44,12 @@ internal sealed class Player(World world, Connection connection, Account account
 
     public void Push(Route route, IMessage? body = null)
     {
+        if (_answer is { } answer && answer.IsAnsweredBy(route, body))
+        {
+            _answer = null;
+            answer.SayAsNews(this);
+        }
+
         if (IsOnline)
             connection.Push(route, body);
     }
@@ -49,9 +59,51 @@ internal sealed class Player(World world, Connection connection, Account account
     /// <param name="record">Usually an anonymous object; its member names are the keys, exactly.</param>
     public void PushJson(Route route, object record) => PushText(route, WireJson.Write(record));
 
-    /// <summary>Has the client speak the text, and play the sound if one is named.</summary>
-    public void Say(string text, string sound = "") =>
-        Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text, Sound = sound });
+    /// <summary>
+    /// Has the client speak the text, and play the sound if one is named. Said while a gesture of the player's is handled,
+    /// it is the gesture's answer (see <see cref="AnswerGesture"/>); said at any other time, it is news.
+    /// </summary>
+    public void Say(string text, string sound = "")
+    {
+        if (_answer is { } answer)
+            answer.Gather(text, sound);
+        else
+            Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text, Sound = sound });
+    }
+
+    /// <summary>
+    /// Runs the handler of a gesture of the player's so that the gesture gets one answer. The client takes the first message
+    /// that it expects for a gesture as the gesture's answer, and a text on the route of the server's news is none: so the
+    /// answer is what the handler opens (<paramref name="answers"/>: its own step, a menu, a dialog, another map), or
+    /// else a move result about the player that carries what the handler said, empty if it said nothing. A handler cannot
+    /// forget to answer. What it said before it opened something goes first, as news; what is said after the answer, or
+    /// later by a timer, is news as ever.
+    /// </summary>
+    public void AnswerGesture(Func<Route, IMessage?, bool> answers, Action handle)
+    {
+        var answer = _answer = new GestureAnswer(answers);
+        try
+        {
+            handle();
+        }
+        catch
+        {
+            // A handler that refuses is answered by the refusal, on the gesture's own route.
+            if (_answer == answer)
+            {
+                _answer = null;
+                answer.SayAsNews(this);
+            }
+
+            throw;
+        }
+
+        if (_answer != answer)
+            return;
+
+        _answer = null;
+        Push(ActionCmd.move, answer.AsMove(Id));
+    }
 
     /// <summary>Runs the action once, unless the player has left or the handle was disposed by then.</summary>
     public IDisposable After(double seconds, Action action) => world.Timers.After(seconds, action, this);

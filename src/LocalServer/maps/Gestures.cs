@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Protocol.PlayerExt;
 
 namespace SoundWorld.LocalServer;
@@ -33,26 +34,39 @@ internal sealed class Gestures(Router routes) : IArea
     /// <summary>Said for a gesture that means nothing where the player is, as a key that meets silence seems broken.</summary>
     public const string Unused = "这里用不上这个键，按F1听常用按键。";
 
+    /// <summary>
+    /// What may answer a gesture in place of a move result about the player: what a gesture opens. The client names these
+    /// for the gestures that open them; nothing else that a handler sends (a sound, a game's state, the server's texts)
+    /// answers one.
+    /// </summary>
+    private static readonly HashSet<Route> Opening =
+    [
+        ActionCmd.enterApp, MenuDataCmd.pushMainMenuData, MenuDataCmd.pushSelectConfirmData, CommonCmd.inputMsgResp,
+        MenuDataCmd.pushActionData, MenuDataCmd.pushUserBackpack, InteractionCmd.pushTouchedPlayerActions,
+        InteractionCmd.pushPlayerActions, MenuDataCmd.loadTaskData,
+    ];
+
+    // Every gesture is answered, by a move result or by what it opens: the client pairs the answer with its request, and a
+    // gesture whose handler said nothing is told as a step that went nowhere. A step that a game took away, too.
     public void Open() => routes.On<UserGestureReqProto>(ActionCmd.gesture, (player, report) =>
+        player.AnswerGesture((route, body) => Answers(player, route, body), () => Handle(player, (Gesture)report.Gesture)));
+
+    private void Handle(Player player, Gesture gesture)
     {
-        var gesture = (Gesture)report.Gesture;
         if (player.Map is null)
             return;
 
         if (_interceptors.Any(takes => takes(player, gesture)))
-        {
-            // The client waits on a step for the move result about its player, so a step that a game took away is told
-            // as one that went nowhere; what the game made of it comes first.
-            if (gesture is >= Gesture.Up and <= Gesture.Right)
-                player.Push(ActionCmd.move, new UserMoveRespProto { UserId = player.Id });
             return;
-        }
 
         if (_handlers.GetValueOrDefault(gesture) is { } handle)
             handle(player);
         else
             player.Say(Unused);
-    });
+    }
+
+    private static bool Answers(Player player, Route route, IMessage? body) =>
+        Opening.Contains(route) || (route == ActionCmd.move && body is UserMoveRespProto move && move.UserId == player.Id);
 
     /// <summary>Gives a gesture its one usual meaning.</summary>
     public void On(Gesture gesture, Action<Player> handle) => _handlers.Add(gesture, handle);

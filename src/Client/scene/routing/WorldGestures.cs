@@ -16,14 +16,13 @@ internal sealed class WorldGestures(
     public const string SoundHoldReason = "正在播放音效，请稍候";
 
     /// <summary>
-    /// What the world sends in reply to a gesture that opens something. A swipe is answered by the move result about the
-    /// player; the gestures not named here the world answers with a sentence or not at all.
+    /// What the world sends in reply to a gesture that opens something, in place of the move result about the player that
+    /// answers every other gesture, and these too when they open nothing.
     /// </summary>
     private static readonly Dictionary<GestureTypeEnum, Reply> Opens = new()
     {
         [OneFingerLongPress] = Reply.On(MenuDataCmd.pushMainMenuData),
-        [OneFingerDoubleClick] = Reply.On(
-            MenuDataCmd.pushSelectConfirmData, CommonCmd.inputMsgResp, MenuDataCmd.pushActionData, ActionCmd.enterApp),
+        [OneFingerDoubleClick] = Reply.On(MenuDataCmd.pushSelectConfirmData, CommonCmd.inputMsgResp, MenuDataCmd.pushActionData),
         [TwoFingersDoubleClick] = Reply.On(MenuDataCmd.pushUserBackpack),
         [TwoFingersOneClick] = Reply.On(InteractionCmd.pushTouchedPlayerActions),
         [TwoFingersLongPress] = Reply.On(InteractionCmd.pushPlayerActions),
@@ -101,10 +100,14 @@ internal sealed class WorldGestures(
         net.Send(ActionCmd.gesture, request, ReplyTo(gesture));
     }
 
-    // A step may take the player onto another map.
-    private Reply ReplyTo(GestureTypeEnum gesture) => gesture.IsSwipe()
-        ? Reply.On<UserMoveRespProto>(ActionCmd.move, move => move.UserId == player.Id).Or(ActionCmd.enterApp)
-        : Opens.GetValueOrDefault(gesture, Reply.None);
+    // The world answers every gesture: with the move result about the player, which speaks what the gesture has to say
+    // even when the player stays put, with what the gesture opens, or with another map that a step or a tap takes the
+    // player onto.
+    private Reply ReplyTo(GestureTypeEnum gesture)
+    {
+        var reply = Reply.On<UserMoveRespProto>(ActionCmd.move, move => move.UserId == player.Id).Or(ActionCmd.enterApp);
+        return Opens.TryGetValue(gesture, out var opens) ? reply.Or(opens) : reply;
+    }
 
     private void Refuse(string source, GestureTypeEnum gesture)
     {
