@@ -11,9 +11,10 @@ public static class Subject
 
     /// <summary>
     /// A werewolf room's state, on the route of whatever changed it: the lobby's counts are one state, and a game's stage,
-    /// its result among them, is another, so a result is never replaced by the lobby or the next game that follows it.
+    /// its result among them, is another, so a result is never replaced by the lobby or the next game that follows it. The
+    /// room's status tells them apart too, for a server may name no stage: a game that ended is never the game that began.
     /// </summary>
-    public const string WerewolfRoom = "room_id game_id stage_code";
+    public const string WerewolfRoom = "room_id game_id room_status stage_code";
 
     /// <summary>A menu of items (the backpack, a container, the tasks), each with its name and its action's route.</summary>
     public const string ItemMenu = "backpack_name cmd sub_cmd";

@@ -1,7 +1,10 @@
+using HttpStatusCode = System.Net.HttpStatusCode;
+using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Protocol.FamilyExt;
 using Protocol.VoiceExt;
 using SoundWorld.Client.Scene;
+using SoundWorld.LocalServer;
 
 namespace SoundWorld.Tests.LocalServer;
 
@@ -35,6 +38,42 @@ public sealed class RecordingsTests : IDisposable
             game.RunUntil(() => game.Player.CurrentState == HumanState.SelectConfirm);
             game.FinishSpeaking();
         }
+    }
+
+    [Fact]
+    public async Task An_upload_on_a_slow_disk_holds_up_nobody_else_and_is_offered_once_it_is_written()
+    {
+        using var folder = new TempFolder();
+        using var disk = new SemaphoreSlim(0);
+        using var reached = new SemaphoreSlim(0);
+        await using var server = new Server(new ServerOptions(folder.Path)
+        {
+            OnFault = fault => Assert.Fail(fault.ToString()),
+            WriteUpload = (path, bytes) =>
+            {
+                reached.Release();
+                disk.Wait(TimeSpan.FromSeconds(10));
+                File.WriteAllBytes(path, bytes);
+            },
+        });
+        await server.StartAsync();
+        var world = server.World;
+        var token = world.Locked(() => world.Accounts.IssueToken(world.Accounts.Create("+86 13800000000", passwordHash: null)));
+        using var web = new HttpClient();
+        var presigned = await web.PostAsync(
+            world.Http.Address + "/api/v1/presigned-url",
+            JsonContent.Create(new { cosPath = "wall/a.wav", method = "PUT", expireSeconds = 60, token }));
+        var addresses = JsonNode.Parse(await presigned.Content.ReadAsStringAsync())!;
+
+        var upload = web.PutAsync((string)addresses["uploadUrl"]!, new ByteArrayContent("RIFF\0\0\0\0WAVE"u8.ToArray()));
+        Assert.True(await reached.WaitAsync(TimeSpan.FromSeconds(10)));
+        var other = Task.Run(() => world.Locked(() => { }));
+        Assert.True(await Task.WhenAny(other, Task.Delay(TimeSpan.FromSeconds(3))) == other, "the world waited for the disk");
+        Assert.Equal(HttpStatusCode.NotFound, (await web.GetAsync((string)addresses["downloadUrl"]!)).StatusCode);
+
+        disk.Release();
+        Assert.Equal(HttpStatusCode.OK, (await upload).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await web.GetAsync((string)addresses["downloadUrl"]!)).StatusCode);
     }
 
     [Fact]

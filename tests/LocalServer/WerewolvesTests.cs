@@ -22,4 +22,20 @@ public sealed class WerewolvesTests
         var acks = game.Server.Received<WerewolfAudioCueAckReqProto>(WerewolvesCmd.submitAudioCueAck);
         Assert.Equal(["NIGHT APPLIED", "DAY APPLIED", "RESULT APPLIED"], acks.Select(ack => $"{ack.Scene} {ack.Status}"));
     }
+
+    [Fact]
+    public void Joining_again_in_the_lobby_hears_the_room_although_nothing_in_it_changed()
+    {
+        using var world = new TestWorld();
+        using var game = world.Play();
+        const string Lobby = "当前狼人杀大厅，4名游戏玩家，4人已准备，4/8人在麦上，你已在麦上";
+
+        game.OpenFromMainMenu("游玩", "狼人杀");
+        game.FinishSpeaking();
+        game.Voice.Forget();
+        game.OpenFromMainMenu("游玩", "狼人杀");
+        game.FinishSpeaking();
+
+        Assert.Equal(Lobby, game.LastSpoken);
+    }
 }

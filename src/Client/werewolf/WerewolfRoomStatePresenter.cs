@@ -2,19 +2,22 @@ using Protocol.WerewolvesExt;
 
 namespace SoundWorld.Client.Werewolf;
 
-/// <summary>Puts a room's state into a sentence, but not the same state twice running.</summary>
+/// <summary>
+/// Puts a room's state into a sentence, but not the same state twice running unasked: a state that the player asked for is
+/// the answer to a key, and an unchanged room is still what that key must hear.
+/// </summary>
 internal sealed class WerewolfRoomStatePresenter
 {
     private string _lastDigest = "";
 
-    /// <summary>The summary, or an empty text when there is nothing new to say.</summary>
-    public string BuildAutoTts(WerewolfRoomStateRespProto room)
+    /// <summary>The summary, or an empty text when there is nothing new to say and nobody asked.</summary>
+    public string BuildAutoTts(WerewolfRoomStateRespProto room, bool isAsked)
     {
         var sentence = Summarise(room);
         var digest = string.Join(
             '|', room.RoomStatus, room.StageCode, room.PlayerCount, room.ReadyCount, room.OnMicCount, room.MicLimit,
             room.SelfOnMic);
-        if (sentence == "" || digest == _lastDigest)
+        if (sentence == "" || (digest == _lastDigest && !isAsked))
             return "";
 
         _lastDigest = digest;

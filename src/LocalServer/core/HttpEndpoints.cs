@@ -31,6 +31,29 @@ internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
         });
 
     /// <summary>
+    /// A request whose work must not hold the lock, as a file's bytes on their way to the disk: its handler runs outside the
+    /// world's lock and takes it with <see cref="World.Locked{T}"/> for each step that touches the world.
+    /// </summary>
+    public void MapSlowly(string[] methods, string pattern, Func<HttpCall, object> handle) =>
+        web.MapMethods(pattern, methods, async context =>
+        {
+            using var body = new MemoryStream();
+            await context.Request.Body.CopyToAsync(body, context.RequestAborted);
+            var call = new HttpCall(context.Request, body.ToArray(), world.Accounts);
+            var result = Results.InternalServerError();
+            try
+            {
+                result = Answer(call, handle);
+            }
+            catch (Exception exception)
+            {
+                world.Report(exception);
+            }
+
+            await result.ExecuteAsync(context);
+        });
+
+    /// <summary>
     /// A request that stays open. Its handler runs outside the world's lock, and is given a token that is cancelled when the
     /// client goes or the server stops.
     /// </summary>

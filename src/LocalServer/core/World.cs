@@ -96,6 +96,9 @@ internal sealed class World
     /// </summary>
     public void ReadAhead(Account account) => _store.ReadAhead(FolderOf(account));
 
+    /// <summary>Puts a file that a player uploaded on disk. It waits for the disk, so it is never called under the lock.</summary>
+    public void WriteUpload(string path, byte[] bytes) => _options.WriteUpload(path, bytes);
+
     /// <summary>Runs the action under the world's lock. What it throws is reported, and false returned.</summary>
     public bool Run(Action action)
     {

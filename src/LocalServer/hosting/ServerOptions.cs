@@ -17,6 +17,9 @@ internal sealed record ServerOptions(string DataFolder)
     /// <summary>How the text of a file of the world's state is read from disk.</summary>
     public Func<string, string> ReadState { get; init; } = File.ReadAllText;
 
+    /// <summary>How a file that a player uploaded is put on disk.</summary>
+    public Action<string, byte[]> WriteUpload { get; init; } = File.WriteAllBytes;
+
     /// <summary>Told of whatever goes wrong inside the server, which then carries on.</summary>
     public Action<Exception> OnFault { get; init; } = WriteToErrorOutput;
 

@@ -62,6 +62,14 @@ public sealed class RouteSubjectTests : IDisposable
             ["一号房：等待中", "胜", "二号房"]
         },
         {
+            "a game's start and its result, from a server that names no stage",
+            [
+                (WerewolvesCmd.startGame, new WerewolfRoomStateRespProto { RoomId = 1, RoomStatus = "RUNNING", Tts = "游戏开始，你是预言家" }),
+                (WerewolvesCmd.vote, new WerewolfRoomStateRespProto { RoomId = 1, RoomStatus = "FINISHED", Tts = "3号是狼人，好人获胜" }),
+            ],
+            ["游戏开始，你是预言家", "3号是狼人，好人获胜"]
+        },
+        {
             "one player's two steps",
             [Step(ActionCmd.move, 77, "小明走到了门口"), Step(ActionCmd.updatePos, 77, "小明到达了码头")],
             ["小明到达了码头"]

@@ -19,7 +19,7 @@ internal sealed class RecordingStorage(World world) : IArea
     public void Open()
     {
         world.Http.Post("/api/v1/presigned-url", Presign);
-        world.Http.Map([HttpMethods.Put], "/recordings/upload/{ticket}", Store);
+        world.Http.MapSlowly([HttpMethods.Put], "/recordings/upload/{ticket}", Store);
         world.Http.Get("/recordings/{name}", Fetch);
     }
 
@@ -45,16 +45,20 @@ internal sealed class RecordingStorage(World world) : IArea
         return new { uploadUrl = $"{world.Http.Address}/recordings/upload/{ticket}", downloadUrl = AddressOf(name) };
     }
 
+    /// <summary>
+    /// Takes one upload. Its bytes go to the disk outside the world's lock, so that a slow disk holds up only this uploader;
+    /// the file is offered once it is all there.
+    /// </summary>
     private IResult Store(HttpCall call)
     {
-        if (!_tickets.Remove(call["ticket"], out var ticket))
+        if (world.Locked(() => _tickets.Remove(call["ticket"], out var taken) ? taken : null) is not { } ticket)
             return Results.StatusCode(StatusCodes.Status403Forbidden);
         if (call.Body.Length > MaxBytes || !call.Body.AsSpan().StartsWith("RIFF"u8))
             throw RefusalException.Malformed();
 
         Directory.CreateDirectory(PathOf(""));
-        File.WriteAllBytes(PathOf(ticket.Name), call.Body);
-        Uploaders[ticket.Name] = ticket.Uploader;
+        world.WriteUpload(PathOf(ticket.Name), call.Body);
+        world.Locked(() => Uploaders[ticket.Name] = ticket.Uploader);
         return Results.Ok();
     }
 
