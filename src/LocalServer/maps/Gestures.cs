@@ -41,8 +41,8 @@ internal sealed class Gestures(Router routes) : IArea
 
         if (_interceptors.Any(takes => takes(player, gesture)))
         {
-            // The client waits on a step for the move result about its player, so a step that a game took away is told
-            // as one that went nowhere; what the game made of it comes first.
+            // Every step is answered by a move result about its player, as a client cannot know that a game here took
+            // it: a step that a game took is told as one that went nowhere, after what the game made of it.
             if (gesture is >= Gesture.Up and <= Gesture.Right)
                 player.Push(ActionCmd.move, new UserMoveRespProto { UserId = player.Id });
             return;
