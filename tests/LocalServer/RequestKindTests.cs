@@ -24,6 +24,7 @@ public sealed class RequestKindTests : IDisposable
     [InlineData("M 体验 导游带路", 20, 10)]
     [InlineData("M 游玩 农场 … E Up Return", 20, 15)]
     [InlineData("M 社交 实时语音 打来 … Return … expires", 15, 11)]
+    [InlineData("M 社交 实时语音 打来 … Return … N 实时语音 断开语音", 20, 28)]
     [InlineData("M 体验 新手引导 … … Up … Left … Space … M …", 5, 9)]
     [InlineData("N 查看附近的玩家 玩家2 普通动作 牵手 2 待处理 同意 N 交互对象 邀请玩家2语音", 20, 21)]
     [InlineData("N 队伍管理 创建队伍 2 队伍管理 加入队伍 玩家1的队伍 N 队伍管理 申请列表 玩家2 同意 N 队伍管理 队伍成员 玩家2 踢出队伍", 20, 35)]
