@@ -1,5 +1,6 @@
 using Protocol.Common;
 using Protocol.PlayerExt;
+using Protocol.Gym;
 using SoundWorld.Client.Menu;
 using SoundWorld.Client.Scene;
 
@@ -269,7 +270,7 @@ public sealed class ReplyTests : IDisposable
         game.FinishSpeaking();
 
         Assert.Equal([Notice, Where, Supper], game.Voice.Sounded);
-        Assert.Empty(game.Voice.CutOff);
+        Assert.DoesNotContain(Notice, game.Voice.CutOff);
         AssertNothingDropped(game);
     }
 
@@ -340,6 +341,66 @@ public sealed class ReplyTests : IDisposable
 
         Assert.Single(game.Server.Received<IntValue>(MenuCmd.executeMenu));
         Assert.Null(game.MenuTitle);
+    }
+
+    /// <summary>
+    /// The entry that opens the players' menu names it as its reply, so the menu answers the entry's key and opens, though
+    /// the player had put one away before.
+    /// </summary>
+    [Fact]
+    public void The_players_menu_entry_opens_the_menu_after_one_was_put_away()
+    {
+        using var game = Verbose(_world.Play());
+        game.Press(Key.N);
+        game.Tick(4);
+        Assert.Equal("玩家互动", game.MenuTitle);
+        game.Press(Key.Escape);
+        game.Tick(2);
+        Assert.Null(game.MenuTitle);
+
+        game.OpenFromMainMenu("社交");
+        game.Focus("玩家互动");
+        game.Press(Key.Return);
+        game.Tick(4);
+
+        Assert.Equal("玩家互动", game.MenuTitle);
+    }
+
+    /// <summary>
+    /// What the server also sends unasked (a text to type, a game's message) answers no entry that did not open it: after an
+    /// entry whose result only closes the menu, it is news, and leaves the broadcast that sounds to be heard out first.
+    /// </summary>
+    [Theory]
+    [InlineData("text to type")]
+    [InlineData("game")]
+    public void An_unasked_push_after_a_silent_menu_entry_is_news(string push)
+    {
+        using var game = Verbose(TestGame.OnMap());
+        game.Press(Key.M);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
+        {
+            root = true,
+            title = "主菜单",
+            list = new[] { new { menuId = 1, menuName = "回家", handler = "run" } },
+        });
+        game.Tick(2);
+        game.Press(Key.Return);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+        game.Tick(2);
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        Assert.Equal(Notice, game.Voice.Sounding);
+
+        const string Unasked = "有人请你说一句话";
+        if (push == "game")
+            game.Server.Push(FishCmd.fishing, new FishingProto { MsgType = 0, Tts = Unasked });
+        else
+            game.Server.Push(CommonCmd.inputMsgResp, new InputMessagePb { Active = true, Tts = Unasked });
+        game.FinishSpeaking();
+
+        Assert.DoesNotContain(Notice, game.Voice.CutOff);
+        var heard = game.Voice.Heard.ToList();
+        Assert.InRange(heard.IndexOf(Notice), 0, heard.IndexOf(Unasked) - 1);
     }
 
     private static TestGame Verbose(TestGame game)

@@ -56,7 +56,7 @@ internal sealed class MotionGamesFeature(SceneServices scene)
             var isTraining = squats.IsTraining;
             if (isTraining && gesture == GestureTypeEnum.SlideDown)
             {
-                squats.Cancel(playExitSound: true);
+                squats.Cancel(playExitSound: true, byPlayer: true);
                 _app.Tts.News.Speak("已退出深蹲训练。");
             }
             else if (isTraining)

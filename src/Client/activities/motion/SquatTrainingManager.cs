@@ -21,6 +21,8 @@ internal sealed class SquatTrainingManager(
     private const int GivenUp = -1;
     private const double PollSeconds = 1, CalibrationSeconds = 11, CancelRetrySeconds = 30;
 
+    private static readonly Reply Counted = Reply.On(GymCmd.squatTraining);
+
     private readonly SquatMotionDetector _detector = new();
     private Group? _group;
     private Cancellation? _cancelled;
@@ -51,7 +53,8 @@ internal sealed class SquatTrainingManager(
     }
 
     /// <param name="playExitSound">Whether the server's confirmation may play its closing sound.</param>
-    public void Cancel(bool playExitSound)
+    /// <param name="byPlayer">Whether the player's own action ends it, so that the server's word on that answers it.</param>
+    public void Cancel(bool playExitSound, bool byPlayer = false)
     {
         _cancelled?.MayPlaySound = false;
         if (_group is { } group)
@@ -61,7 +64,7 @@ internal sealed class SquatTrainingManager(
                 NextAt = Now + PollSeconds,
                 MayPlaySound = playExitSound,
             };
-            Report(group.UserId, group.Token, GivenUp);
+            Report(group.UserId, group.Token, GivenUp, byPlayer);
         }
 
         StopSession();
@@ -161,17 +164,17 @@ internal sealed class SquatTrainingManager(
         if (_detector.Sample(-Vector3.Dot(push, Vector3.Normalize(gravity)), turning.Length(), clock.UnscaledDeltaTime, counting))
         {
             group.Pending = group.Current + 1;
-            motion.Answer(() => Poll(group));
+            motion.Answer(() => Poll(group, asked: true));
             vibrator.Vibrate();
         }
 
         return _detector.Calibrated ? null : "未能完成站立校准，请将手机稳定拿在胸前后重新训练。";
     }
 
-    private void Poll(Group group)
+    private void Poll(Group group, bool asked = false)
     {
         _nextPoll = Now + PollSeconds;
-        Report(group.UserId, group.Token, group.Pending);
+        Report(group.UserId, group.Token, group.Pending, asked);
     }
 
     private void Finish(SportsFeedbackProto? last)
@@ -205,10 +208,11 @@ internal sealed class SquatTrainingManager(
         feedback.Stop();
     }
 
-    // A squat reports the count it makes as the answer to it; a poll and a give-up that its timers repeat answer nobody.
-    private void Report(long userId, int token, int count) =>
+    // A squat reports the count it makes as the answer to it, and so does the player's own way out; a poll and a give-up
+    // that the timers repeat, or that the program decides on, answer nobody.
+    private void Report(long userId, int token, int count, bool asked = false) =>
         net.Send(GymCmd.squatReport, new ReceiveTrainProto { UserId = userId, MsgType = count, ActionId = token },
-            Reply.On(GymCmd.squatTraining).OnOwnAccount());
+            asked ? Counted : Counted.OnOwnAccount());
 
     private sealed record Group(int Token, long UserId, int Number)
     {

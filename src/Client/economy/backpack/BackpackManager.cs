@@ -187,10 +187,12 @@ internal sealed class BackpackManager(
             item.Name, ActionName + pieces + item.Name, () => net.Send(route, request, Reply.On(route, MenuDataCmd.pushMenuData)));
     }
 
+    // An extension is answered by the entries that it changes (what is left of the money, the new capacity), not on its
+    // own route.
     private void SendExtendBackpackCapacity()
     {
         net.Send(BackpackCmd.extendUserBackpackCapacity, new LongValue { Value = menu.UserId },
-            Reply.On(BackpackCmd.extendUserBackpackCapacity));
+            Reply.On(MenuDataCmd.pushMenuItemData));
         SwipeUp();
     }
 

@@ -44,7 +44,7 @@ internal sealed class ShoppingExit(ShoppingHost host)
     public void Discard(string sessionId, string entryRequestId)
     {
         Retire(sessionId);
-        host.TrySend(ShoppingCmd.closeSession, CloseRequest(sessionId, $"close-{entryRequestId}"));
+        host.TrySendUnasked(ShoppingCmd.closeSession, CloseRequest(sessionId, $"close-{entryRequestId}"));
     }
 
     public void Abandon() => _closeRequest = null;
@@ -77,7 +77,7 @@ internal sealed class ShoppingExit(ShoppingHost host)
             return;
 
         _closeSentAt = host.Now;
-        host.TrySend(ShoppingCmd.closeSession, _closeRequest);
+        host.TrySendUnasked(ShoppingCmd.closeSession, _closeRequest);
     }
 
     private ShoppingSessionReqProto CloseRequest(string sessionId, string requestId) =>

@@ -43,12 +43,20 @@ internal sealed class ShoppingHost(
     public void PrepareMenu() => menus.CloseAccessibleMenuForExternalOpen(notifyInteractiveClose: false);
 
     /// <summary>
-    /// Sends a request of the visit, which answers the key that is being answered now, if one is: a visit also goes on by
-    /// itself (a close that is sent again, the page that an acknowledgement leads to).
+    /// Sends a request of the visit that the player's action causes: it carries that action's answer, from a key's handler,
+    /// from the reply that the key's request brought, or from a later step that kept it.
     /// </summary>
-    public bool TrySend(ShoppingCmd command, IMessage request) => TrySend(command, request, Reply.On(command).OnOwnAccount());
+    /// <param name="byItself">
+    /// Whether the visit may go on by itself, for no action of the player's: the page that a visit for one product asks for
+    /// once the server has opened it, which may have come unasked.
+    /// </param>
+    public bool TrySend(ShoppingCmd command, IMessage request, bool byItself = false) =>
+        TrySend(command, request, byItself ? Reply.On(command).OnOwnAccount() : Reply.On(command));
 
-    /// <summary>As <see cref="TrySend"/>, for a request that answers no key, though one may be being answered now.</summary>
+    /// <summary>
+    /// Sends a request that the visit makes by itself (a close that is sent again, a session given up), which answers no
+    /// key, though one may be being answered now.
+    /// </summary>
     public bool TrySendUnasked(ShoppingCmd command, IMessage request)
     {
         var isSent = false;

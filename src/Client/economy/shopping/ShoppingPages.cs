@@ -41,7 +41,7 @@ internal sealed class ShoppingPages(
         if (model.OpenStylistOnBrowse)
         {
             (model.OpenStylistOnBrowse, model.OpenStylistOnInspect) = (false, true);
-            Send(ShoppingCmd.inspectCurrentProduct);
+            Send(ShoppingCmd.inspectCurrentProduct, byItself: true);
         }
     }
 
@@ -62,12 +62,12 @@ internal sealed class ShoppingPages(
             return;
         }
 
-        var faces = ShoppingMenuBuilder.Faces(inspection, ShowLayers, OpenStylist, AddToCart, () => PutDown(toActions: false));
+        var faces = ShoppingMenuBuilder.Faces(inspection, ShowLayers, () => OpenStylist(), AddToCart, () => PutDown(toActions: false));
         OpenRoot(ShoppingPage.Faces, HumanState.ShoppingInspect, faces, model.FaceIndex);
         if (model.OpenStylistOnInspect)
         {
             model.OpenStylistOnInspect = false;
-            OpenStylist();
+            OpenStylist(byItself: true);
         }
     }
 
@@ -84,7 +84,7 @@ internal sealed class ShoppingPages(
             case null:
                 // The visit is for this one product, and counts as open before any page is shown.
                 (model.ProductCode, model.Page, model.OpenStylistOnBrowse) = (ack.ProductCode, ShoppingPage.Stylist, true);
-                Send(ShoppingCmd.selectProduct);
+                Send(ShoppingCmd.selectProduct, byItself: true);
                 break;
             case ShoppingCmd.openFittingRoom:
                 host.State = HumanState.ShoppingStylist;
@@ -170,7 +170,7 @@ internal sealed class ShoppingPages(
         }
 
         model.CartIndex = Clamp(menu.CurrentIndex, lines.Count);
-        Transmit(ShoppingCmd.removeSelectedCartItem, id => new ShoppingCartItemReqProto
+        Transmit(ShoppingCmd.removeSelectedCartItem, byItself: false, id => new ShoppingCartItemReqProto
         {
             UserId = host.UserId,
             SessionId = model.SessionId,
@@ -230,10 +230,10 @@ internal sealed class ShoppingPages(
         Push(ShoppingPage.Layers, layers);
     }
 
-    private void OpenStylist()
+    private void OpenStylist(bool byItself = false)
     {
         model.FaceIndex = menu.CurrentIndex;
-        Send(ShoppingCmd.openFittingRoom);
+        Send(ShoppingCmd.openFittingRoom, byItself: byItself);
     }
 
     private void OpenCart()
@@ -278,8 +278,8 @@ internal sealed class ShoppingPages(
         menu.HandleSwipeUp();
     }
 
-    private bool Send(ShoppingCmd command, string face = "", string layer = "") =>
-        Transmit(command, id => new ShoppingSessionReqProto
+    private bool Send(ShoppingCmd command, string face = "", string layer = "", bool byItself = false) =>
+        Transmit(command, byItself, id => new ShoppingSessionReqProto
         {
             UserId = host.UserId,
             SessionId = model.SessionId,
@@ -290,13 +290,13 @@ internal sealed class ShoppingPages(
         });
 
     /// <returns>Whether the request is out.</returns>
-    private bool Transmit(ShoppingCmd command, Func<string, IMessage> build)
+    private bool Transmit(ShoppingCmd command, bool byItself, Func<string, IMessage> build)
     {
         if (model.Pending is not null || model.Page == ShoppingPage.Closed)
             return false;
 
         var id = $"{Guid.NewGuid():N}";
-        if (host.TrySend(command, build(id)))
+        if (host.TrySend(command, build(id), byItself))
         {
             model.Pending = new ShoppingRequest(command, id, host.Now);
             return true;

@@ -8,17 +8,20 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
 {
     private const int Accept = 1, Refuse = 3;
 
+    // Whatever changes who is in the team is answered by the team's new state, the words that go with it being news.
+    private static readonly Reply TeamState = Reply.On(InteractionCmd.pushTeamState);
+
     public MenuNode BuildTeamNode()
     {
         var node = new MenuNode("队伍管理");
         if (team is not { teamId: > 0 } own)
-            return node.Add("创建队伍", send.Closing(InteractionCmd.createTeam, Reply.On(InteractionCmd.pushTeamState))).AddLevel("加入队伍", BuildJoinableTeamNode);
+            return node.Add("创建队伍", send.Closing(InteractionCmd.createTeam, TeamState)).AddLevel("加入队伍", BuildJoinableTeamNode);
 
         node.AddLevel("队伍成员", () => BuildTeamMembersNode(own));
         if (own.leader)
             node.Add("一键语音", send.Closing(InteractionCmd.startTeamVoice, Reply.None))
                 .AddLevel("申请列表", () => BuildTeamApplicationsNode(own));
-        return node.Add(own.leader ? "解散队伍" : "退出队伍", send.Closing(InteractionCmd.leaveTeam, Reply.None));
+        return node.Add(own.leader ? "解散队伍" : "退出队伍", send.Closing(InteractionCmd.leaveTeam, TeamState));
     }
 
     private MenuNode BuildJoinableTeamNode()
@@ -47,7 +50,7 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
 
     private MenuNode BuildTeamMemberActionNode(NearbyPlayer member) => new MenuNode($"管理队员{member.playerName}")
         .Add("邀请语音", send.Closing(InteractionCmd.inviteTeamMemberVoice, Reply.None, member.playerId))
-        .Add("踢出队伍", send.Closing(InteractionCmd.kickTeamMember, Reply.None, member.playerId));
+        .Add("踢出队伍", send.Closing(InteractionCmd.kickTeamMember, TeamState, member.playerId));
 
     private MenuNode BuildTeamApplicationsNode(TeamData own)
     {
@@ -59,5 +62,5 @@ internal sealed class TeamMenuBuilder(TeamData? team, SendingOptions send)
 
     private Action<AccessibleMenuManager> Answer(int applicationId, int option) =>
         send.Closing(InteractionCmd.handleTeamApplication, new HandleActionReqProto { ReqId = applicationId, Option = option },
-            Reply.On(InteractionCmd.pushTeamState));
+            TeamState);
 }

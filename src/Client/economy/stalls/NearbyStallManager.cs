@@ -11,6 +11,8 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
 
     private static readonly int[] Quantities = [1, 5, 10, 20, 50, 100];
 
+    private static readonly Reply StallAsked = Reply.On(TradeCmd.pushPlayerStallData);
+
     /// <param name="data">Null when the push was blank or the JSON null: nothing is there to show.</param>
     public void OpenNearbyStallMenu(NearbyStallData? data)
     {
@@ -18,7 +20,7 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
         if (data is null)
             tts.News.Speak("打开摊位菜单失败，数据为空。");
         else if (data is { p2p: false, nearbyStallPlayers: [var only] })
-            WaitForStall(level => engine.OpenMenu(level), only);
+            WaitForStall(level => engine.OpenMenu(level), only, StallAsked.OnOwnAccount());
         else
             engine.OpenMenu(data is { p2p: true, nearbyStallPlayers: [var first, ..] } ? BuildStallNode(data, first) : BuildOwnerList(data));
     }
@@ -27,7 +29,7 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
     {
         var node = new MenuNode("当前位置的摊主");
         foreach (var owner in data.nearbyStallPlayers)
-            node.Add(owner.playerName, menu => WaitForStall(level => menu.NavigateTo(level), owner));
+            node.Add(owner.playerName, menu => WaitForStall(level => menu.NavigateTo(level), owner, StallAsked));
         return node.OrClose("当前位置没有摊主信息");
     }
 
@@ -35,13 +37,12 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
     /// Asks for an owner's stall and shows a level to wait on. The engine does not read its option, so the menu's voice,
     /// once the level is shown, says what is loading; the stall, when it comes, opens in its place and cuts that off.
     /// </summary>
-    private void WaitForStall(Action<MenuNode> show, NearbyStallPlayer owner)
+    /// <param name="reply">
+    /// Whether the program may ask on its own account: a list of one owner asks on by itself, and it may have come unasked.
+    /// </param>
+    private void WaitForStall(Action<MenuNode> show, NearbyStallPlayer owner, Reply reply)
     {
-        // A list of one owner asks on by itself, and it may have come unasked.
-        net.Send(
-            TradeCmd.viewSellerStallData,
-            new LongValue { Value = owner.playerId },
-            Reply.On(TradeCmd.pushPlayerStallData).OnOwnAccount());
+        net.Send(TradeCmd.viewSellerStallData, new LongValue { Value = owner.playerId }, reply);
         show(new MenuNode($"正在加载 {owner.playerName} 的货摊").AddBack("正在加载，请稍候"));
         engine.Voice.Speak("正在加载摊位信息");
     }

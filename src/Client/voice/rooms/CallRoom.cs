@@ -29,8 +29,13 @@ internal sealed class CallRoom : IRoomVisit
         call.PublisherStateChanged.Subscribe(OnPublisherStateChanged, visit);
         call.PlayerStateChanged.Subscribe(OnPlayerStateChanged, visit);
         call.CapturedSoundLevel.Subscribe(OnCapturedSoundLevel, visit);
+        // The call's engine warns of its token for no key, and the new token comes back on the renewal's own route.
         call.TokenWillExpire.Subscribe(
-            () => net.Send(ZegoCmd.renewVoiceRoomToken, new RenewTokenReqProto { RoomId = login.RoomId }, Reply.None), visit);
+            () => net.Send(
+                ZegoCmd.renewVoiceRoomToken,
+                new RenewTokenReqProto { RoomId = login.RoomId },
+                Reply.On(ZegoCmd.renewVoiceRoomToken).OnOwnAccount()),
+            visit);
     }
 
     public void ApplyAudioPolicy(bool microphone, bool speaker)
