@@ -80,7 +80,7 @@ internal sealed class LiveGame : IDisposable
         App.Constants.CacheIntValue(Constants.AndroidFirstRunTtsSetupDone, 1);
         using var awaiting = Root.CreateChild("login");
         App.Net.Listen<UserInfoProto>(LoginCmd.loginVerify, Enter, awaiting);
-        App.Net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.loginVerify));
+        App.Net.Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }, Reply.On(LoginCmd.loginVerify).OnOwnAccount());
         RunUntil(() => App.MainScene?.Services.Map.IsEntered == true);
 
         void Enter(UserInfoProto user)
