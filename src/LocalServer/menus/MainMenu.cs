@@ -68,10 +68,14 @@ internal sealed class MainMenu(World world) : IArea
         // The client waits for a closing entry's result only if it says something, and otherwise for what the entry opens
         // in place of the menu. So what the act says goes in the result, unless the act opens something, which then
         // answers the entry, just after the result has closed the menu.
-        var answer = new SaidAnswer((route, _) => Opened.Contains(route), opening: () => PushResult(player, result));
+        var answer = new SaidAnswer((route, _) => Opens(route), opening: () => PushResult(player, result));
         player.Answer(answer, () => then(player),
             said => PushResult(player, result with { Text = result.Text + said.Text, Sound = result.Sound == "" ? said.Sound : result.Sound }));
     }
+
+    // What the client speaks of or acts on comes after the result has closed the menu, as the menu would take it along;
+    // a sound or a status may go first.
+    private static bool Opens(Route route) => Opened.Contains(route) || DownAttribute.Of(route)?.Tells is not (null or Telling.Nothing);
 
     private static void PushResult(Player player, MenuResult result) =>
         player.PushJson(MenuDataCmd.pushMainMenuActionResult, new
