@@ -14,6 +14,16 @@ internal sealed class TestWorld : IDisposable
 {
     private static readonly TimeSpan Frame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / MainLoop.TicksPerSecond + 1);
 
+    /// <summary>Requests that name a reply which the server sends only at times, and that are rightly answered by news else.</summary>
+    private static readonly Dictionary<Route, string> AnsweredByNewsAtTimes = new()
+    {
+        [Route.ParkControl] = "the park answers its controls in its own texts, which are news; only a ride that is over by the "
+            + "time the park hears of its rider puts them off with a move result",
+        [MenuCmd.executeMenu] = "an entry whose act pushes its own texts, moves the player or opens what the entry's shared "
+            + "reply does not name is answered by a result that only closes the menu, which the client does not take as the "
+            + "answer; until each such entry names what it opens, a result on the named route is enough",
+    };
+
     private readonly TempFolder _disk = new();
     private readonly ManualTime _time = new();
     private readonly Dictionary<FakeSocket, Connection> _games = [];
@@ -220,28 +230,30 @@ internal sealed class TestWorld : IDisposable
 
     /// <summary>
     /// Notes a request that the server replies to on none of the routes that it names: the request would wait on for a reply
-    /// that never comes, and its real one would be heard as news. News is sent unasked, and replies to nothing: a gesture
-    /// is answered at once, so one that gets back only news, or nothing, is answered by nothing.
+    /// that never comes, and its real one would be heard as news. News is sent unasked, and replies to nothing: a request
+    /// that awaits a reply and gets back only news, or a message on its route that the client does not take as the answer,
+    /// is answered by nothing. A gesture is answered at once, so one that gets back nothing at all is answered by nothing too.
     /// </summary>
     private void CheckNamed(Route route, Reply reply, List<ExternalMessage> sent)
     {
-        if (route == ActionCmd.gesture && !sent.Exists(message => Settles(message.CmdMerge, message.ResponseStatus, message.Data)))
-        {
-            var news = string.Join(", then ", sent.Select(static message => Route.FromMerged(message.CmdMerge)));
-            Misnamed.Add($"The request on {route} names {reply}, but the server sends {(news == "" ? "nothing" : $"only {news}")}.");
+        if (sent.Exists(message => Settles(message.CmdMerge, message.ResponseStatus, message.Data)))
             return;
-        }
-
-        if (sent.Exists(message => IsNamed(Route.FromMerged(message.CmdMerge), message.ResponseStatus)))
+        if (AnsweredByNewsAtTimes.ContainsKey(route) && sent.Exists(message => IsNamed(Route.FromMerged(message.CmdMerge), message.ResponseStatus)))
             return;
 
+        var what = string.Join(", then ", sent.Select(static message => Route.FromMerged(message.CmdMerge)));
         var replies = sent.Where(static message => DownAttribute.Of(Route.FromMerged(message.CmdMerge))?.Tells != Telling.News)
+            .Where(message => !IsNamed(Route.FromMerged(message.CmdMerge), message.ResponseStatus))
             .ToList();
-        if (replies.Count == 0)
-            return;
-
-        var replied = string.Join(", then ", replies.Select(static message => Route.FromMerged(message.CmdMerge)));
-        Misnamed.Add($"The request on {route} names {reply}, but the server replies on {replied}.");
+        if (replies.Count > 0)
+        {
+            var replied = string.Join(", then ", replies.Select(static message => Route.FromMerged(message.CmdMerge)));
+            Misnamed.Add($"The request on {route} names {reply}, but the server replies on {replied}.");
+        }
+        else if (reply.IsAwaited && (sent.Count > 0 || route == ActionCmd.gesture) && !AnsweredByNewsAtTimes.ContainsKey(route))
+        {
+            Misnamed.Add($"The request on {route} names {reply}, but the server sends {(what == "" ? "nothing" : $"only {what}")}.");
+        }
 
         bool IsNamed(Route replied, int status) => reply.Names(replied) || (status != 0 && replied == route);
 

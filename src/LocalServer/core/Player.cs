@@ -9,8 +9,8 @@ internal sealed class Player(World world, Connection connection, Account account
 {
     private readonly Dictionary<Type, object> _states = [];
 
-    // The gesture whose handler runs now, until something answers it.
-    private GestureAnswer? _answer;
+    // The request whose handler runs now, until something answers it.
+    private SaidAnswer? _answer;
 
     public Account Account => account;
 
@@ -47,7 +47,7 @@ internal sealed class Player(World world, Connection connection, Account account
         if (_answer is { } answer && answer.IsAnsweredBy(route, body))
         {
             _answer = null;
-            answer.SayAsNews(this);
+            answer.Open(this);
         }
 
         if (IsOnline)
@@ -60,8 +60,8 @@ internal sealed class Player(World world, Connection connection, Account account
     public void PushJson(Route route, object record) => PushText(route, WireJson.Write(record));
 
     /// <summary>
-    /// Has the client speak the text, and play the sound if one is named. Said while a gesture of the player's is handled,
-    /// it is the gesture's answer (see <see cref="AnswerGesture"/>); said at any other time, it is news.
+    /// Has the client speak the text, and play the sound if one is named. Said while a request of the player's that must be
+    /// answered is handled, it is the request's answer (see <see cref="Answer"/>); said at any other time, it is news.
     /// </summary>
     public void Say(string text, string sound = "")
     {
@@ -72,27 +72,34 @@ internal sealed class Player(World world, Connection connection, Account account
     }
 
     /// <summary>
-    /// Runs the handler of a gesture of the player's so that the gesture gets one answer. The client takes the first message
-    /// that it expects for a gesture as the gesture's answer, and a text on the route of the server's news is none: so the
-    /// answer is what the handler opens (<paramref name="answers"/>: its own step, a menu, a dialog, another map), or
-    /// else a move result about the player that carries what the handler said, empty if it said nothing. A handler cannot
-    /// forget to answer. What it said before it opened something goes first, as news; what is said after the answer, or
-    /// later by a timer, is news as ever.
+    /// Runs the handler of a gesture of the player's so that the gesture gets one answer: what the handler opens
+    /// (<paramref name="answers"/>: its own step, a menu, a dialog, another map), or else a move result about the player
+    /// that went nowhere and carries what the handler said, empty if it said nothing. A handler cannot forget to answer.
     /// </summary>
-    public void AnswerGesture(Func<Route, IMessage?, bool> answers, Action handle)
+    public void AnswerGesture(Func<Route, IMessage?, bool> answers, Action handle) =>
+        Answer(new SaidAnswer(answers, opening: () => { }), handle,
+            said => Push(ActionCmd.move, new UserMoveRespProto { UserId = Id, Ok = false, Tts = said.Text, Hit = said.Sound }));
+
+    /// <summary>
+    /// Runs the handler of a request so that the request gets one answer. The client takes the first message that it
+    /// expects for a request as the request's answer, and a text on the route of the server's news is none: so the answer
+    /// is what the handler opens, or else what <paramref name="reply"/> sends with what the handler said. What it said
+    /// before it opened something goes first, as news; what is said after the answer, or later by a timer, is news as ever.
+    /// </summary>
+    public void Answer(SaidAnswer answer, Action handle, Action<SaidAnswer> reply)
     {
-        var answer = _answer = new GestureAnswer(answers);
+        _answer = answer;
         try
         {
             handle();
         }
         catch
         {
-            // A handler that refuses is answered by the refusal, on the gesture's own route.
+            // A handler that refuses is answered by the refusal, on the request's own route.
             if (_answer == answer)
             {
                 _answer = null;
-                answer.SayAsNews(this);
+                answer.Open(this);
             }
 
             throw;
@@ -102,7 +109,7 @@ internal sealed class Player(World world, Connection connection, Account account
             return;
 
         _answer = null;
-        Push(ActionCmd.move, answer.AsMove(Id));
+        reply(answer);
     }
 
     /// <summary>Runs the action once, unless the player has left or the handle was disposed by then.</summary>

@@ -15,6 +15,23 @@ internal sealed class MainMenu(World world) : IArea
         [MenuGroup.Leave] = "退出",
     };
 
+    /// <summary>
+    /// What an entry's act may open in place of the menu, each as the client expects it for an executed entry: a store, a
+    /// page, a list, a game, another map, a question. Nothing else that an act sends (a sound, a step, a game's state, the
+    /// server's texts) answers the entry.
+    /// </summary>
+    private static readonly HashSet<Route> Opened =
+    [
+        MenuDataCmd.pushStoreData, MenuDataCmd.pushAsyncStoreData, VipCmd.pushVipStoreData, MenuDataCmd.pushRedeemStoreData,
+        MenuDataCmd.pushPageMenuData, MenuDataCmd.pushAudioAssetPageData, MenuDataCmd.pushSoundPackPageData,
+        MenuDataCmd.pushMoodWallData, GiftCmd.pushGiftWall, AttrCmd.pushUserInterest, ModelCmd.pushModelList,
+        MenuDataCmd.pushUserBackpack, MenuDataCmd.pushUserContainer, UserEquipCmd.pushEquipSlots, MenuDataCmd.loadTaskData,
+        TradeCmd.pushPageListData, TradeCmd.pushStallData, TradeCmd.pushPlayerStallData, MenuDataCmd.pushActionData,
+        CommonCmd.inputMsgResp, MenuCmd.openMenu, MenuDataCmd.pushMainMenuData, MenuDataCmd.pushSelectConfirmData,
+        InteractionCmd.pushPlayerActions, ActionCmd.enterApp, WerewolvesCmd.joinRoom, GymCmd.training, GymCmd.squatTraining,
+        GymCmd.challengeEgg, FishCmd.fishing,
+    ];
+
     private readonly SortedDictionary<MenuGroup, List<MenuEntry>> _groups = [];
 
     public void Open()
@@ -40,6 +57,27 @@ internal sealed class MainMenu(World world) : IArea
     private static void Execute(Player player, MenuEntry entry)
     {
         var result = entry.Run?.Invoke(player) ?? new MenuResult(MenuResult.Stay);
+        if (result.Then is not { } then || result.Effect != MenuResult.Close)
+        {
+            // A result that keeps a page open is itself the entry's answer, and reads the page; what follows is news.
+            PushResult(player, result);
+            result.Then?.Invoke(player);
+            return;
+        }
+
+        // The client waits for a closing entry's result only if it says something, and otherwise for what the entry opens
+        // in place of the menu. So what the act says goes in the result, unless the act opens something, which then
+        // answers the entry, just after the result has closed the menu.
+        var answer = new SaidAnswer((route, _) => Opens(route), opening: () => PushResult(player, result));
+        player.Answer(answer, () => then(player),
+            said => PushResult(player, result with { Text = result.Text + said.Text, Sound = result.Sound == "" ? said.Sound : result.Sound }));
+    }
+
+    // What the client speaks of or acts on comes after the result has closed the menu, as the menu would take it along;
+    // a sound or a status may go first.
+    private static bool Opens(Route route) => Opened.Contains(route) || DownAttribute.Of(route)?.Tells is not (null or Telling.Nothing);
+
+    private static void PushResult(Player player, MenuResult result) =>
         player.PushJson(MenuDataCmd.pushMainMenuActionResult, new
         {
             effect = result.Effect,
@@ -47,8 +85,6 @@ internal sealed class MainMenu(World world) : IArea
             sound = result.Sound,
             refreshData = result.Page is { } page ? Page(player, page) : null,
         });
-        result.Then?.Invoke(player);
-    }
 
     private static object Page(Player player, MenuEntry page, bool root = false) => new
     {

@@ -44,6 +44,10 @@ internal sealed record MenuResult(string Effect, string Text = "", string Sound 
     /// <summary>The page that <see cref="Reload"/> puts in place of the parent.</summary>
     public MenuEntry? Page { get; init; }
 
-    /// <summary>Runs once the result has been sent.</summary>
+    /// <summary>
+    /// Acts after the entry has run. After a result that closes the menu, the result carries what it says, so that the
+    /// words are heard as the entry's answer; what it opens answers the entry instead, and the result goes just before
+    /// that, so that the menu closes first. After any other result, it runs once the result has been sent.
+    /// </summary>
     public Action<Player>? Then { get; init; }
 }

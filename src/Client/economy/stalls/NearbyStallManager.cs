@@ -104,10 +104,11 @@ internal sealed class NearbyStallManager(AccessibleMenuManager engine, NetManage
             {
                 log.Info($"[网络] 发送交易请求: 目标玩家ID={owner.playerId}, 交易类型={verb}, 交易单ID={item.listingId}, " +
                          $"物品ID={item.itemId}, 数量={quantity}, 单价={item.unitPrice}, 货币ID={item.unitName}");
-                // Said as the menu closes, of a request that is gone: nothing is left open for it to go with.
+                // Said as the menu closes, of a request that is gone: nothing is left open for it to go with. The trade
+                // waits for no answer; what follows it is the server's news.
                 tts.News.Speak("交易请求已发送");
                 net.Send(TradeCmd.trade, new UsePropReqExtProto { Id = item.listingId, Quantity = quantity, Feedback = true },
-                    Reply.On(TradeCmd.trade));
+                    Reply.None);
                 menu.CloseMenu();
             })
             .AddBack("返回修改");

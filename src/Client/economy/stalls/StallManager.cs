@@ -82,7 +82,8 @@ internal sealed class StallManager(
             .Add("管理我的货架", menu => menu.NavigateTo(BuildListingsNode(stall.currentListings)))
             .Add("收摊", menu =>
             {
-                net.Send(TradeCmd.closeStall, new LongValue { Value = player.Id }, Reply.On(TradeCmd.closeStall));
+                // Packing up waits for no answer: its effect comes in what the server sends next, as news.
+                net.Send(TradeCmd.closeStall, new LongValue { Value = player.Id }, Reply.None);
                 menu.CloseMenu();
             }));
     }

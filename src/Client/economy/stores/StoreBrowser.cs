@@ -38,9 +38,10 @@ internal abstract class StoreBrowser(
         // The quantity stays chosen after a purchase, so that another double tap buys the same again.
         if (IsChoosingQuantity)
         {
+            // The purchase is announced at once and waits for no answer: what the server says of it is news.
             AnnouncePurchase(SelectedItem);
             net.Send(OrderCmd.buyPropV1, new BuyPropExtReqProto { PropId = SelectedItem.Id, Num = Quantity, Vip = store.Vip },
-                Reply.On(OrderCmd.buyPropV1));
+                Reply.None);
         }
         else if (Top.FocusedItem is { } item)
         {

@@ -95,10 +95,11 @@ internal sealed class PageableMenuManager(
             menu.Voice.Speak("请先完整收听作品三十秒，再进行投票");
     }
 
+    // A vote waits for no answer and the level stays: what the server says of it is news.
     private void SendAbout(PageRecord record, Route route, bool ownAccount = false) => net.Send(
         route,
         new PageReqProto { Type = _shown.type, CategoryId = record.id },
-        ownAccount ? Reply.On(route).OnOwnAccount() : Reply.On(route));
+        ownAccount ? Reply.On(route).OnOwnAccount() : Reply.None);
 
     private void RequestNextPage()
     {

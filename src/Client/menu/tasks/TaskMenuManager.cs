@@ -117,8 +117,9 @@ internal sealed class TaskMenuManager(
     {
         if (new Route(data.Cmd, data.SubCmd) == TaskCmd.receiveDailyTask)
         {
+            // The menu closes without a word, and the task waits for no answer: what the server says of it is news.
             net.Send(TaskCmd.receiveDailyTask, new IntValue { Value = unchecked((int)task.Id) },
-                Reply.On(TaskCmd.receiveDailyTask));
+                Reply.None);
             _level = Level.Closed;
             player.CurrentState = HumanState.FreeMove;
         }

@@ -12,7 +12,7 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
 {
     private const string RefreshOptionId = "refresh";
 
-    /// <summary>What a finished wizard's action replies: its result, or the counter that it opens.</summary>
+    /// <summary>What a shopping action replies: the counter that it opens, or an error on its own route.</summary>
     private static readonly Reply Executed = Reply.On(MenuDataCmd.execAction, ShoppingCmd.openCounter);
     private const string DetailsTitle = "查看明细";
 
@@ -156,7 +156,8 @@ internal sealed class InteractiveMenuManager(AccessibleMenuManager menu, NetMana
             return;
         }
 
-        net.Send(MenuDataCmd.execAction, request, Executed);
+        // Any other action waits for no answer: what it changes comes in the server's pushes, and what it says is news.
+        net.Send(MenuDataCmd.execAction, request, Reply.None);
         log.Info($"[向导] 检查动作: actionId={action.actionId}, removeAfterSelect={action.removeAfterSelect}, "
             + $"fieldInfo={lastField?.name}");
         if (tryStayOpen?.Invoke() != true)

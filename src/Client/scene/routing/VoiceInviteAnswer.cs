@@ -75,7 +75,9 @@ internal sealed class VoiceInviteAnswer(
 
     private void SendAnswer()
     {
-        net.Send(InteractionCmd.handleVoiceInvite, new HandleVoiceInviteReqProto { Agree = _agrees }, Reply.On(ZegoCmd.joinVoiceRoom));
+        // Only a yes opens anything, the voice room; what the server makes of a no is its news.
+        net.Send(InteractionCmd.handleVoiceInvite, new HandleVoiceInviteReqProto { Agree = _agrees },
+            _agrees ? Reply.On(ZegoCmd.joinVoiceRoom) : Reply.None);
         player.CurrentState = HumanState.FreeMove;
         player.FromUserId = 0;
         tts.News.Speak($"你已{Answer}语音邀请");
