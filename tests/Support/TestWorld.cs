@@ -19,9 +19,6 @@ internal sealed class TestWorld : IDisposable
     {
         [Route.ParkControl] = "the park answers its controls in its own texts, which are news; only a ride that is over by the "
             + "time the park hears of its rider puts them off with a move result",
-        [MenuCmd.executeMenu] = "an entry whose act pushes its own texts, moves the player or opens what the entry's shared "
-            + "reply does not name is answered by a result that only closes the menu, which the client does not take as the "
-            + "answer; until each such entry names what it opens, a result on the named route is enough",
     };
 
     private readonly TempFolder _disk = new();
@@ -237,6 +234,12 @@ internal sealed class TestWorld : IDisposable
     private void CheckNamed(Route route, Reply reply, List<ExternalMessage> sent)
     {
         if (sent.Exists(message => Settles(message.CmdMerge, message.ResponseStatus, message.Data)))
+            return;
+
+        // A result that leaves the answer to what comes with it hands the request on to what the server sends after it, if
+        // anything: an entry that opens nothing at once is answered by the menu's close alone, and what it does later is news.
+        if (sent.Exists(message => message.ResponseStatus == 0
+                && reply.HandsOn(Route.FromMerged(message.CmdMerge), message.Data.ToByteArray())))
             return;
         if (AnsweredByNewsAtTimes.ContainsKey(route) && sent.Exists(message => IsNamed(Route.FromMerged(message.CmdMerge), message.ResponseStatus)))
             return;

@@ -28,6 +28,17 @@ internal sealed class Reply
     public static Reply On<T>(Route route, Func<T, bool> isAbout)
         where T : IMessage, new() => new([new Expected(route, body => IsAbout(body, isAbout))]);
 
+    /// <summary>
+    /// A message on the route, which is the answer unless it leaves the answer to what the server sends with it: a result
+    /// that only closes a menu, after which comes what the request opens (a menu, a question, a map). What arrives with such
+    /// a message, in the same frame, answers the request, and the request goes on waiting for the other routes named. A
+    /// route that the server also sends unasked is never named for that, as an unasked push within the wait would be taken
+    /// for the answer; arriving with the result, it is the request's.
+    /// </summary>
+    public static Reply HandingOn<T>(Route route, Func<T, bool> handsOn)
+        where T : IMessage, new() =>
+        new([new Expected(route, body => IsAbout<T>(body, message => !handsOn(message)), body => IsAbout(body, handsOn))]);
+
     /// <summary>Either of the two replies.</summary>
     public Reply Or(Reply other) => new([.. _expected, .. other._expected]);
 
@@ -53,6 +64,10 @@ internal sealed class Reply
     /// <summary>Whether an error reply on the route settles the request.</summary>
     internal bool Names(Route route) => Array.Exists(_expected, expected => expected.Route == route);
 
+    /// <summary>Whether this reply leaves the answer to what arrives with it.</summary>
+    internal bool HandsOn(Route route, byte[] body) =>
+        Array.Exists(_expected, expected => expected.Route == route && (expected.HandsOn?.Invoke(body) ?? false));
+
     // A body that does not parse is about nothing; its listeners hear of the fault.
     private static bool IsAbout<T>(byte[] body, Func<T, bool> isAbout)
         where T : IMessage, new()
@@ -70,5 +85,5 @@ internal sealed class Reply
     public override string ToString() =>
         _expected.Length == 0 ? "no reply" : string.Join(" or ", _expected.Select(static expected => expected.Route).Distinct());
 
-    private sealed record Expected(Route Route, Func<byte[], bool>? IsAbout);
+    private sealed record Expected(Route Route, Func<byte[], bool>? IsAbout, Func<byte[], bool>? HandsOn = null);
 }

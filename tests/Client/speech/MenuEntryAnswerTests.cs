@@ -55,6 +55,33 @@ public sealed class MenuEntryAnswerTests : IDisposable
         Assert.Single(game.Voice.Heard, Excited);
     }
 
+    /// <summary>
+    /// An entry that takes the player somewhere is answered by the result that closes the menu and by what comes with it,
+    /// though the step that it brings comes on a route that the server also sends unasked: it is heard at once, and the next
+    /// key moves on from it, as from any answer, instead of hearing it again afterwards as news.
+    /// </summary>
+    [Fact]
+    public void Where_an_entry_takes_the_player_answers_it_and_the_next_key_moves_on()
+    {
+        const string Arrival = "向导小岚，按空格键互动";
+        using var game = _world.Play();
+        game.Press(Key.M);
+        game.Run(0.2);
+        game.Choose("去哪里", "这里的地点");
+        game.Run(0.2);
+        game.Focus("向导小岚");
+        game.Voice.Forget();
+
+        game.Press(Key.Return);
+        game.Tick(3);
+        Assert.Equal(Arrival, game.Voice.Sounding);
+        game.Press(Key.F);
+        game.FinishSpeaking();
+
+        Assert.Equal(Arrival, game.Voice.Sounded[0]);
+        Assert.DoesNotContain(Arrival, game.Voice.Sounded.Skip(1));
+    }
+
     private static void OpenBroadcasts(TestGame game)
     {
         game.Press(Key.M);

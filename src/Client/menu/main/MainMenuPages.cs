@@ -19,37 +19,19 @@ internal sealed class MainMenuPages(
 
     /// <summary>
     /// What an executed entry's result replies. One that closes the menu and says nothing leaves the answer to what the
-    /// entry opens in its place (a store, a page, a room), which the player waits for as much. The list is shared by every
-    /// entry, so it names only what the server sends for a request alone: a route that it also sends unasked, taken from
-    /// it while an entry waited, would answer an entry that opened none of it, and a menu put away would open again.
+    /// entry opens in its place (a store, a page, a room, the players' menu, a question, a game, a map), which the player
+    /// waits for as much: what the server sends with that result answers the entry. The list is shared by every entry, so it
+    /// names besides only what the server sends for a request alone, which may come later: a route that it also sends
+    /// unasked, taken from it while an entry waited, would answer an entry that opened none of it, and a menu put away
+    /// would open again.
     /// </summary>
-    private static readonly Reply Executed = Reply.On<StringValue>(MenuDataCmd.pushMainMenuActionResult, IsItselfTheAnswer).Or(
+    private static readonly Reply Executed = Reply.HandingOn<StringValue>(MenuDataCmd.pushMainMenuActionResult, OnlyCloses).Or(
         MenuDataCmd.pushStoreData, MenuDataCmd.pushAsyncStoreData, VipCmd.pushVipStoreData, MenuDataCmd.pushRedeemStoreData,
         MenuDataCmd.pushPageMenuData, MenuDataCmd.pushAudioAssetPageData, MenuDataCmd.pushSoundPackPageData,
         MenuDataCmd.pushMoodWallData, GiftCmd.pushGiftWall, AttrCmd.pushUserInterest, ModelCmd.pushModelList,
         MenuDataCmd.pushUserBackpack, MenuDataCmd.pushUserContainer, UserEquipCmd.pushEquipSlots, MenuDataCmd.loadTaskData,
         TradeCmd.pushPageListData, TradeCmd.pushStallData, TradeCmd.pushPlayerStallData, MenuDataCmd.pushActionData,
         MenuCmd.openMenu, WerewolvesCmd.joinRoom);
-
-    /// <summary>
-    /// The entries that open what the server also sends unasked, by the name they are offered under: the players' menu,
-    /// which it sends again whenever something in it changes; a question or a text to type, which a game or a character
-    /// asks too; a game, whose timers go on sending on its route; a map, to which the server also moves the player. Each
-    /// names that route for itself, so that what it opens answers its key and opens, though the player had put the same
-    /// menu away before, while the same push after another entry stays news.
-    /// </summary>
-    private static readonly Dictionary<string, Reply> Opening = new()
-    {
-        ["玩家互动"] = Executed.Or(InteractionCmd.pushPlayerActions),
-        ["回答问题"] = Executed.Or(MenuDataCmd.pushSelectConfirmData),
-        ["输入文字"] = Executed.Or(CommonCmd.inputMsgResp),
-        ["查找账号"] = Executed.Or(CommonCmd.inputMsgResp),
-        ["举重"] = Executed.Or(GymCmd.training),
-        ["深蹲训练"] = Executed.Or(GymCmd.squatTraining),
-        ["煎蛋"] = Executed.Or(GymCmd.challengeEgg),
-        ["钓鱼"] = Executed.Or(FishCmd.fishing),
-        ["新手引导"] = Executed.Or(ActionCmd.enterApp),
-    };
 
     private (MenuNode Node, string? Handler)? _pendingConfirm;
 
@@ -82,9 +64,9 @@ internal sealed class MainMenuPages(
         return handler;
     }
 
-    private static bool IsItselfTheAnswer(StringValue result) =>
-        !Json.TryParse<ActionResponse>(result.Value, out var response)
-        || response.effect != MainMenuManager.CloseEffect || !string.IsNullOrEmpty(response.tts);
+    private static bool OnlyCloses(StringValue result) =>
+        Json.TryParse<ActionResponse>(result.Value, out var response)
+        && response.effect == MainMenuManager.CloseEffect && string.IsNullOrEmpty(response.tts);
 
     private static bool IsDeviceEntry(MainMenuItem entry) =>
         Mentions(entry.menuName, "实体设备") || Mentions(entry.menuName, "戒指") || Mentions(entry.handler, "nfc");
@@ -133,7 +115,7 @@ internal sealed class MainMenuPages(
     }
 
     private void Execute(MainMenuItem entry) =>
-        Send(MenuCmd.executeMenu, entry, Opening.GetValueOrDefault(entry.menuName ?? "", Executed));
+        Send(MenuCmd.executeMenu, entry, Executed);
 
     private void Send(MenuCmd route, MainMenuItem entry, Reply reply)
     {

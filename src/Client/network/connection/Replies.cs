@@ -5,7 +5,8 @@ namespace SoundWorld.Client.Network;
 /// that what the reply says is heard as the answer to that action, though it comes frames after the key. A request is
 /// settled by the first message that its sender named (<see cref="Reply"/>), or by an error reply; the oldest request waits
 /// first. A message that settles none answers nobody: while the player waits for a reply it is heard before the other
-/// news, but as news.
+/// news, but as news. A reply that leaves the answer to what comes with it (<see cref="Reply.HandingOn{T}"/>) hands its
+/// request on to the messages that arrive in its frame: the server sends what a request opens together with its result.
 /// </summary>
 internal sealed class Replies(Input input, Clock clock, Log log)
 {
@@ -17,6 +18,7 @@ internal sealed class Replies(Input input, Clock clock, Log log)
 
     private readonly List<Request> _awaited = [];
     private readonly List<Request> _late = [];
+    private (Answer Answer, long Frame)? _handedOn;
 
     /// <summary>
     /// Notes a request that answers the player. One that awaits a reply answers the action that it is sent for, wherever it
@@ -44,6 +46,15 @@ internal sealed class Replies(Input input, Clock clock, Log log)
         if (Settle(_awaited, route, body, isError) is { } settled)
         {
             input.AnswerWith(settled.Answer.RepliedIn(clock.FrameCount), handle);
+        }
+        else if (!isError && _awaited.Find(request => request.Reply.HandsOn(route, body)) is { } handing)
+        {
+            _handedOn = (handing.Answer, clock.FrameCount);
+            input.AnswerWith(handing.Answer.RepliedIn(clock.FrameCount), handle);
+        }
+        else if (_handedOn is var (answer, frame) && frame == clock.FrameCount)
+        {
+            input.AnswerWith(answer.RepliedIn(frame), handle);
         }
         else if (Settle(_late, route, body, isError) is { } late)
         {
