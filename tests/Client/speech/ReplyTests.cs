@@ -324,17 +324,7 @@ public sealed class ReplyTests : IDisposable
         game.Tick(2);
         game.Press(Key.Escape);
         game.Tick(2);
-        game.Press(Key.M);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
-        {
-            root = true,
-            title = "主菜单",
-            list = new[] { new { menuId = 1, menuName = "回家", handler = "run" } },
-        });
-        game.Tick(2);
-
-        game.Press(Key.Return);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+        ChooseEntryThatOnlyCloses(game);
         game.Run(1);
         PushPlayersMenu(game);
         game.Tick(5);
@@ -344,8 +334,8 @@ public sealed class ReplyTests : IDisposable
     }
 
     /// <summary>
-    /// The entry that opens the players' menu names it as its reply, so the menu answers the entry's key and opens, though
-    /// the player had put one away before.
+    /// The players' menu that an entry opens comes with the result that closes the main menu, so it answers the entry's key
+    /// and opens, though the player had put one away before.
     /// </summary>
     [Fact]
     public void The_players_menu_entry_opens_the_menu_after_one_was_put_away()
@@ -376,16 +366,7 @@ public sealed class ReplyTests : IDisposable
     public void An_unasked_push_after_a_silent_menu_entry_is_news(string push)
     {
         using var game = Verbose(TestGame.OnMap());
-        game.Press(Key.M);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
-        {
-            root = true,
-            title = "主菜单",
-            list = new[] { new { menuId = 1, menuName = "回家", handler = "run" } },
-        });
-        game.Tick(2);
-        game.Press(Key.Return);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+        ChooseEntryThatOnlyCloses(game);
         game.Tick(2);
         Broadcast(game, Notice);
         game.Run(0.5);
@@ -407,6 +388,21 @@ public sealed class ReplyTests : IDisposable
     {
         game.Loop.Log.IsVerbose = true;
         return game;
+    }
+
+    /// <summary>Chooses, in a main menu of one entry, an entry whose result only closes the menu.</summary>
+    private static void ChooseEntryThatOnlyCloses(TestGame game)
+    {
+        game.Press(Key.M);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
+        {
+            root = true,
+            title = "主菜单",
+            list = new[] { new { menuId = 1, menuName = "回家", handler = "run" } },
+        });
+        game.Tick(2);
+        game.Press(Key.Return);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
     }
 
     private static void StepSilently(TestGame game)
