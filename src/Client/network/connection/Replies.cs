@@ -17,6 +17,10 @@ internal sealed class Replies(Input input, Clock clock, Log log)
     private const double LongestLateSeconds = 30;
 
     private readonly List<Request> _awaited = [];
+
+    // Requests whose result has come and left the answer to what it opens: that result was their answer, so a later result
+    // or error on their route belongs to a newer request, and only what they open may still come for them.
+    private readonly List<Request> _handed = [];
     private readonly List<Request> _late = [];
     private (Answer Answer, long Frame)? _handedOn;
 
@@ -41,14 +45,20 @@ internal sealed class Replies(Input input, Clock clock, Log log)
     {
         var now = clock.RealTime;
         _late.RemoveAll(request => now - request.SentAt > LongestLateSeconds);
-        _late.AddRange(_awaited.Where(request => now - request.SentAt > LongestWaitSeconds));
-        _awaited.RemoveAll(request => now - request.SentAt > LongestWaitSeconds);
+        foreach (var waiting in (List<Request>[])[_awaited, _handed])
+        {
+            _late.AddRange(waiting.Where(request => now - request.SentAt > LongestWaitSeconds));
+            waiting.RemoveAll(request => now - request.SentAt > LongestWaitSeconds);
+        }
+
         if (Settle(_awaited, route, body, isError) is { } settled)
         {
             input.AnswerWith(settled.Answer.RepliedIn(clock.FrameCount), handle);
         }
         else if (!isError && _awaited.Find(request => request.Reply.HandsOn(route, body)) is { } handing)
         {
+            _awaited.Remove(handing);
+            _handed.Add(handing);
             _handedOn = (handing.Answer, clock.FrameCount);
             input.AnswerWith(handing.Answer.RepliedIn(clock.FrameCount), handle);
         }
@@ -56,14 +66,18 @@ internal sealed class Replies(Input input, Clock clock, Log log)
         {
             input.AnswerWith(answer.RepliedIn(frame), handle);
         }
+        else if (Settle(_handed, route, body, isError) is { } opened)
+        {
+            input.AnswerWith(opened.Answer.RepliedIn(clock.FrameCount), handle);
+        }
         else if (Settle(_late, route, body, isError) is { } late)
         {
             input.HearLate(late.Answer, handle);
         }
-        else if (_awaited.Count > 0)
+        else if (_awaited.Concat(_handed).MaxBy(static request => request.SentAt) is { } newest)
         {
             // The newest action's, as what the player waits to hear is most likely the answer to the last key.
-            input.HearWhileAwaited(_awaited[^1].Answer, handle);
+            input.HearWhileAwaited(newest.Answer, handle);
         }
         else
         {
