@@ -367,6 +367,39 @@ public sealed class ReplyTests : IDisposable
     }
 
     /// <summary>
+    /// The players' menu that an entry opens, sent with the result that closes the main menu, opens even when both come too
+    /// late to answer the entry: it was asked for, though the player had put one away before.
+    /// </summary>
+    [Fact]
+    public void The_players_menu_that_a_late_entry_brings_opens()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PushPlayersMenu(game);
+        game.Tick(2);
+        game.Press(Key.Escape);
+        game.Tick(2);
+        game.Press(Key.M);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
+        {
+            root = true,
+            title = "主菜单",
+            list = new[] { new { menuId = 1, menuName = "玩家互动", handler = "run" } },
+        });
+        game.Tick(2);
+        game.Press(Key.Return);
+        game.Run(5.5);
+
+        game.Server.WithoutTicking(() =>
+        {
+            game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+            PushPlayersMenu(game);
+        });
+        game.Tick(5);
+
+        Assert.Equal("玩家互动", game.MenuTitle);
+    }
+
+    /// <summary>
     /// The players' menu that an entry opens comes with the result that closes the main menu, so it answers the entry's key
     /// and opens, though the player had put one away before.
     /// </summary>

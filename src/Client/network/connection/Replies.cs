@@ -22,7 +22,7 @@ internal sealed class Replies(Input input, Clock clock, Log log)
     // or error on their route belongs to a newer request, and only what they open may still come for them.
     private readonly List<Request> _handed = [];
     private readonly List<Request> _late = [];
-    private (Answer Answer, long Frame)? _handedOn;
+    private (Answer Answer, long Frame, bool IsLate)? _handedOn;
 
     /// <summary>
     /// Notes a request that answers the player. One that awaits a reply answers the action that it is sent for, wherever it
@@ -59,12 +59,22 @@ internal sealed class Replies(Input input, Clock clock, Log log)
         {
             _awaited.Remove(handing);
             _handed.Add(handing);
-            _handedOn = (handing.Answer, clock.FrameCount);
+            _handedOn = (handing.Answer, clock.FrameCount, IsLate: false);
             input.AnswerWith(handing.Answer.RepliedIn(clock.FrameCount), handle);
         }
-        else if (_handedOn is var (answer, frame) && frame == clock.FrameCount)
+        else if (!isError && _late.Find(request => request.Reply.HandsOn(route, body)) is { } lateHanding)
         {
-            input.AnswerWith(answer.RepliedIn(frame), handle);
+            // Too late to answer, what comes with it was still asked for: a menu that it brings opens.
+            _late.Remove(lateHanding);
+            _handedOn = (lateHanding.Answer, clock.FrameCount, IsLate: true);
+            input.HearLate(lateHanding.Answer, handle);
+        }
+        else if (_handedOn is var (answer, frame, isLate) && frame == clock.FrameCount)
+        {
+            if (isLate)
+                input.HearLate(answer, handle);
+            else
+                input.AnswerWith(answer.RepliedIn(frame), handle);
         }
         else if (Settle(_handed, route, body, isError) is { } opened)
         {
