@@ -334,6 +334,72 @@ public sealed class ReplyTests : IDisposable
     }
 
     /// <summary>
+    /// An entry whose result only closes the menu has had its answer; the next entry's result or error is that entry's own,
+    /// so what it says cuts off the reading of the entry that the player chose.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_next_entry_after_a_silent_one_is_answered_by_its_own_result(bool isError)
+    {
+        const string Result = "兑换成功，礼物已经放进你的背包里了";
+        using var game = Verbose(TestGame.OnMap());
+        ChooseEntryThatOnlyCloses(game);
+        game.Tick(2);
+        game.Press(Key.M);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
+        {
+            root = true,
+            title = "主菜单",
+            list = new[] { new { menuId = 1, menuName = "兑换一件要等很久才能拿到的礼物", handler = "run" } },
+        });
+        game.Tick(2);
+        Assert.NotNull(game.Voice.Sounding);
+
+        game.Press(Key.Return);
+        if (isError)
+            game.Server.PushError(MenuCmd.executeMenu, 500, Result);
+        else
+            game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = "STAY", tts = Result });
+        game.Tick(3);
+
+        Assert.Equal(Result, game.Voice.Sounding);
+    }
+
+    /// <summary>
+    /// The players' menu that an entry opens, sent with the result that closes the main menu, opens even when both come too
+    /// late to answer the entry: it was asked for, though the player had put one away before.
+    /// </summary>
+    [Fact]
+    public void The_players_menu_that_a_late_entry_brings_opens()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PushPlayersMenu(game);
+        game.Tick(2);
+        game.Press(Key.Escape);
+        game.Tick(2);
+        game.Press(Key.M);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
+        {
+            root = true,
+            title = "主菜单",
+            list = new[] { new { menuId = 1, menuName = "玩家互动", handler = "run" } },
+        });
+        game.Tick(2);
+        game.Press(Key.Return);
+        game.Run(5.5);
+
+        game.Server.WithoutTicking(() =>
+        {
+            game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+            PushPlayersMenu(game);
+        });
+        game.Tick(5);
+
+        Assert.Equal("玩家互动", game.MenuTitle);
+    }
+
+    /// <summary>
     /// The players' menu that an entry opens comes with the result that closes the main menu, so it answers the entry's key
     /// and opens, though the player had put one away before.
     /// </summary>

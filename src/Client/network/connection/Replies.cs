@@ -17,8 +17,12 @@ internal sealed class Replies(Input input, Clock clock, Log log)
     private const double LongestLateSeconds = 30;
 
     private readonly List<Request> _awaited = [];
+
+    // Requests whose result has come and left the answer to what it opens: that result was their answer, so a later result
+    // or error on their route belongs to a newer request, and only what they open may still come for them.
+    private readonly List<Request> _handed = [];
     private readonly List<Request> _late = [];
-    private (Answer Answer, long Frame)? _handedOn;
+    private (Answer Answer, long Frame, bool IsLate)? _handedOn;
 
     /// <summary>
     /// Notes a request that answers the player. One that awaits a reply answers the action that it is sent for, wherever it
@@ -41,29 +45,49 @@ internal sealed class Replies(Input input, Clock clock, Log log)
     {
         var now = clock.RealTime;
         _late.RemoveAll(request => now - request.SentAt > LongestLateSeconds);
-        _late.AddRange(_awaited.Where(request => now - request.SentAt > LongestWaitSeconds));
-        _awaited.RemoveAll(request => now - request.SentAt > LongestWaitSeconds);
+        foreach (var waiting in (List<Request>[])[_awaited, _handed])
+        {
+            _late.AddRange(waiting.Where(request => now - request.SentAt > LongestWaitSeconds));
+            waiting.RemoveAll(request => now - request.SentAt > LongestWaitSeconds);
+        }
+
         if (Settle(_awaited, route, body, isError) is { } settled)
         {
             input.AnswerWith(settled.Answer.RepliedIn(clock.FrameCount), handle);
         }
         else if (!isError && _awaited.Find(request => request.Reply.HandsOn(route, body)) is { } handing)
         {
-            _handedOn = (handing.Answer, clock.FrameCount);
+            _awaited.Remove(handing);
+            _handed.Add(handing);
+            _handedOn = (handing.Answer, clock.FrameCount, IsLate: false);
             input.AnswerWith(handing.Answer.RepliedIn(clock.FrameCount), handle);
         }
-        else if (_handedOn is var (answer, frame) && frame == clock.FrameCount)
+        else if (!isError && _late.Find(request => request.Reply.HandsOn(route, body)) is { } lateHanding)
         {
-            input.AnswerWith(answer.RepliedIn(frame), handle);
+            // Too late to answer, what comes with it was still asked for: a menu that it brings opens.
+            _late.Remove(lateHanding);
+            _handedOn = (lateHanding.Answer, clock.FrameCount, IsLate: true);
+            input.HearLate(lateHanding.Answer, handle);
+        }
+        else if (_handedOn is var (answer, frame, isLate) && frame == clock.FrameCount)
+        {
+            if (isLate)
+                input.HearLate(answer, handle);
+            else
+                input.AnswerWith(answer.RepliedIn(frame), handle);
+        }
+        else if (Settle(_handed, route, body, isError) is { } opened)
+        {
+            input.AnswerWith(opened.Answer.RepliedIn(clock.FrameCount), handle);
         }
         else if (Settle(_late, route, body, isError) is { } late)
         {
             input.HearLate(late.Answer, handle);
         }
-        else if (_awaited.Count > 0)
+        else if (_awaited.Concat(_handed).MaxBy(static request => request.SentAt) is { } newest)
         {
             // The newest action's, as what the player waits to hear is most likely the answer to the last key.
-            input.HearWhileAwaited(_awaited[^1].Answer, handle);
+            input.HearWhileAwaited(newest.Answer, handle);
         }
         else
         {
