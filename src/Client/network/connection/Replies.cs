@@ -40,7 +40,10 @@ internal sealed class Replies(Input input, Clock clock, Log log)
     }
 
     /// <summary>Handles a message as the reply to the request that it settles, or as news.</summary>
-    /// <param name="isError">Whether it is an error reply, whose body is no reply's.</param>
+    /// <param name="isError">
+    /// Whether it is an error reply, whose body is no reply's. An error is read as it comes, not with the messages of its
+    /// frame, so it answers only the request that it names, never one that handed on in its frame.
+    /// </param>
     public void Handle(Route route, byte[] body, bool isError, Action handle)
     {
         var now = clock.RealTime;
@@ -69,7 +72,7 @@ internal sealed class Replies(Input input, Clock clock, Log log)
             _handedOn = (lateHanding.Answer, clock.FrameCount, IsLate: true);
             input.HearLate(lateHanding.Answer, handle);
         }
-        else if (_handedOn is var (answer, frame, isLate) && frame == clock.FrameCount)
+        else if (!isError && _handedOn is var (answer, frame, isLate) && frame == clock.FrameCount)
         {
             if (isLate)
                 input.HearLate(answer, handle);
