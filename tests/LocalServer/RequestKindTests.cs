@@ -8,6 +8,11 @@ namespace SoundWorld.Tests.LocalServer;
 /// </summary>
 public sealed class RequestKindTests : IDisposable
 {
+    // The ways there that several requests share: a call between the two players, a team of both, a product in the hand.
+    private const string InCall = "M 社交 实时语音 打来 … Return …";
+    private const string TeamOfTwo = "N 队伍管理 创建队伍 2 队伍管理 加入队伍 玩家1的队伍 N 队伍管理 申请列表 玩家2 同意 N 队伍管理 队伍成员 玩家2";
+    private const string Holding = "M 商店与物品 购物专柜 进入专柜 草帽 拿起商品";
+
     private readonly TestWorld _world = new();
 
     public void Dispose() => _world.Dispose();
@@ -23,14 +28,14 @@ public sealed class RequestKindTests : IDisposable
     [InlineData("N 队伍管理 创建队伍 N 队伍管理 解散队伍", 20, 31)]
     [InlineData("M 体验 导游带路", 20, 10)]
     [InlineData("M 游玩 农场 … E Up Return", 20, 15)]
-    [InlineData("M 社交 实时语音 打来 … Return … expires", 15, 11)]
-    [InlineData("M 社交 实时语音 打来 … Return … N 实时语音 断开语音", 20, 28)]
+    [InlineData(InCall + " expires", 15, 11)]
+    [InlineData(InCall + " N 实时语音 断开语音", 20, 28)]
     [InlineData("M 体验 新手引导 … … Up … Left … Space … M …", 5, 9)]
     [InlineData("N 查看附近的玩家 玩家2 普通动作 牵手 2 待处理 同意 N 交互对象 邀请玩家2语音", 20, 21)]
-    [InlineData("N 队伍管理 创建队伍 2 队伍管理 加入队伍 玩家1的队伍 N 队伍管理 申请列表 玩家2 同意 N 队伍管理 队伍成员 玩家2 踢出队伍", 20, 35)]
-    [InlineData("N 队伍管理 创建队伍 2 队伍管理 加入队伍 玩家1的队伍 N 队伍管理 申请列表 玩家2 同意 N 队伍管理 队伍成员 玩家2 邀请语音", 20, 37)]
-    [InlineData("M 商店与物品 购物专柜 进入专柜 草帽 拿起商品 放下商品", 47, 18)]
-    [InlineData("M 商店与物品 购物专柜 进入专柜 草帽 拿起商品 试穿与搭配 回细看态", 47, 19)]
+    [InlineData(TeamOfTwo + " 踢出队伍", 20, 35)]
+    [InlineData(TeamOfTwo + " 邀请语音", 20, 37)]
+    [InlineData(Holding + " 放下商品", 47, 18)]
+    [InlineData(Holding + " 试穿与搭配 回细看态", 47, 19)]
     public void A_request_names_the_route_that_its_reply_comes_on(string steps, int cmd, int subCmd)
     {
         using var game = _world.Play();

@@ -1,10 +1,4 @@
-using System.Collections;
 using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
-using System.Reflection;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 
 namespace SoundWorld.LocalServer;
 
@@ -14,7 +8,7 @@ namespace SoundWorld.LocalServer;
 /// It compares only what may have changed: what was opened since the last save, and all of a folder that is held, the
 /// world's own and those of the players here, whose timers and fields may keep an object and change it at any time. It
 /// writes with <see cref="Files.ReplaceKeepingPrevious"/> unless it is given another way, so that a file that no longer
-/// parses still has a good copy beside it to start from.
+/// parses still has a good copy beside it to start from (<see cref="StoreFileReader"/>).
 /// </summary>
 /// <remarks>
 /// Objects are opened, changed and saved under the world's lock. Their files are read outside it, ahead
@@ -28,17 +22,6 @@ internal sealed class Store(
     TimeProvider? time = null,
     Func<string, string>? read = null)
 {
-    // A null where the type has none is damage as much as a cut-off text, for the code that reads it would fail on it; so
-    // is a member named twice, of which one would be lost without a word.
-    private static readonly JsonSerializerOptions Reading = new()
-    {
-        RespectNullableAnnotations = true,
-        AllowDuplicateProperties = false,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RefuseNullElements } },
-    };
-
-    private static readonly JsonDocumentOptions Parsing = new() { AllowDuplicateProperties = false };
-
     private readonly string _root = Directory.CreateDirectory(root).FullName;
     private readonly ConcurrentDictionary<string, Entry> _entries = [];
     private readonly ConcurrentDictionary<object, Entry> _byValue = new(ReferenceEqualityComparer.Instance);
@@ -46,8 +29,7 @@ internal sealed class Store(
     // How to load, in a given folder, each type that has been opened in a folder of its own, for reading a folder ahead.
     private readonly ConcurrentDictionary<string, Func<string, Entry>> _foldered = [];
     private readonly BackgroundWriter _writer = new(write ?? Files.ReplaceKeepingPrevious, onFault);
-    private readonly TimeProvider _time = time ?? TimeProvider.System;
-    private readonly Func<string, string> _read = read ?? File.ReadAllText;
+    private readonly StoreFileReader _files = new(onFault, time ?? TimeProvider.System, read ?? File.ReadAllText);
 
     // The folders whose files have all been read ahead: a file of theirs that was not there then is not there now, for only
     // this store writes them, and only what it has loaded.
@@ -91,7 +73,7 @@ internal sealed class Store(
             {
                 var entry = _entries.GetOrAdd(path, path => new Entry(path, folder));
                 lock (entry.Loading)
-                    entry.Ahead ??= entry.IsLoaded ? null : Find(path);
+                    entry.Ahead ??= entry.IsLoaded ? null : _files.Find(path);
             }
         }
 
@@ -188,8 +170,8 @@ internal sealed class Store(
             if (entry.IsLoaded)
                 return entry;
 
-            var found = entry.Ahead ?? (_listed.ContainsKey(folder) ? Found.Nothing : Find(path));
-            var (loaded, isRecovered) = Load<T>(path, found);
+            var found = entry.Ahead ?? (_listed.ContainsKey(folder) ? StoreFileReader.Found.Nothing : _files.Find(path));
+            var (loaded, isRecovered) = _files.Load<T>(path, found);
             entry.Ahead = null;
             var value = loaded ?? new T();
 
@@ -216,168 +198,10 @@ internal sealed class Store(
         }
     }
 
-    /// <summary>
-    /// What is on disk for the file: its text, or why it has none. One that does not parse as JSON, names a member twice, is
-    /// a folder or is a link to nothing that can be read is kept aside as evidence, never overwritten, and its copy is read
-    /// in its place; so is the copy of a file that is missing beside it, which a crash after such a start leaves.
-    /// </summary>
-    private Found Find(string path)
-    {
-        string damage;
-        if (IsBrokenLink(path))
-            damage = $"{path} is a link to nothing that can be read; it is kept as {SetAside(path)}";
-        else if (File.Exists(path))
-        {
-            var text = _read(path);
-            if (IsJson(text))
-                return new Found(text, null, null);
-            damage = $"{path} did not parse; it is kept as {SetAside(path)}";
-        }
-        else if (Directory.Exists(path))
-            damage = $"{path} is a folder; it is kept as {SetAside(path)}";
-        else if (File.Exists(Files.PreviousOf(path)))
-            damage = $"{path} is missing";
-        else
-            return Found.Nothing;
-
-        var previous = Files.PreviousOf(path);
-        return new Found(null, damage, File.Exists(previous) ? _read(previous) : null);
-    }
-
-    /// <summary>
-    /// The object of what was found. A text that holds nothing of the type (a null where it has none) is damage too, and
-    /// is kept aside in the same way. The object starts from the copy that the last write kept, and, failing that, afresh:
-    /// a copy that cannot be read is kept aside too, for the next write would put the empty start in its place. Either way
-    /// one line says so.
-    /// </summary>
-    /// <returns>The object, or null to start afresh; and whether it came from the copy.</returns>
-    private (T? Value, bool IsRecovered) Load<T>(string path, Found found)
-        where T : class
-    {
-        var (damage, copy) = (found.Damage, found.Copy);
-        if (found.Text is { } text)
-        {
-            if (TryRead<T>(text, out var value))
-                return (value, false);
-
-            // Rare enough to read the copy here, whatever lock is held: the file is damaged.
-            damage = $"{path} did not parse; it is kept as {SetAside(path)}";
-            copy = File.Exists(Files.PreviousOf(path)) ? _read(Files.PreviousOf(path)) : null;
-        }
-
-        if (damage is null)
-            return (null, false);
-
-        var previous = Files.PreviousOf(path);
-        if (copy is null)
-        {
-            onFault(new InvalidDataException($"{damage}, and with no good copy it starts empty."));
-            return (null, false);
-        }
-
-        if (TryRead<T>(copy, out var good))
-        {
-            var time = File.GetLastWriteTimeUtc(previous).ToString("u", CultureInfo.InvariantCulture);
-            onFault(new InvalidDataException($"{damage}, and its last good copy, of {time}, is used instead."));
-            return (good, true);
-        }
-
-        var kept = SetAside(previous);
-        onFault(new InvalidDataException($"{damage}; its copy did not parse either and is kept as {kept}, so it starts empty."));
-        return (null, false);
-    }
-
-    /// <summary>Moves an unreadable file aside under a name that says so and when, beside any kept before.</summary>
-    private string SetAside(string path)
-    {
-        var found = _time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        return Files.PutAside(path, $"unreadable-{found}");
-    }
-
     /// <summary>Whether the file is named as the store names them, for a type: other files may share the folder.</summary>
     private static bool IsStoreFile(string path) =>
         path.EndsWith(".json", StringComparison.Ordinal) &&
         Path.GetFileNameWithoutExtension(path).All(character => char.IsLetterOrDigit(character) || character is '_' or '.');
-
-    /// <summary>Whether the path is a link that leads to no file: to nothing, to a folder, or round in a loop.</summary>
-    private static bool IsBrokenLink(string path)
-    {
-        if (new FileInfo(path).LinkTarget is null)
-            return false;
-
-        try
-        {
-            return File.ResolveLinkTarget(path, returnFinalTarget: true) is not FileInfo { Exists: true };
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-    }
-
-    private static bool IsJson(string text)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(text, Parsing);
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
-
-    private static bool TryRead<T>(string text, [NotNullWhen(true)] out T? value)
-        where T : class
-    {
-        try
-        {
-            value = JsonSerializer.Deserialize<T>(text, Reading);
-            return value is not null;
-        }
-        catch (JsonException)
-        {
-            value = null;
-            return false;
-        }
-    }
-
-    /// <summary>
-    /// Makes a list or a dictionary whose elements may not be null, by the property that holds it, refuse a null element,
-    /// which the serializer would otherwise let in.
-    /// </summary>
-    private static void RefuseNullElements(JsonTypeInfo type)
-    {
-        foreach (var property in type.Properties)
-        {
-            if (property is not { AttributeProvider: PropertyInfo info, Set: { } set } ||
-                info.PropertyType == typeof(string) || !typeof(IEnumerable).IsAssignableFrom(info.PropertyType))
-                continue;
-
-            var nullability = new NullabilityInfoContext().Create(info);
-            var element = nullability.ElementType ?? nullability.GenericTypeArguments.LastOrDefault();
-            if (element is not { ReadState: NullabilityState.NotNull } || element.Type.IsValueType)
-                continue;
-
-            property.Set = (owner, value) =>
-            {
-                var elements = value is IDictionary dictionary ? dictionary.Values : value as IEnumerable;
-                if (elements?.Cast<object?>().Any(one => one is null) == true)
-                    throw new JsonException($"{info.DeclaringType?.Name}.{info.Name} holds a null.");
-                set(owner, value);
-            };
-        }
-    }
-
-    /// <summary>
-    /// What was read of a file: its text, or why it has none and the text of its copy. Nothing is found of a file that
-    /// has never been written.
-    /// </summary>
-    private sealed record Found(string? Text, string? Damage, string? Copy)
-    {
-        public static Found Nothing { get; } = new(null, null, null);
-    }
 
     private sealed class Entry(string path, string folder)
     {
@@ -395,7 +219,7 @@ internal sealed class Store(
         public object Value => _value!;
 
         /// <summary>What was read ahead, until the object is loaded; its loading lock guards it.</summary>
-        public Found? Ahead { get; set; }
+        public StoreFileReader.Found? Ahead { get; set; }
 
         /// <summary>The text last handed to the writer; the world's lock guards it once the object is loaded.</summary>
         public string? Written { get; set; }

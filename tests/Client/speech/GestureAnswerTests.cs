@@ -26,10 +26,7 @@ public sealed class GestureAnswerTests : IDisposable
         Broadcast(game, Notice);
         game.Run(0.5);
 
-        game.Press(Key.F);
-        game.Tick(3);
-        var where = game.Voice.Sounding ?? "";
-        Assert.StartsWith("声音小岛", where);
+        var where = SayWhereIAm(game);
         game.Press(Key.F1);
         game.Tick(3);
         var help = game.Voice.Sounding ?? "";
@@ -53,10 +50,7 @@ public sealed class GestureAnswerTests : IDisposable
         game.FinishSpeaking();
         game.Voice.Forget();
 
-        game.Press(Key.F);
-        game.Tick(3);
-        var where = game.Voice.Sounding ?? "";
-        Assert.StartsWith("声音小岛", where);
+        var where = SayWhereIAm(game);
         game.Press(Key.Space);
         game.Tick(3);
 
@@ -88,6 +82,16 @@ public sealed class GestureAnswerTests : IDisposable
         var answer = Assert.Single(asking.Received<UserMoveRespProto>(ActionCmd.move));
         Assert.Equal(new UserMoveRespProto { UserId = asking.Player!.Id }, answer);
         Assert.Equal([ActionCmd.move], asking.Routes);
+    }
+
+    /// <summary>Presses F on the island and gives what its answer says, which is sounding at once.</summary>
+    private static string SayWhereIAm(TestGame game)
+    {
+        game.Press(Key.F);
+        game.Tick(3);
+        var where = game.Voice.Sounding ?? "";
+        Assert.StartsWith("声音小岛", where);
+        return where;
     }
 
     private static TestGame Verbose(TestGame game)

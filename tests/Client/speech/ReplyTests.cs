@@ -346,14 +346,7 @@ public sealed class ReplyTests : IDisposable
         using var game = Verbose(TestGame.OnMap());
         ChooseEntryThatOnlyCloses(game);
         game.Tick(2);
-        game.Press(Key.M);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
-        {
-            root = true,
-            title = "主菜单",
-            list = new[] { new { menuId = 1, menuName = "兑换一件要等很久才能拿到的礼物", handler = "run" } },
-        });
-        game.Tick(2);
+        OpenMainMenuOf(game, "兑换一件要等很久才能拿到的礼物");
         Assert.NotNull(game.Voice.Sounding);
 
         game.Press(Key.Return);
@@ -378,14 +371,7 @@ public sealed class ReplyTests : IDisposable
         game.Tick(2);
         game.Press(Key.Escape);
         game.Tick(2);
-        game.Press(Key.M);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
-        {
-            root = true,
-            title = "主菜单",
-            list = new[] { new { menuId = 1, menuName = "玩家互动", handler = "run" } },
-        });
-        game.Tick(2);
+        OpenMainMenuOf(game, "玩家互动");
         game.Press(Key.Return);
         game.Run(5.5);
 
@@ -456,17 +442,23 @@ public sealed class ReplyTests : IDisposable
         return game;
     }
 
-    /// <summary>Chooses, in a main menu of one entry, an entry whose result only closes the menu.</summary>
-    private static void ChooseEntryThatOnlyCloses(TestGame game)
+    /// <summary>Opens the main menu with M, as the server sends it with one entry that acts.</summary>
+    private static void OpenMainMenuOf(TestGame game, string entry)
     {
         game.Press(Key.M);
         game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
         {
             root = true,
             title = "主菜单",
-            list = new[] { new { menuId = 1, menuName = "回家", handler = "run" } },
+            list = new[] { new { menuId = 1, menuName = entry, handler = "run" } },
         });
         game.Tick(2);
+    }
+
+    /// <summary>Chooses, in a main menu of one entry, an entry whose result only closes the menu.</summary>
+    private static void ChooseEntryThatOnlyCloses(TestGame game)
+    {
+        OpenMainMenuOf(game, "回家");
         game.Press(Key.Return);
         game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
     }
