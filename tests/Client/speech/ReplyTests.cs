@@ -278,11 +278,7 @@ public sealed class ReplyTests : IDisposable
     public void A_players_menu_put_away_stays_away_when_its_push_comes_during_a_silent_step()
     {
         using var game = Verbose(_world.Play());
-        game.Press(Key.N);
-        game.Tick(4);
-        Assert.Equal("玩家互动", game.MenuTitle);
-        game.Press(Key.Escape);
-        game.Tick(2);
+        PutPlayersMenuAway(game);
 
         game.Press(Key.Down);
         _world.World.Run(() => _world.World.FindPlayer(game.Player.Id)!.PushJson(InteractionCmd.pushPlayerActions, PlayersMenu));
@@ -393,12 +389,7 @@ public sealed class ReplyTests : IDisposable
     public void The_players_menu_entry_opens_the_menu_after_one_was_put_away()
     {
         using var game = Verbose(_world.Play());
-        game.Press(Key.N);
-        game.Tick(4);
-        Assert.Equal("玩家互动", game.MenuTitle);
-        game.Press(Key.Escape);
-        game.Tick(2);
-        Assert.Null(game.MenuTitle);
+        PutPlayersMenuAway(game);
 
         game.OpenFromMainMenu("社交");
         game.Focus("玩家互动");
@@ -440,6 +431,17 @@ public sealed class ReplyTests : IDisposable
     {
         game.Loop.Log.IsVerbose = true;
         return game;
+    }
+
+    /// <summary>Opens the players' menu with N and closes it with Escape, as a player who has put it away.</summary>
+    private static void PutPlayersMenuAway(TestGame game)
+    {
+        game.Press(Key.N);
+        game.Tick(4);
+        Assert.Equal("玩家互动", game.MenuTitle);
+        game.Press(Key.Escape);
+        game.Tick(2);
+        Assert.Null(game.MenuTitle);
     }
 
     /// <summary>Opens the main menu with M, as the server sends it with one entry that acts.</summary>
