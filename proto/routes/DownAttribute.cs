@@ -19,7 +19,7 @@ public sealed class DownAttribute(Type body) : Attribute
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>Between the values of a list's items, and then between the names' values: neither is in a text of the body.</summary>
+    /// <summary>Between the values of a list's items, and between the names' values: controls that no text of a body holds.</summary>
     private const char ItemSeparator = '\u001e', NameSeparator = '\u001f';
 
     private string[][]? _paths;
@@ -38,8 +38,9 @@ public sealed class DownAttribute(Type body) : Attribute
     /// members, between spaces, with a dot for one inside another and, through a list, the name read in each of its items.
     /// Two messages of the body tell of the same thing when these agree, whichever route brings them, as a room's state comes
     /// on the route of whatever changed it, and the player's place with a step or without one; so one player's step never
-    /// takes the place of another's, nor shells that appear the starfish before them. <see cref="Subject.One"/> declares that
-    /// every message of the body tells of one thing. An update route always declares it.
+    /// takes the place of another's, and starfish that appear never take the place of the shells before them.
+    /// <see cref="Subject.One"/> declares that every message of the body tells of one thing. An update route always declares
+    /// it.
     /// </summary>
     public string? About { get; init; }
 
