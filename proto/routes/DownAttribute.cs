@@ -19,6 +19,9 @@ public sealed class DownAttribute(Type body) : Attribute
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>Between the values of a list's items, and between the names' values: controls that no text of a body holds.</summary>
+    private const char ItemSeparator = '\u001e', NameSeparator = '\u001f';
+
     private string[][]? _paths;
     private MessageParser? _parser;
 
@@ -32,10 +35,12 @@ public sealed class DownAttribute(Type body) : Attribute
 
     /// <summary>
     /// What an update's message is about: the names of the body's fields, as the schema writes them, or of its record's
-    /// members, between spaces, with a dot for one inside another. Two messages of the body tell of the same thing when these
-    /// agree, whichever route brings them, as a room's state comes on the route of whatever changed it, and the player's place
-    /// with a step or without one; so one player's step never takes the place of another's. <see cref="Subject.One"/>
-    /// declares that every message of the body tells of one thing. An update route always declares it.
+    /// members, between spaces, with a dot for one inside another and, through a list, the name read in each of its items.
+    /// Two messages of the body tell of the same thing when these agree, whichever route brings them, as a room's state comes
+    /// on the route of whatever changed it, and the player's place with a step or without one; so one player's step never
+    /// takes the place of another's, and starfish that appear never take the place of the shells before them.
+    /// <see cref="Subject.One"/> declares that every message of the body tells of one thing. An update route always declares
+    /// it.
     /// </summary>
     public string? About { get; init; }
 
@@ -64,7 +69,7 @@ public sealed class DownAttribute(Type body) : Attribute
         try
         {
             var values = Json is null ? Fields(Parser.ParseFrom(message)) : Members(StringValue.Parser.ParseFrom(message).Value);
-            return new Thing(body, Json, string.Join('\u001f', values));
+            return new Thing(body, Json, string.Join(NameSeparator, values));
         }
         catch (Exception exception) when (exception is InvalidProtocolBufferException or JsonException)
         {
@@ -72,24 +77,21 @@ public sealed class DownAttribute(Type body) : Attribute
         }
     }
 
-    private IEnumerable<string> Fields(IMessage message) => Paths.Select(path =>
-    {
-        object? value = message;
-        foreach (var name in path)
-        {
-            value = value is IMessage inner && inner.Descriptor.FindFieldByName(name) is { } field
-                ? field.Accessor.GetValue(inner)
-                : null;
-        }
+    private IEnumerable<string> Fields(IMessage message) => Paths.Select(path => FieldAt(message, path, 0));
 
-        return value switch
-        {
-            null => "",
-            string text => text,
-            IEnumerable items => string.Join(',', items.Cast<object>().Select(Text)),
-            _ => Text(value),
-        };
-    });
+    // Through a list, every item's value counts, in order: elements that appear are told apart by every one of them.
+    private static string FieldAt(object? value, string[] path, int depth) => value switch
+    {
+        null => "",
+        string text => depth == path.Length ? text : "",
+        IMessage inner when depth == path.Length => Text(inner),
+        IMessage inner => inner.Descriptor.FindFieldByName(path[depth]) is { } field
+            ? FieldAt(field.Accessor.GetValue(inner), path, depth + 1)
+            : "",
+        IEnumerable items => string.Join(ItemSeparator, items.Cast<object>().Select(item => FieldAt(item, path, depth))),
+        _ when depth == path.Length => Text(value),
+        _ => "",
+    };
 
     private IEnumerable<string> Members(string text)
     {
@@ -97,19 +99,16 @@ public sealed class DownAttribute(Type body) : Attribute
             return Paths.Select(static _ => "");
 
         using var document = JsonDocument.Parse(text, Lenient);
-        return [.. Paths.Select(path =>
-        {
-            JsonElement? value = document.RootElement;
-            foreach (var name in path)
-            {
-                value = value is { ValueKind: JsonValueKind.Object } inner && inner.TryGetProperty(name, out var member)
-                    ? member
-                    : null;
-            }
-
-            return value?.GetRawText() ?? "";
-        })];
+        return [.. Paths.Select(path => MemberAt(document.RootElement, path, 0))];
     }
+
+    private static string MemberAt(JsonElement value, string[] path, int depth) => value.ValueKind switch
+    {
+        _ when depth == path.Length => value.GetRawText(),
+        JsonValueKind.Object => value.TryGetProperty(path[depth], out var member) ? MemberAt(member, path, depth + 1) : "",
+        JsonValueKind.Array => string.Join(ItemSeparator, value.EnumerateArray().Select(item => MemberAt(item, path, depth))),
+        _ => "",
+    };
 
     private static string Text(object value) =>
         (value is IMessage inner ? inner.ToString() : Convert.ToString(value, CultureInfo.InvariantCulture)) ?? "";

@@ -60,9 +60,9 @@ public enum MapCmd
     zooUpdate = 6,
     [Down(typeof(SspProto), Tells = Telling.News)]
     ssp = 7,
-    [Down(typeof(RandomElementSoundProto), Tells = Telling.Update, About = "map_id type")]
+    [Down(typeof(RandomElementSoundProto), Tells = Telling.Update, About = "map_id type elements.code")]
     loadData = 14, // up: LongValue (user id)
-    [Down(typeof(BlockPreyInfoProto), Tells = Telling.Update, About = "type prey")]
+    [Down(typeof(BlockPreyInfoProto), Tells = Telling.Update, About = "type prey prey_list")]
     pushPreyMsg = 19,
     [Down(typeof(Play3DSoundProto), Tells = Telling.News)]
     play3DSound = 23,

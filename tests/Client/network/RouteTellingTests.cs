@@ -30,7 +30,7 @@ public sealed class RouteTellingTests : IDisposable
     /// <summary>Every route that the server may send down, by its name.</summary>
     public static TheoryData<string> Routes => [.. Bound.Keys];
 
-    private static Dictionary<string, (Route Route, DownAttribute? Down, Type Module)> Bound { get; } = MonkeyMoves.Catalogue
+    internal static Dictionary<string, (Route Route, DownAttribute? Down, Type Module)> Bound { get; } = MonkeyMoves.Catalogue
         .Where(static bound => bound.Route != Route.Heartbeat)
         .ToDictionary(static bound => Name(bound.Route), static bound => (bound.Route, bound.Down, ModuleOf(bound.Route)));
 
@@ -164,25 +164,18 @@ public sealed class RouteTellingTests : IDisposable
         game.Run(1);
     }
 
+    /// <summary>The states that the module's routes are pushed in: the plain map and the module's own.</summary>
+    internal static IEnumerable<State> StatesOf(Type module) =>
+        States.Where(state => state.Modules.Length == 0 || state.Modules.Contains(module));
+
     /// <summary>What the route's messages make the game say in the state.</summary>
     private List<string> SaidIn(State state, Route route, DownAttribute? down)
     {
         _game?.Dispose();
-        _game = state.Start();
-
-        // The bodies are made up, so what a handler makes of them is not this test's concern, only whether it speaks.
-        _game.Loop.Tolerates = _ => true;
-        state.Enter(_game);
-        var texts = Texts(down).ToList();
-
-        // A handler may speak only for what its message names, as a sound point speaks a line for its own code: whatever a
-        // text of the body may hold names a point on the map.
-        foreach (var code in texts.Select(text => state.Filling(text)).Append(""))
-            _game.Server.Push(ActionCmd.updateTempSounds, new XyInfoProto { Code = code, Max = 9, Play = true, Urls = { "点.ogg" } });
-        _game.Run(1);
+        _game = Enter(state, down);
         var before = _game.Voice.Utterances.Count;
         var bodies = new[] { Filled(down, 1, _ => true, state), Filled(down, 0, _ => true, state) }
-            .Concat(texts.Select(text => Filled(down, 1, name => name == text, state)))
+            .Concat(Texts(down).Select(text => Filled(down, 1, name => name == text, state)))
             .Select(body => state.Addressing is { } address && body is StringValue text ? address(_game, route, text) : body)
             .Select(static body => body.ToByteString())
             .Append(down?.Json is null ? Unreadable : new StringValue { Value = "文字" }.ToByteString());
@@ -194,6 +187,23 @@ public sealed class RouteTellingTests : IDisposable
 
         _game.Run(0.5);
         return [.. _game.Spoken.Skip(before)];
+    }
+
+    /// <summary>
+    /// The game, come into the state, with a point on the map for whatever a text of the route's bodies may name: a handler
+    /// may speak only for what its message names, as a sound point speaks a line for its own code.
+    /// </summary>
+    internal static TestGame Enter(State state, DownAttribute? down)
+    {
+        var game = state.Start();
+
+        // The bodies are made up, so what a handler makes of them is not these tests' concern, only what it says.
+        game.Loop.Tolerates = _ => true;
+        state.Enter(game);
+        foreach (var code in Texts(down).Select(text => state.Filling(text)).Append(""))
+            game.Server.Push(ActionCmd.updateTempSounds, new XyInfoProto { Code = code, Max = 9, Play = true, Urls = { "点.ogg" } });
+        game.Run(1);
+        return game;
     }
 
     /// <summary>Four messages of a route, each in a frame of its own, while a long broadcast sounds.</summary>
@@ -228,7 +238,7 @@ public sealed class RouteTellingTests : IDisposable
     /// <summary>What a filled text of the made-up bodies holds.</summary>
     private static string Filling(string name) => $"文字{name}";
 
-    private static string Name(Route route) => $"{route} {ModuleMember(route)}";
+    internal static string Name(Route route) => $"{route} {ModuleMember(route)}";
 
     private static string ModuleMember(Route route) =>
         ModuleOf(route).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -243,7 +253,7 @@ public sealed class RouteTellingTests : IDisposable
 
     /// <param name="filled">Which texts, by the name of their field, are filled in; the others are empty.</param>
     /// <param name="state">The state whose own texts the body holds, if any.</param>
-    private static IMessage Filled(DownAttribute? down, int value, Func<string, bool> filled, State? state = null)
+    internal static IMessage Filled(DownAttribute? down, int value, Func<string, bool> filled, State? state = null)
     {
         var bodies = new FilledBodies(value, filled, state is null ? Filling : state.Filling);
         if (down?.Json is { } record)
@@ -268,7 +278,7 @@ public sealed class RouteTellingTests : IDisposable
     /// What a text of the state's own messages holds, by the name of its field or member, where a made-up one would not be
     /// taken as the state's: a squat group's phase, the room that the player is in.
     /// </param>
-    private sealed record State(
+    internal sealed record State(
         string Name, Type[] Modules, Func<TestGame> Start, Action<TestGame> Enter, Dictionary<string, string>? Texts = null)
     {
         /// <summary>How the server addresses a record of the state's own to it, where a made-up one would not be taken.</summary>
