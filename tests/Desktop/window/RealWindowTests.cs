@@ -70,7 +70,8 @@ public sealed class RealWindowTests : IDisposable
         {
             Xdotool("keydown shift keydown w");
             PumpUntil(() => input.IsShiftHeld);
-            Xdotool($"windowfocus --sync {elsewhere}");
+            // With the pointer off the window, the keys go to the screen itself and not to the window under it.
+            Xdotool($"mousemove 0 0 windowfocus --sync {elsewhere}");
             PumpUntil(() => !_lifecycle.HasFocus);
         }
         finally
