@@ -32,6 +32,15 @@ internal static class Playing
 
         public void Type(string text) => game.Do(new InputEvent.Text(text));
 
+        /// <summary>Another window takes the keyboard, as the desktop reports it: what is let go there is never seen here.</summary>
+        public void LoseFocus()
+        {
+            game.App.Platform.Lifecycle.SetFocus(false);
+            game.Do(new InputEvent.FocusLost());
+        }
+
+        public void RegainFocus() => game.App.Platform.Lifecycle.SetFocus(true);
+
         /// <summary>Taps, in the middle of the screen unless told where. It does not wait for a tap window to close.</summary>
         public void Tap(int fingers = 1, int times = 1, Vector2? at = null)
         {

@@ -43,10 +43,9 @@ internal sealed unsafe class SdlEventPump
     private InputEvent? Handle(in SDL_Event happened)
     {
         var input = Translate(happened);
-        if (input is null)
-            FollowWindow(happened.Type);
-        else
+        if (input is not null)
             Input.Report(input);
+        FollowWindow(happened.Type);
         return input;
     }
 
@@ -58,6 +57,10 @@ internal sealed unsafe class SdlEventPump
                 return new InputEvent.KeyDown((Key)happened.key.scancode);
             case SDL_EVENT_KEY_UP:
                 return new InputEvent.KeyUp((Key)happened.key.scancode);
+
+            // SDL lets go of the keys it knows to be down, but only when it sees the focus go; the input lets go of all it holds.
+            case SDL_EVENT_WINDOW_FOCUS_LOST:
+                return new InputEvent.FocusLost();
             case SDL_EVENT_TEXT_INPUT:
                 return new InputEvent.Text(happened.text.GetText() ?? "");
             case SDL_EVENT_TEXT_EDITING:

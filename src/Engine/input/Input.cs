@@ -144,7 +144,10 @@ public sealed class Input
 
     internal IReadOnlyList<Touch> AllTouches => _fingers.All;
 
-    /// <summary>Whether the key is down. It is for at least the frame of its press, however short that was.</summary>
+    /// <summary>
+    /// Whether the key is down. It is for at least the frame of its press, however short that was, and until it is let go
+    /// or the window loses the keyboard.
+    /// </summary>
     public bool IsHeld(Key key) => _held.Contains(key) && !_consumed.Contains(key);
 
     public bool WasPressed(Key key) => key != Key.None && PressedKey == key;
@@ -199,6 +202,7 @@ public sealed class Input
     {
         InputEvent.KeyDown(var key) => _pressed == Key.None && TypedText == "" && !_released.Contains(key),
         InputEvent.KeyUp(var key) => _pressed == Key.None || (key != _pressed && !IsModifier(key)),
+        InputEvent.FocusLost => _pressed == Key.None,
         InputEvent.Text => MayType(_pressed),
         InputEvent.Finger finger => _fingers.FitsThisFrame(finger),
         _ => true,
@@ -209,16 +213,23 @@ public sealed class Input
         switch (happened)
         {
             case InputEvent.KeyDown(var key):
-                if (!_held.Add(key))
-                    break;
+                // The host reports no repeats, so a key that is down already was let go unseen: this is a press of its own,
+                // and not one to ignore, or the key would do nothing until it was let go once more.
+                _held.Add(key);
+                _consumed.Remove(key);
                 if (!IsModifier(key))
                     _pressed = key;
                 else if (key is Key.LeftControl or Key.RightControl)
                     _controlPressedInFrame = _clock.FrameCount;
                 break;
             case InputEvent.KeyUp(var key):
-                if (_held.Remove(key) && !_consumed.Remove(key))
-                    _released.Add(key);
+                if (_held.Remove(key))
+                    LetGo(key);
+                break;
+            case InputEvent.FocusLost:
+                foreach (var key in _held)
+                    LetGo(key);
+                _held.Clear();
                 break;
             case InputEvent.Text(var characters):
                 TypedText += characters;
@@ -237,5 +248,11 @@ public sealed class Input
                 FileDropped.Raise(path);
                 break;
         }
+    }
+
+    private void LetGo(Key key)
+    {
+        if (!_consumed.Remove(key))
+            _released.Add(key);
     }
 }

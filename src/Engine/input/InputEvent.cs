@@ -7,6 +7,12 @@ public abstract record InputEvent
 
     public sealed record KeyUp(Key Key) : InputEvent;
 
+    /// <summary>
+    /// The window lost the keyboard. Whatever is let go from now on is let go elsewhere and never reported, so every key
+    /// counts as let go here.
+    /// </summary>
+    public sealed record FocusLost : InputEvent;
+
     /// <summary>Finished characters, from a key or from the input method.</summary>
     public sealed record Text(string Characters) : InputEvent;
 

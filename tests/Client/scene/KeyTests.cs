@@ -70,6 +70,26 @@ public sealed class KeyTests
         static string[] Cells(string line) => [.. line.Trim('|').Split('|').Select(cell => cell.Trim())];
     }
 
+    /// <summary>
+    /// What is let go while another window has the keyboard is let go here too: no key goes on repeating, Shift turns no
+    /// later Tab backwards, and a key held then works at its next press.
+    /// </summary>
+    [Fact]
+    public void Keys_held_when_the_window_loses_the_keyboard_are_let_go()
+    {
+        using var game = InList("Menus");
+        game.Hold(Key.LeftShift);
+        game.Hold(Key.Down);
+        game.Run(0.2);
+        game.LoseFocus();
+        game.Run(1);
+        game.RegainFocus();
+        game.Press(Key.Tab, Key.Down);
+
+        Assert.Equal(3, _made.Count);
+        Assert.Single(_made.Distinct());
+    }
+
     [Theory]
     [InlineData(0, Key.W, 3)]
     [InlineData(6, Key.Down, 3)]

@@ -54,6 +54,37 @@ public sealed class RealWindowTests : IDisposable
         Assert.Equal("Hello", typed);
     }
 
+    /// <summary>Shift and W go down here and are let go while the keyboard is elsewhere, so Up is a plain Up when it is back.</summary>
+    [Fact]
+    public void Keys_let_go_in_another_window_are_let_go_here()
+    {
+        var input = _events.Input;
+        var elsewhere = Xdotool("search --maxdepth 0 --name \"\"").Trim();
+        var pressed = new List<string>();
+        _loop.Root.EveryFrame(() =>
+        {
+            if (input.PressedKey != Key.None)
+                pressed.Add($"{(input.IsShiftHeld ? "⇧" : "")}{input.PressedKey}{(input.PressedKey != Key.W && input.IsHeld(Key.W) ? " with W" : "")}");
+        });
+        try
+        {
+            Xdotool("keydown shift keydown w");
+            PumpUntil(() => input.IsShiftHeld);
+            // With the pointer off the window, the keys go to the screen itself and not to the window under it.
+            Xdotool($"mousemove 0 0 windowfocus --sync {elsewhere}");
+            PumpUntil(() => !_lifecycle.HasFocus);
+        }
+        finally
+        {
+            Xdotool("keyup w keyup shift");
+        }
+
+        Xdotool($"windowfocus --sync {_windowId} key Up");
+        PumpUntil(() => pressed.Count == 2);
+
+        Assert.Equal(["⇧W", "Up"], pressed);
+    }
+
     private static string Xdotool(string arguments)
     {
         var command = new ProcessStartInfo("timeout", $"20 xdotool {arguments}") { RedirectStandardOutput = true };

@@ -41,6 +41,45 @@ public sealed class InputTests : IDisposable
         Assert.Equal(["down"], seen);
     }
 
+    /// <summary>
+    /// Shift and W are held and Return's press was taken by a page when the window loses the keyboard; their releases go
+    /// to another window. A key pressed in the frame of the loss is still held for that frame.
+    /// </summary>
+    [Fact]
+    public void Losing_the_focus_lets_go_of_every_key_so_that_each_is_pressed_afresh()
+    {
+        Array.ForEach([new InputEvent.KeyDown(Key.LeftShift), new InputEvent.KeyDown(Key.W)], _input.Report);
+        _loop.Tick();
+        _input.Report(new InputEvent.KeyDown(Key.Return));
+        _loop.Tick();
+        _input.ConsumePress();
+
+        var seen = Watch(
+            () => _input.PressedKey == Key.None ? ""
+                : $"{(_input.IsShiftHeld ? "⇧" : "")}{_input.PressedKey}" + (_input.IsHeld(_input.PressedKey) ? "" : " not held"),
+            [
+                new InputEvent.KeyDown(Key.Up), new InputEvent.FocusLost(),
+                .. Stroke(Key.Up), .. Stroke(Key.W), .. Stroke(Key.Return), new InputEvent.KeyUp(Key.LeftShift),
+            ]);
+
+        Assert.Equal(["⇧Up", "Up", "W", "Return"], seen);
+    }
+
+    /// <summary>A release that was never reported does not make the key's next press a repeat, even after a page took it.</summary>
+    [Fact]
+    public void A_key_pressed_again_without_its_release_is_pressed_again()
+    {
+        _input.Report(new InputEvent.KeyDown(Key.Return));
+        _loop.Tick();
+        _input.ConsumePress();
+
+        var seen = Watch(
+            () => _input.PressedKey == Key.None ? "" : $"{_input.PressedKey}",
+            [new InputEvent.KeyDown(Key.Return), new InputEvent.KeyDown(Key.Up), .. Stroke(Key.Up)]);
+
+        Assert.Equal(["Return", "Up", "Up"], seen);
+    }
+
     [Fact]
     public void A_flick_within_one_frame_still_begins_and_ends()
     {

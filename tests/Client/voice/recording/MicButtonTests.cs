@@ -69,16 +69,26 @@ public sealed class MicButtonTests : IDisposable
         _game.Run(1);
         Assert.Equal(0, MusicVolume);
 
+        // The key that another window sees let go is let go here too, though its release never comes.
         if (byKey)
+        {
             _game.Press(Key.X);
+            _game.Release(key);
+        }
         else
-            _game.App.Platform.Lifecycle.SetFocus(false);
-        _game.Release(key);
+        {
+            _game.LoseFocus();
+        }
+
         _game.FinishSpeaking();
 
         Assert.Equal("已取消录音", _game.LastSpoken);
         Assert.Equal((0, 0, 0), (_game.Microphone.OpenCount, Questions.Count, _game.Messaging.Sent.Count));
         Assert.True(MusicVolume > 0);
+
+        _game.RegainFocus();
+        _game.Hold(key, 1.4);
+        _game.RunUntil(() => Questions.Count + _game.Messaging.Sent.Count == 1, seconds: 5);
     }
 
     [Theory]
