@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Google.Protobuf;
 using Protocol.Common;
+using Protocol.PlayerExt;
 using SoundWorld.LocalServer;
 
 namespace SoundWorld.Tests.Support;
@@ -22,7 +23,10 @@ internal sealed class TestPlayer
 
     public int LastStatus => _received[^1].ResponseStatus;
 
-    /// <summary>The texts of the refusals and plain broadcasts so far, which a real client would have spoken.</summary>
+    /// <summary>
+    /// The texts of the refusals, plain broadcasts, questions and verdicts on their answers so far, which a real client
+    /// would have spoken.
+    /// </summary>
     public IReadOnlyList<string> Told => [.. _received.Select(TextOf).Where(text => text != "")];
 
     /// <summary>Returns once the request is answered.</summary>
@@ -59,6 +63,9 @@ internal sealed class TestPlayer
     {
         var route when route == CommonCmd.commonResp => BroadcastMessagePb.Parser.ParseFrom(message.Data).Tts,
         var route when route == CommonCmd.commonV1Resp => BroadcastMessageV1Pb.Parser.ParseFrom(message.Data).Tts,
+        var route when route == MenuDataCmd.pushSelectConfirmData => SelectConfirmPushProto.Parser.ParseFrom(message.Data).Tts,
+        var route when route == WerewolvesCmd.submitSelection && message.ResponseStatus == 0 =>
+            SelectConfirmAckProto.Parser.ParseFrom(message.Data) is var ack && ack.Error != "" && !ack.Success ? ack.Error : ack.Tts,
         _ => message.ValidMsg,
     };
 }
