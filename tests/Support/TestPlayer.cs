@@ -59,13 +59,19 @@ internal sealed class TestPlayer
 
     public void Disconnect() => _connection.Close();
 
+    // A refusal is told by its error, unless it has none.
+    private static string VerdictOf(ExternalMessage message)
+    {
+        var verdict = SelectConfirmAckProto.Parser.ParseFrom(message.Data);
+        return verdict is { Success: false, Error: not "" } ? verdict.Error : verdict.Tts;
+    }
+
     private static string TextOf(ExternalMessage message) => Route.FromMerged(message.CmdMerge) switch
     {
         var route when route == CommonCmd.commonResp => BroadcastMessagePb.Parser.ParseFrom(message.Data).Tts,
         var route when route == CommonCmd.commonV1Resp => BroadcastMessageV1Pb.Parser.ParseFrom(message.Data).Tts,
         var route when route == MenuDataCmd.pushSelectConfirmData => SelectConfirmPushProto.Parser.ParseFrom(message.Data).Tts,
-        var route when route == WerewolvesCmd.submitSelection && message.ResponseStatus == 0 =>
-            SelectConfirmAckProto.Parser.ParseFrom(message.Data) is var ack && ack.Error != "" && !ack.Success ? ack.Error : ack.Tts,
+        var route when route == WerewolvesCmd.submitSelection && message.ResponseStatus == 0 => VerdictOf(message),
         _ => message.ValidMsg,
     };
 }

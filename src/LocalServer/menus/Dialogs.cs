@@ -71,8 +71,9 @@ internal sealed class Dialogs(Router routes) : IArea
     private static RefusalException Expired() => new("这个问题已经过期了");
 
     /// <summary>
-    /// Every choice gets its verdict on the one route, whichever route it came on: first of all that the answer brings, so
-    /// that the client has settled the choice before what the answer opens; or, when the answer only speaks, with its words.
+    /// Every choice gets its verdict on the one route, whichever route it came on: before anything that the answer brings
+    /// and the client speaks of, so that the choice is settled before what the answer opens; or, when the answer only speaks
+    /// and changes what the client keeps quiet about (a team's members), with its words, which are then the answer.
     /// </summary>
     private static void Answer(Player player, SelectConfirmReqProto choice)
     {
@@ -86,13 +87,15 @@ internal sealed class Dialogs(Router routes) : IArea
         var isAcknowledged = false;
         RefusalException? refusal = null;
         player.Answer(
-            new SaidAnswer(static (_, _) => true, opening: () => Acknowledge("")),
+            new SaidAnswer(
+                static (route, _) => DownAttribute.Of(route)?.Tells != Telling.Nothing, opening: () => Acknowledge("")),
             () =>
             {
                 try
                 {
                     (answer ?? throw Expired())();
                 }
+                // Refused after its verdict has gone, it is told as any other refusal is.
                 catch (RefusalException refused) when (!isAcknowledged)
                 {
                     refusal = refused;

@@ -61,7 +61,8 @@ public sealed class SocialTests : IDisposable
         leader.ChooseFromInteractionMenu("队伍管理", "创建队伍");
         friend.ChooseFromInteractionMenu("队伍管理", "加入队伍", "玩家1的队伍，1人");
         Answer(leader, "玩家2申请加入队伍。当前是同意");
-        leader.RunUntil(() => leader.Voice.Sounding == "玩家2加入了队伍");
+        leader.Tick(3);
+        Assert.Equal("玩家2加入了队伍", leader.Voice.Sounding);
 
         other.ChooseFromInteractionMenu("队伍管理", "加入队伍", "玩家1的队伍，2人");
         AwaitQuestion(leader, "玩家3申请加入队伍");
