@@ -35,7 +35,7 @@ public sealed class EconomyTests : IDisposable
     }
 
     [Fact]
-    public void One_player_buys_at_anothers_stall_and_what_is_left_goes_back_when_it_is_packed_up()
+    public void One_player_buys_at_anothers_stall_and_what_is_left_goes_back_when_it_is_withdrawn()
     {
         using var seller = _world.Play("1");
         using var buyer = _world.Play("2");
@@ -48,7 +48,8 @@ public sealed class EconomyTests : IDisposable
         seller.Tick(5);
         Choose(seller, "管理我的货架/正在出售的物品");
         Assert.Equal(["椰子, 数量: 4个, 单价: 7贝壳"], seller.Options);
-        seller.Gesture(GestureTypeEnum.SlideUp, GestureTypeEnum.SlideUp);
+        Choose(seller, "椰子, 数量: 4个, 单价: 7贝壳");
+        Assert.Equal((1007, 4), Belongings(seller));
         Choose(seller, "收摊");
 
         Assert.Equal((993, 6), Belongings(buyer));

@@ -14,15 +14,25 @@ public sealed class RecordingsTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void A_comment_left_on_the_wall_can_be_heard_there_and_the_agent_answers()
+    [Theory]
+    [InlineData("留言墙", (int)HumanState.CommentWall, "你的留言已经留在留言墙上了")]
+    [InlineData("文艺电子墙", (int)HumanState.ArtWallRecord, "你的作品已经留在文艺电子墙上了")]
+    public void A_post_left_on_a_wall_can_be_heard_there_and_the_agent_answers(string wall, int state, string posted)
     {
+        var recording = (HumanState)state;
         using var game = _world.Play();
         OpenWall();
         game.Gesture(GestureTypeEnum.OneFingerDoubleClick);
-        game.RunUntil(() => game.Player.CurrentState == HumanState.CommentWall);
+        game.RunUntil(() => game.Player.CurrentState == recording);
         game.Hold(Key.V, 1.5);
-        game.RunUntil(() => game.LastSpoken == "你的留言已经留在留言墙上了");
+        if (recording == HumanState.ArtWallRecord)
+        {
+            // A work is heard back in a menu before it goes up.
+            game.RunUntil(() => game.Options.Contains("提交作品"));
+            game.Choose("提交作品");
+        }
+
+        game.RunUntil(() => game.LastSpoken == posted);
 
         OpenWall();
         game.Gesture(GestureTypeEnum.SlideLeft, GestureTypeEnum.OneFingerDoubleClick);
@@ -33,7 +43,7 @@ public sealed class RecordingsTests : IDisposable
 
         void OpenWall()
         {
-            _world.World.Run(() => _world.World.Maps.Island.Landmarks.Single(point => point.Name == "留言墙")
+            _world.World.Run(() => _world.World.Maps.Island.Landmarks.Single(point => point.Name == wall)
                 .OnTap!(_world.World.Players.Single()));
             game.RunUntil(() => game.Player.CurrentState == HumanState.SelectConfirm);
             game.FinishSpeaking();

@@ -10,7 +10,8 @@ public sealed class RequestKindTests : IDisposable
 {
     // The ways there that several requests share: a call between the two players, a team of both, a product in the hand.
     private const string InCall = "M 社交 实时语音 打来 … Return …";
-    private const string TeamOfTwo = "N 队伍管理 创建队伍 2 队伍管理 加入队伍 玩家1的队伍 N 队伍管理 申请列表 玩家2 同意 N 队伍管理 队伍成员 玩家2";
+    private const string TeamOfTwo = "N 队伍管理 创建队伍 2 队伍管理 加入队伍 玩家1的队伍 first Return";
+    private const string TeamMember = TeamOfTwo + " N 队伍管理 队伍成员 玩家2";
     private const string Holding = "M 商店与物品 购物专柜 进入专柜 草帽 拿起商品";
 
     private readonly TestWorld _world = new();
@@ -19,8 +20,9 @@ public sealed class RequestKindTests : IDisposable
 
     /// <summary>
     /// Steps are options to choose or keys to press; "M" opens the main menu, "N" the players' menu, "B" the backpack, "2"
-    /// the players' menu of a second player, who takes the steps after it, "…" waits, and "expires" tells that the token of
-    /// the call is about to expire.
+    /// the players' menu of a second player, who takes the steps after it, "first" and "second" hand the steps to that
+    /// player as they stand, "…" waits, and "expires" and "messaging-expires" tell that the token of the call or of the
+    /// messaging service is about to expire.
     /// </summary>
     [Theory]
     [InlineData("B 余额与容量 扩充", 16, 8)]
@@ -32,8 +34,11 @@ public sealed class RequestKindTests : IDisposable
     [InlineData(InCall + " N 实时语音 断开语音", 20, 28)]
     [InlineData("M 体验 新手引导 … … Up … Left … Space … M …", 5, 9)]
     [InlineData("N 查看附近的玩家 玩家2 普通动作 牵手 2 待处理 同意 N 交互对象 邀请玩家2语音", 20, 21)]
-    [InlineData(TeamOfTwo + " 踢出队伍", 20, 35)]
-    [InlineData(TeamOfTwo + " 邀请语音", 20, 37)]
+    [InlineData("messaging-expires", 15, 5)]
+    [InlineData(TeamOfTwo, 20, 33)]
+    [InlineData(TeamMember + " 踢出队伍", 20, 35)]
+    [InlineData(TeamMember + " 邀请语音", 20, 37)]
+    [InlineData(TeamOfTwo + " N 队伍管理 一键语音 second Return", 20, 38)]
     [InlineData(Holding + " 放下商品", 47, 18)]
     [InlineData(Holding + " 试穿与搭配 回细看态", 47, 19)]
     public void A_request_names_the_route_that_its_reply_comes_on(string steps, int cmd, int subCmd)
@@ -41,7 +46,8 @@ public sealed class RequestKindTests : IDisposable
         using var game = _world.Play();
         using var friend = _world.Play("2");
         var sent = new List<Route>();
-        game.App.Net.Requested.Subscribe(request => sent.Add(request.Route), game.Loop.Root);
+        foreach (var either in (TestGame[])[game, friend])
+            either.App.Net.Requested.Subscribe(request => sent.Add(request.Route), either.Loop.Root);
         var player = game;
         foreach (var step in steps.Split(' '))
         {
@@ -49,12 +55,16 @@ public sealed class RequestKindTests : IDisposable
                 (player = game).Gesture(GestureTypeEnum.OneFingerLongPress);
             else if (step == "B")
                 (player = game).Gesture(GestureTypeEnum.TwoFingersDoubleClick);
+            else if (step is "first" or "second")
+                player = step == "first" ? game : friend;
             else if (step is "N" or "2")
                 OpenPlayersMenu(player = step == "N" ? game : friend);
             else if (step == "…")
                 player.Run(3);
             else if (step == "expires")
                 player.LiveVoice.Room.TokenWillExpire.Raise();
+            else if (step == "messaging-expires")
+                player.Messaging.Client.TokenWillExpire.Raise();
             else if (Enum.TryParse<Key>(step, out var key))
                 player.Press(key);
             else

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Google.Protobuf;
 using Protocol.Common;
+using Protocol.PlayerExt;
 using SoundWorld.LocalServer;
 
 namespace SoundWorld.Tests.Support;
@@ -22,7 +23,10 @@ internal sealed class TestPlayer
 
     public int LastStatus => _received[^1].ResponseStatus;
 
-    /// <summary>The texts of the refusals and plain broadcasts so far, which a real client would have spoken.</summary>
+    /// <summary>
+    /// The texts of the refusals, plain broadcasts, questions and verdicts on their answers so far, which a real client
+    /// would have spoken.
+    /// </summary>
     public IReadOnlyList<string> Told => [.. _received.Select(TextOf).Where(text => text != "")];
 
     /// <summary>Returns once the request is answered.</summary>
@@ -55,10 +59,19 @@ internal sealed class TestPlayer
 
     public void Disconnect() => _connection.Close();
 
+    // A refusal is told by its error, unless it has none.
+    private static string VerdictOf(ExternalMessage message)
+    {
+        var verdict = SelectConfirmAckProto.Parser.ParseFrom(message.Data);
+        return verdict is { Success: false, Error: not "" } ? verdict.Error : verdict.Tts;
+    }
+
     private static string TextOf(ExternalMessage message) => Route.FromMerged(message.CmdMerge) switch
     {
         var route when route == CommonCmd.commonResp => BroadcastMessagePb.Parser.ParseFrom(message.Data).Tts,
         var route when route == CommonCmd.commonV1Resp => BroadcastMessageV1Pb.Parser.ParseFrom(message.Data).Tts,
+        var route when route == MenuDataCmd.pushSelectConfirmData => SelectConfirmPushProto.Parser.ParseFrom(message.Data).Tts,
+        var route when route == WerewolvesCmd.submitSelection && message.ResponseStatus == 0 => VerdictOf(message),
         _ => message.ValidMsg,
     };
 }

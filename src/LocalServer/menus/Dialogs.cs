@@ -6,28 +6,27 @@ namespace SoundWorld.LocalServer;
 /// <summary>Questions to a player, answered by a choice or by typing, and the routes that every such answer shares.</summary>
 internal sealed class Dialogs(Router routes) : IArea
 {
+    /// <summary>A question about a team or about voice chat: the client answers these on routes of their own.</summary>
+    public const string Team = "team", Voice = "voice";
+
     private const string OwnBiz = "question";
     private const int ChoosingState = 14;
 
-    private readonly Dictionary<string, Action<Player, SelectConfirmReqProto>> _choices = [];
     private readonly Dictionary<string, Action<Player, string>> _texts = [];
     private readonly Dictionary<string, Action<Player, string>> _previews = [];
     private long _lastSession;
 
     public void Open()
     {
-        routes.On<SelectConfirmReqProto>(WerewolvesCmd.submitSelection, (player, choice) =>
-            (_choices.GetValueOrDefault(choice.Biz) ?? throw Expired())(player, choice));
+        foreach (var route in (Route[])[WerewolvesCmd.submitSelection, InteractionCmd.submitTeamSelection,
+                     InteractionCmd.submitVoiceSelection])
+            routes.On<SelectConfirmReqProto>(route, Answer);
         routes.On<InputValueProto>(InteractionCmd.submitInputValue, (player, input) =>
             (_texts.GetValueOrDefault(input.InputBiz) ?? throw Expired())(player, input.Value));
         routes.On<InputValueProto>(InteractionCmd.previewInputValue, (player, input) =>
             _previews.GetValueOrDefault(input.InputBiz)?.Invoke(player, input.Value));
         routes.On<HandleVoiceInviteReqProto>(InteractionCmd.handleVoiceInvite, AnswerInvitation);
-        OnChoice(OwnBiz, Answer);
     }
-
-    /// <summary>Takes the choices made in the dialogs that an area pushes by itself under this business key.</summary>
-    public void OnChoice(string biz, Action<Player, SelectConfirmReqProto> handle) => _choices.Add(biz, handle);
 
     /// <summary>Takes the texts typed under this business key; <see cref="AskText"/> asks for one.</summary>
     public void OnText(string biz, Action<Player, string> handle) => _texts.Add(biz, handle);
@@ -47,14 +46,21 @@ internal sealed class Dialogs(Router routes) : IArea
         player.Push(CommonCmd.inputMsgResp, new InputMessagePb { Active = true, InputBiz = biz, Tts = prompt });
 
     /// <summary>Asks a question that the player may also leave unanswered. It replaces any earlier one.</summary>
-    public void Ask(Player player, string question, params (string Name, Action Choose)[] options)
+    public void Ask(Player player, string question, params (string Name, Action Choose)[] options) =>
+        Ask(OwnBiz, player, question, options);
+
+    /// <summary>
+    /// Asks a question about a team or voice chat (<see cref="Team"/>, <see cref="Voice"/>). An answer that cannot be had
+    /// refuses before it changes anything, and the player hears the refusal as the verdict on the choice.
+    /// </summary>
+    public void Ask(string biz, Player player, string question, params (string Name, Action Choose)[] options)
     {
         var asked = player.State<Asked>();
-        (asked.Session, asked.Answers) = (++_lastSession, [.. options.Select(option => option.Choose)]);
+        (asked.Session, asked.Biz, asked.Answers) = (++_lastSession, biz, [.. options.Select(option => option.Choose)]);
         player.Push(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
         {
             SessionId = asked.Session,
-            Biz = OwnBiz,
+            Biz = biz,
             Tts = $"{question}当前是{options[0].Name}，用上下方向键选择，按回车键确认。",
             EnterState = ChoosingState,
             AllowCancel = true,
@@ -64,17 +70,51 @@ internal sealed class Dialogs(Router routes) : IArea
 
     private static RefusalException Expired() => new("这个问题已经过期了");
 
+    /// <summary>
+    /// Every choice gets its verdict on the one route, whichever route it came on: before anything that the answer brings
+    /// and the client speaks of, so that the choice is settled before what the answer opens; or, when the answer only speaks
+    /// and changes what the client keeps quiet about (a team's members), with its words, which are then the answer.
+    /// </summary>
     private static void Answer(Player player, SelectConfirmReqProto choice)
     {
         var asked = player.State<Asked>();
-        if (choice.SessionId != asked.Session || asked.Answers.ElementAtOrDefault(choice.OptionId - 1) is not { } answer)
-            throw Expired();
+        var answer = choice.SessionId == asked.Session && choice.Biz == asked.Biz
+            ? asked.Answers.ElementAtOrDefault(choice.OptionId - 1)
+            : null;
+        if (answer is not null)
+            asked.Answers = [];
 
-        asked.Answers = [];
-        player.Push(
-            WerewolvesCmd.submitSelection,
-            new SelectConfirmAckProto { Success = true, SessionId = asked.Session, CloseMenu = true });
-        answer();
+        var isAcknowledged = false;
+        RefusalException? refusal = null;
+        player.Answer(
+            new SaidAnswer(
+                static (route, _) => DownAttribute.Of(route)?.Tells != Telling.Nothing, opening: () => Acknowledge("")),
+            () =>
+            {
+                try
+                {
+                    (answer ?? throw Expired())();
+                }
+                // Refused after its verdict has gone, it is told as any other refusal is.
+                catch (RefusalException refused) when (!isAcknowledged)
+                {
+                    refusal = refused;
+                }
+            },
+            said => Acknowledge(said.Text));
+
+        void Acknowledge(string text)
+        {
+            isAcknowledged = true;
+            player.Push(WerewolvesCmd.submitSelection, new SelectConfirmAckProto
+            {
+                Success = refusal is null,
+                SessionId = choice.SessionId,
+                CloseMenu = true,
+                Tts = text,
+                Error = refusal?.Message ?? "",
+            });
+        }
     }
 
     private static void AnswerInvitation(Player player, HandleVoiceInviteReqProto answer)
@@ -90,6 +130,8 @@ internal sealed class Dialogs(Router routes) : IArea
         public Action<bool>? Invitation { get; set; }
 
         public long Session { get; set; }
+
+        public string Biz { get; set; } = "";
 
         public Action[] Answers { get; set; } = [];
     }

@@ -12,7 +12,7 @@ internal sealed class Calls(World world, Outreach outreach) : IArea
     public void Open()
     {
         world.Routes.On<SendVoiceInviteReqProto>(
-            InteractionCmd.sendVoiceInvite, (player, request) => Ask(player, [request.ToUserId]));
+            InteractionCmd.sendVoiceInvite, (player, request) => Ask(player, [request.ToUserId], isTeamCall: false));
         world.Routes.On<LongValue>(InteractionCmd.leaveVoiceRoom, (player, _) => Voice.Leave(player));
         world.Menu.Add(MenuGroup.Social, new MenuEntry("实时语音") { Fetch = Entries });
         Voice.Left += EndIfAlone;
@@ -29,7 +29,7 @@ internal sealed class Calls(World world, Outreach outreach) : IArea
             : MenuEntry.Closing("开启附近语音", OpenRangeVoice);
         yield return MenuEntry.Closing($"请{Echo.Name}打来", AskEchoToCall);
         foreach (var other in world.Players.Where(other => other != asker))
-            yield return MenuEntry.Closing($"邀请{other.Name}", player => Ask(player, [other.Id]));
+            yield return MenuEntry.Closing($"邀请{other.Name}", player => Ask(player, [other.Id], isTeamCall: false));
     }
 
     private void OpenRangeVoice(Player player)
@@ -49,12 +49,13 @@ internal sealed class Calls(World world, Outreach outreach) : IArea
 
     /// <summary>
     /// Invites the guests, as one request of the host's that counts against what the host may ask of others. Each guest is
-    /// checked before anybody is invited, so that a refusal leaves no invitation behind and counts for nothing.
+    /// checked before anybody is invited, so that a refusal leaves no invitation behind and counts for nothing. A team's
+    /// call is put to its members as a question about voice chat, which they may also put off.
     /// </summary>
-    public void Ask(Player host, IEnumerable<long> guestIds)
+    public void Ask(Player host, IEnumerable<long> guestIds, bool isTeamCall)
     {
         var guests = guestIds.Distinct().Select(guestId => Invitable(host, guestId)).ToList();
-        outreach.Admit(host, guests.Select(guest => guest.Id), () => guests.ForEach(guest => Invite(host, guest)));
+        outreach.Admit(host, guests.Select(guest => guest.Id), () => guests.ForEach(guest => Invite(host, guest, isTeamCall)));
     }
 
     private Player Invitable(Player host, long guestId)
@@ -63,16 +64,17 @@ internal sealed class Calls(World world, Outreach outreach) : IArea
         return Voice.CallOf(guest) is null ? guest : throw new RefusalException("对方正在通话中");
     }
 
-    private void Invite(Player host, Player guest)
+    private void Invite(Player host, Player guest, bool isTeamCall)
     {
         host.Say($"已邀请{guest.Name}");
-        Dialogs.Invite(guest, host.Id, host.Name, agrees =>
-        {
-            if (agrees)
-                Connect(host, guest);
-            else
-                host.Say($"{guest.Name}拒绝了语音邀请");
-        });
+        if (isTeamCall)
+            world.Dialogs.Ask(Dialogs.Voice, guest, $"队长{host.Name}发起了队伍语音。", ("加入", Agreed), ("不加入", Refused));
+        else
+            Dialogs.Invite(guest, host.Id, host.Name, agrees => (agrees ? (Action)Agreed : Refused)());
+
+        void Agreed() => Connect(host, guest);
+
+        void Refused() => host.Say($"{guest.Name}拒绝了语音邀请");
     }
 
     private void Connect(Player host, Player guest)

@@ -19,6 +19,8 @@ public sealed class SocialTests : IDisposable
 
         leader.ChooseFromInteractionMenu("队伍管理", "创建队伍");
         friend.ChooseFromInteractionMenu("队伍管理", "加入队伍", "玩家1的队伍，1人");
+        leader.RunUntil(() => leader.Player.CurrentState == HumanState.SelectConfirm);
+        leader.Press(Key.Escape); // The application's question is put off, and answered from the list.
         leader.ChooseFromInteractionMenu("队伍管理", "申请列表", "玩家2", "同意");
         friend.ChooseFromInteractionMenu("队伍管理", "队伍成员");
         Assert.Equal(["队长，玩家1", "玩家2"], friend.Options);
@@ -31,7 +33,7 @@ public sealed class SocialTests : IDisposable
         friend.ChooseFromInteractionMenu("查看附近的玩家", "玩家1", "语音表情包");
         friend.RunUntil(() => friend.Options.Any(option => option.Contains("问候")));
 
-        leader.ChooseFromInteractionMenu("队伍管理", "一键语音");
+        leader.ChooseFromInteractionMenu("队伍管理", "队伍成员", "玩家2", "邀请语音");
         leader.Tick(5);
         friend.RunUntil(() => friend.Spoken.Any(text => text.StartsWith("玩家1邀请你加入语音聊天")));
 
@@ -44,6 +46,47 @@ public sealed class SocialTests : IDisposable
         Assert.Equal("你已同意语音邀请", friend.LastSpoken);
         friend.Tick(5);
         Assert.Equal(HumanState.FreeMove, friend.Player.CurrentState);
+    }
+
+    /// <summary>
+    /// An application to a team and a team's call are put as questions, answered from the keyboard; an answer that can no
+    /// longer be had is refused at once, cutting into the words that confirm the choice.
+    /// </summary>
+    [Fact]
+    public void The_questions_of_a_team_are_answered_from_the_keyboard()
+    {
+        using var leader = _world.Play("1");
+        using var friend = _world.Play("2");
+        using var other = _world.Play("3");
+        leader.ChooseFromInteractionMenu("队伍管理", "创建队伍");
+        friend.ChooseFromInteractionMenu("队伍管理", "加入队伍", "玩家1的队伍，1人");
+        Answer(leader, "玩家2申请加入队伍。当前是同意");
+        leader.Tick(3);
+        Assert.Equal("玩家2加入了队伍", leader.Voice.Sounding);
+
+        other.ChooseFromInteractionMenu("队伍管理", "加入队伍", "玩家1的队伍，2人");
+        AwaitQuestion(leader, "玩家3申请加入队伍");
+        _world.World.Run(() => _world.World.Remove(_world.World.FindPlayer(other.Player.Id)!));
+        leader.Press(Key.Return);
+        leader.Tick(3);
+        Assert.Equal("申请已过期", leader.Voice.Sounding);
+        Assert.Contains("已选择同意", leader.Spoken);
+
+        leader.ChooseFromInteractionMenu("队伍管理", "一键语音");
+        Answer(friend, "队长玩家1发起了队伍语音。当前是加入");
+        leader.RunUntil(() => leader.Spoken.Contains("玩家2加入了通话"));
+    }
+
+    private static void AwaitQuestion(TestGame game, string question)
+    {
+        game.RunUntil(() => game.Spoken.Any(text => text.StartsWith(question)));
+        game.FinishSpeaking();
+    }
+
+    private static void Answer(TestGame game, string question)
+    {
+        AwaitQuestion(game, question);
+        game.Press(Key.Return);
     }
 
     [Theory]

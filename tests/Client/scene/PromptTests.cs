@@ -77,6 +77,24 @@ public sealed class PromptTests : IDisposable
         Assert.Equal((spoken, (HumanState)state), (_game.LastSpoken, _game.Player.CurrentState));
     }
 
+    /// <summary>Whichever route the choice took, its verdict comes on one, and answers the key that made the choice.</summary>
+    [Theory]
+    [InlineData("team")]
+    [InlineData("voice")]
+    [InlineData("Team")]
+    public void A_refused_choice_is_heard_at_once_on_every_business(string biz)
+    {
+        OpenDialog(dialog => dialog.Biz = biz);
+        _game.FinishSpeaking();
+        _game.Gesture(OneFingerDoubleClick);
+        _game.Tick(2);
+        Assert.Equal("已选择乙", _game.Voice.Sounding);
+
+        _game.Server.Push(WerewolvesCmd.submitSelection, new SelectConfirmAckProto { SessionId = 42, Error = "队伍已满" });
+        _game.Tick(2);
+        Assert.Equal(("队伍已满", HumanState.SelectConfirm), (_game.Voice.Sounding, _game.Player.CurrentState));
+    }
+
     [Theory]
     [InlineData("ADDFRIEND", "请输入", "ADD_FRIEND", true)]
     [InlineData("other", "请输入好友的编号", "ADD_FRIEND", true)]

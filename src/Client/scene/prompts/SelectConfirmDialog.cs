@@ -94,6 +94,7 @@ internal sealed class SelectConfirmDialog(
             sounds.PlaySoundWithTempAudio(option.Sound, category: AudioCategory.BroadcastVoice);
     }
 
+    // The verdict comes on the one route whichever route the choice took; the team and voice routes carry none.
     private void Answer(SelectConfirm dialog, SelectOption option)
     {
         net.Send(AnswerRoute(dialog.Biz), new SelectConfirmReqProto
@@ -103,7 +104,7 @@ internal sealed class SelectConfirmDialog(
             Scene = dialog.Scene,
             OptionId = option.ID,
             Context = { dialog.Context.Select(pair => new OptionValueProto { Field = pair.Field, Value = pair.Value }) },
-        }, Reply.On(AnswerRoute(dialog.Biz)));
+        }, Reply.On(WerewolvesCmd.submitSelection));
         player.CurrentState = (HumanState)dialog.ReturnState;
         EndAsking();
         tts.News.Speak($"已选择{option.Name}");

@@ -15,8 +15,8 @@ internal sealed class Teams(World world, Calls calls, Outreach outreach) : IArea
         On(InteractionCmd.applyTeam, Apply);
         On(InteractionCmd.leaveTeam, (player, _) => Leave(player));
         On(InteractionCmd.kickTeamMember, (leader, id) => Leave(MemberOf(leader, id)));
-        On(InteractionCmd.inviteTeamMemberVoice, (leader, id) => Call(leader, [MemberOf(leader, id)]));
-        On(InteractionCmd.startTeamVoice, (leader, _) => Call(leader, [.. LedBy(leader).Members.Skip(1)]));
+        On(InteractionCmd.inviteTeamMemberVoice, (leader, id) => Call(leader, [MemberOf(leader, id)], isTeamCall: false));
+        On(InteractionCmd.startTeamVoice, (leader, _) => Call(leader, [.. LedBy(leader).Members.Skip(1)], isTeamCall: true));
         world.Routes.On<HandleActionReqProto>(InteractionCmd.handleTeamApplication, Answer);
         world.PlayerLeft += player =>
         {
@@ -71,17 +71,30 @@ internal sealed class Teams(World world, Calls calls, Outreach outreach) : IArea
         {
             team.Applicants.Add(player);
             player.Say("已申请加入");
-            team.Leader.Say($"{player.Name}申请加入队伍");
+            world.Dialogs.Ask(
+                Dialogs.Team,
+                team.Leader,
+                $"{player.Name}申请加入队伍。",
+                ("同意", () => Decide(team.Leader, player, agrees: true)),
+                ("拒绝", () => Decide(team.Leader, player, agrees: false)));
         });
     }
 
     private void Answer(Player leader, HandleActionReqProto answer)
     {
-        var team = LedBy(leader);
-        var applicant = team.Applicants.FirstOrDefault(other => other.Account.Number == answer.ReqId)
+        var applicant = LedBy(leader).Applicants.FirstOrDefault(other => other.Account.Number == answer.ReqId)
             ?? throw new RefusalException("申请已过期");
-        team.Applicants.Remove(applicant);
-        if (answer.Option != Accept || TeamOf(applicant) is not null)
+        Decide(leader, applicant, answer.Option == Accept);
+    }
+
+    // Whether from the list of applications or from the question that the application put, the leader decides once.
+    private void Decide(Player leader, Player applicant, bool agrees)
+    {
+        var team = LedBy(leader);
+        if (!team.Applicants.Remove(applicant))
+            throw new RefusalException("申请已过期");
+
+        if (!agrees || TeamOf(applicant) is not null)
         {
             leader.Say($"{applicant.Name}没有加入");
             applicant.Say("入队申请未通过");
@@ -109,12 +122,12 @@ internal sealed class Teams(World world, Calls calls, Outreach outreach) : IArea
         team.Members.ForEach(member => Tell(member, team, $"{player.Name}离开了队伍"));
     }
 
-    private void Call(Player leader, Player[] members)
+    private void Call(Player leader, Player[] members, bool isTeamCall)
     {
         if (members is [])
             throw new RefusalException("队伍里还没有别人");
 
-        calls.Ask(leader, members.Select(member => member.Id));
+        calls.Ask(leader, members.Select(member => member.Id), isTeamCall);
     }
 
     private sealed record Team(Player Leader)
