@@ -422,6 +422,27 @@ public sealed class LoginTests : IDisposable
         Assert.Equal("1.5", back.Last<UserInfoProto>(LoginCmd.loginVerify).VoiceSpeed);
     }
 
+    [Fact]
+    public void A_player_whose_files_the_disk_refuses_is_told_so_and_comes_in_once_they_are_read()
+    {
+        var token = _world.IssueToken("2");
+        _world.World.Locked(() => _world.World.Saved<UserSettings>(_world.World.Accounts.Authenticate(token)).SpeechRate = 1.5);
+        _world.Restart();
+        var folder = PlayerFolder(token);
+        _world.Reading = path =>
+        {
+            if (path.StartsWith(folder, StringComparison.Ordinal))
+                throw new IOException($"Input/output error : '{path}'", 5);
+        };
+
+        var refused = _world.LogIn("2");
+        Assert.Equal(("服务器无法读取存档，请稍后再试", RefusalException.Failed, null), (string.Join('|', refused.Told), refused.LastStatus, refused.Player));
+        Assert.True(_world.Faults.TryDequeue(out var fault) && fault.Message.Contains(folder, StringComparison.Ordinal));
+
+        _world.Reading = null;
+        Assert.Equal("1.5", _world.LogIn("2").Last<UserInfoProto>(LoginCmd.loginVerify).VoiceSpeed);
+    }
+
     private string PlayerFolder(string token) => Path.Combine(
         _world.World.DataFolder, "players", $"{_world.World.Locked(() => _world.World.Accounts.Authenticate(token).Id)}");
 
