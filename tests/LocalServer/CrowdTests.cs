@@ -175,8 +175,66 @@ public sealed class CrowdTests : IDisposable
             .Any(text => text.Contains(each.Player!.Name, StringComparison.Ordinal)));
         Assert.Equal(10, fromFriends);
 
-        // The flooder still reaches the target, at half of what the target may receive.
-        Assert.InRange(flooded, 10, 13);
+        // The flooder still reaches the target, with all that the friends left of what it may receive.
+        Assert.InRange(flooded, 14, 16);
+    }
+
+    [Theory]
+    [InlineData(10, 0.05)] // ten accounts that ask without pause, for a refusal costs them nothing
+    [InlineData(200, 10)] // two hundred that ask one after another, twenty a second
+    public void However_many_accounts_keep_waving_to_a_player_each_wave_of_a_friend_reaches_it_within_seconds(
+        int flooders, double eachEvery)
+    {
+        // The friend waves ten times, again a second after each reached, and asks again each half second that it is refused.
+        var target = _world.LogIn("target");
+        var accounts = Enumerable.Range(1, flooders).Select(number => _world.LogIn($"{number}")).ToList();
+        var friend = _world.LogIn("friend");
+        var wave = new SendActionReqProto { TargetUserId = target.Player!.Id, ItemId = 1 };
+        var reached = $"你向{target.Player!.Name}挥了挥手";
+        const double Step = 0.05;
+        var (beat, steps) = ((int)Math.Round(eachEvery / Step), 0);
+        var waits = new List<double>();
+        double? askedAt = null, nextAt = 0;
+        var kept = 0;
+        while (waits.Count < 10)
+        {
+            var now = steps * Step;
+            for (var index = 0; index < flooders; index++)
+            {
+                if ((steps + index * beat / flooders) % beat == 0)
+                    accounts[index].Send(InteractionCmd.sendActionReq, wave);
+            }
+
+            if (nextAt <= now + 1e-9)
+            {
+                askedAt ??= now;
+                friend.Send(InteractionCmd.sendActionReq, wave);
+                if (friend.Told[^1] == reached)
+                {
+                    waits.Add(now - askedAt.Value);
+                    (askedAt, nextAt) = (null, now + 1);
+                }
+                else
+                {
+                    Assert.Equal("对方收到的请求太多，请稍后再试", friend.Told[^1]);
+                    nextAt = now + 0.5;
+                }
+            }
+
+            kept = Math.Max(kept, World.Locked(() => World.Outreach.Kept));
+            _world.Run(Step);
+            steps++;
+            Assert.True(now < 120, $"the friend's waves took {string.Join(", ", waits)}");
+        }
+
+        Assert.All(waits, wait => Assert.InRange(wait, 0, 5));
+
+        // What is kept is bounded by the players here, and goes with them.
+        Assert.InRange(kept, 0, (2 * (flooders + 1)) + 1);
+        accounts.ForEach(account => account.Disconnect());
+        _world.Run(12);
+        friend.Send(InteractionCmd.sendActionReq, wave);
+        Assert.Equal((reached, 3), (friend.Told[^1], World.Locked(() => World.Outreach.Kept)));
     }
 
     [Fact]

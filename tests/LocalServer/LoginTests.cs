@@ -311,7 +311,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public void A_slow_disk_under_one_players_files_holds_up_nobody_else_at_the_first_login_or_on_the_web()
+    public void A_slow_disk_under_one_players_files_or_their_copies_holds_up_nobody_else_at_the_first_login_or_on_the_web()
     {
         // The player has settings and a ring from before the start, so that both are read from its files.
         var token = _world.IssueToken("2");
@@ -319,17 +319,17 @@ public sealed class LoginTests : IDisposable
         var ring = _world.World.Http.Address + "/api/nfc/ring/";
         _world.Fetch(WebRequest.PostJson(ring + "bind", """{"token":"SAMPLE-RING"}""") with { Headers = bearer });
         _world.World.Locked(() => _world.World.Saved<UserSettings>(_world.World.Accounts.Authenticate(token)).SpeechRate = 1.5);
-        var folder = $"players{Path.DirectorySeparatorChar}{_world.World.Locked(() => _world.World.Accounts.Authenticate(token).Id)}";
+        var folder = PlayerFolder(token);
+        var probes = 0;
 
-        void WhileTheDiskIsStuck(Action slowly, Func<bool> done)
+        void WhileTheDiskIsStuck(Func<string, bool> isStuck, Action slowly, Func<bool> done)
         {
             using var disk = new SemaphoreSlim(0);
             using var reached = new SemaphoreSlim(0);
             _world.Restart();
-            var other = _world.LogIn("1");
             _world.Reading = path =>
             {
-                if (path.Contains(folder, StringComparison.Ordinal))
+                if (isStuck(path))
                 {
                     reached.Release();
                     disk.Wait(TimeSpan.FromSeconds(10));
@@ -338,9 +338,11 @@ public sealed class LoginTests : IDisposable
 
             var slow = Task.Run(slowly);
             Assert.True(reached.Wait(TimeSpan.FromSeconds(10)));
-            var waved = Task.Run(() => other.Send(
-                InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = other.Player!.Id, ItemId = 1 }));
-            Assert.True(waved.Wait(TimeSpan.FromSeconds(3)), "another player waited for the disk");
+
+            // Nobody has logged in since the start, so nothing is known yet of the types of the player's files.
+            var probe = _world.Connect();
+            var asked = Task.Run(() => probe.Send(LoginCmd.sendCode, new SendSmsProto { DialCode = "+86", Phone = $"1390000000{probes++}" }));
+            Assert.True(asked.Wait(TimeSpan.FromSeconds(3)), "another client waited for the disk");
             _world.Reading = null;
             disk.Release(100);
             slow.Wait();
@@ -348,15 +350,101 @@ public sealed class LoginTests : IDisposable
         }
 
         TestPlayer? player = null;
-        WhileTheDiskIsStuck(
-            () => (player = _world.Connect()).Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }),
-            () => player!.Last<UserInfoProto>(LoginCmd.loginVerify).VoiceSpeed == "1.5");
+        void LogInSlowly() => (player = _world.Connect()).Send(LoginCmd.loginVerify, new LoginVerifyProto { Token = token });
+        bool HasSettings() => player!.Last<UserInfoProto>(LoginCmd.loginVerify).VoiceSpeed == "1.5";
+        (int Status, byte[] Body) queried = (0, []);
+        void QuerySlowly() => queried = _world.Fetch(WebRequest.Get(ring + "my") with { Headers = bearer });
+        bool HasRing() => queried.Status == 200 && Encoding.UTF8.GetString(queried.Body).Contains("\"owner\":true", StringComparison.Ordinal);
 
-        (int Status, byte[] Body) asked = (0, []);
-        WhileTheDiskIsStuck(
-            () => asked = _world.Fetch(WebRequest.Get(ring + "my") with { Headers = bearer }),
-            () => asked.Status == 200 && Encoding.UTF8.GetString(asked.Body).Contains("\"owner\":true", StringComparison.Ordinal));
+        bool InFolder(string path) => path.StartsWith(folder, StringComparison.Ordinal);
+        WhileTheDiskIsStuck(InFolder, LogInSlowly, HasSettings);
+        WhileTheDiskIsStuck(InFolder, QuerySlowly, HasRing);
+
+        // Files that hold nothing of their types, whose good copies are what is slow to read.
+        _world.Restart();
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            File.Copy(file, Files.PreviousOf(file), overwrite: true);
+            File.WriteAllText(file, "null");
+        }
+
+        bool IsCopy(string path) => InFolder(path) && path.EndsWith(".previous", StringComparison.Ordinal);
+        WhileTheDiskIsStuck(IsCopy, LogInSlowly, HasSettings);
+        WhileTheDiskIsStuck(IsCopy, QuerySlowly, HasRing);
+        Assert.Equal(2, _world.Faults.Count(fault => fault.Message.Contains("is used instead", StringComparison.Ordinal)));
+        _world.Faults.Clear();
     }
+
+    [Fact]
+    public async Task A_file_that_never_answers_holds_up_only_its_player_who_is_told_in_time_and_keeps_it()
+    {
+        var token = _world.IssueToken("2");
+        _world.World.Locked(() => _world.World.Saved<UserSettings>(_world.World.Accounts.Authenticate(token)).SpeechRate = 1.5);
+        _world.Restart();
+        var folder = PlayerFolder(token);
+        var files = Directory.GetFiles(folder).ToDictionary(file => file, File.ReadAllBytes);
+        var other = _world.LogIn("1");
+        using var disk = new ManualResetEventSlim();
+        _world.Reading = path =>
+        {
+            if (path.StartsWith(folder, StringComparison.Ordinal))
+                disk.Wait(TimeSpan.FromSeconds(30));
+        };
+
+        // Sixty logins of the account, none of which may hold the thread of its connection.
+        var clients = Enumerable.Range(0, 60).Select(_ => _world.Connect()).ToList();
+        var logins = await Task.Run(() => clients.Select(client => client.SendAsync(LoginCmd.loginVerify, new LoginVerifyProto { Token = token })).ToList())
+            .WaitAsync(TimeSpan.FromSeconds(5));
+
+        // Anybody else is answered at once.
+        await Task.Run(() => other.Send(
+            InteractionCmd.sendActionReq, new SendActionReqProto { TargetUserId = other.Player!.Id, ItemId = 1 })).WaitAsync(TimeSpan.FromSeconds(3));
+        Assert.Equal("不能向自己挥手", other.Told[^1]);
+
+        // Three seconds later each is told, and one more who asks then is told at once.
+        _world.Run(2.9);
+        Assert.DoesNotContain(logins, login => login.IsCompleted);
+        _world.Run(0.2);
+        var again = _world.Connect();
+        logins.Add(again.SendAsync(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }));
+        await Task.WhenAll(logins).WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.All(clients.Append(again), client =>
+            Assert.Equal(("服务器无法读取存档，请稍后再试", RefusalException.Failed, null), (string.Join('|', client.Told), client.LastStatus, client.Player)));
+
+        // Nothing was written over the files, and once the disk answers the player comes in with them.
+        _world.World.Save();
+        Assert.All(files, file => Assert.Equal(file.Value, File.ReadAllBytes(file.Key)));
+        disk.Set();
+        var tries = 0;
+        TestPlayer back;
+        while ((back = _world.LogIn("2")).Player is null && ++tries < 100)
+            await Task.Delay(50);
+        Assert.Equal("1.5", back.Last<UserInfoProto>(LoginCmd.loginVerify).VoiceSpeed);
+    }
+
+    [Fact]
+    public void A_player_whose_files_the_disk_refuses_is_told_so_and_comes_in_once_they_are_read()
+    {
+        var token = _world.IssueToken("2");
+        _world.World.Locked(() => _world.World.Saved<UserSettings>(_world.World.Accounts.Authenticate(token)).SpeechRate = 1.5);
+        _world.Restart();
+        var folder = PlayerFolder(token);
+        _world.Reading = path =>
+        {
+            if (path.StartsWith(folder, StringComparison.Ordinal))
+                throw new IOException($"Input/output error : '{path}'", 5);
+        };
+
+        var refused = _world.LogIn("2");
+        Assert.Equal(("服务器无法读取存档，请稍后再试", RefusalException.Failed, null), (string.Join('|', refused.Told), refused.LastStatus, refused.Player));
+        Assert.True(_world.Faults.TryDequeue(out var fault) && fault.Message.Contains(folder, StringComparison.Ordinal));
+
+        _world.Reading = null;
+        Assert.Equal("1.5", _world.LogIn("2").Last<UserInfoProto>(LoginCmd.loginVerify).VoiceSpeed);
+    }
+
+    private string PlayerFolder(string token) => Path.Combine(
+        _world.World.DataFolder, "players", $"{_world.World.Locked(() => _world.World.Accounts.Authenticate(token).Id)}");
 
     private static void TryCodes(TestPlayer client, string phone, string code, int times)
     {

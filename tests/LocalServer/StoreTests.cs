@@ -172,7 +172,7 @@ public sealed class StoreTests : IDisposable
         var file = Path.Combine(_folder.Path, "players", "StoreTests.Counter.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, """{"Count":5}""");
-        store.ReadAhead("players");
+        await store.ReadAhead("players");
         File.Delete(file);
         Assert.Equal(5, store.Open<Counter>("players").Count);
 
@@ -183,10 +183,10 @@ public sealed class StoreTests : IDisposable
             Directory.CreateDirectory(Path.Combine(_folder.Path, folder));
             File.WriteAllText(Path.Combine(_folder.Path, folder, "StoreTests.Counter.json"), "{");
             using var start = new Barrier(4);
-            var readers = Enumerable.Range(0, 3).Select(_ => Task.Run(() =>
+            var readers = Enumerable.Range(0, 3).Select(_ => Task.Run(async () =>
             {
                 start.SignalAndWait();
-                store.ReadAhead(folder);
+                await store.ReadAhead(folder);
             })).ToList();
             start.SignalAndWait();
             var opened = store.Open<Counter>(folder);
@@ -210,7 +210,7 @@ public sealed class StoreTests : IDisposable
 
         store = new Store(_folder.Path, _faults.Enqueue);
         store.Open<Counter>("first");
-        var reading = Task.Run(() => Parallel.ForEach(folders, store.ReadAhead));
+        var reading = Task.WhenAll(folders.Select(store.ReadAhead));
         var world = new Lock();
         foreach (var folder in folders)
         {

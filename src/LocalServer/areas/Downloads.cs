@@ -13,9 +13,11 @@ internal sealed class Downloads(World world) : IArea
     public void Open()
     {
         world.Http.Post("/resources/version/check", call => CheckVersion(call.ReadJson<ClientVersion>()));
-        world.Http.Post("/resources/model/check", _ => CheckModel());
+        // The model is looked for outside the world's lock, so that a slow disk holds up only whoever asks for it.
+        world.Http.MapSlowly([HttpMethods.Post], "/resources/model/check", _ => CheckModel());
         world.Http.Get(PackagePath, _ => Results.Bytes(world.Sounds.Package.Zip, ZipType));
-        world.Http.Get(ModelPath, _ => Model.Exists ? Results.File(Model.FullName, ZipType) : Results.NotFound());
+        world.Http.MapSlowly(
+            [HttpMethods.Get, HttpMethods.Head], ModelPath, _ => Model.Exists ? Results.File(Model.FullName, ZipType) : Results.NotFound());
         world.Http.Get("/pub/{**name}", call => Sound(call["name"]));
         world.Http.Get("/priv/{**name}", call => Sound(SoundCatalogue.PrivateFolder + call["name"]));
     }

@@ -144,19 +144,18 @@ internal sealed class Login(World world) : IArea
             return false;
 
         await saved;
-        world.ReadAhead(account);
+        await world.ReadAhead(account);
         world.Locked(() => Welcome(connection, route, account, token));
         return true;
     }
 
     /// <summary>Logs the connection in by a token that it was given before.</summary>
-    private Task WelcomeBack(Connection connection, LoginCmd route, string token)
+    private async Task WelcomeBack(Connection connection, LoginCmd route, string token)
     {
-        world.ReadAhead(world.Locked(() => _accounts.Authenticate(token)));
+        await world.ReadAhead(world.Locked(() => _accounts.Authenticate(token)));
 
         // Asked again, for the token may have been revoked while the files were read.
         world.Locked(() => Welcome(connection, route, _accounts.Authenticate(token), token));
-        return Task.CompletedTask;
     }
 
     // The code is said to whoever asks, so it proves only a seat at this machine: never enough to take a number that its

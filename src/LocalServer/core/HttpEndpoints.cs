@@ -23,10 +23,18 @@ internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
             using var body = new MemoryStream();
             await context.Request.Body.CopyToAsync(body, context.RequestAborted);
             var call = new HttpCall(context.Request, body.ToArray(), world.Accounts);
-            if (world.Locked(call.Bearer) is { } account)
-                world.ReadAhead(account);
             var result = Results.InternalServerError();
-            world.Run(() => result = Answer(call, handle));
+            try
+            {
+                if (world.Locked(call.Bearer) is { } account)
+                    await world.ReadAhead(account);
+                world.Run(() => result = Answer(call, handle));
+            }
+            catch (RefusalException unread)
+            {
+                result = Refused(unread);
+            }
+
             await result.ExecuteAsync(context);
         });
 
@@ -82,10 +90,15 @@ internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
         }
         catch (RefusalException refusal)
         {
-            var status = refusal.Status == RefusalException.InvalidToken
-                ? StatusCodes.Status401Unauthorized
-                : StatusCodes.Status400BadRequest;
-            return Results.Text(refusal.Message, statusCode: status);
+            return Refused(refusal);
         }
+    }
+
+    private static IResult Refused(RefusalException refusal)
+    {
+        var status = refusal.Status == RefusalException.InvalidToken
+            ? StatusCodes.Status401Unauthorized
+            : StatusCodes.Status400BadRequest;
+        return Results.Text(refusal.Message, statusCode: status);
     }
 }

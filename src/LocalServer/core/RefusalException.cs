@@ -15,6 +15,9 @@ internal sealed class RefusalException(string text, int status = RefusalExceptio
 
     public static RefusalException Malformed() => new("请求格式错误");
 
+    /// <summary>For a request that needs a player's files, which the disk did not give in time or at all.</summary>
+    public static RefusalException Unread() => new("服务器无法读取存档，请稍后再试", Failed);
+
     /// <summary>For a change that had to be on disk before it was answered, and could not be written.</summary>
     public static RefusalException Unsaved(Exception fault) =>
         new(Files.IsDiskFull(fault) ? "服务器存储空间不足，请稍后再试" : "服务器无法保存，请稍后再试", Failed);

@@ -38,6 +38,9 @@ internal sealed class Store(
     private readonly HashSet<Entry> _opened = [];
     private readonly HashSet<string> _held = [""];
 
+    // The folders being read ahead now, each by one task that all who ask for it wait for.
+    private readonly Dictionary<string, Task> _reading = [];
+
     public T Open<T>(string folder = "")
         where T : class, new()
     {
@@ -53,11 +56,35 @@ internal sealed class Store(
     }
 
     /// <summary>
-    /// Reads, from any thread and outside the world's lock, every file of the folder, so that opening its objects afterwards
-    /// reads no file. Those of a type that has been opened in a folder so far are loaded whole, the others kept as text
-    /// until their type is opened.
+    /// Reads, on a thread of the pool and never under the world's lock, every file of the folder, so that opening its
+    /// objects afterwards reads no file. Those of a type that has been opened in a folder so far are loaded whole, the
+    /// others kept as text, with their copies, until their type is opened. Whoever asks while the folder is being read waits
+    /// for that read, so a file that never answers holds one thread however often it is asked for.
     /// </summary>
-    public void ReadAhead(string folder)
+    /// <returns>A task that ends once the folder is read, and fails as the reading of a file failed.</returns>
+    public Task ReadAhead(string folder)
+    {
+        lock (_gate)
+        {
+            if (_reading.TryGetValue(folder, out var reading))
+                return reading;
+
+            var read = Task.Run(() => ReadFolder(folder));
+            _reading[folder] = read;
+            read.ContinueWith(
+                _ =>
+                {
+                    lock (_gate)
+                        _reading.Remove(folder);
+                },
+                CancellationToken.None,
+                TaskContinuationOptions.None,
+                TaskScheduler.Default);
+            return read;
+        }
+    }
+
+    private void ReadFolder(string folder)
     {
         foreach (var load in _foldered.Values)
             load(folder);
@@ -73,7 +100,7 @@ internal sealed class Store(
             {
                 var entry = _entries.GetOrAdd(path, path => new Entry(path, folder));
                 lock (entry.Loading)
-                    entry.Ahead ??= entry.IsLoaded ? null : _files.Find(path);
+                    entry.Ahead ??= entry.IsLoaded ? null : _files.Find(path, withCopy: true);
             }
         }
 

@@ -32,7 +32,11 @@ internal sealed class StoreFileReader(Action<Exception> onFault, TimeProvider ti
     /// a folder or is a link to nothing that can be read is kept aside as evidence, never overwritten, and its copy is read
     /// in its place; so is the copy of a file that is missing beside it, which a crash after such a start leaves.
     /// </summary>
-    public Found Find(string path)
+    /// <param name="withCopy">
+    /// Whether to read the copy of a text that parses as well, for a text read ahead of its type, in which only
+    /// <see cref="Load{T}"/> can find damage: it may run where no file may be read.
+    /// </param>
+    public Found Find(string path, bool withCopy = false)
     {
         string damage;
         if (IsBrokenLink(path))
@@ -41,7 +45,7 @@ internal sealed class StoreFileReader(Action<Exception> onFault, TimeProvider ti
         {
             var text = read(path);
             if (IsJson(text))
-                return new Found(text, null, null);
+                return new Found(text, null, withCopy ? CopyOf(path) : null) { IsCopyRead = withCopy };
             damage = $"{path} did not parse; it is kept as {SetAside(path)}";
         }
         else if (Directory.Exists(path))
@@ -51,8 +55,7 @@ internal sealed class StoreFileReader(Action<Exception> onFault, TimeProvider ti
         else
             return Found.Nothing;
 
-        var previous = Files.PreviousOf(path);
-        return new Found(null, damage, File.Exists(previous) ? read(previous) : null);
+        return new Found(null, damage, CopyOf(path)) { IsCopyRead = true };
     }
 
     /// <summary>
@@ -71,31 +74,36 @@ internal sealed class StoreFileReader(Action<Exception> onFault, TimeProvider ti
             if (TryRead<T>(text, out var value))
                 return (value, false);
 
-            // Rare enough to read the copy here, whatever lock is held: the file is damaged.
+            // Only a file that was not read ahead has its copy read here: the file is damaged, which is rare.
             damage = $"{path} did not parse; it is kept as {SetAside(path)}";
-            copy = File.Exists(Files.PreviousOf(path)) ? read(Files.PreviousOf(path)) : null;
+            copy = found.IsCopyRead ? copy : CopyOf(path);
         }
 
         if (damage is null)
             return (null, false);
 
-        var previous = Files.PreviousOf(path);
         if (copy is null)
         {
             onFault(new InvalidDataException($"{damage}, and with no good copy it starts empty."));
             return (null, false);
         }
 
-        if (TryRead<T>(copy, out var good))
+        if (TryRead<T>(copy.Text, out var good))
         {
-            var time = File.GetLastWriteTimeUtc(previous).ToString("u", CultureInfo.InvariantCulture);
+            var time = copy.WrittenAt.ToString("u", CultureInfo.InvariantCulture);
             onFault(new InvalidDataException($"{damage}, and its last good copy, of {time}, is used instead."));
             return (good, true);
         }
 
-        var kept = SetAside(previous);
+        var kept = SetAside(Files.PreviousOf(path));
         onFault(new InvalidDataException($"{damage}; its copy did not parse either and is kept as {kept}, so it starts empty."));
         return (null, false);
+    }
+
+    private Copy? CopyOf(string path)
+    {
+        var previous = Files.PreviousOf(path);
+        return File.Exists(previous) ? new Copy(read(previous), File.GetLastWriteTimeUtc(previous)) : null;
     }
 
     /// <summary>Moves an unreadable file aside under a name that says so and when, beside any kept before.</summary>
@@ -177,11 +185,17 @@ internal sealed class StoreFileReader(Action<Exception> onFault, TimeProvider ti
     }
 
     /// <summary>
-    /// What was read of a file: its text, or why it has none and the text of its copy. Nothing is found of a file that
-    /// has never been written.
+    /// What was read of a file: its text, or why it has none, and its copy, if there is one and it was read. Nothing is
+    /// found of a file that has never been written.
     /// </summary>
-    public sealed record Found(string? Text, string? Damage, string? Copy)
+    public sealed record Found(string? Text, string? Damage, Copy? Copy)
     {
         public static Found Nothing { get; } = new(null, null, null);
+
+        /// <summary>Whether <see cref="Copy"/> says what the copy is: null then means that there is none.</summary>
+        public bool IsCopyRead { get; init; }
     }
+
+    /// <summary>The text of the copy that the last write kept, and when it was written.</summary>
+    public sealed record Copy(string Text, DateTime WrittenAt);
 }

@@ -8,10 +8,19 @@ internal sealed class World
 {
     private const double SaveInterval = 2;
 
+    /// <summary>
+    /// How long a request waits for a player's files before it is refused. A client hears a later reply only as news, and
+    /// after five seconds, so the player hears the refusal as the answer to the key.
+    /// </summary>
+    private const double ReadLimit = 3;
+
     private readonly Lock _gate = new();
     private readonly Dictionary<long, Player> _players = [];
     private readonly ServerOptions _options;
     private readonly Store _store;
+
+    // When each read ahead that some request waits for is over its time: one per read, however many wait for it.
+    private readonly Dictionary<Task, Task> _overdue = [];
 
     public World(ServerOptions options, IEndpointRouteBuilder web)
     {
@@ -19,7 +28,7 @@ internal sealed class World
         _store = new Store(options.DataFolder, options.OnFault, options.WriteState, options.Time, options.ReadState);
 
         // Read before anybody is served, so that no request waits under the lock for the world's own files.
-        _store.ReadAhead("");
+        _store.ReadAhead("").GetAwaiter().GetResult();
         Accounts = new Accounts(_store);
         Timers = new Timers(options.Time);
         Http = new HttpEndpoints(this, web);
@@ -91,10 +100,27 @@ internal sealed class World
         where T : class, new() => _store.Open<T>(FolderOf(account));
 
     /// <summary>
-    /// Reads the account's saved state from the disk, so that its first use under the lock waits for no file. It waits for
-    /// the disk, so it is never called under the lock.
+    /// Reads the account's saved state from the disk, so that its first use under the lock waits for no file. It is awaited
+    /// outside the lock, and holds up only those who wait for the account: a read that has not ended within its time limit
+    /// goes on for whoever asks later, but whoever waits for it now is refused, and nothing of the account is opened.
     /// </summary>
-    public void ReadAhead(Account account) => _store.ReadAhead(FolderOf(account));
+    /// <exception cref="RefusalException">From the task: the files are not read in time, or could not be read.</exception>
+    public async Task ReadAhead(Account account)
+    {
+        var read = _store.ReadAhead(FolderOf(account));
+        if (!read.IsCompleted && await Task.WhenAny(read, Locked(() => OverdueOf(read))) != read)
+            throw RefusalException.Unread();
+
+        try
+        {
+            await read;
+        }
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
+        {
+            Report(fault);
+            throw RefusalException.Unread();
+        }
+    }
 
     /// <summary>Puts a file that a player uploaded on disk. It waits for the disk, so it is never called under the lock.</summary>
     public void WriteUpload(string path, byte[] bytes) => _options.WriteUpload(path, bytes);
@@ -170,6 +196,27 @@ internal sealed class World
     }
 
     private static string FolderOf(Account account) => $"players/{account.Id}";
+
+    /// <summary>A task that ends when the read is over its time, counted from when the first who waits for it asked.</summary>
+    private Task OverdueOf(Task read)
+    {
+        if (_overdue.TryGetValue(read, out var overdue))
+            return overdue;
+
+        var limit = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var timer = Timers.After(ReadLimit, () => limit.TrySetResult());
+        _overdue[read] = limit.Task;
+        read.ContinueWith(
+            _ => Run(() =>
+            {
+                timer.Dispose();
+                _overdue.Remove(read);
+            }),
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+        return limit.Task;
+    }
 
     /// <summary>One area's fault must not keep the others from hearing of a player.</summary>
     private void Raise(Action<Player>? handlers, Player player)

@@ -16,14 +16,13 @@ internal sealed class NearbyStalls(World world, Market market) : IArea
         world.Menu.Add(MenuGroup.Trade, "附近的货摊", player => Show(player, ownerId: null));
         world.Routes.On<LongValue>(TradeCmd.viewPositionStallOwners, (player, _) => Show(player, ownerId: null));
         world.Routes.On<LongValue>(TradeCmd.viewSellerStallData, (player, owner) => Show(player, owner.Value));
-        world.Routes.OnGuestSlowly<UsePropReqExtProto>(TradeCmd.trade, (connection, request) =>
+        world.Routes.OnGuestSlowly<UsePropReqExtProto>(TradeCmd.trade, async (connection, request) =>
         {
             // A sale pays a seller who may be away, into files that nobody has read since the start: they are read first,
             // outside the lock.
             if (world.Locked(() => market.SellerOf(request.Id)) is { } seller)
-                world.ReadAhead(seller);
+                await world.ReadAhead(seller);
             world.Locked(() => Trade(connection.Player ?? throw RefusalException.NotLoggedIn(), request));
-            return Task.CompletedTask;
         });
     }
 

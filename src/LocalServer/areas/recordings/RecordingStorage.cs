@@ -20,7 +20,7 @@ internal sealed class RecordingStorage(World world) : IArea
     {
         world.Http.Post("/api/v1/presigned-url", Presign);
         world.Http.MapSlowly([HttpMethods.Put], "/recordings/upload/{ticket}", Store);
-        world.Http.Get("/recordings/{name}", Fetch);
+        world.Http.MapSlowly([HttpMethods.Get, HttpMethods.Head], "/recordings/{name}", Fetch);
     }
 
     public string AddressOf(string name) => $"{world.Http.Address}/recordings/{name}";
@@ -62,8 +62,9 @@ internal sealed class RecordingStorage(World world) : IArea
         return Results.Ok();
     }
 
+    /// <summary>Looks for the file outside the world's lock, so that a slow disk holds up only whoever fetches it.</summary>
     private IResult Fetch(HttpCall call) =>
-        Uploaders.ContainsKey(call["name"]) && File.Exists(PathOf(call["name"]))
+        world.Locked(() => Uploaders.ContainsKey(call["name"])) && File.Exists(PathOf(call["name"]))
             ? Results.File(PathOf(call["name"]), "audio/wav")
             : Results.NotFound();
 
