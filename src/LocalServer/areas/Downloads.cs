@@ -12,7 +12,7 @@ internal sealed class Downloads(World world) : IArea
 
     public void Open()
     {
-        world.Http.Post("/resources/version/check", call => CheckVersion(call.ReadJson<ClientVersion>()));
+        world.Http.Post("/resources/version/check", call => CheckVersion(call.ReadJson<ClientVersion>()), RequestBody.Json);
         world.Http.Post("/resources/model/check", _ => CheckModel());
         world.Http.Get(PackagePath, _ => Results.Bytes(world.Sounds.Package.Zip, ZipType));
         world.Http.Get(ModelPath, _ => Model.Exists ? Results.File(Model.FullName, ZipType) : Results.NotFound());
