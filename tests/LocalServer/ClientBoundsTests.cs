@@ -65,8 +65,6 @@ public sealed class ClientBoundsTests : IDisposable
         var deaf = Enumerable.Range(1, 4).Select(phone => Enter($"{phone}")).ToList();
         Assert.True(SpinWait.SpinUntil(() => PlayersHere == 4, Patience));
         deaf.ForEach(client => Flood(client, longPress, Asks));
-        var growth = Heap() - heap;
-        Assert.True(growth < HeapGrowthBound, $"Clients that read nothing made the server hold {growth >> 20} MB");
 
         // One that asks as fast as it can and reads as it goes hears every menu, and the heartbeat's answer after them.
         using var reader = Enter("5");
@@ -75,6 +73,10 @@ public sealed class ClientBoundsTests : IDisposable
         reader.Send(new byte[4]);
         var frames = await heard.WaitAsync(Patience);
         Assert.True(frames >= Asks, $"{frames} frames came for {Asks} menus");
+
+        // By now the server has read all that it will of those that read nothing.
+        var growth = Heap() - heap;
+        Assert.True(growth < HeapGrowthBound, $"Clients that read nothing made the server hold {growth >> 20} MB");
 
         // Those that read nothing are let go once they have taken nothing for as long as a client waits for its heartbeat.
         _world.Run(29);
