@@ -12,12 +12,14 @@ internal sealed class Downloads(World world) : IArea
 
     public void Open()
     {
-        world.Http.Post("/resources/version/check", call => CheckVersion(call.ReadJson<ClientVersion>()));
+        world.Http.Post("/resources/version/check", call => CheckVersion(call.ReadJson<ClientVersion>()), RequestBody.Json);
         // The model is looked for outside the world's lock, so that a slow disk holds up only whoever asks for it.
-        world.Http.MapSlowly([HttpMethods.Post], "/resources/model/check", _ => CheckModel());
+        world.Http.MapSlowly([HttpMethods.Post], "/resources/model/check", _ => Task.FromResult(CheckModel()));
         world.Http.Get(PackagePath, _ => Results.Bytes(world.Sounds.Package.Zip, ZipType));
         world.Http.MapSlowly(
-            [HttpMethods.Get, HttpMethods.Head], ModelPath, _ => Model.Exists ? Results.File(Model.FullName, ZipType) : Results.NotFound());
+            [HttpMethods.Get, HttpMethods.Head],
+            ModelPath,
+            _ => Task.FromResult<object>(Model.Exists ? Results.File(Model.FullName, ZipType) : Results.NotFound()));
         world.Http.Get("/pub/{**name}", call => Sound(call["name"]));
         world.Http.Get("/priv/{**name}", call => Sound(SoundCatalogue.PrivateFolder + call["name"]));
     }

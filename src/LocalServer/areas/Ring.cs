@@ -31,7 +31,7 @@ internal sealed class Ring(World world) : IArea
     {
         var ring = world.Saved<OwnRing>(call.Authenticate());
         return call.ReadJson<Scan>().token == SampleToken ? handle(ring) : Refuse("这枚戒指没有登记");
-    });
+    }, RequestBody.JsonWithLogin);
 
     private static object Query(OwnRing ring) => ring.IsBound ? Describe(ring) : Refuse("暂未绑定戒指");
 

@@ -4,6 +4,8 @@ namespace SoundWorld.LocalServer;
 /// The server's web addresses, by ASP.NET route pattern. A handler runs under the world's lock and returns an
 /// <see cref="IResult"/>, or any other object to have it sent as JSON. A <see cref="RefusalException"/> becomes 400 or 401.
 /// The files of the account that a request bears are read before the lock is taken, so that its handler reads none.
+/// A request's body is read only for an address that takes one, as its <see cref="RequestBody"/> says, so that nobody can
+/// make the server hold what it has no use for.
 /// </summary>
 internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
 {
@@ -15,49 +17,38 @@ internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
     /// <summary>Answers HEAD as well.</summary>
     public void Get(string pattern, Func<HttpCall, object> handle) => Map([HttpMethods.Get, HttpMethods.Head], pattern, handle);
 
-    public void Post(string pattern, Func<HttpCall, object> handle) => Map([HttpMethods.Post], pattern, handle);
+    public void Post(string pattern, Func<HttpCall, object> handle, RequestBody? body = null) =>
+        Map([HttpMethods.Post], pattern, handle, body);
 
-    public void Map(string[] methods, string pattern, Func<HttpCall, object> handle) =>
+    /// <param name="body">What the address takes of a request's body, read before the handler runs; without it, nothing.</param>
+    public void Map(string[] methods, string pattern, Func<HttpCall, object> handle, RequestBody? body = null) =>
         web.MapMethods(pattern, methods, async context =>
         {
-            using var body = new MemoryStream();
-            await context.Request.Body.CopyToAsync(body, context.RequestAborted);
-            var call = new HttpCall(context.Request, body.ToArray(), world.Accounts);
-            var result = Results.InternalServerError();
-            try
+            var call = new HttpCall(context.Request, world.Accounts);
+            var account = world.Locked(call.Bearer);
+            var result = await Answer(call, async call =>
             {
-                if (world.Locked(call.Bearer) is { } account)
+                if (account is not null)
                     await world.ReadAhead(account);
-                world.Run(() => result = Answer(call, handle));
-            }
-            catch (RefusalException unread)
-            {
-                result = Refused(unread);
-            }
-
+                if (body is { OnlyWithLogin: true } && account is null)
+                    throw RefusalException.NotLoggedIn();
+                if (body is not null)
+                    await call.ReadBody(body.MostBytes);
+                return world.Locked(() => handle(call));
+            });
             await result.ExecuteAsync(context);
         });
 
     /// <summary>
     /// A request whose work must not hold the lock, as a file's bytes on their way to the disk: its handler runs outside the
-    /// world's lock and takes it with <see cref="World.Locked{T}"/> for each step that touches the world.
+    /// world's lock and takes it with <see cref="World.Locked{T}"/> for each step that touches the world. It reads the body
+    /// itself with <see cref="HttpCall.ReadBody"/>, if it takes one, once the request has shown that it may send it.
     /// </summary>
-    public void MapSlowly(string[] methods, string pattern, Func<HttpCall, object> handle) =>
+    public void MapSlowly(string[] methods, string pattern, Func<HttpCall, Task<object>> handle) =>
         web.MapMethods(pattern, methods, async context =>
         {
-            using var body = new MemoryStream();
-            await context.Request.Body.CopyToAsync(body, context.RequestAborted);
-            var call = new HttpCall(context.Request, body.ToArray(), world.Accounts);
-            var result = Results.InternalServerError();
-            try
-            {
-                result = Answer(call, handle);
-            }
-            catch (Exception exception)
-            {
-                world.Report(exception);
-            }
-
+            var call = new HttpCall(context.Request, world.Accounts);
+            var result = await Answer(call, handle);
             await result.ExecuteAsync(context);
         });
 
@@ -81,16 +72,26 @@ internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
         }
     });
 
-    private static IResult Answer(HttpCall call, Func<HttpCall, object> handle)
+    private async Task<IResult> Answer(HttpCall call, Func<HttpCall, Task<object>> handle)
     {
         try
         {
-            var reply = handle(call);
+            var reply = await handle(call);
             return reply as IResult ?? Results.Text(WireJson.Write(reply), JsonType);
         }
         catch (RefusalException refusal)
         {
             return Refused(refusal);
+        }
+        catch (BadHttpRequestException refusal)
+        {
+            // A body longer than its address takes, or one that broke off.
+            return Results.StatusCode(refusal.StatusCode);
+        }
+        catch (Exception fault)
+        {
+            world.Report(fault);
+            return Results.InternalServerError();
         }
     }
 

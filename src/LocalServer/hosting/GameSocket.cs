@@ -4,57 +4,198 @@ using Microsoft.AspNetCore.Connections;
 
 namespace SoundWorld.LocalServer;
 
-/// <summary>Carries one <see cref="Connection"/> over TCP: cuts the client's frames, and writes ours in the background.</summary>
-internal static class GameSocket
+/// <summary>
+/// Carries one <see cref="Connection"/> over TCP: cuts the client's frames, and writes ours in the background. What a client
+/// makes it hold is bounded in bytes and in time, so that nobody can fill the server's memory by what they send or leave
+/// unread: a request's bytes as they come, until its time limit, and what waits to be written, up to a cap.
+/// </summary>
+internal sealed class GameSocket
 {
     private const int LargestRequest = 1 << 20;
-    private const int MostUnsentFrames = 10_000;
+
+    /// <summary>How much of a request is taken at a time, before its bytes are there.</summary>
+    private const int Piece = 16 << 10;
+
+    /// <summary>
+    /// While this much waits to be written to a client, its next request waits too: one that asks faster than it reads is
+    /// slowed to the pace at which it reads, and is not cut off for it.
+    /// </summary>
+    private const int UnsentBytesThatHoldRequests = 1 << 20;
+
+    /// <summary>
+    /// What may wait to be written to one client, its replies and what others make the server tell it. A client takes up to
+    /// 64 KB each frame that it draws, so only one that has stopped reading falls so far behind.
+    /// </summary>
+    private const int MostUnsentBytes = 4 << 20;
+
+    /// <summary>A client sends each request in one piece, so one that takes this long to finish one is not sending.</summary>
+    private static readonly TimeSpan RequestTimeLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>A client that has taken nothing for this long has given up on the heartbeat's answer and hung up itself.</summary>
+    private static readonly TimeSpan WriteTimeLimit = TimeSpan.FromSeconds(30);
+
+    private readonly ConnectionContext _socket;
+    private readonly Channel<byte[]> _unsent = Channel.CreateUnbounded<byte[]>(new() { SingleReader = true });
+    private readonly TimeLimit _reading;
+    private readonly TimeLimit _writing;
+    private readonly SemaphoreSlim _caughtUp = new(0, 1);
+    private long _unsentBytes;
+
+    private GameSocket(ConnectionContext socket, World world)
+    {
+        _socket = socket;
+        _reading = new TimeLimit(world, RequestTimeLimit, socket.Abort);
+        _writing = new TimeLimit(world, WriteTimeLimit, socket.Abort);
+    }
 
     public static async Task Serve(ConnectionContext socket, World world, CancellationToken stopping)
     {
-        var unsent = Channel.CreateBounded<byte[]>(MostUnsentFrames);
-        using var ended = CancellationTokenSource.CreateLinkedTokenSource(stopping);
-        var connection = new Connection(world, frame =>
-        {
-            // A client that has stopped reading is dropped rather than waited for.
-            if (!unsent.Writer.TryWrite(frame))
-                socket.Abort();
-        });
+        var carrier = new GameSocket(socket, world);
+        // A connection that a limit has cut off reads none of the requests that it still holds.
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(stopping, socket.ConnectionClosed);
+        var connection = new Connection(world, carrier.Send);
 
         Task[] directions =
         [
-            Read(socket.Transport.Input.AsStream(), connection, ended.Token),
-            Write(socket.Transport.Output.AsStream(), unsent.Reader, ended.Token),
+            carrier.Read(socket.Transport.Input.AsStream(), connection, ended.Token),
+            carrier.Write(socket.Transport.Output.AsStream(), ended.Token),
         ];
         await Task.WhenAny(directions);
         await ended.CancelAsync();
 
-        // A close, a reset and bytes that are no frame all end the same way: this client is gone.
+        // A close, a reset, bytes that are no frame and a time limit all end the same way: this client is gone.
         await Task.WhenAll(directions).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        carrier._reading.Stop();
+        carrier._writing.Stop();
+        carrier._caughtUp.Dispose();
         connection.Close();
     }
 
-    private static async Task Read(Stream input, Connection connection, CancellationToken ended)
+    private void Send(byte[] frame)
     {
-        var header = new byte[sizeof(uint)];
+        // A client that has stopped reading is dropped rather than waited for. The count stays over the cap, so nothing more
+        // is queued for it while it goes.
+        if (Interlocked.Add(ref _unsentBytes, frame.Length) > MostUnsentBytes)
+            _socket.Abort();
+        else
+            _unsent.Writer.TryWrite(frame);
+    }
+
+    private async Task Read(Stream input, Connection connection, CancellationToken ended)
+    {
         while (true)
         {
-            // Lengths come up big-endian, although they go down little-endian.
-            await input.ReadExactlyAsync(header, ended);
-            var length = BinaryPrimitives.ReadUInt32BigEndian(header);
-            if (length > LargestRequest)
+            while (Interlocked.Read(ref _unsentBytes) > UnsentBytesThatHoldRequests)
+                await _caughtUp.WaitAsync(ended);
+            if (await NextRequest(input, ended) is not { } payload)
                 return;
 
-            var payload = new byte[length];
-            await input.ReadExactlyAsync(payload, ended);
             // One request at a time, so that a client hears its answers in the order of its requests.
             await connection.Receive(ExternalMessage.Parser.ParseFrom(payload));
         }
     }
 
-    private static async Task Write(Stream output, ChannelReader<byte[]> unsent, CancellationToken ended)
+    /// <summary>The next request's bytes; null once the client has hung up, or sends what is no request.</summary>
+    private async Task<byte[]?> NextRequest(Stream input, CancellationToken ended)
     {
-        await foreach (var frame in unsent.ReadAllAsync(ended))
-            await output.WriteAsync(frame, ended);
+        // A client may be quiet for as long as it likes between requests, but a request once begun must come whole in time.
+        var header = new byte[sizeof(uint)];
+        var got = await input.ReadAsync(header, ended);
+        if (got == 0)
+            return null;
+
+        try
+        {
+            await Fill(input, header.AsMemory(got), ended);
+            // Lengths come up big-endian, although they go down little-endian.
+            var length = BinaryPrimitives.ReadUInt32BigEndian(header);
+            if (length > LargestRequest)
+                return null;
+
+            // The bytes are kept a piece at a time as they come, so a length that is announced and never sent costs nothing.
+            var pieces = new List<byte[]>();
+            for (var left = (int)length; left > 0; left -= pieces[^1].Length)
+            {
+                pieces.Add(new byte[Math.Min(left, Piece)]);
+                await Fill(input, pieces[^1], ended);
+            }
+
+            return pieces.Count == 1 ? pieces[0] : Joined(pieces, length);
+        }
+        finally
+        {
+            _reading.Stop();
+        }
+    }
+
+    private static byte[] Joined(List<byte[]> pieces, uint length)
+    {
+        var whole = new byte[length];
+        var offset = 0;
+        foreach (var piece in pieces)
+        {
+            piece.CopyTo(whole, offset);
+            offset += piece.Length;
+        }
+
+        return whole;
+    }
+
+    private async Task Fill(Stream input, Memory<byte> buffer, CancellationToken ended)
+    {
+        while (!buffer.IsEmpty)
+        {
+            var got = await _reading.Watch(input.ReadAsync(buffer, ended));
+            if (got == 0)
+                throw new EndOfStreamException();
+            buffer = buffer[got..];
+        }
+    }
+
+    private async Task Write(Stream output, CancellationToken ended)
+    {
+        await foreach (var frame in _unsent.Reader.ReadAllAsync(ended))
+        {
+            await _writing.Watch(output.WriteAsync(frame, ended));
+            _writing.Stop();
+            var unsent = Interlocked.Add(ref _unsentBytes, -frame.Length);
+            if (unsent <= UnsentBytesThatHoldRequests && unsent + frame.Length > UnsentBytesThatHoldRequests
+                && _caughtUp.CurrentCount == 0)
+                _caughtUp.Release();
+        }
+    }
+
+    /// <summary>
+    /// Ends the connection when what it waits for from the client takes too long. The clock starts at the first step that has
+    /// to wait, on the world's timers; a step that is done at once, as nearly all are, starts none.
+    /// </summary>
+    private sealed class TimeLimit(World world, TimeSpan limit, Action expire)
+    {
+        private IDisposable? _timer;
+
+        public ValueTask<T> Watch<T>(ValueTask<T> step)
+        {
+            if (!step.IsCompleted)
+                Start();
+            return step;
+        }
+
+        public ValueTask Watch(ValueTask step)
+        {
+            if (!step.IsCompleted)
+                Start();
+            return step;
+        }
+
+        public void Stop()
+        {
+            if (_timer is not { } timer)
+                return;
+
+            world.Locked(timer.Dispose);
+            _timer = null;
+        }
+
+        private void Start() => _timer ??= world.Locked(() => world.Timers.After(limit.TotalSeconds, expire));
     }
 }

@@ -18,7 +18,8 @@ internal sealed class RecordingStorage(World world) : IArea
 
     public void Open()
     {
-        world.Http.Post("/api/v1/presigned-url", Presign);
+        // The token comes in the request's body, so that is read before it is checked, but it is a short one.
+        world.Http.Post("/api/v1/presigned-url", Presign, RequestBody.Json);
         world.Http.MapSlowly([HttpMethods.Put], "/recordings/upload/{ticket}", Store);
         world.Http.MapSlowly([HttpMethods.Get, HttpMethods.Head], "/recordings/{name}", Fetch);
     }
@@ -49,11 +50,13 @@ internal sealed class RecordingStorage(World world) : IArea
     /// Takes one upload. Its bytes go to the disk outside the world's lock, so that a slow disk holds up only this uploader;
     /// the file is offered once it is all there.
     /// </summary>
-    private IResult Store(HttpCall call)
+    private async Task<object> Store(HttpCall call)
     {
         if (world.Locked(() => _tickets.Remove(call["ticket"], out var taken) ? taken : null) is not { } ticket)
             return Results.StatusCode(StatusCodes.Status403Forbidden);
-        if (call.Body.Length > MaxBytes || !call.Body.AsSpan().StartsWith("RIFF"u8))
+
+        await call.ReadBody(MaxBytes);
+        if (!call.Body.AsSpan().StartsWith("RIFF"u8))
             throw RefusalException.Malformed();
 
         Directory.CreateDirectory(PathOf(""));
@@ -63,10 +66,10 @@ internal sealed class RecordingStorage(World world) : IArea
     }
 
     /// <summary>Looks for the file outside the world's lock, so that a slow disk holds up only whoever fetches it.</summary>
-    private IResult Fetch(HttpCall call) =>
+    private Task<object> Fetch(HttpCall call) => Task.FromResult<object>(
         world.Locked(() => Uploaders.ContainsKey(call["name"])) && File.Exists(PathOf(call["name"]))
             ? Results.File(PathOf(call["name"]), "audio/wav")
-            : Results.NotFound();
+            : Results.NotFound());
 
     private string PathOf(string name) => Path.GetFullPath(Path.Combine(world.DataFolder, "recordings", name));
 
