@@ -47,7 +47,7 @@ internal sealed class FloorRules
 
         // The screen's reading stops its own channel for the key that moves on (a page read anew, a control activated):
         // what a newer answer stops, it outdates.
-        if (why == SpeechParting.Stopped && _input.Answering is { } current && entry.IsOutdatedBy(current))
+        if (why == SpeechParting.Stopped && _input.Answers.Answering is { } current && entry.IsOutdatedBy(current))
             why = SpeechParting.Outdated;
         _partedInFrame[entry] = why;
         if (entry.IsNews && !NewsGoes.Contains(why))

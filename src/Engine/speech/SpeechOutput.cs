@@ -133,7 +133,7 @@ public sealed class SpeechOutput
             return null;
         }
 
-        var answer = _input.Answering;
+        var answer = _input.Answers.Answering;
         if (answer is { } current)
         {
             // One answer that says the same words twice over, as a page and its first focus may, says them once; a caller that
@@ -171,7 +171,7 @@ public sealed class SpeechOutput
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         var playback = Synthesiser.Prepare(utterance);
-        return new SpeechEntry(channel, text, playback, _given++, answer, _input.Awaited, owner, owned, told, onEnded, seconds);
+        return new SpeechEntry(channel, text, playback, _given++, answer, _input.Answers.Awaited, owner, owned, told, onEnded, seconds);
     }
 
     /// <summary>

@@ -27,15 +27,15 @@ internal sealed class Replies(Input input, Clock clock, Log log)
     /// <summary>
     /// Notes a request that answers the player. One that awaits a reply answers the action that it is sent for, wherever it
     /// is sent from: a completion, a routine past its first wait or a web request's callback carries that action's answer
-    /// (<see cref="Input.AnswerLater"/>). Sent with none open, its reply would be news behind whatever else waits, so it is
+    /// (<see cref="Input.Answers.AnswerLater"/>). Sent with none open, its reply would be news behind whatever else waits, so it is
     /// logged as the fault that it is, unless the program sends it on its own account or on the way of a reply that came
     /// too late to answer.
     /// </summary>
     public void Sent(Route route, Reply reply)
     {
-        if (input.Answering is { } answer)
+        if (input.Answers.Answering is { } answer)
             _awaited.Add(new Request(route, reply, answer, clock.RealTime));
-        else if (reply.IsAwaited && !reply.IsOwnAccount && input.Asked is null)
+        else if (reply.IsAwaited && !reply.IsOwnAccount && input.Answers.Asked is null)
             log.Error($"[Replies] The request on {route} awaits {reply}, but is sent for no action of the player's.");
     }
 
@@ -56,45 +56,45 @@ internal sealed class Replies(Input input, Clock clock, Log log)
 
         if (Settle(_awaited, route, body, isError) is { } settled)
         {
-            input.AnswerWith(settled.Answer.RepliedIn(clock.FrameCount), handle);
+            input.Answers.AnswerWith(settled.Answer.RepliedIn(clock.FrameCount), handle);
         }
         else if (!isError && _awaited.Find(request => request.Reply.HandsOn(route, body)) is { } handing)
         {
             _awaited.Remove(handing);
             _handed.Add(handing);
             _handedOn = (handing.Answer, clock.FrameCount, IsLate: false);
-            input.AnswerWith(handing.Answer.RepliedIn(clock.FrameCount), handle);
+            input.Answers.AnswerWith(handing.Answer.RepliedIn(clock.FrameCount), handle);
         }
         else if (!isError && _late.Find(request => request.Reply.HandsOn(route, body)) is { } lateHanding)
         {
             // Too late to answer, what comes with it was still asked for: a menu that it brings opens.
             _late.Remove(lateHanding);
             _handedOn = (lateHanding.Answer, clock.FrameCount, IsLate: true);
-            input.HearLate(lateHanding.Answer, handle);
+            input.Answers.HearLate(lateHanding.Answer, handle);
         }
         else if (!isError && _handedOn is var (answer, frame, isLate) && frame == clock.FrameCount)
         {
             if (isLate)
-                input.HearLate(answer, handle);
+                input.Answers.HearLate(answer, handle);
             else
-                input.AnswerWith(answer.RepliedIn(frame), handle);
+                input.Answers.AnswerWith(answer.RepliedIn(frame), handle);
         }
         else if (Settle(_handed, route, body, isError) is { } opened)
         {
-            input.AnswerWith(opened.Answer.RepliedIn(clock.FrameCount), handle);
+            input.Answers.AnswerWith(opened.Answer.RepliedIn(clock.FrameCount), handle);
         }
         else if (Settle(_late, route, body, isError) is { } late)
         {
-            input.HearLate(late.Answer, handle);
+            input.Answers.HearLate(late.Answer, handle);
         }
         else if (_awaited.Concat(_handed).MaxBy(static request => request.SentAt) is { } newest)
         {
             // The newest action's, as what the player waits to hear is most likely the answer to the last key.
-            input.HearWhileAwaited(newest.Answer, handle);
+            input.Answers.HearWhileAwaited(newest.Answer, handle);
         }
         else
         {
-            input.AnswerWith(null, handle);
+            input.Answers.AnswerWith(null, handle);
         }
     }
 
