@@ -255,6 +255,12 @@ public sealed class SpeechOutput
         if (_sounding is { Answer: null } current && current.Turn.Item1 == next.Turn.Item1)
             return;
 
+        // Between the parts of a reply nothing but an answer begins to sound, however the network spread the parts over
+        // reads and frames: what comes between them waits until the reply is complete, as it does when all of it is read at
+        // once. What already sounds goes on.
+        if (next.Answer is null && _input.Answers.IsReplyGoingOn)
+            return;
+
         _sounding?.Pause(_clock.RealTime);
         _sounding = next;
         next.Play(_clock.RealTime);

@@ -13,7 +13,8 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutp
 
     // Delegates are immutable, so a listener that changes the table affects only the messages after its own.
     private readonly Dictionary<string, NetManager.MsgListener> _listeners = [];
-    private readonly Queue<(Route Route, byte[] Body)> _queue = new();
+    // An error reply waits its turn with the rest, so that it is paired in the order it came, however the stream was read.
+    private readonly Queue<(Route Route, byte[] Body, Action? Error)> _queue = new();
 
     public void Add(string key, NetManager.MsgListener listener) =>
         _listeners[key] = _listeners.GetValueOrDefault(key) + listener;
@@ -28,7 +29,10 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutp
 
     public void RemoveAll() => _listeners.Clear();
 
-    public void Enqueue(Route route, byte[] body) => _queue.Enqueue((route, body));
+    public void Enqueue(Route route, byte[] body) => _queue.Enqueue((route, body, null));
+
+    /// <summary>Queues an error reply on the route, which is handled by raising what it tells.</summary>
+    public void EnqueueError(Route route, Action raise) => _queue.Enqueue((route, [], raise));
 
     /// <summary>Empties the queue. What a listener throws is passed on, and the messages behind its own stay queued.</summary>
     public void Dispatch()
@@ -41,7 +45,10 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutp
         while (_queue.TryDequeue(out var message))
         {
             routes.Add(message.Route.Merged);
-            replies.Handle(message.Route, message.Body, isError: false, () => FireMsg(message.Route, message.Body));
+            if (message.Error is { } raise)
+                replies.Handle(message.Route, message.Body, isError: true, raise);
+            else
+                replies.Handle(message.Route, message.Body, isError: false, () => FireMsg(message.Route, message.Body));
         }
 
         var elapsed = clock.RealTime - startedAt;
