@@ -34,9 +34,9 @@ public sealed class AnswerContext(Clock clock)
     public Answer? Asked => _isScoped ? _scoped ?? _late : null;
 
     /// <summary>
-    /// Whether a reply that has begun to answer the player has more to come (the rest of a page, what a result hands on to).
-    /// Until it has, nothing but an answer takes the floor, so what is heard between its parts is the same however the
-    /// network cut them: nothing.
+    /// Whether a reply that has begun to answer the player is sure to have more to come (the rest of a page). Until it has,
+    /// nothing but an answer begins to sound, so what is heard between its parts is the same however the network cut them:
+    /// nothing.
     /// </summary>
     public bool IsReplyGoingOn => clock.RealTime < _replyGoesOnUntil;
 
@@ -52,7 +52,7 @@ public sealed class AnswerContext(Clock clock)
     /// </summary>
     public void HearLate(Answer asked, Action handle) => Scope(null, asked, asked, handle);
 
-    /// <summary>Says until when, in real time, a reply that has begun may still go on; null when none has more to come.</summary>
+    /// <summary>Says until when, in real time, a reply that has begun is sure to go on; null when none is.</summary>
     public void ReplyGoesOn(double? until) => _replyGoesOnUntil = until ?? double.NegativeInfinity;
 
     /// <summary>

@@ -255,9 +255,9 @@ public sealed class SpeechOutput
         if (_sounding is { Answer: null } current && current.Turn.Item1 == next.Turn.Item1)
             return;
 
-        // Between the parts of a reply nothing but an answer begins to sound, however the network spread the parts over
-        // reads and frames: what comes between them waits until the reply is complete, as it does when all of it is read at
-        // once. What already sounds goes on.
+        // While a reply is sure to go on (the rest of a page), nothing but an answer begins to sound, however the network
+        // spread its parts over reads and frames: what comes between them waits until the reply is complete, as it does
+        // when all of it is read at once. What already sounds goes on.
         if (next.Answer is null && _input.Answers.IsReplyGoingOn)
             return;
 

@@ -52,6 +52,39 @@ public sealed class CutStreamTests
         }
     }
 
+    /// <summary>
+    /// News that comes between the parts of a page begins to sound only once the page is complete, as it does when the
+    /// whole page is read at once, though nothing else sounds meanwhile and the last part comes long after.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void News_between_the_parts_of_a_page_waits_for_its_last_part(double secondsApart)
+    {
+        using var game = TestGame.OnMap();
+        game.Server.Push(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
+        {
+            StoreName = "百货商店",
+            Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
+        });
+        game.FinishSpeaking();
+        game.Press(Key.Return);
+        game.Press(Key.LeftControl);
+        game.Voice.Forget();
+
+        game.Server.WithoutTicking(() =>
+        {
+            game.Server.PushBytes(Items(last: false, ("椰子", 101)));
+            game.Server.PushBytes(Broadcast(Market));
+            game.Run(secondsApart);
+            game.Server.PushBytes(Items(last: true, ("烤鱼", 102)));
+        });
+        game.Tick(3);
+        game.FinishSpeaking();
+
+        Assert.Equal(["椰子 售价:10 贝壳", Market], game.Voice.Sounded);
+    }
+
     private static (List<string> Heard, string? MenuTitle) Play(Cut cut)
     {
         using var game = TestGame.OnMap();
