@@ -316,10 +316,7 @@ public sealed class ReplyTests : IDisposable
     public void An_unasked_players_menu_after_a_silent_menu_entry_s_wait_stays_away()
     {
         using var game = Verbose(TestGame.OnMap());
-        PushPlayersMenu(game);
-        game.Tick(2);
-        game.Press(Key.Escape);
-        game.Tick(2);
+        PutPushedPlayersMenuAway(game);
         ChooseEntryThatOnlyCloses(game);
         game.Run(5.5);
         PushPlayersMenu(game);
@@ -342,10 +339,7 @@ public sealed class ReplyTests : IDisposable
     public void The_players_menu_that_an_entry_opens_after_its_result_opens_however_the_stream_is_cut(string cut)
     {
         using var game = Verbose(TestGame.OnMap());
-        PushPlayersMenu(game);
-        game.Tick(2);
-        game.Press(Key.Escape);
-        game.Tick(2);
+        PutPushedPlayersMenuAway(game);
         OpenMainMenuOf(game, "玩家互动");
         game.Press(Key.Return);
         game.Tick(2);
@@ -432,10 +426,7 @@ public sealed class ReplyTests : IDisposable
     public void The_players_menu_that_a_late_entry_brings_opens()
     {
         using var game = Verbose(TestGame.OnMap());
-        PushPlayersMenu(game);
-        game.Tick(2);
-        game.Press(Key.Escape);
-        game.Tick(2);
+        PutPushedPlayersMenuAway(game);
         OpenMainMenuOf(game, "玩家互动");
         game.Press(Key.Return);
         game.Run(5.5);
@@ -516,6 +507,15 @@ public sealed class ReplyTests : IDisposable
         game.Press(Key.Escape);
         game.Tick(2);
         Assert.Null(game.MenuTitle);
+    }
+
+    /// <summary>Closes with Escape a players' menu that the server pushed, as a player who has put it away.</summary>
+    private static void PutPushedPlayersMenuAway(TestGame game)
+    {
+        PushPlayersMenu(game);
+        game.Tick(2);
+        game.Press(Key.Escape);
+        game.Tick(2);
     }
 
     /// <summary>Opens the main menu with M, as the server sends it with one entry that acts.</summary>
