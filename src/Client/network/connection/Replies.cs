@@ -87,7 +87,13 @@ internal sealed class Replies
     {
         EndWaits();
         var message = new Message(route, body, isError);
-        var request = _pairing.Select(rule => rule(message)).FirstOrDefault(static found => found is not null);
+        Request? request = null;
+        foreach (var rule in _pairing)
+        {
+            if ((request = rule(message)) is not null)
+                break;
+        }
+
         if (request is null)
         {
             // The newest action's, as what the player waits to hear is most likely the answer to the last key.
