@@ -1,9 +1,11 @@
 namespace SoundWorld.Client.Network;
 
 /// <summary>
-/// Queues received messages and hands each to the listeners of its route. What the listeners say of a message on a route
-/// that tells the newest state of one thing takes the place of what they said of earlier messages about that thing and
-/// left unheard, so that a player who was hearing other news is not read every step of it in turn.
+/// Queues received messages, error replies among them, and hands each to the listeners of its route in the order they
+/// came, so that how the stream was cut into reads never changes which request a message is paired with. What the
+/// listeners say of a message on a route that tells the newest state of one thing takes the place of what they said of
+/// earlier messages about that thing and left unheard, so that a player who was hearing other news is not read every step
+/// of it in turn.
 /// </summary>
 internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutput speech, Log log)
 {
