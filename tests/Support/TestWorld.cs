@@ -233,13 +233,22 @@ internal sealed class TestWorld : IDisposable
     /// </summary>
     private void CheckNamed(Route route, Reply reply, List<ExternalMessage> sent)
     {
-        if (sent.Exists(message => Settles(message.CmdMerge, message.ResponseStatus, message.Data)))
-            return;
+        // As the client pairs them: the first message that the reply names, or an error on the request's route or a named
+        // one, begins the reply, and each message that goes on it is a part of it, until it is complete.
+        Reply? rest = null;
+        foreach (var message in sent.TakeWhile(_ => rest is not { IsAwaited: false }))
+        {
+            var replied = Route.FromMerged(message.CmdMerge);
+            if (message.ResponseStatus != 0)
+                rest = rest is null && IsNamed(replied, message.ResponseStatus) ? Reply.None : rest;
+            else
+                rest = (rest ?? reply).After(replied, message.Data.ToByteArray()) ?? rest;
+        }
 
-        // A result that leaves the answer to what comes with it hands the request on to what the server sends after it, if
-        // anything: an entry that opens nothing at once is answered by the menu's close alone, and what it does later is news.
-        if (sent.Exists(message => message.ResponseStatus == 0
-                && reply.HandsOn(Route.FromMerged(message.CmdMerge), message.Data.ToByteArray())))
+        // A result that leaves the answer to what the request opens is answered by it alone when the request opens nothing.
+        if (rest is { IsAwaited: true, MayBeNothing: false })
+            Misnamed.Add($"The request on {route} names {reply}, but the server's reply stops before it is complete, awaiting {rest}.");
+        if (rest is not null)
             return;
         if (AnsweredByNewsAtTimes.ContainsKey(route) && sent.Exists(message => IsNamed(Route.FromMerged(message.CmdMerge), message.ResponseStatus)))
             return;
@@ -259,11 +268,6 @@ internal sealed class TestWorld : IDisposable
         }
 
         bool IsNamed(Route replied, int status) => reply.Names(replied) || (status != 0 && replied == route);
-
-        // As the client pairs them: an error on the request's route or a named one, or a message that the reply is about.
-        bool Settles(int merged, int status, Google.Protobuf.ByteString data) => status != 0
-            ? IsNamed(Route.FromMerged(merged), status)
-            : reply.IsMetBy(Route.FromMerged(merged), data.ToByteArray());
     }
 
     private void Forward(FakeExchange exchange)

@@ -1,9 +1,10 @@
 namespace SoundWorld.Tests.Whole;
 
 /// <summary>
-/// The rules of the speech floor that hold whatever the keys and the pushes: news is never lost but in the ways that the
-/// design keeps, and no news or state text takes the floor from an answer that sounds. They are watched as each text leaves
-/// the floor and at the end of every frame, so that a fault in a path that no test names shows up where it happens.
+/// The rules of the speech floor that hold whatever the keys and the pushes, and however the stream is cut: news is never
+/// lost but in the ways that the design keeps, no news or state text takes the floor from an answer that sounds, and none
+/// begins to sound between the parts of a reply. They are watched as each text begins and leaves the floor and at the end
+/// of every frame, so that a fault in a path that no test names shows up where it happens.
 /// </summary>
 internal sealed class FloorRules
 {
@@ -35,6 +36,7 @@ internal sealed class FloorRules
         _voice = game.Voice;
         _input = game.App.Platform.Input;
         _speech.Parted.Subscribe(Parted, game.Loop.Root);
+        _speech.CaptionChanged.Subscribe(_ => Began(), game.Loop.Root);
         game.Loop.Root.EveryFrame(EndFrame, FramePhase.Output);
     }
 
@@ -47,13 +49,22 @@ internal sealed class FloorRules
 
         // The screen's reading stops its own channel for the key that moves on (a page read anew, a control activated):
         // what a newer answer stops, it outdates.
-        if (why == SpeechParting.Stopped && _input.Answering is { } current && entry.IsOutdatedBy(current))
+        if (why == SpeechParting.Stopped && _input.Answers.Answering is { } current && entry.IsOutdatedBy(current))
             why = SpeechParting.Outdated;
         _partedInFrame[entry] = why;
         if (entry.IsNews && !NewsGoes.Contains(why))
             Report($"The news \"{entry.Text.Reveal()}\" was lost: {why}.");
         else if (entry.Answer is not null && why == SpeechParting.Stopped)
             Report($"The answer \"{entry.Text.Reveal()}\" was stopped by what answers nobody, on {Name(entry.Channel)}.");
+    }
+
+    /// <summary>While a reply is sure to go on, only an answer begins to sound, however its parts were spread over frames.</summary>
+    private void Began()
+    {
+        if (_input.Answers.IsReplyGoingOn
+            && _speech.Channels.SelectMany(channel => channel.Line).FirstOrDefault(entry => _voice.IsSounding(entry.Playback)) is
+            { Answer: null } began)
+            Report($"\"{began.Text.Reveal()}\" began to sound between the parts of a reply.");
     }
 
     private void EndFrame()

@@ -22,7 +22,7 @@ internal sealed class NetManager
         Func<ISocket> createSocket, NetSettings settings, AppLifecycle lifecycle, Input input, SpeechOutput speech, Owner app, Log log)
     {
         _log = log;
-        _replies = new Replies(input, app.Clock, log);
+        _replies = new Replies(input.Answers, app.Clock, log);
         _pongKey = Route.FromMerged(settings.PongCmdMergeId).Key;
         _connection = new ServerConnection(createSocket, app, log)
         {
@@ -160,7 +160,7 @@ internal sealed class NetManager
             // The body can hold a token, so only its length is logged.
             _log.Error($"[NetManager] receive errorCode: {envelope.ResponseStatus}, {envelope.ValidMsg}, "
                 + $"{envelope.Data.Length} {envelope.CmdCode} {envelope.CmdMerge}");
-            _replies.Handle(route, [], isError: true, () =>
+            _dispatcher.EnqueueError(route, () =>
             {
                 OnResponseErrorEvent.Raise(envelope);
                 if (!string.IsNullOrWhiteSpace(envelope.ValidMsg))

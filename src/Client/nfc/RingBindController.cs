@@ -148,7 +148,7 @@ internal sealed class RingBindController(
     /// <summary>What the reply says answers the key that sent the request, in place of what that key said while it waited.</summary>
     private void Request(Func<Action<NfcRingResponse>, IEnumerable<Wait>> call, Action<NfcRingResponse> onReply)
     {
-        var answer = input.AnswerLater(onReply);
+        var answer = input.Answers.AnswerLater(onReply);
         scene.Start(Steps());
 
         IEnumerable<Wait> Steps()

@@ -17,7 +17,7 @@ internal sealed class ErrorTextSpeech(TTSManager tts, Input input)
     public void Speak(string text)
     {
         _waiting.RemoveAll(words => !tts.IsWaiting(words));
-        if (input.Answering is not null)
+        if (input.Answers.Answering is not null)
         {
             // The same words waiting unasked would only say again what the player has just been told.
             if (tts.Withdraw(text))

@@ -29,7 +29,7 @@ internal static class WerewolfFeature
             router.UpdateRoomState(room);
 
             // Built even when the server has its own sentence, so that the same state is not summarised later.
-            var summary = presenter.BuildAutoTts(room, isAsked: app.Platform.Input.Asked is not null);
+            var summary = presenter.BuildAutoTts(room, isAsked: app.Platform.Input.Answers.Asked is not null);
             app.Tts.News.SpeakV1(Has(room.Tts) ? room.Tts : summary);
         }
 

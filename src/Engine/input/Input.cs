@@ -15,30 +15,22 @@ public sealed class Input
     private Key _pressed;
     private long _actedInFrame = -1;
     private long _controlPressedInFrame = -1;
-    private Answer? _scoped;
-    private bool _isScoped;
-    private Answer? _awaited;
-    private Answer? _late;
 
     public Input(Owner app)
     {
         _clock = app.Clock;
+        Answers = new AnswerContext(_clock);
         app.EveryFrame(BeginFrame, FramePhase.Input);
     }
+
+    /// <summary>Which of the player's actions what the program does now answers, from a key's frame to the server's reply.</summary>
+    public AnswerContext Answers { get; }
 
     /// <summary>
     /// Whether the player pressed a key, typed or moved a finger (or the mouse with its button down) in this frame. A mouse
     /// that only drifts is no action: it would let anything cut in.
     /// </summary>
     public bool HasPlayerActed => _actedInFrame == _clock.FrameCount;
-
-    /// <summary>
-    /// The player's action that what the program does now answers: the one whose handler runs (<see cref="Answer"/>,
-    /// <see cref="Act"/>), or, while the server's reply to a request is handled, the action that sent the request. None while
-    /// the program acts on its own account (a routine, a timer, a completion, or a push that answers nobody), even in a frame
-    /// in which a key was pressed: what a key answers is carried from the key, never guessed from the frame.
-    /// </summary>
-    public Answer? Answering => _isScoped ? _scoped : null;
 
     /// <summary>
     /// Runs what the program does with this frame's key, text, finger or pressed pointer as the answer to it. In a frame in
@@ -61,52 +53,7 @@ public sealed class Input
     /// and takes the place of what earlier actions said, an earlier repeat's among them. In the frame of a press it is
     /// that press's answer.
     /// </summary>
-    public void Act(Action handle) => AnswerWith(new Answer(_clock.FrameCount, _clock.FrameCount), handle);
-
-    /// <summary>
-    /// The action whose reply the player waits for while the program handles a message that is not that reply. What it
-    /// says may be what the player waits to hear, so it is heard before the news that came while older actions waited;
-    /// like news it answers nothing.
-    /// </summary>
-    public Answer? Awaited => _isScoped ? _awaited : null;
-
-    /// <summary>
-    /// The action whose request the message that the program handles now replies to, even one that came too late to answer
-    /// it and is heard as news: what it opens was asked for, and is no push that the player had put away.
-    /// </summary>
-    public Answer? Asked => _isScoped ? _scoped ?? _late : null;
-
-    /// <summary>Handles something as part of that answer, or of none: a reply from the server, or what a change of the screen says.</summary>
-    public void AnswerWith(Answer? answer, Action handle) => Scope(answer, awaited: null, late: null, handle);
-
-    /// <summary>Handles a message that answers nobody while the player waits for the reply to this action.</summary>
-    public void HearWhileAwaited(Answer awaited, Action handle) => Scope(null, awaited, late: null, handle);
-
-    /// <summary>
-    /// Handles the reply to this action's request that came after the player had moved on: as news, though before the news
-    /// that came meanwhile, and as asked for.
-    /// </summary>
-    public void HearLate(Answer asked, Action handle) => Scope(null, asked, asked, handle);
-
-    /// <summary>
-    /// Wraps what is to be done with a reply that comes some other way (a web request), so that it is heard as the answer to
-    /// the action that asks now, if one does.
-    /// </summary>
-    public Action<T> AnswerLater<T>(Action<T> handle)
-    {
-        var asked = Answering;
-        return reply => AnswerWith(asked?.RepliedIn(_clock.FrameCount), () => handle(reply));
-    }
-
-    /// <summary>
-    /// Wraps what is to be done later for the action that asks now (after an upload, a download or a routine's wait), so that
-    /// what it says, and the request that it sends, answer that action.
-    /// </summary>
-    public Action AnswerLater(Action handle)
-    {
-        var answer = AnswerLater<bool>(_ => handle());
-        return () => answer(true);
-    }
+    public void Act(Action handle) => Answers.AnswerWith(new Answer(_clock.FrameCount, _clock.FrameCount), handle);
 
     /// <summary>The key that went down in this frame, if any. Modifiers are only ever held.</summary>
     public Key PressedKey => _consumed.Contains(_pressed) ? Key.None : _pressed;
@@ -163,20 +110,6 @@ public sealed class Input
     public void Report(InputEvent happened) => _waiting.Enqueue(happened);
 
     internal void Claim(int fingerId) => _fingers.Claim(fingerId);
-
-    private void Scope(Answer? answer, Answer? awaited, Answer? late, Action handle)
-    {
-        var outer = (_isScoped, _scoped, _awaited, _late);
-        (_isScoped, _scoped, _awaited, _late) = (true, answer, awaited, late);
-        try
-        {
-            handle();
-        }
-        finally
-        {
-            (_isScoped, _scoped, _awaited, _late) = outer;
-        }
-    }
 
     private static bool IsModifier(Key key) => key >= Key.LeftControl;
 

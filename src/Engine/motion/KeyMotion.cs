@@ -46,7 +46,7 @@ public sealed class KeyMotion : IMotionSensor
     public void Answer(Action react)
     {
         if (PlayedFor is { } key)
-            _input.AnswerWith(key, react);
+            _input.Answers.AnswerWith(key, react);
         else
             _input.Act(react);
     }
@@ -56,13 +56,13 @@ public sealed class KeyMotion : IMotionSensor
     {
         var now = _clock.UnscaledTime;
         if (_input.WasPressed(Squat))
-            _squatsWaiting.Enqueue(_input.Answering);
+            _squatsWaiting.Enqueue(_input.Answers.Answering);
         if (_squatsWaiting.Count > 0 && now - _squat.At >= SquatSpacing)
             _squat = (now, _squatsWaiting.Dequeue());
         if (_input.WasPressed(LiftAndLower) && now - _lift.At >= 2 * LiftSeconds)
-            _lift = (now, _input.Answering);
+            _lift = (now, _input.Answers.Answering);
         if (_input.WasPressed(Shake) && now - _shake.At >= ShakeSeconds)
-            _shake = (now, _input.Answering);
+            _shake = (now, _input.Answers.Answering);
         Remember(ref _tiltDown, TiltDown);
         Remember(ref _tiltLeft, TiltLeft);
         Remember(ref _tiltRight, TiltRight);
@@ -77,7 +77,7 @@ public sealed class KeyMotion : IMotionSensor
     private void Remember(ref Answer? pressedFor, Key key)
     {
         if (_input.WasPressed(key))
-            pressedFor = _input.Answering;
+            pressedFor = _input.Answers.Answering;
     }
 
     private (Vector3 Value, Answer? For)? Tilt(double sinceLift)
@@ -94,7 +94,7 @@ public sealed class KeyMotion : IMotionSensor
     private (Vector3 Value, Answer? For)? Push(double sinceSquat, double sinceShake)
     {
         if (_input.WasPressed(Cast))
-            return (new Vector3(0, 0, 1.8f), _input.Answering);
+            return (new Vector3(0, 0, 1.8f), _input.Answers.Answering);
         if (sinceShake < ShakeSeconds)
             return (new Vector3(0, (int)(sinceShake / ShakeHalfPeriod) % 2 == 0 ? 3.5f : -3.5f, 0), _shake.For);
         if (sinceSquat >= SquatSpacing)

@@ -133,7 +133,7 @@ public sealed class SpeechOutput
             return null;
         }
 
-        var answer = _input.Answering;
+        var answer = _input.Answers.Answering;
         if (answer is { } current)
         {
             // One answer that says the same words twice over, as a page and its first focus may, says them once; a caller that
@@ -171,7 +171,7 @@ public sealed class SpeechOutput
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         var playback = Synthesiser.Prepare(utterance);
-        return new SpeechEntry(channel, text, playback, _given++, answer, _input.Awaited, owner, owned, told, onEnded, seconds);
+        return new SpeechEntry(channel, text, playback, _given++, answer, _input.Answers.Awaited, owner, owned, told, onEnded, seconds);
     }
 
     /// <summary>
@@ -253,6 +253,12 @@ public sealed class SpeechOutput
         // What came while a later key waited goes first among what waits, but cuts nothing of its own kind: a broadcast
         // never pauses the one before it.
         if (_sounding is { Answer: null } current && current.Turn.Item1 == next.Turn.Item1)
+            return;
+
+        // While a reply is sure to go on (the rest of a page), nothing but an answer begins to sound, however the network
+        // spread its parts over reads and frames: what comes between them waits until the reply is complete, as it does
+        // when all of it is read at once. What already sounds goes on.
+        if (next.Answer is null && _input.Answers.IsReplyGoingOn)
             return;
 
         _sounding?.Pause(_clock.RealTime);

@@ -72,7 +72,7 @@ public sealed class UserInterface
     internal void Invalidate()
     {
         _needsLayout = true;
-        _changedFor = _input.Answering ?? _changedFor;
+        _changedFor = _input.Answers.Answering ?? _changedFor;
     }
 
     internal void Redraw() => _needsDrawing = true;
@@ -86,7 +86,7 @@ public sealed class UserInterface
         // or a frame later; a page that a routine or a push changed on its own account answers nobody.
         var active = _pages.FindLast(page => page is { IsVisible: true, Kind: PageKind.PopUp })
             ?? _pages.FindLast(page => page is { IsVisible: true, Kind: PageKind.Form } && IsAccessibilityEnabled);
-        _input.AnswerWith(_changedFor, () => _focus.Follow(active));
+        _input.Answers.AnswerWith(_changedFor, () => _focus.Follow(active));
         _changedFor = null;
         var held = 0f;
         foreach (var page in ShownPages.Reverse())

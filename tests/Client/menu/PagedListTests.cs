@@ -108,7 +108,7 @@ public sealed class PagedListTests : IDisposable
         var packs = new SoundPackPageMenuManager(_game.Scene.Menu, _game.App.Net, _game.App.Tts, _game.App.Platform.Log);
         // As the players' menu's option does, for the key that chose it.
         var frame = _game.Loop.Root.Clock.FrameCount;
-        _game.Input.AnswerWith(new Answer(frame, frame), () => packs.OpenSoundPackMenu(88));
+        _game.Input.Answers.AnswerWith(new Answer(frame, frame), () => packs.OpenSoundPackMenu(88));
         _game.Scene.Menus.TakeOver();
         packs.OpenPageableMenu(Page(1, "", ""));
         _game.Choose("曲2", "曲2");

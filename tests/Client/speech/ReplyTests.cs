@@ -309,24 +309,87 @@ public sealed class ReplyTests : IDisposable
     }
 
     /// <summary>
-    /// An entry whose result only closes the menu is answered by that close; a players' menu that the server sends again
-    /// meanwhile is no answer to it, and a menu that the player put away stays away.
+    /// An entry whose result only closes the menu waits for what it opens until its wait ends; a players' menu that the
+    /// server sends after that is no answer to it, and a menu that the player put away stays away.
     /// </summary>
     [Fact]
-    public void An_unasked_players_menu_after_a_silent_menu_entry_stays_away()
+    public void An_unasked_players_menu_after_a_silent_menu_entry_s_wait_stays_away()
     {
         using var game = Verbose(TestGame.OnMap());
-        PushPlayersMenu(game);
-        game.Tick(2);
-        game.Press(Key.Escape);
-        game.Tick(2);
+        PutPushedPlayersMenuAway(game);
         ChooseEntryThatOnlyCloses(game);
-        game.Run(1);
+        game.Run(5.5);
         PushPlayersMenu(game);
         game.Tick(5);
 
         Assert.Single(game.Server.Received<IntValue>(MenuCmd.executeMenu));
         Assert.Null(game.MenuTitle);
+    }
+
+    /// <summary>
+    /// The players' menu that an entry opens comes after the result that closes the main menu, in the same write, a little
+    /// later, or spread over many reads: however the network cuts the two, the menu answers the entry and opens, though the
+    /// player had put one away, and Escape then closes it.
+    /// </summary>
+    [Theory]
+    [InlineData("one write")]
+    [InlineData("0.1 s apart")]
+    [InlineData("a few bytes a read")]
+    [InlineData("one message a frame")]
+    public void The_players_menu_that_an_entry_opens_after_its_result_opens_however_the_stream_is_cut(string cut)
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PutPushedPlayersMenuAway(game);
+        OpenMainMenuOf(game, "玩家互动");
+        game.Press(Key.Return);
+        game.Tick(2);
+        if (cut == "a few bytes a read")
+            game.Server.ReadSize = waiting => Math.Min(5, waiting);
+
+        game.Server.WithoutTicking(() =>
+        {
+            game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+            if (cut == "0.1 s apart")
+                game.Run(0.1);
+            else if (cut == "one message a frame")
+                game.Tick(2);
+            PushPlayersMenu(game);
+        });
+        game.Run(1.5);
+        Assert.Equal("玩家互动", game.MenuTitle);
+        game.FinishSpeaking();
+        game.Voice.Forget();
+
+        game.Press(Key.Escape);
+        game.FinishSpeaking();
+        Assert.Null(game.MenuTitle);
+        Assert.DoesNotContain("这里没有要关闭的菜单", game.Voice.Heard);
+    }
+
+    /// <summary>
+    /// A broadcast that the server writes together with an entry's silent result is news, not the entry's answer: a key a
+    /// second later pauses it, and it goes on.
+    /// </summary>
+    [Fact]
+    public void A_broadcast_written_with_a_silent_menu_result_is_news_that_the_next_key_pauses()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        OpenMainMenuOf(game, "回家");
+        game.Press(Key.Return);
+        game.Tick(2);
+        game.Server.WithoutTicking(() =>
+        {
+            game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+            Broadcast(game, Notice);
+        });
+        game.Run(1);
+        Assert.Equal(Notice, game.Voice.Sounding);
+
+        game.Press(Key.F1);
+        game.FinishSpeaking();
+
+        Assert.Equal(Notice, game.Voice.Heard[^1]);
+        AssertNothingDropped(game);
     }
 
     /// <summary>
@@ -363,10 +426,7 @@ public sealed class ReplyTests : IDisposable
     public void The_players_menu_that_a_late_entry_brings_opens()
     {
         using var game = Verbose(TestGame.OnMap());
-        PushPlayersMenu(game);
-        game.Tick(2);
-        game.Press(Key.Escape);
-        game.Tick(2);
+        PutPushedPlayersMenuAway(game);
         OpenMainMenuOf(game, "玩家互动");
         game.Press(Key.Return);
         game.Run(5.5);
@@ -382,35 +442,40 @@ public sealed class ReplyTests : IDisposable
     }
 
     /// <summary>
-    /// The players' menu that an entry opens comes with the result that closes the main menu, so it answers the entry's key
-    /// and opens, though the player had put one away before.
+    /// The players' menu that an entry opens comes after the result that closes the main menu, so it answers the entry's
+    /// key and opens, though the player had put one away before, and whether the link gives all that waits a read or 64
+    /// bytes of it.
     /// </summary>
-    [Fact]
-    public void The_players_menu_entry_opens_the_menu_after_one_was_put_away()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(64)]
+    public void The_players_menu_entry_opens_the_menu_after_one_was_put_away(int bytesARead)
     {
         using var game = Verbose(_world.Play());
         PutPlayersMenuAway(game);
 
         game.OpenFromMainMenu("社交");
         game.Focus("玩家互动");
+        if (bytesARead > 0)
+            game.Server.ReadSize = waiting => Math.Min(bytesARead, waiting);
         game.Press(Key.Return);
-        game.Tick(4);
+        game.Run(1);
 
         Assert.Equal("玩家互动", game.MenuTitle);
     }
 
     /// <summary>
-    /// What the server also sends unasked (a text to type, a game's message) answers no entry that did not open it: after an
-    /// entry whose result only closes the menu, it is news, and leaves the broadcast that sounds to be heard out first.
+    /// What the server also sends unasked (a text to type, a game's message) answers no entry whose wait for what it opens
+    /// has ended: it is news, and leaves the broadcast that sounds to be heard out first.
     /// </summary>
     [Theory]
     [InlineData("text to type")]
     [InlineData("game")]
-    public void An_unasked_push_after_a_silent_menu_entry_is_news(string push)
+    public void An_unasked_push_after_a_silent_menu_entry_s_wait_is_news(string push)
     {
         using var game = Verbose(TestGame.OnMap());
         ChooseEntryThatOnlyCloses(game);
-        game.Tick(2);
+        game.Run(5.5);
         Broadcast(game, Notice);
         game.Run(0.5);
         Assert.Equal(Notice, game.Voice.Sounding);
@@ -442,6 +507,15 @@ public sealed class ReplyTests : IDisposable
         game.Press(Key.Escape);
         game.Tick(2);
         Assert.Null(game.MenuTitle);
+    }
+
+    /// <summary>Closes with Escape a players' menu that the server pushed, as a player who has put it away.</summary>
+    private static void PutPushedPlayersMenuAway(TestGame game)
+    {
+        PushPlayersMenu(game);
+        game.Tick(2);
+        game.Press(Key.Escape);
+        game.Tick(2);
     }
 
     /// <summary>Opens the main menu with M, as the server sends it with one entry that acts.</summary>

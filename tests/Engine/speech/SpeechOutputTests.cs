@@ -63,7 +63,7 @@ public sealed class SpeechOutputTests : IDisposable
             _loop.Tick();
         }
 
-        _input.AnswerWith(new Answer(asked, _loop.Root.Clock.FrameCount), () => _speech.Queued.Enqueue("小红，在线", owner: null));
+        _input.Answers.AnswerWith(new Answer(asked, _loop.Root.Clock.FrameCount), () => _speech.Queued.Enqueue("小红，在线", owner: null));
         _loop.RunUntil(() => _voice.IsIdle);
 
         Assert.Equal([.. sounded, new string('广', 40)], _voice.Sounded.Skip(1));

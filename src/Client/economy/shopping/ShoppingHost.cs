@@ -60,7 +60,7 @@ internal sealed class ShoppingHost(
     public bool TrySendUnasked(ShoppingCmd command, IMessage request)
     {
         var isSent = false;
-        input.AnswerWith(null, () => isSent = TrySend(command, request, Reply.On(command).OnOwnAccount()));
+        input.Answers.AnswerWith(null, () => isSent = TrySend(command, request, Reply.On(command).OnOwnAccount()));
         return isSent;
     }
 

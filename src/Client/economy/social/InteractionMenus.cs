@@ -20,7 +20,7 @@ internal sealed class InteractionMenus(MenuHost menus, AccessibleMenuManager eng
     }
 
     /// <summary>Whether a menu that arrives now is one that the player did not ask for and had put away.</summary>
-    public bool IsUnwanted => _isLeftByPlayer && input.Asked is null && engine.MenuOwner != this;
+    public bool IsUnwanted => _isLeftByPlayer && input.Answers.Asked is null && engine.MenuOwner != this;
 
     void IMenuOwner.OnMenuReplaced() => _isLeftByPlayer = true;
 

@@ -10,7 +10,7 @@ internal static class MainMenuFeature
     {
         var app = scene.App;
         var settings = new SettingsPages(app.Constants, app.Platform.Preferences);
-        var pages = new MainMenuPages(settings, openDeviceMenu, scene.Menu, app.Net, app.Tts, app.Sounds);
+        var pages = new MainMenuPages(settings, openDeviceMenu, scene.Menu, app.Net, app.Tts, app.Sounds, scene.Player);
         var main = new MainMenuManager(pages, settings, scene.Menu, scene.Player, app.Net, app.Tts, app.Sounds, app.Platform.Log);
         scene.Pushes.ListenOnMap<StringValue>(MenuDataCmd.pushMainMenuData, push => main.OnPushMainMenuData(push.Value));
         scene.Pushes.ListenOnMap<StringValue>(

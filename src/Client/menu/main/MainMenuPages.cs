@@ -1,3 +1,5 @@
+using Protocol.PlayerExt;
+using SoundWorld.Client.Scene;
 using SoundWorld.Client.Audio;
 using SoundWorld.Client.Speech;
 
@@ -6,7 +8,7 @@ namespace SoundWorld.Client.Menu;
 /// <summary>Turns the server's entries into levels, and adds what only this device can offer.</summary>
 internal sealed class MainMenuPages(
     SettingsPages settings, Action openDeviceMenu, AccessibleMenuManager menu, NetManager net, TTSManager tts,
-    SoundManager sounds)
+    SoundManager sounds, PlayerState player)
 {
     public const string DeleteAddressHandler = "deleteUserAddressHandler";
 
@@ -17,15 +19,8 @@ internal sealed class MainMenuPages(
     private static readonly string[] ConfirmationHandlers =
         ["vipActiveHandler", "exchangeHandler", "friendBlacklistHandler", "friendDelHandler", DeleteAddressHandler];
 
-    /// <summary>
-    /// What an executed entry's result replies. One that closes the menu and says nothing leaves the answer to what the
-    /// entry opens in its place (a store, a page, a room, the players' menu, a question, a game, a map), which the player
-    /// waits for as much: what the server sends with that result answers the entry. The list is shared by every entry, so it
-    /// names besides only what the server sends for a request alone, which may come later: a route that it also sends
-    /// unasked, taken from it while an entry waited, would answer an entry that opened none of it, and a menu put away
-    /// would open again.
-    /// </summary>
-    private static readonly Reply Executed = Reply.HandingOn<StringValue>(MenuDataCmd.pushMainMenuActionResult, OnlyCloses).Or(
+    /// <summary>What an executed entry may open in place of the menu that the server sends only when asked.</summary>
+    private static readonly Reply Opened = Reply.On(
         MenuDataCmd.pushStoreData, MenuDataCmd.pushAsyncStoreData, VipCmd.pushVipStoreData, MenuDataCmd.pushRedeemStoreData,
         MenuDataCmd.pushPageMenuData, MenuDataCmd.pushAudioAssetPageData, MenuDataCmd.pushSoundPackPageData,
         MenuDataCmd.pushMoodWallData, GiftCmd.pushGiftWall, AttrCmd.pushUserInterest, ModelCmd.pushModelList,
@@ -34,6 +29,21 @@ internal sealed class MainMenuPages(
         MenuCmd.openMenu, WerewolvesCmd.joinRoom);
 
     private (MenuNode Node, string? Handler)? _pendingConfirm;
+
+    /// <summary>
+    /// What an executed entry's result replies. One that closes the menu and says nothing leaves the answer to what the
+    /// entry opens in its place, which comes after it: a store, a page, a room, or what the server also sends unasked, the
+    /// players' menu, a question, a text to type, a game, a map or a step that takes the player elsewhere. Only after such
+    /// a result is a message on one of those taken for the entry's: the list is shared by every entry, and a push taken from
+    /// it while an entry waited for its result would answer an entry that opened none of it, and a menu put away would open
+    /// again.
+    /// </summary>
+    private Reply Executed => Reply.HandingOn<StringValue>(
+        MenuDataCmd.pushMainMenuActionResult,
+        OnlyCloses,
+        then: Opened.Or(Reply.On<UserMoveRespProto>(ActionCmd.move, move => move.UserId == player.Id)).Or(
+            InteractionCmd.pushPlayerActions, MenuDataCmd.pushSelectConfirmData, CommonCmd.inputMsgResp, ActionCmd.enterApp,
+            GymCmd.training, GymCmd.squatTraining, GymCmd.challengeEgg, FishCmd.fishing)).Or(Opened);
 
     public MenuNode BuildNode(string? title, IReadOnlyList<MainMenuItem>? entries)
     {

@@ -98,7 +98,7 @@ internal sealed class AudioAssetMenuManager(
         menu.Voice.Speak("开始下载，请稍候");
         RefreshCurrentPage();
         var progress = tts.News.Updating();
-        var refreshAfterwards = input.AnswerLater(RefreshCurrentPage);
+        var refreshAfterwards = input.Answers.AnswerLater(RefreshCurrentPage);
         files.Download(url, percent => progress.Speak($"已下载百分之 {percent}"), succeeded =>
         {
             progress.Speak(succeeded ? "下载完成" : "下载失败，请稍后重试");

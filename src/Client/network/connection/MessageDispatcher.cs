@@ -1,9 +1,11 @@
 namespace SoundWorld.Client.Network;
 
 /// <summary>
-/// Queues received messages and hands each to the listeners of its route. What the listeners say of a message on a route
-/// that tells the newest state of one thing takes the place of what they said of earlier messages about that thing and
-/// left unheard, so that a player who was hearing other news is not read every step of it in turn.
+/// Queues received messages, error replies among them, and hands each to the listeners of its route in the order they
+/// came, so that how the stream was cut into reads never changes which request a message is paired with. What the
+/// listeners say of a message on a route that tells the newest state of one thing takes the place of what they said of
+/// earlier messages about that thing and left unheard, so that a player who was hearing other news is not read every step
+/// of it in turn.
 /// </summary>
 internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutput speech, Log log)
 {
@@ -13,7 +15,8 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutp
 
     // Delegates are immutable, so a listener that changes the table affects only the messages after its own.
     private readonly Dictionary<string, NetManager.MsgListener> _listeners = [];
-    private readonly Queue<(Route Route, byte[] Body)> _queue = new();
+    // An error reply waits its turn with the rest, so that it is paired in the order it came, however the stream was read.
+    private readonly Queue<(Route Route, byte[] Body, Action? Error)> _queue = new();
 
     public void Add(string key, NetManager.MsgListener listener) =>
         _listeners[key] = _listeners.GetValueOrDefault(key) + listener;
@@ -28,7 +31,10 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutp
 
     public void RemoveAll() => _listeners.Clear();
 
-    public void Enqueue(Route route, byte[] body) => _queue.Enqueue((route, body));
+    public void Enqueue(Route route, byte[] body) => _queue.Enqueue((route, body, null));
+
+    /// <summary>Queues an error reply on the route, which is handled by raising what it tells.</summary>
+    public void EnqueueError(Route route, Action raise) => _queue.Enqueue((route, [], raise));
 
     /// <summary>Empties the queue. What a listener throws is passed on, and the messages behind its own stay queued.</summary>
     public void Dispatch()
@@ -41,7 +47,10 @@ internal sealed class MessageDispatcher(Clock clock, Replies replies, SpeechOutp
         while (_queue.TryDequeue(out var message))
         {
             routes.Add(message.Route.Merged);
-            replies.Handle(message.Route, message.Body, isError: false, () => FireMsg(message.Route, message.Body));
+            if (message.Error is { } raise)
+                replies.Handle(message.Route, message.Body, isError: true, raise);
+            else
+                replies.Handle(message.Route, message.Body, isError: false, () => FireMsg(message.Route, message.Body));
         }
 
         var elapsed = clock.RealTime - startedAt;

@@ -2,13 +2,12 @@ namespace SoundWorld.Client.Network;
 
 /// <summary>
 /// Pairs each of the server's messages with the request that the player's action sent and that the message replies to, so
-/// that what the reply says is heard as the answer to that action, though it comes frames after the key. A request is
-/// settled by the first message that its sender named (<see cref="Reply"/>), or by an error reply; the oldest request waits
-/// first. A message that settles none answers nobody: while the player waits for a reply it is heard before the other
-/// news, but as news. A reply that leaves the answer to what comes with it (<see cref="Reply.HandingOn{T}"/>) hands its
-/// request on to the messages that arrive in its frame: the server sends what a request opens together with its result.
+/// that what the reply says is heard as the answer to that action, though it comes frames after the key. A reply is one
+/// message or more (<see cref="Reply"/>), and every message of it answers the action, in whatever read or frame it comes:
+/// a request stays the player's until its reply is complete or its wait ends. The pairing is the short list of rules
+/// below, tried in order; what no rule takes answers nobody.
 /// </summary>
-internal sealed class Replies(Input input, Clock clock, Log log)
+internal sealed class Replies
 {
     // A later reply answers a player who has long moved on: it is heard as news, though still as asked for.
     private const double LongestWaitSeconds = 5;
@@ -16,98 +15,160 @@ internal sealed class Replies(Input input, Clock clock, Log log)
     // Later still, what comes on the reply's route is the server's own news, not a reply to a request long given up.
     private const double LongestLateSeconds = 30;
 
-    private readonly List<Request> _awaited = [];
+    private readonly AnswerContext _answers;
+    private readonly Clock _clock;
+    private readonly Log _log;
 
-    // Requests whose result has come and left the answer to what it opens: that result was their answer, so a later result
-    // or error on their route belongs to a newer request, and only what they open may still come for them.
-    private readonly List<Request> _handed = [];
-    private readonly List<Request> _late = [];
-    private (Answer Answer, long Frame, bool IsLate)? _handedOn;
+    // Oldest first: the server answers in the order that it is asked.
+    private readonly List<Request> _requests = [];
+
+    /// <summary>
+    /// The pairing, in order: the first rule that finds a request for the message decides whose answer it is. The same
+    /// words stand in docs/architecture.md.
+    /// </summary>
+    private readonly Func<Message, Request?>[] _pairing;
+
+    public Replies(AnswerContext answers, Clock clock, Log log)
+    {
+        (_answers, _clock, _log) = (answers, clock, log);
+        _pairing =
+        [
+            // 1. An error reply answers the oldest request that names its route: one that waits for its first message,
+            //    else one whose reply has begun, else a late one. It is the last of that reply.
+            message => message.IsError
+                ? Oldest(Stage.Waiting, message.Names) ?? Oldest(Stage.Begun, message.Names) ?? Oldest(Stage.Late, message.Names)
+                : null,
+
+            // 2. A message that goes on a reply begun within its wait answers that request: the next part of a page, what
+            //    a result hands on to.
+            message => Oldest(Stage.Begun, message.GoesOn),
+
+            // 3. A message that a waiting request names begins the reply of the oldest such request.
+            message => Oldest(Stage.Waiting, message.GoesOn),
+
+            // 4. A message that begins or goes on the reply of a request whose wait has ended, within 30 s of its sending,
+            //    is heard as news, but as asked for: a menu that it brings opens.
+            message => Oldest(Stage.Late, message.GoesOn),
+
+            // 5. Anything else answers nobody: it is news, though while a request waits it goes before the other news.
+        ];
+    }
+
+    private enum Stage
+    {
+        /// <summary>Within its wait, and nothing of its reply has come.</summary>
+        Waiting,
+
+        /// <summary>Part of its reply came within its wait, and the rest is still to come.</summary>
+        Begun,
+
+        /// <summary>Its wait ended before its reply began; what comes of it is heard as news, but as asked for.</summary>
+        Late,
+    }
 
     /// <summary>
     /// Notes a request that answers the player. One that awaits a reply answers the action that it is sent for, wherever it
     /// is sent from: a completion, a routine past its first wait or a web request's callback carries that action's answer
-    /// (<see cref="Input.AnswerLater"/>). Sent with none open, its reply would be news behind whatever else waits, so it is
-    /// logged as the fault that it is, unless the program sends it on its own account or on the way of a reply that came
-    /// too late to answer.
+    /// (<see cref="AnswerContext.AnswerLater"/>). Sent with none open, its reply would be news behind whatever else waits, so
+    /// it is logged as the fault that it is, unless the program sends it on its own account or on the way of a reply that
+    /// came too late to answer.
     /// </summary>
     public void Sent(Route route, Reply reply)
     {
-        if (input.Answering is { } answer)
-            _awaited.Add(new Request(route, reply, answer, clock.RealTime));
-        else if (reply.IsAwaited && !reply.IsOwnAccount && input.Asked is null)
-            log.Error($"[Replies] The request on {route} awaits {reply}, but is sent for no action of the player's.");
+        if (_answers.Answering is { } answer)
+            _requests.Add(new Request(route, reply, answer, _clock.RealTime));
+        else if (reply.IsAwaited && !reply.IsOwnAccount && _answers.Asked is null)
+            _log.Error($"[Replies] The request on {route} awaits {reply}, but is sent for no action of the player's.");
     }
 
-    /// <summary>Handles a message as the reply to the request that it settles, or as news.</summary>
-    /// <param name="isError">
-    /// Whether it is an error reply, whose body is no reply's. An error is read as it comes, not with the messages of its
-    /// frame, so it answers only the request that it names, never one that handed on in its frame.
-    /// </param>
+    /// <summary>Handles a message as part of the reply to the request that the rules pair it with, or as news.</summary>
+    /// <param name="isError">Whether it is an error reply, whose body is no reply's.</param>
     public void Handle(Route route, byte[] body, bool isError, Action handle)
     {
-        var now = clock.RealTime;
-        _late.RemoveAll(request => now - request.SentAt > LongestLateSeconds);
-        foreach (var waiting in (List<Request>[])[_awaited, _handed])
+        EndWaits();
+        var message = new Message(route, body, isError);
+        Request? request = null;
+        foreach (var rule in _pairing)
         {
-            _late.AddRange(waiting.Where(request => now - request.SentAt > LongestWaitSeconds));
-            waiting.RemoveAll(request => now - request.SentAt > LongestWaitSeconds);
+            if ((request = rule(message)) is not null)
+                break;
         }
 
-        if (Settle(_awaited, route, body, isError) is { } settled)
-        {
-            input.AnswerWith(settled.Answer.RepliedIn(clock.FrameCount), handle);
-        }
-        else if (!isError && _awaited.Find(request => request.Reply.HandsOn(route, body)) is { } handing)
-        {
-            _awaited.Remove(handing);
-            _handed.Add(handing);
-            _handedOn = (handing.Answer, clock.FrameCount, IsLate: false);
-            input.AnswerWith(handing.Answer.RepliedIn(clock.FrameCount), handle);
-        }
-        else if (!isError && _late.Find(request => request.Reply.HandsOn(route, body)) is { } lateHanding)
-        {
-            // Too late to answer, what comes with it was still asked for: a menu that it brings opens.
-            _late.Remove(lateHanding);
-            _handedOn = (lateHanding.Answer, clock.FrameCount, IsLate: true);
-            input.HearLate(lateHanding.Answer, handle);
-        }
-        else if (!isError && _handedOn is var (answer, frame, isLate) && frame == clock.FrameCount)
-        {
-            if (isLate)
-                input.HearLate(answer, handle);
-            else
-                input.AnswerWith(answer.RepliedIn(frame), handle);
-        }
-        else if (Settle(_handed, route, body, isError) is { } opened)
-        {
-            input.AnswerWith(opened.Answer.RepliedIn(clock.FrameCount), handle);
-        }
-        else if (Settle(_late, route, body, isError) is { } late)
-        {
-            input.HearLate(late.Answer, handle);
-        }
-        else if (_awaited.Concat(_handed).MaxBy(static request => request.SentAt) is { } newest)
+        if (request is null)
         {
             // The newest action's, as what the player waits to hear is most likely the answer to the last key.
-            input.HearWhileAwaited(newest.Answer, handle);
+            if (_requests.LastOrDefault(static request => request.Stage != Stage.Late) is { } newest)
+                _answers.HearWhileAwaited(newest.Answer, handle);
+            else
+                _answers.AnswerWith(null, handle);
+            return;
         }
+
+        var stage = request.Stage;
+        request.Take(message, _clock.FrameCount);
+        if (!request.Rest.IsAwaited)
+            _requests.Remove(request);
+        var goesOn = _requests.FindLast(static begun => begun is { Stage: Stage.Begun, Rest.MayBeNothing: false });
+        _answers.ReplyGoesOn(goesOn?.SentAt + LongestWaitSeconds);
+
+        if (stage == Stage.Late)
+            _answers.HearLate(request.Answer, handle);
         else
+            _answers.AnswerWith(request.Answer.RepliedIn(request.RepliedIn), handle);
+    }
+
+    private Request? Oldest(Stage stage, Func<Request, bool> takes) =>
+        _requests.Find(request => request.Stage == stage && takes(request));
+
+    /// <summary>
+    /// A request whose wait ends before its reply has begun is late; one whose reply had begun has had its answer, and what
+    /// comes after is news. Neither waits past the late time.
+    /// </summary>
+    private void EndWaits()
+    {
+        var now = _clock.RealTime;
+        _requests.RemoveAll(request => now - request.SentAt > LongestLateSeconds
+            || (now - request.SentAt > LongestWaitSeconds && request.Stage == Stage.Begun));
+        foreach (var request in _requests.Where(request => now - request.SentAt > LongestWaitSeconds))
+            request.Stage = Stage.Late;
+    }
+
+    private sealed record Message(Route Route, byte[] Body, bool IsError)
+    {
+        /// <summary>Whether an error reply on this route is the request's: on its own route, or on one that it names.</summary>
+        public bool Names(Request request) => request.Route == Route || request.Reply.Names(Route);
+
+        public bool GoesOn(Request request) => !IsError && request.Rest.After(Route, Body) is not null;
+    }
+
+    private sealed class Request(Route route, Reply reply, Answer answer, double sentAt)
+    {
+        public Route Route { get; } = route;
+
+        public Reply Reply { get; } = reply;
+
+        public Answer Answer { get; } = answer;
+
+        public double SentAt { get; } = sentAt;
+
+        public Stage Stage { get; set; }
+
+        /// <summary>What is still to come of the reply.</summary>
+        public Reply Rest { get; private set; } = reply;
+
+        /// <summary>
+        /// The frame in which the reply began. Every part of it comes as of that frame, so that one part never takes the
+        /// place of what another said, however the parts were spread over frames.
+        /// </summary>
+        public long RepliedIn { get; private set; } = -1;
+
+        public void Take(Message message, long frame)
         {
-            input.AnswerWith(null, handle);
+            if (Stage == Stage.Waiting)
+                Stage = Stage.Begun;
+            if (RepliedIn < 0)
+                RepliedIn = frame;
+            Rest = message.IsError ? Reply.None : Rest.After(message.Route, message.Body)!;
         }
     }
-
-    /// <summary>Takes the oldest of the requests that the message settles.</summary>
-    private static Request? Settle(List<Request> requests, Route route, byte[] body, bool isError)
-    {
-        var settled = requests.Find(request => isError
-            ? request.Route == route || request.Reply.Names(route)
-            : request.Reply.IsMetBy(route, body));
-        if (settled is not null)
-            requests.Remove(settled);
-        return settled;
-    }
-
-    private sealed record Request(Route Route, Reply Reply, Answer Answer, double SentAt);
 }

@@ -40,7 +40,7 @@ internal sealed class AgentButton(
         }
 
         (_startTouchPosition, _isInCancelZone) = (position, false);
-        _ask = input.AnswerLater<string>(Ask);
+        _ask = input.Answers.AnswerLater<string>(Ask);
         tts.InterruptAndClear();
         sounds.PlayCue(VoiceCues.AgentPress);
         recorder.StartVadRecording();

@@ -38,7 +38,7 @@ internal sealed class MessageButton(
         sounds.PlayCue(VoiceCues.Press);
         _beganAtWall = walls.IsWallRecordState();
         recorder.MaxRecordTime = _beganAtWall ? WallRecordings.WallRecordMaxSeconds : VoiceMsgMaxSeconds;
-        _recorded = input.AnswerLater<AudioClip>(HandlePressHoldVoice);
+        _recorded = input.Answers.AnswerLater<AudioClip>(HandlePressHoldVoice);
         recorder.OnPointerDown(position);
         log.Info("[PressHold] 开始录制");
     }

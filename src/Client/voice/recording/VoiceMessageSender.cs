@@ -34,7 +34,7 @@ internal sealed class VoiceMessageSender(
     private IEnumerable<Wait> EncodeAndSend(AudioClip clip, IMessagingClient client, ChannelInfo channel)
     {
         // Past the first wait nothing answers the action that sent the message, unless it is carried along.
-        var answer = input.AnswerLater<Action>(static step => step());
+        var answer = input.Answers.AnswerLater<Action>(static step => step());
         var name = CommonUtils.GenerateRandomFileName(scene.Clock) + ".mp3";
         var path = Path.Combine(constants.PersistentDataPath, Constants.VoiceMsgDir, name);
         var encoding = scene.RunInBackground(_ => encoder.ConvertWavToMp3(clip, BitRate));

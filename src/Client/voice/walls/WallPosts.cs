@@ -43,7 +43,7 @@ internal sealed class WallPosts(
         log.Info("[VAD-COS] WAV文件已保存: " + path);
         log.Info("[VAD-COS] COS存储路径: " + key);
         // The post goes when the upload is done, and its reply, like a failure, answers the action that made the recording.
-        uploader.UploadAudio(path, key, input.AnswerLater<string>(OnSuccess), input.AnswerLater<string>(OnFailure));
+        uploader.UploadAudio(path, key, input.Answers.AnswerLater<string>(OnSuccess), input.Answers.AnswerLater<string>(OnFailure));
 
         void OnSuccess(string url)
         {

@@ -34,7 +34,7 @@ internal sealed class TouchExplorer(Input input, Screen screen, FocusReader focu
 
         _lastTap = null;
         if (tap is { HasActivated: false, Element: { IsShown: true } element } && element.Page == focus.Page)
-            input.AnswerWith(tap.Asked, () => focus.MoveTo(element));
+            input.Answers.AnswerWith(tap.Asked, () => focus.MoveTo(element));
     }
 
     public void Follow(Touch touch, Page page)
@@ -84,13 +84,13 @@ internal sealed class TouchExplorer(Input input, Screen screen, FocusReader focu
             if (first is { HasActivated: true } && Vector2.Distance(first.Position, touch.Position) <= TapDistance)
                 return;
 
-            _lastTap = new Tap(clock.UnscaledTime, touch.Position, under, HasActivated: true, input.Answering);
+            _lastTap = new Tap(clock.UnscaledTime, touch.Position, under, HasActivated: true, input.Answers.Answering);
             page.Focus(under);
             focus.Activate();
         }
         else if (first is null)
         {
-            _lastTap = new Tap(clock.UnscaledTime, touch.Position, under, HasActivated: false, input.Answering);
+            _lastTap = new Tap(clock.UnscaledTime, touch.Position, under, HasActivated: false, input.Answers.Answering);
         }
         else if (!first.HasActivated)
         {

@@ -7,6 +7,7 @@ namespace SoundWorld.LocalServer;
 internal sealed class Stores(World world) : IArea
 {
     private const int VipStoreType = 1;
+    private const int GoodsPerMessage = 2;
 
     private static readonly VipOffer[] VipOffers =
     [
@@ -19,12 +20,7 @@ internal sealed class Stores(World world) : IArea
         world.Menu.Add(MenuGroup.Trade, "杂货店", player => player.Push(MenuDataCmd.pushStoreData, Describe("杂货店", Goods.All)));
         world.Menu.Add(MenuGroup.Trade, "百货商店", player => player.Push(MenuDataCmd.pushAsyncStoreData, Describe("百货商店", [])));
         world.Menu.Add(MenuGroup.Trade, "会员商店", ShowVipStore);
-        world.Routes.Answer<IntValue>(MenuDataCmd.pushCategoryData, (_, id) => new QueryCategoryDataRespProto
-        {
-            CategoryId = id.Value,
-            Items = { Shelf.All.Where(shelf => shelf.Id == id.Value).SelectMany(shelf => shelf.Goods).Select(ForSale) },
-            Last = true,
-        });
+        world.Routes.On<IntValue>(MenuDataCmd.pushCategoryData, SendCategory);
         world.Routes.On<BuyPropExtReqProto>(OrderCmd.buyPropV1, (player, request) =>
         {
             var goods = Goods.Find(request.PropId);
@@ -35,6 +31,19 @@ internal sealed class Stores(World world) : IArea
             // Last, because an update of the limit makes the client read its option again.
             player.Say($"买到{request.Num}个{goods.Name}，花费{paid}");
         });
+    }
+
+    /// <summary>A category's goods, a few to a message as a store with many sends them, the last message marked so.</summary>
+    private static void SendCategory(Player player, IntValue id)
+    {
+        var chunks = Shelf.All.Where(shelf => shelf.Id == id.Value).SelectMany(shelf => shelf.Goods).Select(ForSale)
+            .Chunk(GoodsPerMessage).DefaultIfEmpty([]).ToList();
+        foreach (var (chunk, index) in chunks.Select((chunk, index) => (chunk, index)))
+        {
+            player.Push(
+                MenuDataCmd.pushCategoryData,
+                new QueryCategoryDataRespProto { CategoryId = id.Value, Items = { chunk }, Last = index == chunks.Count - 1 });
+        }
     }
 
     private static QueryStoreRespProto Describe(string name, IEnumerable<Goods> goods) => new()
