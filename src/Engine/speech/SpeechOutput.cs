@@ -295,10 +295,11 @@ public sealed class SpeechOutput
 
     /// <summary>
     /// A player who cannot keep up is better served by what is said now than by what was said minutes ago, so past the bound
-    /// the oldest news or words that nobody has heard yet go first, and a chat line never waits long behind a character that
-    /// has much to say. Only what answers nobody waits so: an answer takes the floor when it comes, and the next key outdates
-    /// it. A state's reading counts, as what comes after it waits for it too, but stays: it tells what the player acts on, and
-    /// goes with that and with the player's next key.
+    /// the oldest news or words that nobody has heard yet go. The newest text's giver makes room from its own first, the news
+    /// from the news and a character from its own words: however much a character has to say, a chat line waits behind no
+    /// more than the bound and is not pushed out by it. Only what answers nobody waits so: an answer takes the floor when it
+    /// comes, and the next key outdates it. A state's reading counts, as what comes after it waits for it too, but stays: it
+    /// tells what the player acts on, and goes with that and with the player's next key.
     /// </summary>
     /// <param name="newest">Stays, however long: what waits is bounded by dropping what is older.</param>
     private void BoundWaiting(SpeechEntry newest)
@@ -306,7 +307,11 @@ public sealed class SpeechOutput
         var waiting = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.Answer is null)
             .OrderBy(static entry => entry.Given).ToList();
         var seconds = waiting.Sum(static entry => entry.EstimatedSeconds);
-        foreach (var oldest in waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest))
+        if (seconds <= MostWaitingSeconds)
+            return;
+
+        var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest).ToList();
+        foreach (var oldest in unheard.Where(entry => entry.Owner == newest.Owner).Concat(unheard.Where(entry => entry.Owner != newest.Owner)))
         {
             if (seconds <= MostWaitingSeconds)
                 break;

@@ -1,4 +1,5 @@
 using Protocol.Common;
+using Protocol.PlayerExt;
 using Protocol.SceneExt;
 using Protocol.Voice;
 using SoundWorld.Tests.Whole;
@@ -17,26 +18,23 @@ public sealed class WaitingBoundTests : IDisposable
     private const int Lines = 10_000;
 
     private readonly TestGame _game = TestGame.OnMap();
-    private readonly Dictionary<SpeechParting, int> _stallLinesParted = [];
+    private readonly Dictionary<SpeechParting, int> _parted = [];
+
+    public WaitingBoundTests()
+    {
+        var stall = new XyInfoProto { Code = Stall, X = 51, Z = 50, Max = 20, Play = true, Urls = { "stall.ogg" } };
+        _game.Server.Push(ActionCmd.updateTempSounds, stall);
+        _game.MoveTo(50, 0, 50);
+        _game.FinishSpeaking();
+        _game.App.Platform.Speech.Parted.Subscribe(
+            parted => _parted[parted.Why] = _parted.GetValueOrDefault(parted.Why) + 1, _game.Loop.Root);
+    }
 
     public void Dispose() => _game.Dispose();
 
     [Fact]
     public void Ten_thousand_lines_of_one_stall_keep_a_broadcast_waiting_at_most_a_minute_and_the_heap_flat()
     {
-        var stall = new XyInfoProto { Code = Stall, X = 51, Z = 50, Max = 20, Play = true, Urls = { "stall.ogg" } };
-        _game.Server.Push(ActionCmd.updateTempSounds, stall);
-        _game.MoveTo(50, 0, 50);
-        _game.FinishSpeaking();
-        var speech = _game.App.Platform.Speech;
-        speech.Parted.Subscribe(
-            parted =>
-            {
-                if (parted.Entry.Text.Reveal().StartsWith("第", StringComparison.Ordinal))
-                    _stallLinesParted[parted.Why] = _stallLinesParted.GetValueOrDefault(parted.Why) + 1;
-            },
-            _game.Loop.Root);
-
         StallSays(0, Lines / 5);
         var settled = Heap();
         StallSays(Lines / 5, Lines);
@@ -62,16 +60,75 @@ public sealed class WaitingBoundTests : IDisposable
         Assert.Equal(Line(0), heard[0]);
         Assert.Equal(heard.Order(StringComparer.Ordinal), heard);
         Assert.Equal(Line(Lines + 199), heard[^1]);
-        Assert.True(_stallLinesParted.GetValueOrDefault(SpeechParting.WaitingBound) > Lines, string.Join(", ", _stallLinesParted));
-        Assert.Equal([SpeechParting.HeardOut, SpeechParting.WaitingBound], _stallLinesParted.Keys.Order());
+        Assert.True(_parted.GetValueOrDefault(SpeechParting.WaitingBound) > Lines, string.Join(", ", _parted));
+        Assert.Equal([SpeechParting.HeardOut, SpeechParting.WaitingBound], _parted.Keys.Order());
+    }
+
+    /// <summary>
+    /// A broadcast given while one who has much to say goes on saying it for half a minute more is heard within about a
+    /// minute: what gives way is the oldest of what that one said, not the broadcast.
+    /// </summary>
+    [Theory]
+    [InlineData("a stall")]
+    [InlineData("a guide")]
+    [InlineData("the map")]
+    public void A_broadcast_is_heard_within_a_minute_whoever_goes_on_saying_much(string who)
+    {
+        var said = 0;
+        void SayFor(double seconds)
+        {
+            for (var frame = 0; frame < seconds * MainLoop.TicksPerSecond; frame += 6)
+            {
+                _game.Server.WithoutTicking(() =>
+                {
+                    for (var index = 0; index < 10; index++)
+                        Says(who, said++);
+                });
+                _game.Tick(6);
+            }
+        }
+
+        SayFor(8);
+        Assert.True(_parted.Where(parted => parted.Key != SpeechParting.HeardOut).Sum(parted => parted.Value) > 100, "Too little was said.");
+        _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = Notice });
+        var pushed = _game.Loop.Root.Clock.RealTime;
+        SayFor(30);
+        _game.RunUntil(() => _game.Voice.Heard.Contains(Notice), SpeechOutput.MostWaitingSeconds);
+
+        var waited = _game.Loop.Root.Clock.RealTime - pushed;
+        Assert.True(waited < SpeechOutput.MostWaitingSeconds, $"The broadcast waited {waited:F0} s.");
     }
 
     private static string Line(int index) => $"第{index:D5}句：新鲜的鱼，便宜卖了";
 
+    private void Says(string who, int index)
+    {
+        var server = _game.Server;
+        switch (who)
+        {
+            case "a stall":
+                server.Push(VoiceCmd.pushNPCVoice, new NpcCondVoiceProto { Code = Stall, Tts = Line(index) });
+                break;
+            case "a guide":
+                server.Push(ActionCmd.addNPC, new NpcProcessProto
+                {
+                    Npc = new XyInfoProto { Code = "guide", X = 50, Z = 48, Max = 9 },
+                    T1 = Line(index),
+                    Move = { new XyProto { X = -1, Tts = "跟我来" } },
+                    T2 = "到了",
+                });
+                break;
+            default:
+                var shells = new XyInfoProto { Code = $"shells{index % 10}", Name = $"贝壳{index}", X = 52, Z = 50, Urls = { "shells.ogg" } };
+                server.Push(MapCmd.loadData, new RandomElementSoundProto { MapId = 3, Elements = { shells } });
+                break;
+        }
+    }
+
     private void StallSays(int from, int to) => _game.Server.WithoutTicking(() =>
     {
         for (var index = from; index < to; index++)
-            _game.Server.Push(VoiceCmd.pushNPCVoice, new NpcCondVoiceProto { Code = Stall, Tts = Line(index) });
+            Says("a stall", index);
         _game.Run(1);
     });
 
