@@ -291,7 +291,8 @@ public sealed class SpeechOutput
 
     /// <summary>A synthesiser that cannot tell when a text is heard out is taken to need as long as such a text takes.</summary>
     private bool HasEnded(SpeechEntry entry) =>
-        entry.Playback is { IsFinished: true } && (Synthesiser.ReportsEnds || entry.SoundedSeconds(_clock.RealTime) >= entry.EstimatedSeconds);
+        entry.Playback is { IsFinished: true }
+        && (Synthesiser.ReportsEnds || entry.SoundedSeconds(_clock.RealTime) >= entry.EstimatedSeconds);
 
     /// <summary>
     /// A player who cannot keep up is better served by what is said now than by what was said minutes ago, so past the bound
@@ -311,7 +312,8 @@ public sealed class SpeechOutput
             return;
 
         var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest).ToList();
-        foreach (var oldest in unheard.Where(entry => entry.Owner == newest.Owner).Concat(unheard.Where(entry => entry.Owner != newest.Owner)))
+        var givers = unheard.Where(entry => entry.Owner == newest.Owner);
+        foreach (var oldest in givers.Concat(unheard.Where(entry => entry.Owner != newest.Owner)))
         {
             if (seconds <= MostWaitingSeconds)
                 break;

@@ -89,7 +89,8 @@ public sealed class WaitingBoundTests : IDisposable
         }
 
         SayFor(8);
-        Assert.True(_parted.Where(parted => parted.Key != SpeechParting.HeardOut).Sum(parted => parted.Value) > 100, "Too little was said.");
+        var unheard = _parted.Where(parted => parted.Key != SpeechParting.HeardOut).Sum(parted => parted.Value);
+        Assert.True(unheard > 100, $"Only {unheard} texts went unheard.");
         _game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = Notice });
         var pushed = _game.Loop.Root.Clock.RealTime;
         SayFor(30);
@@ -119,7 +120,7 @@ public sealed class WaitingBoundTests : IDisposable
                 });
                 break;
             default:
-                var shells = new XyInfoProto { Code = $"shells{index % 10}", Name = $"贝壳{index}", X = 52, Z = 50, Urls = { "shells.ogg" } };
+                var shells = new XyInfoProto { Code = $"shells{index % 10}", Name = $"贝壳{index}", X = 52, Z = 50 };
                 server.Push(MapCmd.loadData, new RandomElementSoundProto { MapId = 3, Elements = { shells } });
                 break;
         }
