@@ -307,7 +307,9 @@ public sealed class SpeechOutput
     {
         var waiting = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.Answer is null)
             .OrderBy(static entry => entry.Given).ToList();
-        var seconds = waiting.Sum(static entry => entry.EstimatedSeconds);
+        // What has sounded of a text no longer waits.
+        var now = _clock.RealTime;
+        var seconds = waiting.Sum(entry => Math.Max(entry.EstimatedSeconds - entry.SoundedSeconds(now), 0));
         if (seconds <= MostWaitingSeconds)
             return;
 

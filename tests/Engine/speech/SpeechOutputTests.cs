@@ -178,6 +178,23 @@ public sealed class SpeechOutputTests : IDisposable
         Assert.True(_speech.Queued.Holds($"{given - 1:D3}{new string('播', 27)}"));
     }
 
+    /// <summary>What has sounded of a long announcement no longer waits: the chat lines behind its last seconds all stay.</summary>
+    [Fact]
+    public void What_has_sounded_no_longer_counts_towards_the_bound()
+    {
+        // The announcement lasts as long as the floor expects it to.
+        _voice.ReportsEnds = false;
+        var announcement = "公告：" + new string('长', 800);
+        _speech.Queued.Enqueue(announcement, owner: null);
+        _loop.Run(SpeechOutput.EstimateSeconds(announcement, SpeechOutput.DefaultRate) - 5);
+        string[] chat = [.. Enumerable.Range(0, 10).Select(index => $"小红：第{index}句，{new string('聊', 30)}")];
+        foreach (var line in chat)
+            _speech.Queued.Enqueue(line, owner: null);
+
+        Assert.Equal(announcement, _voice.Sounding);
+        Assert.All(chat, line => Assert.True(_speech.Queued.Holds(line), line));
+    }
+
     [Fact]
     public void An_update_takes_the_place_of_its_own_copy_that_waits_but_not_of_one_that_sounds()
     {
