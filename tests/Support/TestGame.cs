@@ -23,6 +23,7 @@ internal sealed class TestGame : IDisposable
         Voice = new TestSynthesiser(Loop.Root.Clock);
         var input = new Input(Loop.Root);
         var speech = new SpeechOutput(Loop.Root, Voice, Loop.Log, input);
+        Voice.Follow(speech, Loop.Root);
         var screen = new Screen();
         App = new AppServices(new Platform
         {

@@ -4,10 +4,11 @@ namespace SoundWorld.Tests.Support;
 internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 {
     private readonly List<Playback> _playbacks = [];
+    private readonly List<Given> _given = [];
+    private readonly Dictionary<SpeechEntry, Given> _waiting = [];
     private readonly List<string> _heard = [];
     private readonly List<string> _sounded = [];
     private int _forgotten;
-    private int _over;
 
     public IReadOnlyList<SpeechVoice> Voices { get; set; } = [new("test.male", "男声"), new("test.female", "女声")];
 
@@ -18,8 +19,8 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     /// <summary>How each voice answers when opened; null is no answer at all. Those not listed are ready.</summary>
     public Dictionary<string, VoiceStatus?> Answers { get; } = [];
 
-    /// <summary>Everything handed over on any channel, in order, whether or not its turn has come.</summary>
-    public IReadOnlyList<Utterance> Utterances => [.. Remembered.Select(playback => playback.Utterance)];
+    /// <summary>Everything given on any channel of the floor it follows, in order, whether or not its turn has come.</summary>
+    public IReadOnlyList<Utterance> Utterances => [.. _given.Skip(_forgotten).Select(given => given.Utterance)];
 
     /// <summary>The texts that were played to their end, in the order they ended.</summary>
     public IReadOnlyList<string> Heard => [.. _heard];
@@ -27,9 +28,9 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     /// <summary>The texts in the order they began to sound, with a text again each time it went on after a pause.</summary>
     public IReadOnlyList<string> Sounded => [.. _sounded];
 
-    /// <summary>The texts that were flushed or stopped before their end.</summary>
+    /// <summary>The texts that were flushed, stopped or dropped before their end, whether or not they had begun to sound.</summary>
     public IReadOnlyList<string> CutOff =>
-        [.. Remembered.Where(playback => playback.WasCutOff).Select(playback => playback.Words)];
+        [.. _given.Skip(_forgotten).Where(given => given.WasCutOff).Select(given => given.Utterance.Text.Reveal())];
 
     /// <summary>The text that is audible now, if any.</summary>
     public string? Sounding => _playbacks.SingleOrDefault(playback => playback.IsSounding)?.Words;
@@ -37,12 +38,13 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     /// <summary>Whether this playback, one of those prepared here, is audible now.</summary>
     public bool IsSounding(ISpeechPlayback playback) => playback is Playback { IsSounding: true };
 
-    public bool IsIdle => _playbacks.TrueForAll(playback => playback.IsOver);
+    public bool IsIdle => _waiting.Count == 0 && _playbacks.TrueForAll(playback => playback.IsOver);
+
+    /// <summary>How many texts the floor has handed over that have not ended: those that sound or are paused.</summary>
+    public int Held => _playbacks.Count(playback => !playback.IsOver);
 
     /// <summary>How many texts wait to be heard out, on every channel: those sounding or paused and those behind them.</summary>
-    public int Waiting => _playbacks.Count - _over;
-
-    private IEnumerable<Playback> Remembered => _playbacks.Skip(_forgotten);
+    public int Waiting => _waiting.Count;
 
     public static double SecondsFor(string text) => 0.2 + 0.05 * text.Length;
 
@@ -50,6 +52,24 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     {
         if (Answers.GetValueOrDefault(voice ?? DefaultVoice, VoiceStatus.Ready) is { } status)
             ready(status);
+    }
+
+    /// <summary>Learns from the floor what it is given, as the floor hands a text over only when its turn comes.</summary>
+    public void Follow(SpeechOutput speech, Owner owner)
+    {
+        speech.Given.Subscribe(
+            entry =>
+            {
+                _given.Add(_waiting[entry] = new Given(entry.Utterance));
+            },
+            owner);
+        speech.Parted.Subscribe(
+            parted =>
+            {
+                if (_waiting.Remove(parted.Entry, out var given))
+                    given.Leaves(parted.Entry.Playback as Playback);
+            },
+            owner);
     }
 
     public ISpeechPlayback Prepare(Utterance utterance)
@@ -61,14 +81,13 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
     /// <summary>Forgets the texts so far, so that a test can assert on all that follow.</summary>
     public void Forget()
     {
-        _forgotten = _playbacks.Count;
+        _forgotten = _given.Count;
         _heard.Clear();
         _sounded.Clear();
     }
 
     private void Finish(Playback playback)
     {
-        _over++;
         if (playback.IsFinished)
             _heard.Add(playback.Words);
     }
@@ -113,5 +132,18 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
             IsOver = true;
             over(this);
         }
+    }
+
+    /// <summary>One text that the floor was given, and whether it left the floor before its end.</summary>
+    private sealed class Given(Utterance utterance)
+    {
+        private Playback? _playback;
+        private bool _hasLeft;
+
+        public Utterance Utterance => utterance;
+
+        public bool WasCutOff => _hasLeft && _playback is not { IsFinished: true };
+
+        public void Leaves(Playback? playback) => (_playback, _hasLeft) = (playback, true);
     }
 }

@@ -1,10 +1,11 @@
 namespace SoundWorld.Tests.Whole;
 
 /// <summary>
-/// The rules of the speech floor that hold whatever the keys and the pushes, and however the stream is cut: news is never
-/// lost but in the ways that the design keeps, no news or state text takes the floor from an answer that sounds, and none
-/// begins to sound between the parts of a reply. They are watched as each text begins and leaves the floor and at the end
-/// of every frame, so that a fault in a path that no test names shows up where it happens.
+/// The rules of the speech floor that hold whatever the keys and the pushes, and however the stream is cut: news and an
+/// owner's words are never lost but in the ways that the design keeps, the bound on what waits takes neither an answer nor
+/// a reading, no news or state text takes the floor from an answer that sounds, and none begins to sound between the parts
+/// of a reply. They are watched as each text begins and leaves the floor and at the end of every frame, so that a fault in
+/// a path that no test names shows up where it happens.
 /// </summary>
 internal sealed class FloorRules
 {
@@ -14,8 +15,18 @@ internal sealed class FloorRules
     /// </summary>
     private static readonly SpeechParting[] NewsGoes =
     [
-        SpeechParting.HeardOut, SpeechParting.Silenced, SpeechParting.NewsBound, SpeechParting.Updated, SpeechParting.Withdrawn,
+        SpeechParting.HeardOut, SpeechParting.Silenced, SpeechParting.WaitingBound, SpeechParting.Updated, SpeechParting.Withdrawn,
         SpeechParting.Hushed, SpeechParting.Ended,
+    ];
+
+    /// <summary>
+    /// How what an owner says of its own accord may leave the floor unasked: it outlasts the player's keys, and goes unheard
+    /// only with its owner, by an update of its own, to the bound on what waits, or when the game or the player hushes it.
+    /// </summary>
+    private static readonly SpeechParting[] WordsGo =
+    [
+        SpeechParting.HeardOut, SpeechParting.Silenced, SpeechParting.OwnerEnded, SpeechParting.Updated,
+        SpeechParting.WaitingBound, SpeechParting.Hushed, SpeechParting.Ended,
     ];
 
     /// <summary>How an answer may stop sounding without anything else taking the floor from it.</summary>
@@ -52,8 +63,12 @@ internal sealed class FloorRules
         if (why == SpeechParting.Stopped && _input.Answers.Answering is { } current && entry.IsOutdatedBy(current))
             why = SpeechParting.Outdated;
         _partedInFrame[entry] = why;
-        if (entry.IsNews && !NewsGoes.Contains(why))
+        if (why == SpeechParting.WaitingBound && (entry.Answer is not null || entry is { Owner: not null, IsOwnersWords: false }))
+            Report($"\"{entry.Text.Reveal()}\", an answer or a reading, gave way to the bound on what waits.");
+        else if (entry.IsNews && !NewsGoes.Contains(why))
             Report($"The news \"{entry.Text.Reveal()}\" was lost: {why}.");
+        else if (entry is { IsOwnersWords: true, Answer: null } && !WordsGo.Contains(why))
+            Report($"The words \"{entry.Text.Reveal()}\" were lost: {why}.");
         else if (entry.Answer is not null && why == SpeechParting.Stopped)
             Report($"The answer \"{entry.Text.Reveal()}\" was stopped by what answers nobody, on {Name(entry.Channel)}.");
     }
@@ -62,7 +77,7 @@ internal sealed class FloorRules
     private void Began()
     {
         if (_input.Answers.IsReplyGoingOn
-            && _speech.Channels.SelectMany(channel => channel.Line).FirstOrDefault(entry => _voice.IsSounding(entry.Playback)) is
+            && _speech.Channels.SelectMany(channel => channel.Line).FirstOrDefault(entry => entry.Playback is { } playback && _voice.IsSounding(playback)) is
             { Answer: null } began)
             Report($"\"{began.Text.Reveal()}\" began to sound between the parts of a reply.");
     }
@@ -70,7 +85,7 @@ internal sealed class FloorRules
     private void EndFrame()
     {
         var sounding = _speech.Channels.SelectMany(channel => channel.Line)
-            .FirstOrDefault(entry => _voice.IsSounding(entry.Playback));
+            .FirstOrDefault(entry => entry.Playback is { } playback && _voice.IsSounding(playback));
         if (_answer is { } answer && sounding is { Answer: null } && !Ended(answer))
         {
             var fate = _partedInFrame.TryGetValue(answer, out var why) ? $"{why} on {Name(answer.Channel)}" : "paused";

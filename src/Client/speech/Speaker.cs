@@ -2,9 +2,10 @@ namespace SoundWorld.Client.Speech;
 
 /// <summary>
 /// How one owner speaks, or the news. A reading of a state goes, unheard, when the state ends or the player moves on; an
-/// owner's words go only with the owner; news waits for its turn and is never lost. Whether a text answers the player is
-/// not the speaker's to say: the floor knows which action, if any, is being answered. The method sets only the voice: the
-/// queued line's, the interrupting line's, or the navigation line's, which lowers only the music.
+/// owner's words go with the owner; news waits for its turn. Of words and news, the oldest unheard also give way when more
+/// than about a minute of speech waits. Whether a text answers the player is not the speaker's to say: the floor knows
+/// which action, if any, is being answered. The method sets only the voice: the queued line's, the interrupting line's, or
+/// the navigation line's, which lowers only the music.
 /// </summary>
 internal sealed class Speaker
 {

@@ -6,8 +6,9 @@ namespace SoundWorld.Client.Speech;
 /// The one speech service: every sentence that the player hears goes through it, and lowers the world's sound while it
 /// sounds. Features speak through a <see cref="Speaker"/>: <see cref="ReadingOf"/> the state that the player acts on, which
 /// goes with that state and with the player's next key, <see cref="WordsOf"/> an owner that speaks of its own accord, which
-/// waits out the player's keys and goes only with its owner, or <see cref="News"/>, which waits for its turn and is never
-/// lost. Each call names which, as only the caller knows what its text is to the next key.
+/// waits out the player's keys and goes with its owner, or <see cref="News"/>, which waits for its turn. Of words and news,
+/// the oldest unheard give way when more than about a minute of speech waits. Each call names which, as only the caller
+/// knows what its text is to the next key.
 /// </summary>
 internal sealed class TTSManager
 {
@@ -52,7 +53,7 @@ internal sealed class TTSManager
 
     /// <summary>
     /// Speaks what an owner says of its own accord (a character's line, a guide's script): it pauses under the answer to a
-    /// key and goes on, and goes unheard only when the owner ends.
+    /// key and goes on, and goes unheard when the owner ends or too much waits.
     /// </summary>
     public Speaker WordsOf(Owner owner) => new(this, owner, Owned.Words);
 

@@ -11,7 +11,8 @@ public enum Owned
 
     /// <summary>
     /// Words the owner says of its own accord (a character's line, a guide's script): a key pauses them and they go on after
-    /// its answer, as news does, until the owner ends. Whoever waits on them is told when they go unheard.
+    /// its answer, as news does, until the owner ends or, as news, they give way to what is newer when too much waits.
+    /// Whoever waits on them is told when they go unheard.
     /// </summary>
     Words,
 }

@@ -6,14 +6,18 @@ internal sealed class Told(object about)
     public object About => about;
 }
 
-/// <summary>One text on a channel: what it is, which decides its turn, and how much of it has sounded.</summary>
+/// <summary>
+/// One text on a channel: what it is, which decides its turn, and how much of it has sounded. It is handed to the synthesiser
+/// only when it first takes the floor, so a text that waits holds its words and no sound.
+/// </summary>
 /// <param name="given">Counts the texts in the order they were given.</param>
 /// <param name="answer">The player's action that this text answers, if it answers one.</param>
 /// <param name="awaited">The action whose reply the player waited for when this text came, though it is not that reply.</param>
 internal sealed class SpeechEntry(
     SpeechChannel channel,
     SpeechText text,
-    ISpeechPlayback playback,
+    Utterance utterance,
+    ISynthesiser synthesiser,
     long given,
     Answer? answer,
     Answer? awaited,
@@ -30,7 +34,10 @@ internal sealed class SpeechEntry(
 
     public SpeechText Text => text;
 
-    public ISpeechPlayback Playback => playback;
+    public Utterance Utterance => utterance;
+
+    /// <summary>Null until the text first takes the floor.</summary>
+    public ISpeechPlayback? Playback { get; private set; }
 
     public long Given => given;
 
@@ -50,6 +57,12 @@ internal sealed class SpeechEntry(
     public Answer? Answer => answer;
 
     public bool IsNews => owner is null && answer is null;
+
+    /// <summary>
+    /// Whether it gives way, unheard, when too much waits: news, and what an owner says of its own accord, that answer nobody.
+    /// An answer is the player's to hear, and a reading tells the state that the player acts on.
+    /// </summary>
+    public bool GivesWay => answer is null && (owner is null || owned == Owned.Words);
 
     /// <summary>
     /// Answers first, the newest action's first; then what came while the player waited for a reply, which may be what
@@ -73,13 +86,14 @@ internal sealed class SpeechEntry(
     {
         _soundingSince = now;
         HasSounded = true;
-        playback.Play();
+        Playback ??= synthesiser.Prepare(utterance);
+        Playback.Play();
     }
 
     public void Pause(double now)
     {
         _sounded = SoundedSeconds(now);
         _soundingSince = null;
-        playback.Pause();
+        Playback?.Pause();
     }
 }

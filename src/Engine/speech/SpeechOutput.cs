@@ -10,10 +10,12 @@ namespace SoundWorld.Engine;
 /// <item>A state's text belongs to an owner (a page, a menu, a question, an activity) and goes with it. What the owner
 /// says of its own accord (a character's line) pauses under an answer like news; a reading of the state the player acts on
 /// is outdated by the player's next answer.</item>
-/// <item>News belongs to no one: it waits for its turn, pauses while an answer speaks and then goes on. At most about a
-/// minute of it waits; beyond that the oldest that nobody has heard yet gives way. News that comes while the player waits
-/// for the server's reply to an action may be what the player waits to hear, so it goes before the older news.</item>
+/// <item>News belongs to no one: it waits for its turn, pauses while an answer speaks and then goes on. News that comes
+/// while the player waits for the server's reply to an action may be what the player waits to hear, so it goes before the
+/// older news.</item>
 /// </list>
+/// What waits unasked, news, words and readings together, is at most about a minute of speech; beyond that the oldest news
+/// or words that nobody has heard yet give way, so a chat line is never far behind however much a character has to say.
 /// Texts that are not answers take the floor in the order they were given. A text that tells the newest state of one thing
 /// (a progress, a countdown, a room's state) takes the place of an older one of the same topic that has not begun to sound.
 /// Ctrl silences them all, in every mode: a player who has heard enough skips what sounds and what waits, and hears the
@@ -31,8 +33,8 @@ public sealed class SpeechOutput
     /// <summary>What a key answers that has no use where it is pressed, as a key that meets silence seems broken.</summary>
     public const string UnusedKeyHelp = "这里用不上这个键，按F1听常用按键。";
 
-    /// <summary>How far behind the world the news may leave a player, in seconds of speech.</summary>
-    public const double MostNewsSeconds = 60;
+    /// <summary>How far behind the world what waits to be heard may leave a player, in seconds of speech.</summary>
+    public const double MostWaitingSeconds = 60;
 
     // At the default rate a clause of Chinese takes about an eighth of a second a character.
     private const double SecondsPerCharacterAtRateOne = 0.32;
@@ -87,6 +89,9 @@ public sealed class SpeechOutput
     public string Caption { get; private set; } = "";
 
     public Signal<string> CaptionChanged { get; } = new();
+
+    /// <summary>Raised as each text takes its place on the floor, whether or not its turn ever comes.</summary>
+    internal Signal<SpeechEntry> Given { get; } = new();
 
     /// <summary>Raised as each text leaves the floor, with why: what became of every text given can be told.</summary>
     internal Signal<(SpeechEntry Entry, SpeechParting Why)> Parted { get; } = new();
@@ -170,8 +175,8 @@ public sealed class SpeechOutput
         }
 
         var seconds = EstimateSeconds(text, utterance.Rate);
-        var playback = Synthesiser.Prepare(utterance);
-        return new SpeechEntry(channel, text, playback, _given++, answer, _input.Answers.Awaited, owner, owned, told, onEnded, seconds);
+        return new SpeechEntry(
+            channel, text, utterance, Synthesiser, _given++, answer, _input.Answers.Awaited, owner, owned, told, onEnded, seconds);
     }
 
     /// <summary>
@@ -220,8 +225,9 @@ public sealed class SpeechOutput
 
     internal void Arrived(SpeechEntry entry)
     {
-        if (entry.IsNews)
-            BoundNews(entry);
+        Given.Raise(entry);
+        if (entry.Answer is null)
+            BoundWaiting(entry);
         GiveFloor();
     }
 
@@ -235,7 +241,7 @@ public sealed class SpeechOutput
             _sounding = null;
         if (why != SpeechParting.HeardOut)
             LogDropped(entry.Text);
-        entry.Playback.Dispose();
+        entry.Playback?.Dispose();
 
         // A character that waits on its line to go on must not wait for a time-out when the line goes unheard; it is told in
         // the next frame, so that nothing it says then meets the floor while a text is still leaving it.
@@ -291,25 +297,37 @@ public sealed class SpeechOutput
 
     /// <summary>A synthesiser that cannot tell when a text is heard out is taken to need as long as such a text takes.</summary>
     private bool HasEnded(SpeechEntry entry) =>
-        entry.Playback.IsFinished && (Synthesiser.ReportsEnds || entry.SoundedSeconds(_clock.RealTime) >= entry.EstimatedSeconds);
+        entry.Playback is { IsFinished: true }
+        && (Synthesiser.ReportsEnds || entry.SoundedSeconds(_clock.RealTime) >= entry.EstimatedSeconds);
 
     /// <summary>
-    /// A player who cannot keep up with the news is better served by what is happening now than by what happened minutes
-    /// ago, so the oldest news that nobody has heard yet goes first.
+    /// A player who cannot keep up is better served by what is said now than by what was said minutes ago, so past the bound
+    /// the oldest news or words that nobody has heard yet go. The newest text's giver makes room from its own first, the news
+    /// from the news and a character from its own words: however much a character has to say, a chat line waits behind no
+    /// more than the bound and is not pushed out by it. Only what answers nobody waits so: an answer takes the floor when it
+    /// comes, and the next key outdates it. A state's reading counts, as what comes after it waits for it too, but stays: it
+    /// tells what the player acts on, and goes with that and with the player's next key.
     /// </summary>
-    /// <param name="newest">Stays, however long: the news is bounded by dropping what is older.</param>
-    private void BoundNews(SpeechEntry newest)
+    /// <param name="newest">Stays, however long: what waits is bounded by dropping what is older.</param>
+    private void BoundWaiting(SpeechEntry newest)
     {
-        var news = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.IsNews)
+        var waiting = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.Answer is null)
             .OrderBy(static entry => entry.Given).ToList();
-        var seconds = news.Sum(static entry => entry.EstimatedSeconds);
-        foreach (var oldest in news.Where(entry => !entry.HasSounded && entry != newest))
+        // What has sounded of a text no longer waits.
+        var now = _clock.RealTime;
+        var seconds = waiting.Sum(entry => Math.Max(entry.EstimatedSeconds - entry.SoundedSeconds(now), 0));
+        if (seconds <= MostWaitingSeconds)
+            return;
+
+        var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest).ToList();
+        var givers = unheard.Where(entry => entry.Owner == newest.Owner);
+        foreach (var oldest in givers.Concat(unheard.Where(entry => entry.Owner != newest.Owner)))
         {
-            if (seconds <= MostNewsSeconds)
+            if (seconds <= MostWaitingSeconds)
                 break;
 
             seconds -= oldest.EstimatedSeconds;
-            oldest.Channel.Remove(oldest, SpeechParting.NewsBound);
+            oldest.Channel.Remove(oldest, SpeechParting.WaitingBound);
         }
     }
 

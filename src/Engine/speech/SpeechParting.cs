@@ -18,8 +18,8 @@ internal enum SpeechParting
     /// <summary>What it told of ended.</summary>
     OwnerEnded,
 
-    /// <summary>It was the oldest news unheard while more than the news bound waited.</summary>
-    NewsBound,
+    /// <summary>It was the oldest news or words unheard while more than about a minute of speech waited.</summary>
+    WaitingBound,
 
     /// <summary>
     /// Its giver took it back before it began to sound: a newer text of its kind needed the room, or an answer said it.

@@ -21,6 +21,7 @@ public sealed class TTSManagerTests : IDisposable
         _policy = new AudioPolicyManager(_preferences, _loop.Log);
         _input = new Input(_loop.Root);
         _output = new SpeechOutput(_loop.Root, _voice, _loop.Log, _input);
+        _voice.Follow(_output, _loop.Root);
     }
 
     /// <summary>Made on first use, so that a test can set the stage before the service starts.</summary>

@@ -62,7 +62,7 @@ public sealed class RenderedSpeechTests : IDisposable
     public void A_long_text_is_made_only_a_little_ahead_of_the_ear_and_a_dropped_one_holds_nothing()
     {
         _speech.Queued.Enqueue(string.Concat(Enumerable.Repeat("今天天气很好，", 100)), owner: null);
-        var playback = (EspeakPlayback)_speech.Queued.Line[0].Playback;
+        var playback = (EspeakPlayback)_speech.Queued.Line[0].Playback!;
         var mostAhead = (int)((EspeakPlayback.AheadSeconds + 1.5) * Espeak.SampleRate);
         var ahead = new List<int>();
         void Listen(double seconds) => _sound.HearDuring(() =>

@@ -13,6 +13,7 @@ public sealed class SpeechOutputTests : IDisposable
         _voice = new TestSynthesiser(_loop.Root.Clock);
         _input = new Input(_loop.Root);
         _speech = new SpeechOutput(_loop.Root, _voice, _loop.Log, _input);
+        _voice.Follow(_speech, _loop.Root);
     }
 
     [Fact]
@@ -133,20 +134,65 @@ public sealed class SpeechOutputTests : IDisposable
             _loop.Lines.Where(line => !line.StartsWith("[Speech]", StringComparison.Ordinal)));
     }
 
+    /// <summary>
+    /// What waits to be heard, news and a character's words together, is at most about a minute of speech: past it the oldest
+    /// that nobody has heard gives way, and a character that waits on its line is told that it is over. An answer's line that
+    /// waits behind its first is never taken so, nor is a page's reading, though what comes after the reading waits for it.
+    /// Only the text that sounds is handed to the synthesiser.
+    /// </summary>
     [Fact]
-    public void News_that_waits_is_bounded_to_about_a_minute_and_the_oldest_unheard_gives_way()
+    public void What_waits_news_and_words_together_is_bounded_to_about_a_minute_and_the_oldest_unheard_gives_way()
     {
         _loop.Log.IsVerbose = true;
-        var each = SpeechOutput.EstimateSeconds(new string('播', 30), SpeechOutput.DefaultRate);
-        var given = (int)(3 * SpeechOutput.MostNewsSeconds / each);
-        for (var index = 0; index < given; index++)
-            _speech.Queued.Enqueue($"{index:D3}{new string('播', 27)}", owner: null);
+        var stall = _loop.Root.CreateChild("stall");
+        var page = _loop.Root.CreateChild("page");
+        var (answer, reading) = (new string('答', 200), new string('读', 150));
+        PressKey(() =>
+        {
+            _speech.Interrupting.Enqueue("背包，共3项", owner: null);
+            _speech.Queued.Enqueue(answer, owner: null);
+        });
+        _speech.Queued.Enqueue(reading, page);
 
-        var dropped = _loop.Lines.Count(line => line.StartsWith("[Dropped]", StringComparison.Ordinal));
-        Assert.InRange((given - dropped) * each, SpeechOutput.MostNewsSeconds - each, SpeechOutput.MostNewsSeconds);
-        Assert.StartsWith("[Dropped] 001", _loop.Lines.First(line => line.StartsWith("[Dropped]", StringComparison.Ordinal)), StringComparison.Ordinal);
-        Assert.StartsWith("000", _voice.Sounding, StringComparison.Ordinal);
+        var linesOver = 0;
+        var each = SpeechOutput.EstimateSeconds(new string('播', 30), SpeechOutput.DefaultRate);
+        var given = (int)(3 * SpeechOutput.MostWaitingSeconds / each);
+        for (var index = 0; index < given; index++)
+        {
+            var text = $"{index:D3}{new string('播', 27)}";
+            if (index % 2 == 0)
+                _speech.Queued.Enqueue(text, owner: null);
+            else
+                _speech.Queued.Enqueue(text, stall, onEnded: () => linesOver++, owned: Owned.Words);
+        }
+
+        _loop.Tick();
+        var dropped = _loop.Lines.Where(line => line.StartsWith("[Dropped]", StringComparison.Ordinal)).ToList();
+        var waiting = SpeechOutput.EstimateSeconds(reading, SpeechOutput.DefaultRate) + ((given - dropped.Count) * each);
+        Assert.InRange(waiting, SpeechOutput.MostWaitingSeconds - each, SpeechOutput.MostWaitingSeconds);
+        Assert.Equal([.. Enumerable.Range(0, dropped.Count).Select(index => $"[Dropped] {index:D3}{new string('播', 27)}")], dropped);
+        Assert.Equal(dropped.Count / 2, linesOver);
+        Assert.Equal("背包，共3项", _voice.Sounding);
+        Assert.Equal(1, _voice.Held);
+        Assert.True(_speech.Queued.Holds(answer) && _speech.Queued.Holds(reading));
         Assert.True(_speech.Queued.Holds($"{given - 1:D3}{new string('播', 27)}"));
+    }
+
+    /// <summary>What has sounded of a long announcement no longer waits: the chat lines behind its last seconds all stay.</summary>
+    [Fact]
+    public void What_has_sounded_no_longer_counts_towards_the_bound()
+    {
+        // The announcement lasts as long as the floor expects it to.
+        _voice.ReportsEnds = false;
+        var announcement = "公告：" + new string('长', 800);
+        _speech.Queued.Enqueue(announcement, owner: null);
+        _loop.Run(SpeechOutput.EstimateSeconds(announcement, SpeechOutput.DefaultRate) - 5);
+        string[] chat = [.. Enumerable.Range(0, 10).Select(index => $"小红：第{index}句，{new string('聊', 30)}")];
+        foreach (var line in chat)
+            _speech.Queued.Enqueue(line, owner: null);
+
+        Assert.Equal(announcement, _voice.Sounding);
+        Assert.All(chat, line => Assert.True(_speech.Queued.Holds(line), line));
     }
 
     [Fact]
