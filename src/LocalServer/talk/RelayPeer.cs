@@ -6,8 +6,8 @@ using Protocol.Relay;
 namespace SoundWorld.LocalServer;
 
 /// <summary>
-/// One connection to the relay. What it may make the server hold is bounded in bytes: what it sends before it has logged
-/// in, and what waits to be sent to it.
+/// One connection to the relay. What it may make the server hold is bounded in bytes: what it sends before it has first
+/// logged in, and what waits to be sent to it.
 /// </summary>
 internal sealed class RelayPeer
 {
@@ -28,17 +28,29 @@ internal sealed class RelayPeer
 
     private readonly Channel<IMessage> _outbox = Channel.CreateBounded<IMessage>(MostWaitingNotices);
     private long _waitingBytes;
+    private bool _hasLoggedIn;
 
     public RelayPeer() => Outbox = new Counted(this);
 
     /// <summary>What waits to be sent; each message taken from it no longer counts towards the peer's backlog.</summary>
     public ChannelReader<IMessage> Outbox { get; }
 
-    /// <summary>The longest message that the peer may send now.</summary>
-    public int LargestMessage => Grant is null ? LargestMessageBeforeLogin : WebSocketMessages.LargestMessage;
+    /// <summary>
+    /// The longest message that the peer may send now. One that was put out keeps the length that its login gave it: what
+    /// it sends before it hears so is answered, not cut off.
+    /// </summary>
+    public int LargestMessage => _hasLoggedIn ? WebSocketMessages.LargestMessage : LargestMessageBeforeLogin;
 
     /// <summary>Null until it has logged in, and after it was put out.</summary>
-    public Grant? Grant { get; set; }
+    public Grant? Grant
+    {
+        get;
+        set
+        {
+            field = value;
+            _hasLoggedIn |= value is not null;
+        }
+    }
 
     public long UserId => Grant?.UserId ?? 0;
 
