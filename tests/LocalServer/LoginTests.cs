@@ -417,7 +417,10 @@ public sealed class LoginTests : IDisposable
             .WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal((400, "服务器无法读取存档，请稍后再试"), (web.Status, Encoding.UTF8.GetString(web.Body)));
 
-        // Nothing was written over the files, and once the disk answers the player comes in with them.
+        // Nothing was written over the files, when those who were refused leave or the world saves, and once the disk
+        // answers the player comes in with them.
+        clients.ForEach(client => client.Disconnect());
+        _world.Run(2.5);
         _world.World.Save();
         Assert.All(files, file => Assert.Equal(file.Value, File.ReadAllBytes(file.Key)));
         disk.Set();
