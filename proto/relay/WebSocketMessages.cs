@@ -16,12 +16,20 @@ public static class WebSocketMessages
 
     /// <summary>Sends and receives until the socket closes, fails or speaks nonsense, or the outbox is completed.</summary>
     /// <param name="receive">Called on a thread of the pool, for one message at a time.</param>
+    /// <param name="largest">
+    /// The longest message taken now, asked as each one comes; beyond it the socket is closed. Without it,
+    /// <see cref="LargestMessage"/>.
+    /// </param>
     public static async Task Exchange<T>(
-        this WebSocket socket, ChannelReader<IMessage> outbox, Action<T> receive, CancellationToken end)
+        this WebSocket socket, ChannelReader<IMessage> outbox, Action<T> receive, CancellationToken end, Func<int>? largest = null)
         where T : IMessage, new()
     {
         using var either = CancellationTokenSource.CreateLinkedTokenSource(end);
-        Task[] directions = [SendAll(socket, outbox, either.Token), ReceiveAll(socket, receive, either.Token)];
+        Task[] directions =
+        [
+            SendAll(socket, outbox, either.Token),
+            ReceiveAll(socket, receive, largest ?? (() => LargestMessage), either.Token),
+        ];
         await Task.WhenAny(directions);
         await either.CancelAsync();
         try
@@ -40,14 +48,14 @@ public static class WebSocketMessages
             await socket.SendAsync(message.ToByteArray(), WebSocketMessageType.Binary, endOfMessage: true, end);
     }
 
-    private static async Task ReceiveAll<T>(WebSocket socket, Action<T> receive, CancellationToken end)
+    private static async Task ReceiveAll<T>(WebSocket socket, Action<T> receive, Func<int> largest, CancellationToken end)
         where T : IMessage, new()
     {
         var bytes = new ArrayBufferWriter<byte>();
         while (await socket.ReceiveAsync(bytes.GetMemory(4096), end) is { MessageType: WebSocketMessageType.Binary } piece)
         {
             bytes.Advance(piece.Count);
-            if (bytes.WrittenCount > LargestMessage)
+            if (bytes.WrittenCount > largest())
                 return;
             if (!piece.EndOfMessage)
                 continue;

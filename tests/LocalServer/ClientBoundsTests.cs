@@ -1,10 +1,12 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
+using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json.Nodes;
 using Google.Protobuf;
 using Protocol.LoginVerify;
 using Protocol.PlayerExt;
+using Protocol.Relay;
 using Protocol.SceneExt;
 using SoundWorld.Tests.Whole;
 
@@ -117,6 +119,35 @@ public sealed class ClientBoundsTests : IDisposable
         requests.ForEach(client => client.Dispose());
     }
 
+    [Fact]
+    public async Task A_relay_peer_is_held_to_a_login_until_it_shows_a_token_and_one_that_reads_nothing_is_cut_off()
+    {
+        // Before its login a peer may send no more than a login takes.
+        using var stranger = await Relay();
+        await stranger.SendAsync(new byte[100 << 10], WebSocketMessageType.Binary, endOfMessage: true, default);
+        Assert.Null(await NextNotice(stranger));
+
+        // Logged in, it may send a voice message's length; what others make the relay tell it is bounded in bytes.
+        var (sender, reader, deaf) = (await Relay(1), await Relay(2), await Relay(3));
+        const int Messages = 40;
+        // One that reads as they come hears each of them; the one that reads nothing falls behind by all of them.
+        var words = new string('话', (1 << 20) / 3);
+        for (var index = 0; index < Messages; index++)
+        {
+            foreach (var to in (long[])[3, 2])
+                await Send(sender, new Request { Audio = new Audio { ConversationId = $"{to}", ExtendedData = words } });
+            Assert.Equal(words, (await NextNotice(reader))?.Audio.ExtendedData);
+        }
+
+        // Once it reads, it hears what was sent before it was cut off.
+        var heard = 0;
+        while (await NextNotice(deaf) is { Audio: not null })
+            heard++;
+        Assert.InRange(heard, 1, Messages - 1);
+        foreach (var socket in (WebSocket[])[sender, reader, deaf])
+            socket.Dispose();
+    }
+
     private int PlayersHere => _world.World.Locked(() => _world.World.Players.Count);
 
     private static long Heap() => GC.GetTotalMemory(forceFullCollection: true);
@@ -179,6 +210,46 @@ public sealed class ClientBoundsTests : IDisposable
         using var stream = new NetworkStream(client, ownsSocket: false);
         var head = new StreamReader(stream, Encoding.ASCII).ReadLine() ?? "";
         return int.Parse(head.Split(' ')[1]);
+    }
+
+    /// <summary>A WebSocket to the relay, logged in to messaging as that user if one is named.</summary>
+    private async Task<WebSocket> Relay(long? user = null)
+    {
+        var socket = new ClientWebSocket();
+        socket.Options.Proxy = null;
+        var address = new Uri(_world.World.Http.Address.Replace("http", "ws", StringComparison.Ordinal) + WebSocketMessages.Path);
+        await socket.ConnectAsync(address, default).WaitAsync(Patience);
+        if (user is not { } id)
+            return socket;
+
+        var token = _world.World.Locked(() => _world.World.Relay.Tokens.Issue(id, ""));
+        await Send(socket, new Request { Id = 1, Login = new Credentials { AppId = 1, UserId = $"{id}", Token = token } });
+        Assert.Equal(Code.Success, (await NextNotice(socket))!.Reply.Code);
+        return socket;
+    }
+
+    private static Task Send(WebSocket socket, Request request) =>
+        socket.SendAsync(request.ToByteArray(), WebSocketMessageType.Binary, endOfMessage: true, default).WaitAsync(Patience);
+
+    /// <summary>The next notice, or null once the relay has closed the socket.</summary>
+    private static async Task<Notice?> NextNotice(WebSocket socket)
+    {
+        using var message = new MemoryStream();
+        var piece = new byte[64 << 10];
+        try
+        {
+            while (await socket.ReceiveAsync(piece, default).WaitAsync(Patience) is { MessageType: WebSocketMessageType.Binary } got)
+            {
+                message.Write(piece, 0, got.Count);
+                if (got.EndOfMessage)
+                    return Notice.Parser.ParseFrom(message.ToArray());
+            }
+        }
+        catch (WebSocketException)
+        {
+        }
+
+        return null;
     }
 
     private static byte[] Request(Route route, IMessage body) =>

@@ -411,7 +411,16 @@ public sealed class LoginTests : IDisposable
         Assert.All(clients.Append(again), client =>
             Assert.Equal(("服务器无法读取存档，请稍后再试", RefusalException.Failed, null), (string.Join('|', client.Told), client.LastStatus, client.Player)));
 
-        // Nothing was written over the files, and once the disk answers the player comes in with them.
+        // A web request that bears the account's token is told the same.
+        var bearer = new Dictionary<string, string> { ["Authorization"] = $"Bearer {token}" };
+        var web = await Task.Run(() => _world.Fetch(WebRequest.Get(_world.World.Http.Address + "/api/nfc/ring/my") with { Headers = bearer }))
+            .WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal((400, "服务器无法读取存档，请稍后再试"), (web.Status, Encoding.UTF8.GetString(web.Body)));
+
+        // Nothing was written over the files, when those who were refused leave or the world saves, and once the disk
+        // answers the player comes in with them.
+        clients.ForEach(client => client.Disconnect());
+        _world.Run(2.5);
         _world.World.Save();
         Assert.All(files, file => Assert.Equal(file.Value, File.ReadAllBytes(file.Key)));
         disk.Set();

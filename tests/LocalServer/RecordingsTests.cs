@@ -123,6 +123,11 @@ public sealed class RecordingsTests : IDisposable
         var put = WebRequest.Put($"{signed["uploadUrl"]}", [.. "RIFF"u8], "audio/wav");
         Assert.Equal([200, 403], [_world.Fetch(put).Status, _world.Fetch(put).Status]);
 
+        // Addresses asked for without end withdraw the oldest: the last few still take their uploads.
+        var token = _world.IssueToken("3");
+        var uploads = Enumerable.Range(0, 1000).Select(_ => WebRequest.Put($"{JsonNode.Parse(Presign(token).Body)!["uploadUrl"]}", [.. "RIFF"u8], "audio/wav")).ToList();
+        Assert.Equal([403, 403, 200, 200, 200, 200], uploads[^6..].Select(upload => _world.Fetch(upload).Status));
+
         var stranger = _world.LogIn("2");
         stranger.Send(InteractionCmd.submitArtWallWork, new CommentWallReqProto { VoiceUrl = $"{signed["downloadUrl"]}" });
         Assert.False(stranger.Last<CommentWallRespProto>(InteractionCmd.submitArtWallWork).Ok);

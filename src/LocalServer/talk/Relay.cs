@@ -49,7 +49,8 @@ internal sealed class Relay : IArea
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
         var peer = new RelayPeer();
         _world.Run(() => _peers.Add(peer));
-        await socket.Exchange<Request>(peer.Outbox, request => _world.Run(() => Receive(peer, request)), ended);
+        await socket.Exchange<Request>(
+            peer.Outbox, request => _world.Run(() => Receive(peer, request)), ended, () => peer.LargestMessage);
         _world.Run(() =>
         {
             _peers.Remove(peer);

@@ -11,7 +11,14 @@ internal sealed class RecordingStorage(World world) : IArea
     private const int MaxBytes = 4 * 1024 * 1024;
     private const int MaxExpireSeconds = 3600;
 
+    /// <summary>
+    /// A player uploads one recording at a time, each as soon as its address is given: a new address beyond these withdraws
+    /// the oldest, so that asking without end makes the server keep no more.
+    /// </summary>
+    private const int MostOpenTickets = 4;
+
     private readonly Dictionary<string, Ticket> _tickets = [];
+    private long _issued;
 
     /// <summary>The uploader's id, by the name of each stored file.</summary>
     private Dictionary<string, long> Uploaders => world.Saved<StoredRecordings>().Uploaders;
@@ -40,9 +47,13 @@ internal sealed class RecordingStorage(World world) : IArea
         if (request.method != HttpMethods.Put || request.cosPath?.EndsWith(".wav", StringComparison.Ordinal) != true)
             throw RefusalException.Malformed();
 
+        var open = _tickets.Where(pair => pair.Value.Uploader == account.Id).OrderBy(pair => pair.Value.Order).ToList();
+        foreach (var (stale, _) in open.SkipLast(MostOpenTickets - 1))
+            Take(stale);
+
         var (ticket, name) = (NewSecret(), NewSecret() + ".wav");
-        _tickets[ticket] = new Ticket(name, account.Id);
-        world.Timers.After(Math.Clamp(request.expireSeconds, 1, MaxExpireSeconds), () => _tickets.Remove(ticket));
+        var expiry = world.Timers.After(Math.Clamp(request.expireSeconds, 1, MaxExpireSeconds), () => Take(ticket));
+        _tickets[ticket] = new Ticket(name, account.Id, ++_issued, expiry);
         return new { uploadUrl = $"{world.Http.Address}/recordings/upload/{ticket}", downloadUrl = AddressOf(name) };
     }
 
@@ -52,7 +63,7 @@ internal sealed class RecordingStorage(World world) : IArea
     /// </summary>
     private async Task<object> Store(HttpCall call)
     {
-        if (world.Locked(() => _tickets.Remove(call["ticket"], out var taken) ? taken : null) is not { } ticket)
+        if (world.Locked(() => Take(call["ticket"])) is not { } ticket)
             return Results.StatusCode(StatusCodes.Status403Forbidden);
 
         await call.ReadBody(MaxBytes);
@@ -71,13 +82,23 @@ internal sealed class RecordingStorage(World world) : IArea
             ? Results.File(PathOf(call["name"]), "audio/wav")
             : Results.NotFound());
 
+    /// <summary>The ticket, which serves no more; null if there is none by that secret.</summary>
+    private Ticket? Take(string secret)
+    {
+        if (!_tickets.Remove(secret, out var ticket))
+            return null;
+
+        ticket.Expiry.Dispose();
+        return ticket;
+    }
+
     private string PathOf(string name) => Path.GetFullPath(Path.Combine(world.DataFolder, "recordings", name));
 
     private static string NewSecret() => RandomNumberGenerator.GetHexString(32, lowercase: true);
 
     private sealed record PresignRequest(string? cosPath, string? method, int expireSeconds, string? token);
 
-    private sealed record Ticket(string Name, long Uploader);
+    private sealed record Ticket(string Name, long Uploader, long Order, IDisposable Expiry);
 
     private sealed class StoredRecordings
     {
