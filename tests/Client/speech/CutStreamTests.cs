@@ -9,8 +9,9 @@ namespace SoundWorld.Tests.Client.Speech;
 
 /// <summary>
 /// What the player hears (which texts, in which order, which cut in and which go unheard) is the same however the network
-/// cuts the stream: a session of replies in several parts, hand-overs, news, updates and errors, with keys between them,
-/// is played with each write in one read, one read a message, a few bytes a read and one message a frame.
+/// cuts the stream: a session of replies in several parts, hand-overs, news, updates, errors and a reply that comes after
+/// its wait, with keys between them, is played with each write in one read, one read a message, a few bytes a read and one
+/// message a frame.
 /// </summary>
 public sealed class CutStreamTests
 {
@@ -43,7 +44,7 @@ public sealed class CutStreamTests
         var coconut = whole.Heard.FindIndex(line => line.StartsWith("[Heard] 椰子", StringComparison.Ordinal));
         Assert.InRange(coconut, 0, whole.Heard.IndexOf($"[Heard] {Market}") - 1);
         Assert.DoesNotContain(whole.Heard, line => line.StartsWith("[Dropped] 通知", StringComparison.Ordinal));
-        Assert.Equal("百货商店", whole.MenuTitle);
+        Assert.Equal("主菜单", whole.MenuTitle);
 
         foreach (var cut in new[] { Cut.OneReadAMessage, Cut.AFewBytesARead, Cut.OneMessageAFrame })
         {
@@ -180,6 +181,21 @@ public sealed class CutStreamTests
             Items(last: false, ("椰子", 101), ("烤鱼", 102)),
             Broadcast(Market),
             Items(last: true, ("海带", 103)));
+        game.FinishSpeaking();
+
+        // The main menu asked for again comes after its wait has ended, between broadcasts: news, though a menu asked for.
+        Press(Key.Escape);
+        Press(Key.M);
+        game.Run(6);
+        Write(
+            Broadcast(Tide),
+            Json(MenuDataCmd.pushMainMenuData, new
+            {
+                root = true,
+                title = "主菜单",
+                list = new[] { new { menuId = 1, menuName = "玩家互动", handler = "run" } },
+            }),
+            Broadcast(Supper));
         game.FinishSpeaking();
 
         var heard = game.Loop.Lines.Skip(from)

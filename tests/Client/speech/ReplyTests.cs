@@ -15,6 +15,10 @@ public sealed class ReplyTests : IDisposable
     private const string Notice = "通知：今天晚上八点在中心广场举行篝火晚会，请大家带上自己的小板凳准时参加";
     private const string Supper = "通知：食堂晚饭延后半小时，请大家互相转告，不要错过开饭的时间";
 
+    // The first page of a list that asks for its next page on a route of its own.
+    private const string FirstPage =
+        """{"cmd":5,"subCmd":19,"pageNum":1,"pageSize":1,"totalPage":2,"type":7,"list":[{"id":1,"title":"曲1"}]}""";
+
     private readonly TestWorld _world = new();
 
     public void Dispose() => _world.Dispose();
@@ -490,6 +494,36 @@ public sealed class ReplyTests : IDisposable
         Assert.DoesNotContain(Notice, game.Voice.CutOff);
         var heard = game.Voice.Heard.ToList();
         Assert.InRange(heard.IndexOf(Notice), 0, heard.IndexOf(Unasked) - 1);
+    }
+
+    /// <summary>
+    /// A list is asked for its next page on the route that the page names, and the page comes on the route of every page of
+    /// that list: it is the answer, and cuts in over the broadcast, which goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(28, 13, FirstPage, "下一页")]
+    [InlineData(28, 19, FirstPage, "下一页")]
+    [InlineData(25, 11, """{"pageCmd":25,"pageSubCmd":30,"type":7,"categories":[{"id":1,"name":"食物"}]}""", "食物")]
+    public void A_page_asked_on_the_route_that_its_list_names_is_the_answer(int cmd, int subCmd, string first, string choice)
+    {
+        const string Second =
+            """{"pageNum":2,"totalPage":2,"type":7,"title":"交易","list":[{"id":2,"title":"曲2","detail":"椰子","num":1}]}""";
+        using var game = Verbose(TestGame.OnMap());
+        var pages = new Route(cmd, subCmd);
+        game.Server.Push(pages, new StringValue { Value = first });
+        game.FinishSpeaking();
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        game.Choose(choice);
+        game.Run(0.1);
+
+        game.Server.Push(pages, new StringValue { Value = Second });
+        game.Tick(3);
+        Assert.Contains(game.Voice.Sounding, (string[])["曲2", "曲2，未下载", "椰子, 剩余1个"]);
+        game.FinishSpeaking();
+
+        Assert.Equal(Notice, game.Voice.Sounded[^1]);
+        AssertNothingDropped(game);
     }
 
     private static TestGame Verbose(TestGame game)

@@ -75,13 +75,14 @@ internal sealed class PageableMenuActionManager(AccessibleMenuManager engine, Ne
         (_currentCategoryId, _pendingItemsType) = (categoryId, _currentVo.type);
         log.Info($"[TradeMenu] 请求分类数据: CategoryId={categoryId}, Page={pageNum}, Type={_currentVo.type}");
         engine.Voice.Speak("正在加载列表，请稍候...");
+        // Asked on the route that the board names, the page comes where every page of a board comes.
         net.Send(new Route(_currentVo.pageCmd, _currentVo.pageSubCmd), new PageReqProto
         {
             CategoryId = categoryId,
             PageNum = pageNum,
             PageSize = _currentVo.pageSize,
             Type = _currentVo.type,
-        }, Reply.On(new Route(_currentVo.pageCmd, _currentVo.pageSubCmd)));
+        }, Reply.On(TradeCmd.pushPageListData));
     }
 
     private MenuNode BuildItemsNode()

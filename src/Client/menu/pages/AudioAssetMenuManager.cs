@@ -119,6 +119,7 @@ internal sealed class AudioAssetMenuManager(
     private void RequestPage(int pageNum)
     {
         _pendingPages.Add((_shown.type, scene.Clock.RealTime + AnswerTimeoutSeconds));
-        net.Send(_pageRoute, _shown.RequestFor(pageNum), Reply.On(_pageRoute));
+        // Asked on the route that the page names, a page comes where every page of the list comes.
+        net.Send(_pageRoute, _shown.RequestFor(pageNum), Reply.On(MenuDataCmd.pushAudioAssetPageData));
     }
 }

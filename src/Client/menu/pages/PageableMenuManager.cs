@@ -105,6 +105,7 @@ internal sealed class PageableMenuManager(
     {
         menu.Voice.Speak(PageLevel.LoadingNextText);
         _pendingPageType = _shown.type;
-        net.Send(_pageRoute, _shown.RequestFor(_shown.pageNum + 1), Reply.On(_pageRoute));
+        // Asked on the route that the page names, the next page comes where every page of the list comes.
+        net.Send(_pageRoute, _shown.RequestFor(_shown.pageNum + 1), Reply.On(MenuDataCmd.pushPageMenuData));
     }
 }
