@@ -118,8 +118,9 @@ internal sealed class Belongings(World world) : IArea
     {
         player.Saved<Wallet>().Pay(ExtensionPrice);
         player.Saved<Backpack>().Capacity += ExtensionSize;
+        // Said before the entries that reply, so that it is heard ahead of the news that waits, as the team's words are.
+        player.Say($"背包已扩充到{player.Saved<Backpack>().Capacity}格");
         player.Push(MenuDataCmd.pushMenuItemData, BalanceEntry(player));
         player.Push(MenuDataCmd.pushMenuItemData, CapacityOf(player));
-        player.Say($"背包已扩充到{player.Saved<Backpack>().Capacity}格");
     }
 }

@@ -42,10 +42,12 @@ internal sealed class Teams(World world, Calls calls, Outreach outreach) : IArea
                 new { teamId = other.Leader.Id, leaderName = other.Leader.Name, memberCount = other.Members.Count }),
         };
 
+    // The words go before the state, which is the reply: said while the player's request still waits, they are heard ahead
+    // of the news that waits, where after its reply they would wait behind it.
     private static void Tell(Player player, Team? team, string text)
     {
-        player.PushJson(InteractionCmd.pushTeamState, new { memberIds = team?.Members.Select(member => member.Id) });
         player.Say(text);
+        player.PushJson(InteractionCmd.pushTeamState, new { memberIds = team?.Members.Select(member => member.Id) });
     }
 
     private void On(Route route, Action<Player, long> handle) =>
