@@ -27,11 +27,14 @@ internal sealed class AlReverb : IDisposable
 
     public int Slot => _slot;
 
+    /// <summary>Whether its reflections may still be heard.</summary>
+    public bool IsRunning => _secondsLeft > 0;
+
     public void Update(bool isInUse, float seconds)
     {
-        var wasRunning = _secondsLeft > 0;
+        var wasRunning = IsRunning;
         _secondsLeft = isInUse ? 2 * DecaySeconds : Math.Max(0, _secondsLeft - seconds);
-        if (wasRunning != _secondsLeft > 0)
+        if (wasRunning != IsRunning)
             alAuxiliaryEffectSloti(_slot, AL_EFFECTSLOT_EFFECT, wasRunning ? AL_NONE : _effect);
     }
 

@@ -19,12 +19,19 @@ internal sealed unsafe class BinauralRenderer : ISoundOutput, IDisposable
     /// <summary>Voices that the mixer has let go of still need a source for their last few milliseconds.</summary>
     private const int MostSources = 2 * MostVoices;
 
+    /// <summary>
+    /// What the mix still brings after its last source stopped: the limiter's look-ahead and the transfer function's
+    /// impulse response, each a few milliseconds, with room to spare.
+    /// </summary>
+    private const double TailSeconds = 0.05;
+
     private readonly ConcurrentQueue<Voice> _starting = new();
     private readonly List<AlSource> _playing = [];
     private readonly Stack<AlSource> _idle = [];
     private readonly nint _device;
     private readonly nint _context;
     private readonly AlReverb _reverb;
+    private double _silentSeconds;
 
     /// <exception cref="DllNotFoundException">OpenAL Soft is missing or cannot render.</exception>
     public BinauralRenderer()
@@ -81,8 +88,16 @@ internal sealed unsafe class BinauralRenderer : ISoundOutput, IDisposable
         }
 
         var frames = samples.Length / 2;
-        _reverb.Update(hasReflections, (float)frames / Frequency);
-        alcRenderSamplesSOFT(_device, samples, frames);
+        var seconds = (double)frames / Frequency;
+        _reverb.Update(hasReflections, (float)seconds);
+
+        // Even an empty mix runs the whole binaural chain over silence, block after block, so once the tail has died away
+        // the silence is written here instead.
+        _silentSeconds = _playing.Count > 0 || _reverb.IsRunning ? 0 : _silentSeconds + seconds;
+        if (_silentSeconds > TailSeconds)
+            samples.Clear();
+        else
+            alcRenderSamplesSOFT(_device, samples, frames);
     }
 
     public void Dispose()

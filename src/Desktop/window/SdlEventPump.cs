@@ -18,6 +18,10 @@ internal sealed unsafe class SdlEventPump
     {
         (_window, _lifecycle) = (window, lifecycle);
 
+        // Left to itself SDL reads the gamepads at every look at the event queue, three times a frame even with none
+        // connected; once a frame, before the frame's events, is what their motion and rumble need.
+        SDL_SetHint(SDL_HINT_AUTO_UPDATE_JOYSTICKS, "0"u8);
+
         // The input is made after the pump has its place in the frame, so that a key is seen in the frame that fetches it.
         app.EveryFrame(Pump, FramePhase.Input);
         Input = new Input(app);
@@ -35,6 +39,7 @@ internal sealed unsafe class SdlEventPump
 
     private void Pump()
     {
+        SDL_UpdateJoysticks();
         SDL_Event happened;
         while (SDL_PollEvent(&happened))
             Handle(happened);
