@@ -20,8 +20,8 @@ internal sealed unsafe class BinauralRenderer : ISoundOutput, IDisposable
     private const int MostSources = 2 * MostVoices;
 
     /// <summary>
-    /// What the mix still brings after its last source stopped: the limiter's look-ahead and the transfer function's
-    /// impulse response, each a few milliseconds, with room to spare.
+    /// What the mix still brings after its last source stopped: the transfer function's impulse response, a few
+    /// milliseconds, with room to spare.
     /// </summary>
     private const double TailSeconds = 0.05;
 
@@ -31,6 +31,7 @@ internal sealed unsafe class BinauralRenderer : ISoundOutput, IDisposable
     private readonly nint _device;
     private readonly nint _context;
     private readonly AlReverb _reverb;
+    private readonly PeakLimiter _limiter = new(Frequency);
     private double _silentSeconds;
 
     /// <exception cref="DllNotFoundException">OpenAL Soft is missing or cannot render.</exception>
@@ -43,7 +44,10 @@ internal sealed unsafe class BinauralRenderer : ISoundOutput, IDisposable
             ALC_FORMAT_CHANNELS_SOFT, ALC_STEREO_SOFT,
             ALC_FORMAT_TYPE_SOFT, ALC_FLOAT_SOFT,
             ALC_HRTF_SOFT, 1,
-            ALC_OUTPUT_LIMITER_SOFT, 1,
+
+            // Its limiter follows the level sample by sample, at a tenth of the whole mix's cost, and delays the sound by a
+            // millisecond to look ahead; ours looks at each block.
+            ALC_OUTPUT_LIMITER_SOFT, 0,
             ALC_MONO_SOURCES, MostSources,
             0,
         ]);
@@ -98,6 +102,9 @@ internal sealed unsafe class BinauralRenderer : ISoundOutput, IDisposable
             samples.Clear();
         else
             alcRenderSamplesSOFT(_device, samples, frames);
+
+        // Also over silence, so that the gain comes back while nothing sounds.
+        _limiter.Apply(samples);
     }
 
     public void Dispose()

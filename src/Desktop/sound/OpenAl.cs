@@ -37,6 +37,21 @@ internal static unsafe partial class OpenAl
 
     private const string Library = "openal";
 
+    /// <summary>
+    /// OpenAL Soft reads its settings once, as it opens its first device: the machine's and the user's files, and last the
+    /// one that ALSOFT_CONF names, which holds the program's own. A file that the user names there is left to rule.
+    /// </summary>
+    static OpenAl()
+    {
+        // Windows keeps no libc environment for this, and its OpenAL looks beside the program instead.
+        var settings = Path.Combine(AppContext.BaseDirectory, "alsoft.conf");
+        if (!OperatingSystem.IsWindows() && File.Exists(settings))
+            setenv("ALSOFT_CONF", settings, overwrite: 0);
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
     [LibraryImport(Library)]
     public static partial nint alcLoopbackOpenDeviceSOFT(byte* name);
 

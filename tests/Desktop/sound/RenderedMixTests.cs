@@ -196,6 +196,22 @@ public sealed class RenderedMixTests : IDisposable
     }
 
     [Fact]
+    public void Loud_sounds_together_stay_within_full_scale_and_a_quiet_one_after_them_is_heard_as_it_is()
+    {
+        var sources = Enumerable.Range(0, 8).Select(_ => _sound.Mixer.CreateSource(_loop.Root)).ToList();
+        foreach (var (source, i) in sources.Select((source, i) => (source, i)))
+            source.PlayOneShot(Tones.Clip(1, 300 + 100 * i));
+        var crowded = _sound.Hear(0.5);
+        sources.ForEach(source => source.Stop());
+        _sound.Hear(1);
+        _source.PlayOneShot(Tones.Clip(1, 1000), 0.5f);
+        var alone = Settled();
+
+        Assert.InRange(crowded.Samples.Max(Math.Abs), 0.9, 1);
+        Assert.Equal(0.177, alone.Tone(1000), 0.005);
+    }
+
+    [Fact]
     public void When_voices_run_out_the_least_audible_yields_and_later_comes_back()
     {
         _sound.VoiceLimit = 2;
