@@ -19,9 +19,6 @@ internal sealed class PeakLimiter(int frequency)
     private readonly int _attackFrames = (int)Math.Ceiling(AttackSeconds * frequency);
     private float _gain = 1;
 
-    /// <summary>The gain it applied at the end of the last block: 1 while nothing was loud enough.</summary>
-    public float Gain => _gain;
-
     /// <param name="samples">Left and right interleaved.</param>
     public void Apply(Span<float> samples)
     {
