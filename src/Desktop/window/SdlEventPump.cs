@@ -13,6 +13,7 @@ internal sealed unsafe class SdlEventPump
     private readonly SdlWindow _window;
     private readonly AppLifecycle _lifecycle;
     private bool _isMouseDown;
+    private bool _hasWaited;
 
     public SdlEventPump(Owner app, SdlWindow window, AppLifecycle lifecycle)
     {
@@ -33,6 +34,8 @@ internal sealed unsafe class SdlEventPump
     /// <returns>Whether it was a key going down, which is worth an early frame.</returns>
     public bool WaitForEvent(TimeSpan time)
     {
+        // The wait reads the window system as it starts and as it wakes, so the frame that follows has only to empty the queue.
+        _hasWaited = true;
         SDL_Event happened;
         return SDL_WaitEventTimeout(&happened, (int)time.TotalMilliseconds) && Handle(happened) is InputEvent.KeyDown;
     }
@@ -40,8 +43,15 @@ internal sealed unsafe class SdlEventPump
     private void Pump()
     {
         SDL_UpdateJoysticks();
+
+        // A reading of the window system costs a handful of calls into the kernel, and the wait before this frame made two.
+        // What comes while a frame runs is read as the next wait starts, and wakes it. A frame that runs late has not waited.
+        if (!_hasWaited)
+            SDL_PumpEvents();
+        _hasWaited = false;
+
         SDL_Event happened;
-        while (SDL_PollEvent(&happened))
+        while (SDL_PeepEvents(&happened, 1, SDL_EventAction.SDL_GETEVENT, (uint)SDL_EVENT_FIRST, (uint)SDL_EVENT_LAST) == 1)
             Handle(happened);
     }
 
