@@ -10,9 +10,14 @@ internal sealed unsafe class SdlEventPump
     /// <summary>Axis units to one point of mouse movement.</summary>
     private const float AxisSensitivity = 0.1f;
 
+    /// <summary>Frames between looks for a gamepad while none is connected.</summary>
+    private const int GamepadSearchFrames = MainLoop.TicksPerSecond / 2;
+
     private readonly SdlWindow _window;
     private readonly AppLifecycle _lifecycle;
     private bool _isMouseDown;
+    private bool _hasWaited;
+    private int _framesToGamepadSearch;
 
     public SdlEventPump(Owner app, SdlWindow window, AppLifecycle lifecycle)
     {
@@ -33,16 +38,38 @@ internal sealed unsafe class SdlEventPump
     /// <returns>Whether it was a key going down, which is worth an early frame.</returns>
     public bool WaitForEvent(TimeSpan time)
     {
+        // The wait reads the window system as it starts and as it wakes, so the frame that follows has only to empty the queue.
+        _hasWaited = true;
         SDL_Event happened;
         return SDL_WaitEventTimeout(&happened, (int)time.TotalMilliseconds) && Handle(happened) is InputEvent.KeyDown;
     }
 
     private void Pump()
     {
-        SDL_UpdateJoysticks();
+        ReadGamepads();
+
+        // A reading of the window system costs a handful of calls into the kernel, and the wait before this frame made two.
+        // What comes while a frame runs is read as the next wait starts, and wakes it. A frame that runs late has not waited.
+        if (!_hasWaited)
+            SDL_PumpEvents();
+        _hasWaited = false;
+
         SDL_Event happened;
-        while (SDL_PollEvent(&happened))
+        while (SDL_PeepEvents(&happened, 1, SDL_EventAction.SDL_GETEVENT, (uint)SDL_EVENT_FIRST, (uint)SDL_EVENT_LAST) == 1)
             Handle(happened);
+    }
+
+    /// <summary>
+    /// A connected gamepad is read every frame, for its motion and so that its rumble stops on time. Looking for one that
+    /// has just come asks the system's devices, which twice a second is soon enough for a pad that is plugged in.
+    /// </summary>
+    private void ReadGamepads()
+    {
+        if (!SDL_HasJoystick() && --_framesToGamepadSearch > 0)
+            return;
+
+        _framesToGamepadSearch = GamepadSearchFrames;
+        SDL_UpdateJoysticks();
     }
 
     private InputEvent? Handle(in SDL_Event happened)

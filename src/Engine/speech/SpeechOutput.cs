@@ -252,7 +252,7 @@ public sealed class SpeechOutput
 
     private void GiveFloor()
     {
-        var next = _channels.SelectMany(static channel => channel.Line).MinBy(static entry => entry.Turn);
+        var next = NextTurn();
         if (next is null || next == _sounding)
             return;
 
@@ -275,6 +275,23 @@ public sealed class SpeechOutput
 
         _log.Verbose($"[Heard] {next.Text.Reveal().ReplaceLineEndings(@"\n")}");
         CaptionChanged.Raise(Caption = next.Text.Reveal());
+    }
+
+    /// <summary>The text whose turn comes first, the earliest given of those that tie. Asked every frame, so it builds nothing.</summary>
+    private SpeechEntry? NextTurn()
+    {
+        SpeechEntry? next = null;
+        foreach (var channel in _channels)
+        {
+            var line = channel.Line;
+            for (var i = 0; i < line.Count; i++)
+            {
+                if (next is null || line[i].Turn.CompareTo(next.Turn) < 0)
+                    next = line[i];
+            }
+        }
+
+        return next;
     }
 
     private void Update()

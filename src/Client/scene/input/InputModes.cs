@@ -27,14 +27,29 @@ internal sealed class InputModes(PlayerState player) : IMirroredMenu
     public bool IsOnMap => ReferenceEquals(Current, OnMap);
 
     /// <summary>The keys that apply now.</summary>
-    public IReadOnlyList<KeyBinding> Keys => Active.First(mode => mode.Keys is not null).Keys!;
+    public IReadOnlyList<KeyBinding> Keys
+    {
+        get
+        {
+            // Asked every frame, so it walks the layers without building a sequence to ask.
+            foreach (var mode in _modes)
+            {
+                if (mode.Keys is { } keys && IsActive(mode))
+                    return keys;
+            }
+
+            return Underneath.Keys!;
+        }
+    }
 
     /// <summary>The notes that apply now, about keys that make no gesture, in the order they were given.</summary>
     public IEnumerable<string> Notes => _notes.Select(note => note()).OfType<string>();
 
     // Kept in the order of their layers, as the keys are asked for every frame.
-    private IEnumerable<InputMode> Active =>
-        _modes.Where(IsActive).Append(player.CurrentState.UsesMenuKeys() ? InGames : OnMap);
+    private IEnumerable<InputMode> Active => _modes.Where(IsActive).Append(Underneath);
+
+    /// <summary>The map or the games, which hold when no mode does.</summary>
+    private InputMode Underneath => player.CurrentState.UsesMenuKeys() ? InGames : OnMap;
 
     /// <summary>Makes a mode known for the rest of the scene.</summary>
     public void Add(InputMode mode)

@@ -36,10 +36,12 @@ internal sealed class KeyGestures(
     private GestureTypeEnum ReadKeys(IReadOnlyList<KeyBinding> table)
     {
         var isStillHeld = false;
+        bool? hasNotes = null;
         for (var i = 0; i < table.Count; i++)
         {
+            // Whether a game has notes is asked of every mode and game, so only once a frame, and only if a key needs it.
             var binding = table[i];
-            if ((binding.Shifted && !input.IsShiftHeld) || (binding.Played && modes.HasNotes))
+            if ((binding.Shifted && !input.IsShiftHeld) || (binding.Played && (hasNotes ??= modes.HasNotes)))
                 continue;
             if (Array.IndexOf(binding.Keys, input.PressedKey) >= 0)
                 return binding.Gesture == None ? Remind(binding.Meaning) : binding.Repeats ? Repeat(binding.Gesture) : Once(binding.Gesture);
