@@ -26,9 +26,9 @@ internal static class Footprint
         var (percent, megabytes) = (100 * (game.TotalProcessorTime - before) / Span, Megabytes(game));
         return new Row(
             "standing on the island: processor, resident memory",
-            "≤ 5 % of a core, ≤ 200 MB",
+            "< 4 % of a core, ≤ 200 MB",
             $"{percent:F1} %, {megabytes:F0} MB",
-            percent <= 5 && megabytes <= 200);
+            percent < 4 && megabytes <= 200);
     });
 
     /// <summary>
