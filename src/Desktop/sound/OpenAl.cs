@@ -43,7 +43,8 @@ internal static unsafe partial class OpenAl
     /// </summary>
     static OpenAl()
     {
-        // Windows keeps no libc environment for this, and its OpenAL looks beside the program instead.
+        // Windows has no libc environment to set, and there OpenAL Soft reads files of another name: it mixes with its own
+        // settings.
         var settings = Path.Combine(AppContext.BaseDirectory, "alsoft.conf");
         if (!OperatingSystem.IsWindows() && File.Exists(settings))
             setenv("ALSOFT_CONF", settings, overwrite: 0);

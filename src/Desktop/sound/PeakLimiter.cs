@@ -10,7 +10,7 @@ internal sealed class PeakLimiter(int frequency)
     /// <summary>A little under full scale, so that what the device makes of the samples cannot clip either.</summary>
     private const float Ceiling = 0.98f;
 
-    /// <summary>About half a millisecond: little of a peak gets by, and the gain does not change fast enough to click.</summary>
+    /// <summary>About half a millisecond, where the peak leaves time: quick, and not so quick as to click.</summary>
     private const double AttackSeconds = 0.0005;
 
     /// <summary>How long the gain takes to come most of the way back once the peaks have gone.</summary>
@@ -29,7 +29,7 @@ internal sealed class PeakLimiter(int frequency)
 
         var frames = samples.Length / 2;
         var (from, to, rampFrames) = wanted < _gain
-            ? (_gain, wanted, Math.Min(_attackFrames, frames))
+            ? (_gain, wanted, Math.Min(_attackFrames, FirstOver(samples, _gain)))
             : (_gain, Math.Min(wanted, Released(frames)), frames);
         for (var frame = 0; frame < frames; frame++)
         {
@@ -38,14 +38,22 @@ internal sealed class PeakLimiter(int frequency)
             samples[2 * frame + 1] *= gain;
         }
 
-        // What the attack let by while the gain came down.
-        if (from > to)
+        _gain = to > 0.9999f ? 1 : to;
+    }
+
+    /// <summary>
+    /// The first frame that the gain would take past the ceiling. The attack is over by then, so what comes before it stays
+    /// under the ceiling at any gain on the way down, and nothing is clipped; a peak at the block's start comes down at once.
+    /// </summary>
+    private static int FirstOver(ReadOnlySpan<float> samples, float gain)
+    {
+        for (var i = 0; i < samples.Length; i++)
         {
-            foreach (ref var sample in samples[..(2 * rampFrames)])
-                sample = Math.Clamp(sample, -1, 1);
+            if (Math.Abs(samples[i]) * gain > Ceiling)
+                return i / 2;
         }
 
-        _gain = to > 0.9999f ? 1 : to;
+        return samples.Length / 2;
     }
 
     private static float Peak(ReadOnlySpan<float> samples)

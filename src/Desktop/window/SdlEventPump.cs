@@ -38,7 +38,8 @@ internal sealed unsafe class SdlEventPump
     /// <returns>Whether it was a key going down, which is worth an early frame.</returns>
     public bool WaitForEvent(TimeSpan time)
     {
-        // The wait reads the window system as it starts and as it wakes, so the frame that follows has only to empty the queue.
+        // The wait reads the window system as it starts, and anything that comes on its connection wakes it and is read, so
+        // the frame that follows has only to empty the queue.
         _hasWaited = true;
         SDL_Event happened;
         return SDL_WaitEventTimeout(&happened, (int)time.TotalMilliseconds) && Handle(happened) is InputEvent.KeyDown;
@@ -48,9 +49,11 @@ internal sealed unsafe class SdlEventPump
     {
         ReadGamepads();
 
-        // A reading of the window system costs a handful of calls into the kernel, and the wait before this frame made two.
+        // A reading of the window system costs a handful of calls into the kernel, and the wait before this frame made one.
         // What comes while a frame runs is read as the next wait starts, and wakes it. A frame that runs late has not waited.
-        if (!_hasWaited)
+        // What SDL makes only as it reads, such as an input method's words, which come by another way than the window
+        // system's connection, would be a frame late, so while a text field is open every frame reads.
+        if (!_hasWaited || _window.IsTakingText)
             SDL_PumpEvents();
         _hasWaited = false;
 

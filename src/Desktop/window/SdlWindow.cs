@@ -97,6 +97,9 @@ internal sealed unsafe class SdlWindow : IDisplay, IDisposable
         SDL_UpdateWindowSurface(_window);
     }
 
+    /// <summary>Whether a text field is open, so that typed text and an input method's words may come.</summary>
+    public bool IsTakingText => _textEntry != TextEntry.Off;
+
     public void SetTextEntry(TextEntry entry, Rect field)
     {
         if (entry != TextEntry.Off)

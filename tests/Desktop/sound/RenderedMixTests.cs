@@ -207,7 +207,7 @@ public sealed class RenderedMixTests : IDisposable
         _source.PlayOneShot(Tones.Clip(1, 1000), 0.5f);
         var alone = Settled();
 
-        Assert.InRange(crowded.Samples.Max(Math.Abs), 0.9, 1);
+        Assert.InRange(crowded.Samples.Max(Math.Abs), 0.9, 0.981);
         Assert.Equal(0.177, alone.Tone(1000), 0.005);
     }
 
