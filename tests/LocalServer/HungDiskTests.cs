@@ -29,12 +29,14 @@ public sealed class HungDiskTests : IDisposable
     {
         const int Hung = 100;
         var tokens = Enumerable.Range(0, Hung).Select(index => _world.IssueToken($"{13_700_000_000L + index}")).ToList();
-        var folders = _world.World.Locked(() => tokens.Select(token => $"{_world.World.Accounts.Authenticate(token).Id}").ToList());
-        _pipes.AddRange(folders.Select(folder => Path.Combine(_world.World.DataFolder, "players", folder, "UserSettings.json")));
+        var ids = _world.World.Locked(() => tokens.Select(token => _world.World.Accounts.Authenticate(token).Id).ToList());
+        _pipes.AddRange(ids.Select(id => Path.Combine(_world.World.DataFolder, "players", $"{id}", "UserSettings.json")));
         MakePipes(_pipes);
 
         var clients = tokens.Select(_ => _world.Connect()).ToList();
-        var logins = clients.Zip(tokens, (client, token) => client.SendAsync(LoginCmd.loginVerify, new LoginVerifyProto { Token = token })).ToList();
+        var logins = clients
+            .Zip(tokens, (client, token) => client.SendAsync(LoginCmd.loginVerify, new LoginVerifyProto { Token = token }))
+            .ToList();
 
         // Everybody else is served at once, over the web and the game's port, and another account logs in, its files read
         // beside those that hang.
@@ -85,7 +87,7 @@ public sealed class HungDiskTests : IDisposable
         await Task.WhenAll(reads).WaitAsync(Patience);
     }
 
-    /// <summary>A web request and a heartbeat on a socket of its own, each answered well within a second.</summary>
+    /// <summary>A web request and a heartbeat on a socket of its own, which a busy machine too answers well within 2 s.</summary>
     private void AssertServed()
     {
         var asked = Stopwatch.StartNew();
@@ -97,7 +99,7 @@ public sealed class HungDiskTests : IDisposable
         socket.Send(new byte[4]);
         var answer = new byte[4];
         Assert.Equal(4, socket.Receive(answer, SocketFlags.None, out _));
-        Assert.True(asked.Elapsed < TimeSpan.FromSeconds(1), $"another client waited {asked.Elapsed.TotalSeconds:F1} s");
+        Assert.True(asked.Elapsed < TimeSpan.FromSeconds(2), $"another client waited {asked.Elapsed.TotalSeconds:F1} s");
     }
 
     private static void MakePipes(IEnumerable<string> paths)

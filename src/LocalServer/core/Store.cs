@@ -28,7 +28,7 @@ internal sealed class Store(
     /// thread that waits on a hung disk costs little but its stack; and bounded, for on a mount that has stopped answering
     /// every read hangs, and each login would otherwise add one.
     /// </remarks>
-    public const int MostReadsAtOnce = 256;
+    private const int MostReadsAtOnce = 256;
 
     private readonly string _root = Directory.CreateDirectory(root).FullName;
     private readonly ConcurrentDictionary<string, Entry> _entries = [];
