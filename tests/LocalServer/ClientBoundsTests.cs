@@ -120,6 +120,60 @@ public sealed class ClientBoundsTests : IDisposable
     }
 
     [Fact]
+    public void A_client_that_reads_nothing_is_cut_off_once_what_others_make_it_told_passes_the_cap()
+    {
+        // What others make the server tell a player comes whatever it asks, and so is not held back with its requests: news
+        // of 60 KB at a time, far more of it than may wait for one client.
+        const int Told = 64 << 20;
+        var heap = Heap();
+        using var deaf = Enter("1");
+        Assert.True(SpinWait.SpinUntil(() => PlayersHere == 1, Patience));
+        var news = new string('话', 20_000);
+        _world.World.Locked(() =>
+        {
+            var player = _world.World.Players[0];
+            for (var told = 0; told < Told; told += news.Length * 3)
+                player.Say(news);
+        });
+
+        var growth = Heap() - heap;
+        Assert.True(growth < HeapGrowthBound, $"A client that reads nothing made the server hold {growth >> 20} MB of news");
+        deaf.ReceiveTimeout = 5_000;
+        Assert.True(HasHungUp(deaf));
+        Assert.True(SpinWait.SpinUntil(() => PlayersHere == 0, Patience));
+    }
+
+    [Fact]
+    public void A_chunked_body_is_refused_with_413_once_it_passes_its_addresss_cap_however_much_more_would_come()
+    {
+        var address = new Uri(_world.World.Http.Address);
+        var presign = new { cosPath = "a.wav", method = "PUT", expireSeconds = 60, token = _world.IssueToken("1") };
+        var signed = JsonNode.Parse(_world.Fetch(WebRequest.PostJson(address + "api/v1/presigned-url", Json.Write(presign))).Body)!;
+
+        // Each sends a piece more than its address takes and then holds the rest back: only a server that stops reading at
+        // the cap answers.
+        const int Piece = 16 << 10;
+        (string Request, int Cap)[] cases =
+        [
+            ("POST /resources/version/check", 64 << 10),
+            ($"PUT {new Uri($"{signed["uploadUrl"]}").PathAndQuery}", 4 << 20),
+        ];
+        var requests = cases.Select(request =>
+        {
+            var client = Connect(address.Port);
+            client.ReceiveTimeout = 5_000;
+            client.Send(Encoding.ASCII.GetBytes($"{request.Request} HTTP/1.1\r\nHost: {address.Authority}\r\n"
+                + "Content-Type: application/json\r\nTransfer-Encoding: chunked\r\n\r\n"));
+            for (var sent = 0; sent <= request.Cap; sent += Piece)
+                client.Send([.. Encoding.ASCII.GetBytes($"{Piece:x}\r\n"), .. new byte[Piece], .. "\r\n"u8]);
+            return client;
+        }).ToList();
+
+        Assert.Equal(cases.Select(_ => 413), requests.Select(StatusOf));
+        requests.ForEach(client => client.Dispose());
+    }
+
+    [Fact]
     public async Task A_relay_peer_is_held_to_a_login_until_it_shows_a_token_and_one_that_reads_nothing_is_cut_off()
     {
         // Before its login a peer may send no more than a login takes.

@@ -45,7 +45,8 @@ internal sealed class HttpCall(HttpRequest request, Accounts accounts)
                 body.Write(piece, 0, got);
             }
         }
-        catch (Exception broken) when (broken is IOException or OperationCanceledException)
+        // A BadHttpRequestException is an IOException too, and already says what to answer: the 413 above among them.
+        catch (Exception broken) when (broken is OperationCanceledException or (IOException and not BadHttpRequestException))
         {
             // The client hung up halfway: nothing went wrong here, and there is nobody left to answer.
             throw new BadHttpRequestException("The request's body broke off.", broken);

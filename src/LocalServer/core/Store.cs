@@ -22,6 +22,14 @@ internal sealed class Store(
     TimeProvider? time = null,
     Func<string, string>? read = null)
 {
+    /// <summary>How many folders are read at once, each on a thread of its own: so many threads a hung disk may hold.</summary>
+    /// <remarks>
+    /// Well above the hundred or so accounts whose files may hang at once while everybody else's still come in, for a
+    /// thread that waits on a hung disk costs little but its stack; and bounded, for on a mount that has stopped answering
+    /// every read hangs, and each login would otherwise add one.
+    /// </remarks>
+    private const int MostReadsAtOnce = 256;
+
     private readonly string _root = Directory.CreateDirectory(root).FullName;
     private readonly ConcurrentDictionary<string, Entry> _entries = [];
     private readonly ConcurrentDictionary<object, Entry> _byValue = new(ReferenceEqualityComparer.Instance);
@@ -40,6 +48,7 @@ internal sealed class Store(
 
     // The folders being read ahead now, each by one task that all who ask for it wait for.
     private readonly Dictionary<string, Task> _reading = [];
+    private readonly ReadingThreads _readers = new(MostReadsAtOnce);
 
     public T Open<T>(string folder = "")
         where T : class, new()
@@ -56,10 +65,12 @@ internal sealed class Store(
     }
 
     /// <summary>
-    /// Reads, on a thread of the pool and never under the world's lock, every file of the folder, so that opening its
+    /// Reads, on a thread of its own and never under the world's lock, every file of the folder, so that opening its
     /// objects afterwards reads no file. Those of a type that has been opened in a folder so far are loaded whole, the
     /// others kept as text, with their copies, until their type is opened. Whoever asks while the folder is being read waits
-    /// for that read, so a file that never answers holds one thread however often it is asked for.
+    /// for that read, so a file that never answers holds one thread however often it is asked for, and never one of the
+    /// pool's, which requests and the time limits on reads need. Looking for a file is a read too: on a mount that has
+    /// stopped answering, that is what hangs.
     /// </summary>
     /// <returns>A task that ends once the folder is read, and fails as the reading of a file failed.</returns>
     public Task ReadAhead(string folder)
@@ -69,7 +80,7 @@ internal sealed class Store(
             if (_reading.TryGetValue(folder, out var reading))
                 return reading;
 
-            var read = Task.Run(() => ReadFolder(folder));
+            var read = _readers.Run(() => ReadFolder(folder));
             _reading[folder] = read;
             read.ContinueWith(
                 _ =>
