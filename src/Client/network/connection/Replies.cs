@@ -8,9 +8,8 @@ namespace SoundWorld.Client.Network;
 /// below, tried in order; what no rule takes answers nobody.
 /// </summary>
 /// <remarks>
-/// A result that hands on takes every message that it names until the hand-on ends: when the player sends the next
-/// request, or 5 s after the result, whichever comes first. So a message that a later request names is that request's,
-/// never an earlier request's hand-on, and what the server sends long after an entry's result is its own.
+/// So a message that a later request names is that request's, never an earlier request's hand-on, and what the server
+/// sends unasked long after an entry's result is its own, even when that result came late.
 /// </remarks>
 internal sealed class Replies
 {
@@ -46,18 +45,19 @@ internal sealed class Replies
                 : null,
 
             // 2. A message that goes on a reply begun within its wait answers that request: the next part of a page, or
-            //    anything that a result hands on to while the hand-on lasts.
+            //    anything that a result hands on to while the hand-on lasts: until the player sends the next request, or
+            //    5 s after the result, whichever comes first.
             message => Oldest(Stage.Begun, message.GoesOn),
 
             // 3. A message that a waiting request names begins the reply of the oldest such request.
             message => Oldest(Stage.Waiting, message.GoesOn),
 
-            // 4. A message that begins or goes on the reply of a request whose wait has ended, within 30 s of its sending,
-            //    is heard as news, but as asked for: a menu that it brings opens.
+            // 4. A message that begins or goes on the reply of a request whose wait has ended (a hand-on while it lasts),
+            //    within 30 s of its sending, is heard as news, but as asked for: a menu that it brings opens.
             message => Oldest(Stage.Late, message.GoesOn),
 
-            // 5. Anything else answers nobody: it is news, though while a request that awaits a reply waits, it goes
-            //    before the other news.
+            // 5. Anything else answers nobody: it is news, though while a request waits for a reply it goes before the
+            //    other news.
         ];
         answers.ReplyGoesOnWhile(IsReplyGoingOn);
     }
