@@ -2,6 +2,7 @@ using Protocol.BackpackExt;
 using Protocol.Common;
 using Protocol.PlayerExt;
 using SoundWorld.Client.Menu;
+using static SoundWorld.Tests.Client.Network.ScriptedMainMenu;
 
 namespace SoundWorld.Tests.Client.Network;
 
@@ -192,20 +193,20 @@ public sealed class PairingTests
     public void News_after_a_request_whose_wait_has_ended_goes_in_its_turn()
     {
         const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
-        var long_ = string.Concat(Enumerable.Repeat(Notice, 4));
+        var longNotice = string.Concat(Enumerable.Repeat(Notice, 4));
         using var game = Verbose(TestGame.OnMap());
         game.FinishSpeaking();
-        Broadcast(game, long_);
+        Broadcast(game, longNotice);
         Broadcast(game, Supper);
         game.Run(0.5);
         game.Press(Key.F);
         game.Run(5.5);
-        Assert.Equal(long_, game.Voice.Sounding);
+        Assert.Equal(longNotice, game.Voice.Sounding);
 
         Broadcast(game, Tide);
         game.FinishSpeaking();
 
-        Assert.Equal([long_, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
+        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
     }
 
     private static TestGame Verbose(TestGame game)
@@ -214,45 +215,8 @@ public sealed class PairingTests
         return game;
     }
 
-    /// <summary>Closes with Escape a players' menu that the server pushed, as a player who has put it away.</summary>
-    private static void PutPushedPlayersMenuAway(TestGame game)
-    {
-        PushPlayersMenu(game);
-        game.Tick(2);
-        game.Press(Key.Escape);
-        game.Tick(2);
-        Assert.Null(game.MenuTitle);
-    }
-
-    /// <summary>Opens the main menu with M, as the server sends it with one entry that acts.</summary>
-    private static void OpenMainMenuOf(TestGame game, string entry)
-    {
-        game.Press(Key.M);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
-        {
-            root = true,
-            title = "主菜单",
-            list = new[] { new { menuId = 1, menuName = entry, handler = "run" } },
-        });
-        game.Tick(2);
-    }
-
-    /// <summary>Chooses, in a main menu of one entry, an entry whose result only closes the menu.</summary>
-    private static void ChooseEntryThatOnlyCloses(TestGame game)
-    {
-        OpenMainMenuOf(game, "回家");
-        game.Press(Key.Return);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
-    }
-
     private static void Broadcast(TestGame game, string text) =>
         game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text });
-
-    private static void PushPlayersMenu(TestGame game) => game.Server.PushJson(InteractionCmd.pushPlayerActions, new
-    {
-        commonActions = new[] { new { itemId = 1, itemName = "挥手" } },
-        targetPlayer = new { targetId = 0 },
-    });
 
     private static void AssertNoNewsDropped(TestGame game) =>
         Assert.DoesNotContain(game.Loop.Lines, line => line.Contains("[Dropped] 通知", StringComparison.Ordinal));
