@@ -84,8 +84,11 @@ internal sealed class Reply
     /// </summary>
     internal bool MayBeNothing { get; }
 
-    /// <summary>Whether the rest is sure to come and still wanted: the rest of a page that is open.</summary>
-    internal bool IsSureToGoOn => IsAwaited && !MayBeNothing && _page?.IsAlive != false;
+    /// <summary>Whether someone waits for the rest: there is a rest, and the page that it would fill is still open.</summary>
+    internal bool IsWaitedFor => IsAwaited && _page?.IsAlive != false;
+
+    /// <summary>Whether the rest is sure to come and waited for: the rest of a page that is open.</summary>
+    internal bool IsSureToGoOn => IsWaitedFor && !MayBeNothing;
 
     /// <summary>Whether a message other than an error reply settles the request; false once the reply is complete.</summary>
     internal bool IsAwaited => _parts.Length > 0;

@@ -135,12 +135,14 @@ public sealed class PairingTests
     }
 
     /// <summary>
-    /// A category's goods hold news back while they are sure to go on, but once the player closes the store nothing is
-    /// left to wait for: a broadcast begins at once.
+    /// A category's goods hold news back while they are sure to go on, but once the player closes the store nobody waits
+    /// for them: the broadcast goes on at once, and the next one takes its turn behind the news that came before it.
     /// </summary>
     [Fact]
     public void A_store_closed_while_its_goods_come_holds_no_news_back()
     {
+        const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
+        var longNotice = string.Concat(Enumerable.Repeat(Notice, 3));
         using var game = Verbose(TestGame.OnMap());
         game.Server.Push(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
         {
@@ -148,6 +150,10 @@ public sealed class PairingTests
             Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
         });
         game.FinishSpeaking();
+        Broadcast(game, longNotice);
+        Broadcast(game, Supper);
+        game.Run(0.5);
+
         game.Press(Key.Return);
         game.Run(0.5);
         game.Server.Push(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
@@ -157,12 +163,13 @@ public sealed class PairingTests
         });
         game.Run(1.3);
         game.Press(Key.Escape);
+        game.Tick(3);
+        Assert.Equal(longNotice, game.Voice.Sounding);
+
+        Broadcast(game, Tide);
         game.FinishSpeaking();
 
-        Broadcast(game, Notice);
-        game.Run(0.3);
-
-        Assert.Equal(Notice, game.Voice.Sounding);
+        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
     }
 
     /// <summary>

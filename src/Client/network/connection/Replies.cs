@@ -108,8 +108,8 @@ internal sealed class Replies
         if (request is null)
         {
             // The newest action's, as what the player waits to hear is most likely the answer to the last key. A request
-            // that awaits nothing, or whose wait has ended, is waited for by nobody.
-            if (_requests.FindLast(static request => request.Stage != Stage.Late && request.Rest.IsAwaited) is { } newest)
+            // that awaits nothing, whose page is gone or whose wait has ended is waited for by nobody.
+            if (_requests.FindLast(static request => request.Stage != Stage.Late && request.Rest.IsWaitedFor) is { } newest)
                 _answers.HearWhileAwaited(newest.Answer, handle);
             else
                 _answers.AnswerWith(null, handle);
