@@ -3,12 +3,12 @@ using Google.Protobuf;
 namespace SoundWorld.Client.Network;
 
 /// <summary>
-/// What the server sends in reply to one request, named where the request is sent. Nothing on the wire pairs a message with
-/// the request that it answers, so the sender says what to expect. A reply is one message or more: it begins with the first
-/// message that it names, said or silent, and is complete with its last part (the last part of a page), or, for a result
-/// that hands on, when the hand-on ends. Every message of it is heard as the answer to the player's action. A route that the server also sends unasked
-/// (its texts, chat, waves, broadcasts) is never named: a message on it cannot be told from news. An error reply on the
-/// request's own route or on a route named here completes it too.
+/// What the server sends in reply to one request, named where the request is sent. Nothing on the wire pairs a message
+/// with the request that it answers, so the sender says what to expect. A reply is one message or more: it begins with
+/// the first message that it names, said or silent, and is complete with its last part (the last part of a page), or,
+/// for a result that hands on, when the hand-on ends. Every message of it is heard as the answer to the player's
+/// action. A route that the server also sends unasked (its texts, chat, waves, broadcasts) is never named: a message on
+/// it cannot be told from news. An error reply on the request's own route or on a route named here completes it too.
 /// </summary>
 internal sealed class Reply
 {

@@ -4,8 +4,8 @@ namespace SoundWorld.Client.Network;
 /// Pairs each of the server's messages with the request that the player's action sent and that the message replies to, so
 /// that what the reply says is heard as the answer to that action, though it comes frames after the key. A reply is one
 /// message or more (<see cref="Reply"/>), and every message of it answers the action, in whatever read or frame it comes:
-/// a request stays the player's until its reply is complete or its wait ends. The pairing is the short list of rules
-/// below, tried in order; what no rule takes answers nobody.
+/// a request stays the player's until its reply is complete, or its wait or its hand-on ends. The pairing is the short
+/// list of rules below, tried in order; what no rule takes answers nobody.
 /// </summary>
 /// <remarks>
 /// So a message that a later request names is that request's, never an earlier request's hand-on, and what the server
