@@ -220,17 +220,19 @@ public sealed class CrowdTests : IDisposable
             _world.Run(Step);
         }
 
-        // Against a few the friend asks less than its even share, and against ten more.
+        // Against a few the friend asks no more than its even share, and is never refused; against ten it asks more, and gets
+        // its share, and its first wave, which went on what is kept for those new to the target.
         var share = Lasting * 2 / (flooders + 1);
         if (asked <= share)
             Assert.Equal(asked, through);
         else
             Assert.InRange(through, share - 1, share + 2);
 
-        // The flooders share the rest evenly, and the target hears no more than it would from one sender.
+        // The flooders share evenly what the friend leaves, so that none of the target's allowance goes unused, and the
+        // target hears no more than it would from one sender.
         var fromEach = accounts.Select(account => account.Told.Count(text => text == reached)).ToList();
         Assert.InRange(fromEach.Max() - fromEach.Min(), 0, 2);
-        Assert.InRange(target.Told.Count, 0, 5 + (2 * (Before + Lasting)));
+        Assert.InRange(target.Told.Count, 2 * (Before + Lasting), 5 + (2 * (Before + Lasting)));
 
         // What is kept is bounded by the players here, and goes with them.
         Assert.InRange(kept, 0, (2 * (flooders + 1)) + 1);

@@ -142,11 +142,11 @@ internal sealed class Outreach
     /// Filled in turn rather than all a little at a time, shares do not all come full at the same moment, so those that
     /// ask without pause reach the target one after another, not together. One share more is kept for senders new to the
     /// target, so that a friend's first request goes through however many keep asking; it is filled in its turn like any
-    /// other, so that accounts that come and go take no more than that one share among them. A sender that goes on it is
-    /// filled next, so that a friend's second request finds its share full; one that is refused is filled last. Until a
-    /// sender has asked twice, another new one may use its share, or else a crowd of friends who each wave once would
-    /// leave a request kept for each while the next ones were refused. A share lapses when its sender has not asked for
-    /// ten seconds, and what it held is free again: a person who waves every few seconds keeps its share between waves.
+    /// other, so that the first requests of new senders take no more than that one share among them. A sender that goes
+    /// on it is filled next, so that a friend's second request finds its share full; one that is refused is filled last.
+    /// Until a sender has asked twice, another new one may use its share, or else a crowd of friends who each wave once
+    /// would leave a request kept for each while the next ones were refused. A share lapses when its sender has not asked
+    /// for ten seconds, and what it held is free again: a person who waves every few seconds keeps its share between waves.
     /// </remarks>
     private sealed class Shares
     {
@@ -170,7 +170,7 @@ internal sealed class Outreach
 
         /// <summary>
         /// Whether the sender may reach the target now: what takes its request from the allowance once it is delivered, or
-        /// null when it is refused. Either way, it has asked of late.
+        /// null when it is refused. A sender that is refused has asked of late all the same, and has a share from then on.
         /// </summary>
         public Action? Grant(long sender, DateTimeOffset now)
         {
