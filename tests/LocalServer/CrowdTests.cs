@@ -175,59 +175,64 @@ public sealed class CrowdTests : IDisposable
             .Any(text => text.Contains(each.Player!.Name, StringComparison.Ordinal)));
         Assert.Equal(10, fromFriends);
 
-        // The flooder still reaches the target, with all that the friends left of what it may receive.
-        Assert.InRange(flooded, 14, 16);
+        // The flooder still reaches the target, with what the friends left of what it may receive but for the request that
+        // is kept for each of them while they are of late.
+        Assert.InRange(flooded, 6, 10);
     }
 
     [Theory]
-    [InlineData(10, 0.05)] // ten accounts that ask without pause, for a refusal costs them nothing
-    [InlineData(200, 10)] // two hundred that ask one after another, twenty a second
-    public void However_many_accounts_keep_waving_to_a_player_each_wave_of_a_friend_reaches_it_within_seconds(
-        int flooders, double eachEvery)
+    [InlineData(1, 2)]
+    [InlineData(1, 3)]
+    [InlineData(1, 5)]
+    [InlineData(2, 2)]
+    [InlineData(2, 3)]
+    [InlineData(2, 5)]
+    [InlineData(3, 2)]
+    [InlineData(3, 3)]
+    [InlineData(3, 5)]
+    [InlineData(10, 2)]
+    [InlineData(10, 3)]
+    [InlineData(10, 5)]
+    public void A_friend_at_a_persons_pace_gets_every_wave_through_a_few_flooders_and_its_share_through_many(
+        int flooders, double friendEvery)
     {
-        // The friend waves ten times, again a second after each reached, and asks again each half second that it is refused.
+        // The flooders wave twenty times a second, for a refusal costs them nothing, and have had all the target had to give
+        // before the friend comes.
         var target = _world.LogIn("target");
         var accounts = Enumerable.Range(1, flooders).Select(number => _world.LogIn($"{number}")).ToList();
         var friend = _world.LogIn("friend");
         var wave = new SendActionReqProto { TargetUserId = target.Player!.Id, ItemId = 1 };
         var reached = $"你向{target.Player!.Name}挥了挥手";
-        const double Step = 0.05;
-        var (beat, steps) = ((int)Math.Round(eachEvery / Step), 0);
-        var waits = new List<double>();
-        double? askedAt = null, nextAt = 0;
-        var kept = 0;
-        while (waits.Count < 10)
+        target.ClearReceived();
+        const double Step = 0.05, Before = 5, Lasting = 60;
+        var (beat, asked, through, kept) = ((int)Math.Round(friendEvery / Step), 0, 0, 0);
+        for (var step = 0; step * Step < Before + Lasting; step++)
         {
-            var now = steps * Step;
-            for (var index = 0; index < flooders; index++)
+            accounts.ForEach(account => account.Send(InteractionCmd.sendActionReq, wave));
+            var friendStep = step - (int)(Before / Step);
+            if (friendStep >= 0 && friendStep % beat == 0)
             {
-                if ((steps + index * beat / flooders) % beat == 0)
-                    accounts[index].Send(InteractionCmd.sendActionReq, wave);
-            }
-
-            if (nextAt <= now + 1e-9)
-            {
-                askedAt ??= now;
                 friend.Send(InteractionCmd.sendActionReq, wave);
-                if (friend.Told[^1] == reached)
-                {
-                    waits.Add(now - askedAt.Value);
-                    (askedAt, nextAt) = (null, now + 1);
-                }
-                else
-                {
-                    Assert.Equal("对方收到的请求太多，请稍后再试", friend.Told[^1]);
-                    nextAt = now + 0.5;
-                }
+                (asked, through) = (asked + 1, through + (friend.Told[^1] == reached ? 1 : 0));
             }
 
             kept = Math.Max(kept, World.Locked(() => World.Outreach.Kept));
             _world.Run(Step);
-            steps++;
-            Assert.True(now < 120, $"the friend's waves took {string.Join(", ", waits)}");
         }
 
-        Assert.All(waits, wait => Assert.InRange(wait, 0, 5));
+        // Against a few the friend asks no more than its even share, and is never refused; against ten it asks more, and gets
+        // its share, and its first wave, which went on what is kept for those new to the target.
+        var share = Lasting * 2 / (flooders + 1);
+        if (asked <= share)
+            Assert.Equal(asked, through);
+        else
+            Assert.InRange(through, share - 1, share + 2);
+
+        // The flooders share evenly what the friend leaves, so that none of the target's allowance goes unused, and the
+        // target hears no more than it would from one sender.
+        var fromEach = accounts.Select(account => account.Told.Count(text => text == reached)).ToList();
+        Assert.InRange(fromEach.Max() - fromEach.Min(), 0, 2);
+        Assert.InRange(target.Told.Count, 2 * (Before + Lasting), 5 + (2 * (Before + Lasting)));
 
         // What is kept is bounded by the players here, and goes with them.
         Assert.InRange(kept, 0, (2 * (flooders + 1)) + 1);
