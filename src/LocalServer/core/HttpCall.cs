@@ -47,16 +47,25 @@ internal sealed class HttpCall(HttpRequest request, World world)
         var held = world.Intake.Open(context.Abort);
         context.Response.RegisterForDispose(held);
         var limit = world.Locked(() => world.Timers.After(BodyTimeLimit, context.Abort));
-        var (body, length) = (Array.Empty<byte>(), 0);
+        var (pieces, length, filled) = (new List<byte[]>(), 0, 0);
         try
         {
             while (true)
             {
-                if (length == body.Length)
-                    body = Grown(body, mostBytes, held);
-                var got = await request.Body.ReadAsync(body.AsMemory(length), context.RequestAborted);
+                // Kept a piece at a time as it comes, and never a byte beyond the one that shows a body too long; each piece is
+                // counted before it is made, and closed to make room for others, the read ends.
+                if (pieces.Count == 0 || filled == pieces[^1].Length)
+                {
+                    if (!held.Hold(length + (long)Math.Min(Piece, mostBytes + 1 - length)))
+                        throw new OperationCanceledException("Closed to make room for others.");
+                    pieces.Add(new byte[Math.Min(Piece, mostBytes + 1 - length)]);
+                    filled = 0;
+                }
+
+                var got = await request.Body.ReadAsync(pieces[^1].AsMemory(filled), context.RequestAborted);
                 if (got == 0)
                     break;
+                filled += got;
                 if ((length += got) > mostBytes)
                     throw TooLong();
             }
@@ -71,23 +80,8 @@ internal sealed class HttpCall(HttpRequest request, World world)
             world.Locked(limit.Dispose);
         }
 
-        Body = length == body.Length ? body : body[..length];
+        Body = Pieces.Joined(pieces, length);
         held.Hold(Body.Length);
-    }
-
-    /// <summary>
-    /// Room for more of the body, twice what it had and a byte more than it may take, so that one too long shows; counted
-    /// before it is made. Closed to make room for others, the read ends.
-    /// </summary>
-    private static byte[] Grown(byte[] body, int mostBytes, Intake.Share held)
-    {
-        var room = (int)Math.Min(Math.Max(Piece, 2L * body.Length), mostBytes + 1L);
-        if (!held.Hold(body.Length + room))
-            throw new OperationCanceledException("Closed to make room for others.");
-
-        var grown = new byte[room];
-        body.CopyTo(grown, 0);
-        return grown;
     }
 
     private string Token

@@ -128,25 +128,12 @@ internal sealed class GameSocket
                 await Fill(input, pieces[^1], ended);
             }
 
-            return pieces.Count == 1 ? pieces[0] : Joined(pieces, length);
+            return Pieces.Joined(pieces, (int)length);
         }
         finally
         {
             _reading.Stop();
         }
-    }
-
-    private static byte[] Joined(List<byte[]> pieces, uint length)
-    {
-        var whole = new byte[length];
-        var offset = 0;
-        foreach (var piece in pieces)
-        {
-            piece.CopyTo(whole, offset);
-            offset += piece.Length;
-        }
-
-        return whole;
     }
 
     private async Task Fill(Stream input, Memory<byte> buffer, CancellationToken ended)

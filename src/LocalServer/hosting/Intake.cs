@@ -6,7 +6,7 @@ namespace SoundWorld.LocalServer;
 /// within its bounds, would still fill the memory. Past <see cref="MostBytes"/> the connection that holds most is closed to
 /// make room, so that whoever sends a request now is served at once, and one that would itself hold most is closed instead.
 /// </summary>
-internal sealed class Intake(long mostBytes = Intake.MostBytes)
+internal sealed class Intake
 {
     /// <summary>
     /// Eight of the longest uploads at once, or sixteen of the longest voice messages, where the player or two that a local
@@ -17,16 +17,6 @@ internal sealed class Intake(long mostBytes = Intake.MostBytes)
     private readonly Lock _gate = new();
     private readonly HashSet<Share> _shares = [];
     private long _held;
-
-    /// <summary>What is held now, all connections together.</summary>
-    public long Held
-    {
-        get
-        {
-            lock (_gate)
-                return _held;
-        }
-    }
 
     /// <param name="close">Ends the connection, at once and from any thread.</param>
     public Share Open(Action close)
@@ -42,7 +32,7 @@ internal sealed class Intake(long mostBytes = Intake.MostBytes)
         List<Share> closed = [];
         lock (_gate)
         {
-            while (!share.IsClosed && _held - share.Bytes + bytes > mostBytes)
+            while (!share.IsClosed && _held - share.Bytes + bytes > MostBytes)
             {
                 var largest = _shares.Where(other => other != share).MaxBy(other => other.Bytes);
                 var evicted = largest is { } other && other.Bytes > bytes ? other : share;

@@ -12,7 +12,7 @@ internal sealed class Server : IAsyncDisposable
 
     /// <summary>
     /// What a connection's socket is read ahead of what the server has taken of it, the most that a web request's head may
-    /// be: the rest waits in the client's own buffers, so that what thousands of connections have sent and the server has
+    /// be: the rest waits in the client's own buffers, so that what hundreds of connections have sent and the server has
     /// not taken yet is small.
     /// </summary>
     private const int ReadAhead = 32 << 10;
