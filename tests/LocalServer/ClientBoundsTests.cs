@@ -17,7 +17,7 @@ namespace SoundWorld.Tests.LocalServer;
 /// leaves unread, while everyone else is served. These weigh the heap, and so run with no other test.
 /// </summary>
 [Collection(nameof(AloneInTheProcess))]
-public sealed class ClientBoundsTests : IDisposable
+public sealed partial class ClientBoundsTests : IDisposable
 {
     /// <summary>Far below what each flood here costs a server that keeps all that it is told or has to send.</summary>
     private const long HeapGrowthBound = 24 << 20;

@@ -24,7 +24,7 @@ internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
     public void Map(string[] methods, string pattern, Func<HttpCall, object> handle, RequestBody? body = null) =>
         web.MapMethods(pattern, methods, async context =>
         {
-            var call = new HttpCall(context.Request, world.Accounts);
+            var call = new HttpCall(context.Request, world);
             var account = world.Locked(call.Bearer);
             var result = await Answer(call, async call =>
             {
@@ -47,7 +47,7 @@ internal sealed class HttpEndpoints(World world, IEndpointRouteBuilder web)
     public void MapSlowly(string[] methods, string pattern, Func<HttpCall, Task<object>> handle) =>
         web.MapMethods(pattern, methods, async context =>
         {
-            var call = new HttpCall(context.Request, world.Accounts);
+            var call = new HttpCall(context.Request, world);
             var result = await Answer(call, handle);
             await result.ExecuteAsync(context);
         });

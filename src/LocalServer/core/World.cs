@@ -57,6 +57,9 @@ internal sealed class World
 
     public HttpEndpoints Http { get; }
 
+    /// <summary>What all connections together hold of the requests, bodies and messages that they are still sending.</summary>
+    public Intake Intake { get; } = new();
+
     public SoundCatalogue Sounds { get; } = new();
 
     public Accounts Accounts { get; }

@@ -7,7 +7,8 @@ namespace SoundWorld.LocalServer;
 /// <summary>
 /// Carries one <see cref="Connection"/> over TCP: cuts the client's frames, and writes ours in the background. What a client
 /// makes it hold is bounded in bytes and in time, so that nobody can fill the server's memory by what they send or leave
-/// unread: a request's bytes as they come, until its time limit, and what waits to be written, up to a cap.
+/// unread: a request's bytes as they come, until its time limit, and what waits to be written, up to a cap. What it holds
+/// of a request is counted in the world's <see cref="Intake"/> too, with what every other connection holds.
 /// </summary>
 internal sealed class GameSocket
 {
@@ -39,11 +40,13 @@ internal sealed class GameSocket
     private readonly TimeLimit _reading;
     private readonly TimeLimit _writing;
     private readonly SemaphoreSlim _caughtUp = new(0, 1);
+    private readonly Intake.Share _request;
     private long _unsentBytes;
 
     private GameSocket(ConnectionContext socket, World world)
     {
         _socket = socket;
+        _request = world.Intake.Open(socket.Abort);
         _reading = new TimeLimit(world, RequestTimeLimit, socket.Abort);
         _writing = new TimeLimit(world, WriteTimeLimit, socket.Abort);
     }
@@ -68,6 +71,7 @@ internal sealed class GameSocket
         carrier._reading.Stop();
         carrier._writing.Stop();
         carrier._caughtUp.Dispose();
+        carrier._request.Dispose();
         connection.Close();
     }
 
@@ -92,6 +96,7 @@ internal sealed class GameSocket
 
             // One request at a time, so that a client hears its answers in the order of its requests.
             await connection.Receive(ExternalMessage.Parser.ParseFrom(payload));
+            _request.Hold(0);
         }
     }
 
@@ -114,31 +119,21 @@ internal sealed class GameSocket
 
             // The bytes are kept a piece at a time as they come, so a length that is announced and never sent costs nothing.
             var pieces = new List<byte[]>();
-            for (var left = (int)length; left > 0; left -= pieces[^1].Length)
+            for (var (left, held) = ((int)length, 0L); left > 0; left -= pieces[^1].Length)
             {
+                // Closed to make room for others, it reads no further.
+                if (!_request.Hold(held += Math.Min(left, Piece)))
+                    return null;
                 pieces.Add(new byte[Math.Min(left, Piece)]);
                 await Fill(input, pieces[^1], ended);
             }
 
-            return pieces.Count == 1 ? pieces[0] : Joined(pieces, length);
+            return Pieces.Joined(pieces, (int)length);
         }
         finally
         {
             _reading.Stop();
         }
-    }
-
-    private static byte[] Joined(List<byte[]> pieces, uint length)
-    {
-        var whole = new byte[length];
-        var offset = 0;
-        foreach (var piece in pieces)
-        {
-            piece.CopyTo(whole, offset);
-            offset += piece.Length;
-        }
-
-        return whole;
     }
 
     private async Task Fill(Stream input, Memory<byte> buffer, CancellationToken ended)

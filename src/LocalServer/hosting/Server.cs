@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 
 namespace SoundWorld.LocalServer;
 
@@ -8,6 +9,13 @@ namespace SoundWorld.LocalServer;
 internal sealed class Server : IAsyncDisposable
 {
     private static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
+    /// What a connection's socket is read ahead of what the server has taken of it, the most that a web request's head may
+    /// be: the rest waits in the client's own buffers, so that what hundreds of connections have sent and the server has
+    /// not taken yet is small.
+    /// </summary>
+    private const int ReadAhead = 32 << 10;
 
     private readonly ServerOptions _options;
     private readonly WebApplication _app;
@@ -26,7 +34,9 @@ internal sealed class Server : IAsyncDisposable
         {
             kestrel.Listen(IPAddress.Loopback, options.Port, listener => (_gameListener = listener).Run(ServeGame));
             kestrel.Listen(IPAddress.Loopback, options.HttpPort, listener => _webListener = listener);
+            kestrel.Limits.MaxRequestBufferSize = ReadAhead;
         });
+        builder.Services.Configure<SocketTransportOptions>(sockets => sockets.MaxReadBufferSize = ReadAhead);
         builder.Services.AddRoutingCore().Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(1));
         _app = builder.Build();
         _app.UseWebSockets();

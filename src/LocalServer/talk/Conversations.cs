@@ -13,6 +13,12 @@ internal sealed class Conversations(World world) : IArea
     /// <summary>The client files the family's group under a map's id; no map has this one.</summary>
     private const int FamilyMapId = 9001;
 
+    /// <summary>
+    /// A client asks for a new token five minutes before its own runs out, an hour after it was issued; asked again sooner,
+    /// the server answers with none, which the client passes over, keeping the token that it has.
+    /// </summary>
+    private const double RenewalInterval = 60;
+
     private readonly FriendLists _friends = new(world);
 
     public static bool IsInGroup(Player player, string group) =>
@@ -32,12 +38,22 @@ internal sealed class Conversations(World world) : IArea
                 world.Relay.Tokens.Revoke(player.Id, roomId: "");
         };
         world.Routes.Answer<LongValue>(ZegoCmd.zimTokenUpdate, (player, _) =>
-            new ZegoZimTokenUpdateProto { Userid = player.Id, Token = IssueToken(player) });
+            new ZegoZimTokenUpdateProto { Userid = player.Id, Token = Renew(player) });
     }
 
     private static string GroupOf(Map map) => $"map_{map.Id}";
 
     private string IssueToken(Player player) => world.Relay.Tokens.Issue(player.Id, roomId: "");
+
+    private string Renew(Player player)
+    {
+        var renewal = player.State<Renewal>();
+        if (renewal.At > world.Now - TimeSpan.FromSeconds(RenewalInterval))
+            return "";
+
+        renewal.At = world.Now;
+        return IssueToken(player);
+    }
 
     private void Greet(Player player)
     {
@@ -64,5 +80,10 @@ internal sealed class Conversations(World world) : IArea
     private sealed class Greeting
     {
         public bool WasSent { get; set; }
+    }
+
+    private sealed class Renewal
+    {
+        public DateTimeOffset At { get; set; } = DateTimeOffset.MinValue;
     }
 }

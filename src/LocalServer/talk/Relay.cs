@@ -23,6 +23,7 @@ internal sealed class Relay : IArea
         _world = world;
         _voices = new LiveVoices(_peers);
         Tokens = new RelayTokens(world);
+        Tokens.Renewed += MoveOnto;
         Rooms = new MessagingRooms(_peers);
         _messages = new VoiceMessages(world, _peers);
     }
@@ -47,15 +48,16 @@ internal sealed class Relay : IArea
         }
 
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var peer = new RelayPeer();
+        var peer = new RelayPeer(_world);
         _world.Run(() => _peers.Add(peer));
-        await socket.Exchange<Request>(
-            peer.Outbox, request => _world.Run(() => Receive(peer, request)), ended, () => peer.LargestMessage);
+        using (var either = CancellationTokenSource.CreateLinkedTokenSource(ended, peer.IsCut))
+            await socket.Exchange<Request>(peer.Outbox, request => _world.Run(() => Receive(peer, request)), either.Token, peer);
         _world.Run(() =>
         {
             _peers.Remove(peer);
             LogOut(peer);
         });
+        peer.Close();
     }
 
     private void Receive(RelayPeer peer, Request request)
@@ -108,16 +110,36 @@ internal sealed class Relay : IArea
             _voices.SendRosters(roomId);
     }
 
+    /// <summary>
+    /// Ends a peer's login, and then its connection, so that logging in again and again holds no more than one login. What
+    /// it sends meanwhile may be no longer than a login: one that holds more of a message is cut off at once.
+    /// </summary>
     private void PutOut(RelayPeer peer)
     {
         LogOut(peer);
+        if (peer.Holding > RelayPeer.LargestMessageBeforeLogin)
+        {
+            peer.Cut();
+            return;
+        }
 
-        // Told late: the game's own order to leave travels on another connection, and should get there first.
+        // Told late: the game's own order to leave travels on another connection, and should get there first. Told so, a
+        // client stays away, where it would come back at once to a connection that was only lost.
         _world.Timers.After(NoticeDelay, () =>
         {
-            if (peer.Grant is null)
-                peer.Send(new Notice { KickedOut = true });
+            if (peer.Grant is not null)
+                return;
+
+            peer.Send(new Notice { KickedOut = true });
+            peer.Finish();
         });
+    }
+
+    /// <summary>A renewed token's peers go on under its new grant, which the client shows as soon as it has it.</summary>
+    private void MoveOnto(Grant renewed, Grant renewal)
+    {
+        foreach (var peer in _peers.Where(peer => peer.Grant == renewed))
+            (peer.Grant, peer.WasWarnedOfExpiry) = (renewal, false);
     }
 
     private void CheckTokens()

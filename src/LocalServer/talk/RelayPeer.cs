@@ -6,13 +6,22 @@ using Protocol.Relay;
 namespace SoundWorld.LocalServer;
 
 /// <summary>
-/// One connection to the relay. What it may make the server hold is bounded in bytes: what it sends before it has first
-/// logged in, and what waits to be sent to it.
+/// One connection to the relay. What it may make the server hold is bounded in bytes and in time: what it sends, counted in
+/// the world's <see cref="Intake"/> while it comes, and what waits to be sent to it.
 /// </summary>
-internal sealed class RelayPeer
+internal sealed class RelayPeer : IMessageIntake
 {
-    /// <summary>A login is a few fields: a peer that has shown no token may not make the server hold a voice message.</summary>
+    /// <summary>
+    /// A login is a few fields, and a live voice's frame less: only a peer logged in to messaging may make the server hold a
+    /// voice message.
+    /// </summary>
     public const int LargestMessageBeforeLogin = 64 << 10;
+
+    /// <summary>
+    /// A message that is not whole a minute after its first piece has stopped: the longest needs about 300 kbit/s for that,
+    /// and the client's longest recording, half a minute of MP3, a fraction of it.
+    /// </summary>
+    private const double MessageTimeLimit = 60;
 
     /// <summary>Beyond this backlog frames are dropped, as they would be stale on arrival.</summary>
     private const int MostWaitingFrames = 100;
@@ -27,30 +36,33 @@ internal sealed class RelayPeer
     private const long MostWaitingBytes = 4L * WebSocketMessages.LargestMessage;
 
     private readonly Channel<IMessage> _outbox = Channel.CreateBounded<IMessage>(MostWaitingNotices);
+    private readonly CancellationTokenSource _cut = new();
+    private readonly World _world;
+    private readonly Intake.Share _held;
+    private IDisposable? _messageTimeLimit;
     private long _waitingBytes;
-    private bool _hasLoggedIn;
 
-    public RelayPeer() => Outbox = new Counted(this);
+    public RelayPeer(World world)
+    {
+        _world = world;
+        _held = world.Intake.Open(Cut);
+        Outbox = new Counted(this);
+    }
 
     /// <summary>What waits to be sent; each message taken from it no longer counts towards the peer's backlog.</summary>
     public ChannelReader<IMessage> Outbox { get; }
 
-    /// <summary>
-    /// The longest message that the peer may send now. One that was put out keeps the length that its login gave it: what
-    /// it sends before it hears so is answered, not cut off.
-    /// </summary>
-    public int LargestMessage => _hasLoggedIn ? WebSocketMessages.LargestMessage : LargestMessageBeforeLogin;
+    /// <summary>Cancelled when the peer is cut off at once, by a limit or to make room for others.</summary>
+    public CancellationToken IsCut => _cut.Token;
+
+    /// <summary>The longest message that the peer may send now. One that was put out may send no more than a login.</summary>
+    public int LargestMessage => IsMessaging ? WebSocketMessages.LargestMessage : LargestMessageBeforeLogin;
+
+    /// <summary>What it holds of a message under way, as it was last told.</summary>
+    public int Holding { get; private set; }
 
     /// <summary>Null until it has logged in, and after it was put out.</summary>
-    public Grant? Grant
-    {
-        get;
-        set
-        {
-            field = value;
-            _hasLoggedIn |= value is not null;
-        }
-    }
+    public Grant? Grant { get; set; }
 
     public long UserId => Grant?.UserId ?? 0;
 
@@ -66,6 +78,35 @@ internal sealed class RelayPeer
 
     /// <summary>Its own frames, on their way back to it in a call with the echo.</summary>
     public Queue<Frame> Echoes { get; } = [];
+
+    /// <summary>Counts what the peer holds of a message under way, and gives that message its time.</summary>
+    public bool Hold(int bytes)
+    {
+        Holding = bytes;
+        if (bytes > 0 && _messageTimeLimit is null)
+            _messageTimeLimit = _world.Locked(() => _world.Timers.After(MessageTimeLimit, Cut));
+        else if (bytes == 0 && _messageTimeLimit is { } limit)
+        {
+            _world.Locked(limit.Dispose);
+            _messageTimeLimit = null;
+        }
+
+        return _held.Hold(bytes);
+    }
+
+    /// <summary>Closes the connection once what waits has been sent to it.</summary>
+    public void Finish() => _outbox.Writer.TryComplete();
+
+    /// <summary>Closes the connection at once.</summary>
+    public void Cut() => _cut.Cancel();
+
+    /// <summary>Gives back what it held; called once the connection has ended.</summary>
+    public void Close()
+    {
+        if (_messageTimeLimit is { } limit)
+            _world.Locked(limit.Dispose);
+        _held.Dispose();
+    }
 
     public void Send(Notice notice)
     {

@@ -12,12 +12,23 @@ internal sealed class RelayTokens(World world)
 
     private List<Grant> Grants => world.Saved<Book>().Grants;
 
+    /// <summary>Raised with each grant that a new token for the same user and room has replaced, and the new grant.</summary>
+    public event Action<Grant, Grant>? Renewed;
+
+    /// <summary>
+    /// A token for the user and room, which replaces any that the user had for that room: a user holds one of each, however
+    /// often it asks.
+    /// </summary>
     /// <param name="expires">False for a range room, whose client never asks for a new token.</param>
     public string Issue(long userId, string roomId, bool expires = true)
     {
         var token = RandomNumberGenerator.GetHexString(64, lowercase: true);
-        Grants.RemoveAll(HasExpired);
-        Grants.Add(new Grant(Accounts.Hash(token), userId, roomId, expires ? world.Now + Lifetime : null));
+        var grant = new Grant(Accounts.Hash(token), userId, roomId, expires ? world.Now + Lifetime : null);
+        var renewed = Grants.FindAll(old => old.UserId == userId && old.RoomId == roomId);
+        Grants.RemoveAll(old => HasExpired(old) || renewed.Contains(old));
+        Grants.Add(grant);
+        foreach (var old in renewed)
+            Renewed?.Invoke(old, grant);
         return token;
     }
 

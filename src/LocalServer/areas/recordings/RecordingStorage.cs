@@ -13,7 +13,8 @@ internal sealed class RecordingStorage(World world) : IArea
 
     /// <summary>
     /// A player uploads one recording at a time, each as soon as its address is given: a new address beyond these withdraws
-    /// the oldest, so that asking without end makes the server keep no more.
+    /// the oldest, so that asking without end makes the server keep no more. An address whose upload is under way is open
+    /// until the upload ends, and withdrawing it ends the upload.
     /// </summary>
     private const int MostOpenTickets = 4;
 
@@ -53,20 +54,34 @@ internal sealed class RecordingStorage(World world) : IArea
 
         var (ticket, name) = (NewSecret(), NewSecret() + ".wav");
         var expiry = world.Timers.After(Math.Clamp(request.expireSeconds, 1, MaxExpireSeconds), () => Take(ticket));
-        _tickets[ticket] = new Ticket(name, account.Id, ++_issued, expiry);
+        _tickets[ticket] = new Ticket(name, account.Id, ++_issued) { Expiry = expiry };
         return new { uploadUrl = $"{world.Http.Address}/recordings/upload/{ticket}", downloadUrl = AddressOf(name) };
     }
 
     /// <summary>
     /// Takes one upload. Its bytes go to the disk outside the world's lock, so that a slow disk holds up only this uploader;
-    /// the file is offered once it is all there.
+    /// the file is offered once it is all there. Its uploader's earlier upload, if one is still under way, has been given up
+    /// by the client, and ends.
     /// </summary>
     private async Task<object> Store(HttpCall call)
     {
-        if (world.Locked(() => Take(call["ticket"])) is not { } ticket)
+        var secret = call["ticket"];
+        if (world.Locked(() => BeginUpload(secret, call.Request.HttpContext)) is not { } ticket)
             return Results.StatusCode(StatusCodes.Status403Forbidden);
 
-        await call.ReadBody(MaxBytes);
+        try
+        {
+            await call.ReadBody(MaxBytes);
+        }
+        finally
+        {
+            world.Locked(() =>
+            {
+                ticket.Upload = null;
+                Take(secret);
+            });
+        }
+
         if (!call.Body.AsSpan().StartsWith("RIFF"u8))
             throw RefusalException.Malformed();
 
@@ -76,20 +91,33 @@ internal sealed class RecordingStorage(World world) : IArea
         return Results.Ok();
     }
 
+    /// <summary>The ticket, which serves no other upload; null if there is none by that secret, or it is in use.</summary>
+    private Ticket? BeginUpload(string secret, HttpContext upload)
+    {
+        if (_tickets.GetValueOrDefault(secret) is not { Upload: null } ticket)
+            return null;
+
+        foreach (var (earlier, _) in _tickets.Where(pair => pair.Value.Uploader == ticket.Uploader && pair.Value.Upload is not null).ToList())
+            Take(earlier);
+        ticket.Expiry.Dispose();
+        ticket.Upload = upload;
+        return ticket;
+    }
+
     /// <summary>Looks for the file outside the world's lock, so that a slow disk holds up only whoever fetches it.</summary>
     private Task<object> Fetch(HttpCall call) => Task.FromResult<object>(
         world.Locked(() => Uploaders.ContainsKey(call["name"])) && File.Exists(PathOf(call["name"]))
             ? Results.File(PathOf(call["name"]), "audio/wav")
             : Results.NotFound());
 
-    /// <summary>The ticket, which serves no more; null if there is none by that secret.</summary>
-    private Ticket? Take(string secret)
+    /// <summary>Withdraws the ticket, ending its upload if one is under way.</summary>
+    private void Take(string secret)
     {
         if (!_tickets.Remove(secret, out var ticket))
-            return null;
+            return;
 
         ticket.Expiry.Dispose();
-        return ticket;
+        ticket.Upload?.Abort();
     }
 
     private string PathOf(string name) => Path.GetFullPath(Path.Combine(world.DataFolder, "recordings", name));
@@ -98,7 +126,13 @@ internal sealed class RecordingStorage(World world) : IArea
 
     private sealed record PresignRequest(string? cosPath, string? method, int expireSeconds, string? token);
 
-    private sealed record Ticket(string Name, long Uploader, long Order, IDisposable Expiry);
+    private sealed record Ticket(string Name, long Uploader, long Order)
+    {
+        public required IDisposable Expiry { get; init; }
+
+        /// <summary>The upload under way on it; null until one begins.</summary>
+        public HttpContext? Upload { get; set; }
+    }
 
     private sealed class StoredRecordings
     {
