@@ -16,6 +16,9 @@ internal sealed class World
 
     private readonly Lock _gate = new();
     private readonly Dictionary<long, Player> _players = [];
+
+    // Made anew only after a player comes or goes, so that a look at who is here copies nobody.
+    private IReadOnlyList<Player>? _playersNow;
     private readonly ServerOptions _options;
     private readonly Store _store;
 
@@ -83,7 +86,8 @@ internal sealed class World
     /// <summary>How often players may make the server speak to one another.</summary>
     public Outreach Outreach { get; }
 
-    public IReadOnlyList<Player> Players => [.. _players.Values];
+    /// <summary>Who is here, as it was when asked: those who come or go meanwhile change a later list, not this one.</summary>
+    public IReadOnlyList<Player> Players => _playersNow ??= [.. _players.Values];
 
     public DateTimeOffset Now => _options.Time.GetUtcNow();
 
@@ -181,6 +185,7 @@ internal sealed class World
         }
 
         _players.Add(player.Id, player);
+        _playersNow = null;
         _store.Hold(FolderOf(player.Account), isHeld: true);
         Raise(PlayerJoined, player);
     }
@@ -191,6 +196,7 @@ internal sealed class World
             return;
 
         _players.Remove(player.Id);
+        _playersNow = null;
         _store.Hold(FolderOf(player.Account), isHeld: false);
         Raise(PlayerLeft, player);
     }

@@ -35,7 +35,10 @@ internal sealed class GameSocket
     private static readonly TimeSpan WriteTimeLimit = TimeSpan.FromSeconds(30);
 
     private readonly ConnectionContext _socket;
-    private readonly Channel<byte[]> _unsent = Channel.CreateUnbounded<byte[]>(new() { SingleReader = true });
+    private readonly Channel<Unsent> _unsent = Channel.CreateUnbounded<Unsent>(new() { SingleReader = true });
+
+    // The last frame of each whole state sent, by route, so that a newer one withdraws it while it is still unsent.
+    private readonly Dictionary<int, Unsent> _newest = [];
     private readonly TimeLimit _reading;
     private readonly TimeLimit _writing;
     private readonly SemaphoreSlim _caughtUp = new(0, 1);
@@ -53,7 +56,7 @@ internal sealed class GameSocket
         var carrier = new GameSocket(socket, world);
         // A connection that a limit has cut off reads none of the requests that it still holds.
         using var ended = CancellationTokenSource.CreateLinkedTokenSource(stopping, socket.ConnectionClosed);
-        var connection = new Connection(world, carrier.Send);
+        var connection = new Connection(world, carrier.Send, carrier.SendNewest);
 
         Task[] directions =
         [
@@ -71,14 +74,33 @@ internal sealed class GameSocket
         connection.Close();
     }
 
-    private void Send(byte[] frame)
+    private void Send(byte[] frame) => Queue(new Unsent(frame));
+
+    /// <summary>
+    /// Sends a frame that says a whole state. One before it on the same route that is still unsent is dropped, and this one
+    /// goes last, after all that was sent before it: a client that reads slowly hears the newest state, in its place.
+    /// </summary>
+    private void SendNewest(int route, byte[] frame)
+    {
+        var unsent = new Unsent(frame);
+        lock (_newest)
+        {
+            if (_newest.Remove(route, out var older) && older.Take() is { } dropped)
+                Interlocked.Add(ref _unsentBytes, -dropped.Length);
+            _newest[route] = unsent;
+        }
+
+        Queue(unsent);
+    }
+
+    private void Queue(Unsent unsent)
     {
         // A client that has stopped reading is dropped rather than waited for. The count stays over the cap, so nothing more
         // is queued for it while it goes.
-        if (Interlocked.Add(ref _unsentBytes, frame.Length) > MostUnsentBytes)
+        if (Interlocked.Add(ref _unsentBytes, unsent.Length) > MostUnsentBytes)
             _socket.Abort();
         else
-            _unsent.Writer.TryWrite(frame);
+            _unsent.Writer.TryWrite(unsent);
     }
 
     private async Task Read(Stream input, Connection connection, CancellationToken ended)
@@ -154,15 +176,28 @@ internal sealed class GameSocket
 
     private async Task Write(Stream output, CancellationToken ended)
     {
-        await foreach (var frame in _unsent.Reader.ReadAllAsync(ended))
+        await foreach (var next in _unsent.Reader.ReadAllAsync(ended))
         {
+            if (next.Take() is not { } frame)
+                continue;
+
             await _writing.Watch(output.WriteAsync(frame, ended));
             _writing.Stop();
-            var unsent = Interlocked.Add(ref _unsentBytes, -frame.Length);
-            if (unsent <= UnsentBytesThatHoldRequests && unsent + frame.Length > UnsentBytesThatHoldRequests
-                && _caughtUp.CurrentCount == 0)
+
+            // Not only when this frame brings the count under the mark: a state withdrawn unsent may have done so before.
+            if (Interlocked.Add(ref _unsentBytes, -frame.Length) <= UnsentBytesThatHoldRequests && _caughtUp.CurrentCount == 0)
                 _caughtUp.Release();
         }
+    }
+
+    /// <summary>A frame that waits to be written, unless it is withdrawn first. Whoever takes it counts it as gone.</summary>
+    private sealed class Unsent(byte[] frame)
+    {
+        private byte[]? _frame = frame;
+
+        public int Length { get; } = frame.Length;
+
+        public byte[]? Take() => Interlocked.Exchange(ref _frame, null);
     }
 
     /// <summary>
