@@ -50,7 +50,8 @@ public sealed class CrowdOnOneSpotTests : IDisposable
         {
             for (var step = 0; step < 15; step++)
             {
-                walker.Send(ActionCmd.gesture, new UserGestureReqProto { Gesture = (int)(step % 2 == 0 ? Gesture.Right : Gesture.Left) });
+                var way = step % 2 == 0 ? Gesture.Right : Gesture.Left;
+                walker.Send(ActionCmd.gesture, new UserGestureReqProto { Gesture = (int)way });
                 await Task.Delay(200);
             }
         })).ToArray();
@@ -139,7 +140,8 @@ public sealed class CrowdOnOneSpotTests : IDisposable
 
         public void Send(Route route, IMessage body)
         {
-            var payload = new ExternalMessage { CmdCode = route.Cmd, CmdMerge = route.Merged, Data = body.ToByteString() }.ToByteArray();
+            var payload = new ExternalMessage { CmdCode = route.Cmd, CmdMerge = route.Merged, Data = body.ToByteString() }
+                .ToByteArray();
             var frame = new byte[sizeof(int) + payload.Length];
             BinaryPrimitives.WriteInt32BigEndian(frame, payload.Length);
             payload.CopyTo(frame, sizeof(int));
@@ -190,7 +192,8 @@ public sealed class CrowdOnOneSpotTests : IDisposable
                 Interlocked.Add(ref ListBytes, length);
                 LastList = NearbyPlayersProto.Parser.ParseFrom(message.Data);
             }
-            else if (route == ActionCmd.move && UserMoveRespProto.Parser.ParseFrom(message.Data) is { Ok: false, UserId: var id } && id == Id)
+            else if (route == ActionCmd.move && UserMoveRespProto.Parser.ParseFrom(message.Data) is { Ok: false } move
+                && move.UserId == Id)
             {
                 _moved?.TrySetResult();
             }

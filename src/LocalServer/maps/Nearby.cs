@@ -30,7 +30,7 @@ internal sealed class Nearby(World world) : IArea
 
     private readonly Dictionary<string, Action<Player>> _talks = [];
 
-    // Those whose list may have changed but who were sent one too lately, until the timer sends them theirs.
+    // Those whose list may have changed but who have had as much as they may for now, until the timer sends them theirs.
     private readonly HashSet<Player> _waiting = [];
     private IDisposable? _timer;
 
@@ -40,7 +40,10 @@ internal sealed class Nearby(World world) : IArea
     private readonly string _presence = world.Sounds.Add("player/presence.ogg", s => s
         .Loop(4).Hum(Tone, 196, swells: 2).Level(0.12));
 
-    /// <summary>Raised with how a player sounds to others, for an area to add ornaments or an aura.</summary>
+    /// <summary>
+    /// Raised with how a player sounds to others, for an area to add ornaments or an aura: as it arrives and at each move,
+    /// and at <see cref="Refresh"/>.
+    /// </summary>
     public event Action<Player, PlayerSeqProto>? Describing;
 
     /// <summary>Raised with the list that a player is about to be sent, for an area to add its characters.</summary>
@@ -53,9 +56,11 @@ internal sealed class Nearby(World world) : IArea
         world.Maps.Moved += Refresh;
         world.Maps.Left += (player, map) =>
         {
+            // The map no longer counts the player among its own, so those who heard it hear it gone.
             var told = player.State<Told>();
             _waiting.Remove(player);
-            Tell(Within(map, told.Spot).Where(other => other != player));
+            if (told.Entry is not null)
+                Tell(Within(map, told.Spot));
             (told.List, told.Entry) = (null, null);
         };
         world.Routes.On<OpenNpcMenuReqProto>(InteractionCmd.openNpcActionMenu, (player, request) =>
@@ -119,10 +124,8 @@ internal sealed class Nearby(World world) : IArea
             return;
 
         // Each entry was made when its player last moved, so a list costs as many entries as there are players around.
-        var around = new NearbyPlayersProto
-        {
-            List = { Within(map, player.Spot).Where(other => other != player).Select(other => other.State<Told>().Entry).OfType<PlayerSeqProto>() },
-        };
+        var entries = Within(map, player.Spot).Where(other => other != player).Select(other => other.State<Told>().Entry);
+        var around = new NearbyPlayersProto { List = { entries.OfType<PlayerSeqProto>() } };
         Listing?.Invoke(player, around.List);
 
         // The client plays a character's footstep at every push, so it is sent none that says nothing new.
@@ -168,7 +171,7 @@ internal sealed class Nearby(World world) : IArea
 
         public Spot Spot { get; set; }
 
-        /// <summary>Whether what it may be sent has grown back to as much as its last list took: the next is much like it.</summary>
+        /// <summary>Whether its allowance has grown back to what its last list took, as the next is much like it.</summary>
         public bool MaySend(DateTimeOffset now)
         {
             _allowance = Math.Min(MostAtOnce, _allowance + ((now - _at).TotalSeconds * BytesPerSecond));
