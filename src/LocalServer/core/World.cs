@@ -19,6 +19,7 @@ internal sealed class World
 
     // Made anew only after a player comes or goes, so that a look at who is here copies nobody.
     private IReadOnlyList<Player>? _playersNow;
+
     private readonly ServerOptions _options;
     private readonly Store _store;
 

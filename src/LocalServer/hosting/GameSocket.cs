@@ -39,6 +39,7 @@ internal sealed class GameSocket
 
     // The last frame of each whole state sent, by route, so that a newer one withdraws it while it is still unsent.
     private readonly Dictionary<int, Unsent> _newest = [];
+    private readonly Lock _newestGate = new();
     private readonly TimeLimit _reading;
     private readonly TimeLimit _writing;
     private readonly SemaphoreSlim _caughtUp = new(0, 1);
@@ -83,7 +84,7 @@ internal sealed class GameSocket
     private void SendNewest(int route, byte[] frame)
     {
         var unsent = new Unsent(frame);
-        lock (_newest)
+        lock (_newestGate)
         {
             if (_newest.Remove(route, out var older) && older.Take() is { } dropped)
                 Interlocked.Add(ref _unsentBytes, -dropped.Length);

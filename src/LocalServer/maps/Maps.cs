@@ -102,8 +102,9 @@ internal sealed class Maps : IArea
         if (player.Map != map)
         {
             Leave(player);
-            _players.TryAdd(map, []);
-            _players[map].Add(player);
+            if (!_players.TryGetValue(map, out var here))
+                _players[map] = here = [];
+            here.Add(player);
         }
 
         (player.Map, player.Spot) = (map, spot);
