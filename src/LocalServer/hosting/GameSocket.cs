@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
 
 namespace SoundWorld.LocalServer;
 
@@ -28,6 +29,13 @@ internal sealed class GameSocket
     /// </summary>
     private const int MostUnsentBytes = 4 << 20;
 
+    /// <summary>
+    /// What the system may hold of what is written to a client. Left to itself it lets that grow to megabytes for one that
+    /// reads slowly, where no newer state can take the place of what is stale, and then takes no more until most of it is
+    /// read: for a client that reads 32 KB/s, longer than <see cref="WriteTimeLimit"/>.
+    /// </summary>
+    private const int SystemSendBuffer = 64 << 10;
+
     /// <summary>A client sends each request in one piece, so one that takes this long to finish one is not sending.</summary>
     private static readonly TimeSpan RequestTimeLimit = TimeSpan.FromSeconds(10);
 
@@ -48,6 +56,8 @@ internal sealed class GameSocket
     private GameSocket(ConnectionContext socket, World world)
     {
         _socket = socket;
+        if (socket.Features.Get<IConnectionSocketFeature>()?.Socket is { } system)
+            system.SendBufferSize = SystemSendBuffer;
         _reading = new TimeLimit(world, RequestTimeLimit, socket.Abort);
         _writing = new TimeLimit(world, WriteTimeLimit, socket.Abort);
     }
