@@ -26,13 +26,21 @@ internal sealed class Nearby(World world) : IArea
     private const double MostAtOnce = 64 << 10;
 
     /// <summary>How often those who wait are looked at again.</summary>
-    private const double Recheck = 0.1;
+    private static readonly TimeSpan Recheck = TimeSpan.FromSeconds(0.1);
+
+    /// <summary>
+    /// What is made of lists, for everybody together, each <see cref="Recheck"/>: a leave from a crowd of 300 changes 13 MB
+    /// of them, which made at one go would hold everyone else up for longer than the making of a few hundred lists takes.
+    /// </summary>
+    private const int MostEachTurn = 2 << 20;
 
     private readonly Dictionary<string, Action<Player>> _talks = [];
 
     // Those whose list may have changed but who have had as much as they may for now, until the timer sends them theirs.
     private readonly HashSet<Player> _waiting = [];
     private IDisposable? _timer;
+    private DateTimeOffset _turn;
+    private int _madeThisTurn;
 
     private readonly string _contact = world.Sounds.Add("player/contact.ogg", s => s
         .Noise(900, 500, 0.12).Notes(Wood, "- E4", 0.04));
@@ -97,22 +105,25 @@ internal sealed class Nearby(World world) : IArea
     private void Tell(IEnumerable<Player> players)
     {
         var now = world.Now;
+        if (now - _turn >= Recheck)
+            (_turn, _madeThisTurn) = (now, 0);
         foreach (var player in players.ToHashSet())
         {
-            if (player.State<Told>().MaySend(now))
+            if (_madeThisTurn < MostEachTurn && player.State<Told>().MaySend(now))
                 Send(player);
             else
                 _waiting.Add(player);
         }
 
         if (_waiting.Count > 0)
-            _timer ??= world.Timers.After(Recheck, TellWaiting);
+            _timer ??= world.Timers.After(Recheck.TotalSeconds, TellWaiting);
     }
 
+    /// <summary>Those who have waited longest go first, should there be more to make than a turn makes.</summary>
     private void TellWaiting()
     {
         _timer = null;
-        var waiting = _waiting.ToList();
+        var waiting = _waiting.OrderBy(player => player.State<Told>().SentAt).ToList();
         _waiting.Clear();
         Tell(waiting);
     }
@@ -133,7 +144,7 @@ internal sealed class Nearby(World world) : IArea
         if (around.Equals(told.List))
             return;
 
-        told.Sent(around);
+        _madeThisTurn += told.Sent(around, world.Now);
         player.PushNewest(PlayerCmd.nearbyPlayers, around);
     }
 
@@ -171,6 +182,8 @@ internal sealed class Nearby(World world) : IArea
 
         public Spot Spot { get; set; }
 
+        public DateTimeOffset SentAt { get; private set; }
+
         /// <summary>Whether its allowance has grown back to what its last list took, as the next is much like it.</summary>
         public bool MaySend(DateTimeOffset now)
         {
@@ -179,10 +192,12 @@ internal sealed class Nearby(World world) : IArea
             return List is null || _allowance >= _lastSize;
         }
 
-        public void Sent(NearbyPlayersProto list)
+        /// <summary>Takes the list from its allowance, and says how much it was.</summary>
+        public int Sent(NearbyPlayersProto list, DateTimeOffset now)
         {
-            (List, _lastSize) = (list, list.CalculateSize());
+            (List, _lastSize, SentAt) = (list, list.CalculateSize(), now);
             _allowance -= _lastSize;
+            return _lastSize;
         }
     }
 }
