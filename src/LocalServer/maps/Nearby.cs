@@ -25,18 +25,19 @@ internal sealed class Nearby(World world) : IArea
     /// <summary>What may go at once: as much as the client takes in one message, so the longest list never waits long.</summary>
     private const double MostAtOnce = 64 << 10;
 
-    /// <summary>How often those who wait are looked at again.</summary>
-    private static readonly TimeSpan Recheck = TimeSpan.FromSeconds(0.1);
-
     /// <summary>
-    /// What is made of lists, for everybody together, each <see cref="Recheck"/>: a leave from a crowd of 300 changes 13 MB
-    /// of them, which made at one go would hold everyone else up for longer than the making of a few hundred lists takes.
+    /// What is made of lists, for everybody together, each <see cref="Recheck"/>. A leave from a crowd of 300 changes some
+    /// 13 MB of them, which made at one go under the world's lock would hold every other request up for a fifth of a
+    /// second; this much takes a few hundredths.
     /// </summary>
     private const int MostEachTurn = 2 << 20;
 
+    /// <summary>How often those who wait are looked at again.</summary>
+    private static readonly TimeSpan Recheck = TimeSpan.FromSeconds(0.1);
+
     private readonly Dictionary<string, Action<Player>> _talks = [];
 
-    // Those whose list may have changed but who have had as much as they may for now, until the timer sends them theirs.
+    // Those whose list may have changed and who could not be sent one yet, until the timer sends them theirs.
     private readonly HashSet<Player> _waiting = [];
     private IDisposable? _timer;
     private DateTimeOffset _turn;
