@@ -34,8 +34,7 @@ internal sealed class Puppy(World world) : IArea
         {
             if (--visit.StepsLeft == 0)
                 visit.Running?.Dispose();
-            if (player.Map is { } map)
-                world.Nearby.Refresh(map);
+            world.Nearby.Refresh(player);
         });
     }
 

@@ -4,7 +4,10 @@ using Google.Protobuf;
 namespace SoundWorld.LocalServer;
 
 /// <summary>One client's conversation with the world, over whatever carries its frames. It may outlive several logins.</summary>
-internal sealed class Connection(World world, Action<byte[]> sendFrame)
+/// <param name="sendNewest">
+/// Sends a frame that replaces one of the same route that still waits to be written; by default, as any other frame.
+/// </param>
+internal sealed class Connection(World world, Action<byte[]> sendFrame, Action<int, byte[]>? sendNewest = null)
 {
     /// <summary>The client hangs up on anything longer.</summary>
     private const int LargestPayload = 65_536;
@@ -33,6 +36,15 @@ internal sealed class Connection(World world, Action<byte[]> sendFrame)
     public void Close() => world.Run(Leave);
 
     public void Push(Route route, IMessage? body = null) => Send(route, body, 0, "");
+
+    /// <summary>Sends a whole state, which makes any earlier one on the route that is still unsent stale.</summary>
+    public void PushNewest(Route route, IMessage body)
+    {
+        if (sendNewest is null)
+            Push(route, body);
+        else
+            sendNewest(route.Merged, Frame(route, body, 0, ""));
+    }
 
     public void LogIn(Account account, string token, bool isResuming)
     {
@@ -79,7 +91,9 @@ internal sealed class Connection(World world, Action<byte[]> sendFrame)
 
     private void SendFailure(Route route) => Send(route, null, RefusalException.Failed, "服务器出错了，请重试");
 
-    private void Send(Route route, IMessage? body, int status, string text)
+    private void Send(Route route, IMessage? body, int status, string text) => sendFrame(Frame(route, body, status, text));
+
+    private static byte[] Frame(Route route, IMessage? body, int status, string text)
     {
         var envelope = new ExternalMessage
         {
@@ -96,6 +110,6 @@ internal sealed class Connection(World world, Action<byte[]> sendFrame)
         var frame = new byte[sizeof(int) + length];
         BinaryPrimitives.WriteInt32LittleEndian(frame, length);
         envelope.WriteTo(frame.AsSpan(sizeof(int)));
-        sendFrame(frame);
+        return frame;
     }
 }

@@ -44,14 +44,20 @@ internal sealed class Player(World world, Connection connection, Account account
 
     public void Push(Route route, IMessage? body = null)
     {
-        if (_answer is { } answer && answer.IsAnsweredBy(route, body))
-        {
-            _answer = null;
-            answer.Open(this);
-        }
-
+        OpenIfAnswer(route, body);
         if (IsOnline)
             connection.Push(route, body);
+    }
+
+    /// <summary>
+    /// Sends what says a whole state, and so replaces one on the same route that still waits to be written: a client that
+    /// reads more slowly than the state changes hears the newest, not every one.
+    /// </summary>
+    public void PushNewest(Route route, IMessage body)
+    {
+        OpenIfAnswer(route, body);
+        if (IsOnline)
+            connection.PushNewest(route, body);
     }
 
     public void PushText(Route route, string text) => Push(route, new StringValue { Value = text });
@@ -110,6 +116,15 @@ internal sealed class Player(World world, Connection connection, Account account
 
         _answer = null;
         reply(answer);
+    }
+
+    private void OpenIfAnswer(Route route, IMessage? body)
+    {
+        if (_answer is { } answer && answer.IsAnsweredBy(route, body))
+        {
+            _answer = null;
+            answer.Open(this);
+        }
     }
 
     /// <summary>Runs the action once, unless the player has left or the handle was disposed by then.</summary>

@@ -16,6 +16,10 @@ internal sealed class World
 
     private readonly Lock _gate = new();
     private readonly Dictionary<long, Player> _players = [];
+
+    // Made anew only after a player comes or goes, so that a look at who is here copies nobody.
+    private IReadOnlyList<Player>? _playersNow;
+
     private readonly ServerOptions _options;
     private readonly Store _store;
 
@@ -86,7 +90,8 @@ internal sealed class World
     /// <summary>How often players may make the server speak to one another.</summary>
     public Outreach Outreach { get; }
 
-    public IReadOnlyList<Player> Players => [.. _players.Values];
+    /// <summary>Who is here, as it was when asked: those who come or go meanwhile change a later list, not this one.</summary>
+    public IReadOnlyList<Player> Players => _playersNow ??= [.. _players.Values];
 
     public DateTimeOffset Now => _options.Time.GetUtcNow();
 
@@ -184,6 +189,7 @@ internal sealed class World
         }
 
         _players.Add(player.Id, player);
+        _playersNow = null;
         _store.Hold(FolderOf(player.Account), isHeld: true);
         Raise(PlayerJoined, player);
     }
@@ -194,6 +200,7 @@ internal sealed class World
             return;
 
         _players.Remove(player.Id);
+        _playersNow = null;
         _store.Hold(FolderOf(player.Account), isHeld: false);
         Raise(PlayerLeft, player);
     }

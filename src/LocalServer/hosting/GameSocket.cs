@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
 
 namespace SoundWorld.LocalServer;
 
@@ -29,6 +30,13 @@ internal sealed class GameSocket
     /// </summary>
     private const int MostUnsentBytes = 4 << 20;
 
+    /// <summary>
+    /// What the system may hold of what is written to a client. Left to itself it lets that grow to megabytes for one that
+    /// reads slowly, where no newer state can take the place of what is stale, and then takes no more until most of it is
+    /// read: for a client that reads 32 KB/s, longer than <see cref="WriteTimeLimit"/>.
+    /// </summary>
+    private const int SystemSendBuffer = 64 << 10;
+
     /// <summary>A client sends each request in one piece, so one that takes this long to finish one is not sending.</summary>
     private static readonly TimeSpan RequestTimeLimit = TimeSpan.FromSeconds(10);
 
@@ -36,7 +44,11 @@ internal sealed class GameSocket
     private static readonly TimeSpan WriteTimeLimit = TimeSpan.FromSeconds(30);
 
     private readonly ConnectionContext _socket;
-    private readonly Channel<byte[]> _unsent = Channel.CreateUnbounded<byte[]>(new() { SingleReader = true });
+    private readonly Channel<Unsent> _unsent = Channel.CreateUnbounded<Unsent>(new() { SingleReader = true });
+
+    // The last frame of each whole state sent, by route, so that a newer one withdraws it while it is still unsent.
+    private readonly Dictionary<int, Unsent> _newest = [];
+    private readonly Lock _newestGate = new();
     private readonly TimeLimit _reading;
     private readonly TimeLimit _writing;
     private readonly SemaphoreSlim _caughtUp = new(0, 1);
@@ -47,6 +59,8 @@ internal sealed class GameSocket
     {
         _socket = socket;
         _request = world.Intake.Open(socket.Abort);
+        if (socket.Features.Get<IConnectionSocketFeature>()?.Socket is { } system)
+            system.SendBufferSize = SystemSendBuffer;
         _reading = new TimeLimit(world, RequestTimeLimit, socket.Abort);
         _writing = new TimeLimit(world, WriteTimeLimit, socket.Abort);
     }
@@ -56,7 +70,7 @@ internal sealed class GameSocket
         var carrier = new GameSocket(socket, world);
         // A connection that a limit has cut off reads none of the requests that it still holds.
         using var ended = CancellationTokenSource.CreateLinkedTokenSource(stopping, socket.ConnectionClosed);
-        var connection = new Connection(world, carrier.Send);
+        var connection = new Connection(world, carrier.Send, carrier.SendNewest);
 
         Task[] directions =
         [
@@ -75,14 +89,33 @@ internal sealed class GameSocket
         connection.Close();
     }
 
-    private void Send(byte[] frame)
+    private void Send(byte[] frame) => Queue(new Unsent(frame));
+
+    /// <summary>
+    /// Sends a frame that says a whole state. One before it on the same route that is still unsent is dropped, and this one
+    /// goes last, after all that was sent before it: a client that reads slowly hears the newest state, in its place.
+    /// </summary>
+    private void SendNewest(int route, byte[] frame)
+    {
+        var unsent = new Unsent(frame);
+        lock (_newestGate)
+        {
+            if (_newest.Remove(route, out var older) && older.Take() is { } dropped)
+                Interlocked.Add(ref _unsentBytes, -dropped.Length);
+            _newest[route] = unsent;
+        }
+
+        Queue(unsent);
+    }
+
+    private void Queue(Unsent unsent)
     {
         // A client that has stopped reading is dropped rather than waited for. The count stays over the cap, so nothing more
         // is queued for it while it goes.
-        if (Interlocked.Add(ref _unsentBytes, frame.Length) > MostUnsentBytes)
+        if (Interlocked.Add(ref _unsentBytes, unsent.Length) > MostUnsentBytes)
             _socket.Abort();
         else
-            _unsent.Writer.TryWrite(frame);
+            _unsent.Writer.TryWrite(unsent);
     }
 
     private async Task Read(Stream input, Connection connection, CancellationToken ended)
@@ -149,15 +182,28 @@ internal sealed class GameSocket
 
     private async Task Write(Stream output, CancellationToken ended)
     {
-        await foreach (var frame in _unsent.Reader.ReadAllAsync(ended))
+        await foreach (var next in _unsent.Reader.ReadAllAsync(ended))
         {
+            if (next.Take() is not { } frame)
+                continue;
+
             await _writing.Watch(output.WriteAsync(frame, ended));
             _writing.Stop();
-            var unsent = Interlocked.Add(ref _unsentBytes, -frame.Length);
-            if (unsent <= UnsentBytesThatHoldRequests && unsent + frame.Length > UnsentBytesThatHoldRequests
-                && _caughtUp.CurrentCount == 0)
+
+            // Not only when this frame brings the count under the mark: a state withdrawn unsent may have done so before.
+            if (Interlocked.Add(ref _unsentBytes, -frame.Length) <= UnsentBytesThatHoldRequests && _caughtUp.CurrentCount == 0)
                 _caughtUp.Release();
         }
+    }
+
+    /// <summary>A frame that waits to be written, unless it is withdrawn first. Whoever takes it counts it as gone.</summary>
+    private sealed class Unsent(byte[] frame)
+    {
+        private byte[]? _frame = frame;
+
+        public int Length { get; } = frame.Length;
+
+        public byte[]? Take() => Interlocked.Exchange(ref _frame, null);
     }
 
     /// <summary>

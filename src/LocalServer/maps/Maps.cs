@@ -9,6 +9,9 @@ internal sealed class Maps : IArea
     private readonly World _world;
     private readonly Dictionary<int, Map> _maps = [];
 
+    // Who stands on each map, so that what happens on one looks at its own players, not at everybody here.
+    private readonly Dictionary<Map, List<Player>> _players = [];
+
     public Maps(World world)
     {
         _world = world;
@@ -53,7 +56,8 @@ internal sealed class Maps : IArea
         return map;
     }
 
-    public IReadOnlyList<Player> PlayersOn(Map map) => [.. _world.Players.Where(player => player.Map == map)];
+    /// <summary>Those on the map, in the order they came. It changes as they come and go: copy it to move them.</summary>
+    public IReadOnlyList<Player> PlayersOn(Map map) => _players.GetValueOrDefault(map) ?? [];
 
     /// <summary>Has the client build the map anew, which also frees the player of every menu and lock.</summary>
     /// <param name="text">Said instead of the map's name and welcome.</param>
@@ -91,10 +95,18 @@ internal sealed class Maps : IArea
         Moved?.Invoke(player);
     }
 
-    private static void Put(Player player, Map map, Spot spot)
+    private void Put(Player player, Map map, Spot spot)
     {
         var place = player.Saved<Whereabouts>();
         (place.MapId, place.Spot) = (map.Id, spot);
+        if (player.Map != map)
+        {
+            Leave(player);
+            if (!_players.TryGetValue(map, out var here))
+                _players[map] = here = [];
+            here.Add(player);
+        }
+
         (player.Map, player.Spot) = (map, spot);
     }
 
@@ -147,6 +159,7 @@ internal sealed class Maps : IArea
             return;
 
         player.Map = null;
+        _players[map].Remove(player);
         Left?.Invoke(player, map);
     }
 
