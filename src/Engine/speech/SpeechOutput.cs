@@ -46,8 +46,17 @@ public sealed class SpeechOutput
     private readonly Input _input;
     private readonly SpeechChannel[] _channels;
     private readonly HashSet<Owner> _owners = [];
+
+    /// <summary>The giver of the news that names none.</summary>
+    private readonly object _news = new();
     private long _given;
     private SpeechEntry? _sounding;
+
+    /// <summary>When the text that sounds took the floor, the last time: what waits behind it has waited since then at most.</summary>
+    private double _soundingSince;
+
+    /// <summary>How many sentences of a long text that holds news back had been heard when it was found to; it stops after the next.</summary>
+    private int? _letByAfter;
     private Told? _telling;
 
     public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log, Input input)
@@ -125,7 +134,8 @@ public sealed class SpeechOutput
     /// <param name="topic">What the text updates on its own: each text of it takes the place of the one before.</param>
     /// <returns>The text on its way, or null when it is not to be said.</returns>
     internal SpeechEntry? Admit(
-        SpeechChannel channel, SpeechText text, Utterance utterance, Owner? owner, Owned owned, object? topic, Action? onEnded)
+        SpeechChannel channel, SpeechText text, Utterance utterance, Owner? owner, Owned owned, object? topic, Action? onEnded,
+        object? giver)
     {
         // Every text given is written, so that one that goes at once is still seen to have been asked for.
         if (!text.IsSecret)
@@ -176,7 +186,8 @@ public sealed class SpeechOutput
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         return new SpeechEntry(
-            channel, text, utterance, Synthesiser, _given++, answer, _input.Answers.Awaited, owner, owned, told, onEnded, seconds);
+            channel, text, utterance, Synthesiser, _given++, (_clock.FrameCount, _clock.RealTime), answer, _input.Answers.Awaited,
+            owner, owned, told, onEnded, seconds, owner ?? giver ?? _news);
     }
 
     /// <summary>
@@ -256,9 +267,7 @@ public sealed class SpeechOutput
         if (next is null || next == _sounding)
             return;
 
-        // What came while a later key waited goes first among what waits, but cuts nothing of its own kind: a broadcast
-        // never pauses the one before it.
-        if (_sounding is { Answer: null } current && current.Turn.Item1 == next.Turn.Item1)
+        if (_sounding is { Answer: null } current && !next.CutsIn(current))
             return;
 
         // While a reply is sure to go on (the rest of a page), nothing but an answer begins to sound, however the network
@@ -269,6 +278,7 @@ public sealed class SpeechOutput
 
         _sounding?.Pause(_clock.RealTime);
         _sounding = next;
+        (_soundingSince, _letByAfter) = (_clock.RealTime, null);
         next.Play(_clock.RealTime);
         if (next.Text.IsSecret)
             return;
@@ -286,7 +296,7 @@ public sealed class SpeechOutput
             var line = channel.Line;
             for (var i = 0; i < line.Count; i++)
             {
-                if (next is null || line[i].Turn.CompareTo(next.Turn) < 0)
+                if (next is null || line[i].GoesBefore(next))
                     next = line[i];
             }
         }
@@ -308,8 +318,53 @@ public sealed class SpeechOutput
             current.OnEnded?.Invoke();
             current.Channel.Ended.Raise();
         }
+        else if (_sounding is { } sounding && IsHoldingBack(sounding))
+        {
+            LetByAtSentenceEnd(sounding);
+        }
 
         GiveFloor();
+    }
+
+    /// <summary>
+    /// Whether the text that sounds is longer than the bound and what answers nobody has waited about that long behind it
+    /// (rule 6). Asked every frame while such a text sounds, so it builds nothing; a text within the bound is never asked.
+    /// </summary>
+    private bool IsHoldingBack(SpeechEntry sounding)
+    {
+        if (sounding.Answer is not null || sounding.EstimatedSeconds <= MostWaitingSeconds)
+            return false;
+
+        var since = Math.Max(_clock.RealTime - MostWaitingSeconds, _soundingSince);
+        foreach (var channel in _channels)
+        {
+            var line = channel.Line;
+            for (var i = 0; i < line.Count; i++)
+            {
+                if (line[i] != sounding && line[i].Answer is null && line[i].GivenAt <= since)
+                    return true;
+            }
+        }
+
+        _letByAfter = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Lets what waits by once the sentence that sounds now is over, so that the long text stops between two sentences; it goes
+    /// behind all that was given so far, and goes on after them.
+    /// </summary>
+    private void LetByAtSentenceEnd(SpeechEntry sounding)
+    {
+        var heard = sounding.Playback?.SentencesHeard ?? 0;
+        _letByAfter ??= heard;
+        if (heard <= _letByAfter)
+            return;
+
+        _letByAfter = null;
+        sounding.Pause(_clock.RealTime);
+        sounding.GoBehind(_given++);
+        _sounding = null;
     }
 
     /// <summary>A synthesiser that cannot tell when a text is heard out is taken to need as long as such a text takes.</summary>
@@ -319,30 +374,35 @@ public sealed class SpeechOutput
 
     /// <summary>
     /// A player who cannot keep up is better served by what is said now than by what was said minutes ago, so past the bound
-    /// the oldest news or words that nobody has heard yet go. The newest text's giver makes room from its own first, the news
-    /// from the news and a character from its own words: however much a character has to say, a chat line waits behind no
-    /// more than the bound and is not pushed out by it. Only what answers nobody waits so: an answer takes the floor when it
-    /// comes, and the next key outdates it. A state's reading counts, as what comes after it waits for it too, but stays: it
-    /// tells what the player acts on, and goes with that and with the player's next key.
+    /// (rule 10) the giver whose texts take the most of the wait, what is left of one that sounds included, gives way first,
+    /// its oldest unheard news or words first; a giver that holds less than an even share loses nothing. So one talker's
+    /// flood never pushes out another's line, and a chat line waits behind no more than the bound however much a character
+    /// has to say. Only what answers nobody waits so: an answer takes the floor when it comes, and the next key outdates it.
+    /// A state's reading counts, as what comes after it waits for it too, but stays: it tells what the player acts on, and
+    /// goes with that and with the player's next key.
     /// </summary>
     /// <param name="newest">Stays, however long: what waits is bounded by dropping what is older.</param>
     private void BoundWaiting(SpeechEntry newest)
     {
-        var waiting = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.Answer is null)
-            .OrderBy(static entry => entry.Given).ToList();
         // What has sounded of a text no longer waits.
         var now = _clock.RealTime;
-        var seconds = waiting.Sum(entry => Math.Max(entry.EstimatedSeconds - entry.SoundedSeconds(now), 0));
+        var waiting = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.Answer is null).ToList();
+        var held = new Dictionary<object, double>();
+        foreach (var entry in waiting)
+            held[entry.Giver] = held.GetValueOrDefault(entry.Giver) + Math.Max(entry.EstimatedSeconds - entry.SoundedSeconds(now), 0);
+        var seconds = held.Values.Sum();
         if (seconds <= MostWaitingSeconds)
             return;
 
-        var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest).ToList();
-        var givers = unheard.Where(entry => entry.Owner == newest.Owner);
-        foreach (var oldest in givers.Concat(unheard.Where(entry => entry.Owner != newest.Owner)))
+        var share = MostWaitingSeconds / held.Count;
+        var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest).OrderBy(static entry => entry.Given)
+            .ToList();
+        while (seconds > MostWaitingSeconds
+               && unheard.Where(entry => held[entry.Giver] > share).MaxBy(entry => held[entry.Giver]) is { } most)
         {
-            if (seconds <= MostWaitingSeconds)
-                break;
-
+            var oldest = unheard.First(entry => entry.Giver == most.Giver);
+            unheard.Remove(oldest);
+            held[oldest.Giver] -= oldest.EstimatedSeconds;
             seconds -= oldest.EstimatedSeconds;
             oldest.Channel.Remove(oldest, SpeechParting.WaitingBound);
         }
