@@ -2,24 +2,31 @@ namespace SoundWorld.Engine;
 
 /// <summary>
 /// The program's voice: channels that share one synthesiser and one floor. Two voices at once cannot be understood, so one
-/// text sounds at a time, and what a text is decides its turn, whichever channel gave it:
-/// <list type="bullet">
-/// <item>An answer to the player's action (given while the program handles a key, a finger or the pressed pointer, or while
-/// the server's reply to a request that the action sent is handled) cuts in at once and is heard out. It replaces the answers
-/// to earlier actions, what its own action said before the reply came, and what any state had left unsaid.</item>
-/// <item>A state's text belongs to an owner (a page, a menu, a question, an activity) and goes with it. What the owner
-/// says of its own accord (a character's line) pauses under an answer like news; a reading of the state the player acts on
-/// is outdated by the player's next answer.</item>
-/// <item>News belongs to no one: it waits for its turn, pauses while an answer speaks and then goes on. News that comes
-/// while the player waits for the server's reply to an action may be what the player waits to hear, so it goes before the
-/// older news.</item>
+/// text sounds at a time, and what a text is decides its turn, whichever channel gave it: an answer to the player's action
+/// (given while the program handles a key, a finger or the pressed pointer, or the server's reply to a request that the
+/// action sent), a state's text (a reading of what the player acts on, or words its owner says of its own accord), or news,
+/// which belongs to no one. The floor's order, in which the first rule that tells two texts apart decides:
+/// <list type="number">
+/// <item>Ctrl silences all: it stops the text that sounds and drops every text that waits.</item>
+/// <item>An answer takes the floor at once: the newest key's answer before an older key's, and one answer's texts in the
+/// order given.</item>
+/// <item>While a reply is sure to go on, nothing but an answer begins to sound.</item>
+/// <item>What answers nobody takes its turn in the order given, but what came while a key waited for its reply goes before
+/// the rest, the newest key's first.</item>
+/// <item>A text that sounds and answers nobody is cut in on only by an answer, or by what came while a key waited over what
+/// came while none did; news never cuts news.</item>
+/// <item>A text longer than the bound, once what answers nobody has waited about as long as the bound behind it, gives the
+/// floor at its next sentence's end to what waits, and goes on after it.</item>
+/// <item>An answer outdates the answers to earlier keys and what its own key said before the reply; it outdates a reading
+/// only if its key was pressed after the reading was given.</item>
+/// <item>A state's texts go with their owner.</item>
+/// <item>An update takes the place of its own copy that has not begun to sound.</item>
+/// <item>Past the bound, the giver whose texts take the most of the wait, what is left of a sounding one included, gives way
+/// first, its oldest unheard news or words first; a giver that holds less than an even share loses nothing, nor does a
+/// reading or the newest text.</item>
 /// </list>
-/// What waits unasked, news, words and readings together, is at most about a minute of speech; beyond that the oldest news
-/// or words that nobody has heard yet give way, so a chat line is never far behind however much a character has to say.
-/// Texts that are not answers take the floor in the order they were given. A text that tells the newest state of one thing
-/// (a progress, a countdown, a room's state) takes the place of an older one of the same topic that has not begun to sound.
-/// Ctrl silences them all, in every mode: a player who has heard enough skips what sounds and what waits, and hears the
-/// next text at once.
+/// The bound is about a minute of speech (<see cref="MostWaitingSeconds"/>) of what answers nobody, so a chat line is never
+/// far behind however much a character has to say.
 /// </summary>
 public sealed class SpeechOutput
 {
@@ -161,10 +168,10 @@ public sealed class SpeechOutput
                 return null;
             }
 
-            Drop(entry => entry.IsOutdatedBy(current), SpeechParting.Outdated);
+            Drop(entry => entry.IsOutdatedBy(current), SpeechParting.Outdated); // rule 7
         }
 
-        // Only a text of the same kind is a copy: news of news, and a state's text of its own owner's. An answer is the
+        // Rule 9. Only a text of the same kind is a copy: news of news, and a state's text of its own owner's. An answer is the
         // player's to hear, and another owner's text tells of another state, whatever both are about.
         var told = topic is not null ? new Told(topic) : _telling;
         if (told is not null && answer is null)
@@ -180,7 +187,7 @@ public sealed class SpeechOutput
             owner.OnEnd(() =>
             {
                 _owners.Remove(owner);
-                Drop(entry => entry.Owner == owner, SpeechParting.OwnerEnded);
+                Drop(entry => entry.Owner == owner, SpeechParting.OwnerEnded); // rule 8
             });
         }
 
@@ -270,7 +277,7 @@ public sealed class SpeechOutput
         if (_sounding is { Answer: null } current && !next.CutsIn(current))
             return;
 
-        // While a reply is sure to go on (the rest of a page), nothing but an answer begins to sound, however the network
+        // Rule 3. While a reply is sure to go on (the rest of a page), nothing but an answer begins to sound, however the network
         // spread its parts over reads and frames: what comes between them waits until the reply is complete, as it does
         // when all of it is read at once. What already sounds goes on.
         if (next.Answer is null && _input.Answers.IsReplyGoingOn)
@@ -309,7 +316,7 @@ public sealed class SpeechOutput
         // The input is made before the floor, which is given it, so its frame has begun by now and Ctrl is seen in the
         // frame it went down in, before any key's handler speaks in it.
         if (_input.WasControlPressed)
-            Silence();
+            Silence(); // rule 1
 
         if (_sounding is { } current && HasEnded(current))
         {
@@ -395,12 +402,12 @@ public sealed class SpeechOutput
             return;
 
         var share = MostWaitingSeconds / held.Count;
-        var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest).OrderBy(static entry => entry.Given)
-            .ToList();
+        var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest)
+            .OrderBy(static entry => entry.Given).ToList();
+        // Of those that hold the most, the first is that giver's oldest.
         while (seconds > MostWaitingSeconds
-               && unheard.Where(entry => held[entry.Giver] > share).MaxBy(entry => held[entry.Giver]) is { } most)
+               && unheard.Where(entry => held[entry.Giver] > share).MaxBy(entry => held[entry.Giver]) is { } oldest)
         {
-            var oldest = unheard.First(entry => entry.Giver == most.Giver);
             unheard.Remove(oldest);
             held[oldest.Giver] -= oldest.EstimatedSeconds;
             seconds -= oldest.EstimatedSeconds;

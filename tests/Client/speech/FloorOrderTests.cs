@@ -36,7 +36,7 @@ public sealed class FloorOrderTests
         Assert.DoesNotContain(Prompt, game.Voice.CutOff);
     }
 
-    /// <summary>A broadcast that sounds is heard out before the one that came while the player's key waited for the server.</summary>
+    /// <summary>A broadcast that sounds is heard out before the one that came while the player's key waited for a reply.</summary>
     [Fact]
     public void A_broadcast_that_comes_while_a_key_waits_never_cuts_the_one_that_sounds()
     {

@@ -215,7 +215,7 @@ public sealed class SpeechOutputTests : IDisposable
         if (isLaterKey)
             PressKey(() => _speech.Interrupting.Enqueue("椰汁", owner: null));
         else
-            _input.Answers.AnswerWith(new Answer(asked, _loop.Root.Clock.FrameCount), () => _speech.Queued.Enqueue("绿茶卖完了", owner: null));
+            _input.Answers.AnswerWith(new Answer(asked, _loop.Root.Clock.FrameCount), () => _speech.Queued.Enqueue("卖完了", owner: null));
         _loop.RunUntil(() => _voice.IsIdle);
 
         if (isLaterKey)
@@ -225,7 +225,7 @@ public sealed class SpeechOutputTests : IDisposable
         }
         else
         {
-            Assert.Equal(["已选择绿茶", "绿茶卖完了", Prompt], _voice.Heard);
+            Assert.Equal(["已选择绿茶", "卖完了", Prompt], _voice.Heard);
             Assert.Empty(_voice.CutOff);
         }
     }
