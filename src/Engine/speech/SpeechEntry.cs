@@ -33,6 +33,7 @@ internal sealed class SpeechEntry(
     private double _sounded;
     private double? _soundingSince;
     private long? _behind;
+    private bool _isLettingBy;
 
     public SpeechChannel Channel => channel;
 
@@ -60,6 +61,12 @@ internal sealed class SpeechEntry(
     public double EstimatedSeconds => estimatedSeconds;
 
     public bool HasSounded { get; private set; }
+
+    /// <summary>
+    /// When it first took the floor, or took it back after letting others by: what waits behind it has waited since then at
+    /// most. A pause under an answer does not count, as the answer was the player's own.
+    /// </summary>
+    public double HoldsFloorSince { get; private set; }
 
     public Answer? Answer => answer;
 
@@ -112,7 +119,7 @@ internal sealed class SpeechEntry(
     }
 
     /// <summary>Puts it behind all that was given so far, as a long text does that lets the others that wait by.</summary>
-    public void GoBehind(long place) => _behind = place;
+    public void GoBehind(long place) => (_behind, _isLettingBy) = (place, true);
 
     private long Place => _behind ?? given;
 
@@ -125,6 +132,8 @@ internal sealed class SpeechEntry(
     public void Play(double now)
     {
         _soundingSince = now;
+        if (!HasSounded || _isLettingBy)
+            (HoldsFloorSince, _isLettingBy) = (now, false);
         HasSounded = true;
         Playback ??= synthesiser.Prepare(utterance);
         Playback.Play();

@@ -59,9 +59,6 @@ public sealed class SpeechOutput
     private long _given;
     private SpeechEntry? _sounding;
 
-    /// <summary>When the text that sounds took the floor, the last time: what waits behind it has waited since then at most.</summary>
-    private double _soundingSince;
-
     /// <summary>How many sentences of a long text that holds news back had been heard when it was found to; it stops after the next.</summary>
     private int? _letByAfter;
     private Told? _telling;
@@ -285,7 +282,7 @@ public sealed class SpeechOutput
 
         _sounding?.Pause(_clock.RealTime);
         _sounding = next;
-        (_soundingSince, _letByAfter) = (_clock.RealTime, null);
+        _letByAfter = null;
         next.Play(_clock.RealTime);
         if (next.Text.IsSecret)
             return;
@@ -339,10 +336,10 @@ public sealed class SpeechOutput
     /// </summary>
     private bool IsHoldingBack(SpeechEntry sounding)
     {
-        if (sounding.Answer is not null || sounding.EstimatedSeconds <= MostWaitingSeconds)
+        var since = _clock.RealTime - MostWaitingSeconds;
+        if (sounding.Answer is not null || sounding.EstimatedSeconds <= MostWaitingSeconds || sounding.HoldsFloorSince > since)
             return false;
 
-        var since = Math.Max(_clock.RealTime - MostWaitingSeconds, _soundingSince);
         foreach (var channel in _channels)
         {
             var line = channel.Line;
