@@ -14,7 +14,7 @@ namespace SoundWorld.Engine;
 /// <item>What answers nobody takes its turn in the order given, but what came while a key waited for its reply goes before
 /// the rest, the newest key's first.</item>
 /// <item>A text that sounds and answers nobody is cut in on only by an answer, or by what came while a key waited over what
-/// came while none did; news never cuts news.</item>
+/// came while none did; news never cuts news, and news that was cut in on goes on before any other news.</item>
 /// <item>A text longer than the bound, once what answers nobody has waited about as long as the bound behind it, gives the
 /// floor at its next sentence's end to what waits, and goes on after it.</item>
 /// <item>An answer outdates the answers to earlier keys and what its own key said before the reply; it outdates a reading
@@ -61,6 +61,9 @@ public sealed class SpeechOutput
 
     /// <summary>How many sentences of a long text that holds news back had been heard when it was found to; it stops after the next.</summary>
     private int? _letByAfter;
+
+    /// <summary>The news that something cut in on, if it has not gone on since: no other news begins before it goes on.</summary>
+    private SpeechEntry? _cutNews;
     private Told? _telling;
 
     public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log, Input input)
@@ -254,6 +257,8 @@ public sealed class SpeechOutput
     {
         if (_sounding == entry)
             _sounding = null;
+        if (_cutNews == entry)
+            _cutNews = null;
         if (why != SpeechParting.HeardOut)
             LogDropped(entry.Text);
         entry.Playback?.Dispose();
@@ -268,10 +273,13 @@ public sealed class SpeechOutput
     private void GiveFloor()
     {
         var next = NextTurn();
-        if (next is null || next == _sounding)
+        if (next is null)
             return;
 
-        if (_sounding is { Answer: null } current && !next.CutsIn(current))
+        // Rule 5: news that was cut in on goes on before any other news, which could not have cut it.
+        if (_cutNews is { } cut && next != cut && next.Answer is null && !next.CutsIn(cut))
+            next = cut;
+        if (next == _sounding || (_sounding is { Answer: null } current && !next.CutsIn(current)))
             return;
 
         // Rule 3. While a reply is sure to go on (the rest of a page), nothing but an answer begins to sound, however the network
@@ -280,6 +288,10 @@ public sealed class SpeechOutput
         if (next.Answer is null && _input.Answers.IsReplyGoingOn)
             return;
 
+        if (_sounding is { IsNews: true } paused)
+            _cutNews = paused;
+        else if (next == _cutNews)
+            _cutNews = null;
         _sounding?.Pause(_clock.RealTime);
         _sounding = next;
         _letByAfter = null;

@@ -232,20 +232,22 @@ public sealed class SpeechOutputTests : IDisposable
 
     /// <summary>
     /// News that comes while a key waits for its reply goes before the news that waits, as it may be what the player waits
-    /// for, but a broadcast that already sounds is heard out first.
+    /// for, but a broadcast that already sounds is heard out first, and so is one that the key's answer paused.
     /// </summary>
-    [Fact]
-    public void News_that_goes_first_while_a_key_waits_never_cuts_news_that_sounds()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("背包，共3项")]
+    public void News_that_goes_first_while_a_key_waits_never_cuts_news_that_sounds(string? answer)
     {
         var (first, second, third) = ("公告：" + new string('一', 40), "公告：" + new string('二', 40), "公告：" + new string('三', 20));
         _speech.Queued.Enqueue(first, owner: null);
         _speech.Queued.Enqueue(second, owner: null);
         _loop.Run(0.5);
-        var asked = PressKey(() => { });
+        var asked = PressKey(() => _speech.Interrupting.Enqueue(answer, owner: null));
         _input.Answers.HearWhileAwaited(new Answer(asked, asked), () => _speech.Queued.Enqueue(third, owner: null));
         _loop.RunUntil(() => _voice.IsIdle);
 
-        Assert.Equal([first, third, second], _voice.Sounded);
+        Assert.Equal(answer is null ? [first, third, second] : [first, answer, first, third, second], _voice.Sounded);
         Assert.Empty(_voice.CutOff);
     }
 
