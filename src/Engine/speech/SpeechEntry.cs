@@ -123,9 +123,10 @@ internal sealed class SpeechEntry(
 
     private long Place => _behind ?? given;
 
-    private int Rank => answer is not null ? 0 : awaited is not null ? 1 : 2;
+    /// <summary>A long text that has let others by waits with the rest, whatever key it came while.</summary>
+    private int Rank => answer is not null ? 0 : awaited is not null && _behind is null ? 1 : 2;
 
-    private long Key => (answer ?? awaited)?.Action ?? 0;
+    private long Key => Rank == 2 ? 0 : (answer ?? awaited)?.Action ?? 0;
 
     public double SoundedSeconds(double now) => _sounded + (now - _soundingSince ?? 0);
 

@@ -290,14 +290,20 @@ public sealed class SpeechOutputTests : IDisposable
 
     /// <summary>
     /// A broadcast of many minutes sounds; a chat line and another broadcast wait behind it. Neither gives way, and once the
-    /// chat line has waited about a minute the long one stops at the end of a sentence, lets them be heard and goes on.
+    /// chat line has waited about a minute the long one stops at the end of a sentence, lets them be heard and goes on, even
+    /// one that came while a key waited and so went before them.
     /// </summary>
-    [Fact]
-    public void A_text_longer_than_the_bound_yields_at_a_sentence_once_news_has_waited_a_minute_behind_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_text_longer_than_the_bound_yields_at_a_sentence_once_news_has_waited_a_minute_behind_it(bool isAwaited)
     {
         var sentence = new string('长', 49) + "。";
         var announcement = string.Concat(Enumerable.Repeat(sentence, 120));
-        _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts");
+        if (isAwaited)
+            _input.Answers.HearWhileAwaited(new Answer(0, 0), () => _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts"));
+        else
+            _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts");
         _loop.Run(2);
         _speech.Queued.Enqueue("小红：你好", owner: null, giver: "小红");
         _loop.Run(3);
