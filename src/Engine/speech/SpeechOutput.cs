@@ -193,7 +193,7 @@ public sealed class SpeechOutput
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         return new SpeechEntry(
-            channel, text, utterance, Synthesiser, _given++, (_clock.FrameCount, _clock.RealTime), answer, _input.Answers.Awaited,
+            channel, text, utterance, Synthesiser, _given++, (_input.LastActed, _clock.RealTime), answer, _input.Answers.Awaited,
             owner, owned, told, onEnded, seconds, owner ?? giver ?? _news);
     }
 

@@ -231,6 +231,31 @@ public sealed class SpeechOutputTests : IDisposable
     }
 
     /// <summary>
+    /// A question and a key meet in one frame. Given before the key is handled, the question is what the key acts on, so the
+    /// key's answer moves the player on from it, as it would a frame later; given after, it is heard after the answer.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reading_given_in_the_frame_of_a_key_goes_only_if_it_came_before_the_key_was_handled(bool beforeKey)
+    {
+        const string Prompt = "要不要再来一杯？左右方向键选择，空格键确认";
+        var question = _loop.Root.CreateChild("question");
+        _loop.Tick();
+        _input.Report(new InputEvent.KeyDown(Key.Down));
+        _input.Report(new InputEvent.KeyUp(Key.Down));
+        _loop.Tick();
+        if (beforeKey)
+            _speech.Queued.Enqueue(Prompt, question);
+        _input.Answer(() => _speech.Interrupting.Enqueue("椰汁", owner: null));
+        if (!beforeKey)
+            _speech.Queued.Enqueue(Prompt, question);
+        _loop.RunUntil(() => _voice.IsIdle);
+
+        Assert.Equal(beforeKey ? ["椰汁"] : ["椰汁", Prompt], _voice.Heard);
+    }
+
+    /// <summary>
     /// News that comes while a key waits for its reply goes before the news that waits, as it may be what the player waits
     /// for, but a broadcast that already sounds is heard out first, and so is one that the key's answer paused.
     /// </summary>
