@@ -110,6 +110,54 @@ public sealed class PairingTests
     }
 
     /// <summary>
+    /// After an entry's silent close, the server refuses what the entry opens: the error is the entry's answer and cuts in
+    /// over the broadcast, which goes on after it.
+    /// </summary>
+    [Fact]
+    public void An_error_that_refuses_what_an_entry_hands_on_to_answers_the_entry()
+    {
+        const string Refusal = "你现在不能回家";
+        using var game = Verbose(TestGame.OnMap());
+        OpenMainMenuOf(game, "回家");
+        game.FinishSpeaking();
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        game.Voice.Forget();
+
+        game.Press(Key.Return);
+        game.Run(0.2);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+        game.Run(0.3);
+        game.Server.PushError(ActionCmd.move, 500, Refusal);
+        game.Tick(2);
+        Assert.Equal(Refusal, game.Voice.Sounding);
+        game.FinishSpeaking();
+
+        Assert.Equal([Refusal, Notice], game.Voice.Heard);
+    }
+
+    /// <summary>
+    /// Two entries close silently one after the other: the second's hand-on is its own, from its own close, and what the
+    /// first handed on to ends as the second entry is chosen.
+    /// </summary>
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(6, false)]
+    public void Of_two_silent_closes_back_to_back_the_later_hands_on_from_its_own_close(double menuAfter, bool opens)
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PutPushedPlayersMenuAway(game);
+        ChooseEntryThatOnlyCloses(game);
+        game.Run(3);
+        ChooseEntryThatOnlyCloses(game);
+        game.Run(menuAfter);
+        PushPlayersMenu(game);
+        game.Tick(5);
+
+        Assert.Equal(opens ? "玩家互动" : null, game.MenuTitle);
+    }
+
+    /// <summary>
     /// A request that awaits no reply (closing the main menu) is not waited for: a broadcast that comes after it waits for
     /// the one that sounds, as it would after any other key.
     /// </summary>

@@ -38,8 +38,9 @@ internal sealed class Replies
         (_answers, _clock, _log) = (answers, clock, log);
         _pairing =
         [
-            // 1. An error reply answers the oldest request that names its route: one that waits for its first message,
-            //    else one whose reply has begun, else a late one. It is the last of that reply.
+            // 1. An error reply answers the oldest request that names its route, what a result hands on to among them:
+            //    one that waits for its first message, else one whose reply has begun, else a late one. It is the last of
+            //    that reply.
             message => message.IsError
                 ? Oldest(Stage.Waiting, message.Names) ?? Oldest(Stage.Begun, message.Names) ?? Oldest(Stage.Late, message.Names)
                 : null,
@@ -166,8 +167,11 @@ internal sealed class Replies
 
     private sealed record Message(Route Route, byte[] Body, bool IsError)
     {
-        /// <summary>Whether an error reply on this route is the request's: on its own route, or on one that it names.</summary>
-        public bool Names(Request request) => request.Route == Route || request.Reply.Names(Route);
+        /// <summary>
+        /// Whether an error reply on this route is the request's: on its own route, or on one that it names, what a result
+        /// hands on to among them, as the server may refuse what the entry opens.
+        /// </summary>
+        public bool Names(Request request) => request.Route == Route || request.Reply.Names(Route) || request.Rest.Names(Route);
 
         public bool GoesOn(Request request) => !IsError && request.Rest.After(Route, Body) is not null;
     }
