@@ -285,6 +285,7 @@ public sealed class SpeechOutputTests : IDisposable
     [InlineData("stall", "broadcasts", "broadcasts")]
     [InlineData("broadcasts", "小红", "小明")]
     [InlineData("小红", "errors", "小明")]
+    [InlineData("broadcasts", "stall", "小红")]
     public void Past_the_bound_the_giver_that_holds_the_most_gives_way(string flooder, string other, string another)
     {
         _loop.Log.IsVerbose = true;
@@ -344,6 +345,32 @@ public sealed class SpeechOutputTests : IDisposable
         _loop.Run(5);
         Assert.Equal([announcement, "小红：你好", "广播：开饭了", announcement], _voice.Sounded);
         Assert.Empty(_voice.CutOff);
+    }
+
+    /// <summary>
+    /// A text longer than the bound has stopped at a sentence to let a chat line by; Ctrl skips both, the long one too, and
+    /// what is said next sounds at once and is heard out.
+    /// </summary>
+    [Fact]
+    public void Ctrl_while_a_long_text_lets_others_by_drops_it_too()
+    {
+        var sentence = new string('长', 49) + "。";
+        var announcement = string.Concat(Enumerable.Repeat(sentence, 120));
+        _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts");
+        _loop.Run(1);
+        _speech.Queued.Enqueue("小红：" + new string('聊', 40), owner: null, giver: "小红");
+        _loop.RunUntil(() => _voice.Sounding?.StartsWith("小红", StringComparison.Ordinal) == true, seconds: 75);
+
+        _input.Report(new InputEvent.KeyDown(Key.LeftControl));
+        _loop.Tick();
+        _input.Report(new InputEvent.KeyUp(Key.LeftControl));
+        _loop.Tick(3);
+        Assert.Null(_voice.Sounding);
+        _speech.Queued.Enqueue("广播：开饭了", owner: null, giver: "broadcasts");
+        Assert.Equal("广播：开饭了", _voice.Sounding);
+        _loop.RunUntil(() => _voice.IsIdle, seconds: 10);
+
+        Assert.Equal([announcement, "小红：" + new string('聊', 40), "广播：开饭了"], _voice.Sounded);
     }
 
     [Fact]
