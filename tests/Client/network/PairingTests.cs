@@ -17,6 +17,8 @@ public sealed class PairingTests
     private const string Supper = "通知：食堂晚饭延后半小时，请大家互相转告，不要错过开饭的时间";
     private const string Home = "你回到了自己的家门口。";
     private const string Question = "要不要进屋喝杯茶？左右方向键选择，空格键确认";
+    private const string Refusal = "你现在不能回家";
+    private const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
 
     /// <summary>
     /// N's players' menu answers N, though an entry's silent close came just before it; put away, the menu stays away when
@@ -75,17 +77,16 @@ public sealed class PairingTests
     }
 
     /// <summary>
-    /// Everything that an entry hands on to answers it, not only the first: a question that comes after the silent close
-    /// and the step home after it both cut in over the broadcast in the order they came, and the broadcast goes on after.
+    /// Everything that an entry hands on to answers it, not only the first, and so does an error that refuses it: after the
+    /// silent close, a question and then the step home, or the server's refusal, cut in over the broadcast in the order
+    /// they came, and the broadcast goes on after.
     /// </summary>
-    [Fact]
-    public void Every_message_that_an_entry_hands_on_to_answers_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_message_that_an_entry_hands_on_to_answers_it(bool isRefused)
     {
-        using var game = Verbose(TestGame.OnMap());
-        OpenMainMenuOf(game, "回家");
-        game.FinishSpeaking();
-        Broadcast(game, Notice);
-        game.Run(0.5);
+        using var game = HomeEntryUnderNotice();
         Assert.Equal(Notice, game.Voice.Sounding);
         game.Voice.Forget();
 
@@ -93,47 +94,29 @@ public sealed class PairingTests
         game.Run(0.2);
         game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
         game.Run(0.3);
-        game.Server.Push(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+        string[] answers = isRefused ? [Refusal] : [Question, Home];
+        if (isRefused)
         {
-            SessionId = 1,
-            Tts = Question,
-            EnterState = 14,
-            Options = { new OptionProto { Id = 1, Name = "好" }, new OptionProto { Id = 2, Name = "不了" } },
-        });
-        game.Run(0.5);
-        game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Tts = Home });
+            game.Server.PushError(ActionCmd.move, 500, Refusal);
+        }
+        else
+        {
+            game.Server.Push(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+            {
+                SessionId = 1,
+                Tts = Question,
+                EnterState = 14,
+                Options = { new OptionProto { Id = 1, Name = "好" }, new OptionProto { Id = 2, Name = "不了" } },
+            });
+            game.Run(0.5);
+            game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Tts = Home });
+        }
+
         game.FinishSpeaking();
 
-        Assert.Equal([Question, Home, Notice], game.Voice.Heard);
-        Assert.Equal([Question, Home, Notice], game.Voice.Sounded);
+        Assert.Equal([.. answers, Notice], game.Voice.Heard);
+        Assert.Equal([.. answers, Notice], game.Voice.Sounded);
         AssertNoNewsDropped(game);
-    }
-
-    /// <summary>
-    /// After an entry's silent close, the server refuses what the entry opens: the error is the entry's answer and cuts in
-    /// over the broadcast, which goes on after it.
-    /// </summary>
-    [Fact]
-    public void An_error_that_refuses_what_an_entry_hands_on_to_answers_the_entry()
-    {
-        const string Refusal = "你现在不能回家";
-        using var game = Verbose(TestGame.OnMap());
-        OpenMainMenuOf(game, "回家");
-        game.FinishSpeaking();
-        Broadcast(game, Notice);
-        game.Run(0.5);
-        game.Voice.Forget();
-
-        game.Press(Key.Return);
-        game.Run(0.2);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
-        game.Run(0.3);
-        game.Server.PushError(ActionCmd.move, 500, Refusal);
-        game.Tick(2);
-        Assert.Equal(Refusal, game.Voice.Sounding);
-        game.FinishSpeaking();
-
-        Assert.Equal([Refusal, Notice], game.Voice.Heard);
     }
 
     /// <summary>
@@ -164,11 +147,7 @@ public sealed class PairingTests
     [Fact]
     public void News_after_a_request_that_awaits_no_reply_waits_its_turn()
     {
-        using var game = Verbose(TestGame.OnMap());
-        OpenMainMenuOf(game, "回家");
-        game.FinishSpeaking();
-        Broadcast(game, Notice);
-        game.Run(0.5);
+        using var game = HomeEntryUnderNotice();
         game.Press(Key.Escape);
         Assert.Null(game.MenuTitle);
         Assert.Single(game.Server.Received<LongValue>(MenuCmd.closeMenu));
@@ -189,7 +168,6 @@ public sealed class PairingTests
     [Fact]
     public void A_store_closed_while_its_goods_come_holds_no_news_back()
     {
-        const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
         var longNotice = string.Concat(Enumerable.Repeat(Notice, 3));
         using var game = Verbose(TestGame.OnMap());
         game.Server.Push(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
@@ -212,12 +190,8 @@ public sealed class PairingTests
         game.Run(1.3);
         game.Press(Key.Escape);
         game.Tick(3);
-        Assert.Equal(longNotice, game.Voice.Sounding);
 
-        Broadcast(game, Tide);
-        game.FinishSpeaking();
-
-        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
+        AssertTheNextBroadcastTakesItsTurn(game, longNotice);
     }
 
     /// <summary>
@@ -247,7 +221,6 @@ public sealed class PairingTests
     [Fact]
     public void News_after_a_request_whose_wait_has_ended_goes_in_its_turn()
     {
-        const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
         var longNotice = string.Concat(Enumerable.Repeat(Notice, 4));
         using var game = Verbose(TestGame.OnMap());
         game.FinishSpeaking();
@@ -256,12 +229,8 @@ public sealed class PairingTests
         game.Run(0.5);
         game.Press(Key.F);
         game.Run(5.5);
-        Assert.Equal(longNotice, game.Voice.Sounding);
 
-        Broadcast(game, Tide);
-        game.FinishSpeaking();
-
-        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
+        AssertTheNextBroadcastTakesItsTurn(game, longNotice);
     }
 
     private static TestGame Verbose(TestGame game)
@@ -270,8 +239,29 @@ public sealed class PairingTests
         return game;
     }
 
+    /// <summary>A main menu of one entry, 回家, open while a broadcast has begun to sound.</summary>
+    private static TestGame HomeEntryUnderNotice()
+    {
+        var game = Verbose(TestGame.OnMap());
+        OpenMainMenuOf(game, "回家");
+        game.FinishSpeaking();
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        return game;
+    }
+
     private static void Broadcast(TestGame game, string text) =>
         game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text });
+
+    /// <summary>A long broadcast sounds with another behind it: one more, now, takes its turn behind both.</summary>
+    private static void AssertTheNextBroadcastTakesItsTurn(TestGame game, string longNotice)
+    {
+        Assert.Equal(longNotice, game.Voice.Sounding);
+        Broadcast(game, Tide);
+        game.FinishSpeaking();
+
+        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
+    }
 
     private static void AssertNoNewsDropped(TestGame game) =>
         Assert.DoesNotContain(game.Loop.Lines, line => line.Contains("[Dropped] 通知", StringComparison.Ordinal));
