@@ -170,28 +170,45 @@ public sealed class PairingTests
     {
         var longNotice = string.Concat(Enumerable.Repeat(Notice, 3));
         using var game = Verbose(TestGame.OnMap());
-        game.Server.Push(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
-        {
-            StoreName = "百货商店",
-            Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
-        });
-        game.FinishSpeaking();
+        OpenStore(game);
         Broadcast(game, longNotice);
         Broadcast(game, Supper);
         game.Run(0.5);
 
         game.Press(Key.Return);
         game.Run(0.5);
-        game.Server.Push(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
-        {
-            CategoryId = 1,
-            Items = { new StoreItemProto { Id = 101, Name = "椰子", CategoryId = 1, Price = 10, Unit = "贝壳" } },
-        });
+        PushGoods(game, last: false, "椰子");
         game.Run(1.3);
         game.Press(Key.Escape);
         game.Tick(3);
 
         AssertTheNextBroadcastTakesItsTurn(game, longNotice);
+    }
+
+    /// <summary>
+    /// The player closes the store while a category's goods come, opens it again and enters the category again: what is
+    /// left of the first load answers the first request, so the goods listed are those of the second load, each once.
+    /// </summary>
+    [Fact]
+    public void A_store_reopened_while_its_first_goods_still_come_lists_only_its_own()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        OpenStore(game);
+        game.Press(Key.Return);
+        game.Run(0.3);
+        PushGoods(game, last: false, "椰子");
+        game.Press(Key.Escape);
+        game.Run(0.5);
+
+        OpenStore(game);
+        game.Press(Key.Return);
+        game.Run(0.3);
+        PushGoods(game, last: true, "香蕉");
+        PushGoods(game, last: false, "椰子");
+        PushGoods(game, last: true, "香蕉");
+        game.FinishSpeaking();
+
+        Assert.Equal(["椰子 售价:10 贝壳", "香蕉 售价:10 贝壳"], game.Options);
     }
 
     /// <summary>
@@ -238,6 +255,25 @@ public sealed class PairingTests
         game.Loop.Log.IsVerbose = true;
         return game;
     }
+
+    /// <summary>A store of one category, 食物, whose goods come when the player enters it.</summary>
+    private static void OpenStore(TestGame game)
+    {
+        game.Server.Push(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
+        {
+            StoreName = "百货商店",
+            Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
+        });
+        game.FinishSpeaking();
+    }
+
+    private static void PushGoods(TestGame game, bool last, string item) =>
+        game.Server.Push(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
+        {
+            CategoryId = 1,
+            Last = last,
+            Items = { new StoreItemProto { Id = item.Length, Name = item, CategoryId = 1, Price = 10, Unit = "贝壳" } },
+        });
 
     /// <summary>A main menu of one entry, 回家, open while a broadcast has begun to sound.</summary>
     private static TestGame HomeEntryUnderNotice()
