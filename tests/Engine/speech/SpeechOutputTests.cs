@@ -198,13 +198,15 @@ public sealed class SpeechOutputTests : IDisposable
     /// <summary>
     /// While the player's answer to a dialog waits for the server's verdict, the server asks another question. The verdict
     /// answers a key pressed before the question was asked, so it cuts in and the question is heard after it, whether it had
-    /// begun or not; only the answer to a key pressed after the question moves the player on from it.
+    /// begun or not; only the answer to a key pressed after the question moves the player on from it. A later key that says
+    /// nothing and is answered by nothing leaves the question as it was, still open, so it is still heard after the verdict.
     /// </summary>
     [Theory]
-    [InlineData(0.2, false)]
-    [InlineData(1.0, false)]
-    [InlineData(1.0, true)]
-    public void A_reading_goes_only_with_the_answer_to_a_key_pressed_after_it_was_given(double before, bool isLaterKey)
+    [InlineData(0.2, null)]
+    [InlineData(1.0, null)]
+    [InlineData(1.0, "椰汁")]
+    [InlineData(1.0, "")]
+    public void A_reading_goes_only_with_the_answer_to_a_key_pressed_after_it_was_given(double before, string? laterKeySays)
     {
         const string Prompt = "要不要再来一杯？左右方向键选择，空格键确认，上滑稍后处理";
         var asked = PressKey(() => _speech.Interrupting.Enqueue("已选择绿茶", owner: null));
@@ -212,13 +214,13 @@ public sealed class SpeechOutputTests : IDisposable
         var question = _loop.Root.CreateChild("question");
         _input.Answers.HearWhileAwaited(new Answer(asked, asked), () => _speech.Queued.Enqueue(Prompt, question));
         _loop.Run(before);
-        if (isLaterKey)
-            PressKey(() => _speech.Interrupting.Enqueue("椰汁", owner: null));
-        else
+        if (laterKeySays is not null)
+            PressKey(() => _speech.Interrupting.Enqueue(laterKeySays, owner: null));
+        if (laterKeySays is not "椰汁")
             _input.Answers.AnswerWith(new Answer(asked, _loop.Root.Clock.FrameCount), () => _speech.Queued.Enqueue("卖完了", owner: null));
         _loop.RunUntil(() => _voice.IsIdle);
 
-        if (isLaterKey)
+        if (laterKeySays == "椰汁")
         {
             Assert.Equal(["已选择绿茶", "椰汁"], _voice.Heard);
             Assert.Equal([Prompt], _voice.CutOff);
