@@ -51,6 +51,33 @@ public sealed class PairingTests
     }
 
     /// <summary>
+    /// The player chooses an entry, leaves the menu and presses N before the entry's silent close comes: the players' menu
+    /// that follows is N's, not what the entry hands on to, so once put away it stays away when the server sends it again.
+    /// </summary>
+    [Fact]
+    public void A_players_menu_asked_for_before_an_entry_s_silent_close_is_N_s()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        OpenMainMenuOf(game, "回家");
+        game.Press(Key.Return);
+        game.Press(Key.Escape);
+        game.Press(Key.N);
+        game.Run(0.2);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+        game.Run(0.2);
+        PushPlayersMenu(game);
+        game.Tick(3);
+        Assert.Equal("玩家互动", game.MenuTitle);
+        game.Press(Key.Escape);
+        game.Run(1);
+
+        PushPlayersMenu(game);
+        game.Tick(5);
+
+        Assert.Null(game.MenuTitle);
+    }
+
+    /// <summary>
     /// An entry's silent close hands the answer on for 5 s from the close, whenever the close came: a players' menu within
     /// them is what the entry opened and opens, though one was put away; after them it is the server's own and stays away.
     /// </summary>
