@@ -21,55 +21,40 @@ public sealed class PairingTests
     private const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
 
     /// <summary>
-    /// N's players' menu answers N, though an entry's silent close came just before it; put away, the menu stays away when
-    /// the server sends it again, as it does with no entry before N.
+    /// N's players' menu answers N, though an entry's silent close came just before it, or comes after N was pressed; put
+    /// away, the menu stays away when the server sends it again, as it does with no entry before N.
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_players_menu_that_N_asks_for_after_an_entry_s_silent_close_is_N_s(bool afterSilentClose)
+    [InlineData("none")]
+    [InlineData("closed before N")]
+    [InlineData("closes after N")]
+    public void The_players_menu_that_N_asks_for_is_N_s_whenever_an_entry_s_silent_close_comes(string entry)
     {
         using var game = Verbose(TestGame.OnMap());
-        if (afterSilentClose)
+        if (entry == "closed before N")
         {
             ChooseEntryThatOnlyCloses(game);
             game.Run(1);
         }
+        else if (entry == "closes after N")
+        {
+            OpenMainMenuOf(game, "回家");
+            game.Press(Key.Return, Key.Escape);
+        }
 
         game.Press(Key.N);
         game.Run(0.2);
+        if (entry == "closes after N")
+        {
+            game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+            game.Run(0.2);
+        }
+
         PushPlayersMenu(game);
         game.Tick(3);
         Assert.Equal("玩家互动", game.MenuTitle);
         game.Press(Key.Escape);
         game.Run(8);
-
-        PushPlayersMenu(game);
-        game.Tick(5);
-
-        Assert.Null(game.MenuTitle);
-    }
-
-    /// <summary>
-    /// The player chooses an entry, leaves the menu and presses N before the entry's silent close comes: the players' menu
-    /// that follows is N's, not what the entry hands on to, so once put away it stays away when the server sends it again.
-    /// </summary>
-    [Fact]
-    public void A_players_menu_asked_for_before_an_entry_s_silent_close_is_N_s()
-    {
-        using var game = Verbose(TestGame.OnMap());
-        OpenMainMenuOf(game, "回家");
-        game.Press(Key.Return);
-        game.Press(Key.Escape);
-        game.Press(Key.N);
-        game.Run(0.2);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
-        game.Run(0.2);
-        PushPlayersMenu(game);
-        game.Tick(3);
-        Assert.Equal("玩家互动", game.MenuTitle);
-        game.Press(Key.Escape);
-        game.Run(1);
 
         PushPlayersMenu(game);
         game.Tick(5);
