@@ -66,6 +66,9 @@ public sealed partial class ClientBoundsTests
             peers.Add((socket, Closed(socket)));
         }
 
+        // The last one's minute starts once the server holds its message, which may come after the client has sent it.
+        Assert.True(SpinWait.SpinUntil(() => _world.World.Intake.Held >= 2 << 20, Patience), "the last message was not taken");
+
         // Each was put out by the login after it; told so, it is let go.
         _world.Run(3);
         Assert.True(SpinWait.SpinUntil(() => peers.SkipLast(1).All(peer => peer.Closed.IsCompleted), Patience),

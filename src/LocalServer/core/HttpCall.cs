@@ -12,7 +12,7 @@ internal sealed class HttpCall(HttpRequest request, World world)
     /// A body that is not whole a minute after it is first waited for has stopped: the longest, an upload of 4 MiB, needs
     /// about 600 kbit/s for that, and a minute's recording from the client half as much.
     /// </summary>
-    private const double BodyTimeLimit = 60;
+    private static readonly TimeSpan BodyTimeLimit = TimeSpan.FromSeconds(60);
 
     private readonly Accounts _accounts = world.Accounts;
 
@@ -46,7 +46,8 @@ internal sealed class HttpCall(HttpRequest request, World world)
         var context = request.HttpContext;
         var held = world.Intake.Open(context.Abort);
         context.Response.RegisterForDispose(held);
-        var limit = world.Locked(() => world.Timers.After(BodyTimeLimit, context.Abort));
+        var limit = new TimeLimit(world, BodyTimeLimit, context.Abort);
+        limit.Start();
         var (pieces, length, filled) = (new List<byte[]>(), 0, 0);
         try
         {
@@ -78,7 +79,7 @@ internal sealed class HttpCall(HttpRequest request, World world)
         }
         finally
         {
-            world.Locked(limit.Dispose);
+            limit.Stop();
         }
 
         Body = Pieces.Joined(pieces, length);

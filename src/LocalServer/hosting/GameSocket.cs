@@ -205,38 +205,4 @@ internal sealed class GameSocket
 
         public byte[]? Take() => Interlocked.Exchange(ref _frame, null);
     }
-
-    /// <summary>
-    /// Ends the connection when what it waits for from the client takes too long. The clock starts at the first step that has
-    /// to wait, on the world's timers; a step that is done at once, as nearly all are, starts none.
-    /// </summary>
-    private sealed class TimeLimit(World world, TimeSpan limit, Action expire)
-    {
-        private IDisposable? _timer;
-
-        public ValueTask<T> Watch<T>(ValueTask<T> step)
-        {
-            if (!step.IsCompleted)
-                Start();
-            return step;
-        }
-
-        public ValueTask Watch(ValueTask step)
-        {
-            if (!step.IsCompleted)
-                Start();
-            return step;
-        }
-
-        public void Stop()
-        {
-            if (_timer is not { } timer)
-                return;
-
-            world.Locked(timer.Dispose);
-            _timer = null;
-        }
-
-        private void Start() => _timer ??= world.Locked(() => world.Timers.After(limit.TotalSeconds, expire));
-    }
 }

@@ -18,6 +18,16 @@ internal sealed class Intake
     private readonly HashSet<Share> _shares = [];
     private long _held;
 
+    /// <summary>What all connections hold now.</summary>
+    public long Held
+    {
+        get
+        {
+            lock (_gate)
+                return _held;
+        }
+    }
+
     /// <param name="close">Ends the connection, at once and from any thread.</param>
     public Share Open(Action close)
     {

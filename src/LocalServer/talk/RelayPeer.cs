@@ -21,7 +21,7 @@ internal sealed class RelayPeer : IMessageIntake
     /// A message that is not whole a minute after its first piece has stopped: the longest needs about 300 kbit/s for that,
     /// and the client's longest recording, half a minute of MP3, a fraction of it.
     /// </summary>
-    private const double MessageTimeLimit = 60;
+    private static readonly TimeSpan MessageTimeLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>Beyond this backlog frames are dropped, as they would be stale on arrival.</summary>
     private const int MostWaitingFrames = 100;
@@ -37,15 +37,14 @@ internal sealed class RelayPeer : IMessageIntake
 
     private readonly Channel<IMessage> _outbox = Channel.CreateBounded<IMessage>(MostWaitingNotices);
     private readonly CancellationTokenSource _cut = new();
-    private readonly World _world;
     private readonly Intake.Share _held;
-    private IDisposable? _messageTimeLimit;
+    private readonly TimeLimit _messageTime;
     private long _waitingBytes;
 
     public RelayPeer(World world)
     {
-        _world = world;
         _held = world.Intake.Open(Cut);
+        _messageTime = new TimeLimit(world, MessageTimeLimit, Cut);
         Outbox = new Counted(this);
     }
 
@@ -83,13 +82,10 @@ internal sealed class RelayPeer : IMessageIntake
     public bool Hold(int bytes)
     {
         Holding = bytes;
-        if (bytes > 0 && _messageTimeLimit is null)
-            _messageTimeLimit = _world.Locked(() => _world.Timers.After(MessageTimeLimit, Cut));
-        else if (bytes == 0 && _messageTimeLimit is { } limit)
-        {
-            _world.Locked(limit.Dispose);
-            _messageTimeLimit = null;
-        }
+        if (bytes > 0)
+            _messageTime.Start();
+        else
+            _messageTime.Stop();
 
         return _held.Hold(bytes);
     }
@@ -103,8 +99,7 @@ internal sealed class RelayPeer : IMessageIntake
     /// <summary>Gives back what it held; called once the connection has ended.</summary>
     public void Close()
     {
-        if (_messageTimeLimit is { } limit)
-            _world.Locked(limit.Dispose);
+        _messageTime.Stop();
         _held.Dispose();
     }
 
