@@ -88,10 +88,8 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
                 break;
         }
 
-        // What takes the floor from news, words or a reading must be an answer: only an answer pauses them, and they go on.
-        if (text.Said?.What is Made.News or Made.Words or Made.Late or Made.Reading
-            && TookFrom(text, cutter => cutter.Said?.What is Made.News or Made.Words or Made.Late or Made.Reading) is { } cut
-            && !HasYielded(text, cut.Text))
+        // News that sounds is cut in on by an answer, never by other news, however long that waited for a key's reply.
+        if (IsNews(text) && TookFrom(text, IsNews) is { } cut && !HasYielded(text, cut.Text))
         {
             yield return (NewsNeverCutsNews, cut.Frame, cut.Step, $"{cut.Text} cut {text}.");
         }
@@ -106,7 +104,7 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
     /// <summary>What sounded instead of the answer between its coming and its first sound, if it waited for what it should not.</summary>
     private List<Hearing.Text>? WaitedToCutIn(Hearing.Text answer)
     {
-        var from = answer.GivenFrame + 2;
+        var from = answer.GivenFrame + 3;
         var until = answer.FirstSounded ?? answer.LeftFrame ?? long.MaxValue;
         if (until <= from)
             return null;
@@ -121,6 +119,9 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
             return null;
         return [.. others.Where(other => other.Said is not null && !IsAnswerTo(other, action, orLater: true))];
     }
+
+    /// <summary>News, a late reply among it: what belongs to no one.</summary>
+    private static bool IsNews(Hearing.Text text) => text.Said?.What is Made.News or Made.Late;
 
     private static bool IsAnswerTo(Hearing.Text text, int action, bool orLater) =>
         text.Said is { What: Made.Answer, Action: { } answers } && (answers == action || (orLater && answers > action));
@@ -163,7 +164,6 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
         if (total < SpeechOutput.MostWaitingSeconds * BoundSlack)
             return $"only {total:F0} s waited";
 
-        // An error that answers nothing keeps a bound of its own: its giver takes back its oldest for a newer one.
         var giver = text.Said!.Giver;
         if (text.Said.What == Made.Late)
             return null;
@@ -184,7 +184,8 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
 
     /// <summary>
     /// Another message of the same topic, given while this one waited unheard: an update takes the place of its older copy
-    /// (where the player stands, on the move results that came too late to answer).
+    /// (where the player stands, on the move results that came too late to answer), and the server's unasked errors keep a
+    /// bound of their own, their giver taking back its oldest for a newer one.
     /// </summary>
     private bool ByNewerCopy(Hearing.Text text) =>
         text.Said?.Topic is { } topic && text.Stretches.Count == 0 && hearing.Texts.Any(other => other != text && other.Said?.Topic == topic

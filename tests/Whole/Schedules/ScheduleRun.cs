@@ -201,7 +201,7 @@ internal sealed class ScheduleRun
             var text = Tag("服务器繁忙，请稍后再试");
             Send("an error that answers nothing", new Planned(Now, () =>
             {
-                _schedule.Make(text, Made.News, giver: "错误");
+                _schedule.Make(text, Made.News, giver: "错误", topic: "the server's errors");
                 return TestServer.Frame(CommonCmd.commonResp, ByteString.Empty, 500, text);
             }));
         }
