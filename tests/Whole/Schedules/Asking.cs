@@ -101,7 +101,7 @@ internal sealed class Asking
             ? Oldest(request => request.Route == route && request.IsWaiting(now))
                 ?? Oldest(request => request.Route == route && request.IsHandingOn(now))
                 ?? Oldest(request => request.Route == route && request.IsLate(now))
-            : Oldest(request => request.IsHandingOn(now) && HandedOn.Contains(wire))
+            : HandingOn(wire, now)
                 ?? Oldest(request => request.IsWaiting(now) && request.Names.Contains(wire))
                 ?? Oldest(request => request.IsLate(now) && request.Names.Contains(wire));
         if (paired is null)
@@ -119,6 +119,13 @@ internal sealed class Asking
     /// <summary>Whether a request would take such a message now, so that the server cannot send it unasked.</summary>
     public bool Takes(Wire wire, double now) => _requests.Exists(request => !request.IsComplete
         && ((request.IsHandingOn(now) && HandedOn.Contains(wire)) || ((request.IsWaiting(now) || request.IsLate(now)) && request.Names.Contains(wire))));
+
+    /// <summary>The hand-on that takes the message, unless a later request names it, whose it is then.</summary>
+    private Request? HandingOn(Wire wire, double now) =>
+        Oldest(request => request.IsHandingOn(now) && HandedOn.Contains(wire)) is { } handing
+        && !_requests.Exists(later => later.Id > handing.Id && (later.IsWaiting(now) || later.IsLate(now)) && later.Names.Contains(wire))
+            ? handing
+            : null;
 
     private static bool Takes(Request request, Wire wire) => request.Names.Contains(wire) || (request.ClosedAt is not null && HandedOn.Contains(wire));
 

@@ -89,7 +89,7 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
         }
 
         // News that sounds is cut in on by an answer, never by other news, however long that waited for a key's reply.
-        if (IsNews(text) && TookFrom(text, IsNews) is { } cut && !HasYielded(text, cut.Text))
+        if (IsNews(text) && TookFrom(text, IsNews) is { } cut && !HasYielded(text, cut))
         {
             yield return (NewsNeverCutsNews, cut.Frame, cut.Step, $"{cut.Text} cut {text}.");
         }
@@ -142,10 +142,17 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
         return null;
     }
 
-    /// <summary>Whether the text yields because it has held news back past the bound: the news that took the floor waited so long.</summary>
-    private static bool HasYielded(Hearing.Text held, Hearing.Text taker) =>
-        taker.Said?.What is Made.News or Made.Words && taker.Stretches.Count > 0 && taker.Stretches[0].At - taker.GivenAt >= SpeechOutput.MostWaitingSeconds * 0.75
-        && held.Stretches.Count > 0;
+    /// <summary>
+    /// Whether the text yielded because it had held back past the bound what answers nobody: as it stopped, something had
+    /// waited about that long behind it. What waits is heard then, before it goes on.
+    /// </summary>
+    private bool HasYielded(Hearing.Text held, (Hearing.Text Text, long Frame, int Step) cut)
+    {
+        var stopped = held.Stretches.First(stretch => stretch.To == cut.Frame).Until;
+        return hearing.Texts.Any(waiting => waiting != held && waiting.Said?.What is Made.News or Made.Words or Made.Late
+            && stopped - waiting.GivenAt >= SpeechOutput.MostWaitingSeconds * 0.75
+            && (waiting.Stretches.Count == 0 ? waiting.LeftAt ?? double.PositiveInfinity : waiting.Stretches[0].At) >= stopped - 0.1);
+    }
 
     /// <summary>How long news waited for its first sound while what answers nobody sounded.</summary>
     private double WaitedBehindOthers(Hearing.Text news)

@@ -20,6 +20,12 @@ internal enum Made
 
     /// <summary>A players' menu that the player had put away and that the server pushed again unasked: it opens nothing.</summary>
     Unwanted,
+
+    /// <summary>
+    /// A players' menu pushed unasked when the schedule cannot tell whether the player still has it put away (another menu
+    /// took its place, or it was closed for the player): the schedule makes no promise of it.
+    /// </summary>
+    Unsure,
 }
 
 /// <summary>One text of the schedule's, what it is, and where it was made.</summary>

@@ -140,8 +140,10 @@ internal sealed class ScheduleRun
                     break;
                 }
 
+                // Only a menu that the player sees close is one put away: a verdict that comes meanwhile may have closed it.
+                var isOpen = _game.MenuTitle == "玩家互动";
                 Press(Key.Escape);
-                (_mode, _isPlayersMenuPutAway) = (Mode.Map, true);
+                (_mode, _isPlayersMenuPutAway) = (Mode.Map, isOpen);
                 break;
             case Mode.Question:
                 if (_random.Next(3) == 0)
@@ -432,7 +434,7 @@ internal sealed class ScheduleRun
         var names = entries.Select(entry => entry + tag).ToArray();
         return Reply(Wire.MainMenu, names[0], opens: () =>
         {
-            _isPlayersMenuPutAway |= _mode == Mode.PlayersMenu;
+            _isPlayersMenuPutAway = false;
             _mode = Mode.MainMenu;
         }, frame: () => TestServer.Frame(MenuDataCmd.pushMainMenuData, Json(new
         {
@@ -525,6 +527,7 @@ internal sealed class ScheduleRun
         {
             { InTime: true } => Made.Answer,
             null when wire == Wire.Players && _isPlayersMenuPutAway => Made.Unwanted,
+            null when wire == Wire.Players => Made.Unsure,
             _ when wire is Wire.Question or Wire.MainMenu or Wire.Players => Made.Reading,
             { } => Made.Late,
             _ => Made.News,
@@ -532,7 +535,7 @@ internal sealed class ScheduleRun
         if (made == Made.Reading || (made == Made.Answer && wire is Wire.Question or Wire.MainMenu or Wire.Players))
             _schedule.Asks(Frame + 1, question ??= ++_states);
         Note($"  {wire} \"{text}\" answers {(paired is { } p ? $"{p.Request}{(p.InTime ? "" : ", late")}" : "nobody")}");
-        if (text is not null)
+        if (text is not null && made != Made.Unsure)
             _schedule.Make(text, made, paired?.Request.Action, paired is null ? giver : "", question, wire == Wire.Move ? "the player's place" : null);
         return paired?.Request;
     }
