@@ -79,7 +79,7 @@ internal sealed class Schedule
         return _keys[^1];
     }
 
-    /// <summary>Notes that a question was put or a menu opened, which ends what was open before.</summary>
+    /// <summary>Notes that a question was put or a menu opened, or one closed by the server: what was open before ends.</summary>
     public void Asks(long frame, int question) => _questions.Add((frame, question));
 
     public KeyAction Action(int id) => _keys[id];

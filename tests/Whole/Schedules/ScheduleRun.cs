@@ -233,11 +233,11 @@ internal sealed class ScheduleRun
         {
             // The server can put a question unasked only while no request would take one for its reply.
             if (!_asking.Takes(Wire.Question, Now) && !_asking.IsNearATurn(Wire.Question, null, Now))
-                Send("a question unasked", Question(null, Tag("有人送来一封信，要打开看看吗")));
+                Send("a question unasked", Question(Tag("有人送来一封信，要打开看看吗")));
         }
         else if (_isPlayersMenuPutAway && !_asking.Takes(Wire.Players, Now) && !_asking.IsNearATurn(Wire.Players, null, Now))
         {
-            Send("the players' menu again, unasked", Players(null));
+            Send("the players' menu again, unasked", Players());
         }
     }
 
@@ -329,8 +329,8 @@ internal sealed class ScheduleRun
         Later(when, gesture switch
         {
             9 => MainMenu(),
-            14 => Players(Wire.Players),
-            11 when random.Next(2) == 0 => Question(Wire.Question, Tag("想喝点什么？左右方向键选择，空格键确认")),
+            14 => Players(),
+            11 when random.Next(2) == 0 => Question(Tag("想喝点什么？左右方向键选择，空格键确认")),
             _ => Move(Tag(Walls[random.Next(Walls.Length)])),
         });
     }
@@ -363,9 +363,9 @@ internal sealed class ScheduleRun
         Planned[] handedOn = entry switch
         {
             1 => [Move(Tag("你回到了自己的家门口"))],
-            2 => [Players(Wire.Players)],
-            4 when random.Next(2) == 0 => [Question(Wire.Question, Tag("要不要参加问答？左右方向键选择，空格键确认")), Move(Tag("你来到了问答台前"))],
-            4 => [Question(Wire.Question, Tag("要不要参加问答？左右方向键选择，空格键确认"))],
+            2 => [Players()],
+            4 when random.Next(2) == 0 => [Question(Tag("要不要参加问答？左右方向键选择，空格键确认")), Move(Tag("你来到了问答台前"))],
+            4 => [Question(Tag("要不要参加问答？左右方向键选择，空格键确认"))],
             _ => [],
         };
         foreach (var next in handedOn)
@@ -383,7 +383,7 @@ internal sealed class ScheduleRun
 
         // The server may put the next question before its verdict on the last.
         if (random.Next(3) == 0)
-            Later(Now + 0.1, Question(null, Tag("还有一个问题：要再来一杯吗")));
+            Later(Now + 0.1, Question(Tag("还有一个问题：要再来一杯吗")));
         if (at is not { } when)
             return;
 
@@ -444,53 +444,31 @@ internal sealed class ScheduleRun
         })));
     }
 
-    /// <param name="wire">Null for the menu that the server pushes again after the player put it away.</param>
-    private Planned Players(Wire? wire)
+    /// <summary>
+    /// The players' menu. Whether it answers a request is decided as it is sent, as for any message: pushed unasked after
+    /// the player put it away, it opens nothing.
+    /// </summary>
+    private Planned Players()
     {
         var text = Tag("小明想和你组队");
-        var frame = () => TestServer.Frame(InteractionCmd.pushPlayerActions, Json(new
+        return Reply(Wire.Players, $"待处理: {text}", () => TestServer.Frame(InteractionCmd.pushPlayerActions, Json(new
         {
             request = new { reqId = 1, senderId = 7, info = text, availableOptions = new[] { new { itemId = 1, itemName = "同意" } } },
             targetPlayer = new { targetId = 0 },
-        }));
-        var spoken = $"待处理: {text}";
-        if (wire is null)
-        {
-            return new Planned(Now, () =>
-            {
-                _schedule.Make(spoken, Made.Unwanted);
-                return frame();
-            });
-        }
-
-        return Reply(Wire.Players, spoken, frame, opens: () => (_mode, _isPlayersMenuPutAway) = (Mode.PlayersMenu, false));
+        })), opens: () => (_mode, _isPlayersMenuPutAway) = (Mode.PlayersMenu, false));
     }
 
-    /// <param name="wire">Null for a question put unasked.</param>
-    private Planned Question(Wire? wire, string text)
+    /// <summary>A question; whether it answers a request is decided as it is sent, and unasked it reads out its prompt.</summary>
+    private Planned Question(string text)
     {
-        var question = Interlocked.Increment(ref _question);
-        byte[] Frame() => TestServer.Frame(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+        var question = ++_question;
+        return Reply(Wire.Question, text, () => TestServer.Frame(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
         {
             SessionId = question,
             Tts = text,
             EnterState = 14,
             Options = { new OptionProto { Id = 1, Name = "椰汁" }, new OptionProto { Id = 2, Name = "绿茶" } },
-        });
-        void Opens() => _mode = Mode.Question;
-
-        if (wire is null)
-        {
-            return new Planned(Now + 0.1, () =>
-            {
-                Opens();
-                _schedule.Asks(this.Frame + 1, question);
-                _schedule.Make(text, Made.Reading, question: question);
-                return Frame();
-            }, Wire.Question);
-        }
-
-        return Reply(Wire.Question, text, Frame, Opens, question);
+        }), () => _mode = Mode.Question, question);
     }
 
     private Planned Result(string? text) => new(double.NaN, () =>
@@ -532,8 +510,11 @@ internal sealed class ScheduleRun
             { } => Made.Late,
             _ => Made.News,
         };
-        if (made == Made.Reading || (made == Made.Answer && wire is Wire.Question or Wire.MainMenu or Wire.Players))
+        // What opens a menu or a question ends the one before; an entry's result closes the menu, a verdict its question.
+        if (made is Made.Reading or Made.Unsure || (made == Made.Answer && wire is Wire.Question or Wire.MainMenu or Wire.Players))
             _schedule.Asks(Frame + 1, question ??= ++_states);
+        else if (wire is Wire.Result or Wire.Verdict)
+            _schedule.Asks(Frame + 1, ++_states);
         Note($"  {wire} \"{text}\" answers {(paired is { } p ? $"{p.Request}{(p.InTime ? "" : ", late")}" : "nobody")}");
         if (text is not null && made != Made.Unsure)
             _schedule.Make(text, made, paired?.Request.Action, paired is null ? giver : "", question, wire == Wire.Move ? "the player's place" : null);
