@@ -178,11 +178,20 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
         var shares = waiting.Where(other => other.Text.Said?.What is Made.News or Made.Words)
             .GroupBy(other => other.Text.Said!.Giver).ToDictionary(group => group.Key, group => group.Sum(other => other.Seconds));
         var share = shares.GetValueOrDefault(giver);
-        var even = shares.Values.Sum() / Math.Max(shares.Count, 1);
+        // An even share is of the minute that may wait, among all who have something waiting: each giver of news or words,
+        // each state whose reading waits, and the program with what it says of its own.
+        var others = waiting.Where(other => other.Text.Said?.What is not (Made.News or Made.Words))
+            .Select(other => other.Text.Said?.Question as object ?? other.Text.Said?.What.ToString() ?? "the program").Distinct().Count();
+        var even = SpeechOutput.MostWaitingSeconds / Math.Max(shares.Count + others, 1);
         if (share < even * BoundSlack)
             return $"{text.Said.Giver} held {share:F0} s of the {total:F0} s that waited, under an even share of {even:F0} s ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
-        if (shares.Values.Max() > share / BoundSlack)
-            return $"{text.Said.Giver} held {share:F0} s, less than another ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
+        // A giver that holds more comes first, if it has something that can give way: neither the text that sounds nor the
+        // newest, whose coming made too much wait.
+        var newest = waiting.Max(other => other.Text.GivenFrame);
+        var yielding = waiting.Where(other => other.Text.Said?.What is Made.News or Made.Words && other.Text.Stretches.Count == 0
+            && other.Text.GivenFrame < newest).Select(other => other.Text.Said!.Giver).ToHashSet();
+        if (shares.Where(pair => yielding.Contains(pair.Key)).Select(pair => pair.Value).DefaultIfEmpty(0).Max() > share / BoundSlack)
+            return $"{text.Said.Giver} held {share:F0} s, less than another that could give way ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
         if (waiting.FirstOrDefault(other => other.Text.Said?.Giver == giver && other.Text != text && other.Text.GivenFrame < text.GivenFrame
                 && other.Text.Stretches.Count == 0) is { Text: { } older })
             return $"the older {older} of its giver still waited";
