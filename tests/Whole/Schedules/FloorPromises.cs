@@ -88,10 +88,11 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
                 break;
         }
 
-        // News that sounds is cut in on by an answer, never by other news, however long that waited for a key's reply.
-        if (IsNews(text) && TookFrom(text, IsNews) is { } cut && !HasYielded(text, cut))
+        // News that sounds is cut in on by an answer, never by other news, however long that waited for a key's reply, and
+        // when the answer is over it goes on before any other news.
+        if (IsNews(text) && OvertakenBy(text) is { } cut && !HasYielded(text, cut))
         {
-            yield return (NewsNeverCutsNews, cut.Frame, cut.Step, $"{cut.Text} cut {text}.");
+            yield return (NewsNeverCutsNews, cut.Frame, cut.Step, $"{cut.Text} began to sound while {text} had stopped for {cut.Under}.");
         }
     }
 
@@ -143,12 +144,38 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
     }
 
     /// <summary>
+    /// The first news to sound while this news had stopped without leaving the floor, before it went on: what it had stopped
+    /// for, if anything but that news, is named too.
+    /// </summary>
+    private (Hearing.Text Text, long Frame, int Step, string Under)? OvertakenBy(Hearing.Text news)
+    {
+        for (var i = 0; i < news.Stretches.Count; i++)
+        {
+            var stopped = news.Stretches[i].To;
+            if (stopped == long.MaxValue || (news.LeftFrame is { } left && stopped >= left))
+                continue;
+
+            var resumed = i + 1 < news.Stretches.Count ? news.Stretches[i + 1].From : news.LeftFrame ?? long.MaxValue;
+            var between = hearing.Texts.Where(other => other != news)
+                .SelectMany(other => other.Stretches.Where(then => then.From >= stopped && then.From < resumed).Select(then => (Text: other, then.From)))
+                .OrderBy(then => then.From).ToList();
+            if (between.FirstOrDefault(then => IsNews(then.Text)) is { Text: { } overtaking } first)
+            {
+                var under = between.TakeWhile(then => then.Text != overtaking).Select(then => then.Text.ToString()).DefaultIfEmpty("nothing");
+                return (overtaking, first.From, overtaking.Step, string.Join(", ", under));
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
     /// Whether the text yielded because it had held back past the bound what answers nobody: as it stopped, something had
     /// waited about that long behind it. What waits is heard then, before it goes on.
     /// </summary>
-    private bool HasYielded(Hearing.Text held, (Hearing.Text Text, long Frame, int Step) cut)
+    private bool HasYielded(Hearing.Text held, (Hearing.Text Text, long Frame, int Step, string Under) cut)
     {
-        var stopped = held.Stretches.First(stretch => stretch.To == cut.Frame).Until;
+        var stopped = held.Stretches.Last(stretch => stretch.To <= cut.Frame).Until;
         return hearing.Texts.Any(waiting => waiting != held && waiting.Said?.What is Made.News or Made.Words or Made.Late
             && stopped - waiting.GivenAt >= SpeechOutput.MostWaitingSeconds * 0.75
             && (waiting.Stretches.Count == 0 ? waiting.LeftAt ?? double.PositiveInfinity : waiting.Stretches[0].At) >= stopped - 0.1);
