@@ -15,6 +15,12 @@ internal enum Wire
     /// <summary>The verdict on an answered question.</summary>
     Verdict,
 
+    /// <summary>A store that an entry opens.</summary>
+    Store,
+
+    /// <summary>A part of a store's category; the last says so.</summary>
+    Part,
+
     /// <summary>What no request ever names: broadcasts, a character's words, errors on the broadcasts' route.</summary>
     Unnamed,
 }
@@ -72,7 +78,7 @@ internal sealed class Asking
     }
 
     /// <summary>What a hand-on takes: what an entry opens, or the step that takes the player elsewhere.</summary>
-    public static readonly Wire[] HandedOn = [Wire.Move, Wire.Players, Wire.Question];
+    public static readonly Wire[] HandedOn = [Wire.Move, Wire.Players, Wire.Question, Wire.Store];
 
     public Request Sent(Route route, int action, double now, params Wire[] names)
     {
@@ -95,13 +101,15 @@ internal sealed class Asking
     /// </summary>
     /// <param name="errorOn">The route of an error reply.</param>
     /// <param name="closes">Whether it is a result that only closes the menu, and so hands on.</param>
-    public (Request Request, bool InTime)? Pair(Wire wire, Route? errorOn, double now, bool closes = false)
+    /// <param name="isLast">Whether it is the last part of a page; a part that is not leaves the reply going on.</param>
+    public (Request Request, bool InTime)? Pair(Wire wire, Route? errorOn, double now, bool closes = false, bool isLast = true)
     {
         var paired = errorOn is { } route
             ? Oldest(request => request.Route == route && request.IsWaiting(now))
                 ?? Oldest(request => request.Route == route && request.IsHandingOn(now))
                 ?? Oldest(request => request.Route == route && request.IsLate(now))
-            : HandingOn(wire, now)
+            : Oldest(request => request.HasBegun && !request.IsComplete && wire == Wire.Part && request.Names.Contains(wire) && now - request.SentAt <= Wait)
+                ?? HandingOn(wire, now)
                 ?? Oldest(request => request.IsWaiting(now) && request.Names.Contains(wire))
                 ?? Oldest(request => request.IsLate(now) && request.Names.Contains(wire));
         if (paired is null)
@@ -112,7 +120,7 @@ internal sealed class Asking
         if (errorOn is null && closes && paired.ClosedAt is null)
             (paired.ClosedAt, paired.WasClosedLate) = (now, !inTime);
         else
-            paired.IsComplete = errorOn is not null || paired.ClosedAt is null;
+            paired.IsComplete = errorOn is not null || (paired.ClosedAt is null && isLast);
         return (paired, inTime);
     }
 

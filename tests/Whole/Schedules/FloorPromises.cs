@@ -214,13 +214,13 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
             return $"{text.Said.Giver} held {share:F0} s of the {total:F0} s that waited, under an even share of {even:F0} s ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
         // A giver that holds more comes first, if it has something that can give way: neither the text that sounds nor the
         // newest, whose coming made too much wait.
-        var newest = waiting.Max(other => other.Text.GivenFrame);
-        var yielding = waiting.Where(other => other.Text.Said?.What is Made.News or Made.Words && other.Text.Stretches.Count == 0
-            && other.Text.GivenFrame < newest).Select(other => other.Text.Said!.Giver).ToHashSet();
+        var newest = waiting.Max(other => other.Text.Order);
+        var yielding = waiting.Where(other => other.Text.Said?.What is Made.News or Made.Words && !other.HasBegun
+            && other.Text.Order < newest).Select(other => other.Text.Said!.Giver).ToHashSet();
         if (shares.Where(pair => yielding.Contains(pair.Key)).Select(pair => pair.Value).DefaultIfEmpty(0).Max() > share / BoundSlack)
             return $"{text.Said.Giver} held {share:F0} s, less than another that could give way ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
-        if (waiting.FirstOrDefault(other => other.Text.Said?.Giver == giver && other.Text != text && other.Text.GivenFrame < text.GivenFrame
-                && other.Text.Stretches.Count == 0) is { Text: { } older })
+        if (waiting.FirstOrDefault(other => other.Text.Said?.Giver == giver && other.Text != text && other.Text.Order < text.Order
+                && !other.HasBegun) is { Text: { } older })
             return $"the older {older} of its giver still waited";
         return null;
     }

@@ -35,7 +35,7 @@ internal sealed class Hearing
         // A text of the schedule's is its message's the first time; said again (a menu's option reached by a key), it is
         // the key's own.
         var said = _schedule.Find(words) is { } made && !_texts.Exists(text => text.Said == made) ? made : null;
-        var text = new Text(words, said, _clock.FrameCount, _clock.RealTime, _schedule.Step,
+        var text = new Text(words, said, _texts.Count, _clock.FrameCount, _clock.RealTime, _schedule.Step,
             SpeechOutput.EstimateSeconds(entry.Text, entry.Utterance.Rate));
         _texts.Add(text);
         _live[entry] = text;
@@ -51,9 +51,11 @@ internal sealed class Hearing
         text.IsHeardOut = heardOut;
         text.LeftStep = _schedule.Step;
 
-        // What waited as it went, for the bound: every text but an answer, each with what is left of it.
-        text.WaitingAsItLeft = [.. _live.Values.Append(text).Where(other => other.Said?.What != Made.Answer)
-            .Select(other => (other, Math.Max(other.Seconds - other.SoundedSeconds, 0)))];
+        // What waited as it went, for the bound: every text but an answer, each with what is left of it and whether it had
+        // begun to sound, however briefly.
+        text.WaitingAsItLeft = [.. _live.Select(live => (Text: live.Value, HasBegun: live.Key.Playback is not null))
+            .Append((Text: text, HasBegun: entry.Playback is not null)).Where(other => other.Text.Said?.What != Made.Answer)
+            .Select(other => (other.Text, Math.Max(other.Text.Seconds - other.Text.SoundedSeconds, 0), other.HasBegun))];
         if (_sounding == text)
         {
             text.StopsSounding(_clock.FrameCount, _clock.RealTime);
@@ -77,7 +79,8 @@ internal sealed class Hearing
     }
 
     /// <summary>One text as it was heard.</summary>
-    internal sealed class Text(string words, Said? said, long givenFrame, double givenAt, int step, double seconds)
+    /// <param name="order">How many texts were given before it.</param>
+    internal sealed class Text(string words, Said? said, int order, long givenFrame, double givenAt, int step, double seconds)
     {
         private readonly List<(long From, long To, double At, double Until)> _stretches = [];
 
@@ -85,6 +88,8 @@ internal sealed class Hearing
 
         /// <summary>What the schedule made it, or null for what the program says of its own (a key's option, a hint).</summary>
         public Said? Said => said;
+
+        public int Order => order;
 
         public long GivenFrame => givenFrame;
 
@@ -107,8 +112,8 @@ internal sealed class Hearing
 
         public bool HasLeft => LeftFrame is not null;
 
-        /// <summary>What waited when it left the floor, itself included, with the seconds left of each.</summary>
-        public (Text Text, double Seconds)[] WaitingAsItLeft { get; set; } = [];
+        /// <summary>What waited when it left the floor, itself included, with the seconds left of each and whether it had begun.</summary>
+        public (Text Text, double Seconds, bool HasBegun)[] WaitingAsItLeft { get; set; } = [];
 
         /// <summary>Each stretch in which it sounded: from the frame it began to the frame it stopped, and their times.</summary>
         public IReadOnlyList<(long From, long To, double At, double Until)> Stretches => _stretches;

@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Protocol.BackpackExt;
 using Protocol.Common;
 using Protocol.PlayerExt;
 using Protocol.SceneExt;
@@ -67,6 +68,7 @@ internal sealed class ScheduleRun
         MainMenu,
         PlayersMenu,
         Question,
+        Store,
     }
 
     public Schedule Schedule => _schedule;
@@ -144,6 +146,13 @@ internal sealed class ScheduleRun
                 var isOpen = _game.MenuTitle == "玩家互动";
                 Press(Key.Escape);
                 (_mode, _isPlayersMenuPutAway) = (Mode.Map, isOpen);
+                break;
+            case Mode.Store:
+                Key[] storeKeys = [Key.Return, Key.Return, Key.Return, Key.Return, Key.Escape, Key.Down];
+                var storeKey = storeKeys[_random.Next(storeKeys.Length)];
+                Press(storeKey);
+                if (storeKey == Key.Escape)
+                    _mode = Mode.Map;
                 break;
             case Mode.Question:
                 if (_random.Next(3) == 0)
@@ -303,6 +312,8 @@ internal sealed class ScheduleRun
             Entry(IntValue.Parser.ParseFrom(body).Value, action, random);
         else if (route == WerewolvesCmd.submitSelection)
             Verdict(action, random);
+        else if (route == MenuDataCmd.pushCategoryData)
+            Category(action, random);
     }
 
     private void Gesture(int gesture, int action, Random random)
@@ -338,7 +349,7 @@ internal sealed class ScheduleRun
     /// <summary>A main-menu entry: its result speaks, or only closes the menu and hands on to what the entry opens.</summary>
     private void Entry(int entry, int action, Random random)
     {
-        var request = _asking.Sent(MenuCmd.executeMenu, action, Now, Wire.Result);
+        var request = _asking.Sent(MenuCmd.executeMenu, action, Now, Wire.Result, Wire.Store);
         var at = When(random, out var how);
         Note($"  entry {entry} asks ({request}); the reply is {how}{(at is { } seconds ? $" in {seconds - Now:F2} s" : "")}");
         if (at is not { } when)
@@ -366,6 +377,7 @@ internal sealed class ScheduleRun
             2 => [Players()],
             4 when random.Next(2) == 0 => [Question(Tag("要不要参加问答？左右方向键选择，空格键确认")), Move(Tag("你来到了问答台前"))],
             4 => [Question(Tag("要不要参加问答？左右方向键选择，空格键确认"))],
+            6 => [Store()],
             _ => [],
         };
         foreach (var next in handedOn)
@@ -427,11 +439,12 @@ internal sealed class ScheduleRun
         Tts = text,
     }));
 
+    /// <summary>The main menu, each entry with the number that its result's plan goes by.</summary>
     private Planned MainMenu()
     {
         var tag = Tag("");
-        string[] entries = ["回家", "玩家互动", "心跳加速", "回答问题", "散步"];
-        var names = entries.Select(entry => entry + tag).ToArray();
+        (string Name, int Id)[] entries = [("回家", 1), ("百货商店", 6), ("玩家互动", 2), ("回答问题", 4), ("心跳加速", 3), ("散步", 5)];
+        var names = entries.Select(entry => entry.Name + tag).ToArray();
         return Reply(Wire.MainMenu, names[0], opens: () =>
         {
             _isPlayersMenuPutAway = false;
@@ -440,7 +453,7 @@ internal sealed class ScheduleRun
         {
             root = true,
             title = "主菜单",
-            list = names.Select((name, index) => new { menuId = index + 1, menuName = name, handler = "run" }),
+            list = entries.Select((entry, index) => new { menuId = entry.Id, menuName = names[index], handler = "run" }),
         })));
     }
 
@@ -471,6 +484,62 @@ internal sealed class ScheduleRun
         }), () => _mode = Mode.Question, question);
     }
 
+    /// <summary>A store of one category, whose goods the player asks for by entering it.</summary>
+    private Planned Store()
+    {
+        var name = Tag("百货商店");
+        return Reply(Wire.Store, $"打开{name}成功", () => TestServer.Frame(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
+        {
+            StoreName = name,
+            ActionName = "购买",
+            Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
+        }), () => _mode = Mode.Store);
+    }
+
+    /// <summary>
+    /// A category's goods, in one part or more: the goods are read out as the last part comes, and a page whose last part
+    /// never comes says nothing. News may come between two parts of one write.
+    /// </summary>
+    private void Category(int action, Random random)
+    {
+        var request = _asking.Sent(MenuDataCmd.pushCategoryData, action, Now, Wire.Part);
+        var at = When(random, out var how);
+        var parts = random.Next(1, 4);
+        var isComplete = random.Next(6) > 0;
+        Note($"  the category asks ({request}); {parts} parts{(isComplete ? "" : ", never the last")}, {how}{(at is { } seconds ? $" in {seconds - Now:F2} s" : "")}");
+        if (at is not { } when)
+            return;
+        if (how == "an error")
+        {
+            Later(when, Error(MenuDataCmd.pushCategoryData, Tag("商品列表暂时拿不到")));
+            return;
+        }
+
+        var first = Tag("椰子");
+        var until = (when - Now > Asking.Wait ? when : Now) + Asking.Wait - 0.7;
+        for (var part = 0; part < parts; part++)
+        {
+            var isLast = isComplete && part == parts - 1;
+            var goods = part == 0 ? first : Tag("烤鱼");
+            Later(when, new Planned(double.NaN, () =>
+            {
+                Note(Wire.Part, null, isLast ? $"{first} 售价:10 贝壳" : null, "", out _, isLast: isLast);
+                return TestServer.Frame(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
+                {
+                    CategoryId = 1,
+                    Items = { new StoreItemProto { Id = 100 + part, Name = goods, CategoryId = 1, Price = 10, Unit = "贝壳" } },
+                    Last = isLast,
+                });
+            }, Wire.Part));
+
+            // Now and then the next part comes in the same write, with a broadcast between them.
+            if (random.Next(3) == 0 && part < parts - 1)
+                Later(when, Unasked(Wire.Unnamed, Made.News, "广播", Tag(Notices[random.Next(Notices.Length)]), Broadcast));
+            else
+                when = Math.Min(when + 0.05 + (random.NextDouble() * 1.2), until);
+        }
+    }
+
     private Planned Result(string? text) => new(double.NaN, () =>
     {
         Note(Wire.Result, null, text, "", out _, closes: text is null);
@@ -496,9 +565,10 @@ internal sealed class ScheduleRun
         }, wire);
 
     /// <summary>Pairs a message with the request that takes it, and notes what its text is.</summary>
-    private Asking.Request? Note(Wire wire, Route? errorOn, string? text, string giver, out Made made, bool closes = false, int? question = null)
+    private Asking.Request? Note(
+        Wire wire, Route? errorOn, string? text, string giver, out Made made, bool closes = false, int? question = null, bool isLast = true)
     {
-        var paired = _asking.Pair(wire, errorOn, Now, closes);
+        var paired = _asking.Pair(wire, errorOn, Now, closes, isLast);
         // A menu or a question that opens unasked, or after its wait, reads out a state as any other does; a players' menu
         // that the player put away stays away unless a request asked for it.
         made = paired switch
@@ -506,12 +576,12 @@ internal sealed class ScheduleRun
             { InTime: true } => Made.Answer,
             null when wire == Wire.Players && _isPlayersMenuPutAway => Made.Unwanted,
             null when wire == Wire.Players => Made.Unsure,
-            _ when wire is Wire.Question or Wire.MainMenu or Wire.Players => Made.Reading,
+            _ when wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store => Made.Reading,
             { } => Made.Late,
             _ => Made.News,
         };
         // What opens a menu or a question ends the one before; an entry's result closes the menu, a verdict its question.
-        if (made is Made.Reading or Made.Unsure || (made == Made.Answer && wire is Wire.Question or Wire.MainMenu or Wire.Players))
+        if (made is Made.Reading or Made.Unsure || (made == Made.Answer && wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store))
             _schedule.Asks(Frame + 1, question ??= ++_states);
         else if (wire is Wire.Result or Wire.Verdict)
             _schedule.Asks(Frame + 1, ++_states);
