@@ -20,30 +20,32 @@ public sealed class ScheduleMonkeyTests(ITestOutputHelper output)
     {
         var whole = Play(round, isCut: false);
         var cut = Play(round, isCut: true);
-        var (heard, heardCut) = (whole.ToList(), cut.ToList());
-        var differs = Enumerable.Range(0, Math.Max(heard.Count, heardCut.Count))
-            .FirstOrDefault(at => at >= heard.Count || at >= heardCut.Count || heard[at] != heardCut[at], -1);
-        Assert.True(differs < 0, $"{FloorPromises.CutTheSame}: round {round} read at once and cut at random parts at line {differs}:\n"
-            + $"at once: {string.Join(" | ", heard.Skip(Math.Max(0, differs - 5)).Take(8))}\n"
-            + $"cut:     {string.Join(" | ", heardCut.Skip(Math.Max(0, differs - 5)).Take(8))}");
+
+        // The two plays are compared first: a difference between them is a broken promise of its own, whatever else broke.
+        var differs = Enumerable.Range(0, Math.Max(whole.Heard.Count, cut.Heard.Count))
+            .FirstOrDefault(at => at >= whole.Heard.Count || at >= cut.Heard.Count || whole.Heard[at] != cut.Heard[at], -1);
+        Assert.True(differs < 0, $"{FloorPromises.CutTheSame}: round {round} read at once and cut at random part at line {differs}:\n"
+            + $"at once: {string.Join(" | ", whole.Heard.Skip(Math.Max(0, differs - 5)).Take(8))}\n"
+            + $"cut:     {string.Join(" | ", cut.Heard.Skip(Math.Max(0, differs - 5)).Take(8))}");
+        foreach (var broken in new[] { whole.Broken, cut.Broken })
+            Assert.True(broken is null, broken);
     }
 
-    private List<string> Play(int round, bool isCut)
+    /// <summary>Plays the round, and tells what was heard and the first promise broken, with what led to it.</summary>
+    private (List<string> Heard, string? Broken) Play(int round, bool isCut)
     {
         var run = new ScheduleRun(round, isCut);
         using (run.Game)
         {
             run.Play(ScheduleRun.StepsPerRound);
             var promises = new FloorPromises(run.Schedule, run.Hearing);
-            if (promises.FirstBroken() is { } broken)
-            {
-                output.WriteLine($"Every promise broken in round {round}:\n{string.Join('\n', promises.AllBroken())}\n");
-                output.WriteLine($"The schedule of round {round} ({(isCut ? "cut at random" : "read at once")}) up to step {broken.Step}:\n"
-                    + string.Join('\n', run.TrailUntil(broken.Step)));
-                Assert.Fail($"{broken.Promise}: in round {round} at step {broken.Step}, {broken.Why}");
-            }
+            if (promises.FirstBroken() is not { } broken)
+                return ([.. run.Heard], null);
 
-            return [.. run.Heard];
+            var play = isCut ? "cut at random" : "read at once";
+            output.WriteLine($"Every promise broken in round {round} ({play}):\n{string.Join('\n', promises.AllBroken())}\n");
+            output.WriteLine($"The schedule of round {round} ({play}) up to step {broken.Step}:\n{string.Join('\n', run.TrailUntil(broken.Step))}\n");
+            return ([.. run.Heard], $"{broken.Promise}: in round {round} ({play}) at step {broken.Step}, {broken.Why}");
         }
     }
 }

@@ -380,9 +380,11 @@ internal sealed class ScheduleRun
             6 => [Store()],
             _ => [],
         };
+        // Now and then what it hands on to comes in the same write as the result, as a server that sends them together does.
+        var together = random.Next(3) == 0;
         foreach (var next in handedOn)
         {
-            then = Math.Min(then + (random.NextDouble() * 1.5) + 0.05, until);
+            then = together ? then : Math.Min(then + (random.NextDouble() * 1.5) + 0.05, until);
             Later(then, next);
         }
     }
