@@ -82,8 +82,9 @@ internal sealed class Asking
 
     public Request Sent(Route route, int action, double now, params Wire[] names)
     {
-        // The next request ends every hand-on: what comes after it and is named by it is its own.
-        foreach (var handing in _requests.Where(request => request.ClosedAt is not null))
+        // The next request ends the hand-on of every request before it, though its result has yet to come: what comes
+        // after it and is named by it is its own.
+        foreach (var handing in _requests)
             handing.IsHandOnEnded = true;
         _requests.Add(new Request(_requests.Count, route, action, now, names));
         return _requests[^1];
@@ -128,12 +129,8 @@ internal sealed class Asking
     public bool Takes(Wire wire, double now) => _requests.Exists(request => !request.IsComplete
         && ((request.IsHandingOn(now) && HandedOn.Contains(wire)) || ((request.IsWaiting(now) || request.IsLate(now)) && request.Names.Contains(wire))));
 
-    /// <summary>The hand-on that takes the message, unless a later request names it, whose it is then.</summary>
-    private Request? HandingOn(Wire wire, double now) =>
-        Oldest(request => request.IsHandingOn(now) && HandedOn.Contains(wire)) is { } handing
-        && !_requests.Exists(later => later.Id > handing.Id && (later.IsWaiting(now) || later.IsLate(now)) && later.Names.Contains(wire))
-            ? handing
-            : null;
+    /// <summary>The hand-on that takes the message.</summary>
+    private Request? HandingOn(Wire wire, double now) => Oldest(request => request.IsHandingOn(now) && HandedOn.Contains(wire));
 
     private static bool Takes(Request request, Wire wire) => request.Names.Contains(wire) || (request.ClosedAt is not null && HandedOn.Contains(wire));
 

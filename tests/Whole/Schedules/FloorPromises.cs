@@ -98,7 +98,7 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
 
     /// <summary>The schedule's news, words and answers that were never given to the floor at all.</summary>
     private IEnumerable<(string Promise, long Frame, int Step, string Why)> NeverGiven() =>
-        schedule.Said.Where(said => said.What is Made.Answer or Made.News or Made.Words or Made.Reading && hearing.Of(said) is null)
+        schedule.Said.Where(said => said.What is Made.Answer or Made.News or Made.Words or Made.Reading && !said.MayGoUnsaid && hearing.Of(said) is null)
             .Select(said => (said.What == Made.Answer ? AnswerGoesUnheard : said.What == Made.Reading ? ReadingGoesUnheard : NewsGoesUnheard,
                 long.MaxValue, said.Step, $"{said} was sent but never said."));
 

@@ -33,7 +33,8 @@ internal enum Made
 /// <param name="Giver">Who gives it, for news and words: the server's broadcasts, its unasked errors, each character.</param>
 /// <param name="Question">The state that it reads out, a question or a menu; a newer one that opens ends it.</param>
 /// <param name="Topic">What it tells the newest state of, for a message that takes the place of its older copy.</param>
-internal sealed record Said(int Id, string Text, Made What, int? Action, string Giver, int? Question, int Step, string? Topic)
+/// <param name="MayGoUnsaid">Whether the program may rightly never say it: a page's goods, once the page is closed.</param>
+internal sealed record Said(int Id, string Text, Made What, int? Action, string Giver, int? Question, int Step, string? Topic, bool MayGoUnsaid = false)
 {
     public override string ToString() => What switch
     {
@@ -64,9 +65,10 @@ internal sealed class Schedule
 
     public int Step { get; set; }
 
-    public Said Make(string text, Made what, int? action = null, string giver = "", int? question = null, string? topic = null)
+    public Said Make(
+        string text, Made what, int? action = null, string giver = "", int? question = null, string? topic = null, bool mayGoUnsaid = false)
     {
-        var said = new Said(_said.Count, text, what, action, giver, question, Step, topic);
+        var said = new Said(_said.Count, text, what, action, giver, question, Step, topic, mayGoUnsaid);
         _said.Add(text, said);
         return said;
     }

@@ -589,7 +589,7 @@ internal sealed class ScheduleRun
             _schedule.Asks(Frame + 1, ++_states);
         Note($"  {wire} \"{text}\" answers {(paired is { } p ? $"{p.Request}{(p.InTime ? "" : ", late")}" : "nobody")}");
         if (text is not null && made != Made.Unsure)
-            _schedule.Make(text, made, paired?.Request.Action, paired is null ? giver : "", question, wire == Wire.Move ? "the player's place" : null);
+            _schedule.Make(text, made, paired?.Request.Action, paired is null ? giver : "", question, wire == Wire.Move ? "the player's place" : null, wire == Wire.Part);
         return paired?.Request;
     }
 
