@@ -205,7 +205,7 @@ internal sealed class ScheduleRun
         var roll = _random.Next(100);
         if (roll < 35)
         {
-            Send("a broadcast", Unasked(Wire.Unnamed, Made.News, "广播", Tag(Notices[_random.Next(Notices.Length)]), Broadcast));
+            Send("a broadcast", Unasked(Made.News, "广播", Tag(Notices[_random.Next(Notices.Length)]), Broadcast));
         }
         else if (roll < 42)
         {
@@ -219,7 +219,7 @@ internal sealed class ScheduleRun
         else if (roll < 72)
         {
             var stall = Stalls[_random.Next(Stalls.Length)];
-            Send($"the words of {stall}", Unasked(Wire.Unnamed, Made.Words, stall, Tag($"{stall}：新鲜的鱼，便宜卖了"), text => Words(stall, text)));
+            Send($"the words of {stall}", Unasked(Made.Words, stall, Tag($"{stall}：新鲜的鱼，便宜卖了"), text => Words(stall, text)));
         }
         else if (roll < 76)
         {
@@ -227,7 +227,7 @@ internal sealed class ScheduleRun
             var lines = _random.Next(20, 60);
             Send(
                 $"{lines} lines of {stall}",
-                [.. Enumerable.Range(0, lines).Select(_ => Unasked(Wire.Unnamed, Made.Words, stall, Tag($"{stall}：快来看看，今天的货又多又好"), text => Words(stall, text)))]);
+                [.. Enumerable.Range(0, lines).Select(_ => Unasked(Made.Words, stall, Tag($"{stall}：快来看看，今天的货又多又好"), text => Words(stall, text)))]);
         }
         else if (roll < 79)
         {
@@ -236,7 +236,7 @@ internal sealed class ScheduleRun
             var stall = Stalls[_random.Next(Stalls.Length)];
             Send(
                 $"a text of {text.Length} characters",
-                _random.Next(2) == 0 ? Unasked(Wire.Unnamed, Made.News, "广播", text, Broadcast) : Unasked(Wire.Unnamed, Made.Words, stall, text, text => Words(stall, text)));
+                _random.Next(2) == 0 ? Unasked(Made.News, "广播", text, Broadcast) : Unasked(Made.Words, stall, text, text => Words(stall, text)));
         }
         else if (roll < 90)
         {
@@ -536,7 +536,7 @@ internal sealed class ScheduleRun
 
             // Now and then the next part comes in the same write, with a broadcast between them.
             if (random.Next(3) == 0 && part < parts - 1)
-                Later(when, Unasked(Wire.Unnamed, Made.News, "广播", Tag(Notices[random.Next(Notices.Length)]), Broadcast));
+                Later(when, Unasked(Made.News, "广播", Tag(Notices[random.Next(Notices.Length)]), Broadcast));
             else
                 when = Math.Min(when + 0.05 + (random.NextDouble() * 1.2), until);
         }
@@ -593,7 +593,7 @@ internal sealed class ScheduleRun
         return paired?.Request;
     }
 
-    private Planned Unasked(Wire wire, Made made, string giver, string text, Func<string, byte[]> frame) => new(Now, () =>
+    private Planned Unasked(Made made, string giver, string text, Func<string, byte[]> frame) => new(Now, () =>
     {
         _schedule.Make(text, made, giver: giver);
         return frame(text);
