@@ -238,7 +238,7 @@ internal sealed class ScheduleRun
                 $"a text of {text.Length} characters",
                 _random.Next(2) == 0 ? Unasked(Made.News, "广播", text, Broadcast) : Unasked(Made.Words, stall, text, text => Words(stall, text)));
         }
-        else if (roll < 90)
+        else if (roll < (_isPlayersMenuPutAway ? 80 : 90))
         {
             // The server can put a question unasked only while no request would take one for its reply.
             if (!_asking.Takes(Wire.Question, Now) && !_asking.IsNearATurn(Wire.Question, null, Now))
@@ -373,6 +373,7 @@ internal sealed class ScheduleRun
         var then = when;
         Planned[] handedOn = entry switch
         {
+            1 when random.Next(3) == 0 => [Question(Tag("门口有人找你，要见他吗")), Move(Tag("你回到了自己的家门口"))],
             1 => [Move(Tag("你回到了自己的家门口"))],
             2 => [Players()],
             4 when random.Next(2) == 0 => [Question(Tag("要不要参加问答？左右方向键选择，空格键确认")), Move(Tag("你来到了问答台前"))],
