@@ -116,6 +116,10 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 
         public bool IsFinished => Played >= SecondsFor(Words);
 
+        /// <summary>Its characters sound one after another, each as long as it adds to the text's time.</summary>
+        public int SentencesHeard =>
+            Words[..Math.Min((int)(Played / 0.05), Words.Length)].Count(static character => character is '。' or '！' or '？');
+
         private double Played => _played + (clock.RealTime - _playingSince ?? 0);
 
         public void Play()

@@ -24,6 +24,9 @@ internal abstract class CategoryMenu<TItem>(
     /// <summary>For what tells of this opening: its readings, its questions, its loading.</summary>
     protected Speaker Speaker { get; } = tts.ReadingOf(opening);
 
+    /// <summary>This opening of the menu, which ends when it closes.</summary>
+    protected Owner Opening => opening;
+
     /// <summary>For what outlasts the opening: that it was closed, or never opened.</summary>
     protected Speaker News => tts.News;
 

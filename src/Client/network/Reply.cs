@@ -3,12 +3,12 @@ using Google.Protobuf;
 namespace SoundWorld.Client.Network;
 
 /// <summary>
-/// What the server sends in reply to one request, named where the request is sent. Nothing on the wire pairs a message with
-/// the request that it answers, so the sender says what to expect. A reply is one message or more: it begins with the first
-/// message that it names, said or silent, and is complete with its last part (the last part of a page, what a result hands
-/// on to). Every message of it is heard as the answer to the player's action. A route that the server also sends unasked
-/// (its texts, chat, waves, broadcasts) is never named: a message on it cannot be told from news. An error reply on the
-/// request's own route or on a route named here completes it too.
+/// What the server sends in reply to one request, named where the request is sent. Nothing on the wire pairs a message
+/// with the request that it answers, so the sender says what to expect. A reply is one message or more: it begins with
+/// the first message that it names, said or silent, and is complete with its last part (the last part of a page), or,
+/// for a result that hands on, when the hand-on ends. Every message of it is heard as the answer to the player's
+/// action. A route that the server also sends unasked (its texts, chat, waves, broadcasts) is never named: a message on
+/// it cannot be told from news. An error reply on the request's own route or on a route named here completes it too.
 /// </summary>
 internal sealed class Reply
 {
@@ -16,8 +16,11 @@ internal sealed class Reply
 
     private readonly Part[] _parts;
 
-    private Reply(Part[] parts, bool isOwnAccount = false, bool mayBeNothing = false) =>
-        (_parts, IsOwnAccount, MayBeNothing) = (parts, isOwnAccount, mayBeNothing);
+    // The page that the rest of the reply fills, if it is a page in parts.
+    private readonly Owner? _page;
+
+    private Reply(Part[] parts, bool isOwnAccount = false, bool mayBeNothing = false, Owner? page = null) =>
+        (_parts, IsOwnAccount, MayBeNothing, _page) = (parts, isOwnAccount, mayBeNothing, page);
 
     /// <summary>Nothing answers the request, or the player needs no answer; only an error reply settles it.</summary>
     public static Reply None { get; } = new([]);
@@ -32,25 +35,31 @@ internal sealed class Reply
     public static Reply On<T>(Route route, Func<T, bool> isAbout)
         where T : IMessage, new() => new([new Part(route, body => IsAbout(body, isAbout), null)]);
 
-    /// <summary>A page that comes in one part or more on the route, the last of which says so.</summary>
-    public static Reply InParts<T>(Route route, Func<T, bool> isLast)
+    /// <summary>
+    /// A page that comes in one part or more on the route, the last of which says so. It fills <paramref name="page"/>, and
+    /// once that is gone (the player closed it) nobody waits for the rest.
+    /// </summary>
+    public static Reply InParts<T>(Route route, Func<T, bool> isLast, Owner page)
         where T : IMessage, new()
     {
-        Reply? page = null;
-        page = new([new Part(route, null, body => IsAbout(body, isLast) ? Complete : page!)]);
-        return page;
+        Reply? rest = null;
+        rest = new([new Part(route, null, body => IsAbout(body, isLast) ? Complete : rest!)], page: page);
+        return rest;
     }
 
     /// <summary>
     /// A message on the route, which is the whole reply unless it leaves the answer to what the server sends after it: a
     /// result that only closes a menu, after which comes what the request opens (a menu, a question, a map), if it opens
-    /// anything. That comes as <paramref name="then"/> describes, and answers the request too. A route that the server also
-    /// sends unasked may be named there, as it is taken only from a reply that has been handed on; a route of news never is.
+    /// anything. Every message that <paramref name="then"/> names answers the request too, for as long as the hand-on lasts
+    /// (the requests say how long), as what an entry opens may come as more than one message: a question, then the step
+    /// that takes the player home. A route that the server also sends unasked may be named there, as it is taken only from
+    /// a reply that has been handed on; a route of news never is.
     /// </summary>
     public static Reply HandingOn<T>(Route route, Func<T, bool> handsOn, Reply then)
         where T : IMessage, new()
     {
-        var handedOn = new Reply(then._parts, mayBeNothing: true);
+        Reply? handedOn = null;
+        handedOn = new([.. then._parts.Select(part => part with { Then = _ => handedOn! })], mayBeNothing: true);
         return new([new Part(route, null, body => IsAbout(body, handsOn) ? handedOn : Complete)]);
     }
 
@@ -74,6 +83,12 @@ internal sealed class Reply
     /// rest of a page is sure to come.
     /// </summary>
     internal bool MayBeNothing { get; }
+
+    /// <summary>Whether someone waits for the rest: there is a rest, and the page that it would fill is still open.</summary>
+    internal bool IsWaitedFor => IsAwaited && _page?.IsAlive != false;
+
+    /// <summary>Whether the rest is sure to come and waited for: the rest of a page that is open.</summary>
+    internal bool IsSureToGoOn => IsWaitedFor && !MayBeNothing;
 
     /// <summary>Whether a message other than an error reply settles the request; false once the reply is complete.</summary>
     internal bool IsAwaited => _parts.Length > 0;

@@ -14,6 +14,8 @@ internal sealed class ErrorTextSpeech(TTSManager tts, Input input)
     /// <summary>The words of the unasked errors on the floor, oldest first.</summary>
     private readonly List<string> _waiting = [];
 
+    private Speaker Errors => tts.News.From(NewsGiver.Errors);
+
     public void Speak(string text)
     {
         _waiting.RemoveAll(words => !tts.IsWaiting(words));
@@ -22,7 +24,7 @@ internal sealed class ErrorTextSpeech(TTSManager tts, Input input)
             // The same words waiting unasked would only say again what the player has just been told.
             if (tts.Withdraw(text))
                 _waiting.Remove(text);
-            tts.News.SpeakV1(text);
+            Errors.SpeakV1(text);
             return;
         }
 
@@ -33,6 +35,6 @@ internal sealed class ErrorTextSpeech(TTSManager tts, Input input)
         if (_waiting.Count >= MostWaiting && _waiting.Find(tts.Withdraw) is { } oldest)
             _waiting.Remove(oldest);
         _waiting.Add(text);
-        tts.News.SpeakV1(text);
+        Errors.SpeakV1(text);
     }
 }

@@ -13,28 +13,32 @@ internal sealed class Speaker
     private readonly Owner? _owner;
     private readonly Owned _owned;
     private readonly object? _topic;
+    private readonly NewsGiver? _giver;
 
-    internal Speaker(TTSManager tts, Owner? owner, Owned owned, object? topic = null) =>
-        (_tts, _owner, _owned, _topic) = (tts, owner, owned, topic);
+    internal Speaker(TTSManager tts, Owner? owner, Owned owned, object? topic = null, NewsGiver? giver = null) =>
+        (_tts, _owner, _owned, _topic, _giver) = (tts, owner, owned, topic, giver);
 
     /// <summary>
     /// A speaker of the same state for a text that the client itself says again and again (a download's progress, a hint, a
     /// timer): each new one takes the place of the one before it that has not begun to sound, instead of waiting behind it.
     /// What a server's route tells is declared on the route instead.
     /// </summary>
-    public Speaker Updating() => new(_tts, _owner, _owned, new object());
+    public Speaker Updating() => new(_tts, _owner, _owned, new object(), _giver);
+
+    /// <summary>The news of one giver, which makes room from its own lines when too much waits, not from another's.</summary>
+    public Speaker From(NewsGiver giver) => new(_tts, _owner, _owned, _topic, giver);
 
     public void Speak(SpeechText text, bool force = false)
     {
         _tts.LogSpoken("speak", text);
-        _tts.Say(_tts.Output.Interrupting, text, _owner, _owned, _topic, pan: 0, onComplete: null, force);
+        _tts.Say(_tts.Output.Interrupting, text, _owner, _owned, _topic, _giver, pan: 0, onComplete: null, force);
     }
 
     /// <summary>Speaks with the navigation line's voice, which lowers only the music: a walking player needs to hear the world.</summary>
     public void SpeakNavigation(SpeechText text)
     {
         _tts.LogSpoken("speak navigation", text);
-        _tts.Say(_tts.Output.Navigation, text, _owner, _owned, _topic, pan: 0, onComplete: null, force: false);
+        _tts.Say(_tts.Output.Navigation, text, _owner, _owned, _topic, _giver, pan: 0, onComplete: null, force: false);
     }
 
     /// <param name="onComplete">
@@ -49,7 +53,7 @@ internal sealed class Speaker
     /// <summary>As <see cref="SpeakV1"/>, from one side: −1 is the left ear and 1 the right.</summary>
     public void SpeakV1Panned(SpeechText text, float pan, Action? onComplete = null, float delay = 0, bool force = false)
     {
-        if (!_tts.Say(_tts.Output.Queued, text, _owner, _owned, _topic, pan, onComplete, force))
+        if (!_tts.Say(_tts.Output.Queued, text, _owner, _owned, _topic, _giver, pan, onComplete, force))
             onComplete?.Invoke();
     }
 }

@@ -104,12 +104,13 @@ internal sealed class TTSManager
 
     /// <returns>False when the text is not to be spoken: it is empty, or all speech is muted and it is not forced.</returns>
     internal bool Say(
-        SpeechChannel channel, SpeechText text, Owner? owner, Owned owned, object? topic, float pan, Action? onComplete, bool force)
+        SpeechChannel channel, SpeechText text, Owner? owner, Owned owned, object? topic, NewsGiver? giver, float pan,
+        Action? onComplete, bool force)
     {
         if (text.IsEmpty || (SuppressAllSpeech && !force))
             return false;
 
-        channel.Enqueue(text, owner, pan, topic, onComplete, owned);
+        channel.Enqueue(text, owner, pan, topic, onComplete, owned, giver);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using SoundWorld.Engine.Sound;
 
 namespace SoundWorld.Desktop.Speech;
@@ -20,7 +21,9 @@ internal sealed class EspeakPlayback : ISpeechPlayback
     private readonly string _voice;
     private readonly AudioSource _source;
     private readonly Action _askForNextClause;
+    private readonly ConcurrentQueue<long> _sentenceEnds = new();
     private Queue<string>? _clauses;
+    private int _sentencesHeard;
     private bool _hasStarted;
     private volatile bool _isMade;
     private volatile bool _isUnwanted;
@@ -33,6 +36,17 @@ internal sealed class EspeakPlayback : ISpeechPlayback
     }
 
     public bool IsFinished => _isMade && _stream.Buffered == 0;
+
+    /// <summary>A sentence is heard once the stream has played past the samples that its last clause wrote.</summary>
+    public int SentencesHeard
+    {
+        get
+        {
+            while (_sentenceEnds.TryPeek(out var end) && end <= _stream.Played && _sentenceEnds.TryDequeue(out _))
+                _sentencesHeard++;
+            return _sentencesHeard;
+        }
+    }
 
     /// <summary>What was made and not yet heard, in frames.</summary>
     internal int Ahead => _stream.Buffered;
@@ -80,9 +94,13 @@ internal sealed class EspeakPlayback : ISpeechPlayback
         try
         {
             _clauses ??= new(MandarinText.ToClauses(_utterance.Text.Reveal(), spellOut: _utterance.Text.IsSecret));
-            hasMore = !_isUnwanted && _clauses.TryDequeue(out var clause) &&
+            string? clause = null;
+            hasMore = !_isUnwanted && _clauses.TryDequeue(out clause) &&
                       Espeak.TrySynthesise(clause, _voice, WordsPerMinute, Pitch, pauseAtEnd: _clauses.Count > 0, Write) &&
                       _clauses.Count > 0;
+            // The last sentence ends with the text, which the floor learns from its end.
+            if (hasMore && clause is [.., '。' or '！' or '？'])
+                _sentenceEnds.Enqueue(_stream.Written);
         }
         finally
         {

@@ -11,6 +11,8 @@ internal sealed class SilentSynthesiser : ISynthesiser, ISpeechPlayback
 
     public bool IsFinished => true;
 
+    public int SentencesHeard => 0;
+
     public void Open(string? voice, Action<VoiceStatus> ready) => ready(VoiceStatus.NotInstalled);
 
     public ISpeechPlayback Prepare(Utterance utterance) => this;

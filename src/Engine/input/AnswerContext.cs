@@ -12,7 +12,7 @@ public sealed class AnswerContext(Clock clock)
     private bool _isScoped;
     private Answer? _awaited;
     private Answer? _late;
-    private double _replyGoesOnUntil = double.NegativeInfinity;
+    private Func<bool> _isReplyGoingOn = static () => false;
 
     /// <summary>
     /// The player's action that what the program does now answers: the one whose handler runs, or, while the server's reply
@@ -34,11 +34,11 @@ public sealed class AnswerContext(Clock clock)
     public Answer? Asked => _isScoped ? _scoped ?? _late : null;
 
     /// <summary>
-    /// Whether a reply that has begun to answer the player is sure to have more to come (the rest of a page). Until it has,
-    /// nothing but an answer begins to sound, so what is heard between its parts is the same however the network cut them:
-    /// nothing.
+    /// Whether a reply that has begun to answer the player is sure to have more to come (the rest of a page that is still
+    /// open). Until it has, nothing but an answer begins to sound, so what is heard between its parts is the same however
+    /// the network cut them: nothing.
     /// </summary>
-    public bool IsReplyGoingOn => clock.RealTime < _replyGoesOnUntil;
+    public bool IsReplyGoingOn => _isReplyGoingOn();
 
     /// <summary>Handles something as part of that answer, or of none: a reply from the server, or what a change of the screen says.</summary>
     public void AnswerWith(Answer? answer, Action handle) => Scope(answer, awaited: null, late: null, handle);
@@ -52,8 +52,8 @@ public sealed class AnswerContext(Clock clock)
     /// </summary>
     public void HearLate(Answer asked, Action handle) => Scope(null, asked, asked, handle);
 
-    /// <summary>Says until when, in real time, a reply that has begun is sure to go on; null when none is.</summary>
-    public void ReplyGoesOn(double? until) => _replyGoesOnUntil = until ?? double.NegativeInfinity;
+    /// <summary>Says what tells, at any moment, whether a reply that has begun is sure to go on.</summary>
+    public void ReplyGoesOnWhile(Func<bool> isGoingOn) => _isReplyGoingOn = isGoingOn;
 
     /// <summary>
     /// Wraps what is to be done with a reply that comes some other way (a web request), so that it is heard as the answer to

@@ -24,6 +24,12 @@ public interface ISpeechPlayback : IDisposable
     /// <summary>Whether it was played to its end, or failed.</summary>
     bool IsFinished { get; }
 
+    /// <summary>
+    /// How many of its sentences have been heard to their end, so that a long text can give the floor at a sentence's end
+    /// rather than in the middle of a word.
+    /// </summary>
+    int SentencesHeard { get; }
+
     /// <summary>Starts, or goes on after a pause.</summary>
     void Play();
 

@@ -48,14 +48,20 @@ public sealed class SpeechChannel
     /// waits for it to be over, not to be heard.
     /// </param>
     /// <param name="owned">Whether the owner's text reads out its state or is words that it says.</param>
+    /// <param name="giver">
+    /// Where news comes from (the server's broadcasts, one player's chat, the server's unasked errors): when too much waits,
+    /// the giver that holds the most of the wait makes room, so one talker's flood never pushes out another's line. A state's
+    /// text is its owner's; news that names none shares one giver with all such news.
+    /// </param>
     public void Enqueue(
-        SpeechText text, Owner? owner, float pan = 0, object? topic = null, Action? onEnded = null, Owned owned = Owned.Reading)
+        SpeechText text, Owner? owner, float pan = 0, object? topic = null, Action? onEnded = null, Owned owned = Owned.Reading,
+        object? giver = null)
     {
         if (text.IsEmpty)
             return;
 
         var utterance = new Utterance(text, Voice, Volume, Pitch, Rate, Math.Clamp(pan, -1, 1));
-        if (_output.Admit(this, text, utterance, owner, owned, topic, onEnded) is not { } entry)
+        if (_output.Admit(this, text, utterance, owner, owned, topic, onEnded, giver) is not { } entry)
             return;
 
         _line.Add(entry);

@@ -11,6 +11,7 @@ internal sealed class Told(object about)
 /// only when it first takes the floor, so a text that waits holds its words and no sound.
 /// </summary>
 /// <param name="given">Counts the texts in the order they were given.</param>
+/// <param name="givenIn">The frame, and the real time, in which it was given.</param>
 /// <param name="answer">The player's action that this text answers, if it answers one.</param>
 /// <param name="awaited">The action whose reply the player waited for when this text came, though it is not that reply.</param>
 internal sealed class SpeechEntry(
@@ -19,16 +20,20 @@ internal sealed class SpeechEntry(
     Utterance utterance,
     ISynthesiser synthesiser,
     long given,
+    (long Frame, double Time) givenIn,
     Answer? answer,
     Answer? awaited,
     Owner? owner,
     Owned owned,
     Told? told,
     Action? onEnded,
-    double estimatedSeconds)
+    double estimatedSeconds,
+    object giver)
 {
     private double _sounded;
     private double? _soundingSince;
+    private long? _behind;
+    private bool _isLettingBy;
 
     public SpeechChannel Channel => channel;
 
@@ -43,6 +48,9 @@ internal sealed class SpeechEntry(
 
     public Owner? Owner => owner;
 
+    /// <summary>Whose text it is when too much waits: its owner, or where news comes from.</summary>
+    public object Giver => giver;
+
     /// <summary>Whether the owner says this of its own accord, so that it outlasts the player's keys.</summary>
     public bool IsOwnersWords => owner is not null && owned == Owned.Words;
 
@@ -54,9 +62,18 @@ internal sealed class SpeechEntry(
 
     public bool HasSounded { get; private set; }
 
+    /// <summary>
+    /// When it first took the floor, or took it back after letting others by: what waits behind it has waited since then at
+    /// most. A pause under an answer does not count, as the answer was the player's own.
+    /// </summary>
+    public double HoldsFloorSince { get; private set; }
+
     public Answer? Answer => answer;
 
     public bool IsNews => owner is null && answer is null;
+
+    /// <summary>When it was given, in real time: what answers nobody and waits too long behind a long text is let by.</summary>
+    public double GivenAt => givenIn.Time;
 
     /// <summary>
     /// Whether it gives way, unheard, when too much waits: news, and what an owner says of its own accord, that answer nobody.
@@ -65,26 +82,59 @@ internal sealed class SpeechEntry(
     public bool GivesWay => answer is null && (owner is null || owned == Owned.Words);
 
     /// <summary>
-    /// Answers first, the newest action's first; then what came while the player waited for a reply, which may be what
-    /// the player is waiting to hear, that of the newest action first; then the rest, in the order given.
+    /// Whether this takes its turn before the other (the floor's order, rules 2 and 4): answers first, the newest key's first,
+    /// one answer's texts in the order given; then what came while a key waited for its reply, the newest key's first; then
+    /// the rest, in the order given, a long text that has let others by behind them.
     /// </summary>
-    public (int, long, long) Turn =>
-        (answer is not null ? 0 : awaited is not null ? 1 : 2, -((answer ?? awaited)?.Action ?? 0), given);
+    public bool GoesBefore(SpeechEntry other)
+    {
+        var (rank, otherRank) = (Rank, other.Rank);
+        if (rank != otherRank)
+            return rank < otherRank;
+
+        var (key, otherKey) = (Key, other.Key);
+        return key != otherKey ? key > otherKey : Place < other.Place;
+    }
 
     /// <summary>
-    /// Whether this later answer leaves the text nothing to say: it answered an earlier action, or this same one before
-    /// the reply came ("loading…"), or it read out a state that the player has since moved on from. What an owner says
-    /// unasked is not about the player's keys, and waits for them to be answered.
+    /// Whether this, whose turn comes before the text that sounds and answers nobody, cuts in over it (rule 5): an answer does;
+    /// what came while a key waited cuts in over what came while none did, but news never cuts news.
     /// </summary>
-    public bool IsOutdatedBy(Answer later) => answer is { } mine
-        ? mine.Action < later.Action || (mine.Action == later.Action && mine.Reply < later.Reply)
-        : owner is not null && owned == Owned.Reading;
+    public bool CutsIn(SpeechEntry sounding) =>
+        answer is not null || (awaited is not null && sounding.Rank == 2 && !(IsNews && sounding.IsNews));
+
+    /// <summary>
+    /// Whether this later answer leaves the text nothing to say (rule 7): it answered an earlier key, or this same key before
+    /// the reply came ("loading…"); or it reads out a state that the player has since moved on from with a key pressed after
+    /// it was given. The reply to a key pressed before the reading is heard before it, and the reading after. What an owner
+    /// says unasked is not about the player's keys, and waits for them to be answered.
+    /// </summary>
+    public bool IsOutdatedBy(Answer later)
+    {
+        var isBeforeThisReply = answer is { } mine && mine.Action == later.Action && mine.Reply < later.Reply;
+        if (owner is not null && owned == Owned.Reading)
+            return later.Action > givenIn.Frame || isBeforeThisReply;
+
+        return answer is { } earlier && (earlier.Action < later.Action || isBeforeThisReply);
+    }
+
+    /// <summary>Puts it behind all that was given so far, as a long text does that lets the others that wait by.</summary>
+    public void GoBehind(long place) => (_behind, _isLettingBy) = (place, true);
+
+    private long Place => _behind ?? given;
+
+    /// <summary>A long text that has let others by waits with the rest, whatever key it came while.</summary>
+    private int Rank => answer is not null ? 0 : awaited is not null && _behind is null ? 1 : 2;
+
+    private long Key => Rank == 2 ? 0 : (answer ?? awaited)?.Action ?? 0;
 
     public double SoundedSeconds(double now) => _sounded + (now - _soundingSince ?? 0);
 
     public void Play(double now)
     {
         _soundingSince = now;
+        if (!HasSounded || _isLettingBy)
+            (HoldsFloorSince, _isLettingBy) = (now, false);
         HasSounded = true;
         Playback ??= synthesiser.Prepare(utterance);
         Playback.Play();

@@ -2,24 +2,31 @@ namespace SoundWorld.Engine;
 
 /// <summary>
 /// The program's voice: channels that share one synthesiser and one floor. Two voices at once cannot be understood, so one
-/// text sounds at a time, and what a text is decides its turn, whichever channel gave it:
-/// <list type="bullet">
-/// <item>An answer to the player's action (given while the program handles a key, a finger or the pressed pointer, or while
-/// the server's reply to a request that the action sent is handled) cuts in at once and is heard out. It replaces the answers
-/// to earlier actions, what its own action said before the reply came, and what any state had left unsaid.</item>
-/// <item>A state's text belongs to an owner (a page, a menu, a question, an activity) and goes with it. What the owner
-/// says of its own accord (a character's line) pauses under an answer like news; a reading of the state the player acts on
-/// is outdated by the player's next answer.</item>
-/// <item>News belongs to no one: it waits for its turn, pauses while an answer speaks and then goes on. News that comes
-/// while the player waits for the server's reply to an action may be what the player waits to hear, so it goes before the
-/// older news.</item>
+/// text sounds at a time, and what a text is decides its turn, whichever channel gave it: an answer to the player's action
+/// (given while the program handles a key, a finger or the pressed pointer, or the server's reply to a request that the
+/// action sent), a state's text (a reading of what the player acts on, or words its owner says of its own accord), or news,
+/// which belongs to no one. The floor's order, in which the first rule that tells two texts apart decides:
+/// <list type="number">
+/// <item>Ctrl silences all: it stops the text that sounds and drops every text that waits.</item>
+/// <item>An answer takes the floor at once: the newest key's answer before an older key's, and one answer's texts in the
+/// order given.</item>
+/// <item>While a reply is sure to go on, nothing but an answer begins to sound.</item>
+/// <item>What answers nobody takes its turn in the order given, but what came while a key waited for its reply goes before
+/// the rest, the newest key's first.</item>
+/// <item>A text that sounds and answers nobody is cut in on only by an answer, or by what came while a key waited over what
+/// came while none did; news never cuts news, and news that was cut in on goes on before any other news.</item>
+/// <item>A text longer than the bound, once what answers nobody has waited about as long as the bound behind it, gives the
+/// floor at its next sentence's end to what waits, and goes on after it.</item>
+/// <item>An answer outdates the answers to earlier keys and what its own key said before the reply; it outdates a reading
+/// only if its key was pressed after the reading was given.</item>
+/// <item>A state's texts go with their owner.</item>
+/// <item>An update takes the place of its own copy that has not begun to sound.</item>
+/// <item>Past the bound, the giver whose texts take the most of the wait, what is left of a sounding one included, gives way
+/// first, its oldest unheard news or words first; a giver that holds less than an even share loses nothing, nor does a
+/// reading or the newest text.</item>
 /// </list>
-/// What waits unasked, news, words and readings together, is at most about a minute of speech; beyond that the oldest news
-/// or words that nobody has heard yet give way, so a chat line is never far behind however much a character has to say.
-/// Texts that are not answers take the floor in the order they were given. A text that tells the newest state of one thing
-/// (a progress, a countdown, a room's state) takes the place of an older one of the same topic that has not begun to sound.
-/// Ctrl silences them all, in every mode: a player who has heard enough skips what sounds and what waits, and hears the
-/// next text at once.
+/// The bound is about a minute of speech (<see cref="MostWaitingSeconds"/>) of what answers nobody, so a chat line is never
+/// far behind however much a character has to say.
 /// </summary>
 public sealed class SpeechOutput
 {
@@ -46,8 +53,17 @@ public sealed class SpeechOutput
     private readonly Input _input;
     private readonly SpeechChannel[] _channels;
     private readonly HashSet<Owner> _owners = [];
+
+    /// <summary>The giver of the news that names none.</summary>
+    private readonly object _news = new();
     private long _given;
     private SpeechEntry? _sounding;
+
+    /// <summary>How many sentences of a long text that holds news back had been heard when it was found to; it stops after the next.</summary>
+    private int? _letByAfter;
+
+    /// <summary>The news that something cut in on, if it has not gone on since: no other news begins before it goes on.</summary>
+    private SpeechEntry? _cutNews;
     private Told? _telling;
 
     public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log, Input input)
@@ -125,7 +141,8 @@ public sealed class SpeechOutput
     /// <param name="topic">What the text updates on its own: each text of it takes the place of the one before.</param>
     /// <returns>The text on its way, or null when it is not to be said.</returns>
     internal SpeechEntry? Admit(
-        SpeechChannel channel, SpeechText text, Utterance utterance, Owner? owner, Owned owned, object? topic, Action? onEnded)
+        SpeechChannel channel, SpeechText text, Utterance utterance, Owner? owner, Owned owned, object? topic, Action? onEnded,
+        object? giver)
     {
         // Every text given is written, so that one that goes at once is still seen to have been asked for.
         if (!text.IsSecret)
@@ -151,10 +168,10 @@ public sealed class SpeechOutput
                 return null;
             }
 
-            Drop(entry => entry.IsOutdatedBy(current), SpeechParting.Outdated);
+            Drop(entry => entry.IsOutdatedBy(current), SpeechParting.Outdated); // rule 7
         }
 
-        // Only a text of the same kind is a copy: news of news, and a state's text of its own owner's. An answer is the
+        // Rule 9. Only a text of the same kind is a copy: news of news, and a state's text of its own owner's. An answer is the
         // player's to hear, and another owner's text tells of another state, whatever both are about.
         var told = topic is not null ? new Told(topic) : _telling;
         if (told is not null && answer is null)
@@ -170,13 +187,14 @@ public sealed class SpeechOutput
             owner.OnEnd(() =>
             {
                 _owners.Remove(owner);
-                Drop(entry => entry.Owner == owner, SpeechParting.OwnerEnded);
+                Drop(entry => entry.Owner == owner, SpeechParting.OwnerEnded); // rule 8
             });
         }
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         return new SpeechEntry(
-            channel, text, utterance, Synthesiser, _given++, answer, _input.Answers.Awaited, owner, owned, told, onEnded, seconds);
+            channel, text, utterance, Synthesiser, _given++, (_clock.FrameCount, _clock.RealTime), answer, _input.Answers.Awaited,
+            owner, owned, told, onEnded, seconds, owner ?? giver ?? _news);
     }
 
     /// <summary>
@@ -239,6 +257,8 @@ public sealed class SpeechOutput
     {
         if (_sounding == entry)
             _sounding = null;
+        if (_cutNews == entry)
+            _cutNews = null;
         if (why != SpeechParting.HeardOut)
             LogDropped(entry.Text);
         entry.Playback?.Dispose();
@@ -253,22 +273,28 @@ public sealed class SpeechOutput
     private void GiveFloor()
     {
         var next = NextTurn();
-        if (next is null || next == _sounding)
+        if (next is null)
             return;
 
-        // What came while a later key waited goes first among what waits, but cuts nothing of its own kind: a broadcast
-        // never pauses the one before it.
-        if (_sounding is { Answer: null } current && current.Turn.Item1 == next.Turn.Item1)
+        // Rule 5: news that was cut in on goes on before any other news, which could not have cut it.
+        if (_cutNews is { } cut && next != cut && next.Answer is null && !next.CutsIn(cut))
+            next = cut;
+        if (next == _sounding || (_sounding is { Answer: null } current && !next.CutsIn(current)))
             return;
 
-        // While a reply is sure to go on (the rest of a page), nothing but an answer begins to sound, however the network
+        // Rule 3. While a reply is sure to go on (the rest of a page), nothing but an answer begins to sound, however the network
         // spread its parts over reads and frames: what comes between them waits until the reply is complete, as it does
         // when all of it is read at once. What already sounds goes on.
         if (next.Answer is null && _input.Answers.IsReplyGoingOn)
             return;
 
+        if (_sounding is { IsNews: true } paused)
+            _cutNews = paused;
+        else if (next == _cutNews)
+            _cutNews = null;
         _sounding?.Pause(_clock.RealTime);
         _sounding = next;
+        _letByAfter = null;
         next.Play(_clock.RealTime);
         if (next.Text.IsSecret)
             return;
@@ -286,7 +312,7 @@ public sealed class SpeechOutput
             var line = channel.Line;
             for (var i = 0; i < line.Count; i++)
             {
-                if (next is null || line[i].Turn.CompareTo(next.Turn) < 0)
+                if (next is null || line[i].GoesBefore(next))
                     next = line[i];
             }
         }
@@ -299,7 +325,7 @@ public sealed class SpeechOutput
         // The input is made before the floor, which is given it, so its frame has begun by now and Ctrl is seen in the
         // frame it went down in, before any key's handler speaks in it.
         if (_input.WasControlPressed)
-            Silence();
+            Silence(); // rule 1
 
         if (_sounding is { } current && HasEnded(current))
         {
@@ -308,8 +334,53 @@ public sealed class SpeechOutput
             current.OnEnded?.Invoke();
             current.Channel.Ended.Raise();
         }
+        else if (_sounding is { } sounding && IsHoldingBack(sounding))
+        {
+            LetByAtSentenceEnd(sounding);
+        }
 
         GiveFloor();
+    }
+
+    /// <summary>
+    /// Whether the text that sounds is longer than the bound and what answers nobody has waited about that long behind it
+    /// (rule 6). Asked every frame while such a text sounds, so it builds nothing; a text within the bound is never asked.
+    /// </summary>
+    private bool IsHoldingBack(SpeechEntry sounding)
+    {
+        var since = _clock.RealTime - MostWaitingSeconds;
+        if (sounding.Answer is not null || sounding.EstimatedSeconds <= MostWaitingSeconds || sounding.HoldsFloorSince > since)
+            return false;
+
+        foreach (var channel in _channels)
+        {
+            var line = channel.Line;
+            for (var i = 0; i < line.Count; i++)
+            {
+                if (line[i] != sounding && line[i].Answer is null && line[i].GivenAt <= since)
+                    return true;
+            }
+        }
+
+        _letByAfter = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Lets what waits by once the sentence that sounds now is over, so that the long text stops between two sentences; it goes
+    /// behind all that was given so far, and goes on after them.
+    /// </summary>
+    private void LetByAtSentenceEnd(SpeechEntry sounding)
+    {
+        var heard = sounding.Playback?.SentencesHeard ?? 0;
+        _letByAfter ??= heard;
+        if (heard <= _letByAfter)
+            return;
+
+        _letByAfter = null;
+        sounding.Pause(_clock.RealTime);
+        sounding.GoBehind(_given++);
+        _sounding = null;
     }
 
     /// <summary>A synthesiser that cannot tell when a text is heard out is taken to need as long as such a text takes.</summary>
@@ -319,30 +390,35 @@ public sealed class SpeechOutput
 
     /// <summary>
     /// A player who cannot keep up is better served by what is said now than by what was said minutes ago, so past the bound
-    /// the oldest news or words that nobody has heard yet go. The newest text's giver makes room from its own first, the news
-    /// from the news and a character from its own words: however much a character has to say, a chat line waits behind no
-    /// more than the bound and is not pushed out by it. Only what answers nobody waits so: an answer takes the floor when it
-    /// comes, and the next key outdates it. A state's reading counts, as what comes after it waits for it too, but stays: it
-    /// tells what the player acts on, and goes with that and with the player's next key.
+    /// (rule 10) the giver whose texts take the most of the wait, what is left of one that sounds included, gives way first,
+    /// its oldest unheard news or words first; a giver that holds less than an even share loses nothing. So one talker's
+    /// flood never pushes out another's line, and a chat line waits behind no more than the bound however much a character
+    /// has to say. Only what answers nobody waits so: an answer takes the floor when it comes, and the next key outdates it.
+    /// A state's reading counts, as what comes after it waits for it too, but stays: it tells what the player acts on, and
+    /// goes with that and with the player's next key.
     /// </summary>
     /// <param name="newest">Stays, however long: what waits is bounded by dropping what is older.</param>
     private void BoundWaiting(SpeechEntry newest)
     {
-        var waiting = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.Answer is null)
-            .OrderBy(static entry => entry.Given).ToList();
         // What has sounded of a text no longer waits.
         var now = _clock.RealTime;
-        var seconds = waiting.Sum(entry => Math.Max(entry.EstimatedSeconds - entry.SoundedSeconds(now), 0));
+        var waiting = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.Answer is null).ToList();
+        var held = new Dictionary<object, double>();
+        foreach (var entry in waiting)
+            held[entry.Giver] = held.GetValueOrDefault(entry.Giver) + Math.Max(entry.EstimatedSeconds - entry.SoundedSeconds(now), 0);
+        var seconds = held.Values.Sum();
         if (seconds <= MostWaitingSeconds)
             return;
 
-        var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest).ToList();
-        var givers = unheard.Where(entry => entry.Owner == newest.Owner);
-        foreach (var oldest in givers.Concat(unheard.Where(entry => entry.Owner != newest.Owner)))
+        var share = MostWaitingSeconds / held.Count;
+        var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest)
+            .OrderBy(static entry => entry.Given).ToList();
+        // Of those that hold the most, the first is that giver's oldest.
+        while (seconds > MostWaitingSeconds
+               && unheard.Where(entry => held[entry.Giver] > share).MaxBy(entry => held[entry.Giver]) is { } oldest)
         {
-            if (seconds <= MostWaitingSeconds)
-                break;
-
+            unheard.Remove(oldest);
+            held[oldest.Giver] -= oldest.EstimatedSeconds;
             seconds -= oldest.EstimatedSeconds;
             oldest.Channel.Remove(oldest, SpeechParting.WaitingBound);
         }

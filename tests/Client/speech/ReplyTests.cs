@@ -3,6 +3,7 @@ using Protocol.PlayerExt;
 using Protocol.Gym;
 using SoundWorld.Client.Menu;
 using SoundWorld.Client.Scene;
+using static SoundWorld.Tests.Client.Network.ScriptedMainMenu;
 
 namespace SoundWorld.Tests.Client.Speech;
 
@@ -543,36 +544,6 @@ public sealed class ReplyTests : IDisposable
         Assert.Null(game.MenuTitle);
     }
 
-    /// <summary>Closes with Escape a players' menu that the server pushed, as a player who has put it away.</summary>
-    private static void PutPushedPlayersMenuAway(TestGame game)
-    {
-        PushPlayersMenu(game);
-        game.Tick(2);
-        game.Press(Key.Escape);
-        game.Tick(2);
-    }
-
-    /// <summary>Opens the main menu with M, as the server sends it with one entry that acts.</summary>
-    private static void OpenMainMenuOf(TestGame game, string entry)
-    {
-        game.Press(Key.M);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuData, new
-        {
-            root = true,
-            title = "主菜单",
-            list = new[] { new { menuId = 1, menuName = entry, handler = "run" } },
-        });
-        game.Tick(2);
-    }
-
-    /// <summary>Chooses, in a main menu of one entry, an entry whose result only closes the menu.</summary>
-    private static void ChooseEntryThatOnlyCloses(TestGame game)
-    {
-        OpenMainMenuOf(game, "回家");
-        game.Press(Key.Return);
-        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
-    }
-
     private static void StepSilently(TestGame game)
     {
         var heard = game.Voice.Utterances.Count;
@@ -584,11 +555,6 @@ public sealed class ReplyTests : IDisposable
 
     private static void Broadcast(TestGame game, string text) =>
         game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text });
-
-    private static object PlayersMenu { get; } =
-        new { commonActions = new[] { new { itemId = 1, itemName = "挥手" } }, targetPlayer = new { targetId = 0 } };
-
-    private static void PushPlayersMenu(TestGame game) => game.Server.PushJson(InteractionCmd.pushPlayerActions, PlayersMenu);
 
     private static void AssertNothingDropped(TestGame game) =>
         Assert.DoesNotContain(game.Loop.Lines, line => line.Contains("[Dropped] 通知", StringComparison.Ordinal));

@@ -195,6 +195,132 @@ public sealed class SpeechOutputTests : IDisposable
         Assert.All(chat, line => Assert.True(_speech.Queued.Holds(line), line));
     }
 
+    /// <summary>
+    /// While the player's answer to a dialog waits for the server's verdict, the server asks another question. The verdict
+    /// answers a key pressed before the question was asked, so it cuts in and the question is heard after it, whether it had
+    /// begun or not; only the answer to a key pressed after the question moves the player on from it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2, false)]
+    [InlineData(1.0, false)]
+    [InlineData(1.0, true)]
+    public void A_reading_goes_only_with_the_answer_to_a_key_pressed_after_it_was_given(double before, bool isLaterKey)
+    {
+        const string Prompt = "要不要再来一杯？左右方向键选择，空格键确认，上滑稍后处理";
+        var asked = PressKey(() => _speech.Interrupting.Enqueue("已选择绿茶", owner: null));
+        _loop.RunUntil(() => _voice.IsIdle);
+        var question = _loop.Root.CreateChild("question");
+        _input.Answers.HearWhileAwaited(new Answer(asked, asked), () => _speech.Queued.Enqueue(Prompt, question));
+        _loop.Run(before);
+        if (isLaterKey)
+            PressKey(() => _speech.Interrupting.Enqueue("椰汁", owner: null));
+        else
+            _input.Answers.AnswerWith(new Answer(asked, _loop.Root.Clock.FrameCount), () => _speech.Queued.Enqueue("卖完了", owner: null));
+        _loop.RunUntil(() => _voice.IsIdle);
+
+        if (isLaterKey)
+        {
+            Assert.Equal(["已选择绿茶", "椰汁"], _voice.Heard);
+            Assert.Equal([Prompt], _voice.CutOff);
+        }
+        else
+        {
+            Assert.Equal(["已选择绿茶", "卖完了", Prompt], _voice.Heard);
+            Assert.Empty(_voice.CutOff);
+        }
+    }
+
+    /// <summary>
+    /// News that comes while a key waits for its reply goes before the news that waits, as it may be what the player waits
+    /// for, but a broadcast that already sounds is heard out first, and so is one that the key's answer paused.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("背包，共3项")]
+    public void News_that_goes_first_while_a_key_waits_never_cuts_news_that_sounds(string? answer)
+    {
+        var (first, second, third) = ("公告：" + new string('一', 40), "公告：" + new string('二', 40), "公告：" + new string('三', 20));
+        _speech.Queued.Enqueue(first, owner: null);
+        _speech.Queued.Enqueue(second, owner: null);
+        _loop.Run(0.5);
+        var asked = PressKey(() => _speech.Interrupting.Enqueue(answer, owner: null));
+        _input.Answers.HearWhileAwaited(new Answer(asked, asked), () => _speech.Queued.Enqueue(third, owner: null));
+        _loop.RunUntil(() => _voice.IsIdle);
+
+        Assert.Equal(answer is null ? [first, third, second] : [first, answer, first, third, second], _voice.Sounded);
+        Assert.Empty(_voice.CutOff);
+    }
+
+    /// <summary>
+    /// One giver floods the floor, then others speak. Past the bound it is the flood that gives way, oldest first, and each
+    /// giver that holds less than an even share of the wait loses nothing: a character, the server's broadcasts and each
+    /// player's chat are givers of their own.
+    /// </summary>
+    [Theory]
+    [InlineData("stall", "broadcasts", "broadcasts")]
+    [InlineData("broadcasts", "小红", "小明")]
+    [InlineData("小红", "errors", "小明")]
+    public void Past_the_bound_the_giver_that_holds_the_most_gives_way(string flooder, string other, string another)
+    {
+        _loop.Log.IsVerbose = true;
+        var stall = _loop.Root.CreateChild("stall");
+        void Give(string giver, string text)
+        {
+            if (giver == "stall")
+                _speech.Queued.Enqueue(text, stall, owned: Owned.Words);
+            else
+                _speech.Queued.Enqueue(text, owner: null, giver: giver);
+        }
+
+        string[] flood = [.. Enumerable.Range(0, 40).Select(index => $"{index:D2}号：{new string('卖', 16)}")];
+        string[] others = ["广播：" + new string('一', 20), "广播：" + new string('二', 20)];
+        PressKey(() => _speech.Interrupting.Enqueue("背包，共3项", owner: null));
+        Give(other, others[0]);
+        foreach (var line in flood)
+            Give(flooder, line);
+        Give(another, others[1]);
+        _loop.Tick();
+
+        Assert.All(others, line => Assert.True(_speech.Queued.Holds(line), line));
+        var dropped = _loop.Lines.Where(line => line.StartsWith("[Dropped]", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(dropped);
+        Assert.Equal([.. flood.Take(dropped.Count).Select(line => $"[Dropped] {line}")], dropped);
+        Assert.True(_speech.Queued.Holds(flood[^1]));
+    }
+
+    /// <summary>
+    /// A broadcast of many minutes sounds; a chat line and another broadcast wait behind it. Neither gives way, and once the
+    /// chat line has waited about a minute the long one stops at the end of a sentence, lets them be heard and goes on, even
+    /// one that came while a key waited and so went before them.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_text_longer_than_the_bound_yields_at_a_sentence_once_news_has_waited_a_minute_behind_it(bool isAwaited)
+    {
+        var sentence = new string('长', 49) + "。";
+        var announcement = string.Concat(Enumerable.Repeat(sentence, 120));
+        if (isAwaited)
+            _input.Answers.HearWhileAwaited(new Answer(0, 0), () => _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts"));
+        else
+            _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts");
+        _loop.Run(2);
+        _speech.Queued.Enqueue("小红：你好", owner: null, giver: "小红");
+        _loop.Run(3);
+        _speech.Queued.Enqueue("广播：开饭了", owner: null, giver: "broadcasts");
+        _loop.RunUntil(() => _voice.Sounding == "小红：你好", seconds: 75);
+
+        var waited = _loop.Root.Clock.RealTime - 2;
+        var each = TestSynthesiser.SecondsFor(sentence) - 0.2;
+        Assert.InRange(waited, SpeechOutput.MostWaitingSeconds, SpeechOutput.MostWaitingSeconds + each + 0.1);
+        // It stopped within a frame or so of a sentence's end.
+        var heard = _loop.Root.Clock.RealTime / 0.05 % sentence.Length;
+        Assert.True(Math.Min(heard, sentence.Length - heard) < 2, $"{heard} characters into a sentence");
+        _loop.Run(5);
+        Assert.Equal([announcement, "小红：你好", "广播：开饭了", announcement], _voice.Sounded);
+        Assert.Empty(_voice.CutOff);
+    }
+
     [Fact]
     public void An_update_takes_the_place_of_its_own_copy_that_waits_but_not_of_one_that_sounds()
     {

@@ -19,10 +19,6 @@ internal sealed class AsyncStoreManager(
     Log log)
     : StoreBrowser(store, net, tts, instructions, sounds, opening)
 {
-    /// <summary>A category's items come in one part or more, and the last one says so.</summary>
-    private static readonly Reply CategoryItems =
-        Reply.InParts<QueryCategoryDataRespProto>(MenuDataCmd.pushCategoryData, static chunk => chunk.Last);
-
     private const double CacheTTL = 18_000;
     private const string LoadingText = "正在加载商品列表，请稍候";
     private const string EmptyCategoryText = "该分类下暂时没有道具。";
@@ -105,7 +101,12 @@ internal sealed class AsyncStoreManager(
         (_isLoading, _loadingCategoryId) = (true, category.Id);
         Speaker.Speak($"正在进入{category.Name}，获取商品列表中...");
         log.Info($"[网络] 发送异步请求: 获取分类 {category.Id} 的商品列表...");
-        Net.Send(MenuDataCmd.pushCategoryData, new IntValue { Value = category.Id }, CategoryItems);
+        // A category's items come in one part or more, and the last one says so; nobody waits for them once the store is
+        // closed.
+        Net.Send(
+            MenuDataCmd.pushCategoryData,
+            new IntValue { Value = category.Id },
+            Reply.InParts<QueryCategoryDataRespProto>(MenuDataCmd.pushCategoryData, static chunk => chunk.Last, Opening));
     }
 
     protected override void AnnouncePurchase(StoreItemProto item) => log.Info($"[网络] 发送最终请求: 道具ID={item.Id}, 数量={Quantity}");

@@ -4,12 +4,17 @@ namespace SoundWorld.Client.Network;
 /// Pairs each of the server's messages with the request that the player's action sent and that the message replies to, so
 /// that what the reply says is heard as the answer to that action, though it comes frames after the key. A reply is one
 /// message or more (<see cref="Reply"/>), and every message of it answers the action, in whatever read or frame it comes:
-/// a request stays the player's until its reply is complete or its wait ends. The pairing is the short list of rules
-/// below, tried in order; what no rule takes answers nobody.
+/// a request stays the player's until its reply is complete, or its wait or its hand-on ends. The pairing is the short
+/// list of rules below, tried in order; what no rule takes answers nobody.
 /// </summary>
+/// <remarks>
+/// So a message that a later request names is that request's, never an earlier request's hand-on, and what the server
+/// sends unasked long after an entry's result is its own, even when that result came late.
+/// </remarks>
 internal sealed class Replies
 {
-    // A later reply answers a player who has long moved on: it is heard as news, though still as asked for.
+    // A later reply answers a player who has long moved on: it is heard as news, though still as asked for. A hand-on
+    // lasts as long after its result.
     private const double LongestWaitSeconds = 5;
 
     // Later still, what comes on the reply's route is the server's own news, not a reply to a request long given up.
@@ -39,19 +44,22 @@ internal sealed class Replies
                 ? Oldest(Stage.Waiting, message.Names) ?? Oldest(Stage.Begun, message.Names) ?? Oldest(Stage.Late, message.Names)
                 : null,
 
-            // 2. A message that goes on a reply begun within its wait answers that request: the next part of a page, what
-            //    a result hands on to.
+            // 2. A message that goes on a reply begun within its wait answers that request: the next part of a page, or
+            //    anything that a result hands on to while the hand-on lasts: until the player sends the next request, or
+            //    5 s after the result, whichever comes first.
             message => Oldest(Stage.Begun, message.GoesOn),
 
             // 3. A message that a waiting request names begins the reply of the oldest such request.
             message => Oldest(Stage.Waiting, message.GoesOn),
 
-            // 4. A message that begins or goes on the reply of a request whose wait has ended, within 30 s of its sending,
-            //    is heard as news, but as asked for: a menu that it brings opens.
+            // 4. A message that begins or goes on the reply of a request whose wait has ended (a hand-on while it lasts),
+            //    within 30 s of its sending, is heard as news, but as asked for: a menu that it brings opens.
             message => Oldest(Stage.Late, message.GoesOn),
 
-            // 5. Anything else answers nobody: it is news, though while a request waits it goes before the other news.
+            // 5. Anything else answers nobody: it is news, though while a request waits for a reply it goes before the
+            //    other news.
         ];
+        answers.ReplyGoesOnWhile(IsReplyGoingOn);
     }
 
     private enum Stage
@@ -59,7 +67,7 @@ internal sealed class Replies
         /// <summary>Within its wait, and nothing of its reply has come.</summary>
         Waiting,
 
-        /// <summary>Part of its reply came within its wait, and the rest is still to come.</summary>
+        /// <summary>Part of its reply came within its wait, and the rest is still to come, or the result hands on.</summary>
         Begun,
 
         /// <summary>Its wait ended before its reply began; what comes of it is heard as news, but as asked for.</summary>
@@ -71,12 +79,15 @@ internal sealed class Replies
     /// is sent from: a completion, a routine past its first wait or a web request's callback carries that action's answer
     /// (<see cref="AnswerContext.AnswerLater"/>). Sent with none open, its reply would be news behind whatever else waits, so
     /// it is logged as the fault that it is, unless the program sends it on its own account or on the way of a reply that
-    /// came too late to answer.
+    /// came too late to answer. The player who sends a request has moved on from what an older result handed on to.
     /// </summary>
     public void Sent(Route route, Reply reply)
     {
         if (_answers.Answering is { } answer)
+        {
+            _requests.RemoveAll(static request => request.HandedOnAt is not null);
             _requests.Add(new Request(route, reply, answer, _clock.RealTime));
+        }
         else if (reply.IsAwaited && !reply.IsOwnAccount && _answers.Asked is null)
             _log.Error($"[Replies] The request on {route} awaits {reply}, but is sent for no action of the player's.");
     }
@@ -96,8 +107,9 @@ internal sealed class Replies
 
         if (request is null)
         {
-            // The newest action's, as what the player waits to hear is most likely the answer to the last key.
-            if (_requests.LastOrDefault(static request => request.Stage != Stage.Late) is { } newest)
+            // The newest action's, as what the player waits to hear is most likely the answer to the last key. A request
+            // that awaits nothing, whose page is gone or whose wait has ended is waited for by nobody.
+            if (_requests.FindLast(static request => request.Stage != Stage.Late && request.Rest.IsWaitedFor) is { } newest)
                 _answers.HearWhileAwaited(newest.Answer, handle);
             else
                 _answers.AnswerWith(null, handle);
@@ -105,11 +117,9 @@ internal sealed class Replies
         }
 
         var stage = request.Stage;
-        request.Take(message, _clock.FrameCount);
+        request.Take(message, _clock.FrameCount, _clock.RealTime);
         if (!request.Rest.IsAwaited)
             _requests.Remove(request);
-        var goesOn = _requests.FindLast(static begun => begun is { Stage: Stage.Begun, Rest.MayBeNothing: false });
-        _answers.ReplyGoesOn(goesOn?.SentAt + LongestWaitSeconds);
 
         if (stage == Stage.Late)
             _answers.HearLate(request.Answer, handle);
@@ -121,16 +131,37 @@ internal sealed class Replies
         _requests.Find(request => request.Stage == stage && takes(request));
 
     /// <summary>
+    /// Whether a reply that has begun within its wait is sure to go on: the rest of a page that the player still has open.
+    /// Until it has, nothing but an answer begins to sound, so that what came between its parts waits for it.
+    /// </summary>
+    private bool IsReplyGoingOn()
+    {
+        var now = _clock.RealTime;
+        foreach (var request in _requests)
+        {
+            if (request.Stage == Stage.Begun && now - request.SentAt < LongestWaitSeconds && request.Rest.IsSureToGoOn)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// A request whose wait ends before its reply has begun is late; one whose reply had begun has had its answer, and what
-    /// comes after is news. Neither waits past the late time.
+    /// comes after is news. A hand-on ends its own time after its result. None waits past the late time.
     /// </summary>
     private void EndWaits()
     {
         var now = _clock.RealTime;
         _requests.RemoveAll(request => now - request.SentAt > LongestLateSeconds
-            || (now - request.SentAt > LongestWaitSeconds && request.Stage == Stage.Begun));
-        foreach (var request in _requests.Where(request => now - request.SentAt > LongestWaitSeconds))
-            request.Stage = Stage.Late;
+            || (request.HandedOnAt is { } handedOn
+                ? now - handedOn > LongestWaitSeconds
+                : now - request.SentAt > LongestWaitSeconds && request.Stage == Stage.Begun));
+        foreach (var request in _requests)
+        {
+            if (request.Stage == Stage.Waiting && now - request.SentAt > LongestWaitSeconds)
+                request.Stage = Stage.Late;
+        }
     }
 
     private sealed record Message(Route Route, byte[] Body, bool IsError)
@@ -162,13 +193,18 @@ internal sealed class Replies
         /// </summary>
         public long RepliedIn { get; private set; } = -1;
 
-        public void Take(Message message, long frame)
+        /// <summary>When the result that hands the answer on came, if it did; the hand-on lasts from then.</summary>
+        public double? HandedOnAt { get; private set; }
+
+        public void Take(Message message, long frame, double now)
         {
             if (Stage == Stage.Waiting)
                 Stage = Stage.Begun;
             if (RepliedIn < 0)
                 RepliedIn = frame;
             Rest = message.IsError ? Reply.None : Rest.After(message.Route, message.Body)!;
+            if (Rest.MayBeNothing)
+                HandedOnAt ??= now;
         }
     }
 }

@@ -39,7 +39,7 @@ internal sealed class BroadcastAudio(Owner scene, MapPoints points, TTSManager t
     private IEnumerable<Wait> Play(BroadcastMessageV1Pb broadcast, string remind, Action? onSoundComplete)
     {
         var sound = PlayOnce(broadcast.Sound, AudioCategory.BroadcastSfx, onSoundComplete);
-        var reminder = tts.News.SpeakAndWait(remind);
+        var reminder = tts.News.From(NewsGiver.Broadcasts).SpeakAndWait(remind);
         if (broadcast is { Sort: true, Sound: not "" })
             yield return sound;
 
@@ -56,7 +56,7 @@ internal sealed class BroadcastAudio(Owner scene, MapPoints points, TTSManager t
             return PlayOnce(voice, AudioCategory.BroadcastVoice);
 
         log.Info($"===收到通用tts-v2消息===: {text}");
-        return tts.News.SpeakAndWait(text);
+        return tts.News.From(NewsGiver.Broadcasts).SpeakAndWait(text);
     }
 
     private Wait PlayOnce(string sound, AudioCategory category, Action? onComplete = null)

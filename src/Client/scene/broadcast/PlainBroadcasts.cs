@@ -23,7 +23,7 @@ internal sealed class PlainBroadcasts(
         if (broadcast.Tts != "" && string.IsNullOrWhiteSpace(broadcast.Voice))
         {
             log.Info($"===收到通用tts消息===: {broadcast.Tts}");
-            tts.News.Speak(broadcast.Tts);
+            tts.News.From(NewsGiver.Broadcasts).Speak(broadcast.Tts);
         }
 
         sounds.PlaySoundWithTempAudio(broadcast.Voice, category: AudioCategory.BroadcastVoice);

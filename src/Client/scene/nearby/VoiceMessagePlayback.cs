@@ -35,7 +35,7 @@ internal sealed class VoiceMessagePlayback(
 
     private IEnumerable<Wait> PlaySoundASyncVoice(string? sender, string url)
     {
-        tts.News.Speak(sender);
+        tts.News.From(NewsGiver.ChatOf(sender ?? "")).Speak(sender);
         foreach (var seconds in SecondsBeforeAttempts)
         {
             AudioClip? clip = null;

@@ -22,7 +22,7 @@ internal sealed class AgentService(SoundManager sounds, TTSManager tts, Owner sc
         if (!string.IsNullOrWhiteSpace(answer.Voice))
             sounds.PlaySoundWithExistAudio(answer.Voice, _audioSource, category: AudioCategory.BroadcastVoice);
         else if (answer.Tts != "")
-            tts.News.Speak(answer.Tts);
+            tts.News.From(NewsGiver.ChatOf(answer.SpeakerId)).Speak(answer.Tts);
 
         if (!string.IsNullOrWhiteSpace(answer.Sound))
             sounds.PlayCue(answer.Sound);

@@ -1,0 +1,230 @@
+using Protocol.BackpackExt;
+using Protocol.Common;
+using Protocol.PlayerExt;
+using SoundWorld.Client.Menu;
+using static SoundWorld.Tests.Client.Network.ScriptedMainMenu;
+
+namespace SoundWorld.Tests.Client.Network;
+
+/// <summary>
+/// Which request each of the server's messages answers: a later request's own reply is never an earlier one's hand-on, a
+/// hand-on lasts as long as it should and no longer, and a request that waits for nothing, or whose page is gone, holds
+/// no news back.
+/// </summary>
+public sealed class PairingTests
+{
+    private const string Notice = "通知：今天晚上八点在中心广场举行篝火晚会，请大家带上自己的小板凳准时参加";
+    private const string Supper = "通知：食堂晚饭延后半小时，请大家互相转告，不要错过开饭的时间";
+    private const string Home = "你回到了自己的家门口。";
+    private const string Question = "要不要进屋喝杯茶？左右方向键选择，空格键确认";
+
+    /// <summary>
+    /// N's players' menu answers N, though an entry's silent close came just before it; put away, the menu stays away when
+    /// the server sends it again, as it does with no entry before N.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_players_menu_that_N_asks_for_after_an_entry_s_silent_close_is_N_s(bool afterSilentClose)
+    {
+        using var game = Verbose(TestGame.OnMap());
+        if (afterSilentClose)
+        {
+            ChooseEntryThatOnlyCloses(game);
+            game.Run(1);
+        }
+
+        game.Press(Key.N);
+        game.Run(0.2);
+        PushPlayersMenu(game);
+        game.Tick(3);
+        Assert.Equal("玩家互动", game.MenuTitle);
+        game.Press(Key.Escape);
+        game.Run(8);
+
+        PushPlayersMenu(game);
+        game.Tick(5);
+
+        Assert.Null(game.MenuTitle);
+    }
+
+    /// <summary>
+    /// An entry's silent close hands the answer on for 5 s from the close, whenever the close came: a players' menu within
+    /// them is what the entry opened and opens, though one was put away; after them it is the server's own and stays away.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 8, true)]
+    [InlineData(4, 9.5, false)]
+    [InlineData(5.5, 10, true)]
+    [InlineData(5.5, 11, false)]
+    [InlineData(5.5, 29, false)]
+    public void A_silent_close_hands_on_for_5_s_from_when_it_came(double closeAt, double menuAt, bool opens)
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PutPushedPlayersMenuAway(game);
+        OpenMainMenuOf(game, "玩家互动");
+        game.Press(Key.Return);
+
+        game.Run(closeAt);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+        game.Run(menuAt - closeAt);
+        PushPlayersMenu(game);
+        game.Tick(5);
+
+        Assert.Equal(opens ? "玩家互动" : null, game.MenuTitle);
+    }
+
+    /// <summary>
+    /// Everything that an entry hands on to answers it, not only the first: a question that comes after the silent close
+    /// and the step home after it both cut in over the broadcast in the order they came, and the broadcast goes on after.
+    /// </summary>
+    [Fact]
+    public void Every_message_that_an_entry_hands_on_to_answers_it()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        OpenMainMenuOf(game, "回家");
+        game.FinishSpeaking();
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        Assert.Equal(Notice, game.Voice.Sounding);
+        game.Voice.Forget();
+
+        game.Press(Key.Return);
+        game.Run(0.2);
+        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+        game.Run(0.3);
+        game.Server.Push(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+        {
+            SessionId = 1,
+            Tts = Question,
+            EnterState = 14,
+            Options = { new OptionProto { Id = 1, Name = "好" }, new OptionProto { Id = 2, Name = "不了" } },
+        });
+        game.Run(0.5);
+        game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Tts = Home });
+        game.FinishSpeaking();
+
+        Assert.Equal([Question, Home, Notice], game.Voice.Heard);
+        Assert.Equal([Question, Home, Notice], game.Voice.Sounded);
+        AssertNoNewsDropped(game);
+    }
+
+    /// <summary>
+    /// A request that awaits no reply (closing the main menu) is not waited for: a broadcast that comes after it waits for
+    /// the one that sounds, as it would after any other key.
+    /// </summary>
+    [Fact]
+    public void News_after_a_request_that_awaits_no_reply_waits_its_turn()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        OpenMainMenuOf(game, "回家");
+        game.FinishSpeaking();
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        game.Press(Key.Escape);
+        Assert.Null(game.MenuTitle);
+        Assert.Single(game.Server.Received<LongValue>(MenuCmd.closeMenu));
+        game.Run(1);
+        game.Voice.Forget();
+
+        Broadcast(game, Supper);
+        game.FinishSpeaking();
+
+        Assert.Equal([Notice, Supper], game.Voice.Heard);
+        Assert.Equal([Supper], game.Voice.Sounded);
+    }
+
+    /// <summary>
+    /// A category's goods hold news back while they are sure to go on, but once the player closes the store nobody waits
+    /// for them: the broadcast goes on at once, and the next one takes its turn behind the news that came before it.
+    /// </summary>
+    [Fact]
+    public void A_store_closed_while_its_goods_come_holds_no_news_back()
+    {
+        const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
+        var longNotice = string.Concat(Enumerable.Repeat(Notice, 3));
+        using var game = Verbose(TestGame.OnMap());
+        game.Server.Push(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
+        {
+            StoreName = "百货商店",
+            Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
+        });
+        game.FinishSpeaking();
+        Broadcast(game, longNotice);
+        Broadcast(game, Supper);
+        game.Run(0.5);
+
+        game.Press(Key.Return);
+        game.Run(0.5);
+        game.Server.Push(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
+        {
+            CategoryId = 1,
+            Items = { new StoreItemProto { Id = 101, Name = "椰子", CategoryId = 1, Price = 10, Unit = "贝壳" } },
+        });
+        game.Run(1.3);
+        game.Press(Key.Escape);
+        game.Tick(3);
+        Assert.Equal(longNotice, game.Voice.Sounding);
+
+        Broadcast(game, Tide);
+        game.FinishSpeaking();
+
+        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// A reply that comes too late to answer its key still opens what was asked for, as long as it could still be that
+    /// reply; half a minute on, what comes on its route is the server's own, and a menu put away stays away.
+    /// </summary>
+    [Theory]
+    [InlineData(29, true)]
+    [InlineData(31, false)]
+    public void A_late_reply_is_taken_as_asked_for_only_within_half_a_minute(double seconds, bool opens)
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PutPushedPlayersMenuAway(game);
+        game.Press(Key.N);
+        game.Run(seconds);
+
+        PushPlayersMenu(game);
+        game.Tick(5);
+
+        Assert.Equal(opens ? "玩家互动" : null, game.MenuTitle);
+    }
+
+    /// <summary>
+    /// Only a request that the player still waits for lets news go before the news that came first: one whose wait has
+    /// ended does not, so broadcasts are heard in the order they came.
+    /// </summary>
+    [Fact]
+    public void News_after_a_request_whose_wait_has_ended_goes_in_its_turn()
+    {
+        const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
+        var longNotice = string.Concat(Enumerable.Repeat(Notice, 4));
+        using var game = Verbose(TestGame.OnMap());
+        game.FinishSpeaking();
+        Broadcast(game, longNotice);
+        Broadcast(game, Supper);
+        game.Run(0.5);
+        game.Press(Key.F);
+        game.Run(5.5);
+        Assert.Equal(longNotice, game.Voice.Sounding);
+
+        Broadcast(game, Tide);
+        game.FinishSpeaking();
+
+        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
+    }
+
+    private static TestGame Verbose(TestGame game)
+    {
+        game.Loop.Log.IsVerbose = true;
+        return game;
+    }
+
+    private static void Broadcast(TestGame game, string text) =>
+        game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text });
+
+    private static void AssertNoNewsDropped(TestGame game) =>
+        Assert.DoesNotContain(game.Loop.Lines, line => line.Contains("[Dropped] 通知", StringComparison.Ordinal));
+}
