@@ -60,7 +60,7 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
                 {
                     var asNews = blockers.Any(blocker => blocker.Said?.What is not Made.Answer);
                     yield return (asNews ? OwnRequest : AnswerCutsIn, text.GivenFrame, text.Step,
-                        $"{text} waited from frame {text.GivenFrame} to {text.FirstSounded?.ToString() ?? "its end"} behind "
+                        $"{text} waited from {text.GivenAt:F2} s to {(text.Stretches.Count > 0 ? $"{text.Stretches[0].At:F2} s" : "its end")} behind "
                         + $"{(blockers.Count == 0 ? "silence" : string.Join(", ", blockers))}{(asNews ? ", as if it answered no request" : "")}.");
                 }
 
@@ -102,21 +102,24 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
             .Select(said => (said.What == Made.Answer ? AnswerGoesUnheard : said.What == Made.Reading ? ReadingGoesUnheard : NewsGoesUnheard,
                 long.MaxValue, said.Step, $"{said} was sent but never said."));
 
-    /// <summary>What sounded instead of the answer between its coming and its first sound, if it waited for what it should not.</summary>
+    /// <summary>
+    /// What sounded instead of the answer between its coming and its first sound, if it waited for what it should not. "At
+    /// once" is in time, a few frames' worth, as the reads of one write may take frames of their own at one moment.
+    /// </summary>
     private List<Hearing.Text>? WaitedToCutIn(Hearing.Text answer)
     {
-        var from = answer.GivenFrame + 3;
-        var until = answer.FirstSounded ?? answer.LeftFrame ?? long.MaxValue;
+        var from = answer.GivenAt + (3.0 / MainLoop.TicksPerSecond);
+        var until = answer.Stretches.Count > 0 ? answer.Stretches[0].At : answer.LeftAt ?? double.PositiveInfinity;
         if (until <= from)
             return null;
 
         var action = answer.Said!.Action!.Value;
-        var others = hearing.Texts.Where(other => other != answer && other.Stretches.Any(stretch => stretch.From < until && stretch.To > from)).ToList();
+        var others = hearing.Texts.Where(other => other != answer && other.Stretches.Any(stretch => stretch.At < until && stretch.Until > from)).ToList();
 
         // Behind an answer to its own key or a later one it waits its turn, as behind the program's own words for a key.
         if (others.Count > 0 && others.TrueForAll(other => IsAnswerTo(other, action, orLater: true) || other.Said is null))
             return null;
-        if (others.Count == 0 && answer.FirstSounded is null && answer.HasLeft)
+        if (others.Count == 0 && answer.Stretches.Count == 0 && answer.HasLeft)
             return null;
         return [.. others.Where(other => other.Said is not null && !IsAnswerTo(other, action, orLater: true))];
     }

@@ -118,8 +118,6 @@ internal sealed class Hearing
         /// <summary>Each stretch in which it sounded: from the frame it began to the frame it stopped, and their times.</summary>
         public IReadOnlyList<(long From, long To, double At, double Until)> Stretches => _stretches;
 
-        public long? FirstSounded => _stretches.Count > 0 ? _stretches[0].From : null;
-
         public void AddSounded(double seconds) => SoundedSeconds += seconds;
 
         public void Sounds(long frame, double at) => _stretches.Add((frame, long.MaxValue, at, double.PositiveInfinity));
