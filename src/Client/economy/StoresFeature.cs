@@ -70,7 +70,8 @@ internal static class StoresFeature
         scene.Pushes.ListenOnMap<QueryStoreRespProto>(MenuDataCmd.pushAsyncStoreData, store =>
         {
             asyncStore = new AsyncStoreManager(
-                store, onAsyncStoreClosed, net, tts, instructions, sounds, newOpening(), scene.Owner.Clock, log);
+                store, onAsyncStoreClosed, net, tts, instructions, sounds, newOpening(), scene.Owner.Clock, scene.App.Platform.Input.Answers,
+                log);
             Open(HumanState.OpenAsyncStore, store.Sound, asyncStore, leavesWizard: false);
         });
         scene.Pushes.Listen<QueryCategoryDataRespProto>(

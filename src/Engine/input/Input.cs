@@ -53,7 +53,18 @@ public sealed class Input
     /// and takes the place of what earlier actions said, an earlier repeat's among them. In the frame of a press it is
     /// that press's answer.
     /// </summary>
-    public void Act(Action handle) => Answers.AnswerWith(new Answer(_clock.FrameCount, _clock.FrameCount), handle);
+    public void Act(Action handle)
+    {
+        LastActed = _clock.FrameCount;
+        Answers.AnswerWith(new Answer(_clock.FrameCount, _clock.FrameCount), handle);
+    }
+
+    /// <summary>
+    /// The frame of the newest action whose handling has begun. What the program says after it was said in the state that
+    /// the action left, so only a later action moves the player on from it, even one in the same frame: a question that
+    /// the server asks in the frame of a key, before the key is handled, is what that key acts on.
+    /// </summary>
+    public long LastActed { get; private set; } = -1;
 
     /// <summary>The key that went down in this frame, if any. Modifiers are only ever held.</summary>
     public Key PressedKey => _consumed.Contains(_pressed) ? Key.None : _pressed;

@@ -11,7 +11,10 @@ internal sealed class Told(object about)
 /// only when it first takes the floor, so a text that waits holds its words and no sound.
 /// </summary>
 /// <param name="given">Counts the texts in the order they were given.</param>
-/// <param name="givenIn">The frame, and the real time, in which it was given.</param>
+/// <param name="givenIn">
+/// The frame of the newest of the player's actions that had been handled when it was given, and the real time at which it
+/// was given.
+/// </param>
 /// <param name="answer">The player's action that this text answers, if it answers one.</param>
 /// <param name="awaited">The action whose reply the player waited for when this text came, though it is not that reply.</param>
 internal sealed class SpeechEntry(
@@ -20,7 +23,7 @@ internal sealed class SpeechEntry(
     Utterance utterance,
     ISynthesiser synthesiser,
     long given,
-    (long Frame, double Time) givenIn,
+    (long After, double Time) givenIn,
     Answer? answer,
     Answer? awaited,
     Owner? owner,
@@ -113,7 +116,7 @@ internal sealed class SpeechEntry(
     {
         var isBeforeThisReply = answer is { } mine && mine.Action == later.Action && mine.Reply < later.Reply;
         if (owner is not null && owned == Owned.Reading)
-            return later.Action > givenIn.Frame || isBeforeThisReply;
+            return later.Action > givenIn.After || isBeforeThisReply;
 
         return answer is { } earlier && (earlier.Action < later.Action || isBeforeThisReply);
     }

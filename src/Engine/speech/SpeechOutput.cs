@@ -15,8 +15,8 @@ namespace SoundWorld.Engine;
 /// the rest, the newest key's first.</item>
 /// <item>A text that sounds and answers nobody is cut in on only by an answer, or by what came while a key waited over what
 /// came while none did; news never cuts news, and news that was cut in on goes on before any other news.</item>
-/// <item>A text longer than the bound, once what answers nobody has waited about as long as the bound behind it, gives the
-/// floor at its next sentence's end to what waits, and goes on after it.</item>
+/// <item>A text longer than the bound that answers nobody, once what answers nobody has waited about as long as the bound
+/// behind it, gives the floor at its next sentence's end to what waits, and goes on after it.</item>
 /// <item>An answer outdates the answers to earlier keys and what its own key said before the reply; it outdates a reading
 /// only if its key was pressed after the reading was given.</item>
 /// <item>A state's texts go with their owner.</item>
@@ -193,7 +193,7 @@ public sealed class SpeechOutput
 
         var seconds = EstimateSeconds(text, utterance.Rate);
         return new SpeechEntry(
-            channel, text, utterance, Synthesiser, _given++, (_clock.FrameCount, _clock.RealTime), answer, _input.Answers.Awaited,
+            channel, text, utterance, Synthesiser, _given++, (_input.LastActed, _clock.RealTime), answer, _input.Answers.Awaited,
             owner, owned, told, onEnded, seconds, owner ?? giver ?? _news);
     }
 

@@ -17,25 +17,39 @@ public sealed class PairingTests
     private const string Supper = "通知：食堂晚饭延后半小时，请大家互相转告，不要错过开饭的时间";
     private const string Home = "你回到了自己的家门口。";
     private const string Question = "要不要进屋喝杯茶？左右方向键选择，空格键确认";
+    private const string Refusal = "你现在不能回家";
+    private const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
 
     /// <summary>
-    /// N's players' menu answers N, though an entry's silent close came just before it; put away, the menu stays away when
-    /// the server sends it again, as it does with no entry before N.
+    /// N's players' menu answers N, though an entry's silent close came just before it, or comes after N was pressed; put
+    /// away, the menu stays away when the server sends it again, as it does with no entry before N.
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_players_menu_that_N_asks_for_after_an_entry_s_silent_close_is_N_s(bool afterSilentClose)
+    [InlineData("none")]
+    [InlineData("closed before N")]
+    [InlineData("closes after N")]
+    public void The_players_menu_that_N_asks_for_is_N_s_whenever_an_entry_s_silent_close_comes(string entry)
     {
         using var game = Verbose(TestGame.OnMap());
-        if (afterSilentClose)
+        if (entry == "closed before N")
         {
             ChooseEntryThatOnlyCloses(game);
             game.Run(1);
         }
+        else if (entry == "closes after N")
+        {
+            OpenMainMenuOf(game, "回家");
+            game.Press(Key.Return, Key.Escape);
+        }
 
         game.Press(Key.N);
         game.Run(0.2);
+        if (entry == "closes after N")
+        {
+            game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+            game.Run(0.2);
+        }
+
         PushPlayersMenu(game);
         game.Tick(3);
         Assert.Equal("玩家互动", game.MenuTitle);
@@ -75,17 +89,16 @@ public sealed class PairingTests
     }
 
     /// <summary>
-    /// Everything that an entry hands on to answers it, not only the first: a question that comes after the silent close
-    /// and the step home after it both cut in over the broadcast in the order they came, and the broadcast goes on after.
+    /// Everything that an entry hands on to answers it, not only the first, and so does an error that refuses it: after the
+    /// silent close, a question and then the step home, or the server's refusal, cut in over the broadcast in the order
+    /// they came, and the broadcast goes on after.
     /// </summary>
-    [Fact]
-    public void Every_message_that_an_entry_hands_on_to_answers_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_message_that_an_entry_hands_on_to_answers_it(bool isRefused)
     {
-        using var game = Verbose(TestGame.OnMap());
-        OpenMainMenuOf(game, "回家");
-        game.FinishSpeaking();
-        Broadcast(game, Notice);
-        game.Run(0.5);
+        using var game = HomeEntryUnderNotice();
         Assert.Equal(Notice, game.Voice.Sounding);
         game.Voice.Forget();
 
@@ -93,20 +106,50 @@ public sealed class PairingTests
         game.Run(0.2);
         game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
         game.Run(0.3);
-        game.Server.Push(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+        string[] answers = isRefused ? [Refusal] : [Question, Home];
+        if (isRefused)
         {
-            SessionId = 1,
-            Tts = Question,
-            EnterState = 14,
-            Options = { new OptionProto { Id = 1, Name = "好" }, new OptionProto { Id = 2, Name = "不了" } },
-        });
-        game.Run(0.5);
-        game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Tts = Home });
+            game.Server.PushError(ActionCmd.move, 500, Refusal);
+        }
+        else
+        {
+            game.Server.Push(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+            {
+                SessionId = 1,
+                Tts = Question,
+                EnterState = 14,
+                Options = { new OptionProto { Id = 1, Name = "好" }, new OptionProto { Id = 2, Name = "不了" } },
+            });
+            game.Run(0.5);
+            game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Tts = Home });
+        }
+
         game.FinishSpeaking();
 
-        Assert.Equal([Question, Home, Notice], game.Voice.Heard);
-        Assert.Equal([Question, Home, Notice], game.Voice.Sounded);
+        Assert.Equal([.. answers, Notice], game.Voice.Heard);
+        Assert.Equal([.. answers, Notice], game.Voice.Sounded);
         AssertNoNewsDropped(game);
+    }
+
+    /// <summary>
+    /// Two entries close silently one after the other: the second's hand-on is its own, from its own close, and what the
+    /// first handed on to ends as the second entry is chosen.
+    /// </summary>
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(6, false)]
+    public void Of_two_silent_closes_back_to_back_the_later_hands_on_from_its_own_close(double menuAfter, bool opens)
+    {
+        using var game = Verbose(TestGame.OnMap());
+        PutPushedPlayersMenuAway(game);
+        ChooseEntryThatOnlyCloses(game);
+        game.Run(3);
+        ChooseEntryThatOnlyCloses(game);
+        game.Run(menuAfter);
+        PushPlayersMenu(game);
+        game.Tick(5);
+
+        Assert.Equal(opens ? "玩家互动" : null, game.MenuTitle);
     }
 
     /// <summary>
@@ -116,11 +159,7 @@ public sealed class PairingTests
     [Fact]
     public void News_after_a_request_that_awaits_no_reply_waits_its_turn()
     {
-        using var game = Verbose(TestGame.OnMap());
-        OpenMainMenuOf(game, "回家");
-        game.FinishSpeaking();
-        Broadcast(game, Notice);
-        game.Run(0.5);
+        using var game = HomeEntryUnderNotice();
         game.Press(Key.Escape);
         Assert.Null(game.MenuTitle);
         Assert.Single(game.Server.Received<LongValue>(MenuCmd.closeMenu));
@@ -141,35 +180,47 @@ public sealed class PairingTests
     [Fact]
     public void A_store_closed_while_its_goods_come_holds_no_news_back()
     {
-        const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
         var longNotice = string.Concat(Enumerable.Repeat(Notice, 3));
         using var game = Verbose(TestGame.OnMap());
-        game.Server.Push(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
-        {
-            StoreName = "百货商店",
-            Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
-        });
-        game.FinishSpeaking();
+        OpenStore(game);
         Broadcast(game, longNotice);
         Broadcast(game, Supper);
         game.Run(0.5);
 
         game.Press(Key.Return);
         game.Run(0.5);
-        game.Server.Push(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
-        {
-            CategoryId = 1,
-            Items = { new StoreItemProto { Id = 101, Name = "椰子", CategoryId = 1, Price = 10, Unit = "贝壳" } },
-        });
+        PushGoods(game, last: false, "椰子");
         game.Run(1.3);
         game.Press(Key.Escape);
         game.Tick(3);
-        Assert.Equal(longNotice, game.Voice.Sounding);
 
-        Broadcast(game, Tide);
+        AssertTheNextBroadcastTakesItsTurn(game, longNotice);
+    }
+
+    /// <summary>
+    /// The player closes the store while a category's goods come, opens it again and enters the category again: what is
+    /// left of the first load answers the first request, so the goods listed are those of the second load, each once.
+    /// </summary>
+    [Fact]
+    public void A_store_reopened_while_its_first_goods_still_come_lists_only_its_own()
+    {
+        using var game = Verbose(TestGame.OnMap());
+        OpenStore(game);
+        game.Press(Key.Return);
+        game.Run(0.3);
+        PushGoods(game, last: false, "椰子");
+        game.Press(Key.Escape);
+        game.Run(0.5);
+
+        OpenStore(game);
+        game.Press(Key.Return);
+        game.Run(0.3);
+        PushGoods(game, last: true, "香蕉");
+        PushGoods(game, last: false, "椰子");
+        PushGoods(game, last: true, "香蕉");
         game.FinishSpeaking();
 
-        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
+        Assert.Equal(["椰子 售价:10 贝壳", "香蕉 售价:10 贝壳"], game.Options);
     }
 
     /// <summary>
@@ -199,7 +250,6 @@ public sealed class PairingTests
     [Fact]
     public void News_after_a_request_whose_wait_has_ended_goes_in_its_turn()
     {
-        const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
         var longNotice = string.Concat(Enumerable.Repeat(Notice, 4));
         using var game = Verbose(TestGame.OnMap());
         game.FinishSpeaking();
@@ -208,12 +258,8 @@ public sealed class PairingTests
         game.Run(0.5);
         game.Press(Key.F);
         game.Run(5.5);
-        Assert.Equal(longNotice, game.Voice.Sounding);
 
-        Broadcast(game, Tide);
-        game.FinishSpeaking();
-
-        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
+        AssertTheNextBroadcastTakesItsTurn(game, longNotice);
     }
 
     private static TestGame Verbose(TestGame game)
@@ -222,8 +268,48 @@ public sealed class PairingTests
         return game;
     }
 
+    /// <summary>A store of one category, 食物, whose goods come when the player enters it.</summary>
+    private static void OpenStore(TestGame game)
+    {
+        game.Server.Push(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
+        {
+            StoreName = "百货商店",
+            Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
+        });
+        game.FinishSpeaking();
+    }
+
+    private static void PushGoods(TestGame game, bool last, string item) =>
+        game.Server.Push(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
+        {
+            CategoryId = 1,
+            Last = last,
+            Items = { new StoreItemProto { Id = item.Length, Name = item, CategoryId = 1, Price = 10, Unit = "贝壳" } },
+        });
+
+    /// <summary>A main menu of one entry, 回家, open while a broadcast has begun to sound.</summary>
+    private static TestGame HomeEntryUnderNotice()
+    {
+        var game = Verbose(TestGame.OnMap());
+        OpenMainMenuOf(game, "回家");
+        game.FinishSpeaking();
+        Broadcast(game, Notice);
+        game.Run(0.5);
+        return game;
+    }
+
     private static void Broadcast(TestGame game, string text) =>
         game.Server.Push(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text });
+
+    /// <summary>A long broadcast sounds with another behind it: one more, now, takes its turn behind both.</summary>
+    private static void AssertTheNextBroadcastTakesItsTurn(TestGame game, string longNotice)
+    {
+        Assert.Equal(longNotice, game.Voice.Sounding);
+        Broadcast(game, Tide);
+        game.FinishSpeaking();
+
+        Assert.Equal([longNotice, Supper, Tide], game.Voice.Heard.Where(text => text.StartsWith("通知", StringComparison.Ordinal)));
+    }
 
     private static void AssertNoNewsDropped(TestGame game) =>
         Assert.DoesNotContain(game.Loop.Lines, line => line.Contains("[Dropped] 通知", StringComparison.Ordinal));

@@ -198,13 +198,15 @@ public sealed class SpeechOutputTests : IDisposable
     /// <summary>
     /// While the player's answer to a dialog waits for the server's verdict, the server asks another question. The verdict
     /// answers a key pressed before the question was asked, so it cuts in and the question is heard after it, whether it had
-    /// begun or not; only the answer to a key pressed after the question moves the player on from it.
+    /// begun or not; only the answer to a key pressed after the question moves the player on from it. A later key that says
+    /// nothing and is answered by nothing leaves the question as it was, still open, so it is still heard after the verdict.
     /// </summary>
     [Theory]
-    [InlineData(0.2, false)]
-    [InlineData(1.0, false)]
-    [InlineData(1.0, true)]
-    public void A_reading_goes_only_with_the_answer_to_a_key_pressed_after_it_was_given(double before, bool isLaterKey)
+    [InlineData(0.2, null)]
+    [InlineData(1.0, null)]
+    [InlineData(1.0, "椰汁")]
+    [InlineData(1.0, "")]
+    public void A_reading_goes_only_with_the_answer_to_a_key_pressed_after_it_was_given(double before, string? laterKeySays)
     {
         const string Prompt = "要不要再来一杯？左右方向键选择，空格键确认，上滑稍后处理";
         var asked = PressKey(() => _speech.Interrupting.Enqueue("已选择绿茶", owner: null));
@@ -212,13 +214,13 @@ public sealed class SpeechOutputTests : IDisposable
         var question = _loop.Root.CreateChild("question");
         _input.Answers.HearWhileAwaited(new Answer(asked, asked), () => _speech.Queued.Enqueue(Prompt, question));
         _loop.Run(before);
-        if (isLaterKey)
-            PressKey(() => _speech.Interrupting.Enqueue("椰汁", owner: null));
-        else
+        if (laterKeySays is not null)
+            PressKey(() => _speech.Interrupting.Enqueue(laterKeySays, owner: null));
+        if (laterKeySays is not "椰汁")
             _input.Answers.AnswerWith(new Answer(asked, _loop.Root.Clock.FrameCount), () => _speech.Queued.Enqueue("卖完了", owner: null));
         _loop.RunUntil(() => _voice.IsIdle);
 
-        if (isLaterKey)
+        if (laterKeySays == "椰汁")
         {
             Assert.Equal(["已选择绿茶", "椰汁"], _voice.Heard);
             Assert.Equal([Prompt], _voice.CutOff);
@@ -228,6 +230,31 @@ public sealed class SpeechOutputTests : IDisposable
             Assert.Equal(["已选择绿茶", "卖完了", Prompt], _voice.Heard);
             Assert.Empty(_voice.CutOff);
         }
+    }
+
+    /// <summary>
+    /// A question and a key meet in one frame. Given before the key is handled, the question is what the key acts on, so the
+    /// key's answer moves the player on from it, as it would a frame later; given after, it is heard after the answer.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reading_given_in_the_frame_of_a_key_goes_only_if_it_came_before_the_key_was_handled(bool beforeKey)
+    {
+        const string Prompt = "要不要再来一杯？左右方向键选择，空格键确认";
+        var question = _loop.Root.CreateChild("question");
+        _loop.Tick();
+        _input.Report(new InputEvent.KeyDown(Key.Down));
+        _input.Report(new InputEvent.KeyUp(Key.Down));
+        _loop.Tick();
+        if (beforeKey)
+            _speech.Queued.Enqueue(Prompt, question);
+        _input.Answer(() => _speech.Interrupting.Enqueue("椰汁", owner: null));
+        if (!beforeKey)
+            _speech.Queued.Enqueue(Prompt, question);
+        _loop.RunUntil(() => _voice.IsIdle);
+
+        Assert.Equal(beforeKey ? ["椰汁"] : ["椰汁", Prompt], _voice.Heard);
     }
 
     /// <summary>
@@ -260,6 +287,7 @@ public sealed class SpeechOutputTests : IDisposable
     [InlineData("stall", "broadcasts", "broadcasts")]
     [InlineData("broadcasts", "小红", "小明")]
     [InlineData("小红", "errors", "小明")]
+    [InlineData("broadcasts", "stall", "小红")]
     public void Past_the_bound_the_giver_that_holds_the_most_gives_way(string flooder, string other, string another)
     {
         _loop.Log.IsVerbose = true;
@@ -319,6 +347,32 @@ public sealed class SpeechOutputTests : IDisposable
         _loop.Run(5);
         Assert.Equal([announcement, "小红：你好", "广播：开饭了", announcement], _voice.Sounded);
         Assert.Empty(_voice.CutOff);
+    }
+
+    /// <summary>
+    /// A text longer than the bound has stopped at a sentence to let a chat line by; Ctrl skips both, the long one too, and
+    /// what is said next sounds at once and is heard out.
+    /// </summary>
+    [Fact]
+    public void Ctrl_while_a_long_text_lets_others_by_drops_it_too()
+    {
+        var sentence = new string('长', 49) + "。";
+        var announcement = string.Concat(Enumerable.Repeat(sentence, 120));
+        _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts");
+        _loop.Run(1);
+        _speech.Queued.Enqueue("小红：" + new string('聊', 40), owner: null, giver: "小红");
+        _loop.RunUntil(() => _voice.Sounding?.StartsWith("小红", StringComparison.Ordinal) == true, seconds: 75);
+
+        _input.Report(new InputEvent.KeyDown(Key.LeftControl));
+        _loop.Tick();
+        _input.Report(new InputEvent.KeyUp(Key.LeftControl));
+        _loop.Tick(3);
+        Assert.Null(_voice.Sounding);
+        _speech.Queued.Enqueue("广播：开饭了", owner: null, giver: "broadcasts");
+        Assert.Equal("广播：开饭了", _voice.Sounding);
+        _loop.RunUntil(() => _voice.IsIdle, seconds: 10);
+
+        Assert.Equal([announcement, "小红：" + new string('聊', 40), "广播：开饭了"], _voice.Sounded);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ internal sealed class AsyncStoreManager(
     SoundManager sounds,
     Owner opening,
     Clock clock,
+    AnswerContext answers,
     Log log)
     : StoreBrowser(store, net, tts, instructions, sounds, opening)
 {
@@ -26,6 +27,10 @@ internal sealed class AsyncStoreManager(
     private readonly Dictionary<int, CategoryCacheEntry> _categoryCache = [];
     private Action? _onClose = onClose;
     private int? _loadingCategoryId;
+
+    // The key that asked for the goods that are loading: what is left of an earlier load, asked for by an earlier key (a
+    // store closed while its goods came, then opened again), is that load's, not this one's.
+    private long? _loadingFor;
     private bool _isLoading;
 
     public override void OpenStore()
@@ -45,7 +50,7 @@ internal sealed class AsyncStoreManager(
 
     public void OnReceiveCategoryItems(int categoryId, IList<StoreItemProto> items, bool isLast)
     {
-        if (!IsOpen || categoryId != _loadingCategoryId)
+        if (!IsOpen || categoryId != _loadingCategoryId || answers.Asked is { } asked && asked.Action != _loadingFor)
             return;
 
         var entry = _categoryCache[categoryId];
@@ -98,7 +103,7 @@ internal sealed class AsyncStoreManager(
         }
 
         _categoryCache[category.Id] = new CategoryCacheEntry(earlier: entry?.Items ?? []);
-        (_isLoading, _loadingCategoryId) = (true, category.Id);
+        (_isLoading, _loadingCategoryId, _loadingFor) = (true, category.Id, answers.Answering?.Action);
         Speaker.Speak($"正在进入{category.Name}，获取商品列表中...");
         log.Info($"[网络] 发送异步请求: 获取分类 {category.Id} 的商品列表...");
         // A category's items come in one part or more, and the last one says so; nobody waits for them once the store is

@@ -38,15 +38,17 @@ internal sealed class Replies
         (_answers, _clock, _log) = (answers, clock, log);
         _pairing =
         [
-            // 1. An error reply answers the oldest request that names its route: one that waits for its first message,
-            //    else one whose reply has begun, else a late one. It is the last of that reply.
+            // 1. An error reply answers the oldest request that names its route, what a result hands on to among them:
+            //    one that waits for its first message, else one whose reply has begun, else a late one. It is the last of
+            //    that reply.
             message => message.IsError
                 ? Oldest(Stage.Waiting, message.Names) ?? Oldest(Stage.Begun, message.Names) ?? Oldest(Stage.Late, message.Names)
                 : null,
 
             // 2. A message that goes on a reply begun within its wait answers that request: the next part of a page, or
             //    anything that a result hands on to while the hand-on lasts: until the player sends the next request, or
-            //    5 s after the result, whichever comes first.
+            //    5 s after the result, whichever comes first; a result that comes after the player's next request hands on
+            //    to nothing.
             message => Oldest(Stage.Begun, message.GoesOn),
 
             // 3. A message that a waiting request names begins the reply of the oldest such request.
@@ -118,7 +120,7 @@ internal sealed class Replies
 
         var stage = request.Stage;
         request.Take(message, _clock.FrameCount, _clock.RealTime);
-        if (!request.Rest.IsAwaited)
+        if (!request.Rest.IsAwaited || (request.HandedOnAt is not null && IsAskedSince(request)))
             _requests.Remove(request);
 
         if (stage == Stage.Late)
@@ -126,6 +128,12 @@ internal sealed class Replies
         else
             _answers.AnswerWith(request.Answer.RepliedIn(request.RepliedIn), handle);
     }
+
+    /// <summary>
+    /// Whether the player has sent a request since this one: a result that comes after it hands on to nothing, as the
+    /// player has already moved on, and what comes next is the later request's.
+    /// </summary>
+    private bool IsAskedSince(Request request) => _requests.Exists(later => later.Answer.Action > request.Answer.Action);
 
     private Request? Oldest(Stage stage, Func<Request, bool> takes) =>
         _requests.Find(request => request.Stage == stage && takes(request));
@@ -166,8 +174,11 @@ internal sealed class Replies
 
     private sealed record Message(Route Route, byte[] Body, bool IsError)
     {
-        /// <summary>Whether an error reply on this route is the request's: on its own route, or on one that it names.</summary>
-        public bool Names(Request request) => request.Route == Route || request.Reply.Names(Route);
+        /// <summary>
+        /// Whether an error reply on this route is the request's: on its own route, or on one that it names, what a result
+        /// hands on to among them, as the server may refuse what the entry opens.
+        /// </summary>
+        public bool Names(Request request) => request.Route == Route || request.Reply.Names(Route) || request.Rest.Names(Route);
 
         public bool GoesOn(Request request) => !IsError && request.Rest.After(Route, Body) is not null;
     }
