@@ -16,6 +16,9 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
 
     public bool ReportsEnds { get; set; } = true;
 
+    /// <summary>Raised as each text leaves the floor, with whether it was played to its end.</summary>
+    public event Action<SpeechEntry, bool>? Left;
+
     /// <summary>How each voice answers when opened; null is no answer at all. Those not listed are ready.</summary>
     public Dictionary<string, VoiceStatus?> Answers { get; } = [];
 
@@ -67,7 +70,10 @@ internal sealed class TestSynthesiser(Clock clock) : ISynthesiser
             parted =>
             {
                 if (_waiting.Remove(parted.Entry, out var given))
+                {
                     given.Leaves(parted.Entry.Playback as Playback);
+                    Left?.Invoke(parted.Entry, !given.WasCutOff);
+                }
             },
             owner);
     }

@@ -1,0 +1,679 @@
+using Google.Protobuf;
+using Protocol.BackpackExt;
+using Protocol.Common;
+using Protocol.PlayerExt;
+using Protocol.SceneExt;
+using Protocol.Voice;
+using SoundWorld.Client.Menu;
+
+namespace SoundWorld.Tests.Whole;
+
+/// <summary>
+/// One play of a random schedule against a scripted server: keys (presses, repeats of a held key, a long press, Ctrl), the
+/// replies to what they send (one message, a result that hands on, late, never, an error), and what the server pushes
+/// unasked (broadcasts and errors, the words of two characters, floods of them and texts longer than the bound, questions
+/// and a players' menu put away). The schedule decides all of it from its seed, and knows what each text is; how the
+/// stream is cut into reads is the only thing that two plays of one seed may differ in. The reads of one write come at one
+/// moment, each in a frame of its own, so that the keys that follow meet the same speech however it was cut.
+/// </summary>
+internal sealed class ScheduleRun
+{
+    public const int StepsPerRound = 250;
+
+    private const long Player = InTheWorld.UserId;
+    private static readonly string[] Stalls = ["鱼摊", "果摊"];
+    private static readonly string[] Walls = ["前面有一堵墙", "这里是一片草地，软软的", "你走到了小河边，听得见流水", "路被一棵倒下的大树挡住了，绕过去才能走"];
+    private static readonly string[] Notices = ["通知：篝火晚会马上开始", "通知：食堂晚饭延后半小时，请大家互相转告", "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全"];
+
+    private readonly int _seed;
+    private readonly Random _random;
+    private readonly Random _cuts;
+    private readonly List<(int Step, string Line)> _trail = [];
+    private readonly Schedule _schedule = new();
+    private readonly Asking _asking = new();
+    private readonly List<Planned> _planned = [];
+    private readonly Queue<int> _reads = [];
+    private readonly TestGame _game;
+    private readonly Hearing _hearing;
+    private readonly bool _isCut;
+    private Mode _mode;
+    private bool _isPlayersMenuPutAway;
+    private int _question;
+    private KeyAction? _pressing;
+    private bool _pressingHasAsked;
+    private int _requests;
+    private int _tags;
+    private int _states = 1_000_000;
+
+    /// <param name="isCut">Whether the stream is cut into reads at random; if not, each write is read at once.</param>
+    public ScheduleRun(int seed, bool isCut)
+    {
+        (_seed, _isCut) = (seed, isCut);
+        _random = new Random(seed);
+        _cuts = new Random(~seed);
+        _game = TestGame.OnMap();
+        _game.Loop.Log.IsVerbose = true;
+        _game.Loop.Tolerates = entry => entry.Text.Contains("receive errorCode", StringComparison.Ordinal);
+        _game.Server.Unscripted = (_, request) => Asked(Route.FromMerged(request.CmdMerge), request.Data);
+        _game.Server.ReadSize = waiting => _reads.TryDequeue(out var size) ? Math.Min(size, waiting) : waiting;
+        foreach (var (stall, x) in Stalls.Zip([51f, 49f]))
+            _game.Server.Push(ActionCmd.updateTempSounds, new XyInfoProto { Code = stall, X = x, Z = 50, Max = 20, Play = true, Urls = { "stall.ogg" } });
+        _game.FinishSpeaking();
+        _hearing = new Hearing(_game, _schedule);
+    }
+
+    private enum Mode
+    {
+        Map,
+        MainMenu,
+        PlayersMenu,
+        Question,
+        Store,
+    }
+
+    public Schedule Schedule => _schedule;
+
+    public Hearing Hearing => _hearing;
+
+    public TestGame Game => _game;
+
+    /// <summary>The schedule's last lines up to the end of a step, to replay what led there.</summary>
+    public IEnumerable<string> TrailUntil(int step) => _trail.Where(line => line.Step <= step).TakeLast(60).Select(line => line.Line);
+
+    /// <summary>What was heard, in order: each text as it began to sound or went on, and as it left the floor unheard.</summary>
+    public IEnumerable<string> Heard => _game.Loop.Lines.Where(line =>
+        line.StartsWith("[Heard]", StringComparison.Ordinal) || line.StartsWith("[Dropped]", StringComparison.Ordinal));
+
+    private double Now => _game.Loop.Root.Clock.RealTime;
+
+    private long Frame => _game.Loop.Root.Clock.FrameCount;
+
+    public void Play(int steps)
+    {
+        for (var step = 0; step < steps; step++)
+        {
+            _schedule.Step = step;
+            Step();
+            Advance(Gap());
+        }
+
+        // What is still on its way comes, and what waits is heard out, as far as the bound lets a player wait.
+        _schedule.Step = steps;
+        for (var frames = 0; frames < 150 * MainLoop.TicksPerSecond && !(_planned.Count == 0 && _game.Voice.IsIdle); frames++)
+            Advance(1);
+    }
+
+    /// <summary>How long the schedule lets the game run between two steps: mostly a moment, now and then seconds.</summary>
+    private int Gap() => _random.Next(10) switch
+    {
+        < 5 => _random.Next(1, 12),
+        < 9 => _random.Next(12, 60),
+        _ => _random.Next(60, 300),
+    };
+
+    private void Step()
+    {
+        var roll = _random.Next(100);
+        if (roll < 40)
+        {
+            Push();
+            return;
+        }
+
+        if (roll < 43)
+        {
+            Press(Key.LeftControl);
+            return;
+        }
+
+        switch (_mode)
+        {
+            case Mode.MainMenu:
+                Key[] menuKeys = [Key.Down, Key.Down, Key.Up, Key.Return, Key.Return, Key.Return, Key.Escape, Key.Escape];
+                var key = menuKeys[_random.Next(menuKeys.Length)];
+                Press(key);
+                if (key == Key.Escape)
+                    _mode = Mode.Map;
+                break;
+            case Mode.PlayersMenu:
+                if (_random.Next(3) == 0)
+                {
+                    Press(Key.Down);
+                    break;
+                }
+
+                // Only a menu that the player sees close is one put away: a verdict that comes meanwhile may have closed it.
+                var isOpen = _game.MenuTitle == "玩家互动";
+                Press(Key.Escape);
+                (_mode, _isPlayersMenuPutAway) = (Mode.Map, isOpen);
+                break;
+            case Mode.Store:
+                Key[] storeKeys = [Key.Return, Key.Return, Key.Return, Key.Return, Key.Escape, Key.Down];
+                var storeKey = storeKeys[_random.Next(storeKeys.Length)];
+                Press(storeKey);
+                if (storeKey == Key.Escape)
+                    _mode = Mode.Map;
+                break;
+            case Mode.Question:
+                if (_random.Next(3) == 0)
+                {
+                    Press(_random.Next(2) == 0 ? Key.Left : Key.Right);
+                    break;
+                }
+
+                Press(Key.Return);
+                _mode = Mode.Map;
+                break;
+            default:
+                OnTheMap();
+                break;
+        }
+    }
+
+    private void OnTheMap()
+    {
+        Key[] steps = [Key.Up, Key.Down, Key.Left, Key.Right];
+        switch (_random.Next(20))
+        {
+            case < 7:
+                Press(steps[_random.Next(4)]);
+                break;
+            case < 9:
+                Hold(steps[_random.Next(4)], _random.Next(20, 100));
+                break;
+            case < 11:
+                Press(Key.F);
+                break;
+            case < 14:
+                Press(Key.M);
+                break;
+            case < 15:
+                LongPress();
+                break;
+            case < 18:
+                Press(Key.N);
+                break;
+            default:
+                Press(Key.Space);
+                break;
+        }
+    }
+
+    /// <summary>Something that the server sends unasked.</summary>
+    private void Push()
+    {
+        var roll = _random.Next(100);
+        if (roll < 35)
+        {
+            Send("a broadcast", Unasked(Made.News, "广播", Tag(Notices[_random.Next(Notices.Length)]), Broadcast));
+        }
+        else if (roll < 42)
+        {
+            var text = Tag("服务器繁忙，请稍后再试");
+            Send("an error that answers nothing", new Planned(Now, () =>
+            {
+                _schedule.Make(text, Made.News, giver: "错误", topic: "the server's errors");
+                return TestServer.Frame(CommonCmd.commonResp, ByteString.Empty, 500, text);
+            }));
+        }
+        else if (roll < 72)
+        {
+            var stall = Stalls[_random.Next(Stalls.Length)];
+            Send($"the words of {stall}", Unasked(Made.Words, stall, Tag($"{stall}：新鲜的鱼，便宜卖了"), text => Words(stall, text)));
+        }
+        else if (roll < 76)
+        {
+            var stall = Stalls[_random.Next(Stalls.Length)];
+            var lines = _random.Next(20, 60);
+            Send(
+                $"{lines} lines of {stall}",
+                [.. Enumerable.Range(0, lines).Select(_ => Unasked(Made.Words, stall, Tag($"{stall}：快来看看，今天的货又多又好"), text => Words(stall, text)))]);
+        }
+        else if (roll < 79)
+        {
+            var sentences = _random.Next(40, 160);
+            var text = Tag("公告：") + string.Concat(Enumerable.Repeat("请大家注意，今天海边风大浪高。", sentences));
+            var stall = Stalls[_random.Next(Stalls.Length)];
+            Send(
+                $"a text of {text.Length} characters",
+                _random.Next(2) == 0 ? Unasked(Made.News, "广播", text, Broadcast) : Unasked(Made.Words, stall, text, text => Words(stall, text)));
+        }
+        else if (roll < (_isPlayersMenuPutAway ? 80 : 90))
+        {
+            // The server can put a question unasked only while no request would take one for its reply.
+            if (!_asking.Takes(Wire.Question, Now) && !_asking.IsNearATurn(Wire.Question, null, Now))
+                Send("a question unasked", Question(Tag("有人送来一封信，要打开看看吗")));
+        }
+        else if (_isPlayersMenuPutAway && !_asking.Takes(Wire.Players, Now) && !_asking.IsNearATurn(Wire.Players, null, Now))
+        {
+            Send("the players' menu again, unasked", Players());
+        }
+    }
+
+    private void Press(Key key)
+    {
+        var action = _schedule.Press(key == Key.LeftControl ? "Ctrl" : key.ToString(), Frame + 1, Frame + 1);
+        Note($"{_schedule.Step}: {action.Key} (action {action.Id}) at {Now:F2} s");
+        Pressing(action, () => _game.Press(key));
+    }
+
+    private void Hold(Key key, int frames)
+    {
+        var action = _schedule.Press(key.ToString(), Frame + 1, Frame + frames);
+        Note($"{_schedule.Step}: {key} held {frames} frames (action {action.Id}) at {Now:F2} s");
+        Pressing(action, () =>
+        {
+            _game.Hold(key);
+            Advance(frames);
+            _game.Release(key);
+        });
+    }
+
+    private void LongPress()
+    {
+        var action = _schedule.Press("a long press", Frame + 1, Frame + 75);
+        Note($"{_schedule.Step}: a long press (action {action.Id}) at {Now:F2} s");
+        Pressing(action, () =>
+        {
+            _game.Fingers(1, TouchPhase.Began, _game.ScreenCentre);
+            Advance(72);
+            _game.Fingers(1, TouchPhase.Ended, _game.ScreenCentre);
+            _game.Tick();
+        });
+    }
+
+    private void Pressing(KeyAction action, Action press)
+    {
+        (_pressing, _pressingHasAsked) = (action, false);
+        try
+        {
+            press();
+        }
+        finally
+        {
+            _pressing = null;
+        }
+    }
+
+    /// <summary>A request has come: the schedule decides its reply. Each repeat of a held key is an action of its own.</summary>
+    private void Asked(Route route, ByteString body)
+    {
+        var random = new Random(unchecked((_seed * 7_919) + _requests++));
+        if (_pressing is not { } pressing)
+            return;
+
+        var action = pressing.Id;
+        if (_pressingHasAsked)
+            action = _schedule.Press($"{pressing.Key}, repeated", Frame, Frame).Id;
+        _pressingHasAsked = true;
+        if (route == ActionCmd.gesture)
+            Gesture(UserGestureReqProto.Parser.ParseFrom(body).Gesture, action, random);
+        else if (route == MenuCmd.executeMenu)
+            Entry(IntValue.Parser.ParseFrom(body).Value, action, random);
+        else if (route == WerewolvesCmd.submitSelection)
+            Verdict(action, random);
+        else if (route == MenuDataCmd.pushCategoryData)
+            Category(action, random);
+    }
+
+    private void Gesture(int gesture, int action, Random random)
+    {
+        Wire[] names = gesture switch
+        {
+            9 => [Wire.Move, Wire.MainMenu],
+            14 => [Wire.Move, Wire.Players],
+            11 => [Wire.Move, Wire.Question],
+            _ => [Wire.Move],
+        };
+        var request = _asking.Sent(ActionCmd.gesture, action, Now, names);
+        var at = When(random, out var how);
+        Note($"  gesture {gesture} asks ({request}); the reply is {how}{(at is { } seconds ? $" in {seconds - Now:F2} s" : "")}");
+        if (at is not { } when)
+            return;
+        if (how == "an error")
+        {
+            var text = Tag("你走得太快了，歇一会儿再走");
+            Later(when, Error(ActionCmd.gesture, text));
+            return;
+        }
+
+        Later(when, gesture switch
+        {
+            9 => MainMenu(),
+            14 => Players(),
+            11 when random.Next(2) == 0 => Question(Tag("想喝点什么？左右方向键选择，空格键确认")),
+            _ => Move(Tag(Walls[random.Next(Walls.Length)])),
+        });
+    }
+
+    /// <summary>A main-menu entry: its result speaks, or only closes the menu and hands on to what the entry opens.</summary>
+    private void Entry(int entry, int action, Random random)
+    {
+        var request = _asking.Sent(MenuCmd.executeMenu, action, Now, Wire.Result, Wire.Store);
+        var at = When(random, out var how);
+        Note($"  entry {entry} asks ({request}); the reply is {how}{(at is { } seconds ? $" in {seconds - Now:F2} s" : "")}");
+        if (at is not { } when)
+            return;
+        if (how == "an error")
+        {
+            Later(when, Error(MenuCmd.executeMenu, Tag("这个功能暂时不能用")));
+            return;
+        }
+
+        if (entry == 3)
+        {
+            Later(when, Result(Tag("你的心跳加快了")));
+            return;
+        }
+
+        Later(when, Result(null));
+
+        // What it hands on to comes within the wait of the entry, or, after a late result, within as long after it.
+        var until = (when - Now > Asking.Wait ? when : Now) + Asking.Wait - 0.7;
+        var then = when;
+        Planned[] handedOn = entry switch
+        {
+            1 when random.Next(3) == 0 => [Question(Tag("门口有人找你，要见他吗")), Move(Tag("你回到了自己的家门口"))],
+            1 => [Move(Tag("你回到了自己的家门口"))],
+            2 => [Players()],
+            4 when random.Next(2) == 0 => [Question(Tag("要不要参加问答？左右方向键选择，空格键确认")), Move(Tag("你来到了问答台前"))],
+            4 => [Question(Tag("要不要参加问答？左右方向键选择，空格键确认"))],
+            6 => [Store()],
+            _ => [],
+        };
+        // Now and then what it hands on to comes in the same write as the result, as a server that sends them together does.
+        var together = random.Next(3) == 0;
+        foreach (var next in handedOn)
+        {
+            then = together ? then : Math.Min(then + (random.NextDouble() * 1.5) + 0.05, until);
+            Later(then, next);
+        }
+    }
+
+    private void Verdict(int action, Random random)
+    {
+        var request = _asking.Sent(WerewolvesCmd.submitSelection, action, Now, Wire.Verdict);
+        var at = When(random, out var how);
+        Note($"  the answer asks ({request}); the verdict is {how}{(at is { } seconds ? $" in {seconds - Now:F2} s" : "")}");
+
+        // The server may put the next question before its verdict on the last.
+        if (random.Next(3) == 0)
+            Later(Now + 0.1, Question(Tag("还有一个问题：要再来一杯吗")));
+        if (at is not { } when)
+            return;
+
+        var refused = random.Next(2) == 0;
+        var text = Tag(refused ? "没有椰汁了，换一个吧" : "好的，给你一杯椰汁");
+        Later(when, how == "an error" ? Error(WerewolvesCmd.submitSelection, text) : new Planned(when, () =>
+        {
+            Note(Wire.Verdict, null, text, "", out _);
+            return TestServer.Frame(WerewolvesCmd.submitSelection, new SelectConfirmAckProto
+            {
+                Success = !refused,
+                Error = refused ? text : "",
+                Tts = refused ? "" : text,
+                CloseMenu = true,
+                SessionId = _question,
+            });
+        }));
+    }
+
+    /// <summary>When the reply comes, if it does, and how: at once, slowly, after its wait, never, or as an error.</summary>
+    private double? When(Random random, out string how)
+    {
+        var roll = random.Next(100);
+        (how, var delay) = roll switch
+        {
+            < 45 => ("prompt", 0.03 + (random.NextDouble() * 0.5)),
+            < 60 => ("slow", 0.6 + (random.NextDouble() * 3.9)),
+            < 70 => ("late", Asking.Wait + 0.5 + (random.NextDouble() * 15)),
+            < 80 => ("an error", 0.05 + (random.NextDouble() * 2)),
+            _ => ("never", double.NaN),
+        };
+        return double.IsNaN(delay) ? null : Now + delay;
+    }
+
+    private Planned Move(string text) => Reply(Wire.Move, text, () => TestServer.Frame(ActionCmd.move, new UserMoveRespProto
+    {
+        UserId = Player,
+        Ok = true,
+        X = 50,
+        Z = 50,
+        Tts = text,
+    }));
+
+    /// <summary>The main menu, each entry with the number that its result's plan goes by.</summary>
+    private Planned MainMenu()
+    {
+        var tag = Tag("");
+        (string Name, int Id)[] entries = [("回家", 1), ("百货商店", 6), ("玩家互动", 2), ("回答问题", 4), ("心跳加速", 3), ("散步", 5)];
+        var names = entries.Select(entry => entry.Name + tag).ToArray();
+        return Reply(Wire.MainMenu, names[0], opens: () =>
+        {
+            _isPlayersMenuPutAway = false;
+            _mode = Mode.MainMenu;
+        }, frame: () => TestServer.Frame(MenuDataCmd.pushMainMenuData, Json(new
+        {
+            root = true,
+            title = "主菜单",
+            list = entries.Select((entry, index) => new { menuId = entry.Id, menuName = names[index], handler = "run" }),
+        })));
+    }
+
+    /// <summary>
+    /// The players' menu. Whether it answers a request is decided as it is sent, as for any message: pushed unasked after
+    /// the player put it away, it opens nothing.
+    /// </summary>
+    private Planned Players()
+    {
+        var text = Tag("小明想和你组队");
+        return Reply(Wire.Players, $"待处理: {text}", () => TestServer.Frame(InteractionCmd.pushPlayerActions, Json(new
+        {
+            request = new { reqId = 1, senderId = 7, info = text, availableOptions = new[] { new { itemId = 1, itemName = "同意" } } },
+            targetPlayer = new { targetId = 0 },
+        })), opens: () => (_mode, _isPlayersMenuPutAway) = (Mode.PlayersMenu, false));
+    }
+
+    /// <summary>A question; whether it answers a request is decided as it is sent, and unasked it reads out its prompt.</summary>
+    private Planned Question(string text)
+    {
+        var question = ++_question;
+        return Reply(Wire.Question, text, () => TestServer.Frame(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+        {
+            SessionId = question,
+            Tts = text,
+            EnterState = 14,
+            Options = { new OptionProto { Id = 1, Name = "椰汁" }, new OptionProto { Id = 2, Name = "绿茶" } },
+        }), () => _mode = Mode.Question, question);
+    }
+
+    /// <summary>A store of one category, whose goods the player asks for by entering it.</summary>
+    private Planned Store()
+    {
+        var name = Tag("百货商店");
+        return Reply(Wire.Store, $"打开{name}成功", () => TestServer.Frame(MenuDataCmd.pushAsyncStoreData, new QueryStoreRespProto
+        {
+            StoreName = name,
+            ActionName = "购买",
+            Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
+        }), () => _mode = Mode.Store);
+    }
+
+    /// <summary>
+    /// A category's goods, in one part or more: the goods are read out as the last part comes, and a page whose last part
+    /// never comes says nothing. News may come between two parts of one write.
+    /// </summary>
+    private void Category(int action, Random random)
+    {
+        var request = _asking.Sent(MenuDataCmd.pushCategoryData, action, Now, Wire.Part);
+        var at = When(random, out var how);
+        var parts = random.Next(1, 4);
+        var isComplete = random.Next(6) > 0;
+        Note($"  the category asks ({request}); {parts} parts{(isComplete ? "" : ", never the last")}, {how}{(at is { } seconds ? $" in {seconds - Now:F2} s" : "")}");
+        if (at is not { } when)
+            return;
+        if (how == "an error")
+        {
+            Later(when, Error(MenuDataCmd.pushCategoryData, Tag("商品列表暂时拿不到")));
+            return;
+        }
+
+        var first = Tag("椰子");
+        var until = (when - Now > Asking.Wait ? when : Now) + Asking.Wait - 0.7;
+        for (var part = 0; part < parts; part++)
+        {
+            var isLast = isComplete && part == parts - 1;
+            var goods = part == 0 ? first : Tag("烤鱼");
+            Later(when, new Planned(double.NaN, () =>
+            {
+                Note(Wire.Part, null, isLast ? $"{first} 售价:10 贝壳" : null, "", out _, isLast: isLast);
+                return TestServer.Frame(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
+                {
+                    CategoryId = 1,
+                    Items = { new StoreItemProto { Id = 100 + part, Name = goods, CategoryId = 1, Price = 10, Unit = "贝壳" } },
+                    Last = isLast,
+                });
+            }, Wire.Part));
+
+            // Now and then the next part comes in the same write, with a broadcast between them.
+            if (random.Next(3) == 0 && part < parts - 1)
+                Later(when, Unasked(Made.News, "广播", Tag(Notices[random.Next(Notices.Length)]), Broadcast));
+            else
+                when = Math.Min(when + 0.05 + (random.NextDouble() * 1.2), until);
+        }
+    }
+
+    private Planned Result(string? text) => new(double.NaN, () =>
+    {
+        Note(Wire.Result, null, text, "", out _, closes: text is null);
+        if (_mode == Mode.MainMenu)
+            _mode = Mode.Map;
+        return TestServer.Frame(MenuDataCmd.pushMainMenuActionResult, Json(new { effect = MainMenuManager.CloseEffect, tts = text ?? "" }));
+    }, Wire.Result);
+
+    private Planned Error(Route route, string text) => new(double.NaN, () =>
+    {
+        Note(Wire.Unnamed, route, text, "", out _);
+        return TestServer.Frame(route, ByteString.Empty, 500, text);
+    }, Wire.Unnamed, route);
+
+    /// <summary>A message of a reply: what it answers is decided as it is sent, by the requests that would take it.</summary>
+    private Planned Reply(Wire wire, string text, Func<byte[]> frame, Action? opens = null, int? question = null) =>
+        new(double.NaN, () =>
+        {
+            var paired = Note(wire, null, text, "", out var made, question: question);
+            if (made != Made.Unwanted)
+                opens?.Invoke();
+            return frame();
+        }, wire);
+
+    /// <summary>Pairs a message with the request that takes it, and notes what its text is.</summary>
+    private Asking.Request? Note(
+        Wire wire, Route? errorOn, string? text, string giver, out Made made, bool closes = false, int? question = null, bool isLast = true)
+    {
+        var paired = _asking.Pair(wire, errorOn, Now, closes, isLast);
+        // A menu or a question that opens unasked, or after its wait, reads out a state as any other does; a players' menu
+        // that the player put away stays away unless a request asked for it.
+        made = paired switch
+        {
+            { InTime: true } => Made.Answer,
+            null when wire == Wire.Players && _isPlayersMenuPutAway => Made.Unwanted,
+            null when wire == Wire.Players => Made.Unsure,
+            _ when wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store => Made.Reading,
+            { } => Made.Late,
+            _ => Made.News,
+        };
+        // What opens a menu or a question ends the one before; an entry's result closes the menu, a verdict its question.
+        if (made is Made.Reading or Made.Unsure || (made == Made.Answer && wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store))
+            _schedule.Asks(Frame + 1, question ??= ++_states);
+        else if (wire is Wire.Result or Wire.Verdict)
+            _schedule.Asks(Frame + 1, ++_states);
+        Note($"  {wire} \"{text}\" answers {(paired is { } p ? $"{p.Request}{(p.InTime ? "" : ", late")}" : "nobody")}");
+        if (text is not null && made != Made.Unsure)
+            _schedule.Make(text, made, paired?.Request.Action, paired is null ? giver : "", question, wire == Wire.Move ? "the player's place" : null, wire == Wire.Part);
+        return paired?.Request;
+    }
+
+    private Planned Unasked(Made made, string giver, string text, Func<string, byte[]> frame) => new(Now, () =>
+    {
+        _schedule.Make(text, made, giver: giver);
+        return frame(text);
+    });
+
+    private static byte[] Broadcast(string text) => TestServer.Frame(CommonCmd.commonResp, new BroadcastMessagePb { Tts = text });
+
+    private static byte[] Words(string stall, string text) => TestServer.Frame(VoiceCmd.pushNPCVoice, new NpcCondVoiceProto { Code = stall, Tts = text });
+
+    private static StringValue Json(object record) => new() { Value = SoundWorld.Engine.Json.Write(record) };
+
+    /// <summary>Makes a text the schedule's own, so that it can be told from every other.</summary>
+    private string Tag(string text) => $"{text}#{++_tags}";
+
+    private void Note(string line) => _trail.Add((_schedule.Step, line));
+
+    private void Later(double at, Planned planned) => _planned.Add(planned with { At = at });
+
+    private void Send(string what, params Planned[] messages)
+    {
+        Note($"{_schedule.Step}: {what} at {Now:F2} s");
+        var at = Now;
+        _planned.AddRange(messages.Select(message => message with { At = at }));
+    }
+
+    /// <summary>Lets the game run, sending what is due in each frame as one write.</summary>
+    private void Advance(int frames)
+    {
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var due = new List<byte[]>();
+            for (var i = 0; i < _planned.Count; i++)
+            {
+                var planned = _planned[i];
+                if (planned.At > Now)
+                    continue;
+
+                // Near a moment where a rule turns, the message waits a little, so that whose it is stays plain.
+                if (planned.Wire is { } wire && _asking.IsNearATurn(wire, planned.ErrorOn, Now))
+                {
+                    _planned[i] = planned with { At = Now + Asking.Margin + 0.05 };
+                    continue;
+                }
+
+                _planned.RemoveAt(i--);
+                due.Add(planned.Make());
+            }
+
+            if (due.Count > 0)
+                Write(due);
+            _game.Tick();
+        }
+    }
+
+    /// <summary>Writes messages at one moment, cut into reads, each read in a frame of its own and all at this moment.</summary>
+    private void Write(List<byte[]> messages)
+    {
+        var bytes = messages.SelectMany(message => message).ToArray();
+        if (!_isCut || _cuts.Next(4) == 0)
+            _reads.Enqueue(bytes.Length);
+        else if (_cuts.Next(2) == 0)
+            messages.ForEach(message => _reads.Enqueue(message.Length));
+        else
+        {
+            for (var left = bytes.Length; left > 0;)
+            {
+                var read = Math.Min(left, _cuts.Next(1, Math.Max(2, bytes.Length / 2)));
+                _reads.Enqueue(read);
+                left -= read;
+            }
+        }
+
+        _game.Server.WithoutTicking(() => _game.Server.PushBytes(bytes));
+        for (var reads = 0; _game.Server.Sockets[^1].IsReadable && reads < 10_000; reads++)
+            _game.Loop.Loop.Tick();
+        _reads.Clear();
+    }
+
+    /// <summary>A message that the server will send, and what the schedule notes of it as it goes.</summary>
+    /// <param name="Wire">What it is, for a pairing that may turn near its time; null for what no request can take.</param>
+    private sealed record Planned(double At, Func<byte[]> Make, Wire? Wire = null, Route? ErrorOn = null);
+}
