@@ -66,6 +66,9 @@ public sealed class SpeechOutput
     private SpeechEntry? _cutNews;
     private Told? _telling;
 
+    /// <summary>When the frame last passed the floor on.</summary>
+    private double _passedAt = double.NaN;
+
     public SpeechOutput(Owner owner, ISynthesiser synthesiser, Log log, Input input)
     {
         Synthesiser = synthesiser;
@@ -326,6 +329,13 @@ public sealed class SpeechOutput
         // frame it went down in, before any key's handler speaks in it.
         if (_input.WasControlPressed)
             Silence(); // rule 1
+
+        // The reads of one moment, each in a frame of its own, are one read to the floor: it is passed on again only once time
+        // has moved on, so how the network cut a write decides nothing that is heard.
+        var now = _clock.RealTime;
+        if (now == _passedAt)
+            return;
+        _passedAt = now;
 
         if (_sounding is { } current && HasEnded(current))
         {

@@ -3,6 +3,7 @@ using Protocol.BackpackExt;
 using Protocol.Common;
 using Protocol.PlayerExt;
 using Protocol.WeatherExt;
+using SoundWorld.Tests.Client.Network;
 using SoundWorld.Client.Menu;
 
 namespace SoundWorld.Tests.Client.Speech;
@@ -84,6 +85,43 @@ public sealed class CutStreamTests
         game.FinishSpeaking();
 
         Assert.Equal(["椰子 售价:10 贝壳", Market], game.Voice.Sounded);
+    }
+
+    /// <summary>
+    /// A write that silently closes the menu whose reading had cut in on a broadcast, and then brings the entry's answer, is
+    /// heard alike in one read and in a read a message at one moment: the answer follows the reading, and the broadcast,
+    /// paused, does not begin again between them for no time at all.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_one_moment_brings_is_heard_as_one_however_it_is_read(bool isCut)
+    {
+        const string home = "你回到了自己的家门口。";
+        using var game = TestGame.OnMap();
+        game.Loop.Log.IsVerbose = true;
+        game.FinishSpeaking();
+        game.Server.PushBytes(Broadcast(Bonfire));
+        game.Tick(3);
+        ScriptedMainMenu.OpenMainMenuOf(game, "回家");
+        game.Press(Key.Return);
+        game.Tick();
+        var from = game.Loop.Lines.Count;
+
+        byte[][] written =
+        [
+            Json(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect }),
+            TestServer.Frame(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Tts = home }),
+        ];
+        var reads = new Queue<int>(isCut ? written.Select(message => message.Length) : [written.Sum(message => message.Length)]);
+        game.Server.ReadSize = waiting => Math.Min(reads.TryDequeue(out var next) ? next : waiting, waiting);
+        game.Server.WithoutTicking(() => game.Server.PushBytes([.. written.SelectMany(message => message)]));
+        for (var frames = 0; frames < 4; frames++)
+            game.Loop.Loop.Tick();
+        game.Tick();
+
+        var heard = game.Loop.Lines.Skip(from).Where(line => line.StartsWith("[Heard]", StringComparison.Ordinal)).ToList();
+        Assert.Equal($"[Heard] {home}", heard.FirstOrDefault());
     }
 
     private static (List<string> Heard, string? MenuTitle) Play(Cut cut)

@@ -670,6 +670,10 @@ internal sealed class ScheduleRun
         _game.Server.WithoutTicking(() => _game.Server.PushBytes(bytes));
         for (var reads = 0; _game.Server.Sockets[^1].IsReadable && reads < 10_000; reads++)
             _game.Loop.Loop.Tick();
+
+        // The client handles a read in the frame after it, so one more frame at this moment handles the last: every message
+        // of the write is handled at the moment it came, however it was cut, never some of them a frame later.
+        _game.Loop.Loop.Tick();
         _reads.Clear();
     }
 
