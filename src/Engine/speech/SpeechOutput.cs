@@ -59,8 +59,7 @@ public sealed class SpeechOutput
     private long _given;
     private SpeechEntry? _sounding;
 
-    /// <summary>How many sentences of a long text that holds news back had been heard when it was found to; it stops after the next.</summary>
-    private int? _letByAfter;
+    private readonly LongTextYield _yielding = new();
 
     /// <summary>The news that something cut in on, if it has not gone on since: no other news begins before it goes on.</summary>
     private SpeechEntry? _cutNews;
@@ -297,7 +296,7 @@ public sealed class SpeechOutput
             _cutNews = null;
         _sounding?.Pause(_clock.RealTime);
         _sounding = next;
-        _letByAfter = null;
+        _yielding.Sounds();
         next.Play(_clock.RealTime);
         if (next.Text.IsSecret)
             return;
@@ -344,53 +343,15 @@ public sealed class SpeechOutput
             current.OnEnded?.Invoke();
             current.Channel.Ended.Raise();
         }
-        else if (_sounding is { } sounding && IsHoldingBack(sounding))
+        else if (_sounding is { } sounding && _yielding.IsAtSentenceEnd(sounding, _channels, now))
         {
-            LetByAtSentenceEnd(sounding);
+            // Rule 6: it goes behind all that was given so far, and goes on after them.
+            sounding.Pause(now);
+            sounding.GoBehind(_given++);
+            _sounding = null;
         }
 
         GiveFloor();
-    }
-
-    /// <summary>
-    /// Whether the text that sounds is longer than the bound and what answers nobody has waited about that long behind it
-    /// (rule 6). Asked every frame while such a text sounds, so it builds nothing; a text within the bound is never asked.
-    /// </summary>
-    private bool IsHoldingBack(SpeechEntry sounding)
-    {
-        var since = _clock.RealTime - MostWaitingSeconds;
-        if (sounding.Answer is not null || sounding.EstimatedSeconds <= MostWaitingSeconds || sounding.HoldsFloorSince > since)
-            return false;
-
-        foreach (var channel in _channels)
-        {
-            var line = channel.Line;
-            for (var i = 0; i < line.Count; i++)
-            {
-                if (line[i] != sounding && line[i].Answer is null && line[i].GivenAt <= since)
-                    return true;
-            }
-        }
-
-        _letByAfter = null;
-        return false;
-    }
-
-    /// <summary>
-    /// Lets what waits by once the sentence that sounds now is over, so that the long text stops between two sentences; it goes
-    /// behind all that was given so far, and goes on after them.
-    /// </summary>
-    private void LetByAtSentenceEnd(SpeechEntry sounding)
-    {
-        var heard = sounding.Playback?.SentencesHeard ?? 0;
-        _letByAfter ??= heard;
-        if (heard <= _letByAfter)
-            return;
-
-        _letByAfter = null;
-        sounding.Pause(_clock.RealTime);
-        sounding.GoBehind(_given++);
-        _sounding = null;
     }
 
     /// <summary>A synthesiser that cannot tell when a text is heard out is taken to need as long as such a text takes.</summary>
@@ -398,40 +359,11 @@ public sealed class SpeechOutput
         entry.Playback is { IsFinished: true }
         && (Synthesiser.ReportsEnds || entry.SoundedSeconds(_clock.RealTime) >= entry.EstimatedSeconds);
 
-    /// <summary>
-    /// A player who cannot keep up is better served by what is said now than by what was said minutes ago, so past the bound
-    /// (rule 10) the giver whose texts take the most of the wait, what is left of one that sounds included, gives way first,
-    /// its oldest unheard news or words first; a giver that holds less than an even share loses nothing. So one talker's
-    /// flood never pushes out another's line, and a chat line waits behind no more than the bound however much a character
-    /// has to say. Only what answers nobody waits so: an answer takes the floor when it comes, and the next key outdates it.
-    /// A state's reading counts, as what comes after it waits for it too, but stays: it tells what the player acts on, and
-    /// goes with that and with the player's next key.
-    /// </summary>
-    /// <param name="newest">Stays, however long: what waits is bounded by dropping what is older.</param>
+    /// <summary>Past the bound (rule 10), those that hold the most of the wait make room; the newest text stays.</summary>
     private void BoundWaiting(SpeechEntry newest)
     {
-        // What has sounded of a text no longer waits.
-        var now = _clock.RealTime;
-        var waiting = _channels.SelectMany(static channel => channel.Line).Where(static entry => entry.Answer is null).ToList();
-        var held = new Dictionary<object, double>();
-        foreach (var entry in waiting)
-            held[entry.Giver] = held.GetValueOrDefault(entry.Giver) + Math.Max(entry.EstimatedSeconds - entry.SoundedSeconds(now), 0);
-        var seconds = held.Values.Sum();
-        if (seconds <= MostWaitingSeconds)
-            return;
-
-        var share = MostWaitingSeconds / held.Count;
-        var unheard = waiting.Where(entry => entry.GivesWay && !entry.HasSounded && entry != newest)
-            .OrderBy(static entry => entry.Given).ToList();
-        // Of those that hold the most, the first is that giver's oldest.
-        while (seconds > MostWaitingSeconds
-               && unheard.Where(entry => held[entry.Giver] > share).MaxBy(entry => held[entry.Giver]) is { } oldest)
-        {
-            unheard.Remove(oldest);
-            held[oldest.Giver] -= oldest.EstimatedSeconds;
-            seconds -= oldest.EstimatedSeconds;
-            oldest.Channel.Remove(oldest, SpeechParting.WaitingBound);
-        }
+        foreach (var entry in WaitingBound.GivingWay(_channels, newest, _clock.RealTime))
+            entry.Channel.Remove(entry, SpeechParting.WaitingBound);
     }
 
     private void Drop(Predicate<SpeechEntry> goes, SpeechParting why)
