@@ -129,11 +129,7 @@ internal sealed class ScheduleRun
         switch (_mode)
         {
             case Mode.MainMenu:
-                Key[] menuKeys = [Key.Down, Key.Down, Key.Up, Key.Return, Key.Return, Key.Return, Key.Escape, Key.Escape];
-                var key = menuKeys[_random.Next(menuKeys.Length)];
-                Press(key);
-                if (key == Key.Escape)
-                    _mode = Mode.Map;
+                PressOneOf(Key.Down, Key.Down, Key.Up, Key.Return, Key.Return, Key.Return, Key.Escape, Key.Escape);
                 break;
             case Mode.PlayersMenu:
                 if (_random.Next(3) == 0)
@@ -148,11 +144,7 @@ internal sealed class ScheduleRun
                 (_mode, _isPlayersMenuPutAway) = (Mode.Map, isOpen);
                 break;
             case Mode.Store:
-                Key[] storeKeys = [Key.Return, Key.Return, Key.Return, Key.Return, Key.Escape, Key.Down];
-                var storeKey = storeKeys[_random.Next(storeKeys.Length)];
-                Press(storeKey);
-                if (storeKey == Key.Escape)
-                    _mode = Mode.Map;
+                PressOneOf(Key.Return, Key.Return, Key.Return, Key.Return, Key.Escape, Key.Down);
                 break;
             case Mode.Question:
                 if (_random.Next(3) == 0)
@@ -248,6 +240,15 @@ internal sealed class ScheduleRun
         {
             Send("the players' menu again, unasked", Players());
         }
+    }
+
+    /// <summary>Presses one of the keys, the likelier the more often it is named; Escape leaves the page for the map.</summary>
+    private void PressOneOf(params Key[] keys)
+    {
+        var key = keys[_random.Next(keys.Length)];
+        Press(key);
+        if (key == Key.Escape)
+            _mode = Mode.Map;
     }
 
     private void Press(Key key)
