@@ -82,8 +82,8 @@ internal sealed class Replies
     /// (<see cref="AnswerContext.AnswerLater"/>). Sent with none open, its reply would be news behind whatever else waits, so
     /// it is logged as the fault that it is, unless the program sends it on its own account or on the way of a reply that
     /// came too late to answer. The player who sends a request that awaits a reply has moved on from what an older result
-    /// hands on to, whether that result has come or is still to come; one that awaits nothing (closing the menu, which the entry's result would close anyway) asks for
-    /// nothing else, so what the entry opens is still its answer.
+    /// hands on to, whether that result has come or is still to come; one that awaits nothing (closing the menu, which the
+    /// entry's result would close anyway) asks for nothing else, so what the entry opens is still its answer.
     /// </summary>
     public void Sent(Route route, Reply reply)
     {
