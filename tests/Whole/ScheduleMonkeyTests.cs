@@ -10,7 +10,7 @@ namespace SoundWorld.Tests.Whole;
 /// </summary>
 /// <remarks>
 /// Played by ./bench rather than ./test while the faults that it still finds (a write that carries two replies, cut between
-/// them, and a store's opening heard behind news) are being mended.
+/// them) are being mended.
 /// </remarks>
 [Trait("Run", "Schedules")]
 public sealed class ScheduleMonkeyTests(ITestOutputHelper output)

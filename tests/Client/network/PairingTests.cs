@@ -21,13 +21,14 @@ public sealed class PairingTests
     private const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
 
     /// <summary>
-    /// N's players' menu answers N, though an entry's silent close came just before it, or comes after N was pressed; put
-    /// away, the menu stays away when the server sends it again, as it does with no entry before N.
+    /// N's players' menu answers N, though an entry's silent close came just before it, or comes after N was pressed, even
+    /// after N's menu; put away, the menu stays away when the server sends it again, as it does with no entry before N.
     /// </summary>
     [Theory]
     [InlineData("none")]
     [InlineData("closed before N")]
     [InlineData("closes after N")]
+    [InlineData("closes after N's menu")]
     public void The_players_menu_that_N_asks_for_is_N_s_whenever_an_entry_s_silent_close_comes(string entry)
     {
         using var game = Verbose(TestGame.OnMap());
@@ -36,7 +37,7 @@ public sealed class PairingTests
             ChooseEntryThatOnlyCloses(game);
             game.Run(1);
         }
-        else if (entry == "closes after N")
+        else if (entry.StartsWith("closes after", StringComparison.Ordinal))
         {
             OpenMainMenuOf(game, "回家");
             game.Press(Key.Return, Key.Escape);
@@ -54,7 +55,16 @@ public sealed class PairingTests
         game.Tick(3);
         Assert.Equal("玩家互动", game.MenuTitle);
         game.Press(Key.Escape);
-        game.Run(8);
+        if (entry == "closes after N's menu")
+        {
+            // Within what would be the result's hand-on, had N not been sent before it.
+            game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+            game.Run(1);
+        }
+        else
+        {
+            game.Run(8);
+        }
 
         PushPlayersMenu(game);
         game.Tick(5);
@@ -91,18 +101,27 @@ public sealed class PairingTests
     /// <summary>
     /// Everything that an entry hands on to answers it, not only the first, and so does an error that refuses it: after the
     /// silent close, a question and then the step home, or the server's refusal, cut in over the broadcast in the order
-    /// they came, and the broadcast goes on after.
+    /// they came, and the broadcast goes on after. Closing the menu before the result comes (which tells the server, but
+    /// awaits nothing) asks for nothing else, so the entry still hands on.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Every_message_that_an_entry_hands_on_to_answers_it(bool isRefused)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Every_message_that_an_entry_hands_on_to_answers_it(bool isRefused, bool isMenuClosedFirst)
     {
         using var game = HomeEntryUnderNotice();
         Assert.Equal(Notice, game.Voice.Sounding);
         game.Voice.Forget();
 
         game.Press(Key.Return);
+        if (isMenuClosedFirst)
+        {
+            game.Press(Key.Escape);
+            Assert.Single(game.Server.Received<LongValue>(MenuCmd.closeMenu));
+        }
+
         game.Run(0.2);
         game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
         game.Run(0.3);

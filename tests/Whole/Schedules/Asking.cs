@@ -116,7 +116,9 @@ internal sealed class Asking
         if (paired is null)
             return null;
 
-        var inTime = now - paired.SentAt <= Wait && !paired.WasClosedLate;
+        // A hand-on lasts its own time from the result, past the request's wait: what it takes answers the request, unless
+        // the result itself came too late to answer.
+        var inTime = paired.IsHandingOn(now) ? !paired.WasClosedLate : now - paired.SentAt <= Wait;
         paired.HasBegun = true;
         if (errorOn is null && closes && paired.ClosedAt is null)
             (paired.ClosedAt, paired.WasClosedLate) = (now, !inTime);

@@ -46,9 +46,9 @@ internal sealed class Replies
                 : null,
 
             // 2. A message that goes on a reply begun within its wait answers that request: the next part of a page, or
-            //    anything that a result hands on to while the hand-on lasts: until the player sends the next request, or
-            //    5 s after the result, whichever comes first; a result that comes after the player's next request hands on
-            //    to nothing.
+            //    anything that a result hands on to while the hand-on lasts: until the player sends the next request that
+            //    awaits a reply, or 5 s after the result, whichever comes first; a result that comes after such a request
+            //    hands on to nothing.
             message => Oldest(Stage.Begun, message.GoesOn),
 
             // 3. A message that a waiting request names begins the reply of the oldest such request.
@@ -81,13 +81,21 @@ internal sealed class Replies
     /// is sent from: a completion, a routine past its first wait or a web request's callback carries that action's answer
     /// (<see cref="AnswerContext.AnswerLater"/>). Sent with none open, its reply would be news behind whatever else waits, so
     /// it is logged as the fault that it is, unless the program sends it on its own account or on the way of a reply that
-    /// came too late to answer. The player who sends a request has moved on from what an older result handed on to.
+    /// came too late to answer. The player who sends a request that awaits a reply has moved on from what an older result
+    /// hands on to, whether that result has come or is still to come; one that awaits nothing (closing the menu, which the
+    /// entry's result would close anyway) asks for nothing else, so what the entry opens is still its answer.
     /// </summary>
     public void Sent(Route route, Reply reply)
     {
         if (_answers.Answering is { } answer)
         {
-            _requests.RemoveAll(static request => request.HandedOnAt is not null);
+            if (reply.IsAwaited)
+            {
+                _requests.RemoveAll(static request => request.HandedOnAt is not null);
+                foreach (var earlier in _requests.Where(earlier => earlier.Answer.Action < answer.Action))
+                    earlier.IsAskedSince = true;
+            }
+
             _requests.Add(new Request(route, reply, answer, _clock.RealTime));
         }
         else if (reply.IsAwaited && !reply.IsOwnAccount && _answers.Asked is null)
@@ -120,7 +128,7 @@ internal sealed class Replies
 
         var stage = request.Stage;
         request.Take(message, _clock.FrameCount, _clock.RealTime);
-        if (!request.Rest.IsAwaited || (request.HandedOnAt is not null && IsAskedSince(request)))
+        if (!request.Rest.IsAwaited || (request.HandedOnAt is not null && request.IsAskedSince))
             _requests.Remove(request);
 
         if (stage == Stage.Late)
@@ -128,12 +136,6 @@ internal sealed class Replies
         else
             _answers.AnswerWith(request.Answer.RepliedIn(request.RepliedIn), handle);
     }
-
-    /// <summary>
-    /// Whether the player has sent a request since this one: a result that comes after it hands on to nothing, as the
-    /// player has already moved on, and what comes next is the later request's.
-    /// </summary>
-    private bool IsAskedSince(Request request) => _requests.Exists(later => later.Answer.Action > request.Answer.Action);
 
     private Request? Oldest(Stage stage, Func<Request, bool> takes) =>
         _requests.Find(request => request.Stage == stage && takes(request));
@@ -203,6 +205,13 @@ internal sealed class Replies
         /// place of what another said, however the parts were spread over frames.
         /// </summary>
         public long RepliedIn { get; private set; } = -1;
+
+        /// <summary>
+        /// Whether the player has since sent a request that awaits a reply, for a later action, whether or not its reply has
+        /// come: a result that comes after it hands on to nothing, as the player has already moved on, and what comes next
+        /// is the later request's.
+        /// </summary>
+        public bool IsAskedSince { get; set; }
 
         /// <summary>When the result that hands the answer on came, if it did; the hand-on lasts from then.</summary>
         public double? HandedOnAt { get; private set; }
