@@ -194,6 +194,11 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
     }
 
     /// <summary>Why the bound had no right to the text, or null if it had: too much waited, and its giver held the most.</summary>
+    /// <remarks>
+    /// An even share is the minute divided among the givers that had something waiting as the newest text came, what is
+    /// left of a sounding text, a reading and the newest text included; an answer waits for nobody and is no giver's. What a
+    /// giver holds is what is left of all its texts that wait, and it gives way only while that is more than an even share.
+    /// </remarks>
     private static string? Unbound(Hearing.Text text)
     {
         var waiting = text.WaitingAsItLeft;
@@ -208,13 +213,10 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
         var shares = waiting.Where(other => other.Text.Said?.What is Made.News or Made.Words)
             .GroupBy(other => other.Text.Said!.Giver).ToDictionary(group => group.Key, group => group.Sum(other => other.Seconds));
         var share = shares.GetValueOrDefault(giver);
-        // An even share is of the minute that may wait, among all who have something waiting: each giver of news or words,
-        // each state whose reading waits, and the program with what it says of its own.
-        var others = waiting.Where(other => other.Text.Said?.What is not (Made.News or Made.Words))
-            .Select(other => other.Text.Said?.Question as object ?? other.Text.Said?.What.ToString() ?? "the program").Distinct().Count();
-        var even = SpeechOutput.MostWaitingSeconds / Math.Max(shares.Count + others, 1);
+        var givers = text.WaitingAsNewestCame.Select(GiverOf).Distinct().Count();
+        var even = SpeechOutput.MostWaitingSeconds / Math.Max(givers, 1);
         if (share < even * BoundSlack)
-            return $"{text.Said.Giver} held {share:F0} s of the {total:F0} s that waited, under an even share of {even:F0} s ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
+            return $"{text.Said.Giver} held {share:F0} s of the {total:F0} s that waited, under an even share of {even:F0} s among {givers} givers ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
         // A giver that holds more comes first, if it has something that can give way: neither the text that sounds nor the
         // newest, whose coming made too much wait.
         var newest = waiting.Max(other => other.Text.Order);
@@ -227,6 +229,18 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
             return $"the older {older} of its giver still waited";
         return null;
     }
+
+    /// <summary>
+    /// Whose share a waiting text takes: a giver of news or words, the state whose reading it is, or the program with what
+    /// it says of its own.
+    /// </summary>
+    private static object GiverOf(Hearing.Text text) => text.Said switch
+    {
+        { What: Made.News or Made.Words or Made.Late } said => said.Giver,
+        { Question: { } question } => question,
+        { } said => said.What,
+        null => "the program",
+    };
 
     /// <summary>
     /// Another message of the same topic, given while this one waited unheard: an update takes the place of its older copy
