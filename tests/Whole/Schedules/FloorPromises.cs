@@ -173,15 +173,18 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
     }
 
     /// <summary>
-    /// Whether the text yielded because it had held back past the bound what answers nobody: as it stopped, something had
-    /// waited about that long behind it. What waits is heard then, before it goes on.
+    /// Whether the text yielded because it had held back past the bound what answers nobody: it is longer than the bound,
+    /// and as it stopped, something was still on the floor that had waited about that long, whether or not it had begun to
+    /// sound before (words that an answer's key let in and the long text then held back wait all the same). What waits is
+    /// heard then, before it goes on.
     /// </summary>
     private bool HasYielded(Hearing.Text held, (Hearing.Text Text, long Frame, int Step, string Under) cut)
     {
         var stopped = held.Stretches.Last(stretch => stretch.To <= cut.Frame).Until;
-        return hearing.Texts.Any(waiting => waiting != held && waiting.Said?.What is Made.News or Made.Words or Made.Late
+        return held.Seconds > SpeechOutput.MostWaitingSeconds && hearing.Texts.Any(waiting => waiting != held
+            && waiting.Said?.What is Made.News or Made.Words or Made.Late
             && stopped - waiting.GivenAt >= SpeechOutput.MostWaitingSeconds * 0.75
-            && (waiting.Stretches.Count == 0 ? waiting.LeftAt ?? double.PositiveInfinity : waiting.Stretches[0].At) >= stopped - 0.1);
+            && (waiting.LeftAt ?? double.PositiveInfinity) >= stopped - 0.1);
     }
 
     /// <summary>How long news waited for its first sound while what answers nobody sounded.</summary>
