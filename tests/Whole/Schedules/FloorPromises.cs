@@ -198,9 +198,11 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
 
     /// <summary>Why the bound had no right to the text, or null if it had: too much waited, and its giver held the most.</summary>
     /// <remarks>
-    /// An even share is the minute divided among the givers that had something waiting as the newest text came, what is
+    /// An even share is the minute divided among the givers that have something waiting as the newest text comes, what is
     /// left of a sounding text, a reading and the newest text included; an answer waits for nobody and is no giver's. What a
     /// giver holds is what is left of all its texts that wait, and it gives way only while that is more than an even share.
+    /// The schedule knows the givers as the floor does: each character, the server's broadcasts, its errors (a late one
+    /// too), each state whose reading waits, and the client with the rest of what it says as news.
     /// </remarks>
     private static string? Unbound(Hearing.Text text)
     {
