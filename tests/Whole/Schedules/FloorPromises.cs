@@ -124,6 +124,9 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
         return [.. others.Where(other => other.Said is not null && !IsAnswerTo(other, action, orLater: true))];
     }
 
+    /// <summary>What gives way past the bound: news, a late reply among it, and what a character says of its own accord.</summary>
+    private static bool GivesWay(Hearing.Text text) => text.Said?.What is Made.News or Made.Words or Made.Late;
+
     /// <summary>News, a late reply among it: what belongs to no one.</summary>
     private static bool IsNews(Hearing.Text text) => text.Said?.What is Made.News or Made.Late;
 
@@ -211,11 +214,9 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
         if (total < SpeechOutput.MostWaitingSeconds * BoundSlack)
             return $"only {total:F0} s waited";
 
+        // A reply that came late is news, its giver's as any other.
         var giver = text.Said!.Giver;
-        if (text.Said.What == Made.Late)
-            return null;
-
-        var shares = waiting.Where(other => other.Text.Said?.What is Made.News or Made.Words)
+        var shares = waiting.Where(other => GivesWay(other.Text))
             .GroupBy(other => other.Text.Said!.Giver).ToDictionary(group => group.Key, group => group.Sum(other => other.Seconds));
         var share = shares.GetValueOrDefault(giver);
         var givers = text.WaitingAsNewestCame.Select(GiverOf).Distinct().Count();
@@ -225,7 +226,7 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
         // A giver that holds more comes first, if it has something that can give way: neither the text that sounds nor the
         // newest, whose coming made too much wait.
         var newest = waiting.Max(other => other.Text.Order);
-        var yielding = waiting.Where(other => other.Text.Said?.What is Made.News or Made.Words && !other.HasBegun
+        var yielding = waiting.Where(other => GivesWay(other.Text) && !other.HasBegun
             && other.Text.Order < newest).Select(other => other.Text.Said!.Giver).ToHashSet();
         if (shares.Where(pair => yielding.Contains(pair.Key)).Select(pair => pair.Value).DefaultIfEmpty(0).Max() > share / BoundSlack)
             return $"{text.Said.Giver} held {share:F0} s, less than another that could give way ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
@@ -241,7 +242,7 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
     /// </summary>
     private static object GiverOf(Hearing.Text text) => text.Said switch
     {
-        { What: Made.News or Made.Words or Made.Late } said => said.Giver,
+        { } said when GivesWay(text) => said.Giver,
         { Question: { } question } => question,
         { } said => said.What,
         null => "the program",
