@@ -269,7 +269,15 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
     private bool ByLaterKey(Hearing.Text text) =>
         schedule.Keys.Any(key => !key.IsCtrl && key.Until >= text.GivenFrame && key.From <= text.LeftFrame);
 
-    /// <summary>Another question or menu opened after this reading's: the one it reads has ended.</summary>
-    private bool ByOwnersEnd(Hearing.Text text) =>
-        schedule.Questions.Any(asked => asked.Question != text.Said!.Question && asked.Frame >= text.GivenFrame && asked.Frame <= text.LeftFrame);
+    /// <summary>
+    /// Another question or menu opened after this reading's, before it went: the one it reads has ended. After is in the
+    /// order the server sent them, as two that come in one write are handled in one frame.
+    /// </summary>
+    private bool ByOwnersEnd(Hearing.Text text)
+    {
+        var question = text.Said!.Question;
+        var own = schedule.Questions.ToList().FindIndex(asked => asked.Question == question);
+        return schedule.Questions.Skip(own + 1)
+            .Any(asked => asked.Question != question && (own >= 0 || asked.Frame >= text.GivenFrame) && asked.Frame <= text.LeftFrame);
+    }
 }
