@@ -267,6 +267,7 @@ internal sealed class ScheduleRun
             _game.Hold(key);
             Advance(frames);
             _game.Release(key);
+            _schedule.LetGo(action, Frame);
         });
     }
 
@@ -280,6 +281,7 @@ internal sealed class ScheduleRun
             Advance(72);
             _game.Fingers(1, TouchPhase.Ended, _game.ScreenCentre);
             _game.Tick();
+            _schedule.LetGo(action, Frame);
         });
     }
 
