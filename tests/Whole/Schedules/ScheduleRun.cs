@@ -575,22 +575,19 @@ internal sealed class ScheduleRun
         Wire wire, Route? errorOn, string? text, string giver, out Made made, bool closes = false, int? question = null, bool isLast = true)
     {
         var paired = _asking.Pair(wire, errorOn, Now, closes, isLast);
-
-        // A category's goods open a page of their own with the last part, as a store does.
-        var opens = wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store || (wire == Wire.Part && isLast);
-        // A menu, a question or a page that opens unasked, or after its wait, reads out a state as any other does; a players'
-        // menu that the player put away stays away unless a request asked for it.
+        // A menu or a question that opens unasked, or after its wait, reads out a state as any other does; a players' menu
+        // that the player put away stays away unless a request asked for it.
         made = paired switch
         {
             { InTime: true } => Made.Answer,
             null when wire == Wire.Players && _isPlayersMenuPutAway => Made.Unwanted,
             null when wire == Wire.Players => Made.Unsure,
-            _ when opens => Made.Reading,
+            _ when wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store => Made.Reading,
             { } => Made.Late,
             _ => Made.News,
         };
         // What opens a menu or a question ends the one before; an entry's result closes the menu, a verdict its question.
-        if (made is Made.Reading or Made.Unsure || (made == Made.Answer && opens))
+        if (made is Made.Reading or Made.Unsure || (made == Made.Answer && wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store))
             _schedule.Asks(Frame + 1, question ??= ++_states);
         else if (wire is Wire.Result or Wire.Verdict)
             _schedule.Asks(Frame + 1, ++_states);
