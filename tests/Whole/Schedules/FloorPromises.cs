@@ -103,25 +103,40 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
                 long.MaxValue, said.Step, $"{said} was sent but never said."));
 
     /// <summary>
-    /// What sounded instead of the answer between its coming and its first sound, if it waited for what it should not. "At
-    /// once" is in time, a few frames' worth, as the reads of one write may take frames of their own at one moment.
+    /// What sounded instead of the answer between its coming and its first sound, if it waited for what it should not, or
+    /// an empty list if it waited in silence. "At once" is in time, a few frames' worth, as the reads of one write may take
+    /// frames of their own at one moment, and the floor passes on in the frame after a text leaves it.
     /// </summary>
     private List<Hearing.Text>? WaitedToCutIn(Hearing.Text answer)
     {
-        var from = answer.GivenAt + (3.0 / MainLoop.TicksPerSecond);
+        const double atOnce = 3.0 / MainLoop.TicksPerSecond;
         var until = answer.Stretches.Count > 0 ? answer.Stretches[0].At : answer.LeftAt ?? double.PositiveInfinity;
-        if (until <= from)
+        if (until <= answer.GivenAt + atOnce)
             return null;
 
         var action = answer.Said!.Action!.Value;
-        var others = hearing.Texts.Where(other => other != answer && other.Stretches.Any(stretch => stretch.At < until && stretch.Until > from)).ToList();
+        var sounded = hearing.Texts.Where(other => other != answer)
+            .SelectMany(other => other.Stretches.Where(stretch => stretch.At < until && stretch.Until > answer.GivenAt), (other, stretch) => (Text: other, stretch.At, stretch.Until))
+            .OrderBy(stretch => stretch.At).ToList();
 
         // Behind an answer to its own key or a later one it waits its turn, as behind the program's own words for a key.
-        if (others.Count > 0 && others.TrueForAll(other => IsAnswerTo(other, action, orLater: true) || other.Said is null))
+        var blockers = sounded.Where(stretch => stretch.Text.Said is not null && !IsAnswerTo(stretch.Text, action, orLater: true) && stretch.Until > answer.GivenAt + atOnce)
+            .Select(stretch => stretch.Text).Distinct().ToList();
+        if (blockers.Count > 0)
+            return blockers;
+        if (sounded.Count == 0 && answer.Stretches.Count == 0 && answer.HasLeft)
             return null;
-        if (others.Count == 0 && answer.Stretches.Count == 0 && answer.HasLeft)
-            return null;
-        return [.. others.Where(other => other.Said is not null && !IsAnswerTo(other, action, orLater: true))];
+
+        // What it rightly waited behind hands the floor on at once as it ends; silence for longer is a wait for nothing.
+        var free = answer.GivenAt;
+        foreach (var (_, at, stretchUntil) in sounded)
+        {
+            if (at > free + atOnce)
+                return [];
+            free = Math.Max(free, stretchUntil);
+        }
+
+        return until > free + atOnce ? [] : null;
     }
 
     /// <summary>What gives way past the bound: news, a late reply among it, and what a character says of its own accord.</summary>
@@ -274,7 +289,15 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
     private bool ByLaterKey(Hearing.Text text) =>
         schedule.Keys.Any(key => !key.IsCtrl && key.Until >= text.GivenFrame && key.From <= text.LeftFrame);
 
-    /// <summary>Another question or menu opened after this reading's: the one it reads has ended.</summary>
-    private bool ByOwnersEnd(Hearing.Text text) =>
-        schedule.Questions.Any(asked => asked.Question != text.Said!.Question && asked.Frame >= text.GivenFrame && asked.Frame <= text.LeftFrame);
+    /// <summary>
+    /// Another question or menu opened after this reading's, before it went: the one it reads has ended. After is in the
+    /// order the server sent them, as two that come in one write are handled in one frame.
+    /// </summary>
+    private bool ByOwnersEnd(Hearing.Text text)
+    {
+        var question = text.Said!.Question;
+        var own = schedule.Questions.ToList().FindIndex(asked => asked.Question == question);
+        return schedule.Questions.Skip(own + 1)
+            .Any(asked => asked.Question != question && (own >= 0 || asked.Frame >= text.GivenFrame) && asked.Frame <= text.LeftFrame);
+    }
 }

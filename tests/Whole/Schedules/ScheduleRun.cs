@@ -45,6 +45,9 @@ internal sealed class ScheduleRun
     private int _tags;
     private int _states = 1_000_000;
 
+    /// <summary>The state of the store that opened last: a category's goods are read out in it, and go with it.</summary>
+    private int? _store;
+
     /// <param name="isCut">Whether the stream is cut into reads at random; if not, each write is read at once.</param>
     public ScheduleRun(int seed, bool isCut)
     {
@@ -267,6 +270,7 @@ internal sealed class ScheduleRun
             _game.Hold(key);
             Advance(frames);
             _game.Release(key);
+            _schedule.LetGo(action, Frame);
         });
     }
 
@@ -280,6 +284,7 @@ internal sealed class ScheduleRun
             Advance(72);
             _game.Fingers(1, TouchPhase.Ended, _game.ScreenCentre);
             _game.Tick();
+            _schedule.LetGo(action, Frame);
         });
     }
 
@@ -497,7 +502,7 @@ internal sealed class ScheduleRun
             StoreName = name,
             ActionName = "购买",
             Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
-        }), () => _mode = Mode.Store);
+        }), () => (_mode, _store) = (Mode.Store, _states));
     }
 
     /// <summary>
@@ -527,7 +532,7 @@ internal sealed class ScheduleRun
             var goods = part == 0 ? first : Tag("烤鱼");
             Later(when, new Planned(double.NaN, () =>
             {
-                Note(Wire.Part, null, isLast ? $"{first} 售价:10 贝壳" : null, "", out _, isLast: isLast);
+                Note(Wire.Part, null, isLast ? $"{first} 售价:10 贝壳" : null, "", out _, question: _store, isLast: isLast);
                 return TestServer.Frame(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
                 {
                     CategoryId = 1,
