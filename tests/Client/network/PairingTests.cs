@@ -172,24 +172,25 @@ public sealed class PairingTests
     }
 
     /// <summary>
-    /// A request that awaits no reply (closing the main menu) is not waited for: a broadcast that comes after it waits for
-    /// the one that sounds, as it would after any other key.
+    /// A request that awaits no reply (closing the main menu) is not waited for: a broadcast that comes after it neither
+    /// cuts the one that sounds nor goes before the one that came first, as it would after any other key.
     /// </summary>
     [Fact]
     public void News_after_a_request_that_awaits_no_reply_waits_its_turn()
     {
-        using var game = HomeEntryUnderNotice();
+        var longNotice = string.Concat(Enumerable.Repeat(Notice, 3));
+        using var game = Verbose(TestGame.OnMap());
+        OpenMainMenuOf(game, "回家");
+        game.FinishSpeaking();
+        Broadcast(game, longNotice);
+        Broadcast(game, Supper);
+        game.Run(0.5);
         game.Press(Key.Escape);
         Assert.Null(game.MenuTitle);
         Assert.Single(game.Server.Received<LongValue>(MenuCmd.closeMenu));
         game.Run(1);
-        game.Voice.Forget();
 
-        Broadcast(game, Supper);
-        game.FinishSpeaking();
-
-        Assert.Equal([Notice, Supper], game.Voice.Heard);
-        Assert.Equal([Supper], game.Voice.Sounded);
+        AssertTheNextBroadcastTakesItsTurn(game, longNotice);
     }
 
     /// <summary>
