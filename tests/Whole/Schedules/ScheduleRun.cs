@@ -30,7 +30,7 @@ internal sealed class ScheduleRun
     private readonly Random _cuts;
     private readonly List<(int Step, string Line)> _trail = [];
     private readonly Schedule _schedule = new();
-    private readonly Asking _asking = new();
+    private readonly Asking _asking;
     private readonly List<Planned> _planned = [];
     private readonly Queue<int> _reads = [];
     private readonly TestGame _game;
@@ -51,6 +51,8 @@ internal sealed class ScheduleRun
         (_seed, _isCut) = (seed, isCut);
         _random = new Random(seed);
         _cuts = new Random(~seed);
+        _asking = _schedule.Asking;
+        _schedule.Waiting = () => _asking.WaitedAt(Now);
         _game = TestGame.OnMap();
         _game.Loop.Log.IsVerbose = true;
         _game.Loop.Tolerates = entry => entry.Text.Contains("receive errorCode", StringComparison.Ordinal);
@@ -247,6 +249,8 @@ internal sealed class ScheduleRun
     {
         var key = keys[_random.Next(keys.Length)];
         Press(key);
+        if (key == Key.Escape && _mode == Mode.Store)
+            _asking.PagesClosed(Now);
         if (key == Key.Escape)
             _mode = Mode.Map;
     }
