@@ -8,11 +8,6 @@ namespace SoundWorld.Tests.Whole;
 /// every promise and be heard the same. SOUNDWORLD_MONKEY_STEPS sizes the run as it does the other random run; a round's
 /// seed is its number, and SOUNDWORLD_MONKEY_FROM starts at another.
 /// </summary>
-/// <remarks>
-/// Played by ./bench rather than ./test while the faults that it still finds (a write that carries two replies, cut between
-/// them) are being mended.
-/// </remarks>
-[Trait("Run", "Schedules")]
 public sealed class ScheduleMonkeyTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Rounds => new(Enumerable.Range(

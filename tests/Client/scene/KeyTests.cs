@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
+using Protocol.PlayerExt;
 using SoundWorld.Client.Menu;
 using SoundWorld.Client.Scene;
 using SoundWorld.Tests.Client.Activities;
@@ -104,6 +105,38 @@ public sealed class KeyTests
         game.Hold(key, seconds: 1);
         game.Run(1);
         Assert.Equal(times, _made.Count);
+    }
+
+    /// <summary>
+    /// A held key goes on with what it began for as long as it is held: a dialog that the server opens and closes meanwhile
+    /// holds its repeats back only while it is open, so however many frames the two messages took, the steps are the same.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_held_key_goes_on_repeating_past_a_dialog_that_came_and_went(bool isOpenForFrames)
+    {
+        using var game = Recording();
+        game.Hold(Key.D);
+        game.Run(0.2);
+        game.Server.WithoutTicking(() =>
+        {
+            game.Server.Push(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+            {
+                SessionId = 1,
+                Tts = "想喝点什么",
+                EnterState = 14,
+                Options = { new OptionProto { Id = 1, Name = "椰汁" }, new OptionProto { Id = 2, Name = "绿茶" } },
+            });
+            if (isOpenForFrames)
+                game.Tick(3);
+            game.Server.Push(WerewolvesCmd.submitSelection, new SelectConfirmAckProto { SessionId = 1, Success = true, CloseMenu = true });
+        });
+        game.Run(1);
+        game.Release(Key.D);
+
+        Assert.Equal(HumanState.FreeMove, game.Player.CurrentState);
+        Assert.Equal([SlideRight, SlideRight, SlideRight], _made);
     }
 
     [Fact]

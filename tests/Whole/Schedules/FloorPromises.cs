@@ -106,26 +106,44 @@ internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
                 long.MaxValue, said.Step, $"{said} was sent but never said."));
 
     /// <summary>
-    /// What sounded instead of the answer between its coming and its first sound, if it waited for what it should not. "At
-    /// once" is in time, a few frames' worth, as the reads of one write may take frames of their own at one moment.
+    /// What sounded instead of the answer between its coming and its first sound, if it waited for what it should not, or
+    /// an empty list if it waited in silence. "At once" is in time, a few frames' worth, as the reads of one write may take
+    /// frames of their own at one moment, and the floor passes on in the frame after a text leaves it.
     /// </summary>
     private List<Hearing.Text>? WaitedToCutIn(Hearing.Text answer)
     {
-        var from = answer.GivenAt + (3.0 / MainLoop.TicksPerSecond);
+        const double atOnce = 3.0 / MainLoop.TicksPerSecond;
         var until = answer.Stretches.Count > 0 ? answer.Stretches[0].At : answer.LeftAt ?? double.PositiveInfinity;
-        if (until <= from)
+        if (until <= answer.GivenAt + atOnce)
             return null;
 
         var action = answer.Said!.Action!.Value;
-        var others = hearing.Texts.Where(other => other != answer && other.Stretches.Any(stretch => stretch.At < until && stretch.Until > from)).ToList();
+        var sounded = hearing.Texts.Where(other => other != answer)
+            .SelectMany(other => other.Stretches.Where(stretch => stretch.At < until && stretch.Until > answer.GivenAt), (other, stretch) => (Text: other, stretch.At, stretch.Until))
+            .OrderBy(stretch => stretch.At).ToList();
 
         // Behind an answer to its own key or a later one it waits its turn, as behind the program's own words for a key.
-        if (others.Count > 0 && others.TrueForAll(other => IsAnswerTo(other, action, orLater: true) || other.Said is null))
+        var blockers = sounded.Where(stretch => stretch.Text.Said is not null && !IsAnswerTo(stretch.Text, action, orLater: true) && stretch.Until > answer.GivenAt + atOnce)
+            .Select(stretch => stretch.Text).Distinct().ToList();
+        if (blockers.Count > 0)
+            return blockers;
+        if (sounded.Count == 0 && answer.Stretches.Count == 0 && answer.HasLeft)
             return null;
-        if (others.Count == 0 && answer.Stretches.Count == 0 && answer.HasLeft)
-            return null;
-        return [.. others.Where(other => other.Said is not null && !IsAnswerTo(other, action, orLater: true))];
+
+        // What it rightly waited behind hands the floor on at once as it ends; silence for longer is a wait for nothing.
+        var free = answer.GivenAt;
+        foreach (var (_, at, stretchUntil) in sounded)
+        {
+            if (at > free + atOnce)
+                return [];
+            free = Math.Max(free, stretchUntil);
+        }
+
+        return until > free + atOnce ? [] : null;
     }
+
+    /// <summary>What gives way past the bound: news, a late reply among it, and what a character says of its own accord.</summary>
+    private static bool GivesWay(Hearing.Text text) => text.Said?.What is Made.News or Made.Words or Made.Late;
 
     /// <summary>News, a late reply among it: what belongs to no one.</summary>
     private static bool IsNews(Hearing.Text text) => text.Said?.What is Made.News or Made.Late;
@@ -176,15 +194,18 @@ internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
     }
 
     /// <summary>
-    /// Whether the text yielded because it had held back past the bound what answers nobody: as it stopped, something had
-    /// waited about that long behind it. What waits is heard then, before it goes on.
+    /// Whether the text yielded because it had held back past the bound what answers nobody: it is longer than the bound,
+    /// and as it stopped, something was still on the floor that had waited about that long, whether or not it had begun to
+    /// sound before (words that an answer's key let in and the long text then held back wait all the same). What waits is
+    /// heard then, before it goes on.
     /// </summary>
     private bool HasYielded(Hearing.Text held, (Hearing.Text Text, long Frame, int Step, string Under) cut)
     {
         var stopped = held.Stretches.Last(stretch => stretch.To <= cut.Frame).Until;
-        return hearing.Texts.Any(waiting => waiting != held && waiting.Said?.What is Made.News or Made.Words or Made.Late
+        return held.Seconds > SpeechOutput.MostWaitingSeconds && hearing.Texts.Any(waiting => waiting != held
+            && waiting.Said?.What is Made.News or Made.Words or Made.Late
             && stopped - waiting.GivenAt >= SpeechOutput.MostWaitingSeconds * 0.75
-            && (waiting.Stretches.Count == 0 ? waiting.LeftAt ?? double.PositiveInfinity : waiting.Stretches[0].At) >= stopped - 0.1);
+            && (waiting.LeftAt ?? double.PositiveInfinity) >= stopped - 0.1);
     }
 
     /// <summary>How long news waited for its first sound while what answers nobody sounded.</summary>
@@ -197,6 +218,13 @@ internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
     }
 
     /// <summary>Why the bound had no right to the text, or null if it had: too much waited, and its giver held the most.</summary>
+    /// <remarks>
+    /// An even share is the minute divided among the givers that have something waiting as the newest text comes, what is
+    /// left of a sounding text, a reading and the newest text included; an answer waits for nobody and is no giver's. What a
+    /// giver holds is what is left of all its texts that wait, and it gives way only while that is more than an even share.
+    /// The schedule knows the givers as the floor does: each character, the server's broadcasts, its errors (a late one
+    /// too), each state whose reading waits, and the client with the rest of what it says as news.
+    /// </remarks>
     private static string? Unbound(Hearing.Text text)
     {
         var waiting = text.WaitingAsItLeft;
@@ -204,24 +232,19 @@ internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
         if (total < SpeechOutput.MostWaitingSeconds * BoundSlack)
             return $"only {total:F0} s waited";
 
+        // A reply that came late is news, its giver's as any other.
         var giver = text.Said!.Giver;
-        if (text.Said.What == Made.Late)
-            return null;
-
-        var shares = waiting.Where(other => other.Text.Said?.What is Made.News or Made.Words)
+        var shares = waiting.Where(other => GivesWay(other.Text))
             .GroupBy(other => other.Text.Said!.Giver).ToDictionary(group => group.Key, group => group.Sum(other => other.Seconds));
         var share = shares.GetValueOrDefault(giver);
-        // An even share is of the minute that may wait, among all who have something waiting: each giver of news or words,
-        // each state whose reading waits, and the program with what it says of its own.
-        var others = waiting.Where(other => other.Text.Said?.What is not (Made.News or Made.Words))
-            .Select(other => other.Text.Said?.Question as object ?? other.Text.Said?.What.ToString() ?? "the program").Distinct().Count();
-        var even = SpeechOutput.MostWaitingSeconds / Math.Max(shares.Count + others, 1);
+        var givers = text.WaitingAsNewestCame.Select(GiverOf).Distinct().Count();
+        var even = SpeechOutput.MostWaitingSeconds / Math.Max(givers, 1);
         if (share < even * BoundSlack)
-            return $"{text.Said.Giver} held {share:F0} s of the {total:F0} s that waited, under an even share of {even:F0} s ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
+            return $"{text.Said.Giver} held {share:F0} s of the {total:F0} s that waited, under an even share of {even:F0} s among {givers} givers ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
         // A giver that holds more comes first, if it has something that can give way: neither the text that sounds nor the
         // newest, whose coming made too much wait.
         var newest = waiting.Max(other => other.Text.Order);
-        var yielding = waiting.Where(other => other.Text.Said?.What is Made.News or Made.Words && !other.HasBegun
+        var yielding = waiting.Where(other => GivesWay(other.Text) && !other.HasBegun
             && other.Text.Order < newest).Select(other => other.Text.Said!.Giver).ToHashSet();
         if (shares.Where(pair => yielding.Contains(pair.Key)).Select(pair => pair.Value).DefaultIfEmpty(0).Max() > share / BoundSlack)
             return $"{text.Said.Giver} held {share:F0} s, less than another that could give way ({string.Join(", ", shares.Select(pair => $"{pair.Key} {pair.Value:F0} s"))})";
@@ -230,6 +253,18 @@ internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
             return $"the older {older} of its giver still waited";
         return null;
     }
+
+    /// <summary>
+    /// Whose share a waiting text takes: a giver of news or words, the state whose reading it is, or the program with what
+    /// it says of its own.
+    /// </summary>
+    private static object GiverOf(Hearing.Text text) => text.Said switch
+    {
+        { } said when GivesWay(text) => said.Giver,
+        { Question: { } question } => question,
+        { } said => said.What,
+        null => "the program",
+    };
 
     /// <summary>
     /// Another message of the same topic, given while this one waited unheard: an update takes the place of its older copy
@@ -257,7 +292,15 @@ internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
     private bool ByLaterKey(Hearing.Text text) =>
         schedule.Keys.Any(key => !key.IsCtrl && key.Until >= text.GivenFrame && key.From <= text.LeftFrame);
 
-    /// <summary>Another question or menu opened after this reading's: the one it reads has ended.</summary>
-    private bool ByOwnersEnd(Hearing.Text text) =>
-        schedule.Questions.Any(asked => asked.Question != text.Said!.Question && asked.Frame >= text.GivenFrame && asked.Frame <= text.LeftFrame);
+    /// <summary>
+    /// Another question or menu opened after this reading's, before it went: the one it reads has ended. After is in the
+    /// order the server sent them, as two that come in one write are handled in one frame.
+    /// </summary>
+    private bool ByOwnersEnd(Hearing.Text text)
+    {
+        var question = text.Said!.Question;
+        var own = schedule.Questions.ToList().FindIndex(asked => asked.Question == question);
+        return schedule.Questions.Skip(own + 1)
+            .Any(asked => asked.Question != question && (own >= 0 || asked.Frame >= text.GivenFrame) && asked.Frame <= text.LeftFrame);
+    }
 }

@@ -13,6 +13,9 @@ internal sealed class Hearing
     private Text? _sounding;
     private double _lastFrameAt;
 
+    /// <summary>What waited as the newest text came, and in which frame: the bound shares the minute out among its givers.</summary>
+    private (long Frame, Text[] Waiting) _lastCame = (-1, []);
+
     public Hearing(TestGame game, Schedule schedule)
     {
         _clock = game.Loop.Root.Clock;
@@ -39,6 +42,7 @@ internal sealed class Hearing
             SpeechOutput.EstimateSeconds(entry.Text, entry.Utterance.Rate));
         _texts.Add(text);
         _live[entry] = text;
+        _lastCame = (_clock.FrameCount, [.. _live.Values.Where(static live => live.Said?.What != Made.Answer)]);
     }
 
     private void Left(SpeechEntry entry, bool heardOut)
@@ -56,6 +60,9 @@ internal sealed class Hearing
         text.WaitingAsItLeft = [.. _live.Select(live => (Text: live.Value, HasBegun: live.Key.Playback is not null))
             .Append((Text: text, HasBegun: entry.Playback is not null)).Where(other => other.Text.Said?.What != Made.Answer)
             .Select(other => (other.Text, Math.Max(other.Text.Seconds - other.Text.SoundedSeconds, 0), other.HasBegun))];
+        // The bound makes room as a text comes, and what goes for it goes in that frame; what went before it in the same
+        // making of room still counts among those who share the minute.
+        text.WaitingAsNewestCame = _lastCame.Frame == _clock.FrameCount ? _lastCame.Waiting : [.. text.WaitingAsItLeft.Select(static other => other.Text)];
         if (_sounding == text)
         {
             text.StopsSounding(_clock.FrameCount, _clock.RealTime);
@@ -114,6 +121,9 @@ internal sealed class Hearing
 
         /// <summary>What waited when it left the floor, itself included, with the seconds left of each and whether it had begun.</summary>
         public (Text Text, double Seconds, bool HasBegun)[] WaitingAsItLeft { get; set; } = [];
+
+        /// <summary>What waited as the newest text before it left came: those who share the minute when the bound made room.</summary>
+        public Text[] WaitingAsNewestCame { get; set; } = [];
 
         /// <summary>Each stretch in which it sounded: from the frame it began to the frame it stopped, and their times.</summary>
         public IReadOnlyList<(long From, long To, double At, double Until)> Stretches => _stretches;

@@ -93,6 +93,12 @@ internal sealed class Schedule
         return _keys[^1];
     }
 
+    /// <summary>
+    /// Notes the frame in which a held key was let go: the frames of the writes that came while it was held made the hold
+    /// longer than the frames the schedule let the game run, and the key repeats for all of them.
+    /// </summary>
+    public void LetGo(KeyAction action, long until) => _keys[action.Id] = action with { Until = until };
+
     /// <summary>Notes that a question was put or a menu opened, or one closed by the server: what was open before ends.</summary>
     public void Asks(long frame, int question) => _questions.Add((frame, question));
 

@@ -45,6 +45,9 @@ internal sealed class ScheduleRun
     private int _tags;
     private int _states = 1_000_000;
 
+    /// <summary>The state of the store that opened last: a category's goods are read out in it, and go with it.</summary>
+    private int? _store;
+
     /// <param name="isCut">Whether the stream is cut into reads at random; if not, each write is read at once.</param>
     public ScheduleRun(int seed, bool isCut)
     {
@@ -271,6 +274,7 @@ internal sealed class ScheduleRun
             _game.Hold(key);
             Advance(frames);
             _game.Release(key);
+            _schedule.LetGo(action, Frame);
         });
     }
 
@@ -284,6 +288,7 @@ internal sealed class ScheduleRun
             Advance(72);
             _game.Fingers(1, TouchPhase.Ended, _game.ScreenCentre);
             _game.Tick();
+            _schedule.LetGo(action, Frame);
         });
     }
 
@@ -501,7 +506,7 @@ internal sealed class ScheduleRun
             StoreName = name,
             ActionName = "购买",
             Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
-        }), () => _mode = Mode.Store);
+        }), () => (_mode, _store) = (Mode.Store, _states));
     }
 
     /// <summary>
@@ -531,7 +536,7 @@ internal sealed class ScheduleRun
             var goods = part == 0 ? first : Tag("烤鱼");
             Later(when, new Planned(double.NaN, () =>
             {
-                Note(Wire.Part, null, isLast ? $"{first} 售价:10 贝壳" : null, "", out _, isLast: isLast);
+                Note(Wire.Part, null, isLast ? $"{first} 售价:10 贝壳" : null, "", out _, question: _store, isLast: isLast);
                 return TestServer.Frame(MenuDataCmd.pushCategoryData, new QueryCategoryDataRespProto
                 {
                     CategoryId = 1,
@@ -584,18 +589,29 @@ internal sealed class ScheduleRun
             { InTime: true } => Made.Answer,
             null when wire == Wire.Players && _isPlayersMenuPutAway => Made.Unwanted,
             null when wire == Wire.Players => Made.Unsure,
-            _ when wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store => Made.Reading,
+            _ when wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store or Wire.Part => Made.Reading,
             { } => Made.Late,
             _ => Made.News,
         };
+        // A category's goods that come after their wait, or unasked, fill the store that is open, if one is, and read out its
+        // list there: the store's reading, which opens nothing new.
+        if (wire == Wire.Part && made == Made.Reading)
+            question ??= _states;
         // What opens a menu or a question ends the one before; an entry's result closes the menu, a verdict its question.
-        if (made is Made.Reading or Made.Unsure || (made == Made.Answer && wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store))
+        else if (made is Made.Reading or Made.Unsure || (made == Made.Answer && wire is Wire.Question or Wire.MainMenu or Wire.Players or Wire.Store))
             _schedule.Asks(Frame + 1, question ??= ++_states);
         else if (wire is Wire.Result or Wire.Verdict)
             _schedule.Asks(Frame + 1, ++_states);
         Note($"  {wire} \"{text}\" answers {(paired is { } p ? $"{p.Request}{(p.InTime ? "" : ", late")}" : "nobody")}");
         if (text is not null && made != Made.Unsure)
-            _schedule.Make(text, made, paired?.Request.Action, paired is null ? giver : "", question, wire == Wire.Move ? "the player's place" : null, wire == Wire.Part);
+        {
+            // Heard as news, a message is given by where it comes from, as the bound counts givers: an error is the server's
+            // errors', which keep a bound of their own, and the rest of what the client says as news is one giver's.
+            var asNews = made is Made.News or Made.Late;
+            var isError = asNews && errorOn is not null;
+            var from = isError ? "错误" : asNews ? "客户端" : giver;
+            _schedule.Make(text, made, paired?.Request.Action, from, question, wire == Wire.Move ? "the player's place" : isError ? "the server's errors" : null, wire == Wire.Part);
+        }
         return paired?.Request;
     }
 

@@ -12,6 +12,9 @@ internal sealed class KeyGestures(
     private const float TrackballThreshold = 0.6f;
 
     private GestureTypeEnum _held;
+
+    /// <summary>The keys that made the held gesture: it goes on until the player lets go of them.</summary>
+    private Key[] _heldKeys = [];
     private double _nextRepeatTime;
     private Vector2 _rolled;
 
@@ -31,11 +34,11 @@ internal sealed class KeyGestures(
         return true;
     }
 
-    public void Reset() => (_held, _rolled) = (None, Vector2.Zero);
+    public void Reset() => (_held, _heldKeys, _rolled) = (None, [], Vector2.Zero);
 
     private GestureTypeEnum ReadKeys(IReadOnlyList<KeyBinding> table)
     {
-        var isStillHeld = false;
+        var repeatsHere = false;
         bool? hasNotes = null;
         for (var i = 0; i < table.Count; i++)
         {
@@ -44,14 +47,17 @@ internal sealed class KeyGestures(
             if ((binding.Shifted && !input.IsShiftHeld) || (binding.Played && (hasNotes ??= modes.HasNotes)))
                 continue;
             if (Array.IndexOf(binding.Keys, input.PressedKey) >= 0)
-                return binding.Gesture == None ? Remind(binding.Meaning) : binding.Repeats ? Repeat(binding.Gesture) : Once(binding.Gesture);
+                return binding.Gesture == None ? Remind(binding.Meaning) : binding.Repeats ? Repeat(binding.Gesture, binding.Keys) : Once(binding.Gesture);
 
-            isStillHeld |= binding.Repeats && binding.Gesture == _held && IsAnyHeld(binding.Keys);
+            repeatsHere |= binding.Repeats && binding.Gesture == _held && IsAnyHeld(binding.Keys);
         }
 
-        if (!isStillHeld)
-            _held = None;
-        return isStillHeld && clock.UnscaledTime >= _nextRepeatTime ? Repeat(_held) : None;
+        // A state where the held key means something else (a dialog that the server puts and takes back at once) only holds
+        // its repeats back: the player still holds the key, so it goes on when the state is gone, whether the dialog lasted a
+        // frame or none, as the network happened to cut its messages.
+        if (!IsAnyHeld(_heldKeys))
+            (_held, _heldKeys) = (None, []);
+        return repeatsHere && clock.UnscaledTime >= _nextRepeatTime ? Repeat(_held, _heldKeys) : None;
     }
 
     private GestureTypeEnum ReadTrackball(bool inMenu)
@@ -69,12 +75,13 @@ internal sealed class KeyGestures(
             ? _rolled.X > 0 ? SlideRight : SlideLeft
             : _rolled.Y < 0 ? SlideDown : SlideUp;
         _rolled = Vector2.Zero;
-        return inMenu && gesture is (SlideUp or SlideDown) ? gesture : Repeat(gesture);
+        return inMenu && gesture is (SlideUp or SlideDown) ? gesture : Repeat(gesture, []);
     }
 
-    private GestureTypeEnum Repeat(GestureTypeEnum gesture)
+    private GestureTypeEnum Repeat(GestureTypeEnum gesture, Key[] keys)
     {
         _nextRepeatTime = clock.UnscaledTime + RepeatSeconds;
+        _heldKeys = keys;
         return _held = gesture;
     }
 
