@@ -16,7 +16,7 @@ namespace SoundWorld.Tests.Whole;
 /// stream is cut into reads is the only thing that two plays of one seed may differ in. The reads of one write come at one
 /// moment, each in a frame of its own, so that the keys that follow meet the same speech however it was cut.
 /// </summary>
-internal sealed class ScheduleRun
+internal sealed partial class ScheduleRun
 {
     public const int StepsPerRound = 250;
 
@@ -118,6 +118,9 @@ internal sealed class ScheduleRun
 
     private void Step()
     {
+        if (IsInALull())
+            return;
+
         var roll = _random.Next(100);
         if (roll < 40)
         {
@@ -360,6 +363,7 @@ internal sealed class ScheduleRun
     private void Entry(int entry, int action, Random random)
     {
         var request = _asking.Sent(MenuCmd.executeMenu, action, Now, Wire.Result, Wire.Store);
+        MayWaitAfterEntry();
         var at = When(random, out var how);
         Note($"  entry {entry} asks ({request}); the reply is {how}{(at is { } seconds ? $" in {seconds - Now:F2} s" : "")}");
         if (at is not { } when)
