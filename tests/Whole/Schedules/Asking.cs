@@ -30,7 +30,7 @@ internal enum Wire
 /// of the pairing, from what was sent and when. So the schedule knows which texts answer which key without asking the
 /// program. Near a moment where a rule's verdict turns (the end of a wait), a message waits until the verdict is clear.
 /// </summary>
-internal sealed class Asking
+internal sealed partial class Asking
 {
     public const double Wait = 5;
     public const double LateWindow = 30;
@@ -58,6 +58,14 @@ internal sealed class Asking
         public bool HasBegun { get; set; }
 
         public bool IsComplete { get; set; }
+
+        /// <summary>When its reply began, and when it was complete: a page in parts goes on between them.</summary>
+        public double? BegunAt { get; set; }
+
+        public double? CompletedAt { get; set; }
+
+        /// <summary>When the page that its reply fills was closed, if it fills one: nobody waits for the rest from then on.</summary>
+        public double? PageClosedAt { get; set; }
 
         /// <summary>When its silent result came: from then on, until it ends, it takes what it hands on to.</summary>
         public double? ClosedAt { get; set; }
@@ -120,10 +128,13 @@ internal sealed class Asking
         // the result itself came too late to answer.
         var inTime = paired.IsHandingOn(now) ? !paired.WasClosedLate : now - paired.SentAt <= Wait;
         paired.HasBegun = true;
+        paired.BegunAt ??= now;
         if (errorOn is null && closes && paired.ClosedAt is null)
             (paired.ClosedAt, paired.WasClosedLate) = (now, !inTime);
         else
             paired.IsComplete = errorOn is not null || (paired.ClosedAt is null && isLast);
+        if (paired.IsComplete)
+            paired.CompletedAt ??= now;
         return (paired, inTime);
     }
 

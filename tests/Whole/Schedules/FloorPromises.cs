@@ -5,7 +5,7 @@ namespace SoundWorld.Tests.Whole;
 /// it answers, which question it reads, which giver's news or words it is. None of it is taken from the program's own
 /// labels, so a fault in how the program tells one text from another shows as a promise broken.
 /// </summary>
-internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
+internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
 {
     public const string AnswerCutsIn = "An answer cuts in at once";
     public const string AnswerGoesUnheard = "An answer goes unheard only under a newer key's answer or Ctrl";
@@ -94,6 +94,9 @@ internal sealed class FloorPromises(Schedule schedule, Hearing hearing)
         {
             yield return (NewsNeverCutsNews, cut.Frame, cut.Step, $"{cut.Text} began to sound while {text} had stopped for {cut.Under}.");
         }
+
+        foreach (var fault in KeepsItsPlace(text))
+            yield return fault;
     }
 
     /// <summary>The schedule's news, words and answers that were never given to the floor at all.</summary>

@@ -36,6 +36,9 @@ internal enum Made
 /// <param name="MayGoUnsaid">Whether the program may rightly never say it: a page's goods, once the page is closed.</param>
 internal sealed record Said(int Id, string Text, Made What, int? Action, string Giver, int? Question, int Step, string? Topic, bool MayGoUnsaid = false)
 {
+    /// <summary>Whose reply the player waited for as it came, if anyone's: what came so goes before the rest.</summary>
+    public Waited Came { get; init; }
+
     public override string ToString() => What switch
     {
         Made.Answer or Made.Late => $"{What} to action {Action}: \"{Text}\"",
@@ -65,10 +68,19 @@ internal sealed class Schedule
 
     public int Step { get; set; }
 
+    /// <summary>The requests that the player's keys sent, and which of them the player waits for.</summary>
+    public Asking Asking { get; } = new();
+
+    /// <summary>Tells, as each text is made, whose reply the player waits for then.</summary>
+    public Func<Waited>? Waiting { get; set; }
+
     public Said Make(
         string text, Made what, int? action = null, string giver = "", int? question = null, string? topic = null, bool mayGoUnsaid = false)
     {
-        var said = new Said(_said.Count, text, what, action, giver, question, Step, topic, mayGoUnsaid);
+        var said = new Said(_said.Count, text, what, action, giver, question, Step, topic, mayGoUnsaid)
+        {
+            Came = Waiting?.Invoke() ?? default,
+        };
         _said.Add(text, said);
         return said;
     }

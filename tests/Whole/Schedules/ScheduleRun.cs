@@ -16,7 +16,7 @@ namespace SoundWorld.Tests.Whole;
 /// stream is cut into reads is the only thing that two plays of one seed may differ in. The reads of one write come at one
 /// moment, each in a frame of its own, so that the keys that follow meet the same speech however it was cut.
 /// </summary>
-internal sealed class ScheduleRun
+internal sealed partial class ScheduleRun
 {
     public const int StepsPerRound = 250;
 
@@ -30,7 +30,7 @@ internal sealed class ScheduleRun
     private readonly Random _cuts;
     private readonly List<(int Step, string Line)> _trail = [];
     private readonly Schedule _schedule = new();
-    private readonly Asking _asking = new();
+    private readonly Asking _asking;
     private readonly List<Planned> _planned = [];
     private readonly Queue<int> _reads = [];
     private readonly TestGame _game;
@@ -54,6 +54,8 @@ internal sealed class ScheduleRun
         (_seed, _isCut) = (seed, isCut);
         _random = new Random(seed);
         _cuts = new Random(~seed);
+        _asking = _schedule.Asking;
+        _schedule.Waiting = () => _asking.WaitedAt(Now);
         _game = TestGame.OnMap();
         _game.Loop.Log.IsVerbose = true;
         _game.Loop.Tolerates = entry => entry.Text.Contains("receive errorCode", StringComparison.Ordinal);
@@ -116,6 +118,9 @@ internal sealed class ScheduleRun
 
     private void Step()
     {
+        if (IsInALull())
+            return;
+
         var roll = _random.Next(100);
         if (roll < 40)
         {
@@ -250,6 +255,8 @@ internal sealed class ScheduleRun
     {
         var key = keys[_random.Next(keys.Length)];
         Press(key);
+        if (key == Key.Escape && _mode == Mode.Store)
+            _asking.PagesClosed(Now);
         if (key == Key.Escape)
             _mode = Mode.Map;
     }
@@ -356,6 +363,7 @@ internal sealed class ScheduleRun
     private void Entry(int entry, int action, Random random)
     {
         var request = _asking.Sent(MenuCmd.executeMenu, action, Now, Wire.Result, Wire.Store);
+        MayWaitAfterEntry();
         var at = When(random, out var how);
         Note($"  entry {entry} asks ({request}); the reply is {how}{(at is { } seconds ? $" in {seconds - Now:F2} s" : "")}");
         if (at is not { } when)
