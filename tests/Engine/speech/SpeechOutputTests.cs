@@ -291,7 +291,7 @@ public sealed class SpeechOutputTests : IDisposable
         const string chat = "小红：你好";
         _speech.Queued.Enqueue(chat, owner: null, giver: "小红");
         var given = _loop.Root.Clock.RealTime;
-        for (var key = 1; key <= 50 && !_voice.Heard.Contains(chat); key++)
+        for (var key = 1; key <= 50 && _voice.Sounding != chat; key++)
         {
             var index = key;
             _input.Answers.HearWhileAwaited(new Answer(key, key), () => _speech.Queued.Enqueue(Broadcast(index), owner: null, giver: "broadcasts"));
