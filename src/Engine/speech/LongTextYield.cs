@@ -1,9 +1,9 @@
 namespace SoundWorld.Engine;
 
 /// <summary>
-/// When a text longer than the bound that answers nobody lets what waits by (the floor's rule 6): once what answers nobody
-/// has waited about as long as the bound behind it, at the end of the sentence that sounds then, so that it stops between
-/// two sentences rather than in a word.
+/// When a text longer than the bound that answers nobody lets what waits by (the floor's rule 6): once what else answers
+/// nobody has waited about as long as the bound, whether behind it or before it began, at the end of the sentence that
+/// sounds then, so that it stops between two sentences rather than in a word.
 /// </summary>
 internal sealed class LongTextYield
 {
@@ -36,8 +36,7 @@ internal sealed class LongTextYield
 
     private static bool IsHoldingBack(SpeechEntry sounding, IReadOnlyList<SpeechChannel> channels, double now)
     {
-        var since = now - SpeechOutput.MostWaitingSeconds;
-        if (sounding.Answer is not null || sounding.EstimatedSeconds <= SpeechOutput.MostWaitingSeconds || sounding.HoldsFloorSince > since)
+        if (sounding.Answer is not null || sounding.EstimatedSeconds <= SpeechOutput.MostWaitingSeconds)
             return false;
 
         foreach (var channel in channels)
@@ -45,7 +44,7 @@ internal sealed class LongTextYield
             var line = channel.Line;
             for (var i = 0; i < line.Count; i++)
             {
-                if (line[i] != sounding && line[i].Answer is null && line[i].GivenAt <= since)
+                if (line[i] != sounding && line[i].HasWaitedTheBound(now))
                     return true;
             }
         }

@@ -36,7 +36,6 @@ internal sealed class SpeechEntry(
     private double _sounded;
     private double? _soundingSince;
     private long? _behind;
-    private bool _isLettingBy;
 
     public SpeechChannel Channel => channel;
 
@@ -65,18 +64,9 @@ internal sealed class SpeechEntry(
 
     public bool HasSounded { get; private set; }
 
-    /// <summary>
-    /// When it first took the floor, or took it back after letting others by: what waits behind it has waited since then at
-    /// most. A pause under an answer does not count, as the answer was the player's own.
-    /// </summary>
-    public double HoldsFloorSince { get; private set; }
-
     public Answer? Answer => answer;
 
     public bool IsNews => owner is null && answer is null;
-
-    /// <summary>When it was given, in real time: what answers nobody and waits too long behind a long text is let by.</summary>
-    public double GivenAt => givenIn.Time;
 
     /// <summary>
     /// Whether it gives way, unheard, when too much waits: news, and what an owner says of its own accord, that answer nobody.
@@ -86,16 +76,17 @@ internal sealed class SpeechEntry(
 
     /// <summary>
     /// Whether this takes its turn before the other (the floor's order, rules 2 and 4): answers first, the newest key's first,
-    /// one answer's texts in the order given; then what came while a key waited for its reply, the newest key's first; then
-    /// the rest, in the order given, a long text that has let others by behind them.
+    /// one answer's texts in the order given; then what has waited as long as the bound, in the order given; then what came
+    /// while a key waited for its reply, the newest key's first; then the rest, in the order given, a long text that has let
+    /// others by behind them.
     /// </summary>
-    public bool GoesBefore(SpeechEntry other)
+    public bool GoesBefore(SpeechEntry other, double now)
     {
-        var (rank, otherRank) = (Rank, other.Rank);
-        if (rank != otherRank)
-            return rank < otherRank;
+        var (turn, otherTurn) = (Turn(now), other.Turn(now));
+        if (turn != otherTurn)
+            return turn < otherTurn;
 
-        var (key, otherKey) = (Key, other.Key);
+        var (key, otherKey) = (KeyIn(turn), other.KeyIn(turn));
         return key != otherKey ? key > otherKey : Place < other.Place;
     }
 
@@ -104,7 +95,7 @@ internal sealed class SpeechEntry(
     /// what came while a key waited cuts in over what came while none did, but news never cuts news.
     /// </summary>
     public bool CutsIn(SpeechEntry sounding) =>
-        answer is not null || (awaited is not null && sounding.Rank == 2 && !(IsNews && sounding.IsNews));
+        answer is not null || (CameWhileAKeyWaited && !sounding.CameWhileAKeyWaited && !(IsNews && sounding.IsNews));
 
     /// <summary>
     /// Whether this later answer leaves the text nothing to say (rule 7): it answered an earlier key, or this same key before
@@ -122,22 +113,34 @@ internal sealed class SpeechEntry(
     }
 
     /// <summary>Puts it behind all that was given so far, as a long text does that lets the others that wait by.</summary>
-    public void GoBehind(long place) => (_behind, _isLettingBy) = (place, true);
+    public void GoBehind(long place) => _behind = place;
 
     private long Place => _behind ?? given;
 
-    /// <summary>A long text that has let others by waits with the rest, whatever key it came while.</summary>
-    private int Rank => answer is not null ? 0 : awaited is not null && _behind is null ? 1 : 2;
+    /// <summary>
+    /// Whether it answers nobody and has waited as long as the bound since it was given: it goes before all else that answers
+    /// nobody, and a long text that sounds lets it by (rule 6). A long text that has let others by has had its turn.
+    /// </summary>
+    public bool HasWaitedTheBound(double now) =>
+        answer is null && _behind is null && givenIn.Time <= now - SpeechOutput.MostWaitingSeconds;
 
-    private long Key => Rank == 2 ? 0 : (answer ?? awaited)?.Action ?? 0;
+    /// <summary>A long text that has let others by waits with the rest, whatever key it came while.</summary>
+    private bool CameWhileAKeyWaited => answer is null && awaited is not null && _behind is null;
+
+    /// <summary>
+    /// What goes first: answers; then what has waited as long as the bound, so that what keeps coming while keys wait never
+    /// holds a text back past it; then what came while a key waited; then the rest. A long text that has let others by has
+    /// had its turn, and goes on only after what waited.
+    /// </summary>
+    private int Turn(double now) => answer is not null ? 0 : HasWaitedTheBound(now) ? 1 : CameWhileAKeyWaited ? 2 : 3;
+
+    private long KeyIn(int turn) => turn is 0 or 2 ? (answer ?? awaited)?.Action ?? 0 : 0;
 
     public double SoundedSeconds(double now) => _sounded + (now - _soundingSince ?? 0);
 
     public void Play(double now)
     {
         _soundingSince = now;
-        if (!HasSounded || _isLettingBy)
-            (HoldsFloorSince, _isLettingBy) = (now, false);
         HasSounded = true;
         Playback ??= synthesiser.Prepare(utterance);
         Playback.Play();

@@ -12,11 +12,11 @@ namespace SoundWorld.Engine;
 /// order given.</item>
 /// <item>While a reply is sure to go on, nothing but an answer begins to sound.</item>
 /// <item>What answers nobody takes its turn in the order given, but what came while a key waited for its reply goes before
-/// the rest, the newest key's first.</item>
+/// the rest, the newest key's first, and what has waited as long as the bound goes before them all.</item>
 /// <item>A text that sounds and answers nobody is cut in on only by an answer, or by what came while a key waited over what
 /// came while none did; news never cuts news, and news that was cut in on goes on before any other news.</item>
-/// <item>A text longer than the bound that answers nobody, once what answers nobody has waited about as long as the bound
-/// behind it, gives the floor at its next sentence's end to what waits, and goes on after it.</item>
+/// <item>A text longer than the bound that answers nobody, once what else answers nobody has waited about as long as the
+/// bound, gives the floor at its next sentence's end to what waits, and goes on after it.</item>
 /// <item>An answer outdates the answers to earlier keys and what its own key said before the reply; it outdates a reading
 /// only if its key was pressed after the reading was given.</item>
 /// <item>A state's texts go with their owner.</item>
@@ -309,12 +309,13 @@ public sealed class SpeechOutput
     private SpeechEntry? NextTurn()
     {
         SpeechEntry? next = null;
+        var now = _clock.RealTime;
         foreach (var channel in _channels)
         {
             var line = channel.Line;
             for (var i = 0; i < line.Count; i++)
             {
-                if (next is null || line[i].GoesBefore(next))
+                if (next is null || line[i].GoesBefore(next, now))
                     next = line[i];
             }
         }

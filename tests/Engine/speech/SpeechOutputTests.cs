@@ -279,6 +279,31 @@ public sealed class SpeechOutputTests : IDisposable
     }
 
     /// <summary>
+    /// Broadcasts keep coming while one key after another waits for its reply, each going before the chat line that waits,
+    /// but only until it has waited about a minute: then it takes the next turn, once the broadcast that sounds is heard out.
+    /// </summary>
+    [Fact]
+    public void What_comes_while_keys_wait_goes_first_but_holds_nothing_back_past_the_bound()
+    {
+        string Broadcast(int index) => $"通知{index:D2}：" + new string('潮', 40);
+        _speech.Queued.Enqueue(Broadcast(0), owner: null, giver: "broadcasts");
+        _loop.Run(0.5);
+        const string chat = "小红：你好";
+        _speech.Queued.Enqueue(chat, owner: null, giver: "小红");
+        var given = _loop.Root.Clock.RealTime;
+        for (var key = 1; key <= 50 && _voice.Sounding != chat; key++)
+        {
+            var index = key;
+            _input.Answers.HearWhileAwaited(new Answer(key, key), () => _speech.Queued.Enqueue(Broadcast(index), owner: null, giver: "broadcasts"));
+            _loop.RunUntil(() => _voice.Sounding == chat || _loop.Root.Clock.RealTime >= given + (2 * key), seconds: 3);
+        }
+
+        Assert.Equal(chat, _voice.Sounding);
+        var waited = _loop.Root.Clock.RealTime - given;
+        Assert.InRange(waited, SpeechOutput.MostWaitingSeconds, SpeechOutput.MostWaitingSeconds + TestSynthesiser.SecondsFor(Broadcast(0)) + 0.1);
+    }
+
+    /// <summary>
     /// One giver floods the floor, then others speak. Past the bound it is the flood that gives way, oldest first, and each
     /// giver that holds less than an even share of the wait loses nothing: a character, the server's broadcasts and each
     /// player's chat are givers of their own.
@@ -319,33 +344,50 @@ public sealed class SpeechOutputTests : IDisposable
     /// <summary>
     /// A broadcast of many minutes sounds; a chat line and another broadcast wait behind it. Neither gives way, and once the
     /// chat line has waited about a minute the long one stops at the end of a sentence, lets them be heard and goes on, even
-    /// one that came while a key waited and so went before them.
+    /// one that came while a key waited and so went before them. What the chat line waited before the long one began counts
+    /// too: behind a broadcast that the long one, coming while a key waited, then went before.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_text_longer_than_the_bound_yields_at_a_sentence_once_news_has_waited_a_minute_behind_it(bool isAwaited)
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(true, 20)]
+    public void A_text_longer_than_the_bound_yields_at_a_sentence_once_news_has_waited_a_minute(bool isAwaited, double before)
     {
         var sentence = new string('长', 49) + "。";
         var announcement = string.Concat(Enumerable.Repeat(sentence, 120));
-        if (isAwaited)
-            _input.Answers.HearWhileAwaited(new Answer(0, 0), () => _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts"));
+        void Announce()
+        {
+            if (isAwaited)
+                _input.Answers.HearWhileAwaited(new Answer(0, 0), () => _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts"));
+            else
+                _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts");
+        }
+
+        // Within the bound, so it never yields: it is heard out before the long one, which cannot cut news.
+        string[] first = before > 0 ? ["通知：" + new string('潮', (int)(before / 0.05))] : [];
+        if (before > 0)
+            _speech.Queued.Enqueue(first[0], owner: null, giver: "broadcasts");
         else
-            _speech.Queued.Enqueue(announcement, owner: null, giver: "broadcasts");
+            Announce();
         _loop.Run(2);
         _speech.Queued.Enqueue("小红：你好", owner: null, giver: "小红");
-        _loop.Run(3);
+        _loop.Run(1);
+        if (before > 0)
+            Announce();
+        _loop.RunUntil(() => _voice.Sounding == announcement, seconds: before + 1);
+        var began = before > 0 ? _loop.Root.Clock.RealTime : 0;
+        _loop.Run(2);
         _speech.Queued.Enqueue("广播：开饭了", owner: null, giver: "broadcasts");
-        _loop.RunUntil(() => _voice.Sounding == "小红：你好", seconds: 75);
+        _loop.RunUntil(() => _voice.Sounding == "小红：你好", seconds: before + 75);
 
         var waited = _loop.Root.Clock.RealTime - 2;
         var each = TestSynthesiser.SecondsFor(sentence) - 0.2;
         Assert.InRange(waited, SpeechOutput.MostWaitingSeconds, SpeechOutput.MostWaitingSeconds + each + 0.1);
         // It stopped within a frame or so of a sentence's end.
-        var heard = _loop.Root.Clock.RealTime / 0.05 % sentence.Length;
+        var heard = (_loop.Root.Clock.RealTime - began) / 0.05 % sentence.Length;
         Assert.True(Math.Min(heard, sentence.Length - heard) < 2, $"{heard} characters into a sentence");
         _loop.Run(5);
-        Assert.Equal([announcement, "小红：你好", "广播：开饭了", announcement], _voice.Sounded);
+        Assert.Equal([.. first, announcement, "小红：你好", "广播：开饭了", announcement], _voice.Sounded);
         Assert.Empty(_voice.CutOff);
     }
 

@@ -21,6 +21,9 @@ internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
     // Some slack on the bound: the floor's figure for what waits and the one taken here part by a frame's speech.
     private const double BoundSlack = 0.9;
 
+    // When a text that has waited the bound is due its turn: the floor passes on a frame or two after a text ends.
+    private const double DueSlack = 0.5;
+
     /// <summary>Every promise broken, by when, each with the step and the text that broke it.</summary>
     public IEnumerable<string> AllBroken() => hearing.Texts.SelectMany(Broken).Concat(NeverGiven()).OrderBy(fault => fault.Frame)
         .Select(fault => $"{fault.Promise}: at step {fault.Step}, {fault.Why}");
@@ -82,6 +85,8 @@ internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
                     yield return (NewsGoesUnheard, text.LeftFrame!.Value, text.LeftStep, $"{text} went unheard at frame {text.LeftFrame}: {why}.");
                 if (WaitedBehindOthers(text) is > LongestWait and var waited)
                     yield return (NewsNeverCutsNews, text.GivenFrame, text.Step, $"{text} waited {waited:F0} s behind what answers nobody, and nothing yielded to it.");
+                else if (GoneAheadPastTheBound(text) is { } ahead)
+                    yield return (NewsNeverCutsNews, ahead.From, ahead.Text.Step, $"{ahead.Text}, given after {text}, began to sound at {ahead.At:F2} s, when {text} had waited the bound unheard since {text.GivenAt:F2} s.");
                 break;
             case Made.Unwanted:
                 yield return (OwnRequest, text.GivenFrame, text.Step, $"{text}, which no request asked for and the player had put away, opened as if asked.");
@@ -206,6 +211,21 @@ internal sealed partial class FloorPromises(Schedule schedule, Hearing hearing)
             && waiting.Said?.What is Made.News or Made.Words or Made.Late
             && stopped - waiting.GivenAt >= SpeechOutput.MostWaitingSeconds * 0.75
             && (waiting.LeftAt ?? double.PositiveInfinity) >= stopped - 0.1);
+    }
+
+    /// <summary>
+    /// The first text that answers nobody, given after this one, to begin to sound once this one had waited the bound
+    /// unheard, if any. Past the bound nothing that came later goes first, whatever came while a key waited, so that however
+    /// much keeps coming ahead of it, what waits is heard about a minute after it came.
+    /// </summary>
+    private (Hearing.Text Text, long From, double At)? GoneAheadPastTheBound(Hearing.Text waiting)
+    {
+        var due = waiting.GivenAt + SpeechOutput.MostWaitingSeconds + DueSlack;
+        var until = waiting.Stretches.Count > 0 ? waiting.Stretches[0].At : waiting.LeftAt ?? double.PositiveInfinity;
+        var ahead = hearing.Texts.Where(other => other.Order > waiting.Order && other.Said is { What: not Made.Answer }
+                && other.Stretches.Count > 0 && other.Stretches[0].At >= due && other.Stretches[0].At < until)
+            .MinBy(other => other.Stretches[0].At);
+        return ahead is null ? null : (ahead, ahead.Stretches[0].From, ahead.Stretches[0].At);
     }
 
     /// <summary>How long news waited for its first sound while what answers nobody sounded.</summary>
