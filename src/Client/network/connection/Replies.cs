@@ -207,6 +207,7 @@ internal sealed class Replies
         /// </summary>
         public long RepliedIn { get; private set; } = -1;
 
+        /// <summary>Whether any of its reply has come, in time or late.</summary>
         public bool HasBegun => RepliedIn >= 0;
 
         /// <summary>
