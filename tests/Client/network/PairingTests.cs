@@ -18,6 +18,7 @@ public sealed class PairingTests
     private const string Home = "你回到了自己的家门口。";
     private const string Question = "要不要进屋喝杯茶？左右方向键选择，空格键确认";
     private const string Refusal = "你现在不能回家";
+    private const string TooFast = "你走得太快了，歇一会儿再走";
     private const string Tide = "通知：今天下午三点涨潮，海边的朋友请尽快回到岸上，注意安全";
 
     /// <summary>
@@ -261,6 +262,40 @@ public sealed class PairingTests
         game.Tick(5);
 
         Assert.Equal(opens ? "玩家互动" : null, game.MenuTitle);
+    }
+
+    /// <summary>
+    /// An entry's result that comes too late still hands on, and what it hands on to goes on that reply before it begins
+    /// the reply of an older request that is late too: the step home is the entry's, though two steps still wait past their
+    /// wait for theirs, and the refusal that comes next is the first step's. Late, both wait behind the broadcast, and the
+    /// answer to the newer key is heard first.
+    /// </summary>
+    [Fact]
+    public void A_late_result_hands_on_before_an_older_late_request_begins()
+    {
+        var longNotice = string.Concat(Enumerable.Repeat(Notice, 4));
+        using var game = Verbose(TestGame.OnMap());
+        game.FinishSpeaking();
+        game.Press(Key.Left);
+        game.Run(0.3);
+        game.Press(Key.Right);
+        game.Run(0.3);
+        Broadcast(game, longNotice);
+        game.Run(0.3);
+        OpenMainMenuOf(game, "回家");
+        game.Press(Key.Return);
+        game.Run(5.5);
+
+        game.Server.PushJson(MenuDataCmd.pushMainMenuActionResult, new { effect = MainMenuManager.CloseEffect });
+        game.Run(0.3);
+        game.Server.Push(ActionCmd.move, new UserMoveRespProto { UserId = InTheWorld.UserId, Tts = Home });
+        game.Run(0.3);
+        game.Server.PushError(ActionCmd.gesture, 500, TooFast);
+        game.Tick(2);
+        Assert.Equal(longNotice, game.Voice.Sounding);
+        game.FinishSpeaking();
+
+        Assert.Equal([longNotice, Home, TooFast], game.Voice.Heard.Where(text => text == longNotice || text == Home || text == TooFast));
     }
 
     /// <summary>

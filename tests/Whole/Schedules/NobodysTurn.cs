@@ -63,9 +63,8 @@ internal sealed partial class FloorPromises
             return null;
 
         var began = text.Stretches[0].From;
-        // A late reply passed over is not judged here: whose turn it takes is the promise on news's to judge.
         return hearing.Texts.FirstOrDefault(earlier => earlier.Order < text.Order && AnswersNobody(earlier)
-            && earlier.Said!.Action is null && KeyOf(earlier).IsPlain
+            && KeyOf(earlier).IsPlain
             && (earlier.Stretches.Count == 0 || earlier.Stretches[0].From > began) && (earlier.LeftFrame ?? long.MaxValue) > began
             && !GoesBefore(KeyOf(text), KeyOf(earlier)));
     }

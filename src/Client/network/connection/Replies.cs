@@ -54,9 +54,10 @@ internal sealed class Replies
             // 3. A message that a waiting request names begins the reply of the oldest such request.
             message => Oldest(Stage.Waiting, message.GoesOn),
 
-            // 4. A message that begins or goes on the reply of a request whose wait has ended (a hand-on while it lasts),
-            //    within 30 s of its sending, is heard as news, but as asked for: a menu that it brings opens.
-            message => Oldest(Stage.Late, message.GoesOn),
+            // 4. A message that goes on the reply of a request whose wait has ended (a hand-on while it lasts), else one that
+            //    begins such a reply, within 30 s of its sending, is heard as news, but as asked for: a menu that it brings
+            //    opens.
+            message => Oldest(Stage.Late, request => request.HasBegun && message.GoesOn(request)) ?? Oldest(Stage.Late, message.GoesOn),
 
             // 5. Anything else answers nobody: it is news, though while a request waits for a reply it goes before the
             //    other news.
@@ -206,6 +207,9 @@ internal sealed class Replies
         /// </summary>
         public long RepliedIn { get; private set; } = -1;
 
+        /// <summary>Whether any of its reply has come, in time or late.</summary>
+        public bool HasBegun => RepliedIn >= 0;
+
         /// <summary>
         /// Whether the player has since sent a request that awaits a reply, for a later action, whether or not its reply has
         /// come: a result that comes after it hands on to nothing, as the player has already moved on, and what comes next
@@ -220,7 +224,7 @@ internal sealed class Replies
         {
             if (Stage == Stage.Waiting)
                 Stage = Stage.Begun;
-            if (RepliedIn < 0)
+            if (!HasBegun)
                 RepliedIn = frame;
             Rest = message.IsError ? Reply.None : Rest.After(message.Route, message.Body)!;
             if (Rest.MayBeNothing)
