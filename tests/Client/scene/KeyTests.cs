@@ -121,22 +121,48 @@ public sealed class KeyTests
         game.Run(0.2);
         game.Server.WithoutTicking(() =>
         {
-            game.Server.Push(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
-            {
-                SessionId = 1,
-                Tts = "想喝点什么",
-                EnterState = 14,
-                Options = { new OptionProto { Id = 1, Name = "椰汁" }, new OptionProto { Id = 2, Name = "绿茶" } },
-            });
+            game.Server.PushBytes(Question(1));
             if (isOpenForFrames)
                 game.Tick(3);
-            game.Server.Push(WerewolvesCmd.submitSelection, new SelectConfirmAckProto { SessionId = 1, Success = true, CloseMenu = true });
+            game.Server.PushBytes(Closing(1));
         });
         game.Run(1);
         game.Release(Key.D);
 
         Assert.Equal(HumanState.FreeMove, game.Player.CurrentState);
         Assert.Equal([SlideRight, SlideRight, SlideRight], _made);
+    }
+
+    /// <summary>
+    /// A write that closes the dialog in which a held key waits and puts another keeps the key waiting, however the write
+    /// was read: the reads of one moment, each in a frame of its own, are one moment to the key, so it never repeats in the
+    /// frame between the two, which is no time at all.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_held_key_waits_through_a_dialog_put_anew_in_one_write_however_it_is_read(bool isCut)
+    {
+        using var game = Recording();
+        game.Hold(Key.D);
+        game.Run(0.2);
+        game.Server.PushBytes(Question(1));
+        game.Run(0.5);
+
+        byte[][] written = [Closing(1), Question(2)];
+        var reads = new Queue<int>(isCut ? written.Select(message => message.Length) : [written.Sum(message => message.Length)]);
+        game.Server.ReadSize = waiting => Math.Min(reads.TryDequeue(out var next) ? next : waiting, waiting);
+        game.Server.WithoutTicking(() => game.Server.PushBytes([.. written.SelectMany(message => message)]));
+        for (var frames = 0; frames < 4; frames++)
+            game.Loop.Loop.Tick();
+        game.Run(0.3);
+        Assert.Equal(HumanState.SelectConfirm, game.Player.CurrentState);
+
+        // Once the second dialog goes, the key goes on at once, its repeat long due.
+        game.Server.PushBytes(Closing(2));
+        game.Run(0.2);
+        game.Release(Key.D);
+        Assert.Equal([SlideRight, SlideRight], _made);
     }
 
     [Fact]
@@ -315,6 +341,17 @@ public sealed class KeyTests
 
     private static string KeysDocument([CallerFilePath] string thisFile = "") =>
         File.ReadAllText(Path.GetFullPath("../../../../docs/keys.md", thisFile));
+
+    private static byte[] Question(int session) => TestServer.Frame(MenuDataCmd.pushSelectConfirmData, new SelectConfirmPushProto
+    {
+        SessionId = session,
+        Tts = "想喝点什么",
+        EnterState = 14,
+        Options = { new OptionProto { Id = 1, Name = "椰汁" }, new OptionProto { Id = 2, Name = "绿茶" } },
+    });
+
+    private static byte[] Closing(int session) =>
+        TestServer.Frame(WerewolvesCmd.submitSelection, new SelectConfirmAckProto { SessionId = session, Success = true, CloseMenu = true });
 
     private TestGame Recording(Capabilities? capabilities = null)
     {

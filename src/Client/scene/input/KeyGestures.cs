@@ -16,6 +16,9 @@ internal sealed class KeyGestures(
     /// <summary>The keys that made the held gesture: it goes on until the player lets go of them.</summary>
     private Key[] _heldKeys = [];
     private double _nextRepeatTime;
+
+    /// <summary>The moment at which whether the held key repeats was last decided.</summary>
+    private double _repeatDecidedAt = double.NaN;
     private Vector2 _rolled;
 
     /// <summary>Whether this is a key phone, whose pointer is a trackball and so no finger.</summary>
@@ -57,7 +60,14 @@ internal sealed class KeyGestures(
         // frame or none, as the network happened to cut its messages.
         if (!IsAnyHeld(_heldKeys))
             (_held, _heldKeys) = (None, []);
-        return repeatsHere && clock.UnscaledTime >= _nextRepeatTime ? Repeat(_held, _heldKeys) : None;
+
+        // The reads of one moment, each in a frame of its own, are one moment to the held key: it is decided once time has
+        // moved on, so a write that closes one dialog and puts another never leaves it a frame between them to repeat in.
+        var now = clock.UnscaledTime;
+        if (now == _repeatDecidedAt)
+            return None;
+        _repeatDecidedAt = now;
+        return repeatsHere && now >= _nextRepeatTime ? Repeat(_held, _heldKeys) : None;
     }
 
     private GestureTypeEnum ReadTrackball(bool inMenu)
