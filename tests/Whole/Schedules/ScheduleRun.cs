@@ -501,7 +501,10 @@ internal sealed partial class ScheduleRun
         }), () => _mode = Mode.Question, question);
     }
 
-    /// <summary>A store of one category, whose goods the player asks for by entering it.</summary>
+    /// <summary>
+    /// A store of one category, whose goods the player asks for by entering it. It takes the place of the store that is
+    /// open, whose page then closes: the goods that the player asked for there fill nothing, and nobody waits for them.
+    /// </summary>
     private Planned Store()
     {
         var name = Tag("百货商店");
@@ -510,7 +513,11 @@ internal sealed partial class ScheduleRun
             StoreName = name,
             ActionName = "购买",
             Categories = { new CategoryDataProto { Id = 1, Name = "食物" } },
-        }), () => (_mode, _store) = (Mode.Store, _states));
+        }), () =>
+        {
+            _asking.PagesClosed(Now);
+            (_mode, _store) = (Mode.Store, _states);
+        });
     }
 
     /// <summary>

@@ -23,7 +23,10 @@ internal sealed partial class Asking
                 || (request.ClosedAt is { } closed && Near(now - closed, Wait)))));
     }
 
-    /// <summary>The player closed the store: nobody waits for the rest of a category's goods from now on.</summary>
+    /// <summary>
+    /// The store closed, as the player left it or another store took its place: nobody waits for the rest of a category's
+    /// goods from now on.
+    /// </summary>
     public void PagesClosed(double now)
     {
         foreach (var request in _requests.Where(request => request.Names.Contains(Wire.Part) && request.PageClosedAt is null))
