@@ -241,7 +241,8 @@ internal sealed partial class ScheduleRun
         {
             request = new { reqId = 1, senderId = 7, info = text, availableOptions = new[] { new { itemId = 1, itemName = "同意" } } },
             targetPlayer = new { targetId = 0 },
-        })), opens: () => (_mode, _isPlayersMenuPutAway) = (Mode.PlayersMenu, false));
+        })), opens: () => (_mode, _isPlayersMenuPutAway, _isStoreUnder)
+            = (Mode.PlayersMenu, false, _mode == Mode.Store || (_mode == Mode.PlayersMenu && _isStoreUnder)));
     }
 
     /// <summary>A question; whether it answers a request is decided as it is sent, and unasked it reads out its prompt.</summary>

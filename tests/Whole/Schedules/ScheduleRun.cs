@@ -32,6 +32,10 @@ internal sealed partial class ScheduleRun
     private readonly bool _isCut;
     private Mode _mode;
     private bool _isPlayersMenuPutAway;
+
+    /// <summary>Whether the players' menu came while a store was open, which stays open if the menu did not.</summary>
+    private bool _isStoreUnder;
+
     private int _question;
     private KeyAction? _pressing;
     private bool _pressingHasAsked;
@@ -141,8 +145,11 @@ internal sealed partial class ScheduleRun
                 }
 
                 // Only a menu that the player sees close is one put away: a verdict that comes meanwhile may have closed it.
+                // One pushed unasked may not have opened at all, and then Escape leaves the store that it came over.
                 var isOpen = _game.MenuTitle == "玩家互动";
                 Press(Key.Escape);
+                if (!isOpen && _isStoreUnder)
+                    _asking.PagesClosed(Now);
                 (_mode, _isPlayersMenuPutAway) = (Mode.Map, isOpen);
                 break;
             case Mode.Store:
