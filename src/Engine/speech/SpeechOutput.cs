@@ -290,7 +290,9 @@ public sealed class SpeechOutput
         if (next.Answer is null && _input.Answers.IsReplyGoingOn)
             return;
 
-        if (_sounding is { IsNews: true } paused)
+        // News that an answer stops in the moment it took the floor let not a sound out: it was not cut in on, and waits in
+        // its turn again, behind what has waited the bound, as if it had never begun.
+        if (_sounding is { IsNews: true } paused && paused.SoundedSeconds(_clock.RealTime) > 0)
             _cutNews = paused;
         else if (next == _cutNews)
             _cutNews = null;

@@ -304,6 +304,29 @@ public sealed class SpeechOutputTests : IDisposable
     }
 
     /// <summary>
+    /// A broadcast that came while a key waited takes the floor as the one before it ends, and a reply cuts in on it in that
+    /// same moment, so not a sound of it was heard. The chat line behind it has waited the bound by the time the reply is
+    /// over, and goes first: what never sounded was not cut in on, and has no claim to go on.
+    /// </summary>
+    [Fact]
+    public void What_an_answer_cut_before_a_sound_of_it_was_heard_waits_behind_what_waited_the_bound()
+    {
+        const string awaited = "通知：有人等你";
+        const string chat = "小红：你好";
+        var answer = "没有椰汁了，换一个吧" + new string('换', 26);
+        var broadcast = "通知：" + new string('潮', (int)((SpeechOutput.MostWaitingSeconds - 1.2) / 0.05) - 3);
+        _speech.Queued.Enqueue(broadcast, owner: null, giver: "broadcasts");
+        _speech.Queued.Enqueue(chat, owner: null, giver: "小红");
+        _loop.Run(1);
+        _input.Answers.HearWhileAwaited(new Answer(1, 1), () => _speech.Queued.Enqueue(awaited, owner: null, giver: "broadcasts"));
+        _loop.RunUntil(() => _voice.Sounding == awaited, seconds: SpeechOutput.MostWaitingSeconds);
+        _input.Answers.AnswerWith(new Answer(2, 2), () => _speech.Interrupting.Enqueue(answer, owner: null));
+        _loop.RunUntil(() => _voice.IsIdle, seconds: 10);
+
+        Assert.Equal([broadcast, answer, chat, awaited], _voice.Heard);
+    }
+
+    /// <summary>
     /// One giver floods the floor, then others speak. Past the bound it is the flood that gives way, oldest first, and each
     /// giver that holds less than an even share of the wait loses nothing: a character, the server's broadcasts and each
     /// player's chat are givers of their own.

@@ -132,7 +132,14 @@ internal sealed class Hearing
 
         public void Sounds(long frame, double at) => _stretches.Add((frame, long.MaxValue, at, double.PositiveInfinity));
 
-        public void StopsSounding(long frame, double at) => _stretches[^1] = _stretches[^1] with { To = frame, Until = at };
+        /// <summary>Ends the stretch that sounds; one that stopped in the moment it began let nothing out, and was not heard.</summary>
+        public void StopsSounding(long frame, double at)
+        {
+            if (at == _stretches[^1].At)
+                _stretches.RemoveAt(_stretches.Count - 1);
+            else
+                _stretches[^1] = _stretches[^1] with { To = frame, Until = at };
+        }
 
         public override string ToString() => Said?.ToString() ?? $"the program's own \"{Words}\"";
     }
