@@ -296,8 +296,10 @@ internal sealed partial class ScheduleRun
             return;
         }
 
+        // The parts come in order, the last one last, as a server sends a page: a reply that begins just before its wait
+        // ends sends the rest at once, never before its first part.
         var first = Tag("椰子");
-        var until = (when - Now > Asking.Wait ? when : Now) + Asking.Wait - 0.7;
+        var until = Math.Max(when, (when - Now > Asking.Wait ? when : Now) + Asking.Wait - 0.7);
         for (var part = 0; part < parts; part++)
         {
             var isLast = isComplete && part == parts - 1;
