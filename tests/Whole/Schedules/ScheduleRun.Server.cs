@@ -138,8 +138,9 @@ internal sealed partial class ScheduleRun
 
         Later(when, Result(null));
 
-        // What it hands on to comes within the wait of the entry, or, after a late result, within as long after it.
-        var until = (when - Now > Asking.Wait ? when : Now) + Asking.Wait - 0.7;
+        // What it hands on to comes within the wait of the entry, or, after a late result, within as long after it, and never
+        // before the result.
+        var until = Math.Max(when, (when - Now > Asking.Wait ? when : Now) + Asking.Wait - 0.7);
         var then = when;
         Planned[] handedOn = entry switch
         {
